@@ -1,0 +1,42 @@
+using System.Diagnostics;
+
+namespace Morvek.Engine;
+
+/// <summary>Application-level operations of the current world.</summary>
+public static class Application
+{
+    /// <summary>Hook for hosts that show links some other way (tests record them instead).</summary>
+    public static Action<string>? UrlOpener { get; set; }
+
+    public static void Quit() => World.Current.Quit();
+
+    /// <summary>Opens an http or https address in the user's browser; anything else is refused and logged.</summary>
+    public static bool OpenURL(string url)
+    {
+        if (!Uri.TryCreate(url?.Trim(), UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            World.Current.Log.Error($"Refused to open a non-web address: {url}");
+            return false;
+        }
+        if (UrlOpener != null)
+        {
+            UrlOpener(uri.AbsoluteUri);
+            return true;
+        }
+        try
+        {
+            var start = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+            {
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add(uri.AbsoluteUri);
+            Process.Start(start)?.Dispose();
+            return true;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            World.Current.Log.Error($"Could not open {uri.AbsoluteUri}: {e.Message}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace Morvek.Engine.InputKit;
+
+public enum CursorLockMode { None, Locked, Confined }

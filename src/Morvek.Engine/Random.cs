@@ -1,0 +1,9 @@
+namespace Morvek.Engine;
+
+/// <summary>The current world's random source, as game code draws from it.</summary>
+public static class Random
+{
+    public static int Range(int minInclusive, int maxExclusive) => World.Current.Random.Range(minInclusive, maxExclusive);
+    public static float Range(float minInclusive, float maxInclusive) => World.Current.Random.Range(minInclusive, maxInclusive);
+    public static float value => World.Current.Random.Value;
+}

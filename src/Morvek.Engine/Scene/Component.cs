@@ -1,0 +1,64 @@
+namespace Morvek.Engine.Scene;
+
+/// <summary>
+/// Something attached to a scene object. Lifecycle, for each component:
+/// <see cref="Awake"/> once, when its object is first active in the hierarchy (after the whole
+/// template or scene it belongs to is built); <see cref="OnEnable"/> each time it becomes enabled
+/// and active; <see cref="Start"/> once, before its first frame callback; <see cref="OnDisable"/>
+/// each time it stops being enabled and active (also before destruction); <see cref="OnDestroy"/>
+/// once, if it was awakened.
+/// </summary>
+public abstract class Component
+{
+    private bool isEnabled = true;
+
+    public GameObject gameObject { get; internal set; } = null!;
+    public Transform transform => gameObject.transform;
+    public World World => gameObject.World;
+    public string name => gameObject.name;
+    public string tag => gameObject.tag;
+
+    internal bool Awakened { get; set; }
+    internal bool Started { get; set; }
+    internal bool Live { get; set; }
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Switches the component on or off on its own, keeping its object as it is.</summary>
+    public bool enabled
+    {
+        get => isEnabled;
+        set
+        {
+            if (isEnabled == value) return;
+            isEnabled = value;
+            gameObject?.RefreshComponent(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object active in the hierarchy.</summary>
+    public bool isActiveAndEnabled => Live;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+
+    /// <summary>Starts a named timed sequence owned by this component; refused (null) on an inactive object.</summary>
+    public Sequences.Sequence? StartCoroutine(string routineName, System.Collections.IEnumerator routine) =>
+        World.Sequences.Start(this, routineName, routine);
+
+    /// <summary>Starts a timed sequence named after the method that makes it.</summary>
+    public Sequences.Sequence? StartCoroutine(Func<System.Collections.IEnumerator> routine) =>
+        World.Sequences.Start(this, routine.Method.Name, routine());
+
+    public void StopCoroutine(string routineName) => World.Sequences.Stop(this, routineName);
+    public void StopCoroutine(Sequences.Sequence? sequence) => World.Sequences.Stop(sequence);
+    public void StopAllCoroutines() => World.Sequences.StopAll(this);
+
+    public override string ToString() => $"{gameObject?.name} ({GetType().Name})";
+}

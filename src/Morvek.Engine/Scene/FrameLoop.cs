@@ -1,0 +1,194 @@
+using Morvek.Engine.Physics;
+
+namespace Morvek.Engine.Scene;
+
+/// <summary>
+/// Runs a world's frames and owns the lifecycle bookkeeping of its components. The order of
+/// the phases is documented on <see cref="IUpdate"/>'s file. Every callback into game code is
+/// guarded: an exception is written to the log as an error and the frame goes on.
+/// </summary>
+public sealed class FrameLoop
+{
+    private readonly World world;
+    private readonly CallbackList<IUpdate> updates = new();
+    private readonly CallbackList<ILateUpdate> lateUpdates = new();
+    private readonly CallbackList<IFixedUpdate> fixedUpdates = new();
+    private readonly List<IFrameService> services = new();
+    private readonly List<Component> pendingStarts = new();
+    private readonly List<Component> buildQueue = new();
+    private readonly List<GameObject> pendingDestroys = new();
+    private readonly List<Component> pendingComponentDestroys = new();
+    private readonly List<(float At, GameObject Target)> delayedDestroys = new();
+    private readonly List<Component> startBatch = new();
+    private int buildDepth;
+    private float fixedAccumulator;
+
+    internal FrameLoop(World world) => this.world = world;
+
+    public int LiveUpdateCount => updates.Count;
+
+    internal void AddService(IFrameService service) => services.Add(service);
+
+    /// <summary>One whole frame: see the phase list on <see cref="IUpdate"/>.</summary>
+    public void RunFrame(float deltaSeconds)
+    {
+        var clock = world.Clock;
+        clock.BeginFrame(Math.Max(0f, deltaSeconds));
+        world.Input.BeginFrame();
+        foreach (var s in services) Guard(s, static s => s.BeginFrame());
+        RunPendingStarts();
+
+        fixedAccumulator += clock.FrameDelta;
+        var frameTime = clock.Time;
+        var steps = 0;
+        while (fixedAccumulator >= clock.FixedDeltaTime && steps < 8)
+        {
+            fixedAccumulator -= clock.FixedDeltaTime;
+            steps++;
+            clock.DeltaTime = clock.FixedDeltaTime;
+            clock.Time = frameTime + steps * clock.FixedDeltaTime;
+            fixedUpdates.ForEach(this, static (c, loop) => loop.Guard(c, static c => c.FixedUpdate()));
+            foreach (var s in services) Guard(s, static (s, dt) => s.FixedStep(dt), clock.FixedDeltaTime);
+        }
+        if (steps == 8) fixedAccumulator = 0;
+        clock.Time = frameTime + clock.FrameDelta;
+        clock.DeltaTime = clock.FrameDelta;
+
+        updates.ForEach(this, static (c, loop) => loop.Guard(c, static c => c.Update()));
+        world.Sequences.ResumeFrame();
+        lateUpdates.ForEach(this, static (c, loop) => loop.Guard(c, static c => c.LateUpdate()));
+        world.Sequences.ResumeEndOfFrame();
+        foreach (var s in services) Guard(s, static s => s.EndFrame());
+        RunDestroys();
+        world.Scenes.RunPendingLoad();
+    }
+
+    /// <summary>Objects made between <see cref="BeginBuild"/> and the matching <see cref="EndBuild"/> wake together.</summary>
+    public void BeginBuild() => buildDepth++;
+
+    public void EndBuild()
+    {
+        if (--buildDepth > 0) return;
+        var batch = buildQueue.ToArray();
+        buildQueue.Clear();
+        foreach (var c in batch)
+            if (!c.IsDestroyed) c.gameObject.RefreshComponent(c);
+    }
+
+    internal void Attach(Component c)
+    {
+        if (buildDepth > 0) buildQueue.Add(c);
+        else c.gameObject.RefreshComponent(c);
+    }
+
+    internal void Refresh(Component c, bool objectActive)
+    {
+        if (c is Transform) return;
+        if (buildDepth > 0 && !c.Awakened && buildQueue.Contains(c)) return;
+        if (!c.Awakened)
+        {
+            if (!objectActive || c.IsDestroyed) return;
+            c.Awakened = true;
+            Guard(c, static c => c.Awake());
+            if (c.IsDestroyed || !c.gameObject.activeInHierarchy) return;
+        }
+        var live = objectActive && c.enabled && !c.IsDestroyed;
+        if (!objectActive) world.Sequences.StopAll(c);
+        if (live == c.Live) return;
+        c.Live = live;
+        if (live)
+        {
+            Guard(c, static c => c.OnEnable());
+            if (!c.Live) return;
+            if (c.Started) Register(c);
+            else if (!pendingStarts.Contains(c)) pendingStarts.Add(c);
+        }
+        else
+        {
+            Unregister(c);
+            Guard(c, static c => c.OnDisable());
+        }
+        if (c is Collider col) world.Service<PhysicsWorld>()?.OnColliderLiveChanged(col);
+    }
+
+    internal void Detach(Component c)
+    {
+        world.Sequences.StopAll(c);
+        pendingStarts.Remove(c);
+        if (c.Awakened) Guard(c, static c => c.OnDestroy());
+    }
+
+    internal void ScheduleDestroy(GameObject obj, float delay)
+    {
+        if (delay > 0) delayedDestroys.Add((world.Clock.Time + delay, obj));
+        else if (!pendingDestroys.Contains(obj)) pendingDestroys.Add(obj);
+    }
+
+    internal void ScheduleDestroy(Component c)
+    {
+        if (!pendingComponentDestroys.Contains(c)) pendingComponentDestroys.Add(c);
+    }
+
+    private void RunPendingStarts()
+    {
+        while (pendingStarts.Count > 0)
+        {
+            startBatch.AddRange(pendingStarts);
+            pendingStarts.Clear();
+            foreach (var c in startBatch)
+            {
+                if (!c.Live || c.Started) continue;
+                c.Started = true;
+                Guard(c, static c => c.Start());
+                if (c.Live) Register(c);
+            }
+            startBatch.Clear();
+        }
+    }
+
+    private void RunDestroys()
+    {
+        var now = world.Clock.Time;
+        for (var i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (delayedDestroys[i].At > now) continue;
+            pendingDestroys.Add(delayedDestroys[i].Target);
+            delayedDestroys.RemoveAt(i);
+        }
+        if (pendingComponentDestroys.Count > 0)
+        {
+            foreach (var c in pendingComponentDestroys.ToArray()) c.gameObject.DestroyComponentNow(c);
+            pendingComponentDestroys.Clear();
+        }
+        if (pendingDestroys.Count == 0) return;
+        var batch = pendingDestroys.ToArray();
+        pendingDestroys.Clear();
+        foreach (var obj in batch) obj.DestroyNow();
+    }
+
+    private void Register(Component c)
+    {
+        if (c is IUpdate u) updates.Add(u);
+        if (c is ILateUpdate l) lateUpdates.Add(l);
+        if (c is IFixedUpdate f) fixedUpdates.Add(f);
+    }
+
+    private void Unregister(Component c)
+    {
+        if (c is IUpdate u) updates.Remove(u);
+        if (c is ILateUpdate l) lateUpdates.Remove(l);
+        if (c is IFixedUpdate f) fixedUpdates.Remove(f);
+    }
+
+    internal void Guard<T>(T target, Action<T> call)
+    {
+        try { call(target); }
+        catch (Exception e) { world.Log.Error($"{e.GetType().Name} in {target}: {e.Message}\n{e.StackTrace}"); }
+    }
+
+    internal void Guard<T, TArg>(T target, Action<T, TArg> call, TArg arg)
+    {
+        try { call(target, arg); }
+        catch (Exception e) { world.Log.Error($"{e.GetType().Name} in {target}: {e.Message}\n{e.StackTrace}"); }
+    }
+}

@@ -1,0 +1,190 @@
+namespace Morvek.Engine.Scene;
+
+/// <summary>
+/// A scene object: a name, a tag, a layer, an active flag, a transform and its components.
+/// It belongs to the world that was current when it was made.
+/// </summary>
+public sealed class GameObject
+{
+    public const string DefaultTag = "Untagged";
+
+    private readonly List<Component> components = new();
+    private bool isActiveSelf = true;
+    private int layerIndex;
+
+    public GameObject(string name = "GameObject") : this(World.Current, name) { }
+
+    public GameObject(World world, string name = "GameObject")
+    {
+        World = world;
+        this.name = name;
+        transform = new Transform(this);
+        components.Add(transform);
+        transform.gameObject = this;
+        Scene = world.Scenes.Active;
+        Scene.Register(this);
+    }
+
+    public World World { get; }
+    public string name { get; set; }
+    public string tag { get; set; } = DefaultTag;
+    public Transform transform { get; }
+    public SceneState Scene { get; internal set; }
+    public bool IsDestroyed { get; private set; }
+    internal long Order { get; set; }
+
+    public int layer
+    {
+        get => layerIndex;
+        set
+        {
+            if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), "Layers are 0 to 31.");
+            layerIndex = value;
+        }
+    }
+
+    public bool activeSelf => isActiveSelf;
+
+    public bool activeInHierarchy => activeSelf && (transform.parent?.gameObject.activeInHierarchy ?? true);
+
+    public IReadOnlyList<Component> Components => components;
+
+    public bool CompareTag(string t) => tag == t;
+
+    public void SetActive(bool value)
+    {
+        if (isActiveSelf == value || IsDestroyed) return;
+        isActiveSelf = value;
+        RefreshHierarchy();
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"'{name}' is destroyed.");
+        component.gameObject = this;
+        components.Add(component);
+        World.Loop.Attach(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed) list.Add(t);
+        return list;
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in transform.Children)
+        {
+            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = transform; t != null; t = t.parent)
+        {
+            var found = t.gameObject.GetComponent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Finds an active object by name in the current world.</summary>
+    public static GameObject? Find(string name) => World.Current.Scenes.Find(name);
+
+    /// <summary>Active objects with the tag, in creation order.</summary>
+    public static GameObject[] FindGameObjectsWithTag(string tag) => World.Current.Scenes.FindAllWithTag(tag);
+
+    public static GameObject? FindWithTag(string tag) => World.Current.Scenes.FindFirstWithTag(tag);
+
+    /// <summary>Destroys the object at the end of this frame, or after <paramref name="delaySeconds"/> of game time.</summary>
+    public static void Destroy(GameObject? obj, float delaySeconds = 0f)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        obj.World.Loop.ScheduleDestroy(obj, delaySeconds);
+    }
+
+    public static void Destroy(Component? component)
+    {
+        if (component == null || component.IsDestroyed) return;
+        component.World.Loop.ScheduleDestroy(component);
+    }
+
+    /// <summary>Destroys the object and its children now.</summary>
+    public static void DestroyImmediate(GameObject? obj) => obj?.DestroyNow();
+
+    /// <summary>Keeps a root object (and its children) across scene loads.</summary>
+    public static void DontDestroyOnLoad(GameObject obj)
+    {
+        obj.World.Scenes.KeepAcrossLoads(obj.transform.root.gameObject);
+    }
+
+    public override string ToString() => name;
+
+    internal void RefreshHierarchy()
+    {
+        foreach (var c in components) RefreshComponent(c);
+        foreach (var child in transform.Children.ToArray()) child.gameObject.RefreshHierarchy();
+    }
+
+    internal void RefreshComponent(Component c) => World.Loop.Refresh(c, activeInHierarchy && !IsDestroyed);
+
+    internal void DestroyNow()
+    {
+        if (IsDestroyed) return;
+        foreach (var child in transform.Children.ToArray()) child.gameObject.DestroyNow();
+        IsDestroyed = true;
+        foreach (var c in components) RefreshComponent(c);
+        foreach (var c in components) World.Loop.Detach(c);
+        transform.DetachFromParent();
+        Scene.Unregister(this);
+    }
+
+    internal void DestroyComponentNow(Component c)
+    {
+        if (c is Transform || c.IsDestroyed) return;
+        c.IsDestroyed = true;
+        World.Loop.Refresh(c, false);
+        World.Loop.Detach(c);
+        components.Remove(c);
+    }
+
+    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return;
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed) list.Add(t);
+        foreach (var child in transform.Children) child.gameObject.CollectInChildren(list, includeInactive);
+    }
+}
