@@ -1,0 +1,129 @@
+using System.Collections;
+using Morvek.Engine;
+using Morvek.Engine.Scene;
+using Morvek.Engine.Sequences;
+using Xunit;
+
+namespace Morvek.Engine.Tests.Core;
+
+public class SequenceTests
+{
+    private sealed class Host : Component
+    {
+        public readonly List<string> Steps = new();
+        public bool Flag;
+
+        public IEnumerator Waits()
+        {
+            Steps.Add("begin");
+            yield return null;
+            Steps.Add("next-frame");
+            yield return new WaitForSeconds(1f);
+            Steps.Add("one-second");
+            yield return new WaitUntil(() => Flag);
+            Steps.Add("flag");
+            yield return WaitForEndOfFrame.Instance;
+            Steps.Add("end-of-frame");
+            yield return Nested();
+            Steps.Add("after-nested");
+        }
+
+        private IEnumerator Nested()
+        {
+            Steps.Add("nested");
+            yield return new WaitForSecondsRealtime(0.5f);
+        }
+
+        public IEnumerator Forever()
+        {
+            while (true)
+            {
+                Steps.Add("tick");
+                yield return new WaitForSeconds(1f);
+            }
+        }
+    }
+
+    private static (World, Host) Setup()
+    {
+        var world = new World();
+        world.Clock.UseSteppedRealTime = true;
+        using var _ = world.Enter();
+        return (world, new GameObject("host").AddComponent<Host>());
+    }
+
+    [Fact]
+    public void Waits_resume_at_the_right_moments()
+    {
+        var (world, host) = Setup();
+        using (world.Enter()) host.StartCoroutine(host.Waits);
+        Assert.Equal(new[] { "begin" }, host.Steps);
+        world.Step(0.1f);
+        Assert.Equal("next-frame", host.Steps[^1]);
+        for (var i = 0; i < 8; i++) world.Step(0.1f);
+        Assert.Equal("next-frame", host.Steps[^1]);
+        world.Step(0.1f);
+        world.Step(0.1f);
+        Assert.Equal("one-second", host.Steps[^1]);
+        world.Step(0.1f);
+        Assert.Equal("one-second", host.Steps[^1]);
+        host.Flag = true;
+        world.Step(0.1f);
+        Assert.Equal(new[] { "flag", "end-of-frame", "nested" }, host.Steps.TakeLast(3));
+        world.Clock.TimeScale = 0f;
+        for (var i = 0; i < 6; i++) world.Step(0.1f);
+        Assert.Equal("after-nested", host.Steps[^1]);
+    }
+
+    [Fact]
+    public void Game_second_waits_follow_the_time_scale()
+    {
+        var (world, host) = Setup();
+        using (world.Enter()) host.StartCoroutine(host.Forever);
+        world.Clock.TimeScale = 0.5f;
+        for (var i = 0; i < 15; i++) world.Step(0.1f);
+        Assert.Single(host.Steps);
+        for (var i = 0; i < 6; i++) world.Step(0.1f);
+        Assert.Equal(2, host.Steps.Count);
+    }
+
+    [Fact]
+    public void Sequences_stop_by_name_and_when_their_object_is_switched_off()
+    {
+        var (world, host) = Setup();
+        using (world.Enter())
+        {
+            host.StartCoroutine(host.Forever);
+            host.StartCoroutine("other", host.Forever());
+            host.StopCoroutine("Forever");
+        }
+        Assert.True(world.Sequences.IsRunning(host, "other"));
+        Assert.False(world.Sequences.IsRunning(host, "Forever"));
+
+        host.gameObject.SetActive(false);
+        Assert.False(world.Sequences.IsRunning(host, "other"));
+        host.gameObject.SetActive(true);
+        for (var i = 0; i < 30; i++) world.Step(0.1f);
+        Assert.Equal(2, host.Steps.Count);
+    }
+
+    [Fact]
+    public void A_sequence_cannot_start_on_a_switched_off_object()
+    {
+        var (world, host) = Setup();
+        host.gameObject.SetActive(false);
+        using (world.Enter()) Assert.Null(host.StartCoroutine(host.Forever));
+        Assert.Empty(host.Steps);
+        Assert.Contains(world.Log.Errors, e => e.Contains("inactive"));
+    }
+
+    [Fact]
+    public void Disabling_only_the_component_keeps_its_sequences_running()
+    {
+        var (world, host) = Setup();
+        using (world.Enter()) host.StartCoroutine(host.Forever);
+        host.enabled = false;
+        for (var i = 0; i < 11; i++) world.Step(0.1f);
+        Assert.Equal(2, host.Steps.Count);
+    }
+}

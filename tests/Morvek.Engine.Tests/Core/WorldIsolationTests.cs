@@ -1,0 +1,39 @@
+using Morvek.Engine;
+using Morvek.Engine.Hosting;
+using Morvek.Engine.Scene;
+using Xunit;
+
+namespace Morvek.Engine.Tests.Core;
+
+public class WorldIsolationTests
+{
+    private sealed class Hub : Component
+    {
+        public static Hub? Instance => World.Current.Slot<Hub>();
+        protected override void Awake() => World.SetSlot(this);
+    }
+
+    [Fact]
+    public void Two_clients_in_one_process_keep_their_own_slots_scenes_preferences_and_random()
+    {
+        var catalog = new SceneCatalog().Add(0, "Level", _ => new GameObject("hub").AddComponent<Hub>());
+        var host = new HeadlessHost();
+        var a = host.AddWorld(catalog, seed: 7);
+        var b = host.AddWorld(catalog, seed: 7);
+        a.Scenes.LoadSceneNow(0);
+        b.Scenes.LoadSceneNow(0);
+        host.Step();
+
+        Hub? hubA, hubB;
+        int rollA, rollB;
+        using (a.Enter()) { hubA = Hub.Instance; PlayerPrefs.SetString("Nickname", "Ann"); rollA = Random.Range(0, 1000); }
+        using (b.Enter()) { hubB = Hub.Instance; rollB = Random.Range(0, 1000); }
+
+        Assert.NotNull(hubA);
+        Assert.NotNull(hubB);
+        Assert.NotSame(hubA, hubB);
+        Assert.Same(a, hubA!.World);
+        Assert.Equal("", b.Preferences.GetString("Nickname"));
+        Assert.Equal(rollA, rollB);
+    }
+}
