@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Morvek.Engine.Scene;
+
+/// <summary>
+/// A named recipe for an object: a function that fills a fresh root object with components
+/// and children. Everything it builds wakes together once the whole object exists, placed.
+/// </summary>
+public sealed class ObjectTemplate(string name, Action<GameObject> build)
+{
+    public string Name { get; } = name;
+
+    public GameObject Instantiate(Vector3 position, Quaternion rotation) => Instantiate(World.Current, position, rotation);
+
+    public GameObject Instantiate(World world, Vector3 position, Quaternion rotation)
+    {
+        world.Loop.BeginBuild();
+        try
+        {
+            var root = new GameObject(world, Name);
+            root.transform.SetPositionAndRotation(position, rotation);
+            build(root);
+            return root;
+        }
+        finally
+        {
+            world.Loop.EndBuild();
+        }
+    }
+}
