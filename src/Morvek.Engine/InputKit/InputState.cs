@@ -15,11 +15,14 @@ public sealed class InputState
     public const int MouseButtonCount = 3;
 
     private readonly HashSet<KeyCode> held = new();
+    // What this frame reads: held as it was when the frame began, so writes between frames make edges.
+    private readonly HashSet<KeyCode> frameHeld = new();
     private readonly HashSet<KeyCode> wasHeld = new();
     private readonly HashSet<KeyCode> taps = new();
     private readonly HashSet<KeyCode> tapsToRelease = new();
     private readonly Dictionary<string, float> axes = new();
     private readonly bool[] mouseHeld = new bool[MouseButtonCount];
+    private readonly bool[] mouseFrameHeld = new bool[MouseButtonCount];
     private readonly bool[] mouseWasHeld = new bool[MouseButtonCount];
     private readonly bool[] mouseTaps = new bool[MouseButtonCount];
     private string pendingText = "";
@@ -49,26 +52,29 @@ public sealed class InputState
 
     public float GetAxis(string axis) => axes.TryGetValue(axis, out var v) ? v : 0f;
 
-    public bool GetKey(KeyCode key) => held.Contains(key);
-    public bool GetKeyDown(KeyCode key) => held.Contains(key) && !wasHeld.Contains(key);
-    public bool GetKeyUp(KeyCode key) => !held.Contains(key) && wasHeld.Contains(key);
-    public bool GetMouseButton(int button) => mouseHeld[button];
-    public bool GetMouseButtonDown(int button) => mouseHeld[button] && !mouseWasHeld[button];
-    public bool GetMouseButtonUp(int button) => !mouseHeld[button] && mouseWasHeld[button];
+    public bool GetKey(KeyCode key) => frameHeld.Contains(key);
+    public bool GetKeyDown(KeyCode key) => frameHeld.Contains(key) && !wasHeld.Contains(key);
+    public bool GetKeyUp(KeyCode key) => !frameHeld.Contains(key) && wasHeld.Contains(key);
+    public bool GetMouseButton(int button) => mouseFrameHeld[button];
+    public bool GetMouseButtonDown(int button) => mouseFrameHeld[button] && !mouseWasHeld[button];
+    public bool GetMouseButtonUp(int button) => !mouseFrameHeld[button] && mouseWasHeld[button];
 
     /// <summary>Called by the frame loop before anything reads input.</summary>
     internal void BeginFrame()
     {
         wasHeld.Clear();
-        wasHeld.UnionWith(held);
+        wasHeld.UnionWith(frameHeld);
         foreach (var k in tapsToRelease) held.Remove(k);
         tapsToRelease.Clear();
         foreach (var k in taps) { held.Add(k); tapsToRelease.Add(k); }
         taps.Clear();
+        frameHeld.Clear();
+        frameHeld.UnionWith(held);
         for (var b = 0; b < MouseButtonCount; b++)
         {
-            mouseWasHeld[b] = mouseHeld[b];
+            mouseWasHeld[b] = mouseFrameHeld[b];
             if (mouseTaps[b]) { mouseHeld[b] = true; mouseTaps[b] = false; }
+            mouseFrameHeld[b] = mouseHeld[b];
         }
         InputString = pendingText;
         pendingText = "";
