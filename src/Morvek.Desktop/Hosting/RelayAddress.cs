@@ -1,0 +1,7 @@
+namespace Morvek.Desktop.Hosting;
+
+/// <summary>Where the game finds its relay: the UDP port for rooms and the web port for the version endpoint.</summary>
+public sealed record RelayAddress(string Host, int Port, int HttpPort)
+{
+    public string VersionUrl => $"http://{(Host.Contains(':') ? $"[{Host}]" : Host)}:{HttpPort}/version";
+}

@@ -1,0 +1,33 @@
+using System.Text;
+using Raylib_cs;
+
+namespace Morvek.Desktop.Input;
+
+/// <summary>Reads the real keyboard and mouse into a <see cref="DeviceFrame"/>.</summary>
+internal sealed class RaylibDevice
+{
+    private static readonly (KeyboardKey Key, Morvek.Engine.InputKit.KeyCode Code)[] Keys =
+        KeyMap.AllKeys.Select(k => (KeyMap.ToRaylib(k), k)).Where(p => p.Item1 != KeyboardKey.Null).ToArray();
+
+    private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+    private readonly StringBuilder typed = new();
+
+    public void Read(DeviceFrame frame)
+    {
+        frame.Clear();
+        foreach (var (key, code) in Keys)
+            if (Raylib.IsKeyDown(key)) frame.HeldKeys.Add(code);
+        for (var b = 0; b < Buttons.Length; b++) frame.MouseButtons[b] = Raylib.IsMouseButtonDown(Buttons[b]);
+        frame.MouseDelta = Raylib.GetMouseDelta();
+        frame.MousePosition = Raylib.GetMousePosition();
+        frame.WindowHeight = Raylib.GetScreenHeight();
+        frame.PausePressed = Raylib.IsKeyPressed(KeyboardKey.Escape);
+
+        typed.Clear();
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c >= 32 && c <= 0x10FFFF && c is < 0xD800 or > 0xDFFF) typed.Append(char.ConvertFromUtf32(c));
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) typed.Append('\b');
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) typed.Append('\n');
+        frame.Typed = typed.ToString();
+    }
+}

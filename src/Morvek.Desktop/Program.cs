@@ -1,0 +1,37 @@
+using Morvek.Desktop.Hosting;
+using Morvek.Desktop.Input;
+using Morvek.Engine;
+using Morvek.Engine.Prefs;
+
+if (args.Contains("--help") || args.Contains("-h"))
+{
+    Console.WriteLine(DesktopOptions.Usage);
+    return 0;
+}
+var options = DesktopOptions.Parse(args, out var error);
+if (options == null)
+{
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine(DesktopOptions.Usage);
+    return 2;
+}
+
+var world = new World("client");
+world.Log.Echo = true;
+var preferencesPath = FilePreferenceStore.DefaultPath();
+world.Preferences = new FilePreferenceStore(preferencesPath, world.Log.Error);
+if (options.Nickname != null) world.Preferences.SetString("Nickname", options.Nickname);
+var settings = DesktopSettings.Load(DesktopSettings.PathBeside(preferencesPath), world.Log.Error);
+
+var relay = new RelayAddress(options.ConnectHost ?? "127.0.0.1", options.RelayPort, options.HttpPort);
+using var window = new Window(options, "Morvek");
+if (!window.IsReady)
+{
+    Console.Error.WriteLine("Could not open a window (is a display available?)");
+    return 1;
+}
+var app = new DesktopApp(options, world, settings.Resolve(world.Log.Error));
+GameLink.Attach(world, relay, app.Pause);
+world.Scenes.LoadSceneNow(options.StartScene ?? 0);
+app.Run(window, targetFps: 60);
+return 0;
