@@ -1,0 +1,13 @@
+namespace Morvek.Relay;
+
+/// <summary>Where a <see cref="RelayClient"/> stands in its connection.</summary>
+public enum ClientState
+{
+    Disconnected,
+    Connecting,
+    ConnectedToMaster,
+    JoinedLobby,
+    Joining,
+    Joined,
+    Leaving,
+}

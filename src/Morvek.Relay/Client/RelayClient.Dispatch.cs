@@ -1,0 +1,449 @@
+namespace Morvek.Relay;
+
+public sealed partial class RelayClient
+{
+    private const int MaxDownSymbols = 1 << 16;
+
+    private readonly List<(string Name, uint Signature)?> _downSymbols = [];
+
+    private void DispatchInbox()
+    {
+        while (_inbox.TryPeek(out var item))
+        {
+            if (!IsMessageQueueRunning && item.Data != null && IsRoomContent(item.Data[0]))
+            {
+                return;
+            }
+            _inbox.Dequeue();
+            try
+            {
+                if (item.Data == null)
+                {
+                    OnConnectionLost(item.Cause);
+                }
+                else if (State != ClientState.Disconnected)
+                {
+                    Dispatch(item.Data);
+                }
+            }
+            catch (Exception e)
+            {
+                Report($"handler failed: {e}");
+            }
+        }
+    }
+
+    private static bool IsRoomContent(byte op) => op >= (byte)ServerOp.Rpc || (ServerOp)op is
+        ServerOp.ObjectCreated or ServerOp.ObjectDestroyed or ServerOp.OwnershipChanged or ServerOp.State;
+
+    private void Dispatch(byte[] message)
+    {
+        var r = new WireReader(message);
+        byte op = r.ReadByte();
+        if (op >= (byte)ServerOp.Rpc)
+        {
+            OnRpc(ref r, op);
+            return;
+        }
+        switch ((ServerOp)op)
+        {
+            case ServerOp.Welcome: OnWelcome(ref r); break;
+            case ServerOp.JoinedLobby: OnJoinedLobby(); break;
+            case ServerOp.RoomList: OnRoomList(ref r); break;
+            case ServerOp.OpFailed: OnOpFailed(ref r); break;
+            case ServerOp.JoinedRoom: OnJoinedRoom(ref r); break;
+            case ServerOp.LeftRoom: OnLeftRoom(); break;
+            case ServerOp.PlayerEntered: OnPlayerEntered(ref r); break;
+            case ServerOp.PlayerLeft: OnPlayerLeft(ref r); break;
+            case ServerOp.MasterChanged: OnMasterChanged(ref r); break;
+            case ServerOp.RoomProps: OnRoomProps(ref r); break;
+            case ServerOp.RoomFlags: OnRoomFlags(ref r); break;
+            case ServerOp.EmptyTtl: OnEmptyTtl(ref r); break;
+            case ServerOp.LevelChanged: OnLevelChanged(ref r); break;
+            case ServerOp.DefineSymbol: OnDefineSymbol(ref r); break;
+            case ServerOp.ObjectCreated: OnObjectCreated(ref r); break;
+            case ServerOp.ObjectDestroyed: OnObjectDestroyed(ref r); break;
+            case ServerOp.OwnershipChanged: OnOwnershipChanged(ref r); break;
+            case ServerOp.State: OnState(ref r); break;
+            case ServerOp.NicknameChanged: OnNicknameChanged(ref r); break;
+            default: Report($"unknown message {op} dropped"); break;
+        }
+    }
+
+    private void OnConnectionLost(DisconnectCause cause)
+    {
+        if (State == ClientState.Disconnected)
+        {
+            return;
+        }
+        State = ClientState.Disconnected;
+        ClearRoom();
+        EndMatchmaking();
+        _inLobby = false;
+        _upSymbols.Clear();
+        Disconnected?.Invoke(cause);
+    }
+
+    private void OnWelcome(ref WireReader r)
+    {
+        uint serverTime = r.ReadVarUInt();
+        string userId = r.ReadString(ProtocolLimits.MaxNameLength);
+        if (!Valid(ref r, "welcome"))
+        {
+            return;
+        }
+        _serverTimeOffsetMs = serverTime - _clock.ElapsedMilliseconds;
+        _userId = userId;
+        LocalPlayer = new RelayPlayer(0, _nickname, _userId, true, null);
+        State = ClientState.ConnectedToMaster;
+        ConnectedToMaster?.Invoke();
+    }
+
+    private void OnJoinedLobby()
+    {
+        _inLobby = true;
+        if (State == ClientState.ConnectedToMaster)
+        {
+            State = ClientState.JoinedLobby;
+        }
+        JoinedLobby?.Invoke();
+    }
+
+    private void OnRoomList(ref WireReader r)
+    {
+        int count = r.ReadCount(1024);
+        var rooms = new List<RoomInfo>(count);
+        for (int i = 0; i < count && !r.Failed; i++)
+        {
+            string name = r.ReadString(ProtocolLimits.MaxNameLength);
+            byte flags = r.ReadByte();
+            int players = r.ReadCount(int.MaxValue);
+            byte max = r.ReadByte();
+            Dictionary<string, object?> props = PropCodec.Read(ref r, 1024);
+            rooms.Add(new RoomInfo(name, players, max,
+                (flags & ServerMessages.OpenFlag) != 0,
+                (flags & ServerMessages.VisibleFlag) != 0,
+                (flags & ServerMessages.RemovedFlag) != 0,
+                props));
+        }
+        if (Valid(ref r, "room list"))
+        {
+            RoomListUpdate?.Invoke(rooms);
+        }
+    }
+
+    private void OnOpFailed(ref WireReader r)
+    {
+        var op = (ClientOp)r.ReadByte();
+        var code = (RelayErrorCode)r.ReadVarUInt();
+        string message = r.ReadString(1024);
+        if (!Valid(ref r, "failure"))
+        {
+            return;
+        }
+        EndMatchmaking();
+        State = _inLobby ? ClientState.JoinedLobby : ClientState.ConnectedToMaster;
+        Action<RelayErrorCode, string>? handler = op switch
+        {
+            ClientOp.CreateRoom => CreateRoomFailed,
+            ClientOp.JoinRoom => JoinRoomFailed,
+            _ => JoinRandomFailed,
+        };
+        handler?.Invoke(code, message);
+    }
+
+    private void OnJoinedRoom(ref WireReader r)
+    {
+        bool created = r.ReadBool();
+        var room = new RelayRoom(r.ReadString(ProtocolLimits.MaxNameLength));
+        room.MaxPlayers = r.ReadByte();
+        byte flags = r.ReadByte();
+        room.IsOpen = (flags & ServerMessages.OpenFlag) != 0;
+        room.IsVisible = (flags & ServerMessages.VisibleFlag) != 0;
+        room.PublishUserId = (flags & ServerMessages.PublishUserIdFlag) != 0;
+        room.EmptyRoomTtl = r.ReadCount(int.MaxValue);
+        room.Level = r.ReadVarInt();
+        int you = r.ReadCount(int.MaxValue);
+        room.MasterActor = r.ReadCount(int.MaxValue);
+        foreach ((string key, object? value) in PropCodec.Read(ref r, 1024))
+        {
+            room.PropertyTable[key] = value;
+        }
+        int keyCount = r.ReadCount(1024);
+        var keys = new string[keyCount];
+        for (int i = 0; i < keyCount; i++)
+        {
+            keys[i] = r.ReadString(ProtocolLimits.MaxNameLength);
+        }
+        room.PropertiesListedInLobby = keys;
+        int playerCount = r.ReadCount(byte.MaxValue);
+        for (int i = 0; i < playerCount && !r.Failed; i++)
+        {
+            room.PlayerList.Add(ReadPlayer(ref r, room, you));
+        }
+        if (!Valid(ref r, "room snapshot"))
+        {
+            return;
+        }
+        ClearRoom();
+        EndMatchmaking();
+        _inLobby = false;
+        CurrentRoom = room;
+        LocalPlayer = room.GetPlayer(you) ?? new RelayPlayer(you, _nickname, _userId, true, room);
+        State = ClientState.Joined;
+        if (created)
+        {
+            CreatedRoom?.Invoke();
+        }
+        JoinedRoom?.Invoke();
+        if (room.Level >= 0)
+        {
+            LevelChanged?.Invoke(room.Level);
+        }
+    }
+
+    private void OnLeftRoom()
+    {
+        ClearRoom();
+        State = ClientState.ConnectedToMaster;
+        LeftRoom?.Invoke();
+        ConnectedToMaster?.Invoke();
+    }
+
+    private void OnPlayerEntered(ref WireReader r)
+    {
+        RelayRoom? room = CurrentRoom;
+        if (room == null)
+        {
+            return;
+        }
+        RelayPlayer player = ReadPlayer(ref r, room, LocalPlayer.ActorNumber);
+        if (Valid(ref r, "player entry"))
+        {
+            room.PlayerList.Add(player);
+            PlayerEntered?.Invoke(player);
+        }
+    }
+
+    private void OnPlayerLeft(ref WireReader r)
+    {
+        int actor = r.ReadCount(int.MaxValue);
+        RelayPlayer? player = CurrentRoom?.GetPlayer(actor);
+        if (Valid(ref r, "player exit") && player != null)
+        {
+            CurrentRoom!.PlayerList.Remove(player);
+            PlayerLeft?.Invoke(player);
+        }
+    }
+
+    private void OnMasterChanged(ref WireReader r)
+    {
+        int actor = r.ReadCount(int.MaxValue);
+        if (!Valid(ref r, "master change") || CurrentRoom == null)
+        {
+            return;
+        }
+        CurrentRoom.MasterActor = actor;
+        RelayPlayer? master = CurrentRoom.MasterClient;
+        if (master != null)
+        {
+            MasterClientSwitched?.Invoke(master);
+        }
+    }
+
+    private void OnRoomProps(ref WireReader r)
+    {
+        Dictionary<string, object?> changed = PropCodec.Read(ref r, 1024);
+        if (!Valid(ref r, "room properties") || CurrentRoom == null)
+        {
+            return;
+        }
+        foreach ((string key, object? value) in changed)
+        {
+            if (value == null)
+            {
+                CurrentRoom.PropertyTable.Remove(key);
+            }
+            else
+            {
+                CurrentRoom.PropertyTable[key] = value;
+            }
+        }
+        RoomPropertiesUpdated?.Invoke(changed);
+    }
+
+    private void OnRoomFlags(ref WireReader r)
+    {
+        bool open = r.ReadBool();
+        bool visible = r.ReadBool();
+        if (Valid(ref r, "room flags") && CurrentRoom != null)
+        {
+            CurrentRoom.IsOpen = open;
+            CurrentRoom.IsVisible = visible;
+        }
+    }
+
+    private void OnEmptyTtl(ref WireReader r)
+    {
+        int ttl = r.ReadCount(int.MaxValue);
+        if (Valid(ref r, "time-to-live") && CurrentRoom != null)
+        {
+            CurrentRoom.EmptyRoomTtl = ttl;
+        }
+    }
+
+    private void OnLevelChanged(ref WireReader r)
+    {
+        int level = r.ReadVarInt();
+        if (Valid(ref r, "level") && CurrentRoom != null)
+        {
+            CurrentRoom.Level = level;
+            LevelChanged?.Invoke(level);
+        }
+    }
+
+    private void OnDefineSymbol(ref WireReader r)
+    {
+        int id = r.ReadCount(MaxDownSymbols - 1);
+        string name = r.ReadString(ProtocolLimits.MaxNameLength);
+        uint signature = r.ReadVarUInt();
+        if (!Valid(ref r, "symbol") || !ArgCodec.IsValidSignature(signature))
+        {
+            return;
+        }
+        while (_downSymbols.Count <= id)
+        {
+            _downSymbols.Add(null);
+        }
+        _downSymbols[id] = (name, signature);
+    }
+
+    private void OnObjectCreated(ref WireReader r)
+    {
+        int viewId = r.ReadViewId();
+        int owner = r.ReadCount(int.MaxValue);
+        string? template = DownSymbol(r.ReadCount(MaxDownSymbols))?.Name;
+        Vec3 position = r.ReadVec3();
+        Quat rotation = r.ReadQuat();
+        if (!Valid(ref r, "object creation") || template == null || CurrentRoom == null)
+        {
+            return;
+        }
+        var obj = new NetworkObject(viewId, owner, template, position, rotation);
+        _objects[viewId] = obj;
+        ObjectCreated?.Invoke(obj);
+    }
+
+    private void OnObjectDestroyed(ref WireReader r)
+    {
+        int viewId = r.ReadViewId();
+        if (Valid(ref r, "object destruction") && _objects.Remove(viewId))
+        {
+            ObjectDestroyed?.Invoke(viewId);
+        }
+    }
+
+    private void OnOwnershipChanged(ref WireReader r)
+    {
+        int viewId = r.ReadViewId();
+        int owner = r.ReadCount(int.MaxValue);
+        if (!Valid(ref r, "ownership"))
+        {
+            return;
+        }
+        if (viewId >= ProtocolLimits.FirstInstantiatedViewId)
+        {
+            if (!_objects.TryGetValue(viewId, out NetworkObject? obj))
+            {
+                return;
+            }
+            _objects[viewId] = obj with { OwnerActor = owner };
+        }
+        else if (owner == 0)
+        {
+            _sceneOwners.Remove(viewId);
+        }
+        else
+        {
+            _sceneOwners[viewId] = owner;
+        }
+        OwnershipChanged?.Invoke(viewId, GetViewOwner(viewId));
+    }
+
+    private void OnState(ref WireReader r)
+    {
+        int sender = r.ReadCount(int.MaxValue);
+        int viewId = r.ReadViewId();
+        Vec3 position = r.ReadVec3();
+        Quat rotation = r.ReadQuat();
+        uint serverTime = r.ReadVarUInt();
+        if (Valid(ref r, "state") && InRoom)
+        {
+            StateReceived?.Invoke(new StateUpdate(sender, viewId, position, rotation, serverTime));
+        }
+    }
+
+    private void OnNicknameChanged(ref WireReader r)
+    {
+        int actor = r.ReadCount(int.MaxValue);
+        string nickname = r.ReadString(ProtocolLimits.MaxNameLength);
+        RelayPlayer? player = CurrentRoom?.GetPlayer(actor);
+        if (Valid(ref r, "nickname") && player != null)
+        {
+            player.NickName = nickname;
+        }
+    }
+
+    private void OnRpc(ref WireReader r, byte op)
+    {
+        int sender = op == (byte)ServerOp.RpcLongSender ? r.ReadCount(int.MaxValue) : op & 0x7F;
+        int viewId = r.ReadViewId();
+        (string Name, uint Signature)? method = DownSymbol(r.ReadCount(MaxDownSymbols));
+        if (method == null)
+        {
+            return;
+        }
+        object?[] args = ArgCodec.ReadValues(ref r, method.Value.Signature);
+        if (Valid(ref r, "remote call") && InRoom)
+        {
+            RpcReceived?.Invoke(new RpcCall(sender, viewId, method.Value.Name, args));
+        }
+    }
+
+    private static RelayPlayer ReadPlayer(ref WireReader r, RelayRoom room, int localActor)
+    {
+        int actor = r.ReadCount(int.MaxValue);
+        string nickname = r.ReadString(ProtocolLimits.MaxNameLength);
+        string userId = r.ReadString(ProtocolLimits.MaxNameLength);
+        return new RelayPlayer(actor, nickname, userId, actor == localActor, room);
+    }
+
+    private (string Name, uint Signature)? DownSymbol(int id)
+    {
+        (string, uint)? symbol = id < _downSymbols.Count ? _downSymbols[id] : null;
+        if (symbol == null)
+        {
+            Report($"message with unknown symbol {id} dropped");
+        }
+        return symbol;
+    }
+
+    private bool Valid(ref WireReader r, string what)
+    {
+        if (r.Complete)
+        {
+            return true;
+        }
+        Report($"malformed {what} from the server dropped");
+        return false;
+    }
+
+    private void ClearRoom()
+    {
+        CurrentRoom = null;
+        LocalPlayer = new RelayPlayer(0, _nickname, _userId, true, null);
+        _objects.Clear();
+        _sceneOwners.Clear();
+        _downSymbols.Clear();
+    }
+}

@@ -1,0 +1,51 @@
+namespace Morvek.Relay;
+
+public sealed partial class RelayClient
+{
+    public event Action? ConnectedToMaster;
+
+    public event Action<DisconnectCause>? Disconnected;
+
+    public event Action? JoinedLobby;
+
+    public event Action<IReadOnlyList<RoomInfo>>? RoomListUpdate;
+
+    /// <summary>Raised just before <see cref="JoinedRoom"/> when this client created the room.</summary>
+    public event Action? CreatedRoom;
+
+    public event Action? JoinedRoom;
+
+    public event Action<RelayErrorCode, string>? CreateRoomFailed;
+
+    public event Action<RelayErrorCode, string>? JoinRoomFailed;
+
+    public event Action<RelayErrorCode, string>? JoinRandomFailed;
+
+    /// <summary>Followed by <see cref="ConnectedToMaster"/>: after a room the client is back on the master, outside the lobby.</summary>
+    public event Action? LeftRoom;
+
+    public event Action<RelayPlayer>? PlayerEntered;
+
+    public event Action<RelayPlayer>? PlayerLeft;
+
+    public event Action<RelayPlayer>? MasterClientSwitched;
+
+    public event Action<IReadOnlyDictionary<string, object?>>? RoomPropertiesUpdated;
+
+    /// <summary>The master client loaded a level for the room; also raised on arrival in a room that has one.</summary>
+    public event Action<int>? LevelChanged;
+
+    public event Action<NetworkObject>? ObjectCreated;
+
+    public event Action<int>? ObjectDestroyed;
+
+    /// <summary>View id and its new owner's actor number.</summary>
+    public event Action<int, int>? OwnershipChanged;
+
+    public event Action<RpcCall>? RpcReceived;
+
+    public event Action<StateUpdate>? StateReceived;
+
+    /// <summary>Diagnostic lines: refused requests, dropped messages, exceptions thrown by handlers.</summary>
+    public event Action<string>? Log;
+}

@@ -1,0 +1,165 @@
+using System.Diagnostics;
+
+namespace Morvek.Relay;
+
+/// <summary>
+/// The game's handle on the relay. Every callback is raised inside <see cref="Poll"/> on the caller's thread,
+/// except a <see cref="CallTarget.Master"/> call made by the master client itself, which runs inside
+/// <see cref="SendRpc"/> before it returns.
+/// </summary>
+public sealed partial class RelayClient : IDisposable, ITransportListener
+{
+    private const int PingIntervalMs = 1000;
+
+    private readonly IRelayTransport _transport;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly WireWriter _writer = new(256);
+    private readonly Queue<(byte[]? Data, DisconnectCause Cause)> _inbox = new();
+    private string _appVersion = string.Empty;
+    private string _nickname = string.Empty;
+    private string _userId = string.Empty;
+    private long _lastPingMs = -PingIntervalMs;
+    private long _serverTimeOffsetMs;
+
+    public RelayClient(IRelayTransport transport) => _transport = transport;
+
+    public ClientState State { get; private set; }
+
+    /// <summary>True from the server's welcome until the connection ends.</summary>
+    public bool IsConnected => State is not (ClientState.Disconnected or ClientState.Connecting);
+
+    public bool InLobby => State == ClientState.JoinedLobby;
+
+    public bool InRoom => State == ClientState.Joined;
+
+    public RelayPlayer LocalPlayer { get; private set; } = new(0, string.Empty, string.Empty, true, null);
+
+    public RelayRoom? CurrentRoom { get; private set; }
+
+    /// <summary>Round-trip time to the server in milliseconds, refreshed every second.</summary>
+    public int Ping { get; private set; }
+
+    /// <summary>The server's clock, in milliseconds, as estimated from the last ping.</summary>
+    public long ServerTimeMs => _clock.ElapsedMilliseconds + _serverTimeOffsetMs;
+
+    /// <summary>
+    /// While false, <see cref="Poll"/> holds back calls, object creation and destruction, ownership and states
+    /// (and everything after them, to keep the order); set it false while loading the room's level.
+    /// </summary>
+    public bool IsMessageQueueRunning { get; set; } = true;
+
+    public bool Connect(string appVersion, string nickname, string userId)
+    {
+        if (State != ClientState.Disconnected || !FitsName(appVersion, "app version") || !FitsName(nickname, "nickname") || !FitsName(userId, "user id"))
+        {
+            return false;
+        }
+        _appVersion = appVersion;
+        _nickname = nickname;
+        _userId = userId;
+        State = ClientState.Connecting;
+        _inbox.Clear();
+        _transport.Connect(this);
+        return true;
+    }
+
+    public void Disconnect()
+    {
+        if (State == ClientState.Disconnected)
+        {
+            return;
+        }
+        _transport.Disconnect();
+    }
+
+    public bool SetNickname(string nickname)
+    {
+        if (!FitsName(nickname, "nickname"))
+        {
+            return false;
+        }
+        _nickname = nickname;
+        LocalPlayer.NickName = nickname;
+        if (IsConnected)
+        {
+            WireWriter w = Begin(ClientOp.SetNickname);
+            w.WriteString(nickname);
+            SendReliable(w);
+        }
+        return true;
+    }
+
+    /// <summary>Delivers everything that arrived since the last call, on this thread.</summary>
+    public void Poll()
+    {
+        _transport.Poll();
+        if (IsConnected && _clock.ElapsedMilliseconds - _lastPingMs >= PingIntervalMs)
+        {
+            _lastPingMs = _clock.ElapsedMilliseconds;
+            WireWriter w = Begin(ClientOp.Ping);
+            w.WriteVarUInt((uint)_lastPingMs);
+            _transport.Send(w.Span, reliable: false);
+        }
+        DispatchInbox();
+    }
+
+    public void Dispose() => _transport.Dispose();
+
+    void ITransportListener.OnConnected()
+    {
+        WireWriter w = Begin(ClientOp.Hello);
+        w.WriteVarUInt(ProtocolLimits.Version);
+        w.WriteString(_appVersion);
+        w.WriteString(_nickname);
+        w.WriteString(_userId);
+        SendReliable(w);
+    }
+
+    void ITransportListener.OnReceived(ReadOnlySpan<byte> message)
+    {
+        if (message.Length > 0 && message[0] == (byte)ServerOp.Pong)
+        {
+            ReadPong(message);
+            return;
+        }
+        _inbox.Enqueue((message.ToArray(), DisconnectCause.None));
+    }
+
+    void ITransportListener.OnDisconnected(DisconnectCause cause) => _inbox.Enqueue((null, cause));
+
+    private void ReadPong(ReadOnlySpan<byte> message)
+    {
+        var r = new WireReader(message[1..]);
+        uint sentAt = r.ReadVarUInt();
+        uint serverTime = r.ReadVarUInt();
+        if (!r.Complete)
+        {
+            return;
+        }
+        long now = _clock.ElapsedMilliseconds;
+        long rtt = Math.Max(0, now - sentAt);
+        Ping = (int)rtt;
+        _serverTimeOffsetMs = serverTime + rtt / 2 - now;
+    }
+
+    private WireWriter Begin(ClientOp op)
+    {
+        WireWriter w = _writer.Reset();
+        w.WriteByte((byte)op);
+        return w;
+    }
+
+    private void SendReliable(WireWriter w) => _transport.Send(w.Span, reliable: true);
+
+    private bool FitsName(string value, string what)
+    {
+        if (value.Length <= ProtocolLimits.MaxNameLength)
+        {
+            return true;
+        }
+        Report($"{what} longer than {ProtocolLimits.MaxNameLength} characters refused");
+        return false;
+    }
+
+    private void Report(string line) => Log?.Invoke(line);
+}

@@ -1,0 +1,29 @@
+namespace Morvek.Relay;
+
+/// <summary>A player as a client sees it. The user id is empty for others when the room does not publish user ids.</summary>
+public sealed class RelayPlayer
+{
+    private readonly RelayRoom? _room;
+
+    internal RelayPlayer(int actorNumber, string nickName, string userId, bool isLocal, RelayRoom? room)
+    {
+        ActorNumber = actorNumber;
+        NickName = nickName;
+        UserId = userId;
+        IsLocal = isLocal;
+        _room = room;
+    }
+
+    /// <summary>Given by the server when the player enters a room; 0 outside a room.</summary>
+    public int ActorNumber { get; }
+
+    public string NickName { get; internal set; }
+
+    public string UserId { get; }
+
+    public bool IsLocal { get; }
+
+    public bool IsMasterClient => _room != null && _room.MasterActor == ActorNumber;
+
+    public override string ToString() => $"#{ActorNumber} '{NickName}'";
+}

@@ -1,0 +1,4 @@
+namespace Morvek.Relay;
+
+/// <summary>A streamed position; <see cref="ServerTimeMs"/> is when the server forwarded it, for interpolation.</summary>
+public readonly record struct StateUpdate(int SenderActor, int ViewId, Vec3 Position, Quat Rotation, long ServerTimeMs);

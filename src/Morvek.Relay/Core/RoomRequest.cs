@@ -1,0 +1,12 @@
+namespace Morvek.Relay;
+
+/// <summary>A create request as read from the wire.</summary>
+internal sealed record RoomRequest(
+    string Name,
+    byte MaxPlayers,
+    bool IsOpen,
+    bool IsVisible,
+    bool PublishUserId,
+    int EmptyTtlMs,
+    Dictionary<string, object?> Props,
+    string[] LobbyKeys);

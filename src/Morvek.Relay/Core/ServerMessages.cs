@@ -1,0 +1,70 @@
+namespace Morvek.Relay;
+
+/// <summary>Layouts of the server's larger messages.</summary>
+internal static class ServerMessages
+{
+    public const byte OpenFlag = 1;
+    public const byte VisibleFlag = 2;
+    public const byte PublishUserIdFlag = 4;
+    public const byte RemovedFlag = 4;
+
+    public static void WritePlayer(WireWriter w, ClientConnection player, HostedRoom room, ClientConnection receiver)
+    {
+        w.WriteVarUInt((uint)player.ActorNumber);
+        w.WriteString(player.NickName);
+        w.WriteString(room.PublishUserId || player == receiver ? player.UserId : string.Empty);
+    }
+
+    public static void WriteJoinedRoom(WireWriter w, HostedRoom room, ClientConnection you, bool created)
+    {
+        w.WriteBool(created);
+        w.WriteString(room.Name);
+        w.WriteByte(room.MaxPlayers);
+        w.WriteByte((byte)((room.IsOpen ? OpenFlag : 0) | (room.IsVisible ? VisibleFlag : 0) | (room.PublishUserId ? PublishUserIdFlag : 0)));
+        w.WriteVarUInt((uint)room.EmptyTtlMs);
+        w.WriteVarInt(room.Level);
+        w.WriteVarUInt((uint)you.ActorNumber);
+        w.WriteVarUInt((uint)(room.Master?.ActorNumber ?? 0));
+        PropCodec.Write(w, room.Props);
+        w.WriteVarUInt((uint)room.LobbyKeys.Length);
+        foreach (string key in room.LobbyKeys)
+        {
+            w.WriteString(key);
+        }
+        w.WriteVarUInt((uint)room.Players.Count);
+        foreach (ClientConnection player in room.Players)
+        {
+            WritePlayer(w, player, room, you);
+        }
+    }
+
+    /// <summary>A removed room keeps its last listed description, so a list that skips hidden or zero-capacity rooms still drops its row.</summary>
+    public static void WriteListEntry(WireWriter w, HostedRoom room, bool removed)
+    {
+        w.WriteString(room.Name);
+        w.WriteByte((byte)((room.IsOpen ? OpenFlag : 0) | (removed || room.IsVisible ? VisibleFlag : 0) | (removed ? RemovedFlag : 0)));
+        w.WriteVarUInt((uint)room.Players.Count);
+        w.WriteByte(room.MaxPlayers);
+        var listed = room.LobbyKeys
+            .Where(room.Props.ContainsKey)
+            .Select(k => new KeyValuePair<string, object?>(k, room.Props[k]))
+            .ToList();
+        PropCodec.Write(w, listed);
+    }
+
+    public static void WriteObjectCreated(WireWriter w, NetObject obj)
+    {
+        w.WriteViewId(obj.ViewId);
+        w.WriteVarUInt((uint)obj.Owner);
+        w.WriteVarUInt((uint)obj.TemplateSymbol);
+        w.WriteVec3(obj.Position);
+        w.WriteQuat(obj.Rotation);
+    }
+
+    public static void WriteFailure(WireWriter w, ClientOp op, RelayErrorCode code, string message)
+    {
+        w.WriteByte((byte)op);
+        w.WriteVarUInt((uint)code);
+        w.WriteString(message);
+    }
+}

@@ -1,0 +1,4 @@
+using System.Runtime.CompilerServices;
+
+[assembly: InternalsVisibleTo("Morvek.Relay.Tests")]
+[assembly: InternalsVisibleTo("Morvek.Bench")]

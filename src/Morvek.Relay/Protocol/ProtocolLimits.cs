@@ -1,0 +1,22 @@
+namespace Morvek.Relay;
+
+/// <summary>Fixed bounds of the wire format; tunable limits live in <see cref="RelayLimits"/>.</summary>
+public static class ProtocolLimits
+{
+    public const int Version = 1;
+
+    /// <summary>Longest room, player, property, method or template name, in characters.</summary>
+    public const int MaxNameLength = 64;
+
+    /// <summary>Longest string value of a room property, in characters.</summary>
+    public const int MaxPropertyStringLength = 256;
+
+    /// <summary>Arguments per remote call; keeps the packed signature inside one 32-bit varint.</summary>
+    public const int MaxArgs = 12;
+
+    /// <summary>View ids below this are level objects; the relay allocates the rest.</summary>
+    public const int FirstInstantiatedViewId = 10000;
+
+    /// <summary>Largest unreliable payload LiteNetLib sends at its default MTU.</summary>
+    public const int MaxUnreliableBytes = 1000;
+}

@@ -1,0 +1,39 @@
+namespace Morvek.Relay.Tests;
+
+/// <summary>Passes everything through and remembers the size of each message in both directions.</summary>
+public sealed class CountingTransport(IRelayTransport inner) : IRelayTransport, ITransportListener
+{
+    private ITransportListener? _listener;
+
+    public List<int> Sent { get; } = [];
+
+    public List<byte[]> Received { get; } = [];
+
+    public void Connect(ITransportListener listener)
+    {
+        _listener = listener;
+        inner.Connect(this);
+    }
+
+    public void Send(ReadOnlySpan<byte> message, bool reliable)
+    {
+        Sent.Add(message.Length);
+        inner.Send(message, reliable);
+    }
+
+    public void Poll() => inner.Poll();
+
+    public void Disconnect() => inner.Disconnect();
+
+    public void Dispose() => inner.Dispose();
+
+    void ITransportListener.OnConnected() => _listener?.OnConnected();
+
+    void ITransportListener.OnReceived(ReadOnlySpan<byte> message)
+    {
+        Received.Add(message.ToArray());
+        _listener?.OnReceived(message);
+    }
+
+    void ITransportListener.OnDisconnected(DisconnectCause cause) => _listener?.OnDisconnected(cause);
+}

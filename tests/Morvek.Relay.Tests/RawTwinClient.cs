@@ -1,0 +1,39 @@
+namespace Morvek.Relay.Tests;
+
+/// <summary>A client that writes raw bytes to the twin, to play a hostile or broken peer.</summary>
+public sealed class RawTwinClient : ITransportListener
+{
+    private readonly IRelayTransport _transport;
+
+    public RawTwinClient(InProcessRelay relay, string name)
+    {
+        _transport = relay.CreateTransport();
+        _transport.Connect(this);
+        _transport.Poll();
+        var hello = new List<byte> { (byte)ClientOp.Hello, ProtocolLimits.Version };
+        foreach (string s in new[] { TwinFixture.AppVersion, name, name })
+        {
+            hello.Add((byte)s.Length);
+            hello.AddRange(System.Text.Encoding.UTF8.GetBytes(s));
+        }
+        Send([.. hello]);
+    }
+
+    public List<byte[]> Received { get; } = [];
+
+    public void JoinRoom(string room) => Send([(byte)ClientOp.JoinRoom, (byte)room.Length, .. System.Text.Encoding.UTF8.GetBytes(room)]);
+
+    public void Send(byte[] message, bool reliable = true) => _transport.Send(message, reliable);
+
+    public void Poll() => _transport.Poll();
+
+    void ITransportListener.OnConnected()
+    {
+    }
+
+    void ITransportListener.OnReceived(ReadOnlySpan<byte> message) => Received.Add(message.ToArray());
+
+    void ITransportListener.OnDisconnected(DisconnectCause cause)
+    {
+    }
+}

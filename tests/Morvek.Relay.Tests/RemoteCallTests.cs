@@ -1,0 +1,154 @@
+namespace Morvek.Relay.Tests;
+
+public class RemoteCallTests
+{
+    private const int RoundView = 7;
+
+    private static (TwinFixture Twin, ClientRecorder[] Players) RoomOf(int count)
+    {
+        var twin = new TwinFixture();
+        var players = new List<ClientRecorder> { twin.CreateRoom("p1", "Camp") };
+        for (int i = 2; i <= count; i++)
+        {
+            players.Add(twin.JoinRoom($"p{i}", "Camp"));
+        }
+        twin.PollAll();
+        return (twin, players.ToArray());
+    }
+
+    [Fact]
+    public void All_reaches_everyone_including_the_sender_in_one_order()
+    {
+        (TwinFixture twin, ClientRecorder[] players) = RoomOf(3);
+        for (int i = 0; i < 5; i++)
+        {
+            foreach (ClientRecorder p in players)
+            {
+                Assert.True(p.Client.SendRpc(RoundView, "SetSurvivors", CallTarget.All, i, p.Client.LocalPlayer.NickName));
+            }
+            twin.PollAll(1);
+        }
+        twin.PollAll();
+
+        List<string> reference = players[0].RpcLines.ToList();
+        Assert.Equal(15, reference.Count);
+        Assert.All(players, p => Assert.Equal(reference, p.RpcLines));
+        RpcCall first = players[1].Calls[0];
+        Assert.Equal((1, RoundView, "SetSurvivors"), (first.SenderActor, first.ViewId, first.Method));
+        Assert.Equal(new object?[] { 0, "p1" }, first.Args);
+    }
+
+    [Fact]
+    public void Arguments_of_every_wire_type_arrive_intact_and_other_types_are_refused()
+    {
+        (TwinFixture twin, ClientRecorder[] players) = RoomOf(2);
+        object?[] args = [true, -3.25f, "", "héllo", int.MinValue, false, 0, 1.5f, "x"];
+        Assert.True(players[0].Client.SendRpc(RoundView, "StatItem", CallTarget.All, args));
+        Assert.False(players[0].Client.SendRpc(RoundView, "Bad", CallTarget.All, 1.0));
+        Assert.False(players[0].Client.SendRpc(RoundView, "Bad", CallTarget.All, [null]));
+        Assert.False(players[0].Client.SendRpc(RoundView, new string('m', 65), CallTarget.All));
+        twin.PollAll();
+        Assert.Equal(args, Assert.Single(players[1].Calls).Args);
+    }
+
+    [Fact]
+    public void Master_call_goes_only_to_the_master_and_runs_at_once_on_the_master_itself()
+    {
+        (TwinFixture twin, ClientRecorder[] players) = RoomOf(3);
+        players[2].Client.SendRpc(RoundView, "ComissionCountAlivePlayers", CallTarget.Master);
+        twin.PollAll();
+        Assert.Equal(["Rpc ComissionCountAlivePlayers() from 3"], players[0].RpcLines);
+        Assert.Empty(players[1].Calls);
+        Assert.Empty(players[2].Calls);
+
+        int before = players[0].Calls.Count;
+        bool ranInline = false;
+        players[0].Client.RpcReceived += call => ranInline |= call.Method == "TakeInAlive";
+        Assert.True(players[0].Client.SendRpc(RoundView, "TakeInAlive", CallTarget.Master, 1, 42));
+        Assert.True(ranInline);
+        Assert.Equal(new object?[] { 1, 42 }, players[0].Calls[before].Args);
+        Assert.Equal(1, players[0].Calls[before].SenderActor);
+        twin.PollAll();
+        Assert.Equal(before + 1, players[0].Calls.Count);
+        Assert.Empty(players[1].Calls);
+    }
+
+    [Fact]
+    public void Master_calls_follow_the_master_after_a_switch()
+    {
+        (TwinFixture twin, ClientRecorder[] players) = RoomOf(3);
+        players[0].Client.Disconnect();
+        twin.PollAll();
+        players[2].Client.SendRpc(RoundView, "RequestInfo", CallTarget.Master);
+        twin.PollAll();
+        Assert.Equal(["Rpc RequestInfo() from 3"], players[1].RpcLines);
+    }
+
+    [Fact]
+    public void Buffered_calls_replay_in_order_after_level_and_objects_and_are_forgotten_with_their_sender()
+    {
+        (TwinFixture twin, ClientRecorder[] players) = RoomOf(3);
+        ClientRecorder master = players[0];
+        master.Client.SetLevel(2);
+        players[1].Client.Instantiate("Camper", new Vec3(1, 2, 3), Quat.Identity);
+        twin.PollUntil(() => players[1].Client.Objects.Count == 1);
+        int camper = players[1].Client.Objects.Keys.Single();
+
+        master.Client.SendRpc(RoundView, "RoundStart", CallTarget.AllBuffered, "traitor");
+        players[1].Client.SendRpc(camper, "SetCharacter", CallTarget.AllBuffered, "p2", "p2", "#FFFFFF", 1, "#000000");
+        players[2].Client.SendRpc(RoundView, "GetMessage", CallTarget.AllBuffered, "hi", false, 0);
+        players[2].Client.SendRpc(RoundView, "GetMessage", CallTarget.All, "killed", true, 0);
+        players[1].Client.SendRpc(camper, "GetDamage", CallTarget.AllBuffered, 20, true);
+        twin.PollAll();
+
+        ClientRecorder late = twin.JoinRoom("late", "Camp");
+        twin.PollAll();
+        Assert.Equal(
+        [
+            "JoinedRoom", "Level 2", $"Created {camper} Camper by 2",
+            "Rpc RoundStart(traitor) from 1",
+            "Rpc SetCharacter(p2,p2,#FFFFFF,1,#000000) from 2",
+            "Rpc GetMessage(hi,False,0) from 3",
+            "Rpc GetDamage(20,True) from 2",
+        ], late.Events.Skip(1));
+
+        // The camper's creator leaves: its object and buffered calls go; the others stay.
+        players[1].Client.LeaveRoom();
+        twin.PollAll();
+        Assert.True(players[2].Saw($"Destroyed {camper}"));
+        ClientRecorder later = twin.JoinRoom("later", "Camp");
+        twin.PollAll();
+        Assert.Equal(["Rpc RoundStart(traitor) from 1", "Rpc GetMessage(hi,False,0) from 3"], later.RpcLines);
+        Assert.Empty(later.Client.Objects);
+    }
+
+    [Fact]
+    public void Destroying_an_object_drops_its_buffered_calls()
+    {
+        (TwinFixture twin, ClientRecorder[] players) = RoomOf(2);
+        players[1].Client.Instantiate("BloodDecal", Vec3.Zero, Quat.Identity);
+        twin.PollUntil(() => players[1].Client.Objects.Count == 1);
+        int decal = players[1].Client.Objects.Keys.Single();
+        players[1].Client.SendRpc(decal, "grow", CallTarget.AllBuffered);
+        players[1].Client.Destroy(decal);
+        twin.PollAll();
+        ClientRecorder late = twin.JoinRoom("late", "Camp");
+        twin.PollAll();
+        Assert.Empty(late.Calls);
+        Assert.Empty(late.Client.Objects);
+    }
+
+    [Fact]
+    public void Buffer_cap_refuses_further_buffered_calls_without_delivering_them()
+    {
+        var twin = new TwinFixture(limits: new RelayLimits { MaxBufferedCallsPerRoom = 2 });
+        ClientRecorder host = twin.CreateRoom("host", "Camp");
+        for (int i = 0; i < 3; i++)
+        {
+            host.Client.SendRpc(RoundView, "Teleport", CallTarget.AllBuffered, i);
+        }
+        twin.PollAll();
+        Assert.Equal(["Rpc Teleport(0) from 1", "Rpc Teleport(1) from 1"], host.RpcLines);
+        Assert.Equal(1, twin.Relay.Stats.Refused);
+    }
+}

@@ -1,0 +1,112 @@
+namespace Morvek.Relay.Tests;
+
+public class ViewTests
+{
+    [Fact]
+    public void Objects_get_relay_ids_reach_everyone_and_late_joiners_with_their_current_owner()
+    {
+        var twin = new TwinFixture();
+        ClientRecorder host = twin.CreateRoom("host", "Camp");
+        ClientRecorder guest = twin.JoinRoom("guest", "Camp");
+        guest.Client.Instantiate("Camper", new Vec3(1, 0, -2), new Quat(0, 0.7f, 0, 0.7f));
+        host.Client.Instantiate("BulletHit", Vec3.Zero, Quat.Identity);
+        twin.PollAll();
+
+        Assert.Equal(["Created 10000 Camper by 2", "Created 10001 BulletHit by 1"], host.Events.Where(e => e.StartsWith("Created ")));
+        Assert.Equal(host.Client.Objects.Keys, guest.Client.Objects.Keys);
+        Assert.Equal(new Vec3(1, 0, -2), host.Client.Objects[10000].Position);
+
+        host.Client.TransferOwnership(10001, 2);
+        twin.PollAll();
+        ClientRecorder late = twin.JoinRoom("late", "Camp");
+        twin.PollAll();
+        Assert.Equal([2, 2], late.Client.Objects.Values.Select(o => o.OwnerActor));
+    }
+
+    [Fact]
+    public void Only_the_owner_or_the_master_may_destroy()
+    {
+        var twin = new TwinFixture();
+        ClientRecorder host = twin.CreateRoom("host", "Camp");
+        ClientRecorder a = twin.JoinRoom("a", "Camp");
+        ClientRecorder b = twin.JoinRoom("b", "Camp");
+        a.Client.Instantiate("BloodHit", Vec3.Zero, Quat.Identity);
+        a.Client.Instantiate("BulletHit", Vec3.Zero, Quat.Identity);
+        twin.PollAll();
+
+        b.Client.Destroy(10000);
+        twin.PollAll();
+        Assert.Equal(2, host.Client.Objects.Count);
+        a.Client.Destroy(10000);
+        host.Client.Destroy(10001);
+        twin.PollAll();
+        Assert.All(new[] { host, a, b }, c => Assert.Equal(["Destroyed 10000", "Destroyed 10001"], c.Events.Where(e => e.StartsWith("Destroyed"))));
+        Assert.Equal(1, twin.Relay.Stats.Refused);
+    }
+
+    [Fact]
+    public void Level_views_belong_to_the_master_until_taken_and_return_when_the_taker_leaves()
+    {
+        var twin = new TwinFixture();
+        ClientRecorder host = twin.CreateRoom("host", "Camp");
+        ClientRecorder guest = twin.JoinRoom("guest", "Camp");
+        const int door = 12;
+        Assert.True(host.Client.IsMine(door));
+        Assert.False(guest.Client.IsMine(door));
+
+        guest.Client.RequestOwnership(door);
+        twin.PollAll();
+        Assert.True(host.Saw($"Owner {door} 2"));
+        Assert.True(guest.Client.IsMine(door));
+        ClientRecorder late = twin.JoinRoom("late", "Camp");
+        twin.PollAll();
+        Assert.Equal(2, late.Client.GetViewOwner(door));
+
+        guest.Client.LeaveRoom();
+        twin.PollAll();
+        Assert.Equal(1, late.Client.GetViewOwner(door));
+    }
+
+    [Fact]
+    public void States_are_forwarded_to_the_others_only_from_the_owner()
+    {
+        var twin = new TwinFixture();
+        ClientRecorder host = twin.CreateRoom("host", "Camp");
+        ClientRecorder a = twin.JoinRoom("a", "Camp");
+        ClientRecorder b = twin.JoinRoom("b", "Camp");
+        a.Client.Instantiate("Camper", Vec3.Zero, Quat.Identity);
+        twin.PollAll();
+
+        a.Client.SendState(10000, new Vec3(1, 2, 3), Quat.Identity);
+        b.Client.SendState(10000, new Vec3(9, 9, 9), Quat.Identity);
+        host.Client.SendState(3, new Vec3(4, 5, 6), Quat.Identity); // the monster, a level view of the master
+        twin.PollAll();
+
+        Assert.Equal([(2, 10000, new Vec3(1, 2, 3)), (1, 3, new Vec3(4, 5, 6))], b.States.Select(s => (s.SenderActor, s.ViewId, s.Position)));
+        Assert.Equal([2], host.States.Select(s => s.SenderActor));
+        Assert.Equal([1], a.States.Select(s => s.SenderActor));
+        Assert.Equal(1, twin.Relay.Stats.Refused);
+    }
+
+    [Fact]
+    public void Paused_message_queue_holds_room_content_in_order_until_resumed()
+    {
+        var twin = new TwinFixture();
+        ClientRecorder host = twin.CreateRoom("host", "Camp");
+        host.Client.SetLevel(2);
+        host.Client.Instantiate("Camper", Vec3.Zero, Quat.Identity);
+        twin.PollAll();
+        host.Client.SendRpc(10000, "SetCharacter", CallTarget.AllBuffered, "h", "h", "#FFFFFF", 0, "#FFFFFF");
+        twin.PollAll();
+
+        ClientRecorder late = twin.Connect("late");
+        late.Client.LevelChanged += _ => late.Client.IsMessageQueueRunning = false;
+        late.Client.JoinRoom("Camp");
+        twin.PollAll();
+        Assert.Equal(["ConnectedToMaster", "JoinedRoom", "Level 2"], late.Events);
+
+        late.Client.IsMessageQueueRunning = true;
+        twin.PollAll();
+        Assert.Equal(["Created 10000 Camper by 1", "Rpc SetCharacter(h,h,#FFFFFF,0,#FFFFFF) from 1"], late.Events.Skip(3));
+    }
+}
