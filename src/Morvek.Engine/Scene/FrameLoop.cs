@@ -180,13 +180,14 @@ public sealed class FrameLoop
         if (c is IFixedUpdate f) fixedUpdates.Remove(f);
     }
 
-    internal void Guard<T>(T target, Action<T> call)
+    /// <summary>Runs game code; an exception is logged as an error instead of escaping into the frame.</summary>
+    public void Guard<T>(T target, Action<T> call)
     {
         try { call(target); }
         catch (Exception e) { world.Log.Error($"{e.GetType().Name} in {target}: {e.Message}\n{e.StackTrace}"); }
     }
 
-    internal void Guard<T, TArg>(T target, Action<T, TArg> call, TArg arg)
+    public void Guard<T, TArg>(T target, Action<T, TArg> call, TArg arg)
     {
         try { call(target, arg); }
         catch (Exception e) { world.Log.Error($"{e.GetType().Name} in {target}: {e.Message}\n{e.StackTrace}"); }

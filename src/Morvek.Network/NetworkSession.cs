@@ -1,0 +1,235 @@
+using System.Numerics;
+using System.Reflection;
+using Morvek.Engine;
+using Morvek.Engine.Scene;
+using Morvek.Relay;
+
+namespace Morvek.Network;
+
+/// <summary>
+/// A world's relay connection. Polled at the start of every frame, it turns the relay's events
+/// into callbacks, creates and destroys relay objects, runs remote calls on their views, and
+/// keeps the room's level loaded (automatic scene synchronisation).
+/// </summary>
+public sealed class NetworkSession : IFrameService
+{
+    private readonly World world;
+    private readonly Dictionary<int, PhotonView> views = new();
+    private readonly Dictionary<string, ObjectTemplate> templates = new();
+    private readonly List<PunCallbacks> targets = new();
+    private readonly Queue<PhotonView> awaitingIds = new();
+    private readonly List<PhotonTransformView> streams = new();
+    private bool loadingRoomLevel;
+
+    public NetworkSession(World world, RelayClient client, NetworkSettings settings)
+    {
+        this.world = world;
+        Client = client;
+        Settings = settings;
+        Hook();
+        world.Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    public RelayClient Client { get; }
+    public NetworkSettings Settings { get; }
+    public bool AutomaticallySyncScene { get; set; }
+    public int KeepAliveInBackgroundSeconds { get; set; }
+    public string NickName { get; set; } = "";
+
+    /// <summary>Attaches a session to the world; the relay's client is this world's alone.</summary>
+    public static NetworkSession Attach(World world, RelayClient client, NetworkSettings settings)
+    {
+        var session = new NetworkSession(world, client, settings);
+        world.AddService(session);
+        return session;
+    }
+
+    /// <summary>Makes a template creatable through the relay by its name.</summary>
+    public void AddTemplate(ObjectTemplate template) => templates[template.Name] = template;
+
+    public bool Connect() => Client.Connect(Settings.AppVersion, NickName, Settings.UserId);
+
+    void IFrameService.BeginFrame() => Client.Poll();
+
+    void IFrameService.EndFrame()
+    {
+        foreach (var s in streams.ToArray()) s.Stream(Client);
+    }
+
+    public GameObject Instantiate(string templateName, Vector3 position, Quaternion rotation)
+    {
+        if (!templates.TryGetValue(templateName, out var template))
+            throw new ArgumentException($"No relay template named '{templateName}'.", nameof(templateName));
+        var obj = template.Instantiate(world, position, rotation);
+        var view = obj.GetComponent<PhotonView>() ?? obj.AddComponent<PhotonView>();
+        view.TemplateName = templateName;
+        if (Client.Instantiate(templateName, ToVec(position), ToQuat(rotation))) awaitingIds.Enqueue(view);
+        else world.Log.Error($"Could not create '{templateName}' through the relay: not in a room.");
+        return obj;
+    }
+
+    public void Destroy(GameObject obj)
+    {
+        var view = obj.GetComponent<PhotonView>();
+        if (view is { ViewID: not 0 }) Client.Destroy(view.ViewID);
+        GameObject.Destroy(obj);
+    }
+
+    /// <summary>Master client: loads the level here and for everyone in the room.</summary>
+    public void LoadLevel(int buildIndex)
+    {
+        if (Client.InRoom && Client.LocalPlayer.IsMasterClient) Client.SetLevel(buildIndex);
+        BeginRoomLevelLoad(buildIndex);
+    }
+
+    internal bool Register(PhotonView view)
+    {
+        if (views.TryGetValue(view.ViewID, out var other) && other != view && !other.IsDestroyed)
+        {
+            world.Log.Error($"View id {view.ViewID} of {view.gameObject.name} is already used by {other.gameObject.name}.");
+            return false;
+        }
+        views[view.ViewID] = view;
+        return true;
+    }
+
+    internal void Unregister(PhotonView view)
+    {
+        if (views.TryGetValue(view.ViewID, out var v) && v == view) views.Remove(view.ViewID);
+    }
+
+    internal void AddStream(PhotonTransformView s) => streams.Add(s);
+    internal void RemoveStream(PhotonTransformView s) => streams.Remove(s);
+
+    internal void AddCallbackTarget(PunCallbacks target)
+    {
+        if (!targets.Contains(target)) targets.Add(target);
+    }
+
+    internal void RemoveCallbackTarget(PunCallbacks target) => targets.Remove(target);
+
+    internal void SendRpc(PhotonView view, string method, CallTarget target, object?[] args)
+    {
+        if (!Client.SendRpc(view.ViewID, method, target, args))
+            world.Log.Error($"RPC {method} on {view.gameObject.name} was not sent.");
+    }
+
+    private void Hook()
+    {
+        Client.Log += line => world.Log.Warning("relay: " + line);
+        Client.ConnectedToMaster += () => Raise(static t => t.OnConnectedToMaster());
+        Client.Disconnected += cause => Raise(t => t.OnDisconnected(cause));
+        Client.JoinedLobby += () => Raise(static t => t.OnJoinedLobby());
+        Client.RoomListUpdate += list => Raise(t => t.OnRoomListUpdate(list));
+        Client.CreatedRoom += () => Raise(static t => t.OnCreatedRoom());
+        Client.CreateRoomFailed += (code, msg) => Raise(t => t.OnCreateRoomFailed(code, msg));
+        Client.JoinedRoom += () => Raise(static t => t.OnJoinedRoom());
+        Client.JoinRoomFailed += (code, msg) => Raise(t => t.OnJoinRoomFailed(code, msg));
+        Client.JoinRandomFailed += (code, msg) => Raise(t => t.OnJoinRandomFailed(code, msg));
+        Client.LeftRoom += () => Raise(static t => t.OnLeftRoom());
+        Client.PlayerEntered += p => Raise(t => t.OnPlayerEnteredRoom(p));
+        Client.PlayerLeft += p => Raise(t => t.OnPlayerLeftRoom(p));
+        Client.MasterClientSwitched += p => Raise(t => t.OnMasterClientSwitched(p));
+        Client.RoomPropertiesUpdated += changed => Raise(t => t.OnRoomPropertiesUpdate(changed));
+        Client.LevelChanged += OnLevelChanged;
+        Client.ObjectCreated += OnObjectCreated;
+        Client.ObjectDestroyed += OnObjectDestroyed;
+        Client.RpcReceived += OnRpc;
+        Client.StateReceived += OnState;
+    }
+
+    private void Raise(Action<PunCallbacks> call)
+    {
+        using var _ = world.Enter();
+        foreach (var t in targets.ToArray())
+            if (t.isActiveAndEnabled) world.Loop.Guard(t, call);
+    }
+
+    private void OnLevelChanged(int buildIndex)
+    {
+        if (!AutomaticallySyncScene) return;
+        if (loadingRoomLevel || world.Scenes.Active.BuildIndex == buildIndex) return;
+        BeginRoomLevelLoad(buildIndex);
+    }
+
+    // Room traffic waits while the level loads, so buffered calls find their objects.
+    private void BeginRoomLevelLoad(int buildIndex)
+    {
+        loadingRoomLevel = true;
+        Client.IsMessageQueueRunning = false;
+        using var _ = world.Enter();
+        world.Scenes.LoadScene(buildIndex);
+        if (!world.Scenes.IsLoadPending) EndRoomLevelLoad();
+    }
+
+    private void OnSceneLoaded(SceneState scene) => EndRoomLevelLoad();
+
+    private void EndRoomLevelLoad()
+    {
+        if (!loadingRoomLevel) return;
+        loadingRoomLevel = false;
+        Client.IsMessageQueueRunning = true;
+    }
+
+    private void OnObjectCreated(NetworkObject obj)
+    {
+        using var _ = world.Enter();
+        if (obj.OwnerActor == Client.LocalPlayer.ActorNumber && awaitingIds.Count > 0)
+        {
+            var mine = awaitingIds.Dequeue();
+            if (!mine.IsDestroyed && mine.TemplateName == obj.Template)
+            {
+                mine.AssignId(obj.ViewId);
+                return;
+            }
+        }
+        if (views.ContainsKey(obj.ViewId)) return;
+        if (!templates.TryGetValue(obj.Template, out var template))
+        {
+            world.Log.Error($"Relay object {obj.ViewId} uses unknown template '{obj.Template}'.");
+            return;
+        }
+        var created = template.Instantiate(world, ToVector(obj.Position), ToQuaternion(obj.Rotation));
+        var view = created.GetComponent<PhotonView>() ?? created.AddComponent<PhotonView>();
+        view.TemplateName = obj.Template;
+        view.ViewID = obj.ViewId;
+    }
+
+    private void OnObjectDestroyed(int viewId)
+    {
+        if (views.TryGetValue(viewId, out var view) && !view.IsDestroyed) GameObject.Destroy(view.gameObject);
+    }
+
+    private void OnRpc(RpcCall call)
+    {
+        using var _ = world.Enter();
+        if (!views.TryGetValue(call.ViewId, out var view) || view.IsDestroyed)
+        {
+            world.Log.Error($"Received RPC \"{call.Method}\" for viewID {call.ViewId} but this PhotonView does not exist!");
+            return;
+        }
+        var info = new PhotonMessageInfo(call.SenderActor, Client.CurrentRoom?.GetPlayer(call.SenderActor), view);
+        try
+        {
+            if (!RpcDispatcher.Invoke(view.gameObject, call.Method, call.Args, info))
+                world.Log.Error($"PhotonView with ID {call.ViewId} has no method \"{call.Method}\" that takes {call.Args.Length} argument(s): {Describe(call.Args)}");
+        }
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            world.Log.Error($"{e.InnerException.GetType().Name} in RPC {call.Method} on {view.gameObject.name}: {e.InnerException.Message}\n{e.InnerException.StackTrace}");
+        }
+    }
+
+    private void OnState(StateUpdate state)
+    {
+        if (views.TryGetValue(state.ViewId, out var view) && view.GetComponent<PhotonTransformView>() is { } stream)
+            stream.Receive(ToVector(state.Position), ToQuaternion(state.Rotation), state.ServerTimeMs);
+    }
+
+    private static string Describe(object?[] args) => string.Join(", ", args.Select(a => a?.GetType().Name ?? "null"));
+
+    internal static Vec3 ToVec(Vector3 v) => new(v.X, v.Y, v.Z);
+    internal static Quat ToQuat(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    internal static Vector3 ToVector(Vec3 v) => new(v.X, v.Y, v.Z);
+    internal static Quaternion ToQuaternion(Quat q) => new(q.X, q.Y, q.Z, q.W);
+}

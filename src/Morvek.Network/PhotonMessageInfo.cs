@@ -1,0 +1,12 @@
+using Morvek.Relay;
+
+namespace Morvek.Network;
+
+/// <summary>
+/// Who sent a remote call, as the relay stamped it. <see cref="Sender"/> is null when the sender
+/// has already left the room.
+/// </summary>
+public readonly record struct PhotonMessageInfo(int SenderActor, RelayPlayer? Sender, PhotonView View)
+{
+    public bool FromMasterClient => Sender?.IsMasterClient == true;
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Morvek.Engine;
+using Morvek.Engine.Scene;
+using Morvek.Relay;
+
+namespace Morvek.Network;
+
+/// <summary>The current world's relay connection, as game code uses it.</summary>
+public static class PhotonNetwork
+{
+    private static NetworkSession? Session => World.HasCurrent ? World.Current.Service<NetworkSession>() : null;
+    private static NetworkSession RequiredSession => World.Current.RequireService<NetworkSession>();
+    private static RelayClient? Client => Session?.Client;
+
+    public static bool IsConnected => Client?.IsConnected == true;
+    public static bool IsConnectedAndReady => Client?.State is ClientState.ConnectedToMaster or ClientState.JoinedLobby or ClientState.Joined;
+    public static bool InLobby => Client?.InLobby == true;
+    public static bool InRoom => Client?.InRoom == true;
+    public static bool IsMasterClient => Client is { InRoom: true } c && c.LocalPlayer.IsMasterClient;
+    public static RelayPlayer? LocalPlayer => Client?.LocalPlayer;
+
+    /// <summary>The room's players in ascending actor number; empty outside a room.</summary>
+    public static RelayPlayer[] PlayerList => Client?.CurrentRoom?.Players.ToArray() ?? [];
+
+    public static Room? CurrentRoom => Client is { CurrentRoom: { } room } c ? new Room(c, room) : null;
+
+    public static string NickName
+    {
+        get => Session?.NickName ?? "";
+        set
+        {
+            var s = RequiredSession;
+            s.NickName = value;
+            s.Client.SetNickname(value);
+        }
+    }
+
+    public static bool AutomaticallySyncScene
+    {
+        get => Session?.AutomaticallySyncScene == true;
+        set => RequiredSession.AutomaticallySyncScene = value;
+    }
+
+    /// <summary>Seconds the connection is kept alive while the application is in the background.</summary>
+    public static int KeepAliveInBackground
+    {
+        get => Session?.KeepAliveInBackgroundSeconds ?? 0;
+        set
+        {
+            if (Session is { } s) s.KeepAliveInBackgroundSeconds = value;
+        }
+    }
+
+    public static bool IsMessageQueueRunning
+    {
+        get => Client?.IsMessageQueueRunning == true;
+        set
+        {
+            if (Client is { } c) c.IsMessageQueueRunning = value;
+        }
+    }
+
+    public static bool ConnectUsingSettings() => RequiredSession.Connect();
+    public static void Disconnect() => Client?.Disconnect();
+    public static bool JoinLobby() => Client?.JoinLobby() == true;
+    public static bool CreateRoom(string name, RoomOptions options) => Client?.CreateRoom(name, options) == true;
+    public static bool JoinRoom(string name) => Client?.JoinRoom(name) == true;
+
+    public static bool JoinRandomRoom(IReadOnlyDictionary<string, object?> expectedProperties, byte expectedMaxPlayers) =>
+        Client?.JoinRandomRoom(expectedProperties, expectedMaxPlayers) == true;
+
+    public static bool LeaveRoom(bool becomeInactive = true) => Client?.LeaveRoom(becomeInactive) == true;
+
+    public static void LoadLevel(int buildIndex) => RequiredSession.LoadLevel(buildIndex);
+
+    /// <summary>Creates an object on every client, owned by this one; the local copy exists at once.</summary>
+    public static GameObject Instantiate(string templateName, Vector3 position, Quaternion rotation) =>
+        RequiredSession.Instantiate(templateName, position, rotation);
+
+    public static void Destroy(GameObject obj) => RequiredSession.Destroy(obj);
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Morvek.Engine;
+using Morvek.Engine.Scene;
+using Morvek.Relay;
+
+namespace Morvek.Network;
+
+/// <summary>
+/// Streams its object's position and rotation from the owner to everyone else, who show it
+/// <see cref="InterpolationDelayMs"/> behind the newest sample, blended between samples.
+/// </summary>
+public sealed class PhotonTransformView : Component, IUpdate
+{
+    public const int InterpolationDelayMs = 100;
+    private const int MaxSamples = 32;
+
+    private readonly List<(long At, Vector3 Position, Quaternion Rotation)> samples = new();
+    private long lastSentMs = long.MinValue;
+
+    /// <summary>Samples the owner sends per second.</summary>
+    public int sendRate = 20;
+
+    private PhotonView? view;
+    private NetworkSession? session;
+
+    protected override void Awake()
+    {
+        view = GetComponent<PhotonView>();
+        session = World.Service<NetworkSession>();
+    }
+
+    protected override void OnEnable() => session?.AddStream(this);
+
+    protected override void OnDisable() => session?.RemoveStream(this);
+
+    public void Update()
+    {
+        if (session == null || view == null || view.IsMine || samples.Count == 0) return;
+        var renderAt = session.Client.ServerTimeMs - InterpolationDelayMs;
+        var i = samples.FindLastIndex(s => s.At <= renderAt);
+        if (i < 0)
+        {
+            Apply(samples[0].Position, samples[0].Rotation);
+            return;
+        }
+        if (i == samples.Count - 1)
+        {
+            Apply(samples[i].Position, samples[i].Rotation);
+            return;
+        }
+        var (a, b) = (samples[i], samples[i + 1]);
+        var t = b.At == a.At ? 1f : (float)(renderAt - a.At) / (b.At - a.At);
+        Apply(Vector3.Lerp(a.Position, b.Position, t), Quaternion.Slerp(a.Rotation, b.Rotation, t));
+        if (i > 0) samples.RemoveRange(0, i);
+    }
+
+    internal void Stream(RelayClient client)
+    {
+        if (view == null || view.ViewID == 0 || !view.IsMine) return;
+        var now = client.ServerTimeMs;
+        if (now - lastSentMs < 1000 / Math.Max(1, sendRate)) return;
+        lastSentMs = now;
+        client.SendState(view.ViewID, NetworkSession.ToVec(transform.position), NetworkSession.ToQuat(transform.rotation));
+    }
+
+    internal void Receive(Vector3 position, Quaternion rotation, long serverTimeMs)
+    {
+        if (samples.Count > 0 && serverTimeMs < samples[^1].At) return;
+        samples.Add((serverTimeMs, position, rotation));
+        if (samples.Count > MaxSamples) samples.RemoveAt(0);
+    }
+
+    private void Apply(Vector3 position, Quaternion rotation)
+    {
+        var body = GetComponent<Engine.Physics.Rigidbody>();
+        if (body != null) body.isKinematic = true;
+        transform.SetPositionAndRotation(position, rotation);
+    }
+}
