@@ -1,0 +1,150 @@
+using System.Buffers;
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+
+namespace Morvek.Relay;
+
+/// <summary>
+/// LiteNetLib on the server side. Its threads only copy what arrives into a queue and wake the room core's
+/// thread, which drains it, so the core stays single-threaded and reacts without sleeping between packets.
+/// </summary>
+internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
+{
+    public const string ConnectionKey = "morvek-relay";
+
+    private readonly ConcurrentQueue<InboundEvent> _inbound = new();
+    private readonly ManualResetEventSlim _wake = new(false);
+    private readonly Dictionary<int, LiteNetPeer> _peers = [];
+    private readonly int _maxConnections;
+    private readonly Action<string> _log;
+    private readonly LiteNetManager _net;
+    private int _nextConnection;
+
+    public UdpHost(int maxConnections, Action<string> log)
+    {
+        _maxConnections = maxConnections;
+        _log = log;
+        _net = new LiteNetManager(this)
+        {
+            AutoRecycle = true,
+            UnsyncedEvents = true,
+            DisconnectTimeout = 10_000,
+            IPv6Enabled = false,
+        };
+    }
+
+    public int Port => _net.LocalPort;
+
+    public bool Start(IPAddress bind, int port) => _net.Start(bind, IPAddress.IPv6Any, port);
+
+    public void Stop() => _net.Stop();
+
+    /// <summary>Waits until something arrived or the timeout passed.</summary>
+    public void WaitForWork(int timeoutMs)
+    {
+        _wake.Wait(timeoutMs);
+        _wake.Reset();
+    }
+
+    public void Wake() => _wake.Set();
+
+    public bool TryTake(out InboundEvent e) => _inbound.TryDequeue(out e);
+
+    /// <summary>Core-thread side of a connect: remembers the peer so the core's sends can reach it.</summary>
+    public void Register(InboundEvent e) => _peers[e.Connection] = e.Peer!;
+
+    public void Forget(int connection) => _peers.Remove(connection);
+
+    public void Release(InboundEvent e)
+    {
+        if (e.Data != null)
+        {
+            ArrayPool<byte>.Shared.Return(e.Data);
+        }
+    }
+
+    /// <summary>Pushes queued sends out now instead of on the library's next 15 ms tick.</summary>
+    public void Flush() => _net.TriggerUpdate();
+
+    public void Send(int connectionId, ReadOnlySpan<byte> packet, bool reliable)
+    {
+        if (!_peers.TryGetValue(connectionId, out LiteNetPeer? peer) || (!reliable && packet.Length > ProtocolLimits.MaxUnreliableBytes))
+        {
+            return;
+        }
+        peer.Send(packet, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
+    }
+
+    public void Disconnect(int connectionId, string reason)
+    {
+        if (_peers.Remove(connectionId, out LiteNetPeer? peer))
+        {
+            _log($"disconnecting connection {connectionId}: {reason}");
+            _net.DisconnectPeer(peer);
+        }
+    }
+
+    void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request)
+    {
+        if (_net.ConnectedPeersCount >= _maxConnections)
+        {
+            request.Reject();
+            return;
+        }
+        request.AcceptIfKey(ConnectionKey);
+    }
+
+    void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer)
+    {
+        int id = Interlocked.Increment(ref _nextConnection);
+        peer.Tag = id;
+        Enqueue(new InboundEvent(InboundKind.Connected, id, peer, null, 0, true));
+    }
+
+    void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo info)
+    {
+        if (peer.Tag is int id)
+        {
+            Enqueue(new InboundEvent(InboundKind.Disconnected, id, null, null, 0, true));
+        }
+    }
+
+    void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod method)
+    {
+        if (peer.Tag is not int id)
+        {
+            return;
+        }
+        ReadOnlySpan<byte> data = reader.GetRemainingBytesSpan();
+        byte[] copy = ArrayPool<byte>.Shared.Rent(Math.Max(1, data.Length));
+        data.CopyTo(copy);
+        Enqueue(new InboundEvent(InboundKind.Received, id, null, copy, data.Length, method != DeliveryMethod.Unreliable));
+    }
+
+    void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
+        _log($"network error from {endPoint}: {socketError}");
+
+    void ILiteNetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
+    {
+    }
+
+    void ILiteNetEventListener.OnNetworkLatencyUpdate(LiteNetPeer peer, int latency)
+    {
+    }
+
+    void ILiteNetEventListener.OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress)
+    {
+    }
+
+    void ILiteNetEventListener.OnMessageDelivered(LiteNetPeer peer, object userData)
+    {
+    }
+
+    private void Enqueue(InboundEvent e)
+    {
+        _inbound.Enqueue(e);
+        _wake.Set();
+    }
+}

@@ -1,0 +1,26 @@
+using Morvek.Relay;
+
+ServerSettings? settings = ServerSettings.FromArgs(args, out string? error);
+if (settings == null)
+{
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine("usage: Morvek.RelayServer [--settings FILE] [--port N] [--http-port N] [--bind ADDRESS] [--version V] [--update-link URL]");
+    return 2;
+}
+
+using var server = new RelayServer(settings);
+if (!server.Start())
+{
+    return 1;
+}
+
+using var stopped = new ManualResetEventSlim();
+Console.CancelKeyPress += (_, e) =>
+{
+    e.Cancel = true;
+    stopped.Set();
+};
+AppDomain.CurrentDomain.ProcessExit += (_, _) => stopped.Set();
+stopped.Wait();
+server.Stop();
+return 0;
