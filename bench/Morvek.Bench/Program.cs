@@ -4,7 +4,10 @@ switch (args.FirstOrDefault())
     case "engine":
         Morvek.Bench.Engine.FrameBench.Run();
         break;
+    case "relay":
+        Morvek.Bench.Relay.RelayBench.Run(args[1..]);
+        break;
     default:
-        Console.WriteLine("modes: engine");
+        Console.WriteLine("modes: engine, relay");
         break;
 }

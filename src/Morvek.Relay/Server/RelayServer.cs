@@ -33,6 +33,11 @@ public sealed class RelayServer : IDisposable
     /// <summary>Counters of the room core; read from another thread they are approximate.</summary>
     public RelayStats Stats => _core?.Stats ?? new RelayStats();
 
+    /// <summary>UDP payload bytes the server sent, LiteNetLib's framing included.</summary>
+    public long BytesSent => _udp?.Statistics.BytesSent ?? 0;
+
+    public long PacketsSent => _udp?.Statistics.PacketsSent ?? 0;
+
     /// <summary>Binds the ports and starts the loop; false (with a log line) when a port cannot be bound.</summary>
     public bool Start()
     {

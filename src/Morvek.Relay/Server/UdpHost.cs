@@ -32,10 +32,13 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
             UnsyncedEvents = true,
             DisconnectTimeout = 10_000,
             IPv6Enabled = false,
+            EnableStatistics = true,
         };
     }
 
     public int Port => _net.LocalPort;
+
+    public NetStatistics Statistics => _net.Statistics;
 
     public bool Start(IPAddress bind, int port) => _net.Start(bind, IPAddress.IPv6Any, port);
 

@@ -1,0 +1,103 @@
+using System.Diagnostics;
+
+namespace Morvek.Bench.Relay;
+
+/// <summary>
+/// Relay load on loopback: 64 rooms of 8 players sending calls to All. Prints delivered calls per second and the
+/// server's CPU at several rates, round-trip latency, and the bytes each call costs beyond its arguments.
+/// Arguments are the per-client rates to run (default 20 60 120 250 500); RELAY_BENCH_ROOMS and
+/// RELAY_BENCH_WORKERS override the room count and the number of client polling threads.
+/// </summary>
+public static class RelayBench
+{
+    private static readonly int Rooms = int.TryParse(Environment.GetEnvironmentVariable("RELAY_BENCH_ROOMS"), out int r) ? r : 64;
+    private const int RoomSize = 8;
+    private static readonly TimeSpan Window = TimeSpan.FromSeconds(5);
+
+    public static void Run(string[] args)
+    {
+        if (args.FirstOrDefault() == "serve")
+        {
+            ServerProcess.Serve();
+            return;
+        }
+        int[] rates = args.Length > 0 ? args.Select(int.Parse).ToArray() : [20, 60, 120, 250, 500];
+        using var server = new ServerProcess();
+        using var swarm = new LoadSwarm(Rooms * RoomSize, RoomSize, server.Port, workers: int.TryParse(Environment.GetEnvironmentVariable("RELAY_BENCH_WORKERS"), out int w) ? w : Math.Max(2, Environment.ProcessorCount / 4));
+        WaitUntil(() => swarm.All.All(c => c.Ready), TimeSpan.FromSeconds(60), "clients to join their rooms");
+        Console.WriteLine($"{Rooms} rooms of {RoomSize} on loopback; {Environment.ProcessorCount} cores; window {Window.TotalSeconds:0} s per rate");
+
+        Overhead(server, swarm);
+        Console.WriteLine("rate/client  delivered/s  lost  server-cpu(cores)  rtt-p50(ms)  rtt-p99(ms)");
+        foreach (int rate in rates)
+        {
+            Measure(server, swarm, rate);
+        }
+    }
+
+    private static void Measure(ServerProcess server, LoadSwarm swarm, int rate)
+    {
+        swarm.SetRate(rate);
+        Thread.Sleep(1000);
+        foreach (LoadClient c in swarm.All)
+        {
+            Interlocked.Exchange(ref c.Sent, 0);
+            Interlocked.Exchange(ref c.Received, 0);
+        }
+        swarm.Measuring = true;
+        TimeSpan cpuBefore = server.Cpu;
+        var wall = Stopwatch.StartNew();
+        Thread.Sleep(Window);
+        swarm.SetRate(0);
+        double seconds = wall.Elapsed.TotalSeconds;
+        double cores = (server.Cpu - cpuBefore).TotalSeconds / seconds;
+        long sent = swarm.All.Sum(c => Interlocked.Read(ref c.Sent));
+        WaitUntil(() => swarm.All.Sum(c => Interlocked.Read(ref c.Received)) >= sent * RoomSize, TimeSpan.FromSeconds(10), null);
+        swarm.Measuring = false;
+        Thread.Sleep(200);
+        long received = swarm.All.Sum(c => Interlocked.Read(ref c.Received));
+        int[] rtts = swarm.All.SelectMany(c => c.RoundTripsUs).Order().ToArray();
+        foreach (LoadClient c in swarm.All)
+        {
+            c.RoundTripsUs.Clear();
+        }
+        Console.WriteLine($"{rate,11}  {received / seconds,11:N0}  {Math.Max(0, sent * RoomSize - received),4}  {cores,17:0.00}  {Percentile(rtts, 0.50),11:0.00}  {Percentile(rtts, 0.99),11:0.00}");
+    }
+
+    /// <summary>Sends a few thousand one-byte-argument calls and divides the server's sent payload by the calls it delivered.</summary>
+    private static void Overhead(ServerProcess server, LoadSwarm swarm)
+    {
+        (long delivered0, long bytes0, long packets0) = server.Counters();
+        swarm.SetRate(20);
+        Thread.Sleep(2000);
+        swarm.SetRate(0);
+        Thread.Sleep(500);
+        (long delivered1, long bytes1, long packets1) = server.Counters();
+        long calls = delivered1 - delivered0;
+        const int argBytes = 4; // the timestamp argument, a 4-byte varint at these values
+        double perCall = (double)(bytes1 - bytes0) / calls;
+        Console.WriteLine($"relay protocol: 3 bytes per call beyond its arguments (a level view, a known method); "
+            + $"on the wire incl. LiteNetLib framing: {perCall - argBytes:0.0} bytes per delivered call beyond the arguments "
+            + $"({calls} calls in {packets1 - packets0} UDP packets, +28 bytes IP/UDP header per packet)");
+    }
+
+    private static double Percentile(int[] sortedUs, double p) =>
+        sortedUs.Length == 0 ? double.NaN : sortedUs[Math.Min(sortedUs.Length - 1, (int)(p * sortedUs.Length))] / 1000.0;
+
+    private static void WaitUntil(Func<bool> condition, TimeSpan timeout, string? what)
+    {
+        var deadline = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (deadline.Elapsed > timeout)
+            {
+                if (what != null)
+                {
+                    throw new TimeoutException($"timed out waiting for {what}");
+                }
+                return;
+            }
+            Thread.Sleep(10);
+        }
+    }
+}
