@@ -7,7 +7,10 @@ switch (args.FirstOrDefault())
     case "relay":
         Morvek.Bench.Relay.RelayBench.Run(args[1..]);
         break;
+    case "render":
+        Morvek.Bench.Render.RenderBench.Run(args[1..]);
+        break;
     default:
-        Console.WriteLine("modes: engine, relay");
+        Console.WriteLine("modes: engine, relay, render");
         break;
 }

@@ -23,7 +23,15 @@ world.Preferences = new FilePreferenceStore(preferencesPath, world.Log.Error);
 if (options.Nickname != null) world.Preferences.SetString("Nickname", options.Nickname);
 var settings = DesktopSettings.Load(DesktopSettings.PathBeside(preferencesPath), world.Log.Error);
 
-var relay = new RelayAddress(options.ConnectHost ?? "127.0.0.1", options.RelayPort, options.HttpPort);
+using var relayServer = options.EmbeddedRelay ? EmbeddedRelay.Start(options, line => Console.WriteLine("[relay] " + line)) : null;
+if (options.EmbeddedRelay && relayServer == null)
+{
+    Console.Error.WriteLine("Could not start the local relay.");
+    return 1;
+}
+var relay = relayServer != null
+    ? new RelayAddress("127.0.0.1", relayServer.Port, relayServer.HttpPort)
+    : new RelayAddress(options.ConnectHost!, options.RelayPort, options.HttpPort);
 using var window = new Window(options, "Morvek");
 if (!window.IsReady)
 {

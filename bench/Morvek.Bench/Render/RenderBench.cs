@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using Morvek.Desktop.Dev;
+using Morvek.Desktop.Drawing;
+using Raylib_cs;
+
+namespace Morvek.Bench.Render;
+
+/// <summary>
+/// Frame time of drawing a camp-sized scene with 8 characters in view at 1280x720, uncapped.
+/// Needs a display: run under xvfb-run -a -s "-screen 0 1280x720x24".
+/// </summary>
+public static class RenderBench
+{
+    private const int Width = 1280, Height = 720, WarmupFrames = 60, MeasuredFrames = 300;
+
+    public static void Run(string[] args)
+    {
+        var shot = args.SkipWhile(a => a != "--screenshot").Skip(1).FirstOrDefault();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "Morvek render bench");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("render: no window (run under xvfb-run)");
+            return;
+        }
+        Raylib.SetTargetFPS(0);
+        var fonts = new FontBook(Console.Error.WriteLine);
+        var renderer = new SceneRenderer(fonts, Console.Error.WriteLine);
+        var scene = new CampTestScene();
+        var frame = new SceneFrame();
+        var times = new List<double>();
+        var draws = new List<int>();
+        var triangles = new List<int>();
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < WarmupFrames + MeasuredFrames; i++)
+        {
+            var start = clock.Elapsed.TotalMilliseconds;
+            scene.Fill(frame, i / 60f);
+            Raylib.BeginDrawing();
+            renderer.Draw(frame, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (i == WarmupFrames + MeasuredFrames - 1 && shot != null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                var image = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(image, Path.GetFullPath(shot));
+                Raylib.UnloadImage(image);
+            }
+            Raylib.EndDrawing();
+            if (i < WarmupFrames) continue;
+            times.Add(clock.Elapsed.TotalMilliseconds - start);
+            draws.Add(renderer.Stats.DrawCalls);
+            triangles.Add(renderer.Stats.Triangles);
+        }
+        var batchMeshes = renderer.Stats.StaticBatches;
+        renderer.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+        times.Sort();
+        double P(double q) => times[Math.Min(times.Count - 1, (int)(q * times.Count))];
+        Console.WriteLine($"render: camp test scene ({scene.LevelItems} level primitives, {CampTestScene.Characters} characters) at {Width}x{Height}, {MeasuredFrames} frames");
+        Console.WriteLine($"render: frame time median {P(0.5):F2} ms, p95 {P(0.95):F2} ms (goal: median <= 16.7 ms)");
+        Console.WriteLine($"render: draw calls per frame {draws.Average():F0} (max {draws.Max()}), triangles per frame {triangles.Average():F0} (max {triangles.Max()}), static batch meshes {batchMeshes}");
+    }
+}
