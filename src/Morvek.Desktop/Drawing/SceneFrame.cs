@@ -32,7 +32,7 @@ public sealed class SceneFrame
 /// <summary>Where the view is: engine-space position and rotation, vertical field of view in degrees, clip planes.</summary>
 public readonly record struct ViewPose(Vector3 Position, Quaternion Rotation, float FieldOfView, float Near, float Far);
 
-/// <summary>Text floating at a point of the world (names over heads), drawn facing the view.</summary>
+/// <summary>Text floating at a point of the world (names over heads), drawn facing the view; <see cref="Size"/> is its line height in world units.</summary>
 public readonly record struct WorldLabel(Vector3 Position, string Text, Color Color, float Size);
 
 /// <summary>A camera-facing square of colour (particles, glows), <see cref="Size"/> world units wide.</summary>

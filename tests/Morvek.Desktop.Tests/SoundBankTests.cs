@@ -1,0 +1,35 @@
+using Morvek.Desktop.Audio;
+
+namespace Morvek.Desktop.Tests;
+
+public class SoundBankTests
+{
+    private static readonly SoundBank Bank = new();
+
+    [Theory]
+    [InlineData("Footstep1"), InlineData("Footstep4"), InlineData("Gunshot"), InlineData("Scream1"), InlineData("Scream4")]
+    [InlineData("Heartbeat"), InlineData("Owl"), InlineData("Wolf"), InlineData("Whispers"), InlineData("Drone")]
+    [InlineData("DoorOpen"), InlineData("Lock"), InlineData("Unlock"), InlineData("Sting"), InlineData("MusicRoundStart"), InlineData("MusicWin")]
+    public void EveryNeededClipIsAudibleAndWithinFullScale(string name)
+    {
+        Assert.True(Bank.Has(name));
+        var clip = Bank.Get(name);
+        Assert.All(clip, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 1f));
+        Assert.True(clip.Max(MathF.Abs) > 0.1f, $"{name} is nearly silent");
+    }
+
+    [Fact]
+    public void ScreamsGrowLongerWithSeverityAndNamesIgnoreCase()
+    {
+        var lengths = Enumerable.Range(1, 4).Select(i => SoundBank.Seconds(Bank.Get($"scream{i}"))).ToArray();
+        Assert.Equal(lengths.Order(), lengths);
+        Assert.True(lengths[0] < lengths[3]);
+    }
+
+    [Fact]
+    public void SynthesisIsTheSameOnEveryRunAndUnknownNamesGetTheFallback()
+    {
+        Assert.Equal(Bank.Get("Gunshot"), new SoundBank().Get("Gunshot"));
+        Assert.Same(Bank.Fallback, Bank.Get("NoSuchClip"));
+    }
+}
