@@ -10,6 +10,13 @@ public static class Application
 
     public static void Quit() => World.Current.Quit();
 
+    /// <summary>The frame rate this world asks its host for; -1 leaves it to the host.</summary>
+    public static int targetFrameRate
+    {
+        get => Rendering.RenderState.Of(World.Current).Quality.targetFrameRate;
+        set => Rendering.RenderState.Of(World.Current).Quality.targetFrameRate = value;
+    }
+
     /// <summary>Opens an http or https address in the user's browser; anything else is refused and logged.</summary>
     public static bool OpenURL(string url)
     {

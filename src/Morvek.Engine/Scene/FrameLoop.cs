@@ -27,6 +27,8 @@ public sealed class FrameLoop
 
     public int LiveUpdateCount => updates.Count;
 
+    // Services may be added while others run (a component's first use creates its system), so the
+    // phases walk the list by index.
     internal void AddService(IFrameService service) => services.Add(service);
 
     /// <summary>One whole frame: see the phase list on <see cref="IUpdate"/>.</summary>
@@ -35,7 +37,7 @@ public sealed class FrameLoop
         var clock = world.Clock;
         clock.BeginFrame(Math.Max(0f, deltaSeconds));
         world.Input.BeginFrame();
-        foreach (var s in services) Guard(s, static s => s.BeginFrame());
+        for (var i = 0; i < services.Count; i++) Guard(services[i], static s => s.BeginFrame());
         RunPendingStarts();
 
         fixedAccumulator += clock.FrameDelta;
@@ -48,7 +50,7 @@ public sealed class FrameLoop
             clock.DeltaTime = clock.FixedDeltaTime;
             clock.Time = frameTime + steps * clock.FixedDeltaTime;
             fixedUpdates.ForEach(this, static (c, loop) => loop.Guard(c, static c => c.FixedUpdate()));
-            foreach (var s in services) Guard(s, static (s, dt) => s.FixedStep(dt), clock.FixedDeltaTime);
+            for (var i = 0; i < services.Count; i++) Guard(services[i], static (s, dt) => s.FixedStep(dt), clock.FixedDeltaTime);
         }
         if (steps == 8) fixedAccumulator = 0;
         clock.Time = frameTime + clock.FrameDelta;
@@ -58,7 +60,7 @@ public sealed class FrameLoop
         world.Sequences.ResumeFrame();
         lateUpdates.ForEach(this, static (c, loop) => loop.Guard(c, static c => c.LateUpdate()));
         world.Sequences.ResumeEndOfFrame();
-        foreach (var s in services) Guard(s, static s => s.EndFrame());
+        for (var i = 0; i < services.Count; i++) Guard(services[i], static s => s.EndFrame());
         RunDestroys();
         world.Scenes.RunPendingLoad();
     }

@@ -1,0 +1,3 @@
+namespace Morvek.Engine.Rendering;
+
+public enum LightType { Directional, Point, Spot }

@@ -1,0 +1,18 @@
+using Morvek.Engine.Scene;
+
+namespace Morvek.Engine.UI;
+
+/// <summary>Fades and switches off a whole branch of widgets at once (a menu screen sliding in or out).</summary>
+public sealed class CanvasGroup : Component
+{
+    private float groupAlpha = 1f;
+
+    public float alpha
+    {
+        get => groupAlpha;
+        set => groupAlpha = MathX.Clamp01(value);
+    }
+
+    public bool interactable { get; set; } = true;
+    public bool blocksRaycasts { get; set; } = true;
+}

@@ -1,0 +1,15 @@
+using Morvek.Engine.Rendering;
+using Morvek.Engine.Scene;
+
+namespace Morvek.Engine.UI;
+
+/// <summary>Something drawn on a canvas: a colour, and whether it catches the pointer.</summary>
+public abstract class Graphic : Component
+{
+    public Color color { get; set; } = Color.white;
+
+    /// <summary>Catches pointer clicks (and so hides what lies under it from them).</summary>
+    public bool raycastTarget { get; set; } = true;
+
+    public RectTransform rectTransform => UiLayout.RectOf(gameObject);
+}

@@ -1,0 +1,23 @@
+using Morvek.Engine.Rendering;
+
+namespace Morvek.Engine.UI;
+
+/// <summary>
+/// A picture on a canvas: its <see cref="sprite"/> tinted by its colour, or a plain coloured box
+/// without one. A filled image shows <see cref="fillAmount"/> of itself, from the left (or bottom,
+/// or clockwise from the top for a radial fill).
+/// </summary>
+public sealed class Image : Graphic
+{
+    private float fill = 1f;
+
+    public Sprite? sprite { get; set; }
+    public ImageType type { get; set; } = ImageType.Simple;
+    public FillMethod fillMethod { get; set; } = FillMethod.Horizontal;
+
+    public float fillAmount
+    {
+        get => fill;
+        set => fill = float.IsNaN(value) ? 0f : MathX.Clamp01(value);
+    }
+}

@@ -1,0 +1,91 @@
+namespace Morvek.Engine.UI;
+
+/// <summary>
+/// A one-line text entry. Clicking it (or <see cref="ActivateInputField"/>) gives it the keyboard;
+/// while focused, the characters typed each frame go into it: backspace ('\b') removes the last
+/// character, enter ('\n' or '\r') ends the edit. Ending the edit, by enter or by focus moving
+/// away, fires <see cref="onEndEdit"/> once. <see cref="onValueChanged"/> fires on every change.
+/// </summary>
+public sealed class InputField : Selectable
+{
+    private string content = "";
+    private int limit;
+
+    public UiEvent<string> onValueChanged { get; } = new();
+    public UiEvent<string> onEndEdit { get; } = new();
+
+    /// <summary>Shown greyed while the field is empty.</summary>
+    public string placeholder { get; set; } = "";
+
+    public bool isFocused { get; internal set; }
+
+    public string text
+    {
+        get => content;
+        set => Set(value, notify: true);
+    }
+
+    /// <summary>Most characters the field holds; 0 for no limit.</summary>
+    public int characterLimit
+    {
+        get => limit;
+        set
+        {
+            limit = Math.Max(0, value);
+            Set(content, notify: true);
+        }
+    }
+
+    public void SetTextWithoutNotify(string value) => Set(value, notify: false);
+
+    public void ActivateInputField()
+    {
+        if (IsInteractable()) UiInput.Of(World).Focus(this);
+    }
+
+    /// <summary>Takes the keyboard away, ending the edit if it was focused.</summary>
+    public void DeactivateInputField()
+    {
+        if (isFocused) UiInput.Of(World).Focus(null);
+    }
+
+    /// <summary>Applies one frame's typed characters; ignored unless focused.</summary>
+    public void ProcessTyping(string typed)
+    {
+        foreach (var ch in typed)
+        {
+            if (!isFocused) return;
+            if (ch == '\b')
+            {
+                if (content.Length > 0) Set(content[..^1], notify: true);
+            }
+            else if (ch is '\n' or '\r')
+            {
+                DeactivateInputField();
+            }
+            else if (!char.IsControl(ch) && (limit == 0 || content.Length < limit))
+            {
+                Set(content + ch, notify: true);
+            }
+        }
+    }
+
+    internal void EndEdit() => onEndEdit.Invoke(content);
+
+    internal override void OnClick() => ActivateInputField();
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        DeactivateInputField();
+    }
+
+    private void Set(string value, bool notify)
+    {
+        value ??= "";
+        if (limit > 0 && value.Length > limit) value = value[..limit];
+        if (value == content) return;
+        content = value;
+        if (notify) onValueChanged.Invoke(value);
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+
+namespace Morvek.Engine.UI;
+
+/// <summary>
+/// A value between <see cref="minValue"/> and <see cref="maxValue"/>, always kept inside them
+/// (and whole when <see cref="wholeNumbers"/> is on). Pressing or dragging sets it from the
+/// pointer's place along the slider. <see cref="onValueChanged"/> fires only on a real change.
+/// </summary>
+public sealed class Slider : Selectable
+{
+    private float min;
+    private float max = 1f;
+    private float current;
+    private bool whole;
+
+    public UiEvent<float> onValueChanged { get; } = new();
+    public SliderDirection direction { get; set; } = SliderDirection.LeftToRight;
+
+    public float minValue
+    {
+        get => min;
+        set
+        {
+            min = value;
+            Set(current, notify: true);
+        }
+    }
+
+    public float maxValue
+    {
+        get => max;
+        set
+        {
+            max = value;
+            Set(current, notify: true);
+        }
+    }
+
+    public bool wholeNumbers
+    {
+        get => whole;
+        set
+        {
+            whole = value;
+            Set(current, notify: true);
+        }
+    }
+
+    public float value
+    {
+        get => current;
+        set => Set(value, notify: true);
+    }
+
+    /// <summary>The value as a share of the range, 0 to 1.</summary>
+    public float normalizedValue
+    {
+        get => max == min ? 0f : (current - min) / (max - min);
+        set => this.value = min + (max - min) * MathX.Clamp01(value);
+    }
+
+    public void SetValueWithoutNotify(float v) => Set(v, notify: false);
+
+    internal override void OnPointerDown(Vector2 canvasPoint) => OnDrag(canvasPoint);
+
+    internal override void OnDrag(Vector2 canvasPoint)
+    {
+        var r = rectTransform.canvasRect;
+        var t = direction switch
+        {
+            SliderDirection.LeftToRight => (canvasPoint.X - r.xMin) / Math.Max(1e-6f, r.width),
+            SliderDirection.RightToLeft => (r.xMax - canvasPoint.X) / Math.Max(1e-6f, r.width),
+            SliderDirection.BottomToTop => (canvasPoint.Y - r.yMin) / Math.Max(1e-6f, r.height),
+            _ => (r.yMax - canvasPoint.Y) / Math.Max(1e-6f, r.height),
+        };
+        normalizedValue = t;
+    }
+
+    private void Set(float v, bool notify)
+    {
+        if (float.IsNaN(v)) v = min;
+        var lo = Math.Min(min, max);
+        var hi = Math.Max(min, max);
+        v = Math.Clamp(v, lo, hi);
+        if (whole) v = MathF.Round(v);
+        if (v == current) return;
+        current = v;
+        if (notify) onValueChanged.Invoke(v);
+    }
+}

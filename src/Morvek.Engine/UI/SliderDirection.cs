@@ -1,0 +1,3 @@
+namespace Morvek.Engine.UI;
+
+public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

@@ -1,0 +1,18 @@
+using Morvek.Engine.Rendering;
+
+namespace Morvek.Engine.UI;
+
+/// <summary>A text label on a canvas; <see cref="fontSize"/> is in reference pixels.</summary>
+public sealed class Text : Graphic
+{
+    private string content = "";
+
+    public string text
+    {
+        get => content;
+        set => content = value ?? "";
+    }
+
+    public int fontSize { get; set; } = 32;
+    public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
+}
