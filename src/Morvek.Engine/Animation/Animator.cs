@@ -1,0 +1,195 @@
+using Morvek.Engine.Scene;
+
+namespace Morvek.Engine.Animation;
+
+/// <summary>
+/// Named states on layers, driven by parameters. The level builder declares the layers, states,
+/// transitions and events; game code plays states by name and sets parameters. Each frame, per
+/// layer: a transition whose conditions hold is taken (entering its state from the start), the
+/// state plays on by the frame's game time × <see cref="speed"/>, the events it passed are
+/// called, and its pose is applied. <see cref="Play"/> switches at once. Parameters that were
+/// never declared are made on first set; an unknown parameter reads as 0 or false.
+/// </summary>
+public sealed class Animator : Component, IUpdate
+{
+    private readonly List<AnimatorLayer> layers = new();
+    private readonly Dictionary<string, Parameter> parameters = new();
+
+    public float speed { get; set; } = 1f;
+    public int layerCount => layers.Count;
+    public IReadOnlyList<AnimatorLayer> Layers => layers;
+
+    public AnimatorLayer AddLayer(string name, float weight = 1f)
+    {
+        var layer = new AnimatorLayer(name, weight);
+        layers.Add(layer);
+        return layer;
+    }
+
+    public void AddParameter(string name, AnimatorParameterType type, float defaultValue = 0f) =>
+        parameters[name] = new Parameter(type, defaultValue);
+
+    public string GetLayerName(int layer) => Layer(layer)?.name ?? "";
+    public int GetLayerIndex(string name) => layers.FindIndex(l => l.name == name);
+    public float GetLayerWeight(int layer) => Layer(layer)?.weight ?? 0f;
+
+    public void SetLayerWeight(int layer, float weight)
+    {
+        var l = Layer(layer);
+        if (l != null) l.weight = weight;
+        else World.Log.Warning($"Animator '{name}' has no layer {layer}.");
+    }
+
+    public bool GetBool(string name) => Value(name) != 0f;
+    public float GetFloat(string name) => Value(name);
+    public int GetInteger(string name) => (int)Value(name);
+
+    public void SetBool(string name, bool value) => Set(name, AnimatorParameterType.Bool, value ? 1f : 0f);
+    public void SetFloat(string name, float value) => Set(name, AnimatorParameterType.Float, value);
+    public void SetInteger(string name, int value) => Set(name, AnimatorParameterType.Int, value);
+    public void SetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 1f);
+    public void ResetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 0f);
+
+    public bool HasState(int layer, string stateName) => Layer(layer)?.FindState(stateName) != null;
+
+    /// <summary>Plays a state from <paramref name="normalizedTime"/> (0 is its start); layer -1 takes the first layer that has it.</summary>
+    public void Play(string stateName, int layer = -1, float normalizedTime = 0f)
+    {
+        AnimatorLayer? target = null;
+        AnimatorState? state = null;
+        if (layer < 0)
+        {
+            foreach (var l in layers)
+            {
+                state = l.FindState(stateName);
+                if (state == null) continue;
+                target = l;
+                break;
+            }
+        }
+        else
+        {
+            target = Layer(layer);
+            state = target?.FindState(stateName);
+        }
+        if (target == null || state == null)
+        {
+            World.Log.Warning($"Animator.GotoState: State could not be found: {stateName}");
+            return;
+        }
+        Enter(target, state, normalizedTime);
+    }
+
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
+    {
+        var l = Layer(layer);
+        var s = l?.currentState;
+        return s == null ? default : new AnimatorStateInfo(s.name, l!.normalizedTime, s.length, s.loop);
+    }
+
+    public void Update()
+    {
+        var dt = Time.deltaTime * speed;
+        foreach (var layer in layers)
+        {
+            if (layer.currentState == null) continue;
+            TakeTransition(layer);
+            var state = layer.currentState!;
+            var before = layer.normalizedTime;
+            var after = state.length > 0f ? before + dt / state.length : Math.Max(before, 1f);
+            layer.normalizedTime = after;
+            FireEvents(state, before, after);
+            Pose(layer);
+        }
+    }
+
+    private AnimatorLayer? Layer(int index) => index >= 0 && index < layers.Count ? layers[index] : null;
+
+    private float Value(string name) => parameters.TryGetValue(name, out var p) ? p.Value : 0f;
+
+    private void Set(string name, AnimatorParameterType type, float value) =>
+        parameters[name] = new Parameter(parameters.TryGetValue(name, out var p) ? p.Type : type, value);
+
+    private void Enter(AnimatorLayer layer, AnimatorState state, float normalizedTime)
+    {
+        layer.currentState = state;
+        layer.normalizedTime = normalizedTime;
+        Pose(layer);
+    }
+
+    private void TakeTransition(AnimatorLayer layer)
+    {
+        var current = layer.currentState!;
+        foreach (var t in layer.Transitions)
+        {
+            if (t.from != null && t.from != current.name) continue;
+            if (t.exitTime is float exit && layer.normalizedTime < exit) continue;
+            if (!Holds(t)) continue;
+            var usesTrigger = ConsumeTriggers(t);
+            if (t.from == null && t.to == current.name && !usesTrigger) continue;
+            var target = layer.FindState(t.to);
+            if (target == null)
+            {
+                World.Log.Warning($"Animator '{name}' has no state {t.to} on layer {layer.name}.");
+                continue;
+            }
+            Enter(layer, target, 0f);
+            return;
+        }
+    }
+
+    private bool Holds(AnimatorTransition t)
+    {
+        foreach (var c in t.Conditions)
+        {
+            var v = Value(c.parameter);
+            var ok = c.mode switch
+            {
+                AnimatorConditionMode.If => v != 0f,
+                AnimatorConditionMode.IfNot => v == 0f,
+                AnimatorConditionMode.Greater => v > c.threshold,
+                AnimatorConditionMode.Less => v < c.threshold,
+                AnimatorConditionMode.Equals => v == c.threshold,
+                _ => v != c.threshold,
+            };
+            if (!ok) return false;
+        }
+        return true;
+    }
+
+    private bool ConsumeTriggers(AnimatorTransition t)
+    {
+        var any = false;
+        foreach (var c in t.Conditions)
+        {
+            if (!parameters.TryGetValue(c.parameter, out var p) || p.Type != AnimatorParameterType.Trigger) continue;
+            parameters[c.parameter] = p with { Value = 0f };
+            any = true;
+        }
+        return any;
+    }
+
+    private void FireEvents(AnimatorState state, float before, float after)
+    {
+        if (state.Events.Count == 0 || after <= before) return;
+        var firstCycle = state.loop ? (int)MathF.Floor(before) : 0;
+        var lastCycle = state.loop ? (int)MathF.Floor(after) : 0;
+        for (var k = firstCycle; k <= lastCycle; k++)
+            foreach (var e in state.Events)
+            {
+                var at = k + e.normalizedTime;
+                if (at >= before && at < after) World.Loop.Guard(this, static (_, call) => call(), e.callback);
+            }
+    }
+
+    private void Pose(AnimatorLayer layer)
+    {
+        var state = layer.currentState;
+        if (state?.pose == null) return;
+        var t = layer.normalizedTime;
+        var within = state.loop ? t - MathF.Floor(t) : MathX.Clamp01(t);
+        World.Loop.Guard(this, static (_, a) => a.pose(a.within, a.weight), (pose: state.pose, within, weight: layer.weight));
+    }
+
+    private readonly record struct Parameter(AnimatorParameterType Type, float Value);
+}

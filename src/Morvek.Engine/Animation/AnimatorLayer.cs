@@ -1,0 +1,52 @@
+namespace Morvek.Engine.Animation;
+
+/// <summary>
+/// One state machine of an animator with its blend weight (0 to 1). The first state added is
+/// the default, where the layer starts.
+/// </summary>
+public sealed class AnimatorLayer
+{
+    private readonly List<AnimatorState> states = new();
+    private readonly List<AnimatorTransition> transitions = new();
+    private float layerWeight;
+
+    internal AnimatorLayer(string name, float weight)
+    {
+        this.name = name;
+        this.weight = weight;
+    }
+
+    public string name { get; }
+
+    public float weight
+    {
+        get => layerWeight;
+        set => layerWeight = float.IsNaN(value) ? 0f : MathX.Clamp01(value);
+    }
+
+    public IReadOnlyList<AnimatorState> States => states;
+    public IReadOnlyList<AnimatorTransition> Transitions => transitions;
+    public AnimatorState? currentState { get; internal set; }
+    public float normalizedTime { get; internal set; }
+
+    public AnimatorState AddState(string stateName, float length, bool loop = false)
+    {
+        var state = new AnimatorState(stateName, length, loop);
+        states.Add(state);
+        currentState ??= state;
+        return state;
+    }
+
+    public AnimatorTransition AddTransition(string from, string to) => Add(new AnimatorTransition(from, to));
+
+    /// <summary>A transition taken from whatever state plays (not into the state already playing, unless a trigger asks).</summary>
+    public AnimatorTransition AddAnyStateTransition(string to) => Add(new AnimatorTransition(null, to));
+
+    public AnimatorState? FindState(string stateName) => states.Find(s => s.name == stateName);
+
+    private AnimatorTransition Add(AnimatorTransition t)
+    {
+        transitions.Add(t);
+        return t;
+    }
+}

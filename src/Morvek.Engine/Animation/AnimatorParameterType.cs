@@ -1,0 +1,3 @@
+namespace Morvek.Engine.Animation;
+
+public enum AnimatorParameterType { Float, Int, Bool, Trigger }

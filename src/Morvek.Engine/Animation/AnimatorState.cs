@@ -1,0 +1,30 @@
+namespace Morvek.Engine.Animation;
+
+/// <summary>
+/// A named state of a layer: a clip of <see cref="length"/> seconds that loops or stops at its
+/// end. <see cref="pose"/>, if set, applies the look each frame (the level builder moves a door
+/// or fades a panel there): it gets the time within the clip (0 to 1) and the layer's weight.
+/// </summary>
+public sealed class AnimatorState
+{
+    private readonly List<AnimatorStateEvent> events = new();
+
+    internal AnimatorState(string name, float length, bool loop)
+    {
+        this.name = name;
+        this.length = Math.Max(0f, length);
+        this.loop = loop;
+    }
+
+    public string name { get; }
+    public float length { get; }
+    public bool loop { get; }
+    public Action<float, float>? pose { get; set; }
+    public IReadOnlyList<AnimatorStateEvent> Events => events;
+
+    public AnimatorState AddEvent(float normalizedTime, Action callback)
+    {
+        events.Add(new AnimatorStateEvent(normalizedTime, callback));
+        return this;
+    }
+}

@@ -1,0 +1,24 @@
+namespace Morvek.Engine.Animation;
+
+/// <summary>
+/// What a layer plays now. <see cref="normalizedTime"/> counts plays of the clip: its whole part
+/// is the number of finished loops, and a state that does not loop goes on past 1 once it ends.
+/// </summary>
+public readonly struct AnimatorStateInfo
+{
+    internal AnimatorStateInfo(string name, float normalizedTime, float length, bool loop)
+    {
+        this.name = name;
+        this.normalizedTime = normalizedTime;
+        this.length = length;
+        this.loop = loop;
+    }
+
+    /// <summary>The state's name; empty for a layer without states.</summary>
+    public string name { get; }
+    public float normalizedTime { get; }
+    public float length { get; }
+    public bool loop { get; }
+
+    public bool IsName(string stateName) => name == stateName;
+}
