@@ -1,8 +1,11 @@
 using System.Diagnostics;
 using Morvek.Desktop.Drawing;
+using Morvek.Desktop.Drawing.Ui;
 using Morvek.Desktop.Input;
 using Morvek.Engine;
 using Morvek.Engine.InputKit;
+using Morvek.Engine.UI;
+using RenderState = Morvek.Engine.Rendering.RenderState;
 using Raylib_cs;
 
 namespace Morvek.Desktop.Hosting;
@@ -22,7 +25,11 @@ internal sealed class DesktopApp
     private readonly RaylibDevice device = new();
     private readonly DeviceFrame frame = new();
     private readonly WindowCursor cursor = new();
+    private readonly EngineSceneReader reader = new();
+    private readonly SceneFrame scene = new();
     private readonly FaultGuard guard;
+    private bool showStats;
+    private bool uiHoldsPress;
 
     public DesktopApp(DesktopOptions options, World world, KeyBindings bindings)
     {
@@ -38,7 +45,11 @@ internal sealed class DesktopApp
     public void Run(Window window, int targetFps)
     {
         using var fonts = new FontBook(world.Log.Error);
+        using var renderer = new SceneRenderer(fonts, world.Log.Error);
         var pausePainter = new PauseMenuPainter(fonts);
+        var uiPainter = new UiPainter(fonts);
+        world.Scenes.SceneLoaded += _ => renderer.Reset();
+        var appliedFps = targetFps;
         Raylib.SetTargetFPS(targetFps);
         var clock = Stopwatch.StartNew();
         var quitChosen = false;
@@ -47,14 +58,30 @@ internal sealed class DesktopApp
             var dt = Math.Min((float)clock.Elapsed.TotalSeconds, MaxFrameSeconds);
             clock.Restart();
 
+            var state = RenderState.Of(world);
+            state.SetScreenSize(window.Width, window.Height);
             guard.Run("reading input", () => quitChosen |= FeedInput(window));
             world.Step(dt);
+            var wanted = state.Quality.targetFrameRate > 0 ? state.Quality.targetFrameRate : targetFps;
+            if (wanted != appliedFps) Raylib.SetTargetFPS(appliedFps = wanted);
 
             var last = quitChosen || world.QuitRequested || window.CloseRequested || count >= (options.Frames ?? int.MaxValue);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
-            // The night sky behind everything; scenes draw over it.
+            // The night sky behind everything; a scene with a camera draws over it.
             Raylib.DrawRectangleGradientV(0, 0, window.Width, window.Height, new Color(4, 6, 14, 255), new Color(22, 18, 26, 255));
+            guard.Run("drawing the scene", () =>
+            {
+                using var _ = world.Enter();
+                reader.Read(world, scene);
+                renderer.Draw(scene, window.Width, window.Height);
+            });
+            guard.Run("drawing the UI", () =>
+            {
+                using var _ = world.Enter();
+                uiPainter.Draw(world, (float)Raylib.GetTime());
+            });
+            if (showStats) StatsOverlay.Draw(fonts, renderer.Stats);
             if (Pause.IsOpen) guard.Run("drawing the pause menu", () => pausePainter.Draw(Pause, window.Width, window.Height, Raylib.GetMousePosition()));
             if (last && options.ScreenshotPath != null) guard.Run("saving the screenshot", () => Window.SaveScreenshot(options.ScreenshotPath, world.Log.Error));
             Raylib.EndDrawing();
@@ -67,6 +94,7 @@ internal sealed class DesktopApp
     {
         device.Read(frame);
         if (frame.PausePressed) Pause.Toggle();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
         var quit = false;
         if (Pause.IsOpen && Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
@@ -78,10 +106,33 @@ internal sealed class DesktopApp
             }
         }
         var input = world.Input;
+        if (!Pause.IsOpen) RoutePointer(input.LockState == CursorLockMode.Locked);
         var warped = cursor.Apply(input.LockState == CursorLockMode.Locked && !Pause.IsOpen, input.CursorVisible || Pause.IsOpen);
         if (warped) frame.MouseDelta = default;
         mapper.Apply(frame, input, blocked: Pause.IsOpen);
         return quit;
+    }
+
+    /// <summary>
+    /// Sends the mouse to the world's canvases while the cursor is free. A press that lands on a
+    /// widget belongs to the UI until released, so the game does not also fire.
+    /// </summary>
+    private void RoutePointer(bool cursorLocked)
+    {
+        var ui = UiInput.Of(world);
+        var p = Canvas.WindowToCanvas(world, new System.Numerics.Vector2(frame.MousePosition.X, frame.WindowHeight - frame.MousePosition.Y));
+        if (!cursorLocked) ui.PointerMove(p);
+        if (!cursorLocked && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            uiHoldsPress = ui.IsPointerOverUi(p);
+            ui.PointerDown(p);
+        }
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            if (!cursorLocked) ui.PointerUp(p);
+            uiHoldsPress = false;
+        }
+        if (uiHoldsPress) frame.MouseButtons[0] = false;
     }
 
     private void LeaveMatch()

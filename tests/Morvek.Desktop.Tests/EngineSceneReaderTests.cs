@@ -1,0 +1,137 @@
+using System.Numerics;
+using Morvek.Desktop.Drawing;
+using Morvek.Engine;
+using Morvek.Engine.Rendering;
+using Morvek.Engine.Scene;
+
+namespace Morvek.Desktop.Tests;
+
+public class EngineSceneReaderTests
+{
+    private readonly World world = new();
+    private readonly SceneFrame frame = new();
+
+    private void Build(Action build)
+    {
+        world.Scenes.Catalog = new SceneCatalog().Add(0, "Test", _ => build());
+        world.Scenes.LoadSceneNow(0);
+        world.Step(1 / 60f);
+        using var _ = world.Enter();
+        new EngineSceneReader().Read(world, frame);
+    }
+
+    private static Camera AddCamera()
+    {
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.fieldOfView = 70;
+        camera.transform.position = new Vector3(0, 2, -5);
+        return camera;
+    }
+
+    [Fact]
+    public void WithoutACameraNothingIsDrawnButTheSky()
+    {
+        Build(() =>
+        {
+            RenderSettings.skyColor = new Color(1, 0, 0);
+            new GameObject("Box").AddComponent<MeshRenderer>();
+        });
+        Assert.Null(frame.Camera);
+        Assert.Empty(frame.Items);
+        Assert.Equal(255, frame.Background.R);
+    }
+
+    [Fact]
+    public void CompoundModelsAreDrawnPartByPartWithTheirOwnOrTheMaterialColour()
+    {
+        Build(() =>
+        {
+            AddCamera();
+            var tree = new GameObject("Tree").AddComponent<MeshRenderer>();
+            tree.transform.position = new Vector3(3, 0, 4);
+            tree.sharedMaterial = new Material("Leaves", new Color(0, 1, 0));
+            tree.AddPart(new MeshPart { mesh = MeshKind.Cylinder, localPosition = new Vector3(0, 1, 0), color = new Color(0.5f, 0.25f, 0) });
+            tree.AddPart(new MeshPart { mesh = MeshKind.Sphere, localPosition = new Vector3(0, 3, 0) });
+        });
+        Assert.Equal(70, frame.Camera!.Value.FieldOfView);
+        Assert.Equal(2, frame.Items.Count);
+        var trunk = frame.Items[0];
+        var crown = frame.Items[1];
+        Assert.Equal((ShapeKind.Cylinder, (byte)128), (trunk.Shape, trunk.Color.R));
+        Assert.Equal((ShapeKind.Sphere, (byte)255), (crown.Shape, crown.Color.G));
+        Assert.Equal(new Vector3(3, 3, 4), crown.World.Translation);
+    }
+
+    [Fact]
+    public void HiddenLayersDisabledRenderersAndShadowOnlyCastersAreSkippedAndGlowCounts()
+    {
+        Build(() =>
+        {
+            AddCamera().cullingMask = ~(1 << 5);
+            var onHiddenLayer = new GameObject("Hidden").AddComponent<MeshRenderer>();
+            onHiddenLayer.gameObject.layer = 5;
+            new GameObject("Off").AddComponent<MeshRenderer>().enabled = false;
+            new GameObject("Shadow").AddComponent<MeshRenderer>().shadowCastingMode = ShadowCastingMode.ShadowsOnly;
+            var bulb = new GameObject("Bulb").AddComponent<MeshRenderer>();
+            bulb.sharedMaterial.emissionColor = new Color(1, 0.5f, 0);
+        });
+        var item = Assert.Single(frame.Items);
+        Assert.True(item.Emission > 0);
+        Assert.Equal((255, 128, 0), (item.Color.R, item.Color.G, item.Color.B));
+    }
+
+    [Fact]
+    public void LightsFogVolumeAndLabelsAreRead()
+    {
+        Build(() =>
+        {
+            var camera = AddCamera();
+            var flashlight = camera.gameObject.AddComponent<Light>();
+            flashlight.type = LightType.Spot;
+            flashlight.spotAngle = 60;
+            flashlight.intensity = 2;
+            var moon = new GameObject("Moon").AddComponent<Light>();
+            moon.type = LightType.Directional;
+            moon.transform.eulerAngles = new Vector3(90, 0, 0);
+            moon.color = new Color(0.5f, 0.5f, 1);
+            var lamp = new GameObject("Lamp").AddComponent<Light>();
+            lamp.range = 12;
+            new GameObject("Dark lamp").AddComponent<Light>().intensity = 0;
+            RenderSettings.fog = true;
+            RenderSettings.fogDensity = 0.05f;
+            new GameObject("Volume").AddComponent<PostProcessVolume>().weight = 0.6f;
+            new GameObject("Name").AddComponent<TextMesh>().text = "Ann";
+        });
+        var lights = frame.Lights;
+        Assert.True(Vector3.Distance(new Vector3(0, -1, 0), lights.MoonDirection) < 1e-4f);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 1), lights.MoonColor);
+        Assert.Equal(12, Assert.Single(lights.Points).Range);
+        var spot = Assert.Single(lights.Spots);
+        Assert.Equal(MathF.Cos(30 * MathX.Deg2Rad), spot.OuterCos, 4);
+        Assert.Equal(new Vector3(2, 2, 2), spot.Color);
+        Assert.Equal((FogMode.Exponential, 0.05f), (lights.Fog, lights.FogDensity));
+        Assert.Equal(0.6f, frame.Vignette);
+        Assert.Equal("Ann", Assert.Single(frame.Labels).Text);
+    }
+
+    [Fact]
+    public void BillboardsTurnToTheCameraAndChangeVersionWhenItMoves()
+    {
+        Camera? camera = null;
+        Build(() =>
+        {
+            camera = AddCamera();
+            camera.transform.eulerAngles = new Vector3(0, 90, 0);
+            var sign = new GameObject("Sign").AddComponent<MeshRenderer>();
+            sign.mesh = MeshKind.Quad;
+            sign.billboard = true;
+            sign.transform.position = new Vector3(5, 2, -5);
+        });
+        var first = Assert.Single(frame.Items);
+        var facing = Vector3.TransformNormal(Vector3.UnitZ, first.World);
+        Assert.True(Vector3.Distance(Vector3.UnitX, facing) < 1e-4f);
+        using (world.Enter()) camera!.transform.eulerAngles = new Vector3(0, 80, 0);
+        using (world.Enter()) new EngineSceneReader().Read(world, frame);
+        Assert.NotEqual(first.Version, Assert.Single(frame.Items).Version);
+    }
+}
