@@ -1,0 +1,92 @@
+using Morvek.Engine.Audio;
+using Morvek.Engine.Scene;
+using Xunit;
+
+namespace Morvek.Engine.Tests.Audio;
+
+public class AudioSourceTests
+{
+    private static (World World, AudioSource Source) Make()
+    {
+        var world = new World();
+        world.Clock.UseSteppedRealTime = true;
+        using (world.Enter()) return (world, new GameObject("speaker").AddComponent<AudioSource>());
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 8)]
+    [InlineData(2f, 1f, 4)]
+    [InlineData(0.5f, 1f, 16)]
+    [InlineData(-1f, 1f, 8)]
+    [InlineData(1f, 0.5f, 8)]
+    [InlineData(1f, 0f, 8)]
+    public void A_clip_plays_for_its_length_over_pitch_in_real_time(float pitch, float timeScale, int frames)
+    {
+        var (world, source) = Make();
+        world.Clock.TimeScale = timeScale;
+        source.clip = new AudioClip("song", 1f);
+        source.pitch = pitch;
+        using (world.Enter()) source.Play();
+        for (var i = 0; i < frames - 1; i++) world.Step(0.125f);
+        Assert.True(source.isPlaying);
+        world.Step(0.125f);
+        Assert.False(source.isPlaying);
+    }
+
+    [Fact]
+    public void One_shots_loops_pause_and_switching_off_keep_the_engine_clock_and_report_events()
+    {
+        var (world, source) = Make();
+        var events = new List<(AudioEventKind, string?)>();
+        AudioSystem.Of(world).Emitted += e => events.Add((e.Kind, e.Clip?.name));
+        var song = new AudioClip("song", 0.3f);
+        source.clip = song;
+
+        using (world.Enter()) source.PlayOneShot(new AudioClip("kill", 0.2f));
+        Assert.True(source.isPlaying);
+        Assert.Same(song, source.clip);
+        world.Step(0.1f);
+        world.Step(0.1f);
+        Assert.False(source.isPlaying);
+
+        source.loop = true;
+        using (world.Enter()) source.Play();
+        for (var i = 0; i < 10; i++) world.Step(0.1f);
+        Assert.True(source.isPlaying);
+
+        source.Pause();
+        Assert.False(source.isPlaying);
+        world.Step(5f);
+        source.UnPause();
+        Assert.True(source.isPlaying);
+
+        source.gameObject.SetActive(false);
+        Assert.False(source.isPlaying);
+        Assert.Equal(
+            new (AudioEventKind, string?)[]
+            {
+                (AudioEventKind.OneShot, "kill"), (AudioEventKind.Ended, "kill"), (AudioEventKind.Played, "song"),
+                (AudioEventKind.Paused, "song"), (AudioEventKind.Resumed, "song"), (AudioEventKind.Stopped, "song"),
+            },
+            events);
+
+        using (world.Enter()) source.Play();
+        Assert.False(source.isPlaying);
+        Assert.Contains(world.Log.Lines, l => l.Text == "Can not Play a disabled audio source");
+    }
+
+    [Fact]
+    public void Play_on_awake_starts_the_clip_when_the_source_wakes()
+    {
+        var world = new World();
+        AudioSource source;
+        using (world.Enter())
+        {
+            world.Loop.BeginBuild();
+            source = new GameObject("ambience").AddComponent<AudioSource>();
+            source.clip = new AudioClip("wind", 2f);
+            world.Loop.EndBuild();
+        }
+        Assert.True(source.isPlaying);
+    }
+}

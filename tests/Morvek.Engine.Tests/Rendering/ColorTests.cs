@@ -1,0 +1,54 @@
+using Morvek.Engine.Rendering;
+using Xunit;
+
+namespace Morvek.Engine.Tests.Rendering;
+
+public class ColorTests
+{
+    [Theory]
+    [InlineData("#FFFFFF", 1f, 1f, 1f, 1f)]
+    [InlineData("#0FFF00", 15f / 255f, 1f, 0f, 1f)]
+    [InlineData("#ff000080", 1f, 0f, 0f, 128f / 255f)]
+    [InlineData(" #00F ", 0f, 0f, 1f, 1f)]
+    [InlineData("#F008", 1f, 0f, 0f, 8f / 15f)]
+    [InlineData("red", 1f, 0f, 0f, 1f)]
+    public void Html_colour_texts_parse(string html, float r, float g, float b, float a)
+    {
+        Assert.True(ColorUtility.TryParseHtmlString(html, out var c));
+        Assert.Equal(r, c.r, 4);
+        Assert.Equal(g, c.g, 4);
+        Assert.Equal(b, c.b, 4);
+        Assert.Equal(a, c.a, 4);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("FFFFFF")]
+    [InlineData("#FFFFF")]
+    [InlineData("#GGGGGG")]
+    [InlineData("#FFFFFFFFF")]
+    [InlineData("#-FFFFF")]
+    public void Anything_else_is_refused_as_clear(string? html)
+    {
+        Assert.False(ColorUtility.TryParseHtmlString(html, out var c));
+        Assert.Equal(Color.clear, c);
+    }
+
+    [Fact]
+    public void Reading_a_renderers_material_copies_a_shared_one_so_a_hat_colour_stays_on_the_hat()
+    {
+        var world = new World();
+        using var _ = world.Enter();
+        var shared = new Material("cloth");
+        var hat = new Scene.GameObject("hat").AddComponent<MeshRenderer>();
+        var shirt = new Scene.GameObject("shirt").AddComponent<MeshRenderer>();
+        hat.sharedMaterial = shared;
+        shirt.sharedMaterial = shared;
+        ColorUtility.TryParseHtmlString("#0FFF00", out var green);
+        hat.material.SetColor("_BaseColor", green);
+        Assert.Equal(green, hat.material.color);
+        Assert.Equal(Color.white, shirt.sharedMaterial.color);
+        Assert.Equal(green, hat.material.GetColor("_Color"));
+    }
+}

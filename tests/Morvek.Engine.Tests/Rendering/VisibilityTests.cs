@@ -1,0 +1,105 @@
+using System.Numerics;
+using Morvek.Engine.Rendering;
+using Morvek.Engine.Scene;
+using Xunit;
+
+namespace Morvek.Engine.Tests.Rendering;
+
+public class VisibilityTests
+{
+    private sealed class Scene
+    {
+        public readonly World World = new();
+        public readonly Camera Camera;
+        public readonly MeshRenderer Target;
+
+        public Scene()
+        {
+            using var _ = World.Enter();
+            Camera = new GameObject("cam").AddComponent<Camera>();
+            Camera.farClipPlane = 50f;
+            Target = new GameObject("watcher").AddComponent<MeshRenderer>();
+        }
+
+        public bool VisibleAt(Vector3 position)
+        {
+            Target.transform.position = position;
+            World.Step(0.02f);
+            return Target.isVisible;
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, true)]
+    [InlineData(0f, 0f, -10f, false)]
+    [InlineData(0f, 0f, 60f, false)]
+    [InlineData(0f, 0f, 50.4f, true)]
+    [InlineData(30f, 0f, 10f, false)]
+    public void A_renderer_is_visible_when_its_box_meets_a_live_cameras_view(float x, float y, float z, bool visible)
+    {
+        var s = new Scene();
+        Assert.Equal(visible, s.VisibleAt(new Vector3(x, y, z)));
+    }
+
+    [Fact]
+    public void Turning_the_camera_away_or_switching_it_off_hides_what_it_saw()
+    {
+        var s = new Scene();
+        Assert.True(s.VisibleAt(new Vector3(0, 0, 10)));
+
+        s.Camera.transform.rotation = MathX.Euler(0, 180, 0);
+        Assert.False(s.VisibleAt(new Vector3(0, 0, 10)));
+        Assert.True(s.VisibleAt(new Vector3(0, 0, -10)));
+
+        s.Camera.enabled = false;
+        Assert.False(s.VisibleAt(new Vector3(0, 0, -10)));
+        Camera? main;
+        using (s.World.Enter()) main = Camera.main;
+        Assert.Null(main);
+
+        using (s.World.Enter())
+        {
+            var second = new GameObject("second").AddComponent<Camera>();
+            second.transform.position = new Vector3(0, 0, -30);
+        }
+        Assert.True(s.VisibleAt(new Vector3(0, 0, -10)));
+    }
+
+    [Fact]
+    public void Shadow_only_disabled_and_masked_renderers_are_never_visible()
+    {
+        var s = new Scene();
+        var front = new Vector3(0, 0, 10);
+        s.Target.shadowCastingMode = ShadowCastingMode.ShadowsOnly;
+        Assert.False(s.VisibleAt(front));
+        s.Target.shadowCastingMode = ShadowCastingMode.On;
+        s.Target.gameObject.layer = 3;
+        s.Camera.cullingMask = ~(1 << 3);
+        Assert.False(s.VisibleAt(front));
+        s.Camera.cullingMask = -1;
+        s.Target.enabled = false;
+        Assert.False(s.VisibleAt(front));
+        s.Target.enabled = true;
+        Assert.True(s.VisibleAt(front));
+    }
+
+    [Fact]
+    public void The_highest_depth_live_camera_is_main_and_viewport_rays_leave_through_the_centre()
+    {
+        var s = new Scene();
+        using var _ = s.World.Enter();
+        var overlay = new GameObject("overlay").AddComponent<Camera>();
+        overlay.depth = 1;
+        Assert.Same(overlay, Camera.main);
+        overlay.gameObject.SetActive(false);
+        Assert.Same(s.Camera, Camera.main);
+
+        s.Camera.transform.rotation = MathX.Euler(0, 90, 0);
+        var ray = s.Camera.ViewportPointToRay(new Vector3(0.5f, 0.5f, 0));
+        Assert.Equal(1f, ray.direction.X, 4);
+        Assert.Equal(s.Camera.nearClipPlane, ray.origin.X, 4);
+        var p = s.Camera.WorldToViewportPoint(new Vector3(10, 0, 0));
+        Assert.Equal(0.5f, p.X, 4);
+        Assert.Equal(10f, p.Z, 4);
+    }
+}
