@@ -1,7 +1,318 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
 namespace Morvek.Engine.Physics;
 
-/// <summary>A world's physics scene.</summary>
+/// <summary>
+/// A world's physics scene on Jitter2, made by the first collider or rigidbody. Each fixed step:
+/// colliders whose transform changed are re-posed and re-sized, bodies take their transforms'
+/// moves and pending forces, Jitter2 steps once, dynamic bodies write their poses back (parents
+/// before children), then trigger overlaps are reported. Stepping runs on the calling thread.
+/// </summary>
 public sealed class PhysicsWorld : IFrameService
 {
-    internal void OnColliderLiveChanged(Collider collider) { }
+    private const float AngularDamping = 0.05f;
+
+    private readonly World world;
+    private readonly List<Collider> colliders = new();
+    private readonly List<Collider> pending = new();
+    private readonly List<Rigidbody> bodies = new();
+    private readonly TriggerTracker triggers;
+    private int nextId;
+
+    private PhysicsWorld(World world)
+    {
+        this.world = world;
+        Jitter = new Jitter2.World { AllowDeactivation = false, BroadPhaseFilter = new ContactFilter() };
+        triggers = new TriggerTracker(world.Loop);
+        Queries = new PhysicsQueries(this);
+    }
+
+    /// <summary>The world's physics scene, made on first use.</summary>
+    public static PhysicsWorld Of(World world)
+    {
+        var physics = world.Service<PhysicsWorld>();
+        if (physics != null) return physics;
+        physics = new PhysicsWorld(world);
+        world.AddService(physics);
+        return physics;
+    }
+
+    public Vector3 gravity
+    {
+        get => Jitter.Gravity.ToV();
+        set => Jitter.Gravity = value.ToJ();
+    }
+
+    public int ColliderCount => colliders.Count;
+
+    internal Jitter2.World Jitter { get; }
+    internal PhysicsQueries Queries { get; }
+
+    public void FixedStep(float dt)
+    {
+        if (colliders.Count == 0 && bodies.Count == 0 && !triggers.HasPairs) return;
+        SyncTransforms();
+        PrepareBodies(dt);
+        if (bodies.Count > 0) Jitter.Step(dt, false);
+        WriteBack();
+        triggers.Update(colliders, Jitter.DynamicTree);
+    }
+
+    /// <summary>Brings every collider to its transform now, not at the next step.</summary>
+    public void SyncTransforms()
+    {
+        foreach (var c in colliders) Sync(c);
+        pending.Clear();
+    }
+
+    /// <summary>Places colliders made or changed since the last step, so queries see them at once.</summary>
+    internal void SyncPending()
+    {
+        if (pending.Count == 0) return;
+        foreach (var c in pending)
+            if (c.RegistryIndex >= 0) Sync(c);
+        pending.Clear();
+    }
+
+    internal void MarkPending(Collider c)
+    {
+        if (!pending.Contains(c)) pending.Add(c);
+    }
+
+    internal void OnColliderLiveChanged(Collider c)
+    {
+        if (c.isActiveAndEnabled) Register(c);
+        else Unregister(c);
+    }
+
+    internal void OnRigidbodyLiveChanged(Rigidbody rb)
+    {
+        if (rb.isActiveAndEnabled) AddBody(rb);
+        else RemoveBody(rb);
+    }
+
+    private void Register(Collider c)
+    {
+        if (c.RegistryIndex >= 0) return;
+        c.Id = ++nextId;
+        c.RegistryIndex = colliders.Count;
+        colliders.Add(c);
+        c.Shape = new ColliderShape(c);
+        Attach(c);
+        MarkPending(c);
+    }
+
+    private void Unregister(Collider c)
+    {
+        var i = c.RegistryIndex;
+        if (i < 0) return;
+        Detach(c);
+        var last = colliders[^1];
+        colliders[i] = last;
+        last.RegistryIndex = i;
+        colliders.RemoveAt(colliders.Count - 1);
+        c.RegistryIndex = -1;
+        c.Shape = null;
+        pending.Remove(c);
+    }
+
+    private void AddBody(Rigidbody rb)
+    {
+        if (rb.Body != null) return;
+        var body = Jitter.CreateRigidBody();
+        body.Tag = rb;
+        body.Position = rb.transform.position.ToJ();
+        body.Orientation = rb.transform.rotation.ToJ();
+        rb.Body = body;
+        rb.ConfigureBody();
+        rb.MassChanged = true;
+        bodies.Add(rb);
+        foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>())
+            if (c.RegistryIndex >= 0 && c.Carrier != rb && c.attachedRigidbody == rb) Reattach(c);
+    }
+
+    private void RemoveBody(Rigidbody rb)
+    {
+        if (rb.Body == null) return;
+        var carried = rb.Colliders.ToArray();
+        foreach (var c in carried) Detach(c);
+        Jitter.Remove(rb.Body);
+        rb.Body = null;
+        bodies.Remove(rb);
+        foreach (var c in carried)
+            if (c.RegistryIndex >= 0) Attach(c);
+    }
+
+    private void Reattach(Collider c)
+    {
+        Detach(c);
+        Attach(c);
+    }
+
+    private void Attach(Collider c)
+    {
+        var shape = c.Shape!;
+        var carrier = c.attachedRigidbody;
+        if (carrier?.Body == null) carrier = null;
+        c.Carrier = carrier;
+        c.NeedsReattach = false;
+        c.Rescale(c.transform.lossyScale);
+        Place(c);
+        if (carrier != null)
+        {
+            carrier.Colliders.Add(c);
+            carrier.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            carrier.MassChanged = true;
+        }
+        else
+        {
+            var body = Jitter.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            body.Tag = c;
+            body.Position = c.transform.position.ToJ();
+            body.Orientation = c.transform.rotation.ToJ();
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.StaticBody = body;
+        }
+        c.SyncedVersion = c.transform.Version;
+        c.Changed = false;
+    }
+
+    private void Detach(Collider c)
+    {
+        var shape = c.Shape!;
+        if (c.Carrier?.Body != null)
+        {
+            c.Carrier.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            c.Carrier.Colliders.Remove(c);
+            c.Carrier.MassChanged = true;
+        }
+        else if (c.StaticBody != null)
+        {
+            c.StaticBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            Jitter.Remove(c.StaticBody);
+        }
+        c.Carrier = null;
+        c.StaticBody = null;
+    }
+
+    private void Sync(Collider c)
+    {
+        var t = c.transform;
+        var moved = t.Version != c.SyncedVersion;
+        if (!moved && !c.Changed) return;
+        if (c.NeedsReattach || (moved && c.attachedRigidbody != c.Carrier))
+        {
+            Reattach(c);
+            return;
+        }
+        c.SyncedVersion = t.Version;
+        c.Changed = false;
+        var resized = c.Rescale(t.lossyScale);
+        Place(c);
+        if (c.StaticBody != null)
+        {
+            var position = t.position.ToJ();
+            var rotation = t.rotation.ToJ();
+            if (position != c.StaticBody.Position) c.StaticBody.Position = position;
+            if (rotation != c.StaticBody.Orientation) c.StaticBody.Orientation = rotation;
+        }
+        else if (resized)
+        {
+            c.Carrier!.MassChanged = true;
+        }
+        Jitter.DynamicTree.Update(c.Shape!);
+    }
+
+    /// <summary>Sets the shape's offset and turn in the frame of the body that carries it.</summary>
+    private static void Place(Collider c)
+    {
+        var shape = c.Shape!;
+        var t = c.transform;
+        if (c.Carrier == null)
+        {
+            shape.Offset = (c.center * t.lossyScale).ToJ();
+            shape.Turn = JQuaternion.Identity;
+            return;
+        }
+        var frame = c.Carrier.transform;
+        var inverse = Quaternion.Inverse(frame.rotation);
+        shape.Offset = Vector3.Transform(t.TransformPoint(c.center) - frame.position, inverse).ToJ();
+        shape.Turn = (inverse * t.rotation).ToJ();
+    }
+
+    private void PrepareBodies(float dt)
+    {
+        foreach (var rb in bodies)
+        {
+            var body = rb.Body!;
+            var t = rb.transform;
+            if (rb.PendingMove is { } move) t.position = move;
+            if (rb.PendingTurn is { } turn) t.rotation = turn;
+            rb.PendingMove = null;
+            rb.PendingTurn = null;
+            if (rb.MassChanged) SetMass(rb);
+            var position = t.position;
+            var rotation = t.rotation;
+            if (rb.isKinematic)
+            {
+                if (position.ToJ() != body.Position) body.Position = position.ToJ();
+                if (rotation.ToJ() != body.Orientation) body.Orientation = rotation.ToJ();
+                continue;
+            }
+            if (position != rb.WrittenPosition) body.Position = position.ToJ();
+            if (rotation != rb.WrittenRotation) body.Orientation = rotation.ToJ();
+            body.Damping = (Math.Clamp(rb.drag * dt, 0f, 1f), Math.Clamp(AngularDamping * dt, 0f, 1f));
+            if (rb.PendingAcceleration != Vector3.Zero)
+            {
+                body.Velocity += (rb.PendingAcceleration * dt).ToJ();
+                rb.PendingAcceleration = Vector3.Zero;
+            }
+        }
+    }
+
+    private void SetMass(Rigidbody rb)
+    {
+        rb.MassChanged = false;
+        try { rb.Body!.SetMassInertia(rb.mass); }
+        catch (Exception e) { world.Log.Error($"Mass of {rb} could not be set: {e.Message}"); }
+    }
+
+    private void WriteBack()
+    {
+        SortByDepth();
+        foreach (var rb in bodies)
+        {
+            if (rb.isKinematic) continue;
+            var body = rb.Body!;
+            var t = rb.transform;
+            t.SetPositionAndRotation(body.Position.ToV(), body.Orientation.ToQ());
+            rb.WrittenPosition = t.position;
+            rb.WrittenRotation = t.rotation;
+        }
+    }
+
+    // Parents are written before children, or a parent's move would drag a child off its own pose.
+    private void SortByDepth()
+    {
+        foreach (var rb in bodies)
+        {
+            var depth = 0;
+            for (var t = rb.transform.parent; t != null; t = t.parent) depth++;
+            rb.Depth = depth;
+        }
+        for (var i = 1; i < bodies.Count; i++)
+        {
+            var item = bodies[i];
+            var j = i - 1;
+            while (j >= 0 && bodies[j].Depth > item.Depth)
+            {
+                bodies[j + 1] = bodies[j];
+                j--;
+            }
+            bodies[j + 1] = item;
+        }
+    }
 }

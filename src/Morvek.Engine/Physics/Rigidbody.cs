@@ -1,9 +1,122 @@
+using System.Numerics;
+using Jitter2.Dynamics;
 using Morvek.Engine.Scene;
 
 namespace Morvek.Engine.Physics;
 
-/// <summary>A simulated body; kinematic bodies are moved by code and push others.</summary>
+/// <summary>
+/// A simulated body carrying the colliders at and below its object (down to the next rigidbody).
+/// A dynamic body's pose is written back to its transform after each physics step; a kinematic
+/// body follows its transform and pushes others. Moving the transform of a dynamic body from
+/// code teleports it. Bodies never sleep, so a resting body keeps reporting trigger overlaps.
+/// </summary>
 public sealed class Rigidbody : Component
 {
-    public bool isKinematic { get; set; }
+    private bool kinematic;
+    private bool gravity = true;
+    private bool uprightOnly;
+    private float bodyMass = 1f;
+    private Vector3 storedVelocity;
+
+    public bool isKinematic
+    {
+        get => kinematic;
+        set { if (kinematic == value) return; kinematic = value; ApplyMotion(); }
+    }
+
+    public bool useGravity
+    {
+        get => gravity;
+        set { gravity = value; if (Body != null) Body.AffectedByGravity = value; }
+    }
+
+    /// <summary>Locks rotation, as for a character that must stay upright.</summary>
+    public bool freezeRotation
+    {
+        get => uprightOnly;
+        set { uprightOnly = value; if (Body != null) Body.AllowedMotion = value ? MotionAxes.Linear : MotionAxes.All; }
+    }
+
+    /// <summary>Linear damping per second: each step keeps 1 - drag x step of the velocity.</summary>
+    public float drag { get; set; }
+
+    public float mass
+    {
+        get => bodyMass;
+        set { bodyMass = MathF.Max(1e-4f, value); MassChanged = true; }
+    }
+
+    public Vector3 velocity
+    {
+        get => Body != null && !kinematic ? Body.Velocity.ToV() : storedVelocity;
+        set
+        {
+            storedVelocity = value;
+            if (Body != null && !kinematic) Body.Velocity = value.ToJ();
+        }
+    }
+
+    public Vector3 angularVelocity
+    {
+        get => Body != null && !kinematic ? Body.AngularVelocity.ToV() : Vector3.Zero;
+        set { if (Body != null && !kinematic) Body.AngularVelocity = value.ToJ(); }
+    }
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        switch (mode)
+        {
+            case ForceMode.Force: PendingAcceleration += force / bodyMass; break;
+            case ForceMode.Acceleration: PendingAcceleration += force; break;
+            case ForceMode.Impulse: velocity += force / bodyMass; break;
+            case ForceMode.VelocityChange: velocity += force; break;
+        }
+    }
+
+    /// <summary>Moves the body to <paramref name="position"/> at the next physics step.</summary>
+    public void MovePosition(Vector3 position) => PendingMove = position;
+
+    /// <summary>Turns the body to <paramref name="rotation"/> at the next physics step.</summary>
+    public void MoveRotation(Quaternion rotation) => PendingTurn = rotation;
+
+    // Physics-side state, owned by PhysicsWorld while the body is live.
+    internal RigidBody? Body { get; set; }
+    internal List<Collider> Colliders { get; } = new();
+    internal Vector3 PendingAcceleration { get; set; }
+    internal Vector3? PendingMove { get; set; }
+    internal Quaternion? PendingTurn { get; set; }
+    internal Vector3 WrittenPosition { get; set; }
+    internal Quaternion WrittenRotation { get; set; }
+    internal bool MassChanged { get; set; } = true;
+    internal int Depth { get; set; }
+
+    internal void ConfigureBody()
+    {
+        if (Body == null) return;
+        Body.AffectedByGravity = gravity;
+        Body.AllowedMotion = uprightOnly ? MotionAxes.Linear : MotionAxes.All;
+        ApplyMotion();
+    }
+
+    protected internal override void Awake() => PhysicsWorld.Of(World);
+    protected internal override void OnEnable() => PhysicsWorld.Of(World).OnRigidbodyLiveChanged(this);
+    protected internal override void OnDisable() => PhysicsWorld.Of(World).OnRigidbodyLiveChanged(this);
+
+    private void ApplyMotion()
+    {
+        if (Body == null) return;
+        Body.MotionType = kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (kinematic)
+        {
+            Body.Velocity = Jitter2.LinearMath.JVector.Zero;
+            Body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        }
+        else
+        {
+            Body.Velocity = storedVelocity.ToJ();
+            storedVelocity = Vector3.Zero;
+            WrittenPosition = transform.position;
+            WrittenRotation = transform.rotation;
+        }
+    }
 }

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Morvek.Engine.Physics;
+using Morvek.Engine.Scene;
+
+namespace Morvek.Engine.Tests.Physics;
+
+/// <summary>A world entered for the test's duration, with shorthands for physics objects.</summary>
+internal sealed class PhysicsScene : IDisposable
+{
+    private readonly World.WorldScope scope;
+
+    public PhysicsScene()
+    {
+        World = new World();
+        World.Clock.UseSteppedRealTime = true;
+        scope = World.Enter();
+    }
+
+    public World World { get; }
+
+    /// <summary>Runs whole frames of one fixed step each.</summary>
+    public void Steps(int count = 1)
+    {
+        for (var i = 0; i < count; i++) World.Step(World.Clock.FixedDeltaTime);
+    }
+
+    public static BoxCollider Box(string name, Vector3 position, Vector3 size, Transform? parent = null)
+    {
+        var go = new GameObject(name);
+        if (parent != null) go.transform.SetParent(parent, false);
+        go.transform.position = position;
+        var box = go.AddComponent<BoxCollider>();
+        box.size = size;
+        return box;
+    }
+
+    public static SphereCollider Ball(string name, Vector3 position, float radius, Transform? parent = null)
+    {
+        var go = new GameObject(name);
+        if (parent != null) go.transform.SetParent(parent, false);
+        go.transform.position = position;
+        var ball = go.AddComponent<SphereCollider>();
+        ball.radius = radius;
+        return ball;
+    }
+
+    public void Dispose() => scope.Dispose();
+}
