@@ -1,6 +1,7 @@
 using System.Numerics;
 using Morvek.Desktop.Drawing;
 using Morvek.Engine;
+using Morvek.Engine.Effects;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 
@@ -133,5 +134,23 @@ public class EngineSceneReaderTests
         using (world.Enter()) camera!.transform.eulerAngles = new Vector3(0, 80, 0);
         using (world.Enter()) new EngineSceneReader().Read(world, frame);
         Assert.NotEqual(first.Version, Assert.Single(frame.Items).Version);
+    }
+
+    [Fact]
+    public void ParticlesBecomeSpritesBrightOnesAsLight()
+    {
+        Build(() =>
+        {
+            AddCamera();
+            var flash = new GameObject("Flash").AddComponent<ParticleSystem>();
+            flash.burstCount = 5;
+            flash.startColor = new Color(1, 0.9f, 0.6f);
+            var blood = new GameObject("Blood").AddComponent<ParticleSystem>();
+            blood.burstCount = 3;
+            blood.startColor = new Color(0.5f, 0, 0);
+        });
+        Assert.Equal(8, frame.Sprites.Count);
+        Assert.Equal(5, frame.Sprites.Count(s => s.Additive));
+        Assert.All(frame.Sprites, s => Assert.True(s.Color.A < 255));
     }
 }

@@ -33,3 +33,23 @@ public class SoundBankTests
         Assert.Same(Bank.Fallback, Bank.Get("NoSuchClip"));
     }
 }
+
+public class SoundNameTests
+{
+    [Theory]
+    [InlineData("Gunshot", "Gunshot")]
+    [InlineData("RevolverFire", "Gunshot")]
+    [InlineData("shotgun_blast", "ShotgunShot")]
+    [InlineData("Footstep_Grass2", "Footstep2")]
+    [InlineData("Scream4", "Scream4")]
+    [InlineData("HurtSmall", "Scream2")]
+    [InlineData("DoorUnlock", "Unlock")]
+    [InlineData("door_close", "DoorClose")]
+    [InlineData("DoorCreak", "DoorOpen")]
+    [InlineData("KeyLock", "Lock")]
+    [InlineData("ChaseMusic", "MusicChase")]
+    [InlineData("EerieWind", "Drone")]
+    [InlineData("WatcherSting", "Sting")]
+    public void GameClipNamesFindTheClosestSynthesisedSound(string name, string expected) =>
+        Assert.Equal(expected, SoundBank.ClosestName(name));
+}

@@ -55,5 +55,54 @@ public sealed class SoundBank
 
     public float[] Get(string name) => clips.TryGetValue(name, out var c) ? c : Fallback;
 
+    /// <summary>
+    /// The bank's clip for a game clip name: the exact name, else the closest by its words
+    /// ("PlayerScream3", "footstep_grass", "door_open", "ChaseMusic"), else the fallback.
+    /// </summary>
+    public float[] Resolve(string name) => clips.TryGetValue(name, out var exact) ? exact : Get(ClosestName(name));
+
+    public static string ClosestName(string name)
+    {
+        var n = name.ToLowerInvariant();
+        bool Has(params string[] words) => words.Any(n.Contains);
+        var digit = n.FirstOrDefault(char.IsDigit);
+        var number = digit == default ? 0 : digit - '0';
+        if (Has("music", "theme", "cue", "song"))
+            return Has("chase") ? "MusicChase" : Has("win", "victory", "surviv") ? "MusicWin" : Has("lose", "lost", "death", "dead", "defeat") ? "MusicLose" : "MusicRoundStart";
+        if (Has("step", "foot", "walk")) return $"Footstep{(number is >= 1 and <= 4 ? number : 1 + (int)((uint)StableHash(n) % 4))}";
+        if (Has("scream", "yell", "shriek", "pain", "hurt")) return $"Scream{Math.Clamp(number == 0 ? 2 : number, 1, 4)}";
+        if (Has("reload")) return "Reload";
+        if (Has("empty", "dry")) return "EmptyClick";
+        if (Has("shotgun")) return "ShotgunShot";
+        if (Has("rifle")) return "RifleShot";
+        if (Has("shot", "gun", "fire", "revolver", "pistol", "bang")) return "Gunshot";
+        if (Has("heart")) return "Heartbeat";
+        if (Has("breath", "exhaust", "pant")) return "Breathing";
+        if (Has("unlock")) return "Unlock";
+        if (Has("door")) return Has("break", "bust", "destroy", "smash") ? "DoorBreak" : Has("close", "shut", "slam") ? "DoorClose" : "DoorOpen";
+        if (Has("lock")) return "Lock";
+        if (Has("owl")) return "Owl";
+        if (Has("cricket", "insect")) return "Crickets";
+        if (Has("wolf", "howl")) return "Wolf";
+        if (Has("crow", "raven", "bird")) return "Crow";
+        if (Has("whisper", "voice")) return "Whispers";
+        if (Has("branch", "twig", "snap", "crack")) return "BranchSnap";
+        if (Has("knock", "bang")) return "DistantKnock";
+        if (Has("growl", "roar", "monster", "morvek", "grunt")) return "MonsterGrowl";
+        if (Has("sting", "scare", "jump")) return "Sting";
+        if (Has("drone", "ambien", "eerie", "wind", "noise", "creep")) return "Drone";
+        if (Has("click", "button", "press", "ui")) return "ButtonClick";
+        if (Has("win")) return "MusicWin";
+        if (Has("lose")) return "MusicLose";
+        return name;
+    }
+
+    private static int StableHash(string s)
+    {
+        var h = 17;
+        foreach (var c in s) h = h * 31 + c;
+        return h;
+    }
+
     public static float Seconds(float[] samples) => samples.Length / (float)Synth.SampleRate;
 }

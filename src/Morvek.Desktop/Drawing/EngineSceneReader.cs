@@ -1,5 +1,6 @@
 using System.Numerics;
 using Morvek.Engine;
+using Morvek.Engine.Effects;
 using Morvek.Engine.Rendering;
 using RColor = Raylib_cs.Color;
 
@@ -48,6 +49,10 @@ internal sealed class EngineSceneReader
             var ground = terrain.materialTemplate?.color ?? new Color(0.13f, 0.18f, 0.11f);
             frame.Items.Add(new DrawItem(terrain, ShapeKind.Plane, world0, ToColor(ground), terrain.transform.Version));
         }
+
+        foreach (var obj in world.Scenes.AllObjects())
+            foreach (var c in obj.Components)
+                if (c is ParticleSystem { isActiveAndEnabled: true, particleCount: > 0 } ps) AddParticles(frame, ps);
 
         var lights = frame.Lights;
         lights.Ambient = Rgb(env.ambientLight);
@@ -105,6 +110,17 @@ internal sealed class EngineSceneReader
             var (partColor, partEmission) = part.color is { } own ? Look(material, own) : (color, emission);
             var partVersion = HashCode.Combine(version, part.localPosition, part.localRotation, part.localScale, part.mesh);
             frame.Items.Add(new DrawItem(part, Shape(part.mesh), part.LocalMatrix * world, partColor, partVersion, partEmission));
+        }
+    }
+
+    /// <summary>Particles fade out over their life; bright ones (flashes, sparks) add light, the rest (blood, dust) cover.</summary>
+    private static void AddParticles(SceneFrame frame, ParticleSystem ps)
+    {
+        foreach (var p in ps.particles)
+        {
+            var c = p.color;
+            var bright = c.r + c.g + c.b > 1.8f;
+            frame.Sprites.Add(new Sprite(p.position, p.size, ToColor(c with { a = c.a * (1f - p.age) }), bright));
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Morvek.Desktop.Audio;
 using Morvek.Desktop.Drawing;
 using Morvek.Desktop.Drawing.Ui;
 using Morvek.Desktop.Input;
@@ -48,6 +49,9 @@ internal sealed class DesktopApp
         using var renderer = new SceneRenderer(fonts, world.Log.Error);
         var pausePainter = new PauseMenuPainter(fonts);
         var uiPainter = new UiPainter(fonts);
+        using var output = (ISoundOutput?)RaylibSoundOutput.Open() ?? new SilentSoundOutput();
+        if (output is SilentSoundOutput) world.Log.Info("No audio device: sounds are timed but not heard.");
+        using var sound = new SoundPlayer(world, output, new SoundBank());
         world.Scenes.SceneLoaded += _ => renderer.Reset();
         var appliedFps = targetFps;
         Raylib.SetTargetFPS(targetFps);
@@ -62,6 +66,7 @@ internal sealed class DesktopApp
             state.SetScreenSize(window.Width, window.Height);
             guard.Run("reading input", () => quitChosen |= FeedInput(window));
             world.Step(dt);
+            guard.Run("playing sound", () => sound.Update(world));
             var wanted = state.Quality.targetFrameRate > 0 ? state.Quality.targetFrameRate : targetFps;
             if (wanted != appliedFps) Raylib.SetTargetFPS(appliedFps = wanted);
 

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Morvek.Engine;
+using Morvek.Engine.Audio;
+using Morvek.Engine.Rendering;
+
+namespace Morvek.Desktop.Audio;
+
+/// <summary>
+/// Plays a world's audio events on a sound output. The engine's clock stays the truth: a voice
+/// starts on Played or OneShot and stops when the engine says the clip Ended or the source
+/// Stopped, whatever the output thinks. Each frame the voices follow their source's volume,
+/// mute and distance and side from the listener.
+/// </summary>
+internal sealed class SoundPlayer : IDisposable
+{
+    private readonly AudioSystem system;
+    private readonly ISoundOutput output;
+    private readonly SoundBank bank;
+    private readonly Dictionary<AudioSource, List<Voice>> voices = new();
+
+    public SoundPlayer(World world, ISoundOutput output, SoundBank bank)
+    {
+        system = AudioSystem.Of(world);
+        this.output = output;
+        this.bank = bank;
+        system.Emitted += OnEvent;
+    }
+
+    public int VoiceCount => voices.Values.Sum(v => v.Count);
+
+    public void Update(World world)
+    {
+        var (ear, right) = Ear(world);
+        foreach (var (source, list) in voices)
+        {
+            var (gain, pan) = Level(source, ear, right);
+            foreach (var v in list) output.Set(v.Handle, gain * v.Scale, pan);
+        }
+        output.Update();
+    }
+
+    public void Dispose() => system.Emitted -= OnEvent;
+
+    private void OnEvent(AudioEvent e)
+    {
+        var source = e.Source;
+        switch (e.Kind)
+        {
+            case AudioEventKind.Played when e.Clip != null:
+                Remove(source, v => v.Own);
+                Start(source, e.Clip, own: true, 1f, source.loop);
+                break;
+            case AudioEventKind.OneShot when e.Clip != null:
+                Start(source, e.Clip, own: false, e.VolumeScale, loop: false);
+                break;
+            case AudioEventKind.Stopped:
+                Remove(source, _ => true);
+                break;
+            case AudioEventKind.Paused or AudioEventKind.Resumed when voices.TryGetValue(source, out var list):
+                foreach (var v in list)
+                    if (e.Kind == AudioEventKind.Paused) output.Pause(v.Handle);
+                    else output.Resume(v.Handle);
+                break;
+            case AudioEventKind.Ended when e.Clip != null && voices.TryGetValue(source, out var list):
+                // The own clip ended if the source no longer plays it; otherwise a one-shot of that clip did.
+                var ownEnded = source.playingOwnClip == null;
+                var ended = list.FindIndex(v => v.Clip == e.Clip && v.Own == ownEnded);
+                if (ended < 0) ended = list.FindIndex(v => v.Clip == e.Clip);
+                if (ended < 0) break;
+                output.Stop(list[ended].Handle);
+                list.RemoveAt(ended);
+                if (list.Count == 0) voices.Remove(source);
+                break;
+        }
+    }
+
+    private void Start(AudioSource source, AudioClip clip, bool own, float scale, bool loop)
+    {
+        var samples = clip.data ?? bank.Resolve(clip.name);
+        var frequency = clip.data != null ? clip.frequency : Synth.SampleRate;
+        var (gain, pan) = Level(source, null, Vector3.UnitX);
+        var handle = output.Play(samples, frequency, gain * scale, source.pitch, pan, loop);
+        if (!voices.TryGetValue(source, out var list)) voices[source] = list = new List<Voice>();
+        list.Add(new Voice(handle, clip, own, scale));
+    }
+
+    private void Remove(AudioSource source, Predicate<Voice> which)
+    {
+        if (!voices.TryGetValue(source, out var list)) return;
+        foreach (var v in list)
+            if (which(v)) output.Stop(v.Handle);
+        list.RemoveAll(which);
+        if (list.Count == 0) voices.Remove(source);
+    }
+
+    /// <summary>Loudness and left-right place of a source as heard at <paramref name="ear"/> (anywhere when null).</summary>
+    public (float Gain, float Pan) Level(AudioSource source, Vector3? ear, Vector3 right)
+    {
+        if (source.mute || source.IsDestroyed) return (0, 0);
+        var gain = source.volume * system.MasterVolume;
+        if (ear is not { } at || source.spatialBlend <= 0) return (gain, 0);
+        var offset = source.transform.position - at;
+        var distance = offset.Length();
+        var min = Math.Max(0.01f, source.minDistance);
+        var falloff = distance <= min ? 1f : distance >= source.maxDistance ? 0f : min / distance;
+        var side = distance > 1e-4f ? Vector3.Dot(offset / distance, right) : 0f;
+        var blend = source.spatialBlend;
+        return (gain * (1 - blend + blend * falloff), side * blend);
+    }
+
+    private (Vector3? Ear, Vector3 Right) Ear(World world)
+    {
+        using var _ = world.Enter();
+        var t = system.Listener?.transform ?? Camera.main?.transform;
+        return t == null ? (null, Vector3.UnitX) : (t.position, t.right);
+    }
+
+    private sealed record Voice(int Handle, AudioClip Clip, bool Own, float Scale);
+}
