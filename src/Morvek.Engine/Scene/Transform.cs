@@ -125,6 +125,17 @@ public sealed class Transform : Component
         if (wasActive != gameObject.activeInHierarchy) gameObject.RefreshHierarchy();
     }
 
+    public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? 0;
+
+    /// <summary>Moves this object to the front of its parent's children (layout groups place it first).</summary>
+    public void SetAsFirstSibling()
+    {
+        if (parent == null) return;
+        parent.children.Remove(this);
+        parent.children.Insert(0, this);
+        Touch();
+    }
+
     public Transform? Find(string childName)
     {
         foreach (var c in children)
