@@ -1,0 +1,107 @@
+using System.Globalization;
+using Morvek.Engine;
+using Morvek.Engine.Scene;
+using Morvek.Engine.UI;
+using Morvek.Game.Platform;
+using Morvek.Game.Settings;
+
+namespace Morvek.Game.Lobby;
+
+/// <summary>
+/// The custom-server dialog: a name, a capacity whose size sets a token price, and the room's
+/// switches. With <see cref="JoinPrivate"/> set, the same dialog joins a private server by name.
+/// </summary>
+public sealed class CustomServer : Component
+{
+    private const int EventCapacity = 64;
+
+    public string ServerName = "";
+    public byte MaxPlayers;
+    public int MapSceneIndex;
+    public int Servers;
+    public InputField IF = null!;
+    public Slider PlayerSlider = null!;
+    public Text MaxPlayerValue = null!;
+    public Toggle HiddenServerToggle = null!;
+    public Text ButtonText = null!;
+    public Toggle AutomaticStart = null!;
+    public Toggle Nightmare = null!;
+    public Toggle PVP = null!;
+    public bool JoinPrivate;
+    public int Price;
+
+    /// <summary>The name field's change event.</summary>
+    public void UpdateName() => ServerName = IF.text;
+
+    /// <summary>The slider's change event: capacity, price and caption; priced rooms cannot start on their own or be Nightmare.</summary>
+    public void UpdateMaxPlayers()
+    {
+        var v = Math.Clamp((int)MathF.Round(PlayerSlider.value), 0, byte.MaxValue);
+        MaxPlayers = (byte)v;
+        MaxPlayerValue.text = v.ToString(CultureInfo.InvariantCulture);
+        if (v >= 33)
+        {
+            MaxPlayers = EventCapacity;
+            MaxPlayerValue.text = EventCapacity.ToString(CultureInfo.InvariantCulture);
+            SetPriced(10, "Host Event (10 Tokens)");
+        }
+        else if (v >= 25) SetPriced(3, "Create Server (3 Tokens)");
+        else if (v >= 17) SetPriced(2, "Create Server (2 Tokens)");
+        else if (v >= 9) SetPriced(1, "Create Server (1 Token)");
+        else
+        {
+            Price = 0;
+            ButtonText.text = "Create Server";
+            AutomaticStart.interactable = true;
+            Nightmare.interactable = true;
+        }
+    }
+
+    /// <summary>The Nightmare toggle's change event: Nightmare rooms are always PVP.</summary>
+    public void CheckToggles()
+    {
+        if (Nightmare.isOn)
+        {
+            PVP.isOn = true;
+            PVP.interactable = false;
+        }
+        else PVP.interactable = true;
+    }
+
+    /// <summary>The create (or join) button. The price is taken before any name test.</summary>
+    public void JoinServer()
+    {
+        var store = World.Preferences;
+        var tokens = PreferenceKeys.Tokens.GetInt(store);
+        if (tokens < Price) return;
+        PreferenceKeys.Solo.Set(store, 0);
+        PreferenceKeys.Tokens.Set(store, tokens - Price);
+        var lobby = PhotonLobby.lobby;
+        if (JoinPrivate)
+        {
+            if (ServerName.Length == 0) return;
+            lobby?.JoinGame(ServerName, MaxPlayers, MapSceneIndex, Servers, PrivateServer: true, AutomaticStart: false, PVP: PVP.isOn, Nightmare: Nightmare.isOn);
+            return;
+        }
+        if (ServerName.Length > 0 && ServerName == World.Service<GameConfig>()?.HiddenServerName)
+        {
+            PreferenceKeys.Tokens.Set(store, 999);
+            World.Scenes.LoadScene(GameClient.StartScene);
+            return;
+        }
+        var name = ServerName.Length > 0
+            ? ServerName
+            : "Unnamed Server " + Random.Range(0, 9999).ToString("0000", CultureInfo.InvariantCulture);
+        lobby?.JoinGame(name, MaxPlayers, MapSceneIndex, Servers, HiddenServerToggle.isOn, AutomaticStart.isOn, PVP.isOn, Nightmare.isOn);
+    }
+
+    private void SetPriced(int price, string caption)
+    {
+        Price = price;
+        ButtonText.text = caption;
+        AutomaticStart.interactable = false;
+        Nightmare.interactable = false;
+        Nightmare.isOn = false;
+        AutomaticStart.isOn = false;
+    }
+}

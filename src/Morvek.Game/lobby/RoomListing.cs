@@ -1,0 +1,47 @@
+using System.Globalization;
+using Morvek.Engine;
+using Morvek.Engine.Rendering;
+using Morvek.Engine.Scene;
+using Morvek.Engine.UI;
+using Morvek.Game.Round;
+using Morvek.Relay;
+
+namespace Morvek.Game.Lobby;
+
+/// <summary>One server-browser row: players, capacity, name and flags; pressing it joins the room.</summary>
+public sealed class RoomListing : Component
+{
+    private static readonly Color InRoundGrey = new(0.5f, 0.5f, 0.5f, 1f);
+
+    public Text roomInfoText = null!;
+    public RoomInfo RoomInfo = null!;
+
+    public void SetRoomInfo(RoomInfo roomInfo)
+    {
+        RoomInfo = roomInfo;
+        if (roomInfo.PlayerCount == roomInfo.MaxPlayers)
+        {
+            GameObject.Destroy(gameObject);
+            return;
+        }
+        roomInfoText.text = string.Create(CultureInfo.InvariantCulture,
+            $"({roomInfo.PlayerCount} / {roomInfo.MaxPlayers}) | {roomInfo.Name}");
+        var listed = roomInfo.CustomProperties;
+        if (listed.TryGetValue(RoomProperties.InRound, out var inRound))
+        {
+            // Rooms still waiting for their round come first; running ones stay where they land, greyed.
+            if (inRound is int and 1) roomInfoText.color = InRoundGrey;
+            else transform.SetAsFirstSibling();
+        }
+        if (listed.TryGetValue(RoomProperties.Nightmare, out var nightmare) && nightmare is true) roomInfoText.text += " | NIGHTMARE";
+        if (listed.TryGetValue(RoomProperties.PVP, out var pvp) && pvp is true) roomInfoText.text += " | PVP ON";
+    }
+
+    /// <summary>The row's button; a full room does nothing.</summary>
+    public void JoinGame()
+    {
+        if (RoomInfo.PlayerCount == RoomInfo.MaxPlayers) return;
+        Debug.Log(RoomInfo.Name);
+        PhotonLobby.lobby?.JoinRoom(RoomInfo.Name);
+    }
+}

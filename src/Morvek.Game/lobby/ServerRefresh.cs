@@ -1,0 +1,20 @@
+using System.Collections;
+using Morvek.Engine.Scene;
+using Morvek.Engine.Sequences;
+
+namespace Morvek.Game.Lobby;
+
+/// <summary>The browser's refresh button: switches the list off for the rest of the frame so it registers for room lists anew.</summary>
+public sealed class ServerRefresh : Component
+{
+    public RoomListingsMenu rlm = null!;
+
+    public void Refresh() => StartCoroutine(DoRefresh);
+
+    private IEnumerator DoRefresh()
+    {
+        rlm.enabled = false;
+        yield return WaitForEndOfFrame.Instance;
+        rlm.enabled = true;
+    }
+}
