@@ -4,8 +4,8 @@ namespace Morvek.Engine.Scene;
 
 // Opt-in per-frame callbacks: a component implements only the ones it needs, so the frame loop
 // never calls empty methods. Guarantees, per world and frame, in this order:
-//   1. services begin (network messages are dispatched here)
-//   2. Start() of every component that became active and enabled since the last frame
+//   1. Start() of every component that became active and enabled since the last frame
+//   2. services begin (network messages are dispatched here), then Start() of what they made
 //   3. zero or more fixed steps of Clock.FixedDeltaTime: IFixedUpdate, then physics and triggers
 //   4. IUpdate, then timed sequences waiting for the next frame or for game/real seconds
 //   5. ILateUpdate

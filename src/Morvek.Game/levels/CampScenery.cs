@@ -1,0 +1,122 @@
+using System.Numerics;
+using Morvek.Engine;
+using Morvek.Engine.Rendering;
+using Morvek.Engine.Scene;
+
+namespace Morvek.Game.Levels;
+
+/// <summary>
+/// The camp's ground, cabins, trees, paths and lamps: a clearing about 45 m across in a pine
+/// forest, with room for sixteen players to spread out. Every client builds the same camp, so
+/// the scatter uses a fixed seed.
+/// </summary>
+public static class CampScenery
+{
+    public const float ClearingRadius = 30f;
+    public const float ForestRadius = 78f;
+    public const int CabinCount = 6;
+    public const float CabinRing = 22f;
+
+    private static readonly Color Grass = new(0.09f, 0.13f, 0.07f);
+    private static readonly Color Dirt = new(0.2f, 0.15f, 0.1f);
+    private static readonly Color Logs = new(0.3f, 0.2f, 0.12f);
+    private static readonly Color Roof = new(0.14f, 0.1f, 0.08f);
+    private static readonly Color Bark = new(0.22f, 0.15f, 0.1f);
+    private static readonly Color Needles = new(0.06f, 0.16f, 0.09f);
+    private static readonly Color Metal = new(0.2f, 0.2f, 0.22f);
+    private static readonly Color LampGlow = new(1f, 0.78f, 0.45f);
+    private static readonly Color Embers = new(0.9f, 0.35f, 0.08f);
+    private static readonly Color Stone = new(0.3f, 0.3f, 0.3f);
+
+    public static void Build(LevelBuilder b)
+    {
+        var scenery = b.Group("Scenery").transform;
+        b.Solid("Ground", MeshKind.Box, new Vector3(0, -0.5f, 0), new Vector3(2 * ForestRadius + 20, 1, 2 * ForestRadius + 20), Grass, parent: scenery).gameObject.tag = Tags.Map;
+        Campfire(b, scenery);
+        for (var i = 0; i < CabinCount; i++)
+        {
+            var angle = i * 360f / CabinCount + 30f;
+            var at = OnRing(angle, CabinRing);
+            Cabin(b, $"Cabin {i + 1}", at, angle + 180f, scenery);
+            Path(b, $"Path {i + 1}", angle, 3f, CabinRing - 3f, scenery);
+            Lamp(b, $"Lamp {i + 1}", OnRing(angle + 30f, 14f), scenery);
+        }
+        Path(b, "Trail", 270f, ClearingRadius - 2f, ForestRadius, scenery);
+        Forest(b, scenery);
+    }
+
+    public static Vector3 OnRing(float degrees, float radius, float height = 0f)
+    {
+        var r = degrees * MathX.Deg2Rad;
+        return new Vector3(MathF.Sin(r) * radius, height, MathF.Cos(r) * radius);
+    }
+
+    private static void Campfire(LevelBuilder b, Transform parent)
+    {
+        var fire = b.Model("Campfire", Vector3.Zero, 0, parent,
+            LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, 0.1f, 0), new Vector3(2.4f, 0.2f, 2.4f), Stone),
+            LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.3f, 0), new Vector3(1.4f, 0.2f, 0.25f), Logs, 20),
+            LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.35f, 0), new Vector3(1.4f, 0.2f, 0.25f), Logs, 110),
+            LevelBuilder.Part(MeshKind.Sphere, new Vector3(0, 0.45f, 0), new Vector3(0.6f, 0.4f, 0.6f), Embers));
+        fire.material.SetColor(Material.EmissionColor, Embers);
+        b.Light("Fire Light", LightType.Point, new Vector3(0, 1.2f, 0), Quaternion.Identity, Embers, 1.6f, 12f, parent);
+        for (var i = 0; i < 4; i++)
+            b.Solid($"Bench {i + 1}", MeshKind.Box, OnRing(i * 90f + 45f, 4f, 0.25f), new Vector3(2.2f, 0.5f, 0.5f), Logs, i * 90f + 45f, parent);
+    }
+
+    private static void Cabin(LevelBuilder b, string name, Vector3 at, float yaw, Transform parent)
+    {
+        var cabin = b.Group(name, parent);
+        cabin.transform.SetPositionAndRotation(at, MathX.Euler(0, yaw, 0));
+        var t = cabin.transform;
+        b.Solid("Back Wall", MeshKind.Box, Local(t, 0, 1.5f, -2.5f), new Vector3(6, 3, 0.3f), Logs, yaw, t);
+        b.Solid("Left Wall", MeshKind.Box, Local(t, -3, 1.5f, 0), new Vector3(0.3f, 3, 5), Logs, yaw, t);
+        b.Solid("Right Wall", MeshKind.Box, Local(t, 3, 1.5f, 0), new Vector3(0.3f, 3, 5), Logs, yaw, t);
+        b.Solid("Front Left", MeshKind.Box, Local(t, -2, 1.5f, 2.5f), new Vector3(2, 3, 0.3f), Logs, yaw, t);
+        b.Solid("Front Right", MeshKind.Box, Local(t, 2, 1.5f, 2.5f), new Vector3(2, 3, 0.3f), Logs, yaw, t);
+        b.Solid("Lintel", MeshKind.Box, Local(t, 0, 2.6f, 2.5f), new Vector3(2, 0.8f, 0.3f), Logs, yaw, t);
+        b.Solid("Roof", MeshKind.Box, Local(t, 0, 3.2f, 0), new Vector3(6.8f, 0.4f, 6f), Roof, yaw, t);
+        b.Solid("Floor", MeshKind.Box, Local(t, 0, 0.05f, 0), new Vector3(5.7f, 0.1f, 4.7f), Dirt, yaw, t);
+    }
+
+    private static Vector3 Local(Transform t, float x, float y, float z) => t.TransformPoint(new Vector3(x, y, z));
+
+    private static void Path(LevelBuilder b, string name, float degrees, float from, float to, Transform parent)
+    {
+        var length = to - from;
+        var mid = OnRing(degrees, from + length / 2f, 0.01f);
+        b.Solid(name, MeshKind.Box, mid, new Vector3(2.2f, 0.02f, length), Dirt, degrees, parent).gameObject.tag = Tags.Map;
+    }
+
+    private static void Lamp(LevelBuilder b, string name, Vector3 at, Transform parent)
+    {
+        var lamp = b.Model(name, at, 0, parent,
+            LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, 1.6f, 0), new Vector3(0.15f, 3.2f, 0.15f), Metal),
+            LevelBuilder.Part(MeshKind.Sphere, new Vector3(0, 3.3f, 0), new Vector3(0.45f, 0.45f, 0.45f), LampGlow));
+        lamp.material.SetColor(Material.EmissionColor, LampGlow);
+        b.Light(name + " Light", LightType.Point, at + new Vector3(0, 3.2f, 0), Quaternion.Identity, LampGlow, 1.2f, 14f, parent);
+    }
+
+    private static void Forest(LevelBuilder b, Transform parent)
+    {
+        var forest = b.Group("Forest", parent).transform;
+        var scatter = new System.Random(2026);
+        var placed = 0;
+        while (placed < 170)
+        {
+            var angle = (float)scatter.NextDouble() * 360f;
+            var radius = ClearingRadius + 4f + (float)Math.Sqrt(scatter.NextDouble()) * (ForestRadius - ClearingRadius - 4f);
+            // Leave the trail into the woods open.
+            if (MathF.Abs(angle - 270f) < 6f) continue;
+            var height = 7f + (float)scatter.NextDouble() * 6f;
+            Tree(b, $"Pine {placed + 1}", OnRing(angle, radius), height, forest);
+            placed++;
+        }
+    }
+
+    private static void Tree(LevelBuilder b, string name, Vector3 at, float height, Transform parent) =>
+        b.Model(name, at, 0, parent,
+            LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, height * 0.2f, 0), new Vector3(0.45f, height * 0.4f, 0.45f), Bark),
+            LevelBuilder.Part(MeshKind.Sphere, new Vector3(0, height * 0.5f, 0), new Vector3(3.2f, height * 0.55f, 3.2f), Needles),
+            LevelBuilder.Part(MeshKind.Sphere, new Vector3(0, height * 0.82f, 0), new Vector3(1.8f, height * 0.35f, 1.8f), Needles));
+}

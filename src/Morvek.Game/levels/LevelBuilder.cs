@@ -1,0 +1,84 @@
+using System.Numerics;
+using Morvek.Engine;
+using Morvek.Engine.Rendering;
+using Morvek.Engine.Scene;
+
+namespace Morvek.Game.Levels;
+
+/// <summary>
+/// Places a level's objects: groups, named points, solid primitives and compound props.
+/// Angles are degrees about the vertical axis; sizes are metres.
+/// </summary>
+public sealed class LevelBuilder
+{
+    // One material per colour, so props of one colour batch together when drawn.
+    private readonly Dictionary<Color, Material> materials = new();
+
+    public Material MaterialOf(Color color)
+    {
+        if (materials.TryGetValue(color, out var m)) return m;
+        m = new Material(color.ToString());
+        m.SetColor(Material.BaseColor, color);
+        materials[color] = m;
+        return m;
+    }
+
+    public GameObject Group(string name, Transform? parent = null)
+    {
+        var obj = new GameObject(name);
+        if (parent != null) obj.transform.SetParent(parent, worldPositionStays: false);
+        return obj;
+    }
+
+    /// <summary>An empty marker: spawn points, camera spots, where a spirit appears.</summary>
+    public Transform Point(string name, Vector3 position, float yaw = 0f, Transform? parent = null, string? tag = null)
+    {
+        var obj = Group(name, parent);
+        obj.transform.SetPositionAndRotation(position, MathX.Euler(0, yaw, 0));
+        if (tag != null) obj.tag = tag;
+        return obj.transform;
+    }
+
+    /// <summary>A primitive of the level's geometry; <paramref name="center"/> is its middle, <paramref name="size"/> its full extent.</summary>
+    public MeshRenderer Solid(string name, MeshKind mesh, Vector3 center, Vector3 size, Color color, float yaw = 0f, Transform? parent = null)
+    {
+        var obj = Group(name, parent);
+        obj.transform.SetPositionAndRotation(center, MathX.Euler(0, yaw, 0));
+        obj.transform.localScale = size;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.mesh = mesh;
+        renderer.sharedMaterial = MaterialOf(color);
+        return renderer;
+    }
+
+    /// <summary>One object drawn as several primitives, placed relative to it.</summary>
+    public MeshRenderer Model(string name, Vector3 position, float yaw, Transform? parent, params MeshPart[] parts)
+    {
+        var obj = Group(name, parent);
+        obj.transform.SetPositionAndRotation(position, MathX.Euler(0, yaw, 0));
+        var renderer = obj.AddComponent<MeshRenderer>();
+        foreach (var part in parts) renderer.AddPart(part);
+        return renderer;
+    }
+
+    public static MeshPart Part(MeshKind mesh, Vector3 offset, Vector3 size, Color color, float yaw = 0f) => new()
+    {
+        mesh = mesh,
+        localPosition = offset,
+        localScale = size,
+        localRotation = MathX.Euler(0, yaw, 0),
+        color = color,
+    };
+
+    public Light Light(string name, LightType type, Vector3 position, Quaternion rotation, Color color, float intensity, float range = 10f, Transform? parent = null)
+    {
+        var obj = Group(name, parent);
+        obj.transform.SetPositionAndRotation(position, rotation);
+        var light = obj.AddComponent<Light>();
+        light.type = type;
+        light.color = color;
+        light.intensity = intensity;
+        light.range = range;
+        return light;
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Morvek.Engine;
+using Morvek.Engine.Animation;
+using Morvek.Engine.Audio;
+using Morvek.Engine.Rendering;
+using Morvek.Engine.Scene;
+using Morvek.Engine.UI;
+using Morvek.Game.Lobby;
+using Morvek.Game.Platform;
+using Morvek.Network;
+using static Morvek.Game.Levels.UiBuilder;
+
+namespace Morvek.Game.Levels;
+
+/// <summary>
+/// The menu scene "Menu" (build index 1): the screens, the lobby, the version check and the room
+/// object that carries the client into a level. Screen indices are the ones the menu opens by number.
+/// </summary>
+public static class MenuSceneBuilder
+{
+    public const int MainScreen = 0;
+    public const int PlayScreen = 1;
+    public const int FixedServersScreen = 2;
+    public const int CustomServerScreen = 3;
+    public const int PrivateServerScreen = 4;
+    public const int HowToPlayScreen = 5;
+    public const int HatsScreen = 6;
+    public const int SettingsScreen = 7;
+    public const int TokensScreen = 8;
+    public const int AboutScreen = 9;
+    public const int ConnectionEndedScreen = 10;
+
+    public static void Build(World world)
+    {
+        var config = world.Service<GameConfig>() ?? new GameConfig();
+        var env = RenderState.Of(world).Environment;
+        env.skyColor = new Color(0.01f, 0.01f, 0.015f);
+        env.fog = false;
+        var ui = new UiBuilder();
+        var canvas = ui.Canvas("Menu Canvas");
+        var root = canvas.transform;
+        ui.Panel("Backdrop", root, color: new Color(0.03f, 0.02f, 0.02f, 1f));
+
+        var menuObject = new GameObject("Menu");
+        var menu = menuObject.AddComponent<Menu>();
+        menu.AS = menuObject.AddComponent<AudioSource>();
+        menu.AS.playOnAwake = false;
+        menu.AS.clip = GameSounds.ButtonClick;
+        menu.Subtitle = ui.Label("Subtitle", root, "", Top, new Vector2(0, -210), new Vector2(800, 50), 36, color: Ink * 0.6f);
+        ui.Label("Title", root, "MORVEK", Top, new Vector2(0, -60), new Vector2(1200, 160), 130, color: Blood * 1.6f);
+
+        var room = RoomObject();
+        var checker = menuObject.AddComponent<UpdateChecker>();
+        checker.URL = config.VersionUrl;
+        checker.UpdateUrl = config.UpdateUrl;
+        checker.currentVersionIndex = config.VersionIndex;
+
+        var lobby = menuObject.AddComponent<PhotonLobby>();
+        lobby.menu = menu;
+
+        var screens = new Animator[ConnectionEndedScreen + 1];
+        screens[MainScreen] = MainMenu(ui, root, menu);
+        screens[PlayScreen] = PlayMenu(ui, root, menu);
+        screens[FixedServersScreen] = Screen(ui, root, "Fixed Servers", "Fixed servers", menu, PlayScreen, out _);
+        screens[CustomServerScreen] = Screen(ui, root, "Custom Server", "Host a server", menu, PlayScreen, out _);
+        screens[PrivateServerScreen] = Screen(ui, root, "Private Server", "Join a private server", menu, PlayScreen, out _);
+        screens[HowToPlayScreen] = Notice(ui, root, "How To Play", "How to play",
+            "Stay alive until the timer runs out. Work the camp: power, generator, signal tower.\nMorvek hunts by sound and sight - walk, don't run.\nIn rooms of three or more, one of you is the Traitor.", menu, MainScreen);
+        screens[HatsScreen] = Notice(ui, root, "Hats", "Hats and shirts", "Pick a hat and colours for your camper.", menu, MainScreen);
+        screens[SettingsScreen] = Notice(ui, root, "Settings", "Settings", "Graphics and frame-rate settings.", menu, MainScreen);
+        screens[TokensScreen] = Notice(ui, root, "Tokens", "Tokens", "Tokens pay for larger servers and cosmetics.", menu, MainScreen);
+        screens[AboutScreen] = Notice(ui, root, "About", "About", "Morvek - a survival horror game for friends.", menu, MainScreen);
+        screens[ConnectionEndedScreen] = Notice(ui, root, "Connection Ended", "Disconnected", "Your connection to the server ended.", menu, MainScreen);
+        menu.Screens = screens;
+
+        lobby.LoadingMultiplayer = Overlay(ui, root, "Joining", "Joining a server...", out var joining);
+        ui.Button("Cancel", joining, "Cancel", Center, new Vector2(0, -120), new Vector2(360, 72)).onClick.AddPersistentListener(lobby.OnCancelButtonClicked);
+        lobby.LoadingMultiplayer.AddComponent<ConnectionTimeout>().menu = menu;
+        lobby.ConnectScreen = Overlay(ui, root, "Connecting", "Connecting to the server browser...", out _);
+        lobby.RoomListScreen = Overlay(ui, root, "Server Browser", "Servers", out var browser);
+        ui.Button("Back", browser, "Back", Bottom, new Vector2(0, 60), new Vector2(360, 72)).onClick.AddPersistentListener(menu.ExitRoomList);
+        menu.TimeOut = Overlay(ui, root, "Time Out", "The server took too long to answer.", out var timeOut);
+        CloseButton(ui, timeOut, menu.TimeOut);
+        checker.UpdateScreen = Overlay(ui, root, "Update", "A new version of Morvek is out.", out var update);
+        ui.Button("Download", update, "Download", Center, new Vector2(0, -120), new Vector2(360, 72)).onClick.AddPersistentListener(checker.DownloadUpdate);
+        checker.Wrong = Overlay(ui, root, "Wrong", "Cannot reach the Morvek servers.", out var wrong);
+        CloseButton(ui, wrong, checker.Wrong);
+        _ = room;
+    }
+
+    private static PhotonRoom RoomObject()
+    {
+        var obj = new GameObject("Room");
+        var view = obj.AddComponent<PhotonView>();
+        var room = obj.AddComponent<PhotonRoom>();
+        room.PV = view;
+        room.menuScene = GameClient.MenuScene;
+        room.multiplayerScene = GameClient.CampLevel;
+        room.JoinCam = CampTemplates.JoinObject();
+        return room;
+    }
+
+    private static Animator MainMenu(UiBuilder ui, Transform root, Menu menu)
+    {
+        var animator = Screen(ui, root, "Main", "", menu, -1, out var t);
+        var picker = t.gameObject.AddComponent<NamePicker>();
+        ui.Label("Name Label", t, "Name", Center, new Vector2(0, 200), new Vector2(600, 40), 30, color: Ink * 0.7f);
+        picker.IF = ui.Field("Name", t, "Your name", Center, new Vector2(0, 140), new Vector2(600, 72));
+        picker.IF.onValueChanged.AddPersistentListener(_ => picker.UpdateName());
+        picker.IF.onEndEdit.AddPersistentListener(_ => picker.UpdateName());
+        MenuButton(ui, t, "Play", 30, menu, () => menu.EnterScreen(PlayScreen));
+        MenuButton(ui, t, "How to play", -60, menu, () => menu.EnterScreen(HowToPlayScreen));
+        MenuButton(ui, t, "About", -150, menu, () => menu.EnterScreen(AboutScreen));
+        MenuButton(ui, t, "Quit", -240, menu, menu.Quit);
+        return animator;
+    }
+
+    private static Animator PlayMenu(UiBuilder ui, Transform root, Menu menu)
+    {
+        var animator = Screen(ui, root, "Play", "Play", menu, MainScreen, out var t);
+        MenuButton(ui, t, "Quick play", 150, menu, menu.QuickPlay);
+        MenuButton(ui, t, "Server browser", 60, menu, menu.EnterRoomList);
+        MenuButton(ui, t, "Fixed servers", -30, menu, () => menu.EnterScreen(FixedServersScreen));
+        MenuButton(ui, t, "Host a server", -120, menu, () => menu.EnterScreen(CustomServerScreen));
+        MenuButton(ui, t, "Join private server", -210, menu, () => menu.EnterScreen(PrivateServerScreen));
+        return animator;
+    }
+
+    /// <summary>A numbered menu screen: a panel opened by its animator's "Open" bool, with a title and a back button.</summary>
+    public static Animator Screen(UiBuilder ui, Transform root, string name, string title, Menu menu, int backTo, out Transform content)
+    {
+        var screen = ui.Panel(name, root);
+        var inner = ui.Panel("Content", screen.transform);
+        content = inner.transform;
+        if (title.Length > 0) ui.Label("Heading", content, title, Top, new Vector2(0, -260), new Vector2(1000, 70), 54);
+        if (backTo >= 0) MenuButton(ui, content, "Back", -420, menu, () => menu.EnterScreen(backTo));
+        return Presenters.ScreenAnimator(screen, inner);
+    }
+
+    private static Animator Notice(UiBuilder ui, Transform root, string name, string title, string body, Menu menu, int backTo)
+    {
+        var animator = Screen(ui, root, name, title, menu, backTo, out var t);
+        ui.Label("Body", t, body, Center, new Vector2(0, 20), new Vector2(1400, 300), 34);
+        return animator;
+    }
+
+    /// <summary>A screen the lobby or version check switches on and off directly.</summary>
+    private static GameObject Overlay(UiBuilder ui, Transform root, string name, string text, out Transform content)
+    {
+        var overlay = ui.Panel(name, root, color: new Color(0.02f, 0.01f, 0.01f, 0.96f));
+        content = overlay.transform;
+        ui.Label("Text", content, text, Center, new Vector2(0, 60), new Vector2(1400, 80), 44);
+        overlay.SetActive(false);
+        return overlay;
+    }
+
+    private static void CloseButton(UiBuilder ui, Transform parent, GameObject overlay) =>
+        ui.Button("Close", parent, "OK", Center, new Vector2(0, -120), new Vector2(360, 72)).onClick.AddPersistentListener(() => overlay.SetActive(false));
+
+    public static Button MenuButton(UiBuilder ui, Transform parent, string caption, float y, Menu menu, Action onClick)
+    {
+        var button = ui.Button(caption, parent, caption, Center, new Vector2(0, y), new Vector2(520, 76));
+        button.onClick.AddPersistentListener(menu.PressButton);
+        button.onClick.AddPersistentListener(onClick);
+        return button;
+    }
+}

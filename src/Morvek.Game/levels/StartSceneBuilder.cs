@@ -1,0 +1,32 @@
+using System.Numerics;
+using Morvek.Engine;
+using Morvek.Engine.Rendering;
+using Morvek.Engine.UI;
+using Morvek.Game.Lobby;
+using static Morvek.Game.Levels.UiBuilder;
+
+namespace Morvek.Game.Levels;
+
+/// <summary>The start scene (build index 0): the account screen on the first run.</summary>
+public static class StartSceneBuilder
+{
+    public static void Build(World world)
+    {
+        var env = RenderState.Of(world).Environment;
+        env.skyColor = new Color(0.01f, 0.01f, 0.015f);
+        env.fog = false;
+        var ui = new UiBuilder();
+        var canvas = ui.Canvas("Start Canvas");
+        var login = canvas.gameObject.AddComponent<LogIn>();
+        var screen = ui.Panel("Create Account Screen", canvas.transform, color: new Color(0.03f, 0.02f, 0.02f, 1f));
+        var t = screen.transform;
+        ui.Label("Title", t, "MORVEK", Center, new Vector2(0, 260), new Vector2(1200, 160), 130, color: Blood * 1.6f);
+        ui.Label("Prompt", t, "What do the others call you?", Center, new Vector2(0, 90), new Vector2(1200, 60), 44);
+        login.NameField = ui.Field("Name Field", t, "Your name", Center, new Vector2(0, 0), new Vector2(640, 80));
+        var confirm = ui.Button("Confirm", t, "Enter the woods", Center, new Vector2(0, -120), new Vector2(480, 84));
+        confirm.onClick.AddPersistentListener(login.ConfirmName);
+        login.NameField.onEndEdit.AddPersistentListener(_ => login.ConfirmName());
+        login.CreateAccountScreen = screen;
+        screen.SetActive(false);
+    }
+}

@@ -1,0 +1,24 @@
+using System.Collections;
+using Morvek.Engine.Scene;
+using Morvek.Engine.Sequences;
+using Morvek.Network;
+
+namespace Morvek.Game.Lobby;
+
+/// <summary>A guard on a menu screen: still showing after 20 seconds, the client gives up and says so.</summary>
+public sealed class ConnectionTimeout : Component
+{
+    private static readonly WaitForSeconds Patience = new(20);
+
+    public Menu menu = null!;
+
+    protected override void OnEnable() => StartCoroutine(DisconnectTimeOut);
+
+    private IEnumerator DisconnectTimeOut()
+    {
+        yield return Patience;
+        PhotonNetwork.Disconnect();
+        gameObject.SetActive(false);
+        menu.TimeOut.SetActive(true);
+    }
+}

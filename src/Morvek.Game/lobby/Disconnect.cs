@@ -1,0 +1,14 @@
+using Morvek.Engine;
+using Morvek.Engine.Scene;
+
+namespace Morvek.Game.Lobby;
+
+/// <summary>The level's handle through which buttons leave the match.</summary>
+public sealed class Disconnect : Component
+{
+    public static Disconnect? DC => World.Current.Slot<Disconnect>();
+
+    protected override void Awake() => World.SetSlot(this);
+
+    public void Leave() => Game.Lobby.PhotonRoom.room?.Disconnect();
+}

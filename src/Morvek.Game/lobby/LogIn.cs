@@ -1,0 +1,38 @@
+using Morvek.Engine;
+using Morvek.Engine.Scene;
+using Morvek.Engine.UI;
+using Morvek.Game.Settings;
+
+namespace Morvek.Game.Lobby;
+
+/// <summary>The start scene: creates the account id and name on the first run, else goes straight to the menu.</summary>
+public sealed class LogIn : Component
+{
+    private const int MenuScene = 1;
+
+    public string ID = "";
+    public InputField NameField = null!;
+    public GameObject CreateAccountScreen = null!;
+
+    protected override void Start()
+    {
+        if (World.Preferences.HasKey(PreferenceKeys.ID.Name)) World.Scenes.LoadScene(MenuScene);
+        else CreateAccountScreen.SetActive(true);
+    }
+
+    /// <summary>The account screen's confirm button; only an empty name is refused.</summary>
+    public void ConfirmName()
+    {
+        if (NameField.text.Length == 0) return;
+        PreferenceKeys.Nickname.Set(World.Preferences, NameField.text);
+        GenerateIP();
+    }
+
+    private void GenerateIP()
+    {
+        ID = AccountId.Generate();
+        PreferenceKeys.ID.Set(World.Preferences, ID);
+        CreateAccountScreen.SetActive(false);
+        World.Scenes.LoadScene(MenuScene);
+    }
+}

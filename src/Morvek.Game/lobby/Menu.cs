@@ -1,0 +1,52 @@
+using Morvek.Engine;
+using Morvek.Engine.Animation;
+using Morvek.Engine.Audio;
+using Morvek.Engine.Scene;
+using Morvek.Engine.UI;
+using Morvek.Network;
+
+namespace Morvek.Game.Lobby;
+
+/// <summary>Switches the menu's screens, starts the version check and forwards play requests to the lobby.</summary>
+public sealed class Menu : Component
+{
+    private const string OpenParameter = "Open";
+
+    public Text Subtitle = null!;
+    public AudioSource AS = null!;
+    public Animator[] Screens = [];
+    public GameObject TimeOut = null!;
+
+    protected override void Start()
+    {
+        if (Screens.Length > 0) Screens[0].SetBool(OpenParameter, true);
+        Subtitle.text = "Mobile";
+        var checker = UpdateChecker.UC;
+        checker?.StartCoroutine(nameof(UpdateChecker.Check), checker.Check());
+    }
+
+    /// <summary>Opens screen <paramref name="nr"/> and closes the others; none is open when out of range.</summary>
+    public void EnterScreen(int nr)
+    {
+        for (var i = 0; i < Screens.Length; i++) Screens[i].SetBool(OpenParameter, i == nr);
+    }
+
+    public void EnterRoomList()
+    {
+        foreach (var screen in Screens) screen.SetBool(OpenParameter, false);
+        PhotonLobby.lobby?.LoadRoomList();
+    }
+
+    public void ExitRoomList() => PhotonNetwork.Disconnect();
+
+    public void QuickPlay() => PhotonLobby.lobby?.JoinaRandomRoom();
+
+    public void Reload() => World.Scenes.LoadScene("Menu");
+
+    public void PressButton()
+    {
+        if (AS.clip != null) AS.PlayOneShot(AS.clip);
+    }
+
+    public void Quit() => Application.Quit();
+}

@@ -1,0 +1,220 @@
+using System.Collections;
+using System.Globalization;
+using Morvek.Engine;
+using Morvek.Engine.InputKit;
+using Morvek.Engine.Scene;
+using Morvek.Engine.Sequences;
+using Morvek.Game.Round;
+using Morvek.Game.Settings;
+using Morvek.Network;
+using Morvek.Relay;
+
+namespace Morvek.Game.Lobby;
+
+/// <summary>
+/// The menu's matchmaking: connects to the relay, runs quick play, joins or creates named rooms
+/// with their options and retries, and reacts to cancel and disconnection.
+/// </summary>
+public sealed class PhotonLobby : PunCallbacks, IUpdate
+{
+    private const int QuickPlayScene = 2;
+    private const int MenuScreenDisconnected = 10;
+
+    public static PhotonLobby? lobby => World.Current.Slot<PhotonLobby>();
+
+    public GameObject LoadingMultiplayer = null!;
+    public GameObject ConnectScreen = null!;
+    public GameObject RoomListScreen = null!;
+    public bool UpToDate;
+    public bool Connected;
+    public Menu menu = null!;
+    private string serverName = "";
+    private byte maxPlayers;
+    private int serverScene;
+    private int tries;
+    private int maxTries;
+    private bool privateServer;
+    private bool automaticStart;
+    private bool pvp;
+    private bool nightmare;
+    // A browser join has no creation options to fall back on.
+    private bool browserJoin;
+
+    private static readonly WaitUntil InLobby = new(() => PhotonNetwork.InLobby);
+
+    protected override void Awake()
+    {
+        Cursor.lockState = CursorLockMode.None;
+        World.SetSlot(this);
+    }
+
+    public void Update() => UpToDate = UpdateChecker.UC?.isLatest == true;
+
+    private static bool IsLatest => UpdateChecker.UC?.isLatest == true;
+
+    /// <summary>Quick play: join any room still waiting for its round, else create one.</summary>
+    public void JoinaRandomRoom()
+    {
+        if (!IsLatest) return;
+        PhotonNetwork.ConnectUsingSettings();
+        if (PhotonRoom.room != null) PhotonRoom.room.multiplayerScene = QuickPlayScene;
+        tries = 0;
+        browserJoin = false;
+        LoadingMultiplayer.SetActive(true);
+        StartCoroutine(TryJoinRandom);
+    }
+
+    private IEnumerator TryJoinRandom()
+    {
+        yield return InLobby;
+        PhotonNetwork.JoinRandomRoom(new Dictionary<string, object?> { [RoomProperties.InRound] = 0 }, 0);
+    }
+
+    /// <summary>Connects for the server browser; not gated by the version check.</summary>
+    public void LoadRoomList()
+    {
+        PhotonNetwork.ConnectUsingSettings();
+        ConnectScreen.SetActive(true);
+    }
+
+    /// <summary>Joins the named room, creating it when it cannot be joined, in at most <paramref name="Servers"/> attempts.</summary>
+    public void JoinGame(string ServerName, byte MaxPlayers, int Map, int Servers, bool PrivateServer, bool AutomaticStart, bool PVP, bool Nightmare)
+    {
+        if (!IsLatest) return;
+        PhotonNetwork.ConnectUsingSettings();
+        serverName = ServerName;
+        maxPlayers = MaxPlayers;
+        serverScene = Map;
+        maxTries = Servers;
+        privateServer = PrivateServer;
+        automaticStart = AutomaticStart;
+        pvp = PVP;
+        nightmare = Nightmare;
+        tries = 0;
+        browserJoin = false;
+        LoadingMultiplayer.SetActive(true);
+        StartCoroutine(Join);
+    }
+
+    /// <summary>Joins a room picked in the server browser; not gated by the version check.</summary>
+    public void JoinRoom(string name)
+    {
+        tries = 0;
+        maxTries = 1;
+        browserJoin = true;
+        PhotonNetwork.JoinRoom(name);
+        Debug.Log("Gonna Join " + name);
+        LoadingMultiplayer.SetActive(true);
+    }
+
+    public void OnCancelButtonClicked()
+    {
+        LoadingMultiplayer.SetActive(false);
+        PhotonNetwork.LeaveRoom(true);
+    }
+
+    private IEnumerator Join()
+    {
+        yield return InLobby;
+        tries++;
+        if (tries > maxTries)
+        {
+            Debug.Log("More tries than servers");
+            StartCoroutine(AllServersFull);
+            yield break;
+        }
+        Debug.Log("Joining " + serverName + tries.ToString(CultureInfo.InvariantCulture));
+        if (PhotonRoom.room != null) PhotonRoom.room.multiplayerScene = serverScene;
+        PhotonNetwork.JoinRoom(serverName);
+    }
+
+    private IEnumerator AllServersFull()
+    {
+        yield return new WaitForSeconds(3);
+        LoadingMultiplayer.SetActive(false);
+        PhotonNetwork.LeaveRoom(true);
+    }
+
+    private void CreateRoom()
+    {
+        if (!IsLatest) return;
+        Debug.Log("Creating Room");
+        var options = new RoomOptions
+        {
+            IsOpen = true,
+            IsVisible = !privateServer,
+            MaxPlayers = maxPlayers,
+            PublishUserId = true,
+            CustomRoomProperties = new Dictionary<string, object?>
+            {
+                [RoomProperties.InRound] = 0,
+                [RoomProperties.AutomaticStart] = automaticStart,
+                [RoomProperties.PVP] = pvp,
+                [RoomProperties.Nightmare] = nightmare,
+            },
+            CustomRoomPropertiesForLobby = RoomProperties.LobbyListed,
+        };
+        PhotonNetwork.CreateRoom(serverName, options);
+        // The relay folds a join of a room it is still creating into that create: the answer
+        // is the create's, so this join never reports a failure of its own.
+        PhotonNetwork.JoinRoom(serverName);
+    }
+
+    public override void OnConnectedToMaster()
+    {
+        Debug.Log("Connected To Master Server Successfully");
+        PhotonNetwork.JoinLobby();
+        PhotonNetwork.AutomaticallySyncScene = true;
+        PhotonNetwork.NickName = PreferenceKeys.Nickname.GetString(World.Preferences);
+        RoomListScreen.SetActive(ConnectScreen.activeSelf);
+        ConnectScreen.SetActive(false);
+        Connected = true;
+    }
+
+    public override void OnJoinRandomFailed(RelayErrorCode returnCode, string message)
+    {
+        privateServer = false;
+        automaticStart = true;
+        serverName = "Random Server " + Random.Range(0, 9999).ToString("0000", CultureInfo.InvariantCulture);
+        maxTries = 5;
+        serverScene = QuickPlayScene;
+        maxPlayers = 8;
+        pvp = false;
+        nightmare = false;
+        CreateRoom();
+    }
+
+    public override void OnJoinRoomFailed(RelayErrorCode returnCode, string message)
+    {
+        Debug.Log("Couldnt Join " + serverName + tries.ToString(CultureInfo.InvariantCulture));
+        if (browserJoin)
+        {
+            // A room picked from the list that has gone or filled: back to the list.
+            browserJoin = false;
+            LoadingMultiplayer.SetActive(false);
+            return;
+        }
+        CreateRoom();
+    }
+
+    public override void OnCreateRoomFailed(RelayErrorCode returnCode, string message)
+    {
+        Debug.Log("Could Not Create Room");
+        StartCoroutine(Join);
+    }
+
+    public override void OnJoinedRoom()
+    {
+        Debug.Log("Joined " + serverName + tries.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public override void OnDisconnected(DisconnectCause cause)
+    {
+        Debug.Log("Disconnected");
+        LoadingMultiplayer.SetActive(false);
+        RoomListScreen.SetActive(false);
+        ConnectScreen.SetActive(false);
+        menu.EnterScreen(MenuScreenDisconnected);
+        Connected = false;
+    }
+}

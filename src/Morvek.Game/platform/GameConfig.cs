@@ -1,0 +1,17 @@
+namespace Morvek.Game.Platform;
+
+/// <summary>
+/// Values fixed per build and per client: the version the relay expects, this build's version
+/// number and the addresses of the version and update-link endpoints. The defaults point at the
+/// relay the game embeds on this machine; a packaged build or an option points them elsewhere.
+/// </summary>
+public sealed record GameConfig
+{
+    public const string AppVersion = "1";
+
+    public int VersionIndex { get; init; } = 1;
+    public string VersionUrl { get; init; } = "http://127.0.0.1:5056/version";
+    public string UpdateUrl { get; init; } = "http://127.0.0.1:5056/update";
+    /// <summary>A name that opens the largest room for free; a setting, not a secret of the code.</summary>
+    public string HiddenServerName { get; init; } = "Coinsbarrelwidget";
+}

@@ -1,0 +1,31 @@
+using Morvek.Engine.Audio;
+
+namespace Morvek.Game.Platform;
+
+/// <summary>
+/// The game's sound clips by name and length. The window synthesises the samples for each
+/// name; the simulation only needs how long each one plays.
+/// </summary>
+public static class GameSounds
+{
+    public static AudioClip MusicChase => new("MusicChase", 12f);
+    public static AudioClip MusicRoundStart => new("MusicRoundStart", 4.5f);
+    public static AudioClip Drone => new("Drone", 8f);
+    public static AudioClip Sting => new("Sting", 2.5f);
+    public static AudioClip MusicLose => new("MusicLose", 3f);
+    public static AudioClip MusicWin => new("MusicWin", 2.5f);
+    public static AudioClip Whispers => new("Whispers", 5f);
+    public static AudioClip BranchSnap => new("BranchSnap", 1f);
+    public static AudioClip DistantKnock => new("DistantKnock", 2f);
+    public static AudioClip MonsterGrowl => new("MonsterGrowl", 3f);
+    public static AudioClip Owl => new("Owl", 2f);
+    public static AudioClip Crickets => new("Crickets", 6f);
+    public static AudioClip Wolf => new("Wolf", 4f);
+    public static AudioClip Crow => new("Crow", 1.5f);
+    public static AudioClip ButtonClick => new("ButtonClick", 0.04f);
+
+    /// <summary>Songs by index: 0 at the final stretch of the timer, 3 a scare, 4 when one Camper is left.</summary>
+    public static List<AudioClip> Songs() => [MusicChase, MusicRoundStart, Drone, Sting, MusicLose];
+    public static List<AudioClip> EerieNoises() => [Whispers, BranchSnap, DistantKnock, MonsterGrowl, Drone];
+    public static List<AudioClip> WildlifeNoises() => [Owl, Crickets, Wolf, Crow];
+}

@@ -1,0 +1,26 @@
+using Morvek.Engine;
+using Morvek.Network;
+using Morvek.Relay;
+
+namespace Morvek.Game.Round;
+
+// Sending the round start: marks the room as in a round and picks the Traitor.
+public sealed partial class GameSetup
+{
+    private const int PlayersForATraitor = 3;
+
+    /// <summary>Master client only: starts the round for everyone.</summary>
+    public void SendStartRound()
+    {
+        PlayerIDs = PhotonNetwork.PlayerList;
+        roomProperties[RoomProperties.InRound] = 1;
+        PhotonNetwork.CurrentRoom?.SetCustomProperties(roomProperties);
+        Debug.Log($"{PlayerIDs.Length} Players are in the game");
+        Debug.Log("SentRoundStart");
+        var traitorId = PhotonNetwork.PlayerList.Length >= PlayersForATraitor
+            ? PlayerIDs[Random.Range(0, PlayerIDs.Length)].UserId
+            : "";
+        PV.RPC(RemoteCalls.RoundStart, CallTarget.AllBuffered, traitorId);
+        StartCoroutine(BgSounds);
+    }
+}

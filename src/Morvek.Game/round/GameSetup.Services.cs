@@ -1,0 +1,87 @@
+using System.Collections;
+using Morvek.Engine;
+using Morvek.Engine.Sequences;
+using Morvek.Network;
+using Morvek.Relay;
+
+namespace Morvek.Game.Round;
+
+// Round services: the round-state exchange, on-screen messages, music and background noises.
+public sealed partial class GameSetup
+{
+    private const string MessageIdleState = "MessageIdle";
+    private const string MessageState = "message";
+
+    /// <summary>Asks the master client for the round state.</summary>
+    public void GetInfo() => PV.RPC(RemoteCalls.RequestInfo, CallTarget.Master);
+
+    [PunRPC]
+    private void RequestInfo()
+    {
+        if (!PhotonNetwork.IsMasterClient) return;
+        PV.RPC(RemoteCalls.RecieveInfo, CallTarget.All, RoundStarted, ActiveTimer, currentTimer, Timer.text, below133);
+    }
+
+    [PunRPC]
+    private void RecieveInfo(bool roundStarted, bool activeTimer, float timer, string task, bool Below133, PhotonMessageInfo info)
+    {
+        if (PhotonNetwork.IsMasterClient || !FromMaster(info)) return;
+        ActiveTimer = activeTimer;
+        RoundStarted = roundStarted;
+        below133 = Below133;
+        currentTimer = timer;
+        if (GotInfo) return;
+        Timer.text = task;
+        GotInfo = true;
+    }
+
+    public void DisplayMessage(string message) => StartCoroutine(nameof(ShowMessage), ShowMessage(message));
+
+    public IEnumerator ShowMessage(string message)
+    {
+        MessageAnim.Play(MessageIdleState);
+        yield return WaitForEndOfFrame.Instance;
+        Message.text = message;
+        MessageAnim.Play(MessageState);
+    }
+
+    /// <summary>Plays a song from the start, cutting off whatever the music source was playing.</summary>
+    public void PlaySong(int song)
+    {
+        if (song < 0 || song >= Songs.Count) return;
+        Music.clip = Songs[song];
+        Music.Play();
+    }
+
+    [PunRPC]
+    private void PlaySong(int song, PhotonMessageInfo info)
+    {
+        if (FromMaster(info)) PlaySong(song);
+    }
+
+    /// <summary>The master client's background-noise sequence; the waits grow with the eeriness.</summary>
+    public IEnumerator BgSounds()
+    {
+        yield return new WaitForSecondsRealtime(Random.Range((1 + eeriness * 50) * 30, (1 + eeriness * 100) * 120));
+        var eerie = eeriness >= Random.Range(0.1f, 1f);
+        var list = eerie ? BgNoises : WildlifeNoises;
+        if (list.Count > 0) PV.RPC(RemoteCalls.PlayBgNoise, CallTarget.All, Random.Range(0, list.Count), eerie ? 1 : 0);
+        StartCoroutine(BgSounds);
+    }
+
+    [PunRPC]
+    private void PlayBgNoise(int noise, int type, PhotonMessageInfo info)
+    {
+        if (!FromMaster(info) || Music.isPlaying) return;
+        var list = type == 1 ? BgNoises : WildlifeNoises;
+        if (noise < 0 || noise >= list.Count) return;
+        Music.clip = list[noise];
+        Music.Play();
+    }
+
+    [PunRPC]
+    private void PlayKillSound()
+    {
+        if (KillSound != null) Music.PlayOneShot(KillSound);
+    }
+}

@@ -1,0 +1,258 @@
+using System.Collections;
+using System.Globalization;
+using Morvek.Engine;
+using Morvek.Engine.Animation;
+using Morvek.Engine.Audio;
+using Morvek.Engine.Rendering;
+using Morvek.Engine.Scene;
+using Morvek.Engine.Sequences;
+using Morvek.Engine.UI;
+using Morvek.Game.Lobby;
+using Morvek.Game.Settings;
+using Morvek.Network;
+using Morvek.Relay;
+
+namespace Morvek.Game.Round;
+
+/// <summary>
+/// The round controller and hub of a match: the local role, the round timer, the scene
+/// references other components use, and the master client's count of the living.
+/// </summary>
+public sealed partial class GameSetup : Component, IUpdate
+{
+    private const float ThirdPhaseMark = 133f;
+
+    public static GameSetup? GS => World.Current.Slot<GameSetup>();
+
+    private readonly Dictionary<string, object> roomProperties = new();
+    public string equippedItem = "";
+    public PhotonView PV = null!;
+    public string Name = "";
+    public string ID = "";
+    public RelayPlayer[] PlayerIDs = [];
+    public Transform DiePos = null!;
+    public bool Dead;
+    public bool Camper;
+    public bool IsTraitor;
+    public GameObject Controls = null!;
+    public GameObject SpectatorControls = null!;
+    public GameObject? Player;
+    public GameObject? JoinObject;
+    public GameObject? RoundEndScreen;
+    public Lobby.Disconnect? disconnectObj;
+    public List<Transform> spawnPoints = new();
+    public List<Transform> traitorSpawnPoints = new();
+    public List<Transform> Navigation = new();
+    public GameObject MonsterGO = null!;
+    public GameObject scaryZone = null!;
+    public GameObject nearTheme = null!;
+    public GameObject? InteractUI1, InteractUI2, InteractUI3, InteractUI4;
+    public Text? InteractText1, InteractText2, InteractText3, InteractText4;
+    public Light Moon = null!;
+    public float RoundTime = 480;
+    public float currentTimer;
+    public Text Timer = null!;
+    public bool RoundStarted;
+    public AudioSource Music = null!;
+    public List<AudioClip> Songs = new();
+    public List<AudioClip> BgNoises = new();
+    public List<AudioClip> WildlifeNoises = new();
+    public AudioClip? KillSound;
+    public int LastAlive;
+    public GameObject HostLeftScreen = null!;
+    public GameObject MorvekWinScreen = null!;
+    public GameObject CamperWinScreen = null!;
+    public GameObject RoundStartScreen = null!;
+    public int Alive;
+    public int returns;
+    public bool blockInput;
+    public GameObject Traitor = null!;
+    public GameObject Survivor = null!;
+    public GameObject? Military;
+    public GameObject Chat = null!;
+    public GameObject? Observer;
+    public bool ActiveTimer;
+    public Text? NameField;
+    private bool roundOver;
+    public PostProcessVolume HealthVolume = null!;
+    public bool Chatting;
+    private bool below133;
+    public float Visibility = 1;
+    public int RevolverAmmo, ShotGunAmmo, RifleAmmo;
+    public Text Message = null!;
+    public Animator MessageAnim = null!;
+    public bool GotInfo;
+    public bool FriendlyFire;
+    public float eeriness;
+    public Text ServerNameText = null!;
+    public int CountID;
+    public SurvivorCounter SC = null!;
+
+    public bool RoundOver => roundOver;
+    public bool Below133 => below133;
+
+    protected override void Awake()
+    {
+        World.SetSlot(this);
+        ID = PhotonNetwork.LocalPlayer?.UserId ?? "";
+        Name = PreferenceKeys.Nickname.GetString(World.Preferences);
+        RoundStartScreen.SetActive(true);
+        var room = PhotonNetwork.CurrentRoom;
+        if (room != null)
+        {
+            room.EmptyRoomTtl = 0;
+            FriendlyFire = room.CustomProperties.TryGetValue(RoomProperties.PVP, out var pvp) && pvp is true;
+            ServerNameText.text = room.Name;
+        }
+        PhotonNetwork.KeepAliveInBackground = 10;
+        Moon.intensity = 0.3f;
+    }
+
+    public void Update()
+    {
+        if (!ActiveTimer) return;
+        currentTimer -= Time.deltaTime;
+        Timer.text = "Time Left : " + MathF.Round(currentTimer).ToString(CultureInfo.InvariantCulture);
+        if (currentTimer <= ThirdPhaseMark && !below133)
+        {
+            below133 = true;
+            if (PV.IsMine) PV.RPC(RemoteCalls.PlaySong, CallTarget.All, 0);
+        }
+        if (currentTimer <= 0)
+        {
+            Timer.gameObject.SetActive(false);
+            if (PhotonNetwork.IsMasterClient) PV.RPC(RemoteCalls.CampersWin, CallTarget.All);
+        }
+    }
+
+    /// <summary>Starts the round timer; the level binds it to an event.</summary>
+    public void StartTimer() => ActiveTimer = true;
+
+    public void ToggleBlockInput(bool state) => blockInput = state;
+
+    [PunRPC]
+    private void RoundStart(string TraitorID, PhotonMessageInfo info)
+    {
+        if (!FromMaster(info)) return;
+        Debug.Log("RoundStart");
+        StartCoroutine(CheckPlayers);
+        var team = ID == TraitorID && TraitorID.Length > 0 ? 1 : 0;
+        JoinObject?.GetComponent<JoinObject>()?.StartSpawn(false, team);
+    }
+
+    private IEnumerator CheckPlayers()
+    {
+        yield return new WaitForSeconds(10);
+        if (PhotonNetwork.IsMasterClient) ComissionCountAlivePlayers();
+        yield return new WaitForSeconds(20);
+        StartCoroutine(CheckPlayers);
+    }
+
+    [PunRPC]
+    public void ComissionCountAlivePlayers()
+    {
+        if (!PhotonNetwork.IsMasterClient) return;
+        CountID = Random.Range(0, 10000);
+        Debug.Log("ComissionCountAlivePlayers");
+        if (!RoundStarted) return;
+        Alive = 0;
+        returns = 0;
+        PV.RPC(RemoteCalls.CountAlivePlayers, CallTarget.All, CountID);
+    }
+
+    [PunRPC]
+    private void CountAlivePlayers(int id, PhotonMessageInfo info)
+    {
+        if (!FromMaster(info)) return;
+        var answer = Camper && !IsTraitor && !Dead ? 1 : 0;
+        PV.RPC(RemoteCalls.TakeInAlive, CallTarget.Master, answer, id);
+    }
+
+    [PunRPC]
+    private void TakeInAlive(int amount, int ID)
+    {
+        if (!PhotonNetwork.IsMasterClient || ID != CountID) return;
+        Alive += amount;
+        returns++;
+        var players = PhotonNetwork.CurrentRoom?.PlayerCount ?? 0;
+        Debug.Log($"{Alive} {returns} / {players}");
+        if (returns != players) return;
+        if (LastAlive == 2 && Alive == 1) PV.RPC(RemoteCalls.PlaySong, CallTarget.All, 4);
+        LastAlive = Alive;
+        if (Alive == 0) PV.RPC(RemoteCalls.MorvekWins, CallTarget.All);
+        PV.RPC(RemoteCalls.SetSurvivors, CallTarget.All, Alive);
+    }
+
+    [PunRPC]
+    private void SetSurvivors(int survivors, PhotonMessageInfo info)
+    {
+        if (!FromMaster(info)) return;
+        SC._text.text = survivors.ToString(CultureInfo.InvariantCulture) + " Left";
+    }
+
+    [PunRPC]
+    private void MorvekWins(PhotonMessageInfo info)
+    {
+        if (!FromMaster(info) || roundOver) return;
+        roundOver = true;
+        if (!HostLeftScreen.activeSelf) MorvekWinScreen.SetActive(true);
+        PV.RPC(RemoteCalls.ForceServerShutdown, CallTarget.All);
+    }
+
+    [PunRPC]
+    private void CampersWin(PhotonMessageInfo info)
+    {
+        if (!FromMaster(info) || roundOver) return;
+        roundOver = true;
+        if (Camper) PreferenceKeys.Tokens.Set(World.Preferences, PreferenceKeys.Tokens.GetInt(World.Preferences) + 1);
+        if (!HostLeftScreen.activeSelf) CamperWinScreen.SetActive(true);
+        PV.RPC(RemoteCalls.ForceServerShutdown, CallTarget.All);
+    }
+
+    [PunRPC]
+    private void ForceServerShutdown() => StartCoroutine(DisconnectAuto);
+
+    private IEnumerator DisconnectAuto()
+    {
+        yield return new WaitForSeconds(10);
+        PV.RPC(RemoteCalls.Kick, CallTarget.All, "");
+    }
+
+    [PunRPC]
+    private void Kick(string name, PhotonMessageInfo info)
+    {
+        // Only the host may send players away, except that the shutdown after a win must
+        // still finish when the host has already gone.
+        if (!FromMaster(info) && !roundOver) return;
+        if (name.Length == 0 || name == Name) PhotonRoom.room?.Disconnect();
+    }
+
+    /// <summary>Called on every client when the master client changes.</summary>
+    public void HostLeft()
+    {
+        if (!roundOver && PhotonNetwork.IsMasterClient) Migrate();
+    }
+
+    /// <summary>Takes over the master client's duties.</summary>
+    public void Migrate()
+    {
+        RoundStartScreen.GetComponent<RoundStartScreen>()?.Migrate();
+        StartCoroutine(BgSounds);
+        StartCoroutine(CheckPlayers);
+    }
+
+    /// <summary>Hands the local player over to spectating, after death.</summary>
+    public void Respawn()
+    {
+        if (Player != null) DiePos.position = Player.transform.position;
+        PV.RPC(RemoteCalls.ComissionCountAlivePlayers, CallTarget.Master);
+        if (JoinObject != null)
+        {
+            JoinObject.SetActive(true);
+            JoinObject.GetComponent<JoinObject>()?.Spectate();
+        }
+        scaryZone.SetActive(false);
+    }
+
+    private static bool FromMaster(PhotonMessageInfo info) => info.FromMasterClient;
+}

@@ -1,0 +1,120 @@
+using Morvek.Engine;
+using Morvek.Engine.Scene;
+using Morvek.Engine.UI;
+using Morvek.Game.Lobby;
+using Morvek.Game.Settings;
+using Morvek.Network;
+using Morvek.Relay;
+
+namespace Morvek.Game.Round;
+
+/// <summary>
+/// The pre-round screen: players in the room and a countdown bar. The master client starts
+/// the round when the countdown runs out, when the room fills, or when the host presses start.
+/// </summary>
+public sealed class RoundStartScreen : PunCallbacks, IUpdate
+{
+    /// <summary>One full countdown, in seconds.</summary>
+    private const float CountdownSeconds = 60f;
+    /// <summary>Each arrival gives back this much of the countdown (6 seconds).</summary>
+    private const float ArrivalBonus = 0.1f;
+
+    public int Players;
+    public Image TimeLeftVisual = null!;
+    public float TimeLeft = 1;
+    public Text PlayerText = null!;
+    public int MinPlayers;
+    public PhotonView PV = null!;
+    public bool StartedRound;
+    public GameObject StartNow = null!;
+    public Text? startgamenowtext, gameleavetext;
+    public bool privateserver;
+
+    protected override void Awake()
+    {
+        PV.RPC(RemoteCalls.GetTime, CallTarget.Master);
+        if (PreferenceKeys.Solo.GetInt(World.Preferences) == 1 && PhotonNetwork.IsMasterClient)
+        {
+            if (PhotonNetwork.CurrentRoom != null) PhotonNetwork.CurrentRoom.IsVisible = true;
+            TimeLeft = 0;
+            GameSetup.GS?.Survivor.SetActive(true);
+        }
+    }
+
+    protected override void Start()
+    {
+        Players = PhotonRoom.room?.playersInRoom ?? 0;
+        var props = PhotonNetwork.CurrentRoom?.CustomProperties;
+        if (props != null && props.TryGetValue(RoomProperties.AutomaticStart, out var auto) && auto is true) return;
+        Debug.Log(PreferenceKeys.PrivateServer.GetInt(World.Preferences).ToString());
+        privateserver = true;
+        StartNow.SetActive(PhotonNetwork.IsMasterClient);
+    }
+
+    public void Update()
+    {
+        Players = PhotonRoom.room?.playersInRoom ?? 0;
+        PlayerText.text = $"{Players}/{PhotonNetwork.CurrentRoom?.MaxPlayers ?? 0}";
+        if (Players < MinPlayers)
+        {
+            if (!privateserver)
+            {
+                TimeLeft = 1;
+                TimeLeftVisual.fillAmount = 1;
+            }
+        }
+        else if (!privateserver)
+        {
+            TimeLeft -= Time.deltaTime / CountdownSeconds;
+            TimeLeftVisual.fillAmount = TimeLeft;
+        }
+        if (TimeLeft <= 0 && PhotonNetwork.IsMasterClient && !StartedRound) BeginRound();
+    }
+
+    public override void OnPlayerEnteredRoom(RelayPlayer newPlayer)
+    {
+        if (!PhotonNetwork.IsMasterClient) return;
+        TimeLeft = MathF.Min(TimeLeft + ArrivalBonus, 1);
+        var room = PhotonNetwork.CurrentRoom;
+        if (room != null && room.PlayerCount == room.MaxPlayers && !StartedRound)
+        {
+            TimeLeft = 0;
+            BeginRound();
+        }
+    }
+
+    /// <summary>Bound to the host's start button.</summary>
+    public void StartGameNow() => TimeLeft = 0;
+
+    /// <summary>Bound to the leave button.</summary>
+    public void DisconnectFromGame() => Disconnect.DC?.Leave();
+
+    public void Migrate()
+    {
+        if (privateserver) StartNow.SetActive(PhotonNetwork.IsMasterClient);
+    }
+
+    [PunRPC]
+    private void GetTime()
+    {
+        if (PhotonNetwork.IsMasterClient) PV.RPC(RemoteCalls.SetTime, CallTarget.All, TimeLeft);
+    }
+
+    [PunRPC]
+    private void SetTime(float timeleft, PhotonMessageInfo info)
+    {
+        // The master client's own countdown is the one being sent; taking it back a frame later
+        // would undo a change made meanwhile (solo mode empties it right after asking).
+        if (info.FromMasterClient && !PhotonNetwork.IsMasterClient) TimeLeft = timeleft;
+    }
+
+    private void BeginRound()
+    {
+        Debug.Log("AboutToSendRoundStart");
+        StartedRound = true;
+        var gs = GameSetup.GS;
+        if (gs == null) return;
+        gs.MonsterGO.SetActive(true);
+        gs.SendStartRound();
+    }
+}

@@ -1,0 +1,103 @@
+using Morvek.Engine;
+using Morvek.Engine.Hosting;
+using Morvek.Game.Lobby;
+using Morvek.Game.Platform;
+using Morvek.Game.Round;
+using Morvek.Game.Settings;
+using Morvek.Network;
+using Morvek.Relay;
+using Xunit;
+
+namespace Morvek.Game.Tests.Support;
+
+/// <summary>
+/// Several game clients in one process on the in-process relay, stepped in lockstep. Clients
+/// start in the menu scene, as the lobby would leave them, and meet in one room.
+/// </summary>
+public sealed class Match
+{
+    public const string RoomName = "Test Camp";
+    public const float FrameSeconds = 0.05f;
+
+    public readonly InProcessRelay Relay = new();
+    public readonly HeadlessHost Host = new(FrameSeconds);
+    public readonly List<World> Clients = new();
+
+    public World this[int i] => Clients[i];
+
+    /// <summary>A client that is connected, in the menu scene, with its name stored.</summary>
+    public World AddClient(string nick, int? seed = null)
+    {
+        var world = Host.AddWorld(GameClient.Scenes(), nick, seed ?? Clients.Count + 11);
+        var session = GameClient.Attach(world, new RelayClient(Relay.CreateTransport()), new GameConfig());
+        world.Preferences.SetString(PreferenceKeys.Nickname.Name, nick);
+        world.Preferences.SetString(PreferenceKeys.ID.Name, "id-" + nick);
+        world.Scenes.LoadSceneNow(GameClient.MenuScene);
+        session.NickName = nick;
+        session.AutomaticallySyncScene = true;
+        Assert.True(session.Connect());
+        Clients.Add(world);
+        Assert.True(Host.StepUntil(() => session.Client.State == ClientState.ConnectedToMaster, 200), $"{nick} did not connect");
+        return world;
+    }
+
+    /// <summary>Creates (first client) or joins the match's room, and waits until the client is in the camp level with its join object.</summary>
+    public void Enter(World world, bool create, bool automaticStart = true, byte maxPlayers = 8, bool pvp = false)
+    {
+        var client = Session(world).Client;
+        if (create)
+        {
+            Assert.True(client.CreateRoom(RoomName, new RoomOptions
+            {
+                MaxPlayers = maxPlayers,
+                PublishUserId = true,
+                CustomRoomProperties = new Dictionary<string, object?>
+                {
+                    [RoomProperties.InRound] = 0,
+                    [RoomProperties.AutomaticStart] = automaticStart,
+                    [RoomProperties.PVP] = pvp,
+                    [RoomProperties.Nightmare] = false,
+                },
+                CustomRoomPropertiesForLobby = RoomProperties.LobbyListed,
+            }));
+        }
+        else Assert.True(client.JoinRoom(RoomName));
+        Assert.True(Host.StepUntil(() => world.Scenes.Active.BuildIndex == GameClient.CampLevel && Gs(world)?.JoinObject != null, 400),
+            $"{world.Name} did not reach the level");
+    }
+
+    public World Join(string nick) => JoinAs(nick, create: Clients.Count == 0);
+
+    private World JoinAs(string nick, bool create)
+    {
+        var world = AddClient(nick);
+        Enter(world, create);
+        return world;
+    }
+
+    public void Leave(World world)
+    {
+        Session(world).Client.Disconnect();
+        Host.Step(2);
+        Host.Remove(world);
+        Clients.Remove(world);
+    }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
+
+    public bool StepUntil(Func<bool> condition, float maxSeconds = 120f) => Host.StepUntil(condition, (int)(maxSeconds / FrameSeconds));
+
+    public static NetworkSession Session(World world) => world.RequireService<NetworkSession>();
+
+    public static GameSetup? Gs(World world) => world.Slot<GameSetup>();
+
+    public static GameSetup GsOf(World world) => Gs(world) ?? throw new InvalidOperationException($"{world.Name} has no round controller");
+
+    public static RoundStartScreen Screen(World world) => GsOf(world).RoundStartScreen.GetComponent<RoundStartScreen>()!;
+
+    public static bool IsMaster(World world) => Session(world).Client.LocalPlayer.IsMasterClient;
+
+    public static string UserId(World world) => Session(world).Client.LocalPlayer.UserId;
+}
