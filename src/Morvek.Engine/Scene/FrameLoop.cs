@@ -37,6 +37,9 @@ public sealed class FrameLoop
         var clock = world.Clock;
         clock.BeginFrame(Math.Max(0f, deltaSeconds));
         world.Input.BeginFrame();
+        // Objects made last frame start before this frame's network messages reach them;
+        // objects those messages make start before the frame's updates.
+        RunPendingStarts();
         for (var i = 0; i < services.Count; i++) Guard(services[i], static s => s.BeginFrame());
         RunPendingStarts();
 
