@@ -42,8 +42,11 @@ public abstract class Collider : Component
         get
         {
             for (var t = transform; t != null; t = t.parent)
-                foreach (var c in t.gameObject.Components)
-                    if (c is Rigidbody body && body.isActiveAndEnabled) return body;
+            {
+                var components = t.gameObject.Components;
+                for (var i = 0; i < components.Count; i++)
+                    if (components[i] is Rigidbody body && body.isActiveAndEnabled) return body;
+            }
             return null;
         }
     }

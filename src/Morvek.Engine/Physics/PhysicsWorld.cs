@@ -174,6 +174,8 @@ public sealed class PhysicsWorld : IFrameService
             body.Position = c.transform.position.ToJ();
             body.Orientation = c.transform.rotation.ToJ();
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            // Scenery bounds are refreshed only when the scenery moves (see Sync), not every step.
+            Jitter.DynamicTree.DeactivateProxy(shape);
             c.StaticBody = body;
         }
         c.SyncedVersion = c.transform.Version;
