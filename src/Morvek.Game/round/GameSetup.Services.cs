@@ -26,9 +26,11 @@ public sealed partial class GameSetup
     private void RecieveInfo(bool roundStarted, bool activeTimer, float timer, string task, bool Below133, PhotonMessageInfo info)
     {
         if (PhotonNetwork.IsMasterClient || !FromMaster(info)) return;
-        ActiveTimer = activeTimer;
-        RoundStarted = roundStarted;
-        below133 = Below133;
+        // A round never goes back a stage within a level. An answer the master wrote just
+        // before its own round start reached it must not send this client back.
+        ActiveTimer |= activeTimer;
+        RoundStarted |= roundStarted;
+        below133 |= Below133;
         currentTimer = timer;
         if (GotInfo) return;
         Timer.text = task;

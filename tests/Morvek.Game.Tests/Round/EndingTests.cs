@@ -1,0 +1,99 @@
+using Morvek.Engine;
+using Morvek.Game.Platform;
+using Morvek.Game.Round;
+using Morvek.Game.Tests.Support;
+using Morvek.Network;
+using Morvek.Relay;
+using Xunit;
+using static Morvek.Game.Tests.Support.Match;
+
+namespace Morvek.Game.Tests.Round;
+
+public class EndingTests
+{
+    private static void EndByTimer(Match m)
+    {
+        var gs = GsOf(MatchRounds.Master(m));
+        gs.currentTimer = 0.01f;
+        gs.StartTimer();
+    }
+
+    [Fact]
+    public void A_Campers_win_pays_one_token_to_living_Campers_only_and_sends_everyone_to_the_menu()
+    {
+        var m = MatchRounds.Started(3);
+        var camper = m.Clients.First(c => GsOf(c).Camper);
+        var fallen = m.Clients.Last(c => GsOf(c).Camper);
+        GsOf(fallen).Dead = true;
+        GsOf(fallen).Camper = false;
+        var traitor = m.Clients.Single(c => GsOf(c).IsTraitor);
+
+        EndByTimer(m);
+        m.Step(4);
+        Assert.Equal(1, camper.Preferences.GetInt("Tokens"));
+        Assert.Equal(0, fallen.Preferences.GetInt("Tokens"));
+        Assert.Equal(0, traitor.Preferences.GetInt("Tokens"));
+        Assert.All(m.Clients, c => Assert.True(GsOf(c).CamperWinScreen.activeSelf));
+        Assert.All(m.Clients, c => Assert.False(GsOf(c).MorvekWinScreen.activeSelf));
+
+        // The master keeps declaring the win while its timer stays at zero; one token still.
+        m.StepSeconds(9f);
+        Assert.Equal(1, camper.Preferences.GetInt("Tokens"));
+        Assert.True(m.StepUntil(() => m.Clients.All(c => c.Scenes.Active.BuildIndex == GameClient.MenuScene), 5f));
+        m.Step(4);
+        Assert.All(m.Clients, c => Assert.False(Session(c).Client.IsConnected));
+    }
+
+    [Fact]
+    public void Everyone_still_leaves_after_a_win_when_the_master_has_already_gone()
+    {
+        var m = MatchRounds.Started(3);
+        EndByTimer(m);
+        m.Step(4);
+        m.Leave(MatchRounds.Master(m));
+        Assert.All(m.Clients, c => Assert.True(GsOf(c).RoundOver));
+        Assert.True(m.StepUntil(() => m.Clients.All(c => c.Scenes.Active.BuildIndex == GameClient.MenuScene), 15f));
+        // The round was over: the new master takes over nothing.
+        Assert.DoesNotContain(m.Clients, c => GsOf(c) != null && c.Sequences.IsRunning(GsOf(c), "BgSounds"));
+    }
+
+    [Fact]
+    public void Only_the_master_client_may_end_the_round_or_send_players_away()
+    {
+        var m = MatchRounds.Started(2);
+        var guest = m.Clients.Single(c => !IsMaster(c));
+        using (guest.Enter())
+        {
+            GsOf(guest).PV.RPC(RemoteCalls.MorvekWins, CallTarget.All);
+            GsOf(guest).PV.RPC(RemoteCalls.Kick, CallTarget.All, "");
+        }
+        m.Step(4);
+        Assert.All(m.Clients, c => Assert.False(GsOf(c).RoundOver));
+        Assert.All(m.Clients, c => Assert.Equal(GameClient.CampLevel, c.Scenes.Active.BuildIndex));
+
+        using (guest.Enter()) GsOf(guest).PV.RPC(RemoteCalls.Kick, CallTarget.All, "nobody");
+        var master = MatchRounds.Master(m);
+        using (master.Enter()) GsOf(master).PV.RPC(RemoteCalls.Kick, CallTarget.All, "p1");
+        m.Step(4);
+        Assert.Equal(GameClient.MenuScene, m[1].Scenes.Active.BuildIndex);
+        Assert.Equal(GameClient.CampLevel, m[0].Scenes.Active.BuildIndex);
+    }
+
+    [Fact]
+    public void A_new_master_takes_over_the_counts_and_the_background_noises_mid_round()
+    {
+        var m = MatchRounds.Started(3);
+        var oldMaster = MatchRounds.Master(m);
+        m.Leave(oldMaster);
+        m.Step(4);
+        var master = MatchRounds.Master(m);
+        Assert.NotSame(oldMaster, master);
+        Assert.True(master.Sequences.IsRunning(GsOf(master), "BgSounds"));
+        Assert.True(master.Sequences.IsRunning(GsOf(master), "CheckPlayers"));
+        // The departure itself commissions a recount on the new master.
+        Assert.True(m.StepUntil(() => master.Log.Lines.Any(l => l.Text.EndsWith(" / 2")), 2f));
+        var counts = master.Log.Count("ComissionCountAlivePlayers");
+        m.StepSeconds(10.5f);
+        Assert.True(master.Log.Count("ComissionCountAlivePlayers") > counts);
+    }
+}
