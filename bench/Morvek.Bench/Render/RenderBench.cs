@@ -1,13 +1,17 @@
 using System.Diagnostics;
 using Morvek.Desktop.Dev;
 using Morvek.Desktop.Drawing;
+using Morvek.Engine;
+using Morvek.Engine.Rendering;
+using Morvek.Engine.Scene;
 using Raylib_cs;
 
 namespace Morvek.Bench.Render;
 
 /// <summary>
-/// Frame time of drawing a camp-sized scene with 8 characters in view at 1280x720, uncapped.
-/// Needs a display: run under xvfb-run -a -s "-screen 0 1280x720x24".
+/// Frame time of stepping, reading and drawing a camp-sized level with 8 characters in view at
+/// 1280x720, uncapped. Needs a display: run under xvfb-run -a -s "-screen 0 1280x720x24".
+/// The level is the camp stand-in until the game's camp level replaces it here.
 /// </summary>
 public static class RenderBench
 {
@@ -24,9 +28,13 @@ public static class RenderBench
             return;
         }
         Raylib.SetTargetFPS(0);
+        var world = new World("bench");
+        world.Scenes.Catalog = new SceneCatalog().Add(2, "Camp", CampTestLevel.Build);
+        world.Scenes.LoadSceneNow(2);
+        var renderers = RenderState.Of(world).Renderers.Count;
         var fonts = new FontBook(Console.Error.WriteLine);
         var renderer = new SceneRenderer(fonts, Console.Error.WriteLine);
-        var scene = new CampTestScene();
+        var reader = new EngineSceneReader();
         var frame = new SceneFrame();
         var times = new List<double>();
         var draws = new List<int>();
@@ -35,9 +43,14 @@ public static class RenderBench
         for (var i = 0; i < WarmupFrames + MeasuredFrames; i++)
         {
             var start = clock.Elapsed.TotalMilliseconds;
-            scene.Fill(frame, i / 60f);
+            RenderState.Of(world).SetScreenSize(Width, Height);
+            world.Step(1 / 60f);
             Raylib.BeginDrawing();
-            renderer.Draw(frame, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            using (world.Enter())
+            {
+                reader.Read(world, frame);
+                renderer.Draw(frame, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
             if (i == WarmupFrames + MeasuredFrames - 1 && shot != null)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -57,8 +70,8 @@ public static class RenderBench
         Raylib.CloseWindow();
         times.Sort();
         double P(double q) => times[Math.Min(times.Count - 1, (int)(q * times.Count))];
-        Console.WriteLine($"render: camp test scene ({scene.LevelItems} level primitives, {CampTestScene.Characters} characters) at {Width}x{Height}, {MeasuredFrames} frames");
+        Console.WriteLine($"render: camp stand-in ({renderers} renderers: {CampTestLevel.Cabins} cabins, {CampTestLevel.Trees} trees, {CampTestLevel.Lamps} lamps, {CampTestLevel.Characters} characters in view) at {Width}x{Height}, {MeasuredFrames} frames");
         Console.WriteLine($"render: frame time median {P(0.5):F2} ms, p95 {P(0.95):F2} ms (goal: median <= 16.7 ms)");
-        Console.WriteLine($"render: draw calls per frame {draws.Average():F0} (max {draws.Max()}), triangles per frame {triangles.Average():F0} (max {triangles.Max()}), static batch meshes {batchMeshes}");
+        Console.WriteLine($"render: draw calls per frame {draws.Average():F0} (max {draws.Max()}), triangles per frame {triangles.Average():F0} (max {triangles.Max()}), merged static meshes {batchMeshes}");
     }
 }

@@ -13,7 +13,7 @@ namespace Morvek.Desktop.Dev;
 /// </summary>
 internal static class DemoScenes
 {
-    public static SceneCatalog Catalog() => new SceneCatalog().Add(0, "Demo", Build);
+    public static SceneCatalog Catalog() => new SceneCatalog().Add(0, "Demo", Build).Add(2, "Camp", CampTestLevel.Build);
 
     private static void Build(World world)
     {

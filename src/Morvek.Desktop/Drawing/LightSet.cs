@@ -28,6 +28,19 @@ public sealed class LightSet
         Fog = FogMode.Off;
     }
 
+    /// <summary>The distance beyond which fog leaves less than one step of 255 of a surface's colour.</summary>
+    public float FogReach()
+    {
+        const float invisible = 5.55f; // ln 256
+        return Fog switch
+        {
+            FogMode.Linear => FogEnd,
+            FogMode.Exponential when FogDensity > 0 => invisible / FogDensity,
+            FogMode.ExponentialSquared when FogDensity > 0 => MathF.Sqrt(invisible) / FogDensity,
+            _ => float.PositiveInfinity,
+        };
+    }
+
     /// <summary>Keeps the point lights that light the view most: bright, near the eye.</summary>
     public void KeepStrongestPoints(Vector3 eye)
     {

@@ -42,9 +42,11 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(frame.Background);
         var camera = ToCamera(pose);
         var aspect = width / (float)Math.Max(1, height);
+        // Nothing past the point where fog hides it wholly is worth a draw.
+        var reach = Math.Max(pose.Near * 2, Math.Min(pose.Far, frame.Lights.FogReach()));
         var frustum = new Frustum(
             Matrix4x4.CreateLookAt(camera.Position, camera.Target, camera.Up) *
-            Matrix4x4.CreatePerspectiveFieldOfView(pose.FieldOfView * MathF.PI / 180f, aspect, pose.Near, pose.Far));
+            Matrix4x4.CreatePerspectiveFieldOfView(pose.FieldOfView * MathF.PI / 180f, aspect, pose.Near, reach));
 
         planner.Plan(frame.Items);
         foreach (var key in planner.Demote) batches.Remove(key);
@@ -56,7 +58,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(camera);
         ToRenderSpace(frame.Lights, camera.Position);
         shader.Apply(renderLights, camera.Position);
-        batches.Draw(shader, frustum, Stats);
+        batches.Draw(shader, frustum, camera.Position, Stats);
         transparent.Clear();
         foreach (var item in planner.Dynamic)
         {

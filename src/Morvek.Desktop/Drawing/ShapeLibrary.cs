@@ -11,9 +11,9 @@ internal sealed class ShapeLibrary : IDisposable
     public ShapeLibrary()
     {
         Add(ShapeKind.Cube, Primitives.Cube(), 0.87f);
-        Add(ShapeKind.Sphere, Primitives.Sphere(), 0.5f);
+        Add(ShapeKind.Sphere, Primitives.Sphere(12, 8), 0.5f);
         Add(ShapeKind.Cylinder, Primitives.Cylinder(), 1.12f);
-        Add(ShapeKind.Capsule, Primitives.Capsule(), 1.12f);
+        Add(ShapeKind.Capsule, Primitives.Capsule(1f, 12, 4), 1.12f);
         Add(ShapeKind.Plane, Primitives.Plane(), 7.08f);
         Add(ShapeKind.Quad, Primitives.Quad(), 0.71f);
         Add(ShapeKind.Cone, Primitives.Cone(), 0.71f);

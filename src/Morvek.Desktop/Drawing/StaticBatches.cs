@@ -12,10 +12,11 @@ namespace Morvek.Desktop.Drawing;
 /// </summary>
 internal sealed class StaticBatches : IDisposable
 {
-    public const float CellSize = 48f;
+    public const float CellSize = 24f;
 
     private readonly Dictionary<(int, int), Cell> cells = new();
     private readonly Dictionary<object, (int, int)> cellOf = new();
+    private readonly List<(float Distance, Mesh Mesh, int Triangles)> visible = new();
 
     public int MeshCount => cells.Values.Sum(c => c.Meshes.Count);
     public int EntryCount => cellOf.Count;
@@ -80,16 +81,21 @@ internal sealed class StaticBatches : IDisposable
         return result;
     }
 
-    public void Draw(LitShader shader, Frustum frustum, FrameStats stats)
+    /// <summary>Draws the visible merged meshes nearest first, so hidden surfaces fail the depth test early.</summary>
+    public void Draw(LitShader shader, Frustum frustum, Vector3 eye, FrameStats stats)
     {
         shader.SetColor(Color.White);
+        visible.Clear();
         foreach (var cell in cells.Values)
-            foreach (var (mesh, triangles, min, max) in cell.Meshes)
-            {
-                if (!frustum.IntersectsBox(min, max)) continue;
-                Raylib.DrawMesh(mesh, shader.Material, Matrix4x4.Identity);
-                stats.Count(triangles);
-            }
+            foreach (var m in cell.Meshes)
+                if (frustum.IntersectsBox(m.Min, m.Max))
+                    visible.Add((Vector3.DistanceSquared(eye, Vector3.Clamp(eye, m.Min, m.Max)), m.Mesh, m.Triangles));
+        visible.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (_, mesh, triangles) in visible)
+        {
+            Raylib.DrawMesh(mesh, shader.Material, Matrix4x4.Identity);
+            stats.Count(triangles);
+        }
     }
 
     public void Clear()

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Morvek.Engine;
+using Morvek.Engine.Rendering;
+using Morvek.Engine.Scene;
+
+namespace Morvek.Desktop.Dev;
+
+/// <summary>
+/// A stand-in for the camp level built from the engine's components: ground, 30 cabins of boxes,
+/// 300 trees of a cylinder and spheres, 20 lamps and 8 capsule characters walking a circle in
+/// view of the camera, under a moon, fog and a flashlight. The render benchmark draws it, and
+/// the demo catalogue offers it as build index 2 until the real level exists.
+/// </summary>
+public static class CampTestLevel
+{
+    public const int Characters = 8;
+    public const int Cabins = 30, Trees = 300, Lamps = 20;
+
+    public static void Build(World world)
+    {
+        var rng = new System.Random(3);
+        RenderSettings.ambientLight = new Color(0.06f, 0.065f, 0.09f);
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = new Color(0.03f, 0.035f, 0.05f);
+        RenderSettings.fogDensity = 0.035f;
+        RenderSettings.skyColor = new Color(0.03f, 0.035f, 0.05f);
+
+        Mesh("Ground", MeshKind.Plane, Vector3.Zero, Vector3.Zero, new Vector3(24, 1, 24), new Color(0.13f, 0.18f, 0.12f));
+        for (var i = 0; i < Cabins; i++)
+        {
+            var angle = i / (float)Cabins * MathF.Tau;
+            var radius = 28f + i % 3 * 14f;
+            Cabin(new Vector3(MathF.Cos(angle) * radius, 0, MathF.Sin(angle) * radius), 90f - angle * MathX.Rad2Deg, rng);
+        }
+        for (var planted = 0; planted < Trees;)
+        {
+            var p = new Vector3((float)rng.NextDouble() * 220 - 110, 0, (float)rng.NextDouble() * 220 - 110);
+            if (p.Length() is > 18 and < 75) continue;
+            Tree(p, rng);
+            planted++;
+        }
+        for (var i = 0; i < Lamps; i++)
+        {
+            var angle = (i + 0.5f) / Lamps * MathF.Tau;
+            var lamp = new GameObject("Lamp").AddComponent<MeshRenderer>();
+            lamp.transform.position = new Vector3(MathF.Cos(angle) * 21f, 0, MathF.Sin(angle) * 21f);
+            lamp.sharedMaterial = new Material("Post", new Color(0.16f, 0.16f, 0.17f));
+            lamp.AddPart(new MeshPart { mesh = MeshKind.Cylinder, localPosition = new Vector3(0, 1.5f, 0), localScale = new Vector3(0.12f, 1.5f, 0.12f) });
+            var bulb = Mesh("Bulb", MeshKind.Sphere, lamp.transform.position + new Vector3(0, 3.1f, 0), Vector3.Zero, new Vector3(0.35f), new Color(1f, 0.84f, 0.6f));
+            bulb.sharedMaterial.emissionColor = new Color(1f, 0.84f, 0.6f);
+            var light = bulb.gameObject.AddComponent<Light>();
+            light.color = new Color(1f, 0.78f, 0.5f);
+            light.intensity = 1.6f;
+            light.range = 14f;
+        }
+        for (var c = 0; c < Characters; c++) Character(c);
+
+        var moon = new GameObject("Moon").AddComponent<Light>();
+        moon.type = LightType.Directional;
+        moon.transform.eulerAngles = new Vector3(55, 40, 0);
+        moon.color = new Color(0.55f, 0.65f, 0.95f);
+        moon.intensity = 0.3f;
+
+        var eye = new GameObject("Main Camera");
+        eye.AddComponent<Camera>().farClipPlane = 200f;
+        eye.AddComponent<Orbit>();
+        var flashlight = eye.AddComponent<Light>();
+        flashlight.type = LightType.Spot;
+        flashlight.range = 30f;
+        flashlight.spotAngle = 40f;
+        flashlight.intensity = 2.2f;
+        eye.AddComponent<PostProcessVolume>().weight = 0.25f;
+    }
+
+    private static void Character(int index)
+    {
+        var body = new GameObject($"Camper {index + 1}").AddComponent<MeshRenderer>();
+        body.sharedMaterial = new Material("Shirt", new Color(0.35f + index * 0.08f, 0.25f + index * 0.04f, 0.55f - index * 0.04f));
+        body.AddPart(new MeshPart { mesh = MeshKind.Capsule, localPosition = new Vector3(0, 0.45f, 0), localScale = new Vector3(0.5f, 0.3f, 0.4f), color = new Color(0.16f, 0.16f, 0.23f) });
+        body.AddPart(new MeshPart { mesh = MeshKind.Capsule, localPosition = new Vector3(0, 1.0f, 0), localScale = new Vector3(0.6f, 0.5f, 0.45f) });
+        body.AddPart(new MeshPart { mesh = MeshKind.Sphere, localPosition = new Vector3(0, 1.75f, 0), localScale = new Vector3(0.38f), color = new Color(0.89f, 0.75f, 0.63f) });
+        body.AddPart(new MeshPart { mesh = MeshKind.Box, localPosition = new Vector3(0, 2.0f, 0), localScale = new Vector3(0.42f, 0.12f, 0.42f), color = new Color(0.78f, 0.12f, 0.12f) });
+        var walker = body.gameObject.AddComponent<Orbit>();
+        walker.Radius = 9f;
+        walker.Speed = 0.2f;
+        walker.Phase = index / (float)Characters * MathF.Tau;
+        walker.Height = 0f;
+        var label = new GameObject("Name").AddComponent<TextMesh>();
+        label.transform.SetParent(body.transform, false);
+        label.transform.localPosition = new Vector3(0, 2.4f, 0);
+        label.text = body.name;
+    }
+
+    private static void Cabin(Vector3 at, float yaw, System.Random rng)
+    {
+        var cabin = new GameObject("Cabin").AddComponent<MeshRenderer>();
+        cabin.transform.position = at;
+        cabin.transform.eulerAngles = new Vector3(0, yaw, 0);
+        cabin.sharedMaterial = new Material("Wood", new Color(0.28f + (float)rng.NextDouble() * 0.08f, 0.19f, 0.12f));
+        var dark = new Color(0.18f, 0.12f, 0.08f);
+        void Part(Vector3 p, Vector3 euler, Vector3 s, Color? c = null) =>
+            cabin.AddPart(new MeshPart { mesh = MeshKind.Box, localPosition = p, localRotation = MathX.Euler(euler), localScale = s, color = c });
+        Part(new Vector3(0, 0.1f, 0), Vector3.Zero, new Vector3(6.4f, 0.2f, 5.4f), dark);
+        Part(new Vector3(0, 1.5f, 2.5f), Vector3.Zero, new Vector3(6, 2.8f, 0.3f));
+        Part(new Vector3(0, 1.5f, -2.5f), Vector3.Zero, new Vector3(6, 2.8f, 0.3f));
+        Part(new Vector3(3, 1.5f, 0), Vector3.Zero, new Vector3(0.3f, 2.8f, 5));
+        Part(new Vector3(-3, 1.5f, 0), Vector3.Zero, new Vector3(0.3f, 2.8f, 5));
+        Part(new Vector3(0, 3.5f, 1.4f), new Vector3(-30, 0, 0), new Vector3(6.6f, 0.2f, 3.4f), dark);
+        Part(new Vector3(0, 3.5f, -1.4f), new Vector3(30, 0, 0), new Vector3(6.6f, 0.2f, 3.4f), dark);
+        Part(new Vector3(0, 1.1f, 2.7f), Vector3.Zero, new Vector3(1.1f, 2.1f, 0.1f), new Color(0.12f, 0.08f, 0.05f));
+        Part(new Vector3(2, 4f, -0.8f), Vector3.Zero, new Vector3(0.6f, 1.6f, 0.6f), new Color(0.27f, 0.24f, 0.23f));
+    }
+
+    private static void Tree(Vector3 at, System.Random rng)
+    {
+        var height = 5f + (float)rng.NextDouble() * 4f;
+        var tree = new GameObject("Tree").AddComponent<MeshRenderer>();
+        tree.transform.position = at;
+        tree.sharedMaterial = new Material("Needles", new Color(0.07f, 0.2f + (float)rng.NextDouble() * 0.1f, 0.1f));
+        tree.AddPart(new MeshPart { mesh = MeshKind.Cylinder, localPosition = new Vector3(0, height * 0.3f, 0), localScale = new Vector3(0.35f, height * 0.3f, 0.35f), color = new Color(0.2f, 0.15f, 0.11f) });
+        tree.AddPart(new MeshPart { mesh = MeshKind.Sphere, localPosition = new Vector3(0, height * 0.6f, 0), localScale = new Vector3(3.4f, height * 0.45f, 3.4f) });
+        tree.AddPart(new MeshPart { mesh = MeshKind.Sphere, localPosition = new Vector3(0, height * 0.92f, 0), localScale = new Vector3(2f, height * 0.35f, 2f) });
+    }
+
+    private static MeshRenderer Mesh(string name, MeshKind kind, Vector3 position, Vector3 euler, Vector3 scale, Color color)
+    {
+        var r = new GameObject(name).AddComponent<MeshRenderer>();
+        r.mesh = kind;
+        r.transform.position = position;
+        r.transform.eulerAngles = euler;
+        r.transform.localScale = scale;
+        r.sharedMaterial = new Material(name, color);
+        return r;
+    }
+
+    /// <summary>Walks its object round the camp's middle; on the camera, looks in at the characters.</summary>
+    private sealed class Orbit : Component, IUpdate
+    {
+        public float Radius = 22f, Speed = 0.1f, Phase, Height = 1.7f;
+
+        public void Update()
+        {
+            var a = Phase + Time.time * Speed;
+            var at = new Vector3(MathF.Cos(a) * Radius, Height, MathF.Sin(a) * Radius);
+            transform.position = at;
+            transform.rotation = Height > 0
+                ? MathX.LookRotation(new Vector3(0, 1f, 0) - at)
+                : MathX.LookRotation(new Vector3(-MathF.Sin(a), 0, MathF.Cos(a)));
+        }
+    }
+}
