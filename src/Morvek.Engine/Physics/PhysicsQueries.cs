@@ -19,6 +19,7 @@ internal sealed class PhysicsQueries
     private readonly List<IDynamicTreeProxy> candidates = new();
     private int mask;
     private bool triggers;
+    private bool sceneryOnly;
     private Vector3 castOrigin;
     private Vector3 castDirection;
 
@@ -114,7 +115,36 @@ internal sealed class PhysicsQueries
     }
 
     private bool Accepts(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape shape && (mask & (1 << shape.Collider.gameObject.layer)) != 0 && (triggers || !shape.Collider.isTrigger);
+        proxy is ColliderShape shape && (mask & (1 << shape.Collider.gameObject.layer)) != 0 && (triggers || !shape.Collider.isTrigger)
+        && (!sceneryOnly || shape.Collider.Carrier == null);
+
+    /// <summary>A ray against static, solid scenery only, as the navigation builder sees the level.</summary>
+    internal bool SceneryRaycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
+    {
+        sceneryOnly = true;
+        try { return Raycast(origin, direction, out hit, maxDistance, Physics.AllLayers, false); }
+        finally { sceneryOnly = false; }
+    }
+
+    /// <summary>Whether an upright capsule (segment from <paramref name="bottom"/> to <paramref name="top"/>) touches static, solid scenery.</summary>
+    internal bool SceneryBlocks(Vector3 bottom, Vector3 top, float radius)
+    {
+        physics.SyncPending();
+        candidates.Clear();
+        var low = Vector3.Min(bottom, top) - new Vector3(radius);
+        var high = Vector3.Max(bottom, top) + new Vector3(radius);
+        Tree.Query(candidates, new JBoundingBox(low.ToJ(), high.ToJ()));
+        var capsule = SupportPrimitives.CreateCapsule(radius, MathF.Abs(top.Y - bottom.Y) * 0.5f);
+        var identity = JQuaternion.Identity;
+        var center = ((bottom + top) * 0.5f).ToJ();
+        foreach (var proxy in candidates)
+        {
+            if (proxy is not ColliderShape shape || shape.Collider.isTrigger || shape.Collider.Carrier != null) continue;
+            var body = shape.RigidBody;
+            if (NarrowPhase.Overlap(capsule, shape, identity, body.Orientation, center, body.Position)) return true;
+        }
+        return false;
+    }
 
     private bool Collect(DynamicTree.RayCastResult result)
     {

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Morvek.Engine.Physics;
+
+namespace Morvek.Engine.Navigation;
+
+/// <summary>
+/// A world's walkable map: a grid of square cells over the level's ground, built from the static
+/// solid colliders after the level's geometry is made. A cell is blocked when an upright capsule
+/// of the agent's radius, standing on the cell's floor, touches scenery between
+/// <see cref="ClimbHeight"/> and <see cref="BodyHeight"/> above it; so the radius inflates every
+/// obstacle and low kerbs are walked over. Floor heights come from a short downward ray per cell.
+/// </summary>
+public sealed class NavMesh
+{
+    public const float ClimbHeight = 0.2f;
+    public const float BodyHeight = 2f;
+
+    private readonly bool[] walkable;
+    private readonly float[] floor;
+    private readonly GridPathfinder pathfinder;
+
+    private NavMesh(Vector3 min, int width, int depth, float cellSize)
+    {
+        Min = min;
+        Width = width;
+        Depth = depth;
+        CellSize = cellSize;
+        walkable = new bool[width * depth];
+        floor = new float[width * depth];
+        pathfinder = new GridPathfinder(this);
+    }
+
+    public Vector3 Min { get; }
+    public int Width { get; }
+    public int Depth { get; }
+    public float CellSize { get; }
+    public int WalkableCount => walkable.Count(w => w);
+
+    /// <summary>Builds the walkable map of <paramref name="world"/> between two corners and makes it the world's map.</summary>
+    public static NavMesh Build(World world, Vector3 min, Vector3 max, float cellSize = 0.5f, float agentRadius = 0.4f)
+    {
+        cellSize = MathF.Max(0.05f, cellSize);
+        var lo = Vector3.Min(min, max);
+        var hi = Vector3.Max(min, max);
+        var width = Math.Max(1, (int)MathF.Ceiling((hi.X - lo.X) / cellSize));
+        var depth = Math.Max(1, (int)MathF.Ceiling((hi.Z - lo.Z) / cellSize));
+        var mesh = new NavMesh(lo, width, depth, cellSize);
+        var physics = PhysicsWorld.Of(world);
+        physics.SyncTransforms();
+        var radius = MathF.Max(0.01f, agentRadius);
+        var reach = MathF.Max(0f, BodyHeight - ClimbHeight - 2 * radius) * 0.5f;
+        for (var z = 0; z < depth; z++)
+        for (var x = 0; x < width; x++)
+        {
+            var i = z * width + x;
+            var c = mesh.CellCenter(x, z);
+            var ground = physics.Queries.SceneryRaycast(new Vector3(c.X, lo.Y + ClimbHeight, c.Z), -Vector3.UnitY, ClimbHeight + 1f, out var hit)
+                ? hit.point.Y
+                : lo.Y;
+            mesh.floor[i] = ground;
+            var middle = ground + ClimbHeight + radius + reach;
+            mesh.walkable[i] = !physics.Queries.SceneryBlocks(
+                new Vector3(c.X, middle - reach, c.Z), new Vector3(c.X, middle + reach, c.Z), radius);
+        }
+        world.AddService(mesh);
+        return mesh;
+    }
+
+    /// <summary>The world's walkable map, if one was built.</summary>
+    public static NavMesh? Of(World world) => world.Service<NavMesh>();
+
+    /// <summary>The nearest walkable point to <paramref name="sourcePosition"/> within <paramref name="maxDistance"/>, in the current world.</summary>
+    public static bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance)
+    {
+        hit = default;
+        return Of(World.Current)?.Sample(sourcePosition, maxDistance, out hit) ?? false;
+    }
+
+    public bool Sample(Vector3 source, float maxDistance, out NavMeshHit hit)
+    {
+        hit = default;
+        var cell = NearestWalkable(source, maxDistance);
+        if (cell < 0) return false;
+        var p = Snap(source, cell);
+        hit = new NavMeshHit(p, Vector3.Distance(source, p), true);
+        return true;
+    }
+
+    public bool IsWalkable(Vector3 point)
+    {
+        var i = CellOf(point);
+        return i >= 0 && walkable[i];
+    }
+
+    /// <summary>The floor height under a point, or the map's base height off the map.</summary>
+    public float FloorHeight(Vector3 point)
+    {
+        var i = CellOf(point);
+        return i >= 0 ? floor[i] : Min.Y;
+    }
+
+    /// <summary>
+    /// The corners of a path from <paramref name="from"/> to <paramref name="to"/> (both included,
+    /// on the floor), smoothed so that each straight stretch stays on walkable cells.
+    /// </summary>
+    public NavMeshPathStatus CalculatePath(Vector3 from, Vector3 to, List<Vector3> corners)
+    {
+        corners.Clear();
+        var start = NearestWalkable(from, 2f);
+        var goal = NearestWalkable(to, float.PositiveInfinity);
+        if (start < 0 || goal < 0) return NavMeshPathStatus.PathInvalid;
+        var reached = pathfinder.Search(start, goal, corners, out var end);
+        var origin = Snap(from, start);
+        var target = reached && end == goal ? Snap(to, goal) : Snap(CellCenter(end), end);
+        pathfinder.Smooth(origin, target, corners);
+        return reached ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
+    }
+
+    internal bool Walkable(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth && walkable[z * Width + x];
+
+    internal Vector3 CellCenter(int x, int z) => new(Min.X + (x + 0.5f) * CellSize, Min.Y, Min.Z + (z + 0.5f) * CellSize);
+
+    internal Vector3 CellCenter(int index)
+    {
+        var c = CellCenter(index % Width, index / Width);
+        return c with { Y = floor[index] };
+    }
+
+    internal int CellOf(Vector3 p)
+    {
+        var x = (int)MathF.Floor((p.X - Min.X) / CellSize);
+        var z = (int)MathF.Floor((p.Z - Min.Z) / CellSize);
+        return x >= 0 && z >= 0 && x < Width && z < Depth ? z * Width + x : -1;
+    }
+
+    /// <summary>The point itself on its cell's floor when that cell is walkable, else the centre of the nearest walkable cell.</summary>
+    private Vector3 Snap(Vector3 p, int cell) =>
+        CellOf(p) == cell ? p with { Y = floor[cell] } : CellCenter(cell);
+
+    private int NearestWalkable(Vector3 p, float maxDistance)
+    {
+        var cx = Math.Clamp((int)MathF.Floor((p.X - Min.X) / CellSize), 0, Width - 1);
+        var cz = Math.Clamp((int)MathF.Floor((p.Z - Min.Z) / CellSize), 0, Depth - 1);
+        var best = -1;
+        var bestDistance = float.PositiveInfinity;
+        var rings = Math.Max(Width, Depth);
+        for (var ring = 0; ring <= rings; ring++)
+        {
+            // A cell in ring r is at least (r - 1) cells away, so stop once that beats the best found.
+            if ((ring - 1) * CellSize > MathF.Min(bestDistance, maxDistance)) break;
+            for (var z = cz - ring; z <= cz + ring; z++)
+            for (var x = cx - ring; x <= cx + ring; x++)
+            {
+                if (Math.Max(Math.Abs(x - cx), Math.Abs(z - cz)) != ring || !Walkable(x, z)) continue;
+                var c = CellCenter(x, z);
+                var d = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(c.X, c.Z));
+                if (d < bestDistance) (best, bestDistance) = (z * Width + x, d);
+            }
+        }
+        return bestDistance <= maxDistance ? best : -1;
+    }
+}
