@@ -4,7 +4,9 @@ using Morvek.Engine.Animation;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
+using Morvek.Game.Levels;
 using Morvek.Game.Lobby;
+using Morvek.Game.Platform;
 using Morvek.Network;
 
 namespace Morvek.Game.Tests.Lobby;
@@ -30,6 +32,7 @@ public static class MenuScene
 
         p.Checker = menuObject.AddComponent<UpdateChecker>();
         p.Checker.URL = versionUrl;
+        p.Checker.currentVersionIndex = world.RequireService<GameConfig>().VersionIndex;
         p.Checker.UpdateScreen = Hidden("Update");
         p.Checker.Wrong = Hidden("Wrong");
         p.Checker.isLatest = latest;
@@ -43,7 +46,7 @@ public static class MenuScene
         var roomObject = new GameObject("Room");
         p.Room = roomObject.AddComponent<PhotonRoom>();
         p.Room.PV = roomObject.AddComponent<PhotonView>();
-        p.Room.JoinCam = new ObjectTemplate("Join Cam", _ => { });
+        p.Room.JoinCam = CampTemplates.JoinObject();
 
         var content = new GameObject("Rows");
         content.transform.SetParent(p.RoomListScreen.transform);
