@@ -223,7 +223,7 @@ public sealed class NetworkSession : IFrameService
     private void OnState(StateUpdate state)
     {
         if (views.TryGetValue(state.ViewId, out var view) && view.GetComponent<PhotonTransformView>() is { } stream)
-            stream.Receive(ToVector(state.Position), ToQuaternion(state.Rotation), state.ServerTimeMs);
+            stream.Receive(ToVector(state.Position), ToQuaternion(state.Rotation));
     }
 
     private static string Describe(object?[] args) => string.Join(", ", args.Select(a => a?.GetType().Name ?? "null"));

@@ -7,7 +7,8 @@ namespace Morvek.Network;
 
 /// <summary>
 /// Streams its object's position and rotation from the owner to everyone else, who show it
-/// <see cref="InterpolationDelayMs"/> behind the newest sample, blended between samples.
+/// <see cref="InterpolationDelayMs"/> behind, blended between samples. Both ends time samples
+/// by their own world's real-time clock, so a headless host stepping time runs the same way.
 /// </summary>
 public sealed class PhotonTransformView : Component, IUpdate
 {
@@ -15,7 +16,7 @@ public sealed class PhotonTransformView : Component, IUpdate
     private const int MaxSamples = 32;
 
     private readonly List<(long At, Vector3 Position, Quaternion Rotation)> samples = new();
-    private long lastSentMs = long.MinValue;
+    private long lastSentMs = -1000;
 
     /// <summary>Samples the owner sends per second.</summary>
     public int sendRate = 20;
@@ -36,7 +37,7 @@ public sealed class PhotonTransformView : Component, IUpdate
     public void Update()
     {
         if (session == null || view == null || view.IsMine || samples.Count == 0) return;
-        var renderAt = session.Client.ServerTimeMs - InterpolationDelayMs;
+        var renderAt = NowMs - InterpolationDelayMs;
         var i = samples.FindLastIndex(s => s.At <= renderAt);
         if (i < 0)
         {
@@ -57,18 +58,19 @@ public sealed class PhotonTransformView : Component, IUpdate
     internal void Stream(RelayClient client)
     {
         if (view == null || view.ViewID == 0 || !view.IsMine) return;
-        var now = client.ServerTimeMs;
+        var now = NowMs;
         if (now - lastSentMs < 1000 / Math.Max(1, sendRate)) return;
         lastSentMs = now;
         client.SendState(view.ViewID, NetworkSession.ToVec(transform.position), NetworkSession.ToQuat(transform.rotation));
     }
 
-    internal void Receive(Vector3 position, Quaternion rotation, long serverTimeMs)
+    internal void Receive(Vector3 position, Quaternion rotation)
     {
-        if (samples.Count > 0 && serverTimeMs < samples[^1].At) return;
-        samples.Add((serverTimeMs, position, rotation));
+        samples.Add((NowMs, position, rotation));
         if (samples.Count > MaxSamples) samples.RemoveAt(0);
     }
+
+    private long NowMs => (long)(World.Clock.RealtimeSinceStartup * 1000f);
 
     private void Apply(Vector3 position, Quaternion rotation)
     {

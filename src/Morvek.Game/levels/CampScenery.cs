@@ -59,6 +59,7 @@ public static class CampScenery
             LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.35f, 0), new Vector3(1.4f, 0.2f, 0.25f), Logs, 110),
             LevelBuilder.Part(MeshKind.Sphere, new Vector3(0, 0.45f, 0), new Vector3(0.6f, 0.4f, 0.6f), Embers));
         fire.material.SetColor(Material.EmissionColor, Embers);
+        b.Post(fire.gameObject, 1.2f, 0.6f);
         b.Light("Fire Light", LightType.Point, new Vector3(0, 1.2f, 0), Quaternion.Identity, Embers, 1.6f, 12f, parent);
         for (var i = 0; i < 4; i++)
             b.Solid($"Bench {i + 1}", MeshKind.Box, OnRing(i * 90f + 45f, 4f, 0.25f), new Vector3(2.2f, 0.5f, 0.5f), Logs, i * 90f + 45f, parent);
@@ -94,6 +95,7 @@ public static class CampScenery
             LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, 1.6f, 0), new Vector3(0.15f, 3.2f, 0.15f), Metal),
             LevelBuilder.Part(MeshKind.Sphere, new Vector3(0, 3.3f, 0), new Vector3(0.45f, 0.45f, 0.45f), LampGlow));
         lamp.material.SetColor(Material.EmissionColor, LampGlow);
+        b.Post(lamp.gameObject, 0.12f, 3.4f);
         b.Light(name + " Light", LightType.Point, at + new Vector3(0, 3.2f, 0), Quaternion.Identity, LampGlow, 1.2f, 14f, parent);
     }
 
@@ -114,9 +116,12 @@ public static class CampScenery
         }
     }
 
-    private static void Tree(LevelBuilder b, string name, Vector3 at, float height, Transform parent) =>
-        b.Model(name, at, 0, parent,
+    private static void Tree(LevelBuilder b, string name, Vector3 at, float height, Transform parent)
+    {
+        var tree = b.Model(name, at, 0, parent,
             LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, height * 0.2f, 0), new Vector3(0.45f, height * 0.4f, 0.45f), Bark),
             LevelBuilder.Part(MeshKind.Sphere, new Vector3(0, height * 0.5f, 0), new Vector3(3.2f, height * 0.55f, 3.2f), Needles),
             LevelBuilder.Part(MeshKind.Sphere, new Vector3(0, height * 0.82f, 0), new Vector3(1.8f, height * 0.35f, 1.8f), Needles));
+        b.Post(tree.gameObject, 0.3f, height * 0.6f);
+    }
 }

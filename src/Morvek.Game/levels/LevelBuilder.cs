@@ -1,5 +1,6 @@
 using System.Numerics;
 using Morvek.Engine;
+using Morvek.Engine.Physics;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 
@@ -39,7 +40,10 @@ public sealed class LevelBuilder
         return obj.transform;
     }
 
-    /// <summary>A primitive of the level's geometry; <paramref name="center"/> is its middle, <paramref name="size"/> its full extent.</summary>
+    /// <summary>
+    /// A primitive of the level's geometry that bodies collide with; <paramref name="center"/> is
+    /// its middle, <paramref name="size"/> its full extent.
+    /// </summary>
     public MeshRenderer Solid(string name, MeshKind mesh, Vector3 center, Vector3 size, Color color, float yaw = 0f, Transform? parent = null)
     {
         var obj = Group(name, parent);
@@ -48,7 +52,19 @@ public sealed class LevelBuilder
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.mesh = mesh;
         renderer.sharedMaterial = MaterialOf(color);
+        if (mesh is MeshKind.Sphere) obj.AddComponent<SphereCollider>().radius = 0.5f;
+        else obj.AddComponent<BoxCollider>();
         return renderer;
+    }
+
+    /// <summary>An upright solid cylinder for bodies to collide with (a tree trunk, a post).</summary>
+    public CapsuleCollider Post(GameObject owner, float radius, float height)
+    {
+        var post = owner.AddComponent<CapsuleCollider>();
+        post.radius = radius;
+        post.height = height;
+        post.center = new Vector3(0, height / 2f, 0);
+        return post;
     }
 
     /// <summary>One object drawn as several primitives, placed relative to it.</summary>
