@@ -17,6 +17,8 @@ internal sealed class RaylibSoundOutput : ISoundOutput
     /// <summary>Opens the device; null when there is none (the caller then stays silent).</summary>
     public static RaylibSoundOutput? Open()
     {
+        // Without sound hardware the device probe only fills the console with ALSA complaints.
+        if (OperatingSystem.IsLinux() && !Directory.Exists("/dev/snd")) return null;
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) return new RaylibSoundOutput();
         Raylib.CloseAudioDevice();

@@ -19,7 +19,7 @@ public static class CampTestLevel
     public static void Build(World world)
     {
         var rng = new System.Random(3);
-        RenderSettings.ambientLight = new Color(0.06f, 0.065f, 0.09f);
+        RenderSettings.ambientLight = new Color(0.16f, 0.17f, 0.22f);
         RenderSettings.fog = true;
         RenderSettings.fogColor = new Color(0.03f, 0.035f, 0.05f);
         RenderSettings.fogDensity = 0.035f;
@@ -50,7 +50,7 @@ public static class CampTestLevel
             bulb.sharedMaterial.emissionColor = new Color(1f, 0.84f, 0.6f);
             var light = bulb.gameObject.AddComponent<Light>();
             light.color = new Color(1f, 0.78f, 0.5f);
-            light.intensity = 1.6f;
+            light.intensity = 2.5f;
             light.range = 14f;
         }
         for (var c = 0; c < Characters; c++) Character(c);

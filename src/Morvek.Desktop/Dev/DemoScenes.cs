@@ -17,7 +17,7 @@ internal static class DemoScenes
 
     private static void Build(World world)
     {
-        RenderSettings.ambientLight = new Color(0.06f, 0.065f, 0.09f);
+        RenderSettings.ambientLight = new Color(0.16f, 0.17f, 0.22f);
         RenderSettings.fog = true;
         RenderSettings.fogColor = new Color(0.03f, 0.035f, 0.05f);
         RenderSettings.fogDensity = 0.04f;

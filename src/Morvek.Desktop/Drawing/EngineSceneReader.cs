@@ -55,12 +55,12 @@ internal sealed class EngineSceneReader
                 if (c is ParticleSystem { isActiveAndEnabled: true, particleCount: > 0 } ps) AddParticles(frame, ps);
 
         var lights = frame.Lights;
-        lights.Ambient = Rgb(env.ambientLight);
+        lights.Ambient = Linear(env.ambientLight);
         foreach (var light in state.Lights)
         {
             if (!light.isActiveAndEnabled || light.intensity <= 0) continue;
             var t = light.transform;
-            var energy = Rgb(light.color) * light.intensity;
+            var energy = Linear(light.color) * light.intensity;
             switch (light.type)
             {
                 case LightType.Directional:
@@ -140,6 +140,9 @@ internal sealed class EngineSceneReader
     public static RColor ToColor(Color c) => new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
 
     private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
+
+    /// <summary>A colour as given (sRGB) in linear light, as the shader adds light up.</summary>
+    private static Vector3 Linear(Color c) => new(MathF.Pow(c.r, 2.2f), MathF.Pow(c.g, 2.2f), MathF.Pow(c.b, 2.2f));
 
     private static byte Byte(float v) => (byte)MathF.Round(MathX.Clamp01(v) * 255f);
 }

@@ -6,6 +6,7 @@ namespace Morvek.Desktop.Drawing;
 /// <summary>
 /// The one GLSL 330 shader every mesh is drawn with: vertex colour times material colour, lit by
 /// ambient, the moon, a few point lamps and spot lights (the flashlight), then faded into fog.
+/// Lighting adds up in linear space; light and ambient colours come in linear already.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -65,7 +66,9 @@ internal sealed class LitShader : IDisposable
 
         void main()
         {
+            // Colours are given as seen (sRGB); light adds up in linear space.
             vec4 base = fragColor * colDiffuse;
+            base.rgb = pow(base.rgb, vec3(2.2));
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 light = ambient + moonColor * max(dot(n, -moonDir), 0.0);
@@ -89,7 +92,7 @@ internal sealed class LitShader : IDisposable
             if (fogMode == 1) visible = clamp((fogParams.z - dist) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
             else if (fogMode == 2) visible = exp(-fogParams.x * dist);
             else if (fogMode == 3) visible = exp(-(fogParams.x * dist) * (fogParams.x * dist));
-            finalColor = vec4(mix(fogColor, color, visible), base.a);
+            finalColor = vec4(pow(mix(pow(fogColor, vec3(2.2)), color, visible), vec3(1.0 / 2.2)), base.a);
         }
         """;
 
