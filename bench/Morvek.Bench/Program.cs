@@ -3,6 +3,7 @@ switch (args.FirstOrDefault())
 {
     case "engine":
         Morvek.Bench.Engine.FrameBench.Run();
+        Morvek.Bench.Engine.RaycastBench.Run();
         break;
     case "relay":
         Morvek.Bench.Relay.RelayBench.Run(args[1..]);

@@ -49,7 +49,7 @@ public static class MenuSceneBuilder
         menu.Subtitle = ui.Label("Subtitle", root, "", Top, new Vector2(0, -210), new Vector2(800, 50), 36, color: Ink * 0.6f);
         ui.Label("Title", root, "MORVEK", Top, new Vector2(0, -60), new Vector2(1200, 160), 130, color: Blood * 1.6f);
 
-        var room = RoomObject();
+        RoomObject();
         var checker = menuObject.AddComponent<UpdateChecker>();
         checker.URL = config.VersionUrl;
         checker.UpdateUrl = config.UpdateUrl;
@@ -61,9 +61,12 @@ public static class MenuSceneBuilder
         var screens = new Animator[ConnectionEndedScreen + 1];
         screens[MainScreen] = MainMenu(ui, root, menu);
         screens[PlayScreen] = PlayMenu(ui, root, menu);
-        screens[FixedServersScreen] = Screen(ui, root, "Fixed Servers", "Fixed servers", menu, PlayScreen, out _);
-        screens[CustomServerScreen] = Screen(ui, root, "Custom Server", "Host a server", menu, PlayScreen, out _);
-        screens[PrivateServerScreen] = Screen(ui, root, "Private Server", "Join a private server", menu, PlayScreen, out _);
+        screens[FixedServersScreen] = Screen(ui, root, "Fixed Servers", "Fixed servers", menu, PlayScreen, out var fixedServers);
+        MenuDialogs.FixedServerButtons(ui, fixedServers, menu);
+        screens[CustomServerScreen] = Screen(ui, root, "Custom Server", "Host a server", menu, PlayScreen, out var custom);
+        MenuDialogs.ServerDialog(ui, custom, menu, joinPrivate: false);
+        screens[PrivateServerScreen] = Screen(ui, root, "Private Server", "Join a private server", menu, PlayScreen, out var privateServer);
+        MenuDialogs.ServerDialog(ui, privateServer, menu, joinPrivate: true);
         screens[HowToPlayScreen] = Notice(ui, root, "How To Play", "How to play",
             "Stay alive until the timer runs out. Work the camp: power, generator, signal tower.\nMorvek hunts by sound and sight - walk, don't run.\nIn rooms of three or more, one of you is the Traitor.", menu, MainScreen);
         screens[HatsScreen] = Notice(ui, root, "Hats", "Hats and shirts", "Pick a hat and colours for your camper.", menu, MainScreen);
@@ -78,6 +81,7 @@ public static class MenuSceneBuilder
         lobby.LoadingMultiplayer.AddComponent<ConnectionTimeout>().menu = menu;
         lobby.ConnectScreen = Overlay(ui, root, "Connecting", "Connecting to the server browser...", out _);
         lobby.RoomListScreen = Overlay(ui, root, "Server Browser", "Servers", out var browser);
+        MenuDialogs.Browser(ui, lobby.RoomListScreen, browser);
         ui.Button("Back", browser, "Back", Bottom, new Vector2(0, 60), new Vector2(360, 72)).onClick.AddPersistentListener(menu.ExitRoomList);
         menu.TimeOut = Overlay(ui, root, "Time Out", "The server took too long to answer.", out var timeOut);
         CloseButton(ui, timeOut, menu.TimeOut);
@@ -85,7 +89,6 @@ public static class MenuSceneBuilder
         ui.Button("Download", update, "Download", Center, new Vector2(0, -120), new Vector2(360, 72)).onClick.AddPersistentListener(checker.DownloadUpdate);
         checker.Wrong = Overlay(ui, root, "Wrong", "Cannot reach the Morvek servers.", out var wrong);
         CloseButton(ui, wrong, checker.Wrong);
-        _ = room;
     }
 
     private static PhotonRoom RoomObject()
@@ -123,6 +126,8 @@ public static class MenuSceneBuilder
         MenuButton(ui, t, "Fixed servers", -30, menu, () => menu.EnterScreen(FixedServersScreen));
         MenuButton(ui, t, "Host a server", -120, menu, () => menu.EnterScreen(CustomServerScreen));
         MenuButton(ui, t, "Join private server", -210, menu, () => menu.EnterScreen(PrivateServerScreen));
+        var solo = t.gameObject.AddComponent<Singleplayer>();
+        MenuButton(ui, t, "Play alone", -300, menu, solo.StartSolo);
         return animator;
     }
 
@@ -133,7 +138,7 @@ public static class MenuSceneBuilder
         var inner = ui.Panel("Content", screen.transform);
         content = inner.transform;
         if (title.Length > 0) ui.Label("Heading", content, title, Top, new Vector2(0, -260), new Vector2(1000, 70), 54);
-        if (backTo >= 0) MenuButton(ui, content, "Back", -420, menu, () => menu.EnterScreen(backTo));
+        if (backTo >= 0) MenuButton(ui, content, "Back", -400, menu, () => menu.EnterScreen(backTo));
         return Presenters.ScreenAnimator(screen, inner);
     }
 
