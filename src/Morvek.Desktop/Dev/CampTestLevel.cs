@@ -8,8 +8,8 @@ namespace Morvek.Desktop.Dev;
 /// <summary>
 /// A stand-in for the camp level built from the engine's components: ground, 30 cabins of boxes,
 /// 300 trees of a cylinder and spheres, 20 lamps and 8 capsule characters walking a circle in
-/// view of the camera, under a moon, fog and a flashlight. The render benchmark draws it, and
-/// the demo catalogue offers it as build index 2 until the real level exists.
+/// view of the camera, under a moon, fog and a flashlight. The render benchmark draws it until it
+/// is switched to the game's camp level.
 /// </summary>
 public static class CampTestLevel
 {
