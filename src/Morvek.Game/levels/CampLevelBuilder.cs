@@ -83,11 +83,11 @@ public static class CampLevelBuilder
     private static void Atmosphere(World world)
     {
         var env = RenderState.Of(world).Environment;
-        env.ambientLight = new Color(0.05f, 0.06f, 0.09f);
+        env.ambientLight = new Color(0.08f, 0.09f, 0.13f);
         env.skyColor = NightSky;
         env.fog = true;
         env.fogColor = new Color(0.02f, 0.025f, 0.04f);
-        env.fogDensity = 0.035f;
+        env.fogDensity = 0.03f;
     }
 
     private static AudioSource Sound(LevelBuilder b, string name, Transform parent)

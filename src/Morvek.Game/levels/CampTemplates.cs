@@ -11,13 +11,16 @@ namespace Morvek.Game.Levels;
 /// <summary>The camp's local templates: the join object each client gets, and the spectator's spirit.</summary>
 public static class CampTemplates
 {
-    /// <summary>The join object: an overview camera over the camp while the client waits for the round.</summary>
+    /// <summary>The join object: a camera behind its spawn point, looking over the campfire while the client waits.</summary>
     public static ObjectTemplate JoinObject() => new("JoinObject", root =>
     {
         var eye = new GameObject("Join Camera");
         eye.transform.SetParent(root.transform, worldPositionStays: false);
-        eye.transform.localPosition = new Vector3(0, 9f, 0);
-        eye.transform.LookAt(Vector3.Zero);
+        var spot = root.transform.position;
+        var outward = new Vector3(spot.X, 0, spot.Z);
+        outward = outward.LengthSquared() > 0.01f ? Vector3.Normalize(outward) : -Vector3.UnitZ;
+        eye.transform.position = spot + outward * 6f + new Vector3(0, 3.5f, 0);
+        eye.transform.LookAt(new Vector3(0, 1f, 0));
         eye.AddComponent<Camera>().fieldOfView = 60f;
         eye.AddComponent<AudioListener>();
         root.AddComponent<JoinObject>().Spirit = Spirit();
