@@ -80,7 +80,8 @@ public static class MenuSceneBuilder
         ui.Button("Cancel", joining, "Cancel", Center, new Vector2(0, -120), new Vector2(360, 72)).onClick.AddPersistentListener(lobby.OnCancelButtonClicked);
         lobby.LoadingMultiplayer.AddComponent<ConnectionTimeout>().menu = menu;
         lobby.ConnectScreen = Overlay(ui, root, "Connecting", "Connecting to the server browser...", out _);
-        lobby.RoomListScreen = Overlay(ui, root, "Server Browser", "Servers", out var browser);
+        lobby.RoomListScreen = Overlay(ui, root, "Server Browser", "", out var browser);
+        ui.Label("Heading", browser, "Servers", Top, new Vector2(0, -90), new Vector2(1000, 70), 54);
         MenuDialogs.Browser(ui, lobby.RoomListScreen, browser);
         ui.Button("Back", browser, "Back", Bottom, new Vector2(0, 60), new Vector2(360, 72)).onClick.AddPersistentListener(menu.ExitRoomList);
         menu.TimeOut = Overlay(ui, root, "Time Out", "The server took too long to answer.", out var timeOut);
@@ -154,7 +155,7 @@ public static class MenuSceneBuilder
     {
         var overlay = ui.Panel(name, root, color: new Color(0.02f, 0.01f, 0.01f, 0.96f));
         content = overlay.transform;
-        ui.Label("Text", content, text, Center, new Vector2(0, 60), new Vector2(1400, 80), 44);
+        if (text.Length > 0) ui.Label("Text", content, text, Center, new Vector2(0, 60), new Vector2(1400, 80), 44);
         overlay.SetActive(false);
         return overlay;
     }
