@@ -153,4 +153,20 @@ public class EngineSceneReaderTests
         Assert.Equal(5, frame.Sprites.Count(s => s.Additive));
         Assert.All(frame.Sprites, s => Assert.True(s.Color.A < 255));
     }
+
+    [Fact]
+    public void OnACompoundOnlyThePartsInTheGlowsColourGlow()
+    {
+        var glow = new Color(1f, 0.78f, 0.45f);
+        Build(() =>
+        {
+            AddCamera();
+            var lamp = new GameObject("Lamp").AddComponent<MeshRenderer>();
+            lamp.AddPart(new MeshPart { mesh = MeshKind.Cylinder, color = new Color(0.2f, 0.2f, 0.22f) });
+            lamp.AddPart(new MeshPart { mesh = MeshKind.Sphere, color = glow });
+            lamp.sharedMaterial.emissionColor = glow;
+        });
+        Assert.Equal(0f, frame.Items.Single(i => i.Shape == ShapeKind.Cylinder).Emission);
+        Assert.True(frame.Items.Single(i => i.Shape == ShapeKind.Sphere).Emission > 0);
+    }
 }

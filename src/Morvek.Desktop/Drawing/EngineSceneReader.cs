@@ -107,7 +107,9 @@ internal sealed class EngineSceneReader
         }
         foreach (var part in r.parts)
         {
-            var (partColor, partEmission) = part.color is { } own ? Look(material, own) : (color, emission);
+            // The material's glow belongs to the parts in its colour or the glow's own (a lamp's bulb, not its post).
+            var glows = part.color is not { } own || !material.isEmissive || Same(own, material.emissionColor);
+            var (partColor, partEmission) = part.color is { } c ? glows ? Look(material, c) : (ToColor(c), 0f) : (color, emission);
             var partVersion = HashCode.Combine(version, part.localPosition, part.localRotation, part.localScale, part.mesh);
             frame.Items.Add(new DrawItem(part, Shape(part.mesh), part.LocalMatrix * world, partColor, partVersion, partEmission));
         }
@@ -126,6 +128,8 @@ internal sealed class EngineSceneReader
 
     private static (RColor Color, float Emission) Look(Material material, Color baseColor) =>
         material.isEmissive ? (ToColor(material.emissionColor with { a = baseColor.a }), Glow) : (ToColor(baseColor), 0f);
+
+    private static bool Same(Color a, Color b) => MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b) < 0.01f;
 
     public static ShapeKind Shape(MeshKind kind) => kind switch
     {

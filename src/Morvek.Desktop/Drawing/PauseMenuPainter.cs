@@ -13,7 +13,7 @@ internal sealed class PauseMenuPainter
 
     public void Draw(PauseMenu menu, int width, int height, Vector2 mouse)
     {
-        Raylib.DrawRectangle(0, 0, width, height, new Color(0, 0, 0, 170));
+        Raylib.DrawRectangle(0, 0, width, height, new Color(0, 0, 0, 205));
         var title = "Paused";
         var titleSize = fonts.Measure(title, 48);
         var buttons = menu.Layout(width, height).ToList();
