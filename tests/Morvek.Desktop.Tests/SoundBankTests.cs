@@ -27,6 +27,17 @@ public class SoundBankTests
     }
 
     [Fact]
+    public void AClipTimedLongerThanItsSoundRepeatsItToFillTheTime()
+    {
+        var chase = Bank.Get("MusicChase");
+        var twelve = Bank.Resolve("MusicChase", 12f);
+        Assert.Equal(12 * Synth.SampleRate, twelve.Length);
+        Assert.Equal(chase[100], twelve[chase.Length + 100]);
+        Assert.Same(twelve, Bank.Resolve("musicchase", 12f));
+        Assert.Same(chase, Bank.Resolve("MusicChase", SoundBank.Seconds(chase) * 1.1f));
+    }
+
+    [Fact]
     public void SynthesisIsTheSameOnEveryRunAndUnknownNamesGetTheFallback()
     {
         Assert.Equal(Bank.Get("Gunshot"), new SoundBank().Get("Gunshot"));

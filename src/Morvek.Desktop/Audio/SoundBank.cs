@@ -10,6 +10,7 @@ namespace Morvek.Desktop.Audio;
 public sealed class SoundBank
 {
     private readonly Dictionary<string, float[]> clips = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<(string, int), float[]> fitted = new();
 
     public SoundBank(uint seed = 7)
     {
@@ -60,6 +61,23 @@ public sealed class SoundBank
     /// ("PlayerScream3", "footstep_grass", "door_open", "ChaseMusic"), else the fallback.
     /// </summary>
     public float[] Resolve(string name) => clips.TryGetValue(name, out var exact) ? exact : Get(ClosestName(name));
+
+    /// <summary>
+    /// The sound for a game clip that the engine times at <paramref name="seconds"/>: a bank sound
+    /// much shorter than that is repeated to fill the time, so music and ambience do not fall
+    /// silent while the game still counts them as playing.
+    /// </summary>
+    public float[] Resolve(string name, float seconds)
+    {
+        var samples = Resolve(name);
+        var wanted = (int)(seconds * Synth.SampleRate);
+        if (wanted <= samples.Length * 1.2f) return samples;
+        var key = (name.ToLowerInvariant(), wanted);
+        if (fitted.TryGetValue(key, out var done)) return done;
+        var filled = new float[wanted];
+        for (var i = 0; i < wanted; i++) filled[i] = samples[i % samples.Length];
+        return fitted[key] = filled;
+    }
 
     public static string ClosestName(string name)
     {

@@ -76,7 +76,7 @@ internal sealed class SoundPlayer : IDisposable
 
     private void Start(AudioSource source, AudioClip clip, bool own, float scale, bool loop)
     {
-        var samples = clip.data ?? bank.Resolve(clip.name);
+        var samples = clip.data ?? bank.Resolve(clip.name, clip.length);
         var frequency = clip.data != null ? clip.frequency : Synth.SampleRate;
         var (gain, pan) = Level(source, null, Vector3.UnitX);
         var handle = output.Play(samples, frequency, gain * scale, source.pitch, pan, loop);

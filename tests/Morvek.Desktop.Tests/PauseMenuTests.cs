@@ -1,0 +1,32 @@
+using System.Numerics;
+using Morvek.Desktop.Hosting;
+
+namespace Morvek.Desktop.Tests;
+
+public class PauseMenuTests
+{
+    [Fact]
+    public void LeaveMatchIsOfferedOnlyWhileTheGameCanLeave()
+    {
+        var menu = new PauseMenu();
+        Assert.Equal([PauseChoice.Resume, PauseChoice.Quit], menu.Choices);
+        var inMatch = true;
+        menu.LeaveMatch = () => { };
+        menu.CanLeave = () => inMatch;
+        Assert.Equal([PauseChoice.Resume, PauseChoice.LeaveMatch, PauseChoice.Quit], menu.Choices);
+        inMatch = false;
+        Assert.DoesNotContain(PauseChoice.LeaveMatch, menu.Choices);
+    }
+
+    [Fact]
+    public void ClicksHitTheButtonUnderThemInAWindowOfAnySize()
+    {
+        var menu = new PauseMenu();
+        foreach (var (w, h) in new[] { (1280f, 720f), (800f, 600f) })
+        {
+            foreach (var (choice, r) in menu.Layout(w, h))
+                Assert.Equal(choice, menu.Hit(new Vector2(r.X + r.Z / 2, r.Y + r.W / 2), w, h));
+            Assert.Null(menu.Hit(new Vector2(5, 5), w, h));
+        }
+    }
+}
