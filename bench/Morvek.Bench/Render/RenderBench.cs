@@ -4,14 +4,16 @@ using Morvek.Desktop.Drawing;
 using Morvek.Engine;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
+using Morvek.Game.Platform;
 using Raylib_cs;
 
 namespace Morvek.Bench.Render;
 
 /// <summary>
-/// Frame time of stepping, reading and drawing a camp-sized level with 8 characters in view at
-/// 1280x720, uncapped. Needs a display: run under xvfb-run -a -s "-screen 0 1280x720x24".
-/// The level is the camp stand-in until the game's camp level replaces it here.
+/// Frame time of stepping, reading and drawing a level with 8 characters in view at 1280x720,
+/// uncapped: the game's camp level (offline, with 8 stand-in characters and a walking camera
+/// added) and the heavier camp stand-in (300 trees). Needs a display: run under
+/// xvfb-run -a -s "-screen 0 1280x720x24". Args: [camp|stand-in] [--screenshot FILE].
 /// </summary>
 public static class RenderBench
 {
@@ -20,6 +22,7 @@ public static class RenderBench
     public static void Run(string[] args)
     {
         var shot = args.SkipWhile(a => a != "--screenshot").Skip(1).FirstOrDefault();
+        var only = args.FirstOrDefault(a => a is "camp" or "stand-in");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Morvek render bench");
         if (!Raylib.IsWindowReady())
@@ -28,11 +31,31 @@ public static class RenderBench
             return;
         }
         Raylib.SetTargetFPS(0);
-        var world = new World("bench");
-        world.Scenes.Catalog = new SceneCatalog().Add(2, "Camp", CampTestLevel.Build);
-        world.Scenes.LoadSceneNow(2);
-        var renderers = RenderState.Of(world).Renderers.Count;
         var fonts = new FontBook(Console.Error.WriteLine);
+        if (only != "stand-in")
+            Measure("game camp level", fonts, shot, world =>
+            {
+                world.Scenes.Catalog = GameClient.Scenes();
+                world.Scenes.LoadSceneNow(GameClient.CampLevel);
+                using var _ = world.Enter();
+                CampTestLevel.AddCharacters(6f);
+                CampTestLevel.AddViewer(13f);
+            });
+        if (only != "camp")
+            Measure("camp stand-in (30 cabins, 300 trees, 20 lamps)", fonts, only == "stand-in" ? shot : null, world =>
+            {
+                world.Scenes.Catalog = new SceneCatalog().Add(2, "Camp", CampTestLevel.Build);
+                world.Scenes.LoadSceneNow(2);
+            });
+        fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private static void Measure(string what, FontBook fonts, string? shot, Action<World> build)
+    {
+        var world = new World("bench");
+        build(world);
+        var renderers = RenderState.Of(world).Renderers.Count;
         var renderer = new SceneRenderer(fonts, Console.Error.WriteLine);
         var reader = new EngineSceneReader();
         var frame = new SceneFrame();
@@ -64,14 +87,12 @@ public static class RenderBench
             draws.Add(renderer.Stats.DrawCalls);
             triangles.Add(renderer.Stats.Triangles);
         }
-        var batchMeshes = renderer.Stats.StaticBatches;
+        var merged = renderer.Stats.StaticBatches;
         renderer.Dispose();
-        fonts.Dispose();
-        Raylib.CloseWindow();
         times.Sort();
         double P(double q) => times[Math.Min(times.Count - 1, (int)(q * times.Count))];
-        Console.WriteLine($"render: camp stand-in ({renderers} renderers: {CampTestLevel.Cabins} cabins, {CampTestLevel.Trees} trees, {CampTestLevel.Lamps} lamps, {CampTestLevel.Characters} characters in view) at {Width}x{Height}, {MeasuredFrames} frames");
-        Console.WriteLine($"render: frame time median {P(0.5):F2} ms, p95 {P(0.95):F2} ms (goal: median <= 16.7 ms)");
-        Console.WriteLine($"render: draw calls per frame {draws.Average():F0} (max {draws.Max()}), triangles per frame {triangles.Average():F0} (max {triangles.Max()}), merged static meshes {batchMeshes}");
+        Console.WriteLine($"render: {what}, {renderers} renderers, {CampTestLevel.Characters} characters in view, {Width}x{Height}, {MeasuredFrames} frames");
+        Console.WriteLine($"render:   frame time median {P(0.5):F2} ms, p95 {P(0.95):F2} ms (goal: median <= 16.7 ms)");
+        Console.WriteLine($"render:   draw calls per frame {draws.Average():F0} (max {draws.Max()}), triangles per frame {triangles.Average():F0} (max {triangles.Max()}), merged static meshes {merged}");
     }
 }

@@ -8,8 +8,8 @@ namespace Morvek.Desktop.Dev;
 /// <summary>
 /// A stand-in for the camp level built from the engine's components: ground, 30 cabins of boxes,
 /// 300 trees of a cylinder and spheres, 20 lamps and 8 capsule characters walking a circle in
-/// view of the camera, under a moon, fog and a flashlight. The render benchmark draws it until it
-/// is switched to the game's camp level.
+/// view of the camera, under a moon, fog and a flashlight. The render benchmark draws it beside
+/// the game's own camp level (to which it adds the characters and the walking camera).
 /// </summary>
 public static class CampTestLevel
 {
@@ -53,7 +53,7 @@ public static class CampTestLevel
             light.intensity = 2.5f;
             light.range = 14f;
         }
-        for (var c = 0; c < Characters; c++) Character(c);
+        AddCharacters(9f);
 
         var moon = new GameObject("Moon").AddComponent<Light>();
         moon.type = LightType.Directional;
@@ -61,18 +61,30 @@ public static class CampTestLevel
         moon.color = new Color(0.55f, 0.65f, 0.95f);
         moon.intensity = 0.3f;
 
+        AddViewer(22f);
+        new GameObject("Wounds").AddComponent<PostProcessVolume>().weight = 0.25f;
+    }
+
+    /// <summary>Eight named characters walking a circle of <paramref name="radius"/> round the middle.</summary>
+    public static void AddCharacters(float radius)
+    {
+        for (var c = 0; c < Characters; c++) Character(c, radius);
+    }
+
+    /// <summary>A camera with a flashlight walking a circle of <paramref name="radius"/>, looking in at the middle.</summary>
+    public static void AddViewer(float radius)
+    {
         var eye = new GameObject("Main Camera");
         eye.AddComponent<Camera>().farClipPlane = 200f;
-        eye.AddComponent<Orbit>();
+        eye.AddComponent<Orbit>().Radius = radius;
         var flashlight = eye.AddComponent<Light>();
         flashlight.type = LightType.Spot;
         flashlight.range = 30f;
         flashlight.spotAngle = 40f;
         flashlight.intensity = 2.2f;
-        eye.AddComponent<PostProcessVolume>().weight = 0.25f;
     }
 
-    private static void Character(int index)
+    private static void Character(int index, float radius)
     {
         var body = new GameObject($"Camper {index + 1}").AddComponent<MeshRenderer>();
         body.sharedMaterial = new Material("Shirt", new Color(0.35f + index * 0.08f, 0.25f + index * 0.04f, 0.55f - index * 0.04f));
@@ -81,7 +93,7 @@ public static class CampTestLevel
         body.AddPart(new MeshPart { mesh = MeshKind.Sphere, localPosition = new Vector3(0, 1.75f, 0), localScale = new Vector3(0.38f), color = new Color(0.89f, 0.75f, 0.63f) });
         body.AddPart(new MeshPart { mesh = MeshKind.Box, localPosition = new Vector3(0, 2.0f, 0), localScale = new Vector3(0.42f, 0.12f, 0.42f), color = new Color(0.78f, 0.12f, 0.12f) });
         var walker = body.gameObject.AddComponent<Orbit>();
-        walker.Radius = 9f;
+        walker.Radius = radius;
         walker.Speed = 0.2f;
         walker.Phase = index / (float)Characters * MathF.Tau;
         walker.Height = 0f;
