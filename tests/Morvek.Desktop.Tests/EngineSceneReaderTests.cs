@@ -105,7 +105,7 @@ public class EngineSceneReaderTests
         });
         var lights = frame.Lights;
         Assert.True(Vector3.Distance(new Vector3(0, -1, 0), lights.MoonDirection) < 1e-4f);
-        Assert.True(Vector3.Distance(new Vector3(MathF.Pow(0.5f, 2.2f), MathF.Pow(0.5f, 2.2f), 1), lights.MoonColor) < 1e-4f);
+        Assert.Equal(new Vector3(0.25f, 0.25f, 1), lights.MoonColor);
         Assert.Equal(12, Assert.Single(lights.Points).Range);
         var spot = Assert.Single(lights.Spots);
         Assert.Equal(MathF.Cos(30 * MathX.Deg2Rad), spot.OuterCos, 4);

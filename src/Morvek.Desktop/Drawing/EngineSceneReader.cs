@@ -145,8 +145,8 @@ internal sealed class EngineSceneReader
 
     private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
 
-    /// <summary>A colour as given (sRGB) in linear light, as the shader adds light up.</summary>
-    private static Vector3 Linear(Color c) => new(MathF.Pow(c.r, 2.2f), MathF.Pow(c.g, 2.2f), MathF.Pow(c.b, 2.2f));
+    /// <summary>A colour as given in linear light (gamma 2, as the shader works).</summary>
+    private static Vector3 Linear(Color c) => new(c.r * c.r, c.g * c.g, c.b * c.b);
 
     private static byte Byte(float v) => (byte)MathF.Round(MathX.Clamp01(v) * 255f);
 }

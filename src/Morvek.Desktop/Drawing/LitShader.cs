@@ -6,7 +6,7 @@ namespace Morvek.Desktop.Drawing;
 /// <summary>
 /// The one GLSL 330 shader every mesh is drawn with: vertex colour times material colour, lit by
 /// ambient, the moon, a few point lamps and spot lights (the flashlight), then faded into fog.
-/// Lighting adds up in linear space; light and ambient colours come in linear already.
+/// Lighting adds up in linear space (gamma 2); light, ambient and fog colours come in linear already.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -18,6 +18,7 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -25,7 +26,9 @@ internal sealed class LitShader : IDisposable
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
+            // Colours are given as seen; light adds up in linear space (gamma 2 keeps it cheap).
+            vec4 c = vertexColor * colDiffuse;
+            fragColor = vec4(c.rgb * c.rgb, c.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -37,7 +40,6 @@ internal sealed class LitShader : IDisposable
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
-        uniform vec4 colDiffuse;
         uniform float emission;
         uniform vec3 viewPos;
         uniform vec3 ambient;
@@ -66,9 +68,7 @@ internal sealed class LitShader : IDisposable
 
         void main()
         {
-            // Colours are given as seen (sRGB); light adds up in linear space.
-            vec4 base = fragColor * colDiffuse;
-            base.rgb = pow(base.rgb, vec3(2.2));
+            vec4 base = fragColor;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 light = ambient + moonColor * max(dot(n, -moonDir), 0.0);
@@ -92,7 +92,7 @@ internal sealed class LitShader : IDisposable
             if (fogMode == 1) visible = clamp((fogParams.z - dist) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
             else if (fogMode == 2) visible = exp(-fogParams.x * dist);
             else if (fogMode == 3) visible = exp(-(fogParams.x * dist) * (fogParams.x * dist));
-            finalColor = vec4(pow(mix(pow(fogColor, vec3(2.2)), color, visible), vec3(1.0 / 2.2)), base.a);
+            finalColor = vec4(sqrt(mix(fogColor, color, visible)), base.a);
         }
         """;
 
@@ -176,7 +176,7 @@ internal sealed class LitShader : IDisposable
             Raylib.SetShaderValueV(Shader, spotCone, spotCones, ShaderUniformDataType.Vec2, ns);
         }
         Raylib.SetShaderValue(Shader, fogMode, (int)lights.Fog, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, fogColor, lights.FogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogColor, lights.FogColor * lights.FogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogParams, new Vector3(lights.FogDensity, lights.FogStart, lights.FogEnd), ShaderUniformDataType.Vec3);
         SetEmission(0);
     }
