@@ -9,7 +9,7 @@ namespace Morvek.Desktop.Drawing;
 /// </summary>
 internal sealed class FontBook : IDisposable
 {
-    private static readonly int[] Sizes = [18, 36, 72];
+    private static readonly int[] Sizes = [18, 36, 72, 144];
     private readonly List<(int Size, Font Font)> fonts = new();
     private readonly bool owned;
 

@@ -3,27 +3,66 @@ using Raylib_cs;
 
 namespace Morvek.Desktop.Drawing;
 
-/// <summary>World labels (names over heads): projected to the screen, smaller and fainter with distance.</summary>
-internal static class LabelPainter
+/// <summary>
+/// World labels (names over heads) as camera-facing billboards inside the 3D view, so walls and
+/// trees hide them as they hide the people under them. Each distinct text is rendered once into a
+/// texture and kept; labels fade out with distance.
+/// </summary>
+internal sealed class LabelPainter : IDisposable
 {
     private const float FadeDistance = 40f;
+    private const float GlyphPixels = 48f;
+    private const int MaxCached = 256;
 
-    public static void Draw(FontBook fonts, List<WorldLabel> labels, Camera3D camera, ViewPose pose, int width, int height)
+    private readonly FontBook fonts;
+    private readonly Dictionary<string, RenderTexture2D> textures = new();
+
+    public LabelPainter(FontBook fonts) => this.fonts = fonts;
+
+    /// <summary>Renders textures for new texts; must run outside 3D mode (it switches render targets).</summary>
+    public void Prepare(List<WorldLabel> labels)
     {
-        var forward = Vector3.Transform(Vector3.UnitZ, pose.Rotation);
-        var pixelsPerUnitAtOne = height / (2f * MathF.Tan(pose.FieldOfView * 0.5f * MathF.PI / 180f));
+        if (textures.Count > MaxCached) Dispose();
         foreach (var label in labels)
         {
-            var toLabel = label.Position - pose.Position;
-            var depth = Vector3.Dot(toLabel, forward);
-            if (depth < pose.Near || depth > FadeDistance) continue;
-            var screen = Raylib.GetWorldToScreenEx(RenderSpace.Point(label.Position), camera, width, height);
-            var size = Math.Clamp(label.Size * pixelsPerUnitAtOne / depth, 10f, 48f);
-            var alpha = (int)(label.Color.A * Math.Clamp(1.5f - depth / FadeDistance * 1.5f, 0f, 1f));
-            var measure = fonts.Measure(label.Text, size);
-            var at = new Vector2(screen.X - measure.X / 2, screen.Y - measure.Y / 2);
-            fonts.Draw(label.Text, at + new Vector2(1, 1), size, new Color(0, 0, 0, alpha));
-            fonts.Draw(label.Text, at, size, label.Color with { A = (byte)alpha });
+            if (textures.ContainsKey(label.Text)) continue;
+            var size = fonts.Measure(label.Text, GlyphPixels);
+            var target = Raylib.LoadRenderTexture((int)MathF.Ceiling(size.X) + 4, (int)MathF.Ceiling(size.Y) + 4);
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(new Color(0, 0, 0, 0));
+            fonts.Draw(label.Text, new Vector2(3, 3), GlyphPixels, new Color(0, 0, 0, 200));
+            fonts.Draw(label.Text, new Vector2(2, 2), GlyphPixels, Color.White);
+            Raylib.EndTextureMode();
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            textures[label.Text] = target;
         }
+    }
+
+    /// <summary>Draws the labels; call inside 3D mode after the opaque geometry.</summary>
+    public void Draw(List<WorldLabel> labels, Camera3D camera, ViewPose pose)
+    {
+        if (labels.Count == 0) return;
+        var forward = Vector3.Transform(Vector3.UnitZ, pose.Rotation);
+        var up = RenderSpace.Point(Vector3.Transform(Vector3.UnitY, pose.Rotation));
+        Rlgl.DisableDepthMask();
+        foreach (var label in labels)
+        {
+            var depth = Vector3.Dot(label.Position - pose.Position, forward);
+            if (depth < pose.Near || depth > FadeDistance || !textures.TryGetValue(label.Text, out var target)) continue;
+            var texture = target.Texture;
+            var alpha = Math.Clamp(1.5f - depth / FadeDistance * 1.5f, 0f, 1f) * label.Color.A / 255f;
+            // Render textures are stored upside down.
+            var source = new Rectangle(0, 0, texture.Width, -texture.Height);
+            var height = label.Size * texture.Height / GlyphPixels;
+            var size = new Vector2(height * texture.Width / texture.Height, height);
+            Raylib.DrawBillboardPro(camera, texture, source, RenderSpace.Point(label.Position), up, size, size / 2, 0, label.Color with { A = (byte)(alpha * 255) });
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in textures.Values) Raylib.UnloadRenderTexture(t);
+        textures.Clear();
     }
 }

@@ -16,13 +16,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly StaticPlanner planner = new();
     private readonly SpritePainter sprites = new();
     private readonly VignettePainter vignette = new();
+    private readonly LabelPainter labels;
     private readonly LightSet renderLights = new();
     private readonly List<DrawItem> transparent = new();
-    private readonly FontBook fonts;
 
     public SceneRenderer(FontBook fonts, Action<string> logError)
     {
-        this.fonts = fonts;
+        labels = new LabelPainter(fonts);
         if (!shader.IsValid) logError("The lighting shader did not compile; scenes are drawn unlit.");
     }
 
@@ -54,6 +54,7 @@ internal sealed class SceneRenderer : IDisposable
             batches.Add(item.Key, shapes.Data(item.Shape), RenderSpace.Model(item.World), item.Color);
         batches.RebuildDirty();
 
+        labels.Prepare(frame.Labels);
         Rlgl.SetClipPlanes(pose.Near, pose.Far);
         Raylib.BeginMode3D(camera);
         ToRenderSpace(frame.Lights, camera.Position);
@@ -73,11 +74,11 @@ internal sealed class SceneRenderer : IDisposable
         }
         shader.SetEmission(0);
         sprites.Draw(frame.Sprites, camera);
+        labels.Draw(frame.Labels, camera, pose);
         Raylib.EndMode3D();
         Stats.StaticBatches = batches.MeshCount;
         Stats.DynamicRenderers = planner.Dynamic.Count;
 
-        LabelPainter.Draw(fonts, frame.Labels, camera, pose, width, height);
         vignette.Draw(frame.Vignette, width, height);
     }
 
@@ -88,6 +89,7 @@ internal sealed class SceneRenderer : IDisposable
         shader.Dispose();
         sprites.Dispose();
         vignette.Dispose();
+        labels.Dispose();
     }
 
     private void DrawSingle(DrawItem item, Frustum frustum)
