@@ -48,12 +48,12 @@ public sealed class LevelBuilder
     {
         var obj = Group(name, parent);
         obj.transform.SetPositionAndRotation(center, MathX.Euler(0, yaw, 0));
-        obj.transform.localScale = size;
+        obj.transform.localScale = ScaleFor(mesh, size);
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.mesh = mesh;
         renderer.sharedMaterial = MaterialOf(color);
         if (mesh is MeshKind.Sphere) obj.AddComponent<SphereCollider>().radius = 0.5f;
-        else obj.AddComponent<BoxCollider>();
+        else obj.AddComponent<BoxCollider>().size = mesh.LocalBounds().size;
         return renderer;
     }
 
@@ -77,14 +77,18 @@ public sealed class LevelBuilder
         return renderer;
     }
 
-    public static MeshPart Part(MeshKind mesh, Vector3 offset, Vector3 size, Color color, float yaw = 0f) => new()
+    /// <summary>A part of a compound model; <paramref name="size"/> is its full extent, a null colour takes the renderer's.</summary>
+    public static MeshPart Part(MeshKind mesh, Vector3 offset, Vector3 size, Color? color, float yaw = 0f) => new()
     {
         mesh = mesh,
         localPosition = offset,
-        localScale = size,
+        localScale = ScaleFor(mesh, size),
         localRotation = MathX.Euler(0, yaw, 0),
         color = color,
     };
+
+    // Unit primitives are not all one metre: cylinders and capsules stand two metres tall.
+    private static Vector3 ScaleFor(MeshKind mesh, Vector3 size) => size / mesh.LocalBounds().size;
 
     public Light Light(string name, LightType type, Vector3 position, Quaternion rotation, Color color, float intensity, float range = 10f, Transform? parent = null)
     {

@@ -4,6 +4,7 @@ using Morvek.Engine.Audio;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
+using Morvek.Game.Levels;
 using Morvek.Game.Round;
 using Morvek.Network;
 
@@ -39,9 +40,9 @@ public static class CamperTemplate
         var model = new GameObject("Body");
         model.transform.SetParent(root.transform, worldPositionStays: false);
         var look = model.AddComponent<MeshRenderer>();
-        look.AddPart(LevelPart(MeshKind.Capsule, new Vector3(0, 0.45f, 0), new Vector3(0.5f, 0.9f, 0.4f), Trousers));
-        look.AddPart(LevelPart(MeshKind.Capsule, new Vector3(0, 1.15f, 0), new Vector3(0.7f, 0.7f, 0.45f), null));
-        look.AddPart(LevelPart(MeshKind.Sphere, new Vector3(0, 1.62f, 0), new Vector3(0.34f, 0.36f, 0.34f), Skin));
+        look.AddPart(LevelBuilder.Part(MeshKind.Capsule, new Vector3(0, 0.45f, 0), new Vector3(0.5f, 0.9f, 0.4f), Trousers));
+        look.AddPart(LevelBuilder.Part(MeshKind.Capsule, new Vector3(0, 1.15f, 0), new Vector3(0.7f, 0.7f, 0.45f), null));
+        look.AddPart(LevelBuilder.Part(MeshKind.Sphere, new Vector3(0, 1.62f, 0), new Vector3(0.34f, 0.36f, 0.34f), Skin));
         look.material.SetColor(Material.BaseColor, Shirt);
 
         var eyes = new GameObject("Camera");
@@ -81,12 +82,4 @@ public static class CamperTemplate
         rig.SpectatorSlot = slot.transform;
         rig.OwnBody = [look];
     }
-
-    private static MeshPart LevelPart(MeshKind mesh, Vector3 offset, Vector3 size, Color? color) => new()
-    {
-        mesh = mesh,
-        localPosition = offset,
-        localScale = size,
-        color = color,
-    };
 }
