@@ -1,0 +1,23 @@
+using System.Collections;
+using Morvek.Engine.Scene;
+using Morvek.Engine.Sequences;
+using Morvek.Network;
+
+namespace Morvek.Game.Items;
+
+/// <summary>An impact effect ("BloodHit", "BulletHit") that removes itself for everyone after 2 seconds.</summary>
+public sealed class BulletImpact : Component
+{
+    public const float Lifetime = 2f;
+
+    public PhotonView PV = null!;
+
+    protected override void Start() => StartCoroutine(DestroyEffect);
+
+    public IEnumerator DestroyEffect()
+    {
+        yield return new WaitForSeconds(Lifetime);
+        // Only the shooter may remove it through the relay; the removal reaches every copy.
+        if (PV.IsMine) PhotonNetwork.Destroy(gameObject);
+    }
+}

@@ -1,0 +1,110 @@
+using System.Collections;
+using Morvek.Engine;
+using Morvek.Engine.Physics;
+using Morvek.Engine.Scene;
+using Morvek.Engine.Sequences;
+using Morvek.Game.Round;
+using Morvek.Network;
+using Morvek.Relay;
+
+namespace Morvek.Game.Items;
+
+// The shot: sound and animation, then one ray per fragment (or one short melee ray) along the view.
+public sealed partial class Gun
+{
+    private static readonly WaitForSeconds ShootPause = new(0.07f);
+    private static readonly WaitForSeconds FlashPause = new(0.01f);
+
+    private IEnumerator Shoot()
+    {
+        var gs = GameSetup.GS!;
+        gs.Visibility = 2;
+        AS.pitch = Random.Range(0.9f, 1.1f);
+        AS.PlayOneShot();
+        GunAnim.Play(IdleState);
+        yield return WaitForEndOfFrame.Instance;
+        GunAnim.Play(ShootState);
+        yield return ShootPause;
+        if (melee)
+        {
+            yield return new WaitForSeconds(meleeAttackDelay);
+            Strike(gs);
+            yield break;
+        }
+        MuzzleFlash.Stop();
+        if (Kind != GunKind.None) ShowAmmunition(Kind);
+        yield return FlashPause;
+        MuzzleFlash.Play();
+        if (!shotrecently)
+        {
+            shotrecently = true;
+            gs.PV.RPC(RemoteCalls.RecieveMorvekAttract, CallTarget.Master, gs.ID);
+        }
+        for (var i = 0; i < shotFragments; i++) Fragment(gs);
+        currentSpreadAngle += Damage / 10f * shotFragments;
+    }
+
+    private void Fragment(GameSetup gs)
+    {
+        Debug.Log("Hit");
+        if (!Physics.Raycast(Origin.position, Camera.forward, out var hit, float.PositiveInfinity, layerMask)) return;
+        var root = hit.transform.root.gameObject;
+        var ownTag = gs.Player?.tag;
+        if (!gs.FriendlyFire && root.tag == ownTag) return;
+        Debug.Log(hit.gameObject.name);
+        switch (root.tag)
+        {
+            case Tags.Player or Tags.Traitor:
+                Debug.Log("I defenitely hit someone!");
+                SendPlayerDamage(root, CallTarget.AllBuffered);
+                Impact(RelayTemplates.BloodHit, hit);
+                break;
+            case Tags.Corpse:
+                Debug.Log("I defenitely hit someone!");
+                Impact(RelayTemplates.BloodHit, hit);
+                break;
+            case Tags.Monster:
+                if (ownTag == Tags.Traitor) return;
+                Debug.Log("I defenitely hit the Monster!");
+                SendMonsterDamage(root, Damage * Random.Range(0.8f, 1.2f));
+                Impact(RelayTemplates.BloodHit, hit);
+                break;
+            case Tags.Blood:
+                Debug.Log("Hit Blood");
+                Impact(RelayTemplates.BloodHit, hit);
+                break;
+            case Tags.Map or Tags.Untagged:
+                Debug.Log("Hit " + hit.gameObject.name);
+                Impact(RelayTemplates.BulletHit, hit);
+                break;
+        }
+    }
+
+    private void Strike(GameSetup gs)
+    {
+        if (!Physics.Raycast(Origin.position, Camera.forward, out var hit, meleeRange, layerMask)) return;
+        if (hit.transform.root.gameObject.tag == gs.Player?.tag) return;
+        Debug.Log(hit.gameObject.name);
+        if (hit.gameObject.tag is Tags.Player or Tags.Traitor) SendPlayerDamage(hit.gameObject, CallTarget.All);
+    }
+
+    // Whole points, each fragment with its own factor between 0.8 and 1.2.
+    private int PlayerDamage() => (int)(Damage * Random.Range(0.8f, 1.2f));
+
+    private void SendPlayerDamage(GameObject victim, CallTarget target)
+    {
+        var view = victim.GetComponent<PhotonView>();
+        if (view == null) Debug.LogWarning("No network view on " + victim.name + " to take the damage.");
+        else view.RPC(RemoteCalls.GetDamage, target, PlayerDamage(), false);
+    }
+
+    private static void SendMonsterDamage(GameObject monster, float damage)
+    {
+        var view = monster.GetComponent<PhotonView>();
+        if (view == null) Debug.LogWarning("No damage handler on " + monster.name + ".");
+        else view.RPC(RemoteCalls.SendDamage, CallTarget.Master, damage);
+    }
+
+    private static void Impact(string template, RaycastHit hit) =>
+        PhotonNetwork.Instantiate(template, hit.point, MathX.LookRotation(hit.normal));
+}

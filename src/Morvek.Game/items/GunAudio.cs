@@ -1,0 +1,29 @@
+using Morvek.Engine.Audio;
+using Morvek.Engine.Scene;
+using Morvek.Game.Round;
+using Morvek.Network;
+using Morvek.Relay;
+
+namespace Morvek.Game.Items;
+
+/// <summary>A gun's shot sound: heard at once by the shooter, announced to everyone else.</summary>
+public sealed class GunAudio : Component
+{
+    public PhotonView PV = null!;
+    public AudioSource AS = null!;
+    public float pitch = 1;
+
+    public void PlayOneShot()
+    {
+        AS.pitch = pitch;
+        AS.PlayOneShot(AS.clip);
+        PV.RPC(RemoteCalls.PlaySoundPhoton, CallTarget.All);
+    }
+
+    // The shooter already heard it at its own pitch.
+    [PunRPC]
+    public void PlaySoundPhoton()
+    {
+        if (!PV.IsMine) AS.PlayOneShot(AS.clip);
+    }
+}

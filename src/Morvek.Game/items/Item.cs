@@ -1,0 +1,40 @@
+using System.Collections;
+using Morvek.Engine.Animation;
+using Morvek.Engine.Scene;
+using Morvek.Engine.Sequences;
+using Morvek.Game.Round;
+using Morvek.Network;
+using Morvek.Relay;
+
+namespace Morvek.Game.Items;
+
+/// <summary>An in-hand object that poses the character and shows itself in the character's hand to the others.</summary>
+public sealed class Item : Component
+{
+    public PhotonActivator PA = null!;
+    public Animator? CharAnim;
+    public int AnimLayer;
+    public float value;
+
+    protected override void OnEnable() => StartCoroutine(TakeOut);
+
+    protected override void OnDisable()
+    {
+        CharAnim?.SetLayerWeight(AnimLayer, 0f);
+        Announce(false);
+    }
+
+    private IEnumerator TakeOut()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        CharAnim?.SetLayerWeight(AnimLayer, value);
+        Announce(true);
+    }
+
+    // Nothing to tell once the character is gone or the room has been left.
+    private void Announce(bool state)
+    {
+        if (PA == null || PA.IsDestroyed || PA.PV.IsDestroyed || !PhotonNetwork.InRoom) return;
+        PA.PV.RPC(RemoteCalls.SetActive, CallTarget.All, state);
+    }
+}

@@ -1,0 +1,17 @@
+using Morvek.Engine.Scene;
+using Morvek.Network;
+
+namespace Morvek.Game.Items;
+
+/// <summary>The held item as other players see it on the character; its owner never shows it.</summary>
+public sealed class PhotonActivator : Component
+{
+    public PhotonView PV = null!;
+    public GameObject GoActive = null!;
+
+    [PunRPC]
+    public void SetActive(bool state)
+    {
+        if (!PV.IsMine) GoActive.SetActive(state);
+    }
+}

@@ -1,0 +1,27 @@
+using Morvek.Engine.Scene;
+using Morvek.Game.Round;
+using Morvek.Network;
+using Morvek.Relay;
+
+namespace Morvek.Game.Items;
+
+/// <summary>Puts a level object at one of its candidate places, chosen once per room by the master client.</summary>
+public sealed class PlaceRandomlyPun : Component
+{
+    public Transform[] positions = [];
+    public PhotonView PV = null!;
+
+    protected override void Start()
+    {
+        if (!PhotonNetwork.IsMasterClient || positions.Length == 0) return;
+        PV.RPC(RemoteCalls.Teleport, CallTarget.AllBuffered, Random.Range(0, positions.Length));
+    }
+
+    [PunRPC]
+    public void Teleport(int id, PhotonMessageInfo info)
+    {
+        // The place is the master client's choice alone.
+        if (!info.FromMasterClient || id < 0 || id >= positions.Length) return;
+        transform.SetPositionAndRotation(positions[id].position, positions[id].rotation);
+    }
+}
