@@ -13,5 +13,7 @@ public static class ItemIds
     /// <summary>The Traitor's starting item.</summary>
     public const int TraitorRevolver = 7;
     public const int Machete = 8;
-    public const int Count = 9;
+
+    /// <summary>Display names by id; each in-hand object is named so too, and doors compare keys by that name.</summary>
+    public static readonly string[] Names = ["Empty", "Shotgun", "Rifle", "Medkit", "Bandage", "Cabin Key", "Shed Key", "Revolver", "Machete"];
 }

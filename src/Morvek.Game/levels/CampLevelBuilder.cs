@@ -77,6 +77,7 @@ public static class CampLevelBuilder
         var events = setupObject.AddComponent<LevelEvents>();
         events.roundTimerStart.AddPersistentListener(gs.StartTimer);
 
+        CampItems.Build(b, gs, hud);
         Bind(gs, hud);
     }
 

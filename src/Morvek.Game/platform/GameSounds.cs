@@ -23,6 +23,8 @@ public static class GameSounds
     public static AudioClip Wolf => new("Wolf", 4f);
     public static AudioClip Crow => new("Crow", 1.5f);
     public static AudioClip ButtonClick => new("ButtonClick", 0.04f);
+    public static AudioClip Gunshot => new("Gunshot", 0.9f);
+    public static AudioClip Reload => new("Reload", 0.9f);
 
     /// <summary>Songs by index: 0 at the final stretch of the timer, 3 a scare, 4 when one Camper is left.</summary>
     public static List<AudioClip> Songs() => [MusicChase, MusicRoundStart, Drone, Sting, MusicLose];

@@ -1,4 +1,5 @@
 using Morvek.Engine.Scene;
+using Morvek.Game.Items;
 using Morvek.Game.Player;
 
 namespace Morvek.Game.Platform;
@@ -9,5 +10,8 @@ public static class RelayObjectTemplates
     public static IEnumerable<ObjectTemplate> All()
     {
         yield return CamperTemplate.Create();
+        yield return BloodDecalTemplate.Create();
+        yield return ImpactTemplates.BloodHit();
+        yield return ImpactTemplates.BulletHit();
     }
 }

@@ -22,6 +22,8 @@ public sealed class CamperRig : Component
     public TextMesh NameLabel = null!;
     public Transform SpectatorSlot = null!;
     public Renderer[] OwnBody = [];
+    /// <summary>The first-person item set, which only the owner has.</summary>
+    public GameObject? Items;
 
     protected override void Start()
     {
@@ -38,6 +40,7 @@ public sealed class CamperRig : Component
         Controller.enabled = mine;
         Body.isKinematic = !mine;
         NameLabel.enabled = !mine;
+        Items?.SetActive(mine);
         if (!mine) return;
         foreach (var r in OwnBody) r.gameObject.layer = Layers.LocalPlayer;
         Eyes.cullingMask = ~(1 << Layers.LocalPlayer);

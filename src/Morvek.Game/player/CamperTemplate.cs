@@ -4,6 +4,7 @@ using Morvek.Engine.Audio;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
+using Morvek.Game.Items;
 using Morvek.Game.Levels;
 using Morvek.Game.Round;
 using Morvek.Network;
@@ -81,5 +82,6 @@ public static class CamperTemplate
         rig.NameLabel = text;
         rig.SpectatorSlot = slot.transform;
         rig.OwnBody = [look];
+        rig.Items = CamperItems.Build(root, eyes.transform, model.transform, view);
     }
 }

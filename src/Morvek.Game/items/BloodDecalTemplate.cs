@@ -1,0 +1,55 @@
+using System.Numerics;
+using Morvek.Engine;
+using Morvek.Engine.Audio;
+using Morvek.Engine.Physics;
+using Morvek.Engine.Rendering;
+using Morvek.Engine.Scene;
+using Morvek.Game.Round;
+using Morvek.Network;
+
+namespace Morvek.Game.Items;
+
+/// <summary>"BloodDecal": a flat stain lying on the struck surface (its forward axis is the surface normal).</summary>
+public static class BloodDecalTemplate
+{
+    private static readonly Material[] Fresh = [Stain("Blood Fresh", new Color(0.42f, 0.02f, 0.02f)), Stain("Blood Spatter", new Color(0.5f, 0.04f, 0.03f))];
+    private static readonly Material[] Pools = [Stain("Blood Pool", new Color(0.25f, 0.01f, 0.01f)), Stain("Blood Pool Dark", new Color(0.18f, 0.0f, 0.01f))];
+
+    public static ObjectTemplate Create() => new(RelayTemplates.BloodDecal, Build);
+
+    private static void Build(GameObject root)
+    {
+        root.tag = Tags.Blood;
+        var view = root.AddComponent<PhotonView>();
+        var scaled = new GameObject("Decal");
+        scaled.transform.SetParent(root.transform, worldPositionStays: false);
+        var stain = new GameObject("Stain");
+        stain.transform.SetParent(scaled.transform, worldPositionStays: false);
+        // The quad faces -Z; turned round it faces out of the surface, a hair above it.
+        stain.transform.localPosition = new Vector3(0, 0, 0.01f);
+        stain.transform.localRotation = MathX.Euler(0, 180, 0);
+        var renderer = stain.AddComponent<MeshRenderer>();
+        renderer.mesh = MeshKind.Quad;
+        renderer.shadowCastingMode = ShadowCastingMode.Off;
+        var box = scaled.AddComponent<BoxCollider>();
+        box.size = new Vector3(1f, 1f, 0.02f);
+        var source = root.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+
+        var decal = root.AddComponent<BloodDecal>();
+        decal.PV = view;
+        decal.AS = source;
+        decal.col = box;
+        decal.Decal = renderer;
+        decal.Decal2 = scaled.transform;
+        decal.Materials = Fresh;
+        decal.PoolMaterials = Pools;
+    }
+
+    private static Material Stain(string name, Color color)
+    {
+        var m = new Material(name);
+        m.SetColor(Material.BaseColor, color);
+        return m;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Morvek.Engine;
+using Morvek.Engine.Physics;
+using Morvek.Engine.Rendering;
+using Morvek.Engine.Scene;
+using Morvek.Game.Items;
+using Morvek.Game.Round;
+using Morvek.Network;
+
+namespace Morvek.Game.Levels;
+
+/// <summary>
+/// The camp's items: the item screen, and what lies about to be picked up. The guns and the
+/// medkit each take one of several cabin spots, chosen once per room.
+/// </summary>
+public static class CampItems
+{
+    // Level objects' network views: 500 to 899 belong to the items.
+    public const int ShotgunViewId = 500;
+    public const int RifleViewId = 501;
+    public const int MedkitViewId = 502;
+
+    private static readonly Color Crate = new(0.3f, 0.24f, 0.14f);
+    private static readonly Color Steel = new(0.22f, 0.22f, 0.24f);
+    private static readonly Color Red = new(0.7f, 0.08f, 0.08f);
+    private static readonly Color Cloth = new(0.85f, 0.83f, 0.78f);
+    private static readonly Color Brass = new(0.72f, 0.58f, 0.25f);
+
+    public static void Build(LevelBuilder b, GameSetup gs, CampHud hud)
+    {
+        var screen = CampItemsHud.Build(new UiBuilder(), hud.Controls.transform);
+        gs.World.SetSlot(screen);
+        hud.Controls.AddComponent<InventoryScreen>().Screen = screen.Screen;
+
+        var items = b.Group("Items").transform;
+        Placed(b, items, "Shotgun", ShotgunViewId, [1, 3, 5], LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.05f, 0), new Vector3(0.9f, 0.1f, 0.15f), Steel));
+        Placed(b, items, "Rifle", RifleViewId, [2, 4, 6], LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.05f, 0), new Vector3(1f, 0.1f, 0.12f), Steel));
+        Placed(b, items, "Medkit", MedkitViewId, [1, 2, 3, 4, 5, 6], LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.1f, 0), new Vector3(0.4f, 0.2f, 0.3f), Red));
+        Pickup(b, items, "Bandage", CampScenery.OnRing(80f, 6f, 0.05f), LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.06f, 0), new Vector3(0.15f, 0.12f, 0.15f), Cloth));
+        Pickup(b, items, "Cabin Key", CampScenery.OnRing(200f, 5f, 0.3f), LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.01f, 0), new Vector3(0.15f, 0.02f, 0.05f), Brass));
+        Pickup(b, items, "Revolver Ammunition", CampScenery.OnRing(140f, 12f, 0f), AmmoBox());
+        Pickup(b, items, "Shotgun Ammunition", CampScenery.OnRing(20f, 16f, 0f), AmmoBox());
+        Pickup(b, items, "Rifle Ammunition", CampScenery.OnRing(250f, 18f, 0f), AmmoBox());
+    }
+
+    private static MeshPart AmmoBox() => LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.15f, 0), new Vector3(0.5f, 0.3f, 0.35f), Crate);
+
+    // An item whose place the master client draws from spots inside the given cabins.
+    private static GameObject Placed(LevelBuilder b, Transform parent, string name, int viewId, int[] cabins, MeshPart look)
+    {
+        var spots = cabins.Select(c => b.Point($"{name} Spot {c}", CabinCorner(c), c * 60f, parent)).ToArray();
+        var item = Pickup(b, parent, name, spots[0].position, look);
+        var view = item.AddComponent<PhotonView>();
+        view.ViewID = viewId;
+        var place = item.AddComponent<PlaceRandomlyPun>();
+        place.PV = view;
+        place.positions = spots;
+        return item;
+    }
+
+    private static GameObject Pickup(LevelBuilder b, Transform parent, string name, Vector3 at, MeshPart look)
+    {
+        var model = b.Model(name, at, 0f, parent, look);
+        var box = model.gameObject.AddComponent<BoxCollider>();
+        box.center = look.localPosition;
+        box.size = look.localScale * look.mesh.LocalBounds().size;
+        model.gameObject.tag = Tags.InteractAble;
+        return model.gameObject;
+    }
+
+    // The back left corner of a cabin, on its floor.
+    private static Vector3 CabinCorner(int cabin)
+    {
+        var angle = (cabin - 1) * 360f / CampScenery.CabinCount + 30f;
+        var centre = CampScenery.OnRing(angle, CampScenery.CabinRing, 0.1f);
+        var inward = -Vector3.Normalize(new Vector3(centre.X, 0, centre.Z));
+        var side = Vector3.Cross(Vector3.UnitY, inward);
+        return centre - inward * 1.6f + side * 2f;
+    }
+}

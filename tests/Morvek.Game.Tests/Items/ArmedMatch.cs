@@ -1,0 +1,93 @@
+using System.Numerics;
+using Morvek.Engine;
+using Morvek.Engine.Physics;
+using Morvek.Engine.Scene;
+using Morvek.Game.Items;
+using Morvek.Game.Tests.Support;
+using Morvek.Network;
+using static Morvek.Game.Tests.Support.Match;
+
+namespace Morvek.Game.Tests.Items;
+
+/// <summary>A started match whose players can be armed, placed in a line of fire and made to shoot.</summary>
+public sealed class ArmedMatch
+{
+    // A clear stretch of the camp between the campfire and the southern lamp.
+    private static readonly Vector3 Range = new(0, 0.05f, -9f);
+
+    public readonly Match M;
+
+    public ArmedMatch(int players)
+    {
+        M = MatchRounds.Started(players);
+        // Every copy of the Traitor wears the owner's tag, as the character's team call makes it.
+        if (players >= 3)
+            foreach (var c in M.Clients) CopyOf(c, Traitor).tag = Tags.Traitor;
+    }
+
+    public World this[int i] => M[i];
+    public World Traitor => M.Clients.Single(c => GsOf(c).IsTraitor);
+    public IEnumerable<World> Campers => M.Clients.Where(c => GsOf(c).Camper);
+
+    public static Inventory Inv(World w) => GsOf(w).inv!;
+
+    public static GameObject CopyOf(World viewer, World owner) =>
+        viewer == owner ? GsOf(owner).Player! : viewer.Scenes.Find(UserId(owner))!;
+
+    /// <summary>Puts <paramref name="id"/> into hotbar slot 0 and takes it into the hands.</summary>
+    public void Arm(World w, int id)
+    {
+        using (w.Enter())
+        {
+            var inv = Inv(w);
+            inv.PickUpItem(id);
+            inv.SelectSlot(Array.IndexOf(inv.SlotItemIds, id) + 1);
+            inv.SelectHotbarSlot(0);
+        }
+        M.Step(2);
+    }
+
+    public Gun Held(World w) => Inv(w).HoldingItem.GetComponent<Gun>()!;
+
+    /// <summary>The shooter stands on the range; the target 3 m in front of its eyes, both still.</summary>
+    public void Face(World shooter, World target)
+    {
+        Put(shooter, Range);
+        M.Step(2);
+        var forward = GsOf(shooter).Player!.transform.forward;
+        Put(target, Range + Vector3.Normalize(new Vector3(forward.X, 0, forward.Z)) * 3f);
+        M.StepSeconds(1f);
+    }
+
+    /// <summary>Moves a player far off the range.</summary>
+    public void Away(World w)
+    {
+        Put(w, new Vector3(-12f, 0.05f, 12f));
+        M.StepSeconds(0.5f);
+    }
+
+    public void Pull(World shooter, int frames = 1)
+    {
+        shooter.Input.SetMouseButton(0, true);
+        M.Step(frames);
+        shooter.Input.SetMouseButton(0, false);
+        M.Step(3);
+    }
+
+    /// <summary>A probe on every copy of <paramref name="owner"/>'s character, one per viewing client.</summary>
+    public Dictionary<World, CallProbe> Probe(World owner) =>
+        M.Clients.ToDictionary(c => c, c => CopyOf(c, owner).GetComponent<CallProbe>() ?? CopyOf(c, owner).AddComponent<CallProbe>());
+
+    public int Count(World w, string name) => w.Scenes.Active.Objects.Count(o => o.name == name && !o.IsDestroyed);
+
+    private void Put(World w, Vector3 at)
+    {
+        using (w.Enter())
+        {
+            var body = GsOf(w).Player!;
+            body.transform.position = at;
+            var rb = body.GetComponent<Rigidbody>()!;
+            rb.velocity = Vector3.Zero;
+        }
+    }
+}
