@@ -20,6 +20,7 @@ public sealed class ArmedMatch
     public ArmedMatch(int players)
     {
         M = MatchRounds.Started(players);
+        if (!M.StepUntil(() => M.Clients.All(c => GsOf(c).inv != null), 2f)) throw new InvalidOperationException("no inventories");
         // Every copy of the Traitor wears the owner's tag, as the character's team call makes it.
         if (players >= 3)
             foreach (var c in M.Clients) CopyOf(c, Traitor).tag = Tags.Traitor;

@@ -1,0 +1,63 @@
+using Morvek.Engine;
+using Morvek.Engine.Rendering;
+using Morvek.Engine.Scene;
+using Morvek.Engine.UI;
+using Morvek.Game.Items;
+using Xunit;
+using static Morvek.Game.Tests.Support.Match;
+
+namespace Morvek.Game.Tests.Items;
+
+public class InventoryTests
+{
+    [Fact]
+    public void A_held_item_shows_on_the_other_copies_only_and_a_healing_item_heals_every_copy_until_used_up()
+    {
+        var a = new ArmedMatch(2);
+        var (w, other) = (a[0], a[1]);
+        var probes = a.Probe(w);
+        a.Arm(w, ItemIds.Bandage);
+        var inv = ArmedMatch.Inv(w);
+        Assert.Equal("Bandage", inv.HoldingItem.name);
+        Assert.Equal("Bandage", GsOf(w).equippedItem);
+        Assert.Equal(["Bandage", "", ""], inv.SlotTextsHotbar.Select(t => t.text));
+        Assert.All(inv.SlotTexts, t => Assert.Equal("", t.text));
+        a.M.Step(3);
+        Assert.True(Prop(other, w).activeSelf);
+        Assert.False(Prop(w, w).activeSelf);
+
+        for (var use = 1; use <= 2; use++)
+        {
+            a.Pull(w);
+            Assert.All(probes.Values, p => Assert.Equal(use, p.Heals.Count));
+        }
+        Assert.Equal((0f, 10f, 4f, false, false, false), probes[other].Heals[0]);
+        Assert.Equal("You tie a bandage.", GsOf(w).Message.text);
+        Assert.False(inv.HoldingItem.activeSelf);
+        Assert.Equal(0, inv.HotbarSelectedIds[0]);
+        Assert.Equal("", inv.SlotTextsHotbar[0].text);
+        a.M.Step(3);
+        Assert.False(Prop(other, w).activeSelf);
+    }
+
+    [Fact]
+    public void Placed_items_take_the_same_cabin_spot_on_every_client_and_for_a_late_joiner()
+    {
+        var a = new ArmedMatch(2);
+        var late = a.M.Join("late");
+        a.M.Step(10);
+        var spots = a.M.Clients.Select(Places).ToList();
+        Assert.All(spots, s => Assert.Equal(spots[0], s));
+        using (a[0].Enter())
+            foreach (var place in Objects(a[0]).Select(o => o.GetComponent<PlaceRandomlyPun>()).OfType<PlaceRandomlyPun>())
+                Assert.Contains(place.transform.position, place.positions.Select(p => p.position));
+        Assert.Contains(late, a.M.Clients);
+    }
+
+    private static GameObject Prop(World viewer, World owner) => ArmedMatch.CopyOf(viewer, owner).GetComponent<PhotonActivator>()!.GoActive;
+
+    private static IEnumerable<GameObject> Objects(World w) => w.Scenes.Active.Objects.Where(o => !o.IsDestroyed);
+
+    private static string Places(World w) => string.Join(";", Objects(w)
+        .Where(o => o.GetComponent<PlaceRandomlyPun>() != null).OrderBy(o => o.name).Select(o => o.name + o.transform.position));
+}
