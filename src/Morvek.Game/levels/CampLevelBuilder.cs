@@ -74,8 +74,7 @@ public static class CampLevelBuilder
         gs.Observer = Placeholder(b, "Observer", Tags.Untagged, active: false);
         gs.scaryZone = Placeholder(b, "Scary Zone", Tags.Untagged, active: true);
         gs.nearTheme = Placeholder(b, "Near Theme", Tags.Untagged, active: true);
-        var events = setupObject.AddComponent<LevelEvents>();
-        events.roundTimerStart.AddPersistentListener(gs.StartTimer);
+        CampWorld.Build(b, gs, hud);
 
         CampItems.Build(b, gs, hud);
         Bind(gs, hud);

@@ -59,6 +59,9 @@ public static class CamperTemplate
         flashlight.intensity = 2.2f;
         flashlight.range = 28f;
         flashlight.spotAngle = 55f;
+        var probe = eyes.AddComponent<Interaction.InteractCam>();
+        probe.Cam = camera;
+        probe.PV = view;
 
         var label = new GameObject("Name Label");
         label.transform.SetParent(root.transform, worldPositionStays: false);

@@ -46,8 +46,6 @@ public sealed partial class GameSetup : Component, IUpdate
     public GameObject MonsterGO = null!;
     public GameObject scaryZone = null!;
     public GameObject nearTheme = null!;
-    public GameObject? InteractUI1, InteractUI2, InteractUI3, InteractUI4;
-    public Text? InteractText1, InteractText2, InteractText3, InteractText4;
     public Light Moon = null!;
     public float RoundTime = 480;
     public float currentTimer;

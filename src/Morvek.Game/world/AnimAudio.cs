@@ -1,0 +1,17 @@
+using Morvek.Engine;
+using Morvek.Engine.Audio;
+using Morvek.Engine.Scene;
+
+namespace Morvek.Game.Interaction;
+
+/// <summary>Plays a clip from an animation event (a door's creak, a break).</summary>
+public sealed class AnimAudio : Component
+{
+    public AudioSource AS = null!;
+
+    public void Play(AudioClip AC)
+    {
+        AS.PlayOneShot(AC);
+        Debug.Log("Played " + AC.name);
+    }
+}

@@ -1,0 +1,13 @@
+using Morvek.Engine.Animation;
+using Morvek.Engine.Scene;
+
+namespace Morvek.Game.Interaction;
+
+/// <summary>Sets one animator bool from an interaction or animation event (a lever, a dish).</summary>
+public sealed class AnimBool : Component
+{
+    public Animator Anim = null!;
+    public string BoolName = "";
+
+    public void SetBool(bool value) => Anim.SetBool(BoolName, value);
+}

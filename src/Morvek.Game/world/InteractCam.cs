@@ -1,0 +1,88 @@
+using System.Collections;
+using System.Numerics;
+using Morvek.Engine;
+using Morvek.Engine.Physics;
+using Morvek.Engine.Rendering;
+using Morvek.Engine.Scene;
+using Morvek.Engine.Sequences;
+using Morvek.Game.Round;
+using Morvek.Network;
+
+namespace Morvek.Game.Interaction;
+
+/// <summary>
+/// The local player's look probe: a few times a second it looks through the middle of the
+/// screen and opens the prompts of an interactable within reach, or names the player looked at.
+/// </summary>
+public sealed class InteractCam : Component
+{
+    public const float InteractReach = 3f;
+    public const float NameReach = 5f;
+    private static readonly WaitForSeconds ProbePause = new(0.2f);
+    private static readonly Vector3 ScreenCentre = new(0.5f, 0.5f, 0f);
+
+    public Camera Cam = null!;
+    public PhotonView PV = null!;
+    public int layerMask = Physics.DefaultRaycastLayers;
+    private Ray ray;
+    private bool probing;
+
+    protected override void Start()
+    {
+        StartCoroutine(CheckInteractive);
+        if (PV.IsMine) probing = true;
+        else GameObject.Destroy(this);
+    }
+
+    // A probe that stops (the player died or left) must not leave its prompts open.
+    protected override void OnDisable()
+    {
+        if (probing) GameSetup.GS?.NoRegisteredInteraction();
+    }
+
+    public IEnumerator CheckInteractive()
+    {
+        yield return ProbePause;
+        Probe();
+        yield return ProbePause;
+        StartCoroutine(CheckInteractive);
+    }
+
+    private void Probe()
+    {
+        var gs = GameSetup.GS;
+        if (gs == null) return;
+        ray = Cam.ViewportPointToRay(ScreenCentre);
+        if (FirstHit(InteractReach, layerMask, out var hit) && hit.gameObject.CompareTag(Tags.InteractAble))
+        {
+            Debug.Log("Registered Interaction!");
+            var target = hit.gameObject.GetComponent<InteractiveObject>();
+            if (target != null) gs.RegisterInteraction(target);
+            return;
+        }
+        if (FirstHit(NameReach, Physics.DefaultRaycastLayers, out hit) && hit.gameObject.CompareTag(Tags.Player))
+        {
+            Debug.Log("Looking at Player");
+            if (gs.NameField != null) gs.NameField.text = NameOf(hit.transform.root.gameObject);
+            return;
+        }
+        gs.NoRegisteredInteraction();
+        if (gs.NameField != null) gs.NameField.text = "";
+    }
+
+    // The nearest struck collider that is not part of the prober's own body, which the ray starts inside.
+    private bool FirstHit(float reach, int mask, out RaycastHit hit)
+    {
+        var own = transform.root;
+        foreach (var h in Physics.RaycastAll(ray.origin, ray.direction, reach, mask))
+        {
+            if (h.transform.root == own) continue;
+            hit = h;
+            return true;
+        }
+        hit = default;
+        return false;
+    }
+
+    private static string NameOf(GameObject player) => player.GetComponent<PhotonView>()?.Owner?.NickName ?? "";
+}

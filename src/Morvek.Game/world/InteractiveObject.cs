@@ -1,0 +1,99 @@
+using Morvek.Engine;
+using Morvek.Engine.Audio;
+using Morvek.Engine.Scene;
+using Morvek.Engine.UI;
+using Morvek.Game.Round;
+using Morvek.Network;
+using Morvek.Relay;
+
+namespace Morvek.Game.Interaction;
+
+/// <summary>
+/// Something the player can use through the prompts: up to four named actions, run on the
+/// pressing client or, through "SyncedEvent", on every client. Items and ammunition are picked
+/// up this way too.
+/// </summary>
+public sealed class InteractiveObject : Component
+{
+    private const int ShotgunRounds = 2;
+    private const int RevolverRounds = 6;
+    private const int RifleRounds = 30;
+
+    public UiEvent[] OnInteract = [];
+    public string[] InteractName = [];
+    public bool Item;
+    public bool revolverAmmo, shotgunAmmo, rifleAmmo;
+    public int ItemID;
+    public bool DestroyOnUse;
+    public AudioClip? InteractAudio;
+    public PhotonView? PV;
+    public bool SyncEvent;
+    private GameObject? GO;
+    private bool pickedUp;
+
+    public bool HasAction(int num) => num >= 0 && num < OnInteract.Length;
+
+    /// <summary>Runs action <paramref name="num"/> on the pressing client.</summary>
+    public void InvokeEvent(int num)
+    {
+        if (pickedUp || !HasAction(num)) return;
+        if (SyncEvent) Sync(num);
+        else if (!Item)
+        {
+            OnInteract[num].Invoke();
+            return;
+        }
+        else
+        {
+            PickUp();
+            Sync(num);
+        }
+        if (!Item) return;
+        pickedUp = true;
+        gameObject.SetActive(false);
+    }
+
+    [PunRPC]
+    public void SyncedEvent(int num)
+    {
+        Debug.Log("PickUp?");
+        Debug.Log(Item ? "PickUp" : "Dont PickUp");
+        if (!HasAction(num)) return;
+        OnInteract[num].Invoke();
+        if (InteractAudio != null) PlayAudio(InteractAudio);
+        if (DestroyOnUse) GameObject.Destroy(gameObject);
+    }
+
+    private void PickUp()
+    {
+        var gs = GameSetup.GS;
+        if (gs == null) return;
+        if (shotgunAmmo || revolverAmmo || rifleAmmo)
+        {
+            if (shotgunAmmo) gs.ShotGunAmmo += ShotgunRounds;
+            else if (revolverAmmo) gs.RevolverAmmo += RevolverRounds;
+            else gs.RifleAmmo += RifleRounds;
+            gs.PickedUpAmmo();
+        }
+        else if (gs.inv != null) gs.inv.PickUpItem(ItemID);
+        else Debug.LogWarning($"No inventory to take {name}");
+    }
+
+    private void Sync(int num)
+    {
+        if (PV != null) PV.RPC(RemoteCalls.SyncedEvent, CallTarget.All, num);
+        else Debug.LogError($"{name} has no network view for its synced action");
+    }
+
+    // A separate object, so the sound outlives an object destroyed by the same action.
+    private void PlayAudio(AudioClip clip)
+    {
+        GO = new GameObject("AS");
+        GO.transform.position = transform.position;
+        var source = GO.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.spatialBlend = 1f;
+        source.PlayOneShot(clip);
+        GameObject.Destroy(GO, clip.length);
+    }
+}

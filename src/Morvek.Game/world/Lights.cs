@@ -1,0 +1,34 @@
+using System.Collections;
+using Morvek.Engine.Scene;
+using Morvek.Engine.Sequences;
+
+namespace Morvek.Game.Interaction;
+
+/// <summary>Two lights cycling through both on, one, the other, and both off, five seconds a phase, while the object is active.</summary>
+public sealed class Lights : Component
+{
+    private static readonly WaitForSeconds delay0 = new(5f);
+
+    public GameObject light0 = null!;
+    public GameObject light1 = null!;
+
+    protected override void OnEnable() => StartCoroutine(Cycle);
+
+    private IEnumerator Cycle()
+    {
+        while (true)
+        {
+            yield return Phase(true, true);
+            yield return Phase(false, true);
+            yield return Phase(true, false);
+            yield return Phase(false, false);
+        }
+    }
+
+    private WaitForSeconds Phase(bool first, bool second)
+    {
+        light0.SetActive(first);
+        light1.SetActive(second);
+        return delay0;
+    }
+}

@@ -1,0 +1,47 @@
+using Morvek.Engine;
+using Morvek.Engine.Audio;
+using Morvek.Engine.Scene;
+using Morvek.Game.Round;
+using Morvek.Network;
+using Morvek.Relay;
+
+namespace Morvek.Game.Interaction;
+
+/// <summary>A power switch (numbered 1 to 4) that feeds the generator; once on, it is on for everyone, later joiners too.</summary>
+public sealed class PowerBox : Component
+{
+    public bool Activated;
+    public int ID;
+    public PhotonView PV = null!;
+    public Generator generator = null!;
+    public GameObject ActivateObject = null!;
+    public AudioSource ActivatedAS = null!;
+
+    /// <summary>The switch's action, on the pressing client.</summary>
+    public void Activate()
+    {
+        if (Activated) return;
+        Activated = true;
+        ActivateObject.SetActive(false);
+        PV.RPC(RemoteCalls.ActivateBoxSync, CallTarget.AllBuffered);
+    }
+
+    [PunRPC]
+    public void ActivateBoxSync()
+    {
+        Debug.Log("ActivatedPowerBox");
+        Activated = true;
+        ActivatedAS.enabled = true;
+        ActivateObject.SetActive(false);
+        var counted = generator.activeSwitches;
+        GameSetup.GS?.ChangeText(counted == Generator.SwitchCount - 1 ? Generator.GeneratorObjective : Generator.SwitchObjective(counted + 1));
+        switch (ID)
+        {
+            case 1: generator.ActivateOne(); break;
+            case 2: generator.ActivateTwo(); break;
+            case 3: generator.ActivateThree(); break;
+            case 4: generator.ActivateFour(); break;
+            default: Debug.Log("Incorrect intelligence level."); break;
+        }
+    }
+}

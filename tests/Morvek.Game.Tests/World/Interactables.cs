@@ -1,0 +1,69 @@
+using System.Numerics;
+using Morvek.Engine;
+using Morvek.Engine.InputKit;
+using Morvek.Engine.Physics;
+using Morvek.Engine.Scene;
+using Morvek.Game.Interaction;
+using Morvek.Game.Levels;
+using Morvek.Game.Tests.Support;
+using Morvek.Network;
+using static Morvek.Game.Tests.Support.Match;
+
+namespace Morvek.Game.Tests.Interaction;
+
+/// <summary>Finding the camp's interactables in a client, and using them as its player would.</summary>
+internal static class Interactables
+{
+    public static T Find<T>(World world, Func<T, bool> match) where T : class =>
+        world.Scenes.AllObjects().SelectMany(o => o.GetComponents<T>()).Single(match);
+
+    public static PhotonDoor Door(World world, int cabin) =>
+        Find<PhotonDoor>(world, d => d.PV.ViewID == CampWorld.FirstDoorViewId + cabin - 1);
+
+    public static PowerBox Switch(World world, int id) => Find<PowerBox>(world, p => p.ID == id);
+
+    public static Generator Generator(World world) => Find<Generator>(world, _ => true);
+
+    /// <summary>Opens the prompts for the object and presses button <paramref name="nr"/>, as a click would.</summary>
+    public static void Press(World world, InteractiveObject target, int nr = 0)
+    {
+        using (world.Enter())
+        {
+            var gs = GsOf(world);
+            gs.RegisterInteraction(target);
+            gs.PressButton(nr);
+        }
+    }
+
+    public static void Run(World world, Action action)
+    {
+        using (world.Enter()) action();
+    }
+
+    /// <summary>Stands the client's player at <paramref name="feet"/> and points its camera at <paramref name="target"/>.</summary>
+    public static void Aim(Match m, World world, Vector3 feet, Vector3 target)
+    {
+        var body = GsOf(world).Player!;
+        body.GetComponent<Rigidbody>()!.MovePosition(feet);
+        m.Step(2);
+        LookAt(world, target);
+    }
+
+    public static void LookAt(World world, Vector3 target)
+    {
+        // A free cursor leaves the camera's pitch to us.
+        world.Input.LockState = CursorLockMode.None;
+        var eye = GsOf(world).Player!.GetComponentInChildren<InteractCam>()!.Cam.transform;
+        eye.rotation = MathX.LookRotation(target - eye.position);
+    }
+
+    public static Vector3 PanelCentre(PhotonDoor door) => door.transform.TransformPoint(new Vector3(1f, 1.1f, 0f));
+
+    /// <summary>Where a player stands to face the door from outside, <paramref name="distance"/> metres off.</summary>
+    public static Vector3 InFrontOf(PhotonDoor door, float distance)
+    {
+        var outward = door.transform.parent!.forward;
+        var at = PanelCentre(door) + outward * distance;
+        return new Vector3(at.X, 0.05f, at.Z);
+    }
+}

@@ -1,0 +1,89 @@
+using Morvek.Engine;
+using Morvek.Game.Interaction;
+using Morvek.Game.Round;
+using Morvek.Game.Tests.Support;
+using Xunit;
+using static Morvek.Game.Tests.Interaction.Interactables;
+using static Morvek.Game.Tests.Support.Match;
+
+namespace Morvek.Game.Tests.Interaction;
+
+public class ObjectiveTests
+{
+    private static void TurnOn(Match m, World world, int id)
+    {
+        Press(world, Switch(world, id).ActivateObject.GetComponent<InteractiveObject>()!);
+        m.Step(3);
+    }
+
+    private static void AssertLine(Match m, string campers)
+    {
+        foreach (var c in m.Clients)
+            Assert.Equal(GsOf(c).IsTraitor ? GameSetup.TraitorObjective : campers, GsOf(c).Timer.text);
+    }
+
+    private static void AssertReady(World world, bool ready)
+    {
+        var generator = Generator(world);
+        Assert.Equal(ready, generator.readyGen.activeSelf);
+        Assert.Equal(!ready, generator.unreadyGen.activeSelf);
+        Assert.Equal(ready, generator.InteractBoxActivate.activeSelf);
+    }
+
+    [Fact]
+    public void Switches_1_3_and_4_ready_the_generator_and_a_late_joiner_replays_them_to_the_same_line()
+    {
+        var m = MatchRounds.Started(3);
+        Assert.Contains(m.Clients, c => GsOf(c).IsTraitor);
+        TurnOn(m, m[0], 1);
+        AssertLine(m, "Activate Power Switches 1 / 4");
+        // A switch already on ignores a second press.
+        TurnOn(m, m[0], 1);
+        TurnOn(m, m[1], 3);
+        AssertReady(m[2], false);
+        TurnOn(m, m[2], 4);
+        AssertLine(m, "Activate Power Switches 3 / 4");
+        Assert.All(m.Clients, c => AssertReady(c, true));
+        Assert.All(m.Clients, c => Assert.Equal(3, Generator(c).activeSwitches));
+        Assert.All(m.Clients, c => Assert.True(Switch(c, 3).ActivatedAS.enabled));
+
+        var late = m.Join("late");
+        m.Step(5);
+        // The replays write the line; the master's round-state answer then hands over its own.
+        Assert.Equal(GsOf(MatchRounds.Master(m)).Timer.text, GsOf(late).Timer.text);
+        AssertReady(late, true);
+        Assert.False(Switch(late, 1).ActivateObject.activeSelf);
+        Assert.Equal(3, late.Log.Count("ActivatedPowerBox"));
+    }
+
+    [Fact]
+    public void The_chain_runs_from_all_four_switches_through_the_generator_to_the_tower_which_starts_every_clients_timer()
+    {
+        var m = MatchRounds.Started(3);
+        var camper = m.Clients.First(c => !GsOf(c).IsTraitor);
+        // Starting too early only tells how far the switches are.
+        Run(camper, Generator(camper).Activate);
+        Assert.Equal("Activate Power Switches 0 / 4", GsOf(camper).Timer.text);
+        for (var id = 1; id <= 4; id++) TurnOn(m, m[id % 3], id);
+        AssertLine(m, "Activate Generator");
+        Assert.All(m.Clients, c => Assert.Equal(4, Generator(c).activeSwitches));
+
+        Press(camper, Generator(camper).InteractBoxFuel.GetComponent<InteractiveObject>()!);
+        Press(camper, Generator(camper).InteractBoxActivate.GetComponent<InteractiveObject>()!);
+        m.Step(3);
+        Assert.All(m.Clients, c => Assert.False(Generator(c).InteractBoxFuel.activeSelf));
+        Assert.All(m.Clients, c => Assert.True(Generator(c).active));
+        AssertLine(m, "Reboot Signal Tower");
+        Assert.All(m.Clients, c => Assert.False(GsOf(c).ActiveTimer));
+
+        var panel = Find<InteractiveObject>(camper, o => o.name == "Tower Panel");
+        Assert.True(panel.gameObject.activeSelf);
+        Press(camper, panel);
+        m.Step(3);
+        Assert.All(m.Clients, c => Assert.True(GsOf(c).ActiveTimer));
+        Assert.All(m.Clients, c => Assert.DoesNotContain(c.Scenes.AllObjects(), o => o.name == "Tower Panel"));
+        Assert.All(m.Clients, c => Assert.True(Find<Lights>(c, _ => true).gameObject.activeSelf));
+        m.StepSeconds(1f);
+        Assert.All(m.Clients, c => Assert.StartsWith("Time Left : ", GsOf(c).Timer.text));
+    }
+}
