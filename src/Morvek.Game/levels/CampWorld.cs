@@ -96,9 +96,9 @@ public static class CampWorld
         door.anim = DoorAnimator(obj, panel, sounds);
         door.locked = key != null;
         door.KeyName = key ?? "";
-        door.LockSound = new AudioClip("Lock", 0.5f);
-        door.UnlockSound = new AudioClip("Unlock", 0.5f);
-        door.TryOpenLockedDoorSound = new AudioClip("EmptyClick", 0.2f);
+        door.LockSound = GameSounds.Lock;
+        door.UnlockSound = GameSounds.Unlock;
+        door.TryOpenLockedDoorSound = GameSounds.EmptyClick;
 
         var use = obj.AddComponent<InteractiveObject>();
         use.PV = view;
@@ -112,12 +112,12 @@ public static class CampWorld
         var anim = obj.AddComponent<Animator>();
         var layer = anim.AddLayer("Door");
         var t = obj.transform;
-        layer.AddState(ClosedState, DoorSwingSeconds).AddEvent(0f, () => sounds.Play(new AudioClip("DoorClose", 0.8f)))
+        layer.AddState(ClosedState, DoorSwingSeconds).AddEvent(0f, () => sounds.Play(GameSounds.DoorClose))
             .pose = (at, _) => t.localRotation = MathX.Euler(0, DoorOpenAngle * (1f - at), 0);
-        layer.AddState(OpenState, DoorSwingSeconds).AddEvent(0f, () => sounds.Play(new AudioClip("DoorOpen", 0.8f)))
+        layer.AddState(OpenState, DoorSwingSeconds).AddEvent(0f, () => sounds.Play(GameSounds.DoorOpen))
             .pose = (at, _) => t.localRotation = MathX.Euler(0, DoorOpenAngle * at, 0);
         // Knocked flat out of its frame, so nothing bumps into it any more.
-        layer.AddState(BrokenState, 0.3f).AddEvent(0f, () => sounds.Play(new AudioClip("DoorBreak", 1.2f)))
+        layer.AddState(BrokenState, 0.3f).AddEvent(0f, () => sounds.Play(GameSounds.DoorBreak))
             .pose = (at, _) =>
             {
                 t.localRotation = MathX.Euler(90f * at, 0, 0);

@@ -25,6 +25,20 @@ public static class GameSounds
     public static AudioClip ButtonClick => new("ButtonClick", 0.04f);
     public static AudioClip Gunshot => new("Gunshot", 0.9f);
     public static AudioClip Reload => new("Reload", 0.9f);
+    public static AudioClip Heartbeat => new("Heartbeat", 0.85f);
+    public static AudioClip Breathing => new("Breathing", 2.4f);
+
+    /// <summary>Pain screams by severity, 1 (a graze) to 4 (a mortal wound).</summary>
+    public static AudioClip Scream(int severity) => new("Scream" + severity, 0.6f + 0.5f * severity);
+
+    /// <summary>Boot steps on forest ground, variants 1 to 4.</summary>
+    public static AudioClip Footstep(int variant) => new("Footstep" + variant, 0.22f);
+    public static AudioClip DoorOpen => new("DoorOpen", 0.8f);
+    public static AudioClip DoorClose => new("DoorClose", 0.8f);
+    public static AudioClip DoorBreak => new("DoorBreak", 1.2f);
+    public static AudioClip Lock => new("Lock", 0.5f);
+    public static AudioClip Unlock => new("Unlock", 0.5f);
+    public static AudioClip EmptyClick => new("EmptyClick", 0.2f);
 
     /// <summary>Songs by index: 0 at the final stretch of the timer, 3 a scare, 4 when one Camper is left.</summary>
     public static List<AudioClip> Songs() => [MusicChase, MusicRoundStart, Drone, Sting, MusicLose];

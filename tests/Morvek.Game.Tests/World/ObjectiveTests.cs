@@ -1,4 +1,5 @@
 using Morvek.Engine;
+using Morvek.Engine.Scene;
 using Morvek.Game.Interaction;
 using Morvek.Game.Round;
 using Morvek.Game.Tests.Support;
@@ -85,5 +86,34 @@ public class ObjectiveTests
         Assert.All(m.Clients, c => Assert.True(Find<Lights>(c, _ => true).gameObject.activeSelf));
         m.StepSeconds(1f);
         Assert.All(m.Clients, c => Assert.StartsWith("Time Left : ", GsOf(c).Timer.text));
+    }
+
+    [Fact]
+    public void Only_the_master_clients_PlayAnim_poses_an_animated_object_on_every_client()
+    {
+        var m = MatchRounds.Started(2);
+        var master = MatchRounds.Master(m);
+        var other = m.Clients.Single(c => c != master);
+        var rigs = m.Clients.ToDictionary(c => c, c =>
+        {
+            using (c.Enter())
+            {
+                var obj = new GameObject("Puppet");
+                var controller = obj.AddComponent<AnimController>();
+                controller.PV = obj.AddComponent<Network.PhotonView>();
+                controller.PV.ViewID = 498;
+                controller.anim = obj.AddComponent<Engine.Animation.Animator>();
+                var layer = controller.anim.AddLayer("Base");
+                layer.AddState("Idle", 1f, loop: true);
+                layer.AddState("Stunned", 1f, loop: true);
+                return controller;
+            }
+        });
+        Run(other, () => rigs[other].PV.RPC(RemoteCalls.PlayAnim, Relay.CallTarget.All, "Stunned", 0));
+        m.Step(3);
+        Assert.All(m.Clients, c => Assert.Equal("Idle", rigs[c].anim.GetCurrentAnimatorStateInfo(0).name));
+        Run(master, () => rigs[master].PV.RPC(RemoteCalls.PlayAnim, Relay.CallTarget.All, "Stunned", 0));
+        m.Step(3);
+        Assert.All(m.Clients, c => Assert.Equal("Stunned", rigs[c].anim.GetCurrentAnimatorStateInfo(0).name));
     }
 }

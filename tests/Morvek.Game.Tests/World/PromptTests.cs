@@ -5,6 +5,7 @@ using Morvek.Engine.InputKit;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
 using Morvek.Game.Interaction;
+using Morvek.Game.Items;
 using Morvek.Game.Round;
 using Morvek.Game.Tests.Support;
 using Morvek.Network;
@@ -166,5 +167,18 @@ public class PromptTests
         Assert.Equal(1, mine[0]);
         Assert.True(theirBox.gameObject.activeSelf);
         Assert.Equal(1, other.Log.Count("PickUp"));
+    }
+
+    [Fact]
+    public void The_shed_key_goes_into_the_pickers_inventory_and_disappears_for_everyone()
+    {
+        var m = MatchRounds.Started(2);
+        var (me, other) = (m[0], m[1]);
+        m.Step(3);
+        Press(me, Find<InteractiveObject>(me, o => o.ItemID == ItemIds.ShedKey));
+        m.Step(3);
+        Assert.Contains(ItemIds.ShedKey, GsOf(me).inv!.SlotItemIds);
+        Assert.DoesNotContain(GsOf(other).inv!.SlotItemIds, id => id == ItemIds.ShedKey);
+        Assert.All(m.Clients, c => Assert.DoesNotContain(c.Scenes.AllObjects(), o => o.GetComponent<InteractiveObject>()?.ItemID == ItemIds.ShedKey));
     }
 }

@@ -1,0 +1,21 @@
+using Morvek.Engine.Animation;
+using Morvek.Engine.Scene;
+using Morvek.Network;
+
+namespace Morvek.Game.Interaction;
+
+/// <summary>Plays a named animator state on a layer on every client, as the master asks.</summary>
+public sealed class AnimController : Component
+{
+    public PhotonView PV = null!;
+    public Animator anim = null!;
+
+    public void PlayAnim(string name, int layer) => anim.Play(name, layer);
+
+    [PunRPC]
+    private void PlayAnim(string name, int layer, PhotonMessageInfo info)
+    {
+        // Level objects answer to the master client alone.
+        if (info.FromMasterClient) PlayAnim(name, layer);
+    }
+}
