@@ -77,6 +77,7 @@ public static class CampLevelBuilder
         CampWorld.Build(b, gs, hud);
 
         CampItems.Build(b, gs, hud);
+        CampMonster.Build(b, gs, hud);
         Bind(gs, hud);
     }
 

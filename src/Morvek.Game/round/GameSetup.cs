@@ -114,6 +114,7 @@ public sealed partial class GameSetup : Component, IUpdate
         if (currentTimer <= ThirdPhaseMark && !below133)
         {
             below133 = true;
+            if (PhotonNetwork.IsMasterClient) Monster.Monster.monster?.PhaseThree();
             if (PV.IsMine) PV.RPC(RemoteCalls.PlaySong, CallTarget.All, 0);
         }
         if (currentTimer <= 0)
@@ -235,6 +236,12 @@ public sealed partial class GameSetup : Component, IUpdate
     public void Migrate()
     {
         RoundStartScreen.GetComponent<RoundStartScreen>()?.Migrate();
+        if (MonsterGO.GetComponent<Monster.Monster>() is { } monster)
+        {
+            monster.enabled = true;
+            if (ActiveTimer) monster.PhaseTwo();
+            if (below133) monster.PhaseThree();
+        }
         StartCoroutine(BgSounds);
         StartCoroutine(CheckPlayers);
     }

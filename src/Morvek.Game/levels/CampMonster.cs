@@ -1,0 +1,157 @@
+using System.Numerics;
+using Morvek.Engine;
+using Morvek.Engine.Navigation;
+using Morvek.Engine.Physics;
+using Morvek.Engine.Scene;
+using Morvek.Game.Interaction;
+using Morvek.Game.Monster;
+using Morvek.Game.Round;
+using Morvek.Network;
+
+namespace Morvek.Game.Levels;
+
+/// <summary>
+/// Morvek in the camp: the walkable map, the waypoint rings around the clearing and through the
+/// forest, the monster itself with its volumes, the door volumes it breaks through, and the watcher.
+/// </summary>
+public static class CampMonster
+{
+    // Level objects' network views: 10 to 19 belong to the monster.
+    public const int MonsterViewId = 10;
+    public const int DetectionViewId = 11;
+
+    /// <summary>How far the monster notices a player whose noticeability is 1.</summary>
+    public const float DetectionRadius = 9f;
+    public const float ReachRadius = 2.4f;
+    public const float Speed = 6.5f;
+    public const float AgentRadius = 0.5f;
+    public static readonly Vector3 Lair = CampScenery.OnRing(20f, 72f);
+
+    // The rings: between the cabins, at the forest's edge and deep in the woods.
+    private static readonly (float Radius, int Count, float Offset)[] Rings = [(17f, 6, 0f), (38f, 8, 22.5f), (60f, 6, 0f)];
+
+    public static void Build(LevelBuilder b, GameSetup gs, CampHud hud)
+    {
+        var doors = DoorVolumes(b);
+        var map = b.Group("NavMesh").AddComponent<Monster.NavMesh>();
+        var reach = CampScenery.ForestRadius + 2f;
+        map.min = new Vector3(-reach, 0f, -reach);
+        map.max = new Vector3(reach, 0f, reach);
+        map.cellSize = 0.5f;
+        map.agentRadius = AgentRadius;
+        // Doors stay off the map: the monster walks up to them and, chasing, through them.
+        map.ignored = doors;
+        Waypoints(b);
+        gs.MonsterGO = BuildMorvek(gs.MonsterGO);
+        CampWatcher.Build(b, gs);
+    }
+
+    private static void Waypoints(LevelBuilder b)
+    {
+        var root = b.Group("Waypoints").transform;
+        var rings = Rings.Select((ring, r) => Enumerable.Range(0, ring.Count)
+            .Select(i => b.Point($"Waypoint {r + 1}.{i + 1}", CampScenery.OnRing(ring.Offset + i * 360f / ring.Count, ring.Radius), 0, root, Tags.Waypoint)
+                .gameObject.AddComponent<Waypoint>())
+            .ToArray()).ToArray();
+        for (var r = 0; r < rings.Length; r++)
+        {
+            var ring = rings[r];
+            for (var i = 0; i < ring.Length; i++)
+            {
+                ring[i].connectedWaypoints.Add(ring[(i + 1) % ring.Length]);
+                ring[i].connectedWaypoints.Add(ring[(i + ring.Length - 1) % ring.Length]);
+                if (r > 0) Link(ring[i], Nearest(rings[r - 1], ring[i]));
+                if (r + 1 < rings.Length) Link(ring[i], Nearest(rings[r + 1], ring[i]));
+            }
+        }
+    }
+
+    private static void Link(Waypoint a, Waypoint b)
+    {
+        if (!a.connectedWaypoints.Contains(b)) a.connectedWaypoints.Add(b);
+        if (!b.connectedWaypoints.Contains(a)) b.connectedWaypoints.Add(a);
+    }
+
+    private static Waypoint Nearest(Waypoint[] ring, Waypoint to) =>
+        ring.MinBy(w => Vector3.DistanceSquared(w.transform.position, to.transform.position))!;
+
+    // The level's placeholder becomes the monster; its brain is added last, so that everything
+    // it switches off with its object on the master is already awake.
+    private static GameObject BuildMorvek(GameObject root)
+    {
+        root.SetActive(true);
+        root.transform.position = Lair;
+        var body = root.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        var hull = root.AddComponent<CapsuleCollider>();
+        hull.radius = 0.5f;
+        hull.height = MonsterModel.Height;
+        hull.center = new Vector3(0, MonsterModel.Height / 2f, 0);
+        var view = root.AddComponent<PhotonView>();
+        view.ViewID = MonsterViewId;
+        root.AddComponent<PhotonTransformView>();
+        var agent = root.AddComponent<NavMeshAgent>();
+        agent.speed = Speed;
+        agent.acceleration = 12f;
+        agent.angularSpeed = 360f;
+        var anim = MonsterModel.Build(root);
+        var ac = root.AddComponent<AnimController>();
+        ac.PV = view;
+        ac.anim = anim;
+        var wounds = root.AddComponent<MonsterDamageHandler>();
+        wounds.PV = view;
+
+        var detection = new GameObject("Detection");
+        detection.transform.SetParent(root.transform, worldPositionStays: false);
+        detection.transform.localPosition = new Vector3(0, 1f, 0);
+        var vision = detection.AddComponent<SphereCollider>();
+        vision.isTrigger = true;
+        vision.radius = DetectionRadius;
+        var detectionView = detection.AddComponent<PhotonView>();
+        detectionView.ViewID = DetectionViewId;
+        var input = detection.AddComponent<MonsterInput>();
+        input.PV = detectionView;
+
+        var reach = new GameObject("Reach");
+        reach.transform.SetParent(root.transform, worldPositionStays: false);
+        reach.transform.localPosition = new Vector3(0, 1f, 0.6f);
+        var reachVolume = reach.AddComponent<SphereCollider>();
+        reachVolume.isTrigger = true;
+        reachVolume.radius = ReachRadius;
+        var kill = reach.AddComponent<MonsterKillInput>();
+
+        var monster = root.AddComponent<Monster.Monster>();
+        monster.PV = view;
+        monster.AI = agent;
+        monster.Anim = anim;
+        monster.Vision = vision;
+        monster.AC = ac;
+        wounds.monster = monster;
+        input.monster = monster;
+        kill.monster = monster;
+        // The stun lasts as long as its animation; its end wakes the monster where it runs.
+        MonsterModel.OnStunEnd(anim, () =>
+        {
+            if (monster.isActiveAndEnabled) monster.ResetAI();
+        });
+        return root;
+    }
+
+    private static List<Collider> DoorVolumes(LevelBuilder b)
+    {
+        var panels = new List<Collider>();
+        foreach (var door in World.Current.Scenes.AllObjects().Select(o => o.GetComponent<PhotonDoor>()).OfType<PhotonDoor>().ToArray())
+        {
+            if (door.GetComponent<BoxCollider>() is not { } panel) continue;
+            panels.Add(panel);
+            var volume = b.Group("Break Volume", door.transform);
+            var box = volume.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.center = panel.center;
+            box.size = panel.size + new Vector3(0.4f, 0.2f, 1.6f);
+            volume.AddComponent<BreakDoor>().door = door;
+        }
+        return panels;
+    }
+}

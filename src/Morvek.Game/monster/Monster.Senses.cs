@@ -1,0 +1,140 @@
+using System.Collections;
+using Morvek.Engine;
+using Morvek.Engine.Scene;
+using Morvek.Engine.Sequences;
+using Morvek.Game.Round;
+using Morvek.Network;
+using Morvek.Relay;
+
+namespace Morvek.Game.Monster;
+
+// Smelling, attraction, the chase and the bite.
+public sealed partial class Monster
+{
+    public const string AttackState = "Attack";
+    private const float BreathPerHealth = 0.25f;
+    private const float AttackCooldown = 4f;
+
+    public void SmellPlayer()
+    {
+        Debug.Log("CALLED SMELLPLAYER");
+        smelling = true;
+        Occupied = true;
+        var players = GameSetup.GS?.PlayerIDs ?? [];
+        SmelledPlayer = players.Length > 0 ? GameObject.Find(players[Random.Range(0, players.Length)].UserId) : null;
+        if (SmelledPlayer == null || !SmelledPlayer.CompareTag(Tags.Player))
+        {
+            waypointCount = 0;
+            Occupied = false;
+            smelling = false;
+            ResetAI();
+            return;
+        }
+        // Where the player stood, not the player: the monster does not follow.
+        AI.destination = SmelledPlayer.transform.position;
+        Debug.Log("Smelled " + SmelledPlayer.name);
+        waypointCount = 0;
+        RaiseEeriness(0.1f);
+        Anim.SetBool(hasty ? ChasingBool : WalkingBool, true);
+        Occupied = false;
+    }
+
+    /// <summary>Heads for the player who drew attention; a chase is never diverted.</summary>
+    public void Attract(string id)
+    {
+        Debug.Log("CALLED ATTRACT");
+        if (Chasing) return;
+        Occupied = true;
+        var target = GameObject.Find(id);
+        if (target == null)
+        {
+            waypointCount = 0;
+            Occupied = false;
+            ResetAI();
+            return;
+        }
+        AI.destination = target.transform.position;
+        waypointCount = 0;
+        RaiseEeriness(0.1f);
+        Anim.SetBool(ChasingBool, true);
+        Occupied = false;
+    }
+
+    public void chase(string victim)
+    {
+        Debug.Log("CALLED CHASE");
+        if (Chasing || stunned) return;
+        Occupied = true;
+        Debug.Log("comissioned to chase " + victim);
+        Chasing = true;
+        StartCoroutine(Run);
+        foreach (var player in PhotonNetwork.PlayerList)
+        {
+            Debug.Log("Checking player " + player.UserId);
+            if (player.UserId != victim) continue;
+            Debug.Log(player.UserId + " exists");
+            if (GameObject.Find(victim) is { } found) Victim = found.transform;
+        }
+        if (Victim == null)
+        {
+            Debug.LogError("Player to chase does not match up with anyone in the server");
+            Occupied = false;
+            ResetAI();
+            return;
+        }
+        Anim.SetBool(ChasingBool, true);
+        Occupied = false;
+    }
+
+    // The breath lasts as long as the health when the chase starts allows.
+    private IEnumerator Run() => OutOfBreathAfter(health * BreathPerHealth);
+
+    private IEnumerator OutOfBreathAfter(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        if (Chasing) OutOfBreath();
+    }
+
+    /// <summary>Each frame the victim is close: bites when it is in reach and the last bite has cooled down.</summary>
+    public void near(string victim)
+    {
+        Debug.Log("CALLED NEAR");
+        var target = Victim;
+        if (target == null || IsDead(target.gameObject) || stunned)
+        {
+            Occupied = false;
+            ResetAI();
+            return;
+        }
+        if (!Chasing || target.name != victim || Attacking || !InRange)
+        {
+            Occupied = false;
+            return;
+        }
+        Debug.Log("Killing " + victim + " / Actual Victim is " + target.name);
+        Debug.Log("Attacking");
+        Attacking = true;
+        StartCoroutine(Attack);
+        var damage = Random.Range(20, 50);
+        var view = target.gameObject.GetComponent<PhotonView>();
+        if (view == null) Debug.LogWarning("No network view on " + target.name + " to take the bite.");
+        else view.RPC(RemoteCalls.GetDamage, CallTarget.AllBuffered, damage, true);
+    }
+
+    private IEnumerator Attack()
+    {
+        Debug.Log("CALLED ATTACK");
+        AC.PV.RPC(RemoteCalls.PlayAnim, CallTarget.All, AttackState, 0);
+        RaiseEeriness(0.1f);
+        yield return new WaitForSeconds(AttackCooldown);
+        Attacking = false;
+    }
+
+    // A fallen camper's body is re-tagged "Corpse", so only a "Player" is still alive.
+    private static bool IsDead(GameObject player) => !player.CompareTag(Tags.Player);
+
+    private static void RaiseEeriness(float amount)
+    {
+        if (GameSetup.GS is { } gs) gs.eeriness += amount;
+    }
+}

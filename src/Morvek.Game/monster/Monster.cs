@@ -1,0 +1,238 @@
+using System.Collections;
+using Morvek.Engine;
+using Morvek.Engine.Animation;
+using Morvek.Engine.Navigation;
+using Morvek.Engine.Physics;
+using Morvek.Engine.Scene;
+using Morvek.Engine.Sequences;
+using Morvek.Game.Interaction;
+using Morvek.Game.Round;
+using Morvek.Network;
+
+namespace Morvek.Game.Monster;
+
+/// <summary>
+/// Morvek: walks its waypoint graph, pauses, smells players and grows more aggressive with the
+/// round's phases. Its decisions run only on the master client; everyone else sees it through
+/// the streamed position and the animation calls.
+/// </summary>
+public sealed partial class Monster : Component, IUpdate
+{
+    public const float FullHealth = 200f;
+    public const string WalkingBool = "Walking";
+    public const string ChasingBool = "Chasing";
+    public const string HungryBool = "Hungry";
+    private const float PauseDistance = 5f;
+
+    public PhotonView PV = null!;
+    public NavMeshAgent AI = null!;
+    public Animator Anim = null!;
+    public Collider Vision = null!;
+
+    public static Monster? monster => World.Current.Slot<Monster>();
+
+    public Waypoint? Wp;
+    public Waypoint? LastWp;
+    public Waypoint? ReachedWp;
+    public Transform? Victim;
+    public GameObject? SmelledPlayer;
+    public AnimController AC = null!;
+    public float health = FullHealth;
+    public bool Occupied;
+    public bool Chasing;
+    public bool InRange;
+    public bool Attacking;
+    public bool stunned;
+    public bool smelling;
+    public bool hasty;
+    public bool crazed;
+    public bool roundStarted;
+    public float Distance;
+    public int waypointCount;
+    public int requiredWaypointsForSmell = 5;
+
+    protected override void OnEnable()
+    {
+        Debug.Log("CALLED ONENABLE");
+        World.SetSlot(this);
+        if (!PV.IsMine)
+        {
+            AI.enabled = false;
+            enabled = false;
+            Occupied = false;
+            return;
+        }
+        AI.enabled = true;
+        if (roundStarted)
+        {
+            Occupied = false;
+            FindClosestWaypoint();
+            return;
+        }
+        roundStarted = true;
+        Vision.enabled = true;
+        // Before the round the monster waits switched off; the round start switches it on.
+        gameObject.SetActive(GameSetup.GS?.RoundStarted ?? false);
+        Occupied = false;
+        FindClosestWaypoint();
+        Anim.SetBool(WalkingBool, true);
+    }
+
+    public void Update()
+    {
+        Distance = AI.remainingDistance;
+        if (Chasing)
+        {
+            if (Victim == null || Victim.gameObject.IsDestroyed)
+            {
+                Occupied = false;
+                ResetAI();
+                Debug.LogError("Trying to chase but the victim is null.");
+            }
+            else if (Distance != 0 && Distance <= 3 && float.IsFinite(Distance))
+            {
+                near(Victim.name);
+                // The blow may have ended the chase.
+                if (Victim == null) return;
+                AI.destination = Victim.position;
+                if (Distance <= 0.5f)
+                {
+                    Occupied = false;
+                    ResetAI();
+                }
+            }
+            else AI.destination = Victim.position;
+        }
+        if (!Chasing && !Occupied && Distance > 0 && Distance <= PauseDistance) StartCoroutine(GetNextWaypoint);
+    }
+
+    /// <summary>Drops the chase and patrols again from the nearest waypoint; also the recovery from any fault.</summary>
+    public void ResetAI()
+    {
+        Debug.Log("CALLED RESETAI");
+        Occupied = true;
+        Anim.SetBool(ChasingBool, false);
+        Anim.SetBool(WalkingBool, false);
+        Victim = null;
+        Chasing = false;
+        stunned = false;
+        InRange = false;
+        Vision.enabled = true;
+        Occupied = false;
+        FindClosestWaypoint();
+    }
+
+    public void FindClosestWaypoint()
+    {
+        Debug.Log("CALLED FINDCLOSESTWAYPOINT");
+        Wp = null;
+        LastWp = null;
+        ReachedWp = null;
+        if (Occupied)
+        {
+            Debug.LogError("Morvek is occupied yet tries to find closest waypoint.");
+            ResetAI();
+            return;
+        }
+        Occupied = true;
+        var here = transform.position;
+        var best = float.PositiveInfinity;
+        foreach (var candidate in GameObject.FindGameObjectsWithTag(Tags.Waypoint))
+        {
+            var d = System.Numerics.Vector3.DistanceSquared(candidate.transform.position, here);
+            if (d >= best || candidate.GetComponent<Waypoint>() is not { } waypoint) continue;
+            best = d;
+            Wp = waypoint;
+        }
+        if (Wp != null) AI.destination = Wp.transform.position;
+        Anim.SetBool(WalkingBool, true);
+        Occupied = false;
+    }
+
+    /// <summary>The pause at a reached waypoint, then the next waypoint or a smell.</summary>
+    public IEnumerator GetNextWaypoint()
+    {
+        Debug.Log("CALLED GETNEXTWAYPOINT");
+        if (GameSetup.GS is { } gs) gs.eeriness += 0.01f;
+        if (Occupied)
+        {
+            Occupied = false;
+            ResetAI();
+            yield break;
+        }
+        Occupied = true;
+        Anim.SetBool(WalkingBool, false);
+        Anim.SetBool(ChasingBool, false);
+        yield return new WaitForSeconds(Random.Range(3, 15));
+        if (smelling) smelling = false;
+        else
+        {
+            if (ReachedWp != null) LastWp = ReachedWp;
+            ReachedWp = Wp;
+        }
+        Occupied = false;
+        if (waypointCount < requiredWaypointsForSmell) GoToNextWaypoint();
+        else SmellPlayer();
+    }
+
+    public void GoToNextWaypoint()
+    {
+        while (true)
+        {
+            Debug.Log("CALLED GOTONEXTWAYPOINT");
+            Occupied = true;
+            var options = Wp?.connectedWaypoints;
+            if (options == null || options.Count == 0)
+            {
+                // A waypoint that leads nowhere: start again from the nearest one.
+                Occupied = false;
+                ResetAI();
+                return;
+            }
+            var next = options[Random.Range(0, options.Count)];
+            // A dead end is the one place the monster may turn back.
+            if (next == LastWp && options.Exists(w => w != LastWp))
+            {
+                Occupied = false;
+                continue;
+            }
+            Wp = next;
+            break;
+        }
+        waypointCount++;
+        AI.destination = Wp.transform.position;
+        Anim.SetBool(crazed ? ChasingBool : WalkingBool, true);
+        Occupied = false;
+    }
+
+    public void PhaseTwo()
+    {
+        Debug.Log("CALLED PHASETWO");
+        if (!hasty)
+        {
+            hasty = true;
+            if (GameSetup.GS is { } gs)
+            {
+                gs.eeriness += 0.5f;
+                gs.CallObserver();
+            }
+        }
+        Occupied = false;
+        requiredWaypointsForSmell = 4;
+        ResetAI();
+    }
+
+    public void PhaseThree()
+    {
+        Debug.Log("CALLED PHASETHREE");
+        if (!crazed)
+        {
+            crazed = true;
+            if (GameSetup.GS is { } gs) gs.eeriness += 1f;
+        }
+        Anim.SetBool(HungryBool, true);
+        Occupied = false;
+        requiredWaypointsForSmell = 1;
+        ResetAI();
+    }
+}

@@ -1,0 +1,19 @@
+using Morvek.Engine.Scene;
+using Morvek.Network;
+
+namespace Morvek.Game.Monster;
+
+/// <summary>Where guns send their hits on the monster; the master applies them.</summary>
+public sealed class MonsterDamageHandler : Component
+{
+    public PhotonView PV = null!;
+    public Monster monster = null!;
+
+    [PunRPC]
+    public void SendDamage(float damage)
+    {
+        // A hit is never negative: that would heal the monster.
+        if (!PhotonNetwork.IsMasterClient || !(damage > 0) || !float.IsFinite(damage)) return;
+        monster.TakeDamage(damage);
+    }
+}

@@ -1,0 +1,54 @@
+using System.Collections;
+using System.Numerics;
+using Morvek.Engine;
+using Morvek.Engine.Physics;
+using Morvek.Engine.Scene;
+using Morvek.Engine.Sequences;
+using Morvek.Game.Round;
+using Morvek.Network;
+using Morvek.Relay;
+
+namespace Morvek.Game.Monster;
+
+/// <summary>
+/// The monster's detection volume, on every client: as large as the local player is noticeable,
+/// and reporting only the local living camper to the master, at most once a second.
+/// </summary>
+public sealed class MonsterInput : Component, IUpdate, ITriggerListener
+{
+    private const float ReportInterval = 1f;
+
+    public PhotonView PV = null!;
+    public Monster monster = null!;
+    public bool Triggered;
+
+    public void Update()
+    {
+        var visibility = GameSetup.GS?.Visibility ?? 1f;
+        transform.localScale = new Vector3(visibility, visibility, visibility);
+    }
+
+    public void OnTriggerStay(Collider other)
+    {
+        var gs = GameSetup.GS;
+        if (gs == null || other.gameObject != gs.Player || Triggered || !other.gameObject.CompareTag(Tags.Player) || gs.Dead) return;
+        Debug.Log(other.name + " isnt a traitor or dead");
+        Triggered = true;
+        PV.RPC(RemoteCalls.TriggerMorvek, CallTarget.Master, other.transform.root.gameObject.name);
+        StartCoroutine(UnTrigger);
+    }
+
+    private IEnumerator UnTrigger()
+    {
+        yield return new WaitForSeconds(ReportInterval);
+        Triggered = false;
+    }
+
+    [PunRPC]
+    private void TriggerMorvek(string Victim, PhotonMessageInfo info)
+    {
+        // Each client reports only its own player, so a report about anyone else is forged.
+        if (!PhotonNetwork.IsMasterClient || info.Sender?.UserId != Victim) return;
+        monster.chase(Victim);
+    }
+}

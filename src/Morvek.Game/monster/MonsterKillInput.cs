@@ -1,0 +1,21 @@
+using Morvek.Engine;
+using Morvek.Engine.Physics;
+using Morvek.Engine.Scene;
+
+namespace Morvek.Game.Monster;
+
+/// <summary>The monster's attack volume: tells the monster whether its victim is within reach.</summary>
+public sealed class MonsterKillInput : Component, ITriggerListener
+{
+    public Monster monster = null!;
+
+    public void OnTriggerStay(Collider other)
+    {
+        var victim = monster.Victim;
+        if (victim == null || other.transform.root != victim.root) return;
+        Debug.Log(other.name + "is in range");
+        monster.InRange = true;
+    }
+
+    public void OnTriggerExit(Collider other) => monster.InRange = false;
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+using Morvek.Engine.Physics;
+using Morvek.Engine.Scene;
+
+namespace Morvek.Game.Monster;
+
+/// <summary>
+/// The level's walkable-map marker. It wakes after the scenery, bakes the map from the scenery's
+/// colliders between its corners (leaving out <see cref="ignored"/>), then removes its own object.
+/// </summary>
+public sealed class NavMesh : Component
+{
+    public Vector3 min;
+    public Vector3 max;
+    public float cellSize = 0.5f;
+    public float agentRadius = 0.4f;
+    public List<Collider> ignored = new();
+
+    protected override void Awake()
+    {
+        foreach (var c in ignored) c.enabled = false;
+        Engine.Navigation.NavMesh.Build(World, min, max, cellSize, agentRadius);
+        foreach (var c in ignored) c.enabled = true;
+        GameObject.Destroy(gameObject);
+    }
+}

@@ -1,0 +1,91 @@
+using System.Collections;
+using Morvek.Engine;
+using Morvek.Engine.Audio;
+using Morvek.Engine.Navigation;
+using Morvek.Engine.Rendering;
+using Morvek.Engine.Scene;
+using Morvek.Engine.Sequences;
+using Morvek.Game.Round;
+using Morvek.Network;
+using Morvek.Relay;
+
+namespace Morvek.Game.Monster;
+
+/// <summary>
+/// The watcher: a local stalker of the local player that moves only while no camera of this
+/// client draws it, vanishes when seen up close, and calls Morvek when it catches the player unseen.
+/// </summary>
+public sealed class WeepingAngel : Component, IUpdate
+{
+    public const string WatchedMessage = "You feel like something is watching you from the darkness...";
+    public const float StalkSpeed = 4f;
+    public const float LungeSpeed = 6f;
+    private const float VanishDelay = 0.5f;
+    private const float LungeSeconds = 3f;
+
+    public NavMeshAgent AI = null!;
+    public Renderer rend = null!;
+    public bool InRange;
+    public bool spottet;
+    public AudioSource AS = null!;
+    /// <summary>Kept for the level; the watcher is never networked.</summary>
+    public PhotonView? PV;
+
+    protected override void OnEnable()
+    {
+        Relocate();
+        AI.speed = StalkSpeed;
+    }
+
+    public void Update()
+    {
+        if (spottet) return;
+        var player = GameSetup.GS?.Player;
+        if (player == null || player.IsDestroyed || rend.isVisible)
+        {
+            AI.speed = 0;
+            if (!InRange) return;
+            spottet = true;
+            StartCoroutine(Spotted);
+            return;
+        }
+        AI.destination = player.transform.position;
+        AI.speed = StalkSpeed;
+    }
+
+    /// <summary>Something entered the watcher's volume: unseen, it stings and calls the monster.</summary>
+    public void Shhh()
+    {
+        if (rend.isVisible) return;
+        AS.Play();
+        GameSetup.GS?.DisplayMessage(WatchedMessage);
+        StartCoroutine(CalledMorvek);
+    }
+
+    public IEnumerator Spotted()
+    {
+        spottet = true;
+        yield return new WaitForSeconds(VanishDelay);
+        Relocate();
+        spottet = false;
+    }
+
+    public IEnumerator CalledMorvek()
+    {
+        if (GameSetup.GS is { } gs) gs.PV.RPC(RemoteCalls.RecieveMorvekAttract, CallTarget.Master, gs.ID);
+        AI.speed = LungeSpeed;
+        spottet = true;
+        yield return new WaitForSeconds(LungeSeconds);
+        Relocate();
+        spottet = false;
+    }
+
+    private void Relocate()
+    {
+        var points = GameSetup.GS?.Navigation;
+        if (points == null || points.Count == 0) return;
+        AI.enabled = false;
+        transform.position = points[Random.Range(0, points.Count)].position;
+        AI.enabled = true;
+    }
+}

@@ -1,0 +1,32 @@
+using Morvek.Engine;
+using Morvek.Network;
+using Morvek.Relay;
+
+namespace Morvek.Game.Round;
+
+// The monster's hooks on the round controller: its second phase, attraction and the watcher.
+public sealed partial class GameSetup
+{
+    /// <summary>Level events start the monster's second phase through this; only the master acts.</summary>
+    public void MonsterPhaseTwoTrigger()
+    {
+        if (PhotonNetwork.IsMasterClient) Monster.Monster.monster?.PhaseTwo();
+    }
+
+    [PunRPC]
+    public void RecieveMorvekAttract(string VictimName, PhotonMessageInfo info)
+    {
+        // Players draw the monster only to themselves.
+        if (!PhotonNetwork.IsMasterClient || info.Sender?.UserId != VictimName) return;
+        Monster.Monster.monster?.Attract(VictimName);
+    }
+
+    /// <summary>Wakes the watcher of every camper, later joiners too.</summary>
+    public void CallObserver() => PV.RPC(RemoteCalls.AwakenObserver, CallTarget.AllBuffered);
+
+    [PunRPC]
+    private void AwakenObserver(PhotonMessageInfo info)
+    {
+        if (FromMaster(info) && Camper) Observer?.SetActive(true);
+    }
+}

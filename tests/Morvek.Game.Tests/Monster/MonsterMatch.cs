@@ -1,0 +1,42 @@
+using System.Numerics;
+using Morvek.Engine;
+using Morvek.Engine.Physics;
+using Morvek.Engine.Scene;
+using Morvek.Game.Player;
+using Morvek.Game.Tests.Support;
+using static Morvek.Game.Tests.Support.Match;
+using MorvekMonster = Morvek.Game.Monster.Monster;
+
+namespace Morvek.Game.Tests.Monster;
+
+/// <summary>Reaching a client's monster, and players standing still where the test puts them.</summary>
+public static class MonsterMatch
+{
+    public static MorvekMonster MonsterOf(World w) => GsOf(w).MonsterGO.GetComponent<MorvekMonster>()!;
+
+    public static GameObject PlayerOf(World w) => GsOf(w).Player!;
+
+    /// <summary>The player stops moving by itself, so only the test sets its place and noticeability.</summary>
+    public static void Freeze(World owner, float visibility = 1f)
+    {
+        PlayerOf(owner).GetComponent<RigidbodyFirstPersonController>()!.enabled = false;
+        GsOf(owner).Visibility = visibility;
+    }
+
+    /// <summary>Puts the owner's player on the ground at <paramref name="offset"/> from the owner's copy of the monster.</summary>
+    public static void PutNearMonster(World owner, Vector3 offset) =>
+        Put(owner, GsOf(owner).MonsterGO.transform.position + offset);
+
+    public static void Put(World owner, Vector3 at)
+    {
+        var body = PlayerOf(owner);
+        body.transform.position = at with { Y = 0.05f };
+        var rb = body.GetComponent<Rigidbody>();
+        if (rb != null) rb.velocity = Vector3.Zero;
+    }
+
+    /// <summary>The master's monster keeps thinking but no longer walks.</summary>
+    public static void Hold(World master) => MonsterOf(master).AI.isStopped = true;
+
+    public static Vector3 Flat(Vector3 v) => v with { Y = 0 };
+}
