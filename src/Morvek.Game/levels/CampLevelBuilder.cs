@@ -77,6 +77,7 @@ public static class CampLevelBuilder
         CampWorld.Build(b, gs, hud);
 
         CampItems.Build(b, gs, hud);
+        world.SetSlot(CampPlayerHud.Build(new UiBuilder(), hud.Controls.transform));
         CampMonster.Build(b, gs, hud);
         Bind(gs, hud);
     }

@@ -1,28 +1,52 @@
 using System.Numerics;
 using Morvek.Engine;
+using Morvek.Engine.Animation;
+using Morvek.Engine.Audio;
 using Morvek.Engine.InputKit;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Scene;
+using Morvek.Engine.UI;
+using Morvek.Game.Platform;
+using Morvek.Game.Round;
 
 namespace Morvek.Game.Player;
 
 /// <summary>
 /// The local player's body: walks, strafes and runs on a rigid body, looks with the mouse
 /// (yaw on the body, pitch on the camera) and keeps track of whether it stands on ground.
+/// Walking costs stamina, hard landings hurt, and moving or talking makes the player noticeable.
 /// </summary>
-public sealed class RigidbodyFirstPersonController : Component, IUpdate, IFixedUpdate
+public sealed class RigidbodyFirstPersonController : Component, IUpdate, ILateUpdate, IFixedUpdate
 {
     private const float MaxPitch = 85f;
+    private const float GroundDrag = 5f;
+    private const float DamagingLanding = -10f;
+    private const float HardLanding = -5f;
+    private const float RunDrainFloor = 0.2f;
 
     public Transform cam = null!;
     public MovementSettings movementSettings = new();
     public AdvancedSettings advancedSettings = new();
     public float mouseSensitivity = 2f;
+    public bool airControl;
+
+    public PhotonPlayer PP = null!;
+    public AudioSource FallAS = null!;
+    public AudioClip FallDamage = null!;
+    public AudioClip HitGround = null!;
+    public Animator camAnim = null!;
+    public Animator Anim = null!;
+    public AudioSource Exhausted = null!;
+    public float Stamina = 1f;
+    public float maxStamina = 1f;
+    public Slider? StaminaSlider;
+    public VoiceRecorder VC = null!;
 
     private Rigidbody body = null!;
     private CapsuleCollider capsule = null!;
     private float yaw, pitch;
-    private bool grounded;
+    private bool grounded, wasGrounded;
+    private float lastVerticalSpeed;
     private Vector3 groundNormal = Vector3.UnitY;
 
     public Vector3 Velocity => body.velocity;
@@ -36,12 +60,25 @@ public sealed class RigidbodyFirstPersonController : Component, IUpdate, IFixedU
         yaw = transform.eulerAngles.Y;
     }
 
+    protected override void Start()
+    {
+        if (StaminaSlider == null) return;
+        StaminaSlider.maxValue = maxStamina;
+        StaminaSlider.minValue = maxStamina * 0.5f;
+    }
+
     public void Update()
     {
+        Anim.SetFloat("CameraAxis", cam.localRotation.X);
         if (Cursor.lockState != CursorLockMode.Locked) return;
         yaw += Input.GetAxis(InputState.MouseX) * mouseSensitivity;
         pitch = Math.Clamp(pitch - Input.GetAxis(InputState.MouseY) * mouseSensitivity, -MaxPitch, MaxPitch);
         cam.localRotation = MathX.Euler(pitch, 0, 0);
+    }
+
+    public void LateUpdate()
+    {
+        if (StaminaSlider != null) StaminaSlider.value = Stamina;
     }
 
     public void FixedUpdate()
@@ -50,23 +87,81 @@ public sealed class RigidbodyFirstPersonController : Component, IUpdate, IFixedU
         CheckGround();
         var h = Input.GetAxis(InputState.Horizontal);
         var v = Input.GetAxis(InputState.Vertical);
-        movementSettings.UpdateDesiredTargetSpeed(h, v, Input.GetKey(movementSettings.RunKey));
+        var run = Input.GetKey(movementSettings.RunKey);
+        movementSettings.UpdateDesiredTargetSpeed(h, v, run);
+        Anim.SetFloat("Horizontal", h);
+        Anim.SetFloat("Vertical", v);
+        Anim.SetBool("Running", run);
+        Exhausted.volume = 1f - (Stamina / maxStamina + 0.1f);
+
+        var gs = GameSetup.GS;
         var velocity = body.velocity;
         var horizontal = new Vector3(velocity.X, 0, velocity.Z);
-        if ((h != 0f || v != 0f) && grounded)
+        var target = movementSettings.CurrentTargetSpeed;
+        if ((h != 0f || v != 0f) && (grounded || airControl))
         {
-            var rotation = MathX.Euler(0, yaw, 0);
-            var wish = Vector3.Transform(new Vector3(h, 0, v), rotation);
-            if (wish.LengthSquared() > 1f) wish = Vector3.Normalize(wish);
-            wish = ProjectOnPlane(wish, groundNormal) * movementSettings.CurrentTargetSpeed;
-            horizontal = new Vector3(wish.X, 0, wish.Z);
-            body.velocity = new Vector3(horizontal.X, Math.Min(velocity.Y, wish.Y), horizontal.Z);
+            if (horizontal.Length() < target)
+            {
+                Walk(h, v, target, velocity);
+                if (gs != null) gs.Visibility = 0.5f + target / 20f * Stamina;
+            }
         }
-        else if (grounded)
+        else
         {
-            var slowed = MathX.MoveTowards(horizontal, Vector3.Zero, advancedSettings.SlowDownRate * Time.deltaTime);
-            body.velocity = new Vector3(slowed.X, velocity.Y, slowed.Z);
+            Rest();
+            if (gs != null) gs.Visibility = 0.5f;
+            if (grounded) SlowDown(horizontal, velocity);
         }
+        if (gs != null && Input.GetKey(InputControl.TalkKey))
+        {
+            var a = VC.CurrentAvgAmp;
+            if (gs.Visibility <= a + 0.5f) gs.Visibility = 0.5f + a * (a + 1f);
+        }
+        body.drag = grounded ? GroundDrag : 0f;
+    }
+
+    /// <summary>The landing rule, for a touchdown at <paramref name="verticalSpeed"/> (negative downward).</summary>
+    public void Land(float verticalSpeed)
+    {
+        if (verticalSpeed > HardLanding) return;
+        camAnim.SetLayerWeight(1, verticalSpeed / -100f);
+        camAnim.Play("FallDamage", 1, 0f);
+        if (verticalSpeed <= DamagingLanding)
+        {
+            PP.FallDamage(verticalSpeed * verticalSpeed / 4f);
+            FallAS.PlayOneShot(FallDamage);
+        }
+        else FallAS.PlayOneShot(HitGround);
+    }
+
+    private void Walk(float h, float v, float target, Vector3 velocity)
+    {
+        var wish = Vector3.Transform(new Vector3(h, 0, v), MathX.Euler(0, yaw, 0));
+        if (wish.LengthSquared() > 1f) wish = Vector3.Normalize(wish);
+        wish = ProjectOnPlane(wish, groundNormal) * target * Stamina;
+        body.velocity = new Vector3(wish.X, Math.Min(velocity.Y, wish.Y), wish.Z);
+        if (movementSettings.Running)
+        {
+            if (Stamina >= RunDrainFloor) Stamina -= Time.fixedDeltaTime / 200f;
+        }
+        else Stamina -= Time.fixedDeltaTime / 600f;
+        camAnim.SetBool("Walking", true);
+        Anim.speed = Stamina;
+        camAnim.speed = target / 3f * Stamina;
+    }
+
+    private void Rest()
+    {
+        if (Stamina <= maxStamina) Stamina += Time.fixedDeltaTime / 50f;
+        camAnim.SetBool("Walking", false);
+        Anim.speed = 1f;
+        camAnim.speed = 1f;
+    }
+
+    private void SlowDown(Vector3 horizontal, Vector3 velocity)
+    {
+        var slowed = MathX.MoveTowards(horizontal, Vector3.Zero, advancedSettings.SlowDownRate * Time.deltaTime);
+        body.velocity = new Vector3(slowed.X, velocity.Y, slowed.Z);
     }
 
     private void CheckGround()
@@ -74,8 +169,13 @@ public sealed class RigidbodyFirstPersonController : Component, IUpdate, IFixedU
         var radius = capsule.radius * (1f - advancedSettings.ShellOffset);
         var origin = transform.position + capsule.center;
         var reach = capsule.height / 2f - radius + advancedSettings.GroundCheckDistance;
+        wasGrounded = grounded;
         grounded = Physics.SphereCast(origin, radius, -Vector3.UnitY, out var hit, reach, ~(1 << Layers.LocalPlayer) & ~(1 << Layers.IgnoreRaycast));
         groundNormal = grounded ? hit.normal : Vector3.UnitY;
+        // The contact may already have stopped the body, so the speed of the step before counts too.
+        var vertical = body.velocity.Y;
+        if (grounded && !wasGrounded) Land(Math.Min(vertical, lastVerticalSpeed));
+        lastVerticalSpeed = vertical;
     }
 
     private static Vector3 ProjectOnPlane(Vector3 v, Vector3 normal) => v - normal * Vector3.Dot(v, normal);

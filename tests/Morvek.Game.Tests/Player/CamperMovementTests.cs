@@ -42,6 +42,6 @@ public class CamperMovementTests
         var copy = m[1].Scenes.AllObjects().Single(o => o.GetComponent<PhotonView>()?.ViewID == id);
         Assert.True(Vector3.Distance(copy.transform.position, body.transform.position) < 0.5f, $"{copy.transform.position} vs {body.transform.position}");
         Assert.Equal(UserId(me), copy.name);
-        Assert.False(copy.GetComponent<CamperRig>()!.Eyes.enabled);
+        Assert.False(copy.GetComponent<PhotonPlayer>()!.PlayerCam.activeSelf);
     }
 }

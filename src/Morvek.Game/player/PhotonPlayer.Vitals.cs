@@ -1,0 +1,165 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Morvek.Engine;
+using Morvek.Engine.Physics;
+using Morvek.Engine.Sequences;
+using Morvek.Game.Round;
+using Morvek.Network;
+using Morvek.Relay;
+
+namespace Morvek.Game.Player;
+
+// Health, stamina ceiling and bleeding: damage, falls, healing items and the blood trail.
+public sealed partial class PhotonPlayer
+{
+    public const float NotBleeding = 10f;
+    public const string BleedSequence = "Bleed";
+    private const float DropCost = 0.2f;
+    private const float LowHealth = 30f;
+    private const float BloodRayLength = 10f;
+    // The feet rest on the ground's surface; the blood ray starts just above it.
+    private const float BloodRayLift = 0.1f;
+    private static readonly WaitForSeconds HalfTick = new(0.5f);
+
+    /// <summary>Recomputes the stamina ceiling, the low-health effects and the read-outs; only on the owner's copy.</summary>
+    public void UpdateStats()
+    {
+        if (!PV.IsMine) return;
+        var gs = GameSetup.GS;
+        var c = PlayerController;
+        c.maxStamina = Math.Min(Health / 100f + 0.25f, 1f);
+        if (c.Stamina >= c.maxStamina) c.Stamina = c.maxStamina;
+        if (c.StaminaSlider is { } bar)
+        {
+            bar.maxValue = c.maxStamina;
+            bar.minValue = c.maxStamina * 0.5f;
+        }
+        if (gs != null) gs.HealthVolume.weight = 1f - Health / LowHealth;
+        if (healthText != null) healthText.text = "+" + Health.ToString("000", CultureInfo.InvariantCulture);
+        if (BleedDelay >= NotBleeding) BleedDelay = NotBleeding;
+        if (BleedText != null) BleedText.text = WoundMessages.Bloodloss(BleedDelay);
+        if (Health > 100f) Health = 100f;
+        else if (Health <= 0f)
+        {
+            Health = 0f;
+            Die();
+            gs?.PV.RPC(RemoteCalls.PlayKillSound, CallTarget.All);
+        }
+        CamAnim.SetLayerWeight(CamperAnimators.LowHealthLayer, 1f - Health / LowHealth);
+    }
+
+    [PunRPC]
+    public void GetDamage(int value, bool Morvek)
+    {
+        if (Dead) return;
+        Anim.Play("Hit", CamperAnimators.EffectLayer);
+        CamAnim.SetLayerWeight(CamperAnimators.EffectLayer, 1f);
+        CamAnim.Play("Hit", CamperAnimators.EffectLayer);
+        Debug.Log(NameObject.name + " was hit with " + value.ToString(CultureInfo.InvariantCulture) + " Damage");
+        Health -= value;
+        if (!PV.IsMine) return;
+        Tell(Wound(value, Morvek));
+        PV.RPC(RemoteCalls.SyncedScream, CallTarget.All, (float)value);
+        if (Health <= 0f) Health = 0f;
+        BleedDelay -= value / 2;
+        if (BleedDelay <= 0f)
+        {
+            BleedDelay = 0f;
+            if (!sipping)
+            {
+                sipping = true;
+                AS.PlayOneShot(Adrenaline);
+            }
+        }
+        if (Health <= LowHealth) ARZ.enabled = true;
+        UpdateStats();
+        DropBlood();
+    }
+
+    private string? Wound(int value, bool byMonster)
+    {
+        if (hit) return byMonster ? WoundMessages.Monster(value) : WoundMessages.Shot(value);
+        hit = true;
+        AS.PlayOneShot(Shock);
+        return byMonster ? WoundMessages.FirstMonsterHit : WoundMessages.FirstShot;
+    }
+
+    /// <summary>A hard landing, reported by the owner's movement controller.</summary>
+    public void FallDamage(float damage)
+    {
+        if (Dead) return;
+        Tell(WoundMessages.Fall(damage));
+        Health = Math.Max(0f, Health - damage);
+        BleedDelay = Math.Max(0f, BleedDelay - damage / 10f);
+        UpdateStats();
+        DropBlood();
+        if (Health <= LowHealth && PV.IsMine) ARZ.enabled = true;
+        PV.RPC(RemoteCalls.SyncedScream, CallTarget.All, damage);
+    }
+
+    [PunRPC]
+    public void StatItem(float stamina, float health, float bleed, bool staminaStatic, bool healthStatic, bool bleedStatic, PhotonMessageInfo info)
+    {
+        if (Dead || !FromOwner(info)) return;
+        PlayerController.Stamina = staminaStatic ? stamina : PlayerController.Stamina + stamina;
+        Health = healthStatic ? health : Health + health;
+        BleedDelay = Math.Min(bleedStatic ? bleed : BleedDelay + bleed, NotBleeding);
+        RestartBleed();
+        UpdateStats();
+    }
+
+    /// <summary>One blood step: restarts the bleeding sequence and costs a little health.</summary>
+    public void DropBlood()
+    {
+        if (Dead || !PV.IsMine) return;
+        RestartBleed();
+        if (BleedDelay <= NotBleeding) Health = Health > 0f ? Health - DropCost : 0f;
+        UpdateStats();
+    }
+
+    /// <summary>While bleeding: one drop after <see cref="BleedDelay"/> seconds. Otherwise ten seconds of slow healing, then again.</summary>
+    public IEnumerator Bleed()
+    {
+        if (BleedDelay < NotBleeding)
+        {
+            yield return new WaitForSeconds(BleedDelay);
+            // Another client's copy never leaves blood on its owner's behalf.
+            if (PV.IsMine) SplashBlood();
+            BleedDelay += BleedDelay / 50f + 0.01f;
+            DropBlood();
+            yield break;
+        }
+        for (var i = 0; i < 10; i++)
+        {
+            yield return HalfTick;
+            Health += 0.2f;
+            UpdateStats();
+            yield return HalfTick;
+        }
+        // A corpse does not heal on for ever.
+        if (!Dead) RestartBleed();
+    }
+
+    private void RestartBleed()
+    {
+        StopCoroutine(BleedSequence);
+        StartCoroutine(BleedSequence, Bleed());
+    }
+
+    private void SplashBlood()
+    {
+        var from = transform.position + Vector3.UnitY * BloodRayLift;
+        if (!Physics.Raycast(from, -Vector3.UnitY, out var ground, BloodRayLength, layerMask)) return;
+        Debug.Log(ground.gameObject.name);
+        if (ground.gameObject.CompareTag(Tags.Map))
+            PhotonNetwork.Instantiate(RelayTemplates.BloodDecal, ground.point, MathX.LookRotation(ground.normal));
+        else if (ground.transform.root.gameObject.CompareTag(Tags.Blood))
+            ground.transform.root.gameObject.GetComponent<PhotonView>()?.RPC(RemoteCalls.Grow, CallTarget.AllBuffered);
+    }
+
+    private static void Tell(string? message)
+    {
+        if (message != null) GameSetup.GS?.DisplayMessage(message);
+    }
+}

@@ -1,0 +1,133 @@
+using Morvek.Engine;
+using Morvek.Engine.Animation;
+using Morvek.Engine.Audio;
+using Morvek.Engine.Physics;
+using Morvek.Engine.Rendering;
+using Morvek.Engine.Scene;
+using Morvek.Engine.UI;
+using Morvek.Game.Items;
+using Morvek.Game.Round;
+using Morvek.Game.Settings;
+using Morvek.Network;
+using Morvek.Relay;
+
+namespace Morvek.Game.Player;
+
+/// <summary>
+/// A networked player character. Every client has a copy; the owner's copy decides health,
+/// bleeding and death, the others follow its calls and the streamed position.
+/// </summary>
+public sealed partial class PhotonPlayer : Component
+{
+    public GameObject PlayerCam = null!;
+    public List<Renderer> CharacterRenders = new();
+    public PhotonView PV = null!;
+    public RigidbodyFirstPersonController PlayerController = null!;
+    public Collider MainCol = null!;
+    public Rigidbody rb = null!;
+    public GameObject Cam = null!;
+    public Transform Head = null!;
+    public GameObject Items = null!;
+    public Inventory Inv = null!;
+    public bool Dead;
+    public GameObject NameObject = null!;
+    public GameObject SpectatorSlot = null!;
+    public Animator Anim = null!;
+    public Animator CamAnim = null!;
+    public List<GameObject> hats = new();
+    public float Health = 100f;
+    public Text? healthText;
+    public int layerMask;
+    public AudioSource PlayerModelSteps = null!;
+    public AudioSource PlayerSteps = null!;
+    public GameObject? UI;
+    public Color color;
+    public Color HatColor;
+    public SkinnedMeshRenderer Shirt = null!;
+    public AudioReverbZone ARZ = null!;
+    public float BleedDelay = NotBleeding;
+    public GameObject RecordIcon = null!;
+    public bool hit;
+    public bool sipping;
+    public AudioSource AS = null!;
+    public AudioClip Shock = null!;
+    public AudioClip Adrenaline = null!;
+    public Text? BleedText;
+    public List<AudioSource> ScreamAS = new();
+
+    /// <summary>The local player's character.</summary>
+    public static PhotonPlayer? Player => World.Current.Slot<PhotonPlayer>();
+
+    // Ownership is known once the relay has taken the character, so the split waits for Start.
+    protected override void Start()
+    {
+        var mine = PV.IsMine;
+        PlayerCam.SetActive(mine);
+        if (mine) UI?.SetActive(true);
+        PlayerModelSteps.mute = mine;
+        // The limbs only take part in physics once they fall as a corpse.
+        foreach (var c in Limbs()) c.isTrigger = true;
+        if (mine) SetUpOwnCopy();
+        else
+        {
+            // Rays skip triggers here, so the main collider stays solid for shots and looks to find.
+            PlayerController.enabled = false;
+            rb.isKinematic = true;
+        }
+        if (mine) PV.RPC(RemoteCalls.SetTeam, CallTarget.All, gameObject.tag);
+    }
+
+    private void SetUpOwnCopy()
+    {
+        var gs = GameSetup.GS;
+        var prefs = World.Preferences;
+        World.SetSlot(this);
+        MainCol.gameObject.layer = Layers.LocalPlayer;
+        PV.RPC(RemoteCalls.SetCharacter, CallTarget.AllBuffered, gs?.ID ?? "", PreferenceKeys.Nickname.GetString(prefs),
+            PreferenceKeys.ShirtColor.GetString(prefs), PreferenceKeys.HatID.GetInt(prefs), PreferenceKeys.HatColor.GetString(prefs));
+        foreach (var r in CharacterRenders) r.shadowCastingMode = ShadowCastingMode.ShadowsOnly;
+        foreach (var c in Limbs()) c.gameObject.layer = Layers.LocalPlayer;
+        foreach (var r in CharacterRenders) r.gameObject.layer = Layers.LocalPlayer;
+        Items.SetActive(true);
+        if (NameObject.GetComponent<TextMesh>() is { } label) label.enabled = false;
+        gs?.Controls.SetActive(true);
+        UpdateStats();
+    }
+
+    [PunRPC]
+    public void SetTeam(string tag, PhotonMessageInfo info)
+    {
+        if (FromOwner(info)) gameObject.tag = tag;
+    }
+
+    [PunRPC]
+    public void SetCharacter(string id, string name, string shirtColor, int hatID, string hatColor, PhotonMessageInfo info)
+    {
+        if (!FromOwner(info)) return;
+        gameObject.name = id;
+        NameObject.name = name;
+        SpectatorSlot.name = name;
+        if (NameObject.GetComponent<TextMesh>() is { } label) label.text = name;
+        if (hatID >= 0 && hatID < hats.Count) PutOnHat(hats[hatID], hatColor);
+        else Debug.LogWarning("No hat with id " + hatID);
+        ColorUtility.TryParseHtmlString(shirtColor, out color);
+        Shirt.material.SetColor(Material.BaseColor, color);
+        Debug.Log("Setting name to " + name);
+    }
+
+    private void PutOnHat(GameObject hat, string hatColor)
+    {
+        hat.SetActive(true);
+        if (hat.GetComponent<MeshRenderer>() is not { } look) return;
+        ColorUtility.TryParseHtmlString(hatColor, out HatColor);
+        look.material.SetColor(Material.BaseColor, HatColor);
+        if (PV.IsMine) look.shadowCastingMode = ShadowCastingMode.ShadowsOnly;
+    }
+
+    // The colliders below the root: the limbs, which must not stop the living body or rays.
+    private IEnumerable<Collider> Limbs() =>
+        gameObject.GetComponentsInChildren<Collider>(includeInactive: true).Where(c => c.transform.parent != null);
+
+    // Calls that change a character are only taken from the client that owns it.
+    private bool FromOwner(PhotonMessageInfo info) => info.SenderActor == PV.Owner?.ActorNumber;
+}

@@ -1,0 +1,32 @@
+using Morvek.Engine;
+using Morvek.Engine.Audio;
+using Morvek.Engine.Scene;
+using Morvek.Game.Round;
+
+namespace Morvek.Game.Player;
+
+/// <summary>
+/// Footsteps, called by the walking animations. The first-person steps are as loud as the player
+/// is noticeable; the body model's steps, which the others hear, are spaced at least 0.2 s apart.
+/// </summary>
+public sealed class StepSounds : Component
+{
+    public const float ModelStepSpacing = 0.2f;
+
+    public AudioSource StepAS = null!;
+    public List<AudioClip> StepSound = new();
+    public bool PlayerModel;
+    public float lastTimestamp;
+
+    public void PlayStepSound()
+    {
+        if (StepSound.Count == 0) return;
+        if (PlayerModel)
+        {
+            if (Time.time - lastTimestamp < ModelStepSpacing) return;
+            lastTimestamp = Time.time;
+        }
+        else if (GameSetup.GS is { } gs) StepAS.volume = gs.Visibility - 0.5f;
+        StepAS.PlayOneShot(StepSound[Random.Range(0, StepSound.Count)]);
+    }
+}
