@@ -117,6 +117,31 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
 
     void ITransportListener.OnReceived(ReadOnlySpan<byte> message)
     {
+        if (message.Length > 0 && message[0] == (byte)ServerOp.Batch)
+        {
+            Unbatch(message[1..]);
+            return;
+        }
+        Accept(message);
+    }
+
+    private void Unbatch(ReadOnlySpan<byte> batch)
+    {
+        var r = new WireReader(batch);
+        while (r.Remaining > 0)
+        {
+            ReadOnlySpan<byte> message = r.ReadStringBytes(batch.Length);
+            if (r.Failed || message.Length == 0 || message[0] == (byte)ServerOp.Batch)
+            {
+                Report("malformed batch from the server: the rest of it dropped");
+                return;
+            }
+            Accept(message);
+        }
+    }
+
+    private void Accept(ReadOnlySpan<byte> message)
+    {
         if (message.Length > 0 && message[0] == (byte)ServerOp.Pong)
         {
             ReadPong(message);

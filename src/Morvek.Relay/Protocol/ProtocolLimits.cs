@@ -19,4 +19,7 @@ public static class ProtocolLimits
 
     /// <summary>Largest unreliable payload LiteNetLib sends at its default MTU.</summary>
     public const int MaxUnreliableBytes = 1000;
+
+    /// <summary>Largest batch the server packs, so one batch stays one datagram on either channel.</summary>
+    public const int MaxBatchBytes = 1000;
 }

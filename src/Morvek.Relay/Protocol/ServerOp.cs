@@ -1,6 +1,9 @@
 namespace Morvek.Relay;
 
-/// <summary>First byte of a server-to-client message. Values of 0x80 and above are remote calls (0x80 | sender, 0xFF = sender follows).</summary>
+/// <summary>
+/// First byte of a server-to-client message. Values of 0x80 and above are remote calls (0x80 | sender, 0xFF = sender follows).
+/// <see cref="Batch"/> carries several messages for one client in one datagram, each preceded by its length as a varint.
+/// </summary>
 internal enum ServerOp : byte
 {
     Welcome = 1,
@@ -23,6 +26,7 @@ internal enum ServerOp : byte
     State = 18,
     Pong = 19,
     NicknameChanged = 20,
+    Batch = 21,
     Rpc = 0x80,
     RpcLongSender = 0xFF,
 }

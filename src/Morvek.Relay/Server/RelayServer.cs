@@ -38,6 +38,12 @@ public sealed class RelayServer : IDisposable
 
     public long PacketsSent => _udp?.Statistics.PacketsSent ?? 0;
 
+    /// <summary>Reliable packets the server had to send again because the client never acknowledged them.</summary>
+    public long PacketsLost => _udp?.Statistics.PacketLoss ?? 0;
+
+    /// <summary>The server's own share of a round trip, per received message.</summary>
+    public TurnaroundHistogram Turnaround { get; } = new();
+
     /// <summary>Binds the ports and starts the loop; false (with a log line) when a port cannot be bound.</summary>
     public bool Start()
     {
@@ -90,17 +96,27 @@ public sealed class RelayServer : IDisposable
 
     public void Dispose() => Stop();
 
+    /// <summary>Messages handled before their replies are flushed, so a steady inflow cannot hold replies back.</summary>
+    private const int MaxEventsPerFlush = 256;
+
     private void Run()
     {
         UdpHost udp = _udp!;
         RelayCore core = _core!;
+        long[] arrivals = new long[MaxEventsPerFlush];
         long nextTick = 0;
         while (_running)
         {
             udp.WaitForWork(_settings.TickMs);
-            while (udp.TryTake(out InboundEvent e))
+            int handled = 0;
+            while (handled < MaxEventsPerFlush && udp.TryTake(out InboundEvent e))
             {
+                arrivals[handled++] = e.ArrivedAt;
                 Handle(udp, core, e);
+            }
+            if (handled == MaxEventsPerFlush)
+            {
+                udp.Wake();
             }
             if (_clock.ElapsedMilliseconds >= nextTick)
             {
@@ -108,6 +124,14 @@ public sealed class RelayServer : IDisposable
                 Guard(core.Tick);
             }
             udp.Flush();
+            long flushedAt = Stopwatch.GetTimestamp();
+            for (int i = 0; i < handled; i++)
+            {
+                if (arrivals[i] != 0)
+                {
+                    Turnaround.Record(arrivals[i], flushedAt);
+                }
+            }
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
@@ -15,8 +16,9 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
     public const string ConnectionKey = "morvek-relay";
 
     private readonly ConcurrentQueue<InboundEvent> _inbound = new();
-    private readonly ManualResetEventSlim _wake = new(false);
-    private readonly Dictionary<int, LiteNetPeer> _peers = [];
+    private readonly ManualResetEventSlim _wake = new(false, spinCount: 2000);
+    private readonly Dictionary<int, PeerLink> _peers = [];
+    private readonly List<OutgoingBatch> _pending = [];
     private readonly int _maxConnections;
     private readonly Action<string> _log;
     private readonly LiteNetManager _net;
@@ -33,6 +35,7 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
             DisconnectTimeout = 10_000,
             IPv6Enabled = false,
             EnableStatistics = true,
+            UseNativeSockets = true,
         };
     }
 
@@ -56,7 +59,7 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
     public bool TryTake(out InboundEvent e) => _inbound.TryDequeue(out e);
 
     /// <summary>Core-thread side of a connect: remembers the peer so the core's sends can reach it.</summary>
-    public void Register(InboundEvent e) => _peers[e.Connection] = e.Peer!;
+    public void Register(InboundEvent e) => _peers[e.Connection] = new PeerLink(e.Peer!);
 
     public void Forget(int connection) => _peers.Remove(connection);
 
@@ -68,24 +71,43 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
         }
     }
 
-    /// <summary>Pushes queued sends out now instead of on the library's next 15 ms tick.</summary>
-    public void Flush() => _net.TriggerUpdate();
-
-    public void Send(int connectionId, ReadOnlySpan<byte> packet, bool reliable)
+    /// <summary>Hands every peer its batch and pushes the sends out now instead of on the library's next 15 ms tick.</summary>
+    public void Flush()
     {
-        if (!_peers.TryGetValue(connectionId, out LiteNetPeer? peer) || (!reliable && packet.Length > ProtocolLimits.MaxUnreliableBytes))
+        if (_pending.Count == 0)
         {
             return;
         }
-        peer.Send(packet, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
+        foreach (OutgoingBatch batch in _pending)
+        {
+            batch.Flush();
+        }
+        _pending.Clear();
+        _net.TriggerUpdate();
+    }
+
+    /// <summary>Queues a message into the peer's batch; it leaves at the next <see cref="Flush"/>.</summary>
+    public void Send(int connectionId, ReadOnlySpan<byte> packet, bool reliable)
+    {
+        if (!_peers.TryGetValue(connectionId, out PeerLink? link) || (!reliable && packet.Length > ProtocolLimits.MaxUnreliableBytes))
+        {
+            return;
+        }
+        OutgoingBatch batch = reliable ? link.Reliable : link.Unreliable;
+        if (batch.Add(packet))
+        {
+            _pending.Add(batch);
+        }
     }
 
     public void Disconnect(int connectionId, string reason)
     {
-        if (_peers.Remove(connectionId, out LiteNetPeer? peer))
+        if (_peers.Remove(connectionId, out PeerLink? link))
         {
             _log($"disconnecting connection {connectionId}: {reason}");
-            _net.DisconnectPeer(peer);
+            link.Reliable.Flush();
+            link.Unreliable.Flush();
+            _net.DisconnectPeer(link.Peer);
         }
     }
 
@@ -123,7 +145,7 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
         ReadOnlySpan<byte> data = reader.GetRemainingBytesSpan();
         byte[] copy = ArrayPool<byte>.Shared.Rent(Math.Max(1, data.Length));
         data.CopyTo(copy);
-        Enqueue(new InboundEvent(InboundKind.Received, id, null, copy, data.Length, method != DeliveryMethod.Unreliable));
+        Enqueue(new InboundEvent(InboundKind.Received, id, null, copy, data.Length, method != DeliveryMethod.Unreliable, Stopwatch.GetTimestamp()));
     }
 
     void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
@@ -7,21 +8,26 @@ namespace Morvek.Relay;
 /// <summary>
 /// UDP to a relay server through LiteNetLib. Events are queued by the library's thread and handed over only in
 /// <see cref="Poll"/>; each send is pushed out at once instead of waiting for the library's next tick.
+/// A threadless transport starts no library threads: its socket is read, and the library's logic run, inside
+/// <see cref="Poll"/> and <see cref="Send"/> on the caller's thread, so one process can drive hundreds of them.
 /// </summary>
 public sealed class UdpTransport : IRelayTransport, ILiteNetEventListener
 {
     private readonly string _host;
     private readonly int _port;
+    private readonly bool _threadless;
+    private long _lastUpdate;
     private LiteNetManager? _net;
     private LiteNetPeer? _peer;
     private ITransportListener? _listener;
     private bool _closedByUs;
     private DisconnectCause? _unreported;
 
-    public UdpTransport(string host, int port)
+    public UdpTransport(string host, int port, bool threadless = false)
     {
         _host = host;
         _port = port;
+        _threadless = threadless;
     }
 
     /// <summary>Round trip measured by the library, in milliseconds.</summary>
@@ -32,7 +38,8 @@ public sealed class UdpTransport : IRelayTransport, ILiteNetEventListener
         _listener = listener;
         _closedByUs = false;
         _net = new LiteNetManager(this) { AutoRecycle = true, IPv6Enabled = false, DisconnectTimeout = 10_000 };
-        if (!_net.Start())
+        _lastUpdate = Stopwatch.GetTimestamp();
+        if (!_net.Start(IPAddress.Any, IPAddress.IPv6Any, 0, _threadless))
         {
             _net = null;
             _unreported = DisconnectCause.ConnectFailed;
@@ -54,12 +61,23 @@ public sealed class UdpTransport : IRelayTransport, ILiteNetEventListener
             return;
         }
         _peer.Send(message, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
-        _net!.TriggerUpdate();
+        if (_threadless)
+        {
+            RunLogic();
+        }
+        else
+        {
+            _net!.TriggerUpdate();
+        }
     }
 
     public void Poll()
     {
         _net?.PollEvents();
+        if (_threadless)
+        {
+            RunLogic();
+        }
         if (_unreported is DisconnectCause cause)
         {
             _unreported = null;
@@ -83,6 +101,14 @@ public sealed class UdpTransport : IRelayTransport, ILiteNetEventListener
     }
 
     public void Dispose() => Disconnect();
+
+    /// <summary>The library's tick (acks, resends, keep-alives, queued sends), run on the caller's thread.</summary>
+    private void RunLogic()
+    {
+        long now = Stopwatch.GetTimestamp();
+        _net?.ManualUpdate((float)Stopwatch.GetElapsedTime(_lastUpdate, now).TotalMilliseconds);
+        _lastUpdate = now;
+    }
 
     void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer) => _listener?.OnConnected();
 
