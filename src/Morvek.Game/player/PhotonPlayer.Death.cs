@@ -43,6 +43,8 @@ public sealed partial class PhotonPlayer
         if (!FromOwner(info)) return;
         foreach (var body in gameObject.GetComponentsInChildren<Engine.Physics.Rigidbody>(includeInactive: true)) body.isKinematic = newValue;
         if (newValue) return;
+        // Every copy learns of the death here, so later damage and healing pass it by.
+        Dead = true;
         MainCol.enabled = false;
         foreach (var c in Limbs()) c.isTrigger = false;
         RecordIcon.SetActive(false);

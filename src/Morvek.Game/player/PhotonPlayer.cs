@@ -65,8 +65,10 @@ public sealed partial class PhotonPlayer : Component
         PlayerCam.SetActive(mine);
         if (mine) UI?.SetActive(true);
         PlayerModelSteps.mute = mine;
-        // The limbs only take part in physics once they fall as a corpse.
-        foreach (var c in Limbs()) c.isTrigger = true;
+        // The limbs only take part in physics once they fall as a corpse, which a late joiner
+        // may already have been told of.
+        if (!Dead)
+            foreach (var c in Limbs()) c.isTrigger = true;
         if (mine) SetUpOwnCopy();
         else
         {
