@@ -10,12 +10,12 @@ internal sealed class LoadClient
     private readonly bool _creator;
     private bool _asked;
 
-    public LoadClient(LoadSwarm swarm, int index, int roomSize, int port)
+    public LoadClient(LoadSwarm swarm, int index, int roomSize, int port, bool threadless)
     {
         _swarm = swarm;
         _room = index / roomSize;
         _creator = index % roomSize == 0;
-        Client = new RelayClient(new UdpTransport("127.0.0.1", port));
+        Client = new RelayClient(new UdpTransport("127.0.0.1", port, threadless));
         Client.RpcReceived += OnCall;
         Client.Connect("bench", $"p{index}", $"u{index}");
     }

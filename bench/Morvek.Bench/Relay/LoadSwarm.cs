@@ -11,10 +11,10 @@ internal sealed class LoadSwarm : IDisposable
     private volatile bool _stop;
     private volatile int _periodUs;
 
-    public LoadSwarm(int clients, int roomSize, int port, int workers)
+    public LoadSwarm(int clients, int roomSize, int port, int workers, bool threadless)
     {
         RoomOpen = new bool[(clients + roomSize - 1) / roomSize];
-        var all = Enumerable.Range(0, clients).Select(i => new LoadClient(this, i, roomSize, port)).ToArray();
+        var all = Enumerable.Range(0, clients).Select(i => new LoadClient(this, i, roomSize, port, threadless)).ToArray();
         All = all;
         _slices = Enumerable.Range(0, workers).Select(w => all.Where((_, i) => i % workers == w).ToArray()).ToArray();
         _workers = _slices.Select(slice => new Thread(() => Work(slice)) { IsBackground = true }).ToArray();

@@ -6,7 +6,9 @@ namespace Morvek.Bench.Relay;
 /// Relay load on loopback: 64 rooms of 8 players sending calls to All. Prints delivered calls per second and the
 /// server's CPU at several rates, round-trip latency, and the bytes each call costs beyond its arguments.
 /// Arguments are the per-client rates to run (default 20 60 120 250 500); RELAY_BENCH_ROOMS and
-/// RELAY_BENCH_WORKERS override the room count and the number of client polling threads.
+/// RELAY_BENCH_WORKERS override the room count and the number of client polling threads, RELAY_BENCH_SERVER_CORES
+/// the cores the server is pinned to (the clients get the rest), and
+/// RELAY_BENCH_THREADLESS=0 gives every client LiteNetLib's own threads instead of running them on the workers.
 /// </summary>
 public static class RelayBench
 {
@@ -18,17 +20,23 @@ public static class RelayBench
     {
         if (args.FirstOrDefault() == "serve")
         {
-            ServerProcess.Serve();
+            ServerProcess.Serve(int.Parse(args[1]));
             return;
         }
         int[] rates = args.Length > 0 ? args.Select(int.Parse).ToArray() : [20, 60, 120, 250, 500];
-        using var server = new ServerProcess();
-        using var swarm = new LoadSwarm(Rooms * RoomSize, RoomSize, server.Port, workers: int.TryParse(Environment.GetEnvironmentVariable("RELAY_BENCH_WORKERS"), out int w) ? w : Math.Max(2, Environment.ProcessorCount / 4));
+        int serverCores = int.TryParse(Environment.GetEnvironmentVariable("RELAY_BENCH_SERVER_CORES"), out int sc) ? sc : Math.Max(2, Environment.ProcessorCount / 3);
+        using var server = new ServerProcess(serverCores);
+        CoreAffinity.Pin(serverCores, Environment.ProcessorCount - serverCores);
+        int workers = int.TryParse(Environment.GetEnvironmentVariable("RELAY_BENCH_WORKERS"), out int w) ? w : Math.Max(2, (Environment.ProcessorCount - serverCores) * 4 / 5);
+        bool threadless = Environment.GetEnvironmentVariable("RELAY_BENCH_THREADLESS") != "0";
+        using var swarm = new LoadSwarm(Rooms * RoomSize, RoomSize, server.Port, workers, threadless);
         WaitUntil(() => swarm.All.All(c => c.Ready), TimeSpan.FromSeconds(60), "clients to join their rooms");
-        Console.WriteLine($"{Rooms} rooms of {RoomSize} on loopback; {Environment.ProcessorCount} cores; window {Window.TotalSeconds:0} s per rate");
+        Console.WriteLine($"{Rooms} rooms of {RoomSize} on loopback; {Environment.ProcessorCount} cores; window {Window.TotalSeconds:0} s per rate; "
+            + $"server on {serverCores} cores, clients on the other {Environment.ProcessorCount - serverCores} with {workers} polling threads, "
+            + (threadless ? "threadless clients" : "LiteNetLib threads per client"));
 
         Overhead(server, swarm);
-        Console.WriteLine("rate/client  delivered/s  lost  server-cpu(cores)  rtt-p50(ms)  rtt-p99(ms)");
+        Console.WriteLine("rate/client  delivered/s  lost  server-cpu(cores)  rtt-p50(ms)  rtt-p99(ms)  server-p50(ms)  server-p99(ms)  calls/datagram  server-resends");
         foreach (int rate in rates)
         {
             Measure(server, swarm, rate);
@@ -45,12 +53,17 @@ public static class RelayBench
             Interlocked.Exchange(ref c.Received, 0);
         }
         swarm.Measuring = true;
+        server.MarkTurnaround();
+        (long delivered0, _, long packets0, long lost0) = server.Counters();
         TimeSpan cpuBefore = server.Cpu;
         var wall = Stopwatch.StartNew();
         Thread.Sleep(Window);
         swarm.SetRate(0);
         double seconds = wall.Elapsed.TotalSeconds;
         double cores = (server.Cpu - cpuBefore).TotalSeconds / seconds;
+        (double serverP50, double serverP99) = server.Turnaround();
+        (long delivered1, _, long packets1, long lost1) = server.Counters();
+        double callsPerPacket = (double)(delivered1 - delivered0) / Math.Max(1, packets1 - packets0);
         long sent = swarm.All.Sum(c => Interlocked.Read(ref c.Sent));
         WaitUntil(() => swarm.All.Sum(c => Interlocked.Read(ref c.Received)) >= sent * RoomSize, TimeSpan.FromSeconds(10), null);
         swarm.Measuring = false;
@@ -61,22 +74,23 @@ public static class RelayBench
         {
             c.RoundTripsUs.Clear();
         }
-        Console.WriteLine($"{rate,11}  {received / seconds,11:N0}  {Math.Max(0, sent * RoomSize - received),4}  {cores,17:0.00}  {Percentile(rtts, 0.50),11:0.00}  {Percentile(rtts, 0.99),11:0.00}");
+        Console.WriteLine($"{rate,11}  {received / seconds,11:N0}  {Math.Max(0, sent * RoomSize - received),4}  {cores,17:0.00}  {Percentile(rtts, 0.50),11:0.00}  {Percentile(rtts, 0.99),11:0.00}  {serverP50,14:0.00}  {serverP99,14:0.00}  {callsPerPacket,14:0.00}  {lost1 - lost0,14}");
     }
 
     /// <summary>Sends a few thousand one-byte-argument calls and divides the server's sent payload by the calls it delivered.</summary>
     private static void Overhead(ServerProcess server, LoadSwarm swarm)
     {
-        (long delivered0, long bytes0, long packets0) = server.Counters();
+        (long delivered0, long bytes0, long packets0, _) = server.Counters();
         swarm.SetRate(20);
         Thread.Sleep(2000);
         swarm.SetRate(0);
         Thread.Sleep(500);
-        (long delivered1, long bytes1, long packets1) = server.Counters();
+        (long delivered1, long bytes1, long packets1, _) = server.Counters();
         long calls = delivered1 - delivered0;
         const int argBytes = 4; // the timestamp argument, a 4-byte varint at these values
         double perCall = (double)(bytes1 - bytes0) / calls;
-        Console.WriteLine($"relay protocol: 3 bytes per call beyond its arguments (a level view, a known method); "
+        Console.WriteLine($"relay protocol: 3 bytes per call beyond its arguments (a level view, a known method), +1 length byte "
+            + "when the server packs it into a batch with others for the same client; "
             + $"on the wire incl. LiteNetLib framing: {perCall - argBytes:0.0} bytes per delivered call beyond the arguments "
             + $"({calls} calls in {packets1 - packets0} UDP packets, +28 bytes IP/UDP header per packet)");
     }

@@ -7,7 +7,8 @@ internal sealed class ServerProcess : IDisposable
 {
     private readonly Process _process;
 
-    public ServerProcess()
+    /// <param name="cores">How many cores the server may run on (the first ones); the caller keeps the rest.</param>
+    public ServerProcess(int cores)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!)
         {
@@ -22,6 +23,12 @@ internal sealed class ServerProcess : IDisposable
         }
         start.ArgumentList.Add("relay");
         start.ArgumentList.Add("serve");
+        start.ArgumentList.Add(cores.ToString());
+        // A dedicated server's collector, its heaps and threads kept on the server's own cores from the start
+        // (pinning afterwards would leave a GC thread on every core, waiting behind the load clients).
+        start.Environment["DOTNET_gcServer"] = "1";
+        start.Environment["DOTNET_GCHeapCount"] = cores.ToString("x");
+        start.Environment["DOTNET_GCHeapAffinitizeMask"] = CoreAffinity.Mask(0, cores).ToString("x");
         _process = Process.Start(start)!;
         Port = int.Parse(Ask("port"));
     }
@@ -37,11 +44,21 @@ internal sealed class ServerProcess : IDisposable
         }
     }
 
-    /// <summary>Calls delivered, bytes sent and packets sent so far, as the server counts them.</summary>
-    public (long Delivered, long BytesSent, long PacketsSent) Counters()
+    /// <summary>Calls delivered, bytes sent, packets sent and packets the clients lost so far, as the server counts them.</summary>
+    public (long Delivered, long BytesSent, long PacketsSent, long PacketsLost) Counters()
     {
         long[] v = Ask("stats").Split(' ').Select(long.Parse).ToArray();
-        return (v[0], v[1], v[2]);
+        return (v[0], v[1], v[2], v[3]);
+    }
+
+    /// <summary>Starts a window for <see cref="Turnaround"/>.</summary>
+    public void MarkTurnaround() => Ask("mark");
+
+    /// <summary>p50 and p99 in ms of the server's own time per received message since the last mark.</summary>
+    public (double P50, double P99) Turnaround()
+    {
+        double[] v = Ask("turnaround").Split(' ').Select(x => double.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        return (v[0], v[1]);
     }
 
     public void Dispose()
@@ -54,9 +71,10 @@ internal sealed class ServerProcess : IDisposable
         _process.Dispose();
     }
 
-    /// <summary>The child's side: serve until standard input closes, answering "port" and "stats".</summary>
-    public static void Serve()
+    /// <summary>The child's side, pinned to the first <paramref name="cores"/> cores: serve until standard input closes, answering commands.</summary>
+    public static void Serve(int cores)
     {
+        CoreAffinity.Pin(0, cores);
         var settings = new Morvek.Relay.ServerSettings
         {
             Port = 0,
@@ -69,11 +87,22 @@ internal sealed class ServerProcess : IDisposable
         {
             return;
         }
+        long[] mark = server.Turnaround.Snapshot();
         while (Console.ReadLine() is string command)
         {
-            Console.WriteLine(command == "port"
-                ? server.Port.ToString()
-                : $"{server.Stats.CallsDelivered} {server.BytesSent} {server.PacketsSent}");
+            if (command == "mark")
+            {
+                mark = server.Turnaround.Snapshot();
+            }
+            long[] now = server.Turnaround.Snapshot();
+            Console.WriteLine(command switch
+            {
+                "port" => server.Port.ToString(),
+                "mark" => "ok",
+                "turnaround" => FormattableString.Invariant(
+                    $"{Morvek.Relay.TurnaroundHistogram.PercentileMs(mark, now, 0.50)} {Morvek.Relay.TurnaroundHistogram.PercentileMs(mark, now, 0.99)}"),
+                _ => $"{server.Stats.CallsDelivered} {server.BytesSent} {server.PacketsSent} {server.PacketsLost}",
+            });
         }
     }
 

@@ -16,6 +16,7 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
     public const string ConnectionKey = "morvek-relay";
 
     private readonly ConcurrentQueue<InboundEvent> _inbound = new();
+    // Spinning a few tens of microseconds before sleeping saves a thread wake-up per message at steady rates.
     private readonly ManualResetEventSlim _wake = new(false, spinCount: 2000);
     private readonly Dictionary<int, PeerLink> _peers = [];
     private readonly List<OutgoingBatch> _pending = [];
@@ -35,7 +36,7 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
             DisconnectTimeout = 10_000,
             IPv6Enabled = false,
             EnableStatistics = true,
-            UseNativeSockets = true,
+            UseNativeSockets = true, // the managed socket path could not drain a busy loopback without kernel drops
         };
     }
 
