@@ -130,11 +130,10 @@ public static class CampMonster
         wounds.monster = monster;
         input.monster = monster;
         kill.monster = monster;
-        // The stun lasts as long as its animation; its end wakes the monster where it runs.
-        MonsterModel.OnStunEnd(anim, () =>
-        {
-            if (monster.isActiveAndEnabled) monster.ResetAI();
-        });
+        // The stun lasts as long as its animation, timed on the client that runs the AI.
+        var recovery = root.AddComponent<StunRecovery>();
+        recovery.monster = monster;
+        recovery.seconds = MonsterModel.StunSeconds;
         return root;
     }
 

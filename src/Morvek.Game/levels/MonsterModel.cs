@@ -58,10 +58,6 @@ public static class MonsterModel
         return Animator(root, body.transform, head.transform, voice);
     }
 
-    /// <summary>Runs <paramref name="wake"/> as the stunned state plays out.</summary>
-    public static void OnStunEnd(Animator anim, Action wake) =>
-        anim.Layers[0].FindState(MorvekMonster.StunnedState)!.AddEvent(0.99f, wake);
-
     private static Animator Animator(GameObject root, Transform body, Transform head, AudioSource voice)
     {
         var anim = root.AddComponent<Animator>();
