@@ -1,0 +1,105 @@
+using System.Numerics;
+using Morvek.Engine;
+using Morvek.Game.Monster;
+using Morvek.Game.Tests.Support;
+using Xunit;
+using static Morvek.Game.Tests.Monster.MonsterMatch;
+using static Morvek.Game.Tests.Support.Match;
+using MorvekMonster = Morvek.Game.Monster.Monster;
+
+namespace Morvek.Game.Tests.Monster;
+
+public class MonsterRoundTests
+{
+    [Theory]
+    [InlineData(null, false, false)]
+    [InlineData(300f, true, false)]
+    [InlineData(130f, true, true)]
+    public void A_new_master_runs_the_monster_in_the_phase_the_timer_implies(float? secondsLeft, bool hasty, bool crazed)
+    {
+        var m = MatchRounds.Started(3);
+        if (secondsLeft is float left)
+            foreach (var c in m.Clients)
+            {
+                GsOf(c).currentTimer = left;
+                GsOf(c).StartTimer();
+            }
+        m.Step(2);
+        var old = MatchRounds.Master(m);
+        Assert.Equal(crazed, MonsterOf(old).crazed);
+        m.Leave(old);
+        m.Step(4);
+        var brain = MonsterOf(MatchRounds.Master(m));
+        Assert.True(brain.isActiveAndEnabled);
+        Assert.True(brain.AI.isActiveAndEnabled);
+        Assert.NotNull(brain.Wp);
+        Assert.Equal(hasty, brain.hasty);
+        Assert.Equal(crazed, brain.crazed);
+        Assert.Equal(crazed ? 1 : hasty ? 4 : 5, brain.requiredWaypointsForSmell);
+        Assert.Equal(crazed, brain.Anim.GetBool(MorvekMonster.HungryBool));
+        Assert.All(m.Clients.Where(c => !IsMaster(c)), c => Assert.False(MonsterOf(c).enabled));
+    }
+
+    [Fact]
+    public void Phase_two_wakes_the_watcher_of_every_camper_once_and_of_a_later_joiner_only_while_a_living_camper()
+    {
+        var m = MatchRounds.Started(3);
+        var master = MatchRounds.Master(m);
+        using (master.Enter()) GsOf(master).MonsterPhaseTwoTrigger();
+        var eerie = GsOf(master).eeriness;
+        using (master.Enter()) GsOf(master).MonsterPhaseTwoTrigger();
+        m.Step(4);
+        Assert.Equal(eerie, GsOf(master).eeriness);
+        Assert.Equal(2, master.Log.Count("CALLED PHASETWO"));
+        Assert.Equal(4, MonsterOf(master).requiredWaypointsForSmell);
+        Assert.All(m.Clients, c => Assert.Equal(GsOf(c).Camper, GsOf(c).Observer!.activeSelf));
+        Assert.Single(m.Clients, c => !GsOf(c).Observer!.activeSelf);
+
+        // The call is kept by the room: a joiner gets it as it enters the level.
+        var spectator = m.AddClient("late");
+        m.Enter(spectator, create: false);
+        var camper = m.AddClient("later");
+        camper.Scenes.SceneLoaded += _ => GsOf(camper).Camper = true;
+        m.Enter(camper, create: false);
+        m.Step(6);
+        Assert.False(GsOf(spectator).Observer!.activeSelf);
+        Assert.True(GsOf(camper).Observer!.activeSelf);
+    }
+
+    [Fact]
+    public void The_watcher_freezes_while_seen_stalks_while_unseen_and_calls_the_monster_when_it_reaches_the_player_unseen()
+    {
+        var m = MatchRounds.Started(2);
+        var master = MatchRounds.Master(m);
+        var guest = m.Clients.Single(c => !IsMaster(c));
+        Freeze(guest, visibility: 0.01f);
+        Freeze(master, visibility: 0.01f);
+        using (master.Enter()) GsOf(master).MonsterPhaseTwoTrigger();
+        Assert.True(m.StepUntil(() => GsOf(guest).Observer!.activeSelf, 1f));
+        var watcher = GsOf(guest).Observer!.GetComponent<WeepingAngel>()!;
+        var player = PlayerOf(guest);
+        Put(guest, Vector3.Zero);
+        player.transform.rotation = Quaternion.Identity;
+
+        // In front of the player's eyes: it does not move.
+        using (guest.Enter()) watcher.AI.Warp(new Vector3(0, 0, 12f));
+        m.Step(2);
+        var seenAt = watcher.transform.position;
+        m.StepSeconds(1.5f);
+        Assert.True(watcher.rend.isVisible);
+        Assert.True(Vector3.Distance(seenAt, watcher.transform.position) < 0.05f);
+
+        // Behind: it comes on at its stalking speed, and on reaching the player stings and calls Morvek.
+        using (guest.Enter()) watcher.AI.Warp(new Vector3(0, 0, -12f));
+        m.Step(2);
+        var unseenAt = watcher.transform.position;
+        m.StepSeconds(1f);
+        Assert.False(watcher.rend.isVisible);
+        Assert.InRange(Vector3.Distance(Flat(unseenAt), Flat(watcher.transform.position)), 2.5f, 4.5f);
+        var attracts = master.Log.Count("CALLED ATTRACT");
+        Assert.True(m.StepUntil(() => master.Log.Count("CALLED ATTRACT") > attracts, 4f));
+        Assert.True(watcher.AS.isPlaying);
+        Assert.True(guest.Sequences.IsRunning(watcher, "CalledMorvek"));
+        Assert.True(Vector3.Distance(Flat(MonsterOf(master).AI.destination), Flat(Items.ArmedMatch.CopyOf(master, guest).transform.position)) < 1.5f);
+    }
+}
