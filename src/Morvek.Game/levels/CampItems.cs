@@ -3,6 +3,8 @@ using Morvek.Engine;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
+using Morvek.Engine.UI;
+using Morvek.Game.Interaction;
 using Morvek.Game.Items;
 using Morvek.Game.Round;
 using Morvek.Network;
@@ -19,6 +21,11 @@ public static class CampItems
     public const int ShotgunViewId = 500;
     public const int RifleViewId = 501;
     public const int MedkitViewId = 502;
+    public const int BandageViewId = 510;
+    public const int CabinKeyViewId = 511;
+    public const int RevolverAmmoViewId = 512;
+    public const int ShotgunAmmoViewId = 513;
+    public const int RifleAmmoViewId = 514;
 
     private static readonly Color Crate = new(0.3f, 0.24f, 0.14f);
     private static readonly Color Steel = new(0.22f, 0.22f, 0.24f);
@@ -33,29 +40,51 @@ public static class CampItems
         hud.Controls.AddComponent<InventoryScreen>().Screen = screen.Screen;
 
         var items = b.Group("Items").transform;
-        Placed(b, items, "Shotgun", ShotgunViewId, [1, 3, 5], LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.05f, 0), new Vector3(0.9f, 0.1f, 0.15f), Steel));
-        Placed(b, items, "Rifle", RifleViewId, [2, 4, 6], LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.05f, 0), new Vector3(1f, 0.1f, 0.12f), Steel));
-        Placed(b, items, "Medkit", MedkitViewId, [1, 2, 3, 4, 5, 6], LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.1f, 0), new Vector3(0.4f, 0.2f, 0.3f), Red));
-        Pickup(b, items, "Bandage", CampScenery.OnRing(80f, 6f, 0.05f), LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.06f, 0), new Vector3(0.15f, 0.12f, 0.15f), Cloth));
-        Pickup(b, items, "Cabin Key", CampScenery.OnRing(200f, 5f, 0.3f), LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.01f, 0), new Vector3(0.15f, 0.02f, 0.05f), Brass));
-        Pickup(b, items, "Revolver Ammunition", CampScenery.OnRing(140f, 12f, 0f), AmmoBox());
-        Pickup(b, items, "Shotgun Ammunition", CampScenery.OnRing(20f, 16f, 0f), AmmoBox());
-        Pickup(b, items, "Rifle Ammunition", CampScenery.OnRing(250f, 18f, 0f), AmmoBox());
+        Placed(b, items, ItemIds.Shotgun, ShotgunViewId, [1, 3, 5], LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.05f, 0), new Vector3(0.9f, 0.1f, 0.15f), Steel));
+        Placed(b, items, ItemIds.Rifle, RifleViewId, [2, 4, 6], LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.05f, 0), new Vector3(1f, 0.1f, 0.12f), Steel));
+        Placed(b, items, ItemIds.Medkit, MedkitViewId, [1, 2, 3, 4, 5, 6], LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.1f, 0), new Vector3(0.4f, 0.2f, 0.3f), Red));
+        ItemPickup(b, items, ItemIds.Bandage, BandageViewId, CampScenery.OnRing(80f, 6f, 0.05f), LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.06f, 0), new Vector3(0.15f, 0.12f, 0.15f), Cloth));
+        ItemPickup(b, items, ItemIds.CabinKey, CabinKeyViewId, CampScenery.OnRing(200f, 5f, 0.3f), LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.01f, 0), new Vector3(0.15f, 0.02f, 0.05f), Brass));
+        AmmoPickup(b, items, "Revolver Ammunition", RevolverAmmoViewId, CampScenery.OnRing(140f, 12f, 0f)).revolverAmmo = true;
+        AmmoPickup(b, items, "Shotgun Ammunition", ShotgunAmmoViewId, CampScenery.OnRing(20f, 16f, 0f)).shotgunAmmo = true;
+        AmmoPickup(b, items, "Rifle Ammunition", RifleAmmoViewId, CampScenery.OnRing(250f, 18f, 0f)).rifleAmmo = true;
+    }
+
+    private static InteractiveObject ItemPickup(LevelBuilder b, Transform parent, int itemId, int viewId, Vector3 at, MeshPart look)
+    {
+        var use = Takeable(Pickup(b, parent, ItemIds.Names[itemId], at, look), viewId);
+        use.ItemID = itemId;
+        return use;
+    }
+
+    private static InteractiveObject AmmoPickup(LevelBuilder b, Transform parent, string name, int viewId, Vector3 at) =>
+        Takeable(Pickup(b, parent, name, at, AmmoBox()), viewId);
+
+    // What the probe offers on a pickup: one "Pick up" action, synced so the thing is gone for everyone.
+    private static InteractiveObject Takeable(GameObject pickup, int viewId)
+    {
+        var view = pickup.GetComponent<PhotonView>() ?? pickup.AddComponent<PhotonView>();
+        view.ViewID = viewId;
+        var use = pickup.AddComponent<InteractiveObject>();
+        use.PV = view;
+        use.Item = true;
+        use.DestroyOnUse = true;
+        use.OnInteract = [new UiEvent()];
+        use.InteractName = ["Pick up " + pickup.name];
+        return use;
     }
 
     private static MeshPart AmmoBox() => LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.15f, 0), new Vector3(0.5f, 0.3f, 0.35f), Crate);
 
     // An item whose place the master client draws from spots inside the given cabins.
-    private static GameObject Placed(LevelBuilder b, Transform parent, string name, int viewId, int[] cabins, MeshPart look)
+    private static void Placed(LevelBuilder b, Transform parent, int itemId, int viewId, int[] cabins, MeshPart look)
     {
+        var name = ItemIds.Names[itemId];
         var spots = cabins.Select(c => b.Point($"{name} Spot {c}", CabinCorner(c), c * 60f, parent)).ToArray();
-        var item = Pickup(b, parent, name, spots[0].position, look);
-        var view = item.AddComponent<PhotonView>();
-        view.ViewID = viewId;
-        var place = item.AddComponent<PlaceRandomlyPun>();
-        place.PV = view;
+        var use = ItemPickup(b, parent, itemId, viewId, spots[0].position, look);
+        var place = use.gameObject.AddComponent<PlaceRandomlyPun>();
+        place.PV = use.PV!;
         place.positions = spots;
-        return item;
     }
 
     private static GameObject Pickup(LevelBuilder b, Transform parent, string name, Vector3 at, MeshPart look)

@@ -1,0 +1,40 @@
+using Morvek.Engine.Scene;
+using Morvek.Game.Interaction;
+using Morvek.Game.Items;
+using Morvek.Game.Tests.Support;
+using Xunit;
+using static Morvek.Game.Tests.Support.Match;
+
+namespace Morvek.Game.Tests.Items;
+
+public class PickupTests
+{
+    private static IEnumerable<GameObject> Pickups(Morvek.Engine.World w, string name) =>
+        w.Scenes.AllObjects().Where(o => o.name == name && !o.IsDestroyed && o.GetComponent<InteractiveObject>() != null);
+
+    private static GameObject Find(Morvek.Engine.World w, string name) => Pickups(w, name).Single();
+
+    [Fact]
+    public void Taking_the_camp_s_ammunition_and_items_fills_the_taker_and_removes_them_for_everyone()
+    {
+        var m = MatchRounds.Started(2);
+        m.StepSeconds(1f);
+        var taker = m[0];
+        var gs = GsOf(taker);
+        var before = gs.RevolverAmmo;
+        using (taker.Enter())
+        {
+            Find(taker, "Revolver Ammunition").GetComponent<InteractiveObject>()!.InvokeEvent(0);
+            Find(taker, ItemIds.Names[ItemIds.Bandage]).GetComponent<InteractiveObject>()!.InvokeEvent(0);
+        }
+        m.Step(4);
+        Assert.True(gs.RevolverAmmo > before);
+        Assert.Contains(ItemIds.Bandage, gs.inv!.SlotItemIds);
+        foreach (var c in m.Clients)
+        {
+            Assert.Empty(Pickups(c, "Revolver Ammunition"));
+            Assert.Empty(Pickups(c, ItemIds.Names[ItemIds.Bandage]));
+        }
+        Assert.Equal(before, GsOf(m[1]).RevolverAmmo);
+    }
+}
