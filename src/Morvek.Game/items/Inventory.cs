@@ -120,6 +120,7 @@ public sealed class Inventory : Component
     private void Show(Image icon, Text label, int id)
     {
         icon.sprite = id < ItemIcons.Length ? ItemIcons[id] : null;
+        icon.enabled = id != ItemIds.None;
         label.text = NameOf(id);
     }
 }

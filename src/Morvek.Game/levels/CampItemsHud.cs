@@ -38,7 +38,7 @@ public sealed class CampItemsHud
             hud.HotbarIcons[i] = icon;
             hud.HotbarNames[i] = name;
         }
-        ui.Label("Hands Hint", controls, "4 empty hands   Tab inventory", Bottom, new Vector2(0, 150), new Vector2(700, 30), 22, color: Ink * 0.6f);
+        ui.Label("Hands Hint", controls, "4 empty hands   Tab inventory", Bottom, new Vector2(0, 200), new Vector2(700, 30), 22, color: Ink * 0.6f);
         hud.Screen = ui.Box("Inventory Screen", controls, Center, new Vector2(0, 80), new Vector2(640, 420), Shade);
         ui.Label("Title", hud.Screen.transform, "INVENTORY", Top, new Vector2(0, -36), new Vector2(600, 50), 36);
         ui.Label("How", hud.Screen.transform, "Pick an item, then a slot of the hotbar below", Bottom, new Vector2(0, 24), new Vector2(600, 30), 22, color: Ink * 0.7f);
@@ -66,6 +66,7 @@ public sealed class CampItemsHud
         // The icon is tinted: white as it is, grey while picked on the inventory screen.
         var icon = ui.Box("Icon", button.transform, TopRight, new Vector2(-14, -14), new Vector2(28, 28), Color.white).GetComponent<Image>()!;
         icon.raycastTarget = false;
+        icon.enabled = false;
         return (icon, name);
     }
 }
