@@ -2,6 +2,7 @@ using System.Collections;
 using Morvek.Engine;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
+using Morvek.Game.Player;
 using Morvek.Game.Round;
 using Morvek.Network;
 using Morvek.Relay;
@@ -99,26 +100,28 @@ public sealed partial class Monster
     public void near(string victim)
     {
         Debug.Log("CALLED NEAR");
-        var target = Victim;
-        if (target == null || IsDead(target.gameObject) || stunned)
+        var player = Victim?.gameObject.GetComponent<PhotonPlayer>();
+        if (player == null || player.Dead || stunned)
         {
             Occupied = false;
             ResetAI();
             return;
         }
-        if (!Chasing || target.name != victim || Attacking || !InRange)
+        if (!Chasing || player.name != victim || Attacking || !InRange)
         {
             Occupied = false;
             return;
         }
-        Debug.Log("Killing " + victim + " / Actual Victim is " + target.name);
+        Debug.Log("Killing " + victim + " / Actual Victim is " + player.name);
         Debug.Log("Attacking");
         Attacking = true;
         StartCoroutine(Attack);
         var damage = Random.Range(20, 50);
-        var view = target.gameObject.GetComponent<PhotonView>();
-        if (view == null) Debug.LogWarning("No network view on " + target.name + " to take the bite.");
-        else view.RPC(RemoteCalls.GetDamage, CallTarget.AllBuffered, damage, true);
+        player.PV.RPC(RemoteCalls.GetDamage, CallTarget.AllBuffered, damage, true);
+        if (player.Health - damage > 0) return;
+        // The blow kills: walk off at once.
+        Occupied = false;
+        ResetAI();
     }
 
     private IEnumerator Attack()
@@ -129,9 +132,6 @@ public sealed partial class Monster
         yield return new WaitForSeconds(AttackCooldown);
         Attacking = false;
     }
-
-    // A fallen camper's body is re-tagged "Corpse", so only a "Player" is still alive.
-    private static bool IsDead(GameObject player) => !player.CompareTag(Tags.Player);
 
     private static void RaiseEeriness(float amount)
     {

@@ -3,6 +3,7 @@ using Morvek.Engine;
 using Morvek.Engine.Animation;
 using Morvek.Network;
 using Morvek.Game.Monster;
+using Morvek.Game.Player;
 using Morvek.Game.Round;
 using Morvek.Game.Tests.Items;
 using Morvek.Game.Tests.Support;
@@ -85,9 +86,10 @@ public class MonsterSensesTests
         Assert.All(spared.Values, p => Assert.Empty(p.Damage));
         Assert.True(brain.Chasing);
 
-        // A victim who falls ends the chase at once.
-        foreach (var c in m.Clients) ArmedMatch.CopyOf(c, guest).tag = Tags.Corpse;
-        m.Step(2);
+        // A killing blow sends the monster off at once.
+        var victimHere = ArmedMatch.CopyOf(master, guest).GetComponent<PhotonPlayer>()!;
+        victimHere.Health = 1f;
+        Assert.True(m.StepUntil(() => bitten[master].Damage.Count == 3, 4f));
         Assert.False(brain.Chasing);
         Assert.Null(brain.Victim);
     }
