@@ -13,6 +13,9 @@ public sealed class HeadlessHost
     public HeadlessHost(float frameSeconds = 1f / 60f) => FrameSeconds = frameSeconds;
 
     public float FrameSeconds { get; }
+
+    /// <summary>Game time the host has stepped, for services that must follow it (a simulated relay's clock).</summary>
+    public double ElapsedSeconds { get; private set; }
     public IReadOnlyList<World> Worlds => worlds;
     public World this[int index] => worlds[index];
 
@@ -32,7 +35,10 @@ public sealed class HeadlessHost
     public void Step(int frames = 1)
     {
         for (var f = 0; f < frames; f++)
+        {
             foreach (var w in worlds.ToArray()) w.Step(FrameSeconds);
+            ElapsedSeconds += FrameSeconds;
+        }
     }
 
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameSeconds));

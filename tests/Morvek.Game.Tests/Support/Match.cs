@@ -19,9 +19,13 @@ public sealed class Match
     public const string RoomName = "Test Camp";
     public const float FrameSeconds = 0.05f;
 
-    public readonly InProcessRelay Relay = new();
     public readonly HeadlessHost Host = new(FrameSeconds);
+    public readonly InProcessRelay Relay;
     public readonly List<World> Clients = new();
+
+    // The relay's clock follows the stepped time, so its rate limits and room timers see the
+    // match's own pace rather than the test's, which runs many times faster than real time.
+    public Match() => Relay = new InProcessRelay(clockMs: () => (long)(Host.ElapsedSeconds * 1000));
 
     public World this[int i] => Clients[i];
 
