@@ -112,10 +112,13 @@ public static class MenuSceneBuilder
         picker.IF = ui.Field("Name", t, "Your name", Center, new Vector2(0, 140), new Vector2(600, 72));
         picker.IF.onValueChanged.AddPersistentListener(_ => picker.UpdateName());
         picker.IF.onEndEdit.AddPersistentListener(_ => picker.UpdateName());
-        MenuButton(ui, t, "Play", 30, menu, () => menu.EnterScreen(PlayScreen));
-        MenuButton(ui, t, "How to play", -60, menu, () => menu.EnterScreen(HowToPlayScreen));
-        MenuButton(ui, t, "About", -150, menu, () => menu.EnterScreen(AboutScreen));
-        MenuButton(ui, t, "Quit", -240, menu, menu.Quit);
+        MenuButton(ui, t, "Play", 40, menu, () => menu.EnterScreen(PlayScreen));
+        SmallButton(ui, t, "Hats", -340, -50, menu, () => menu.EnterScreen(HatsScreen));
+        SmallButton(ui, t, "Settings", 0, -50, menu, () => menu.EnterScreen(SettingsScreen));
+        SmallButton(ui, t, "Tokens", 340, -50, menu, () => menu.EnterScreen(TokensScreen));
+        SmallButton(ui, t, "How to play", -340, -140, menu, () => menu.EnterScreen(HowToPlayScreen));
+        SmallButton(ui, t, "About", 0, -140, menu, () => menu.EnterScreen(AboutScreen));
+        SmallButton(ui, t, "Quit", 340, -140, menu, menu.Quit);
         return animator;
     }
 
@@ -162,6 +165,13 @@ public static class MenuSceneBuilder
 
     private static void CloseButton(UiBuilder ui, Transform parent, GameObject overlay) =>
         ui.Button("Close", parent, "OK", Center, new Vector2(0, -120), new Vector2(360, 72)).onClick.AddPersistentListener(() => overlay.SetActive(false));
+
+    private static void SmallButton(UiBuilder ui, Transform parent, string caption, float x, float y, Menu menu, Action onClick)
+    {
+        var button = ui.Button(caption, parent, caption, Center, new Vector2(x, y), new Vector2(320, 76));
+        button.onClick.AddPersistentListener(menu.PressButton);
+        button.onClick.AddPersistentListener(onClick);
+    }
 
     public static Button MenuButton(UiBuilder ui, Transform parent, string caption, float y, Menu menu, Action onClick)
     {
