@@ -1,0 +1,112 @@
+using Morvek.Engine;
+using Morvek.Engine.Rendering;
+using Morvek.Engine.Scene;
+using Morvek.Game.Chat;
+using Morvek.Game.Settings;
+using Morvek.Game.Tests.Support;
+using Xunit;
+using static Morvek.Game.Tests.Support.Match;
+
+namespace Morvek.Game.Tests.Chat;
+
+public class ChatTests
+{
+    private static ChatMaster ChatOf(World world)
+    {
+        using (world.Enter()) return GameObject.Find("ChatMaster")!.GetComponent<ChatMaster>()!;
+    }
+
+    private static string[] Lines(ChatMaster chat) => [chat.Slot1.text, chat.Slot2.text, chat.Slot3.text, chat.Slot4.text];
+
+    private static Color[] Colours(ChatMaster chat) => [chat.Slot1.color, chat.Slot2.color, chat.Slot3.color, chat.Slot4.color];
+
+    private static void Say(World world, string text)
+    {
+        var chat = ChatOf(world);
+        using (world.Enter())
+        {
+            chat.IF.text = text;
+            chat.SendMessage();
+        }
+    }
+
+    [Fact]
+    public void A_line_typed_and_entered_reaches_everyone_and_the_sender_sees_it_only_through_the_relay()
+    {
+        var m = new Match();
+        var host = m.Join("host");
+        var guest = m.Join("guest");
+        var chat = ChatOf(guest);
+        using (guest.Enter())
+        {
+            GsOf(guest).Chat.SetActive(true);
+            chat.SendMessage();
+            Assert.Equal("", chat.Slot1.text);
+
+            chat.IF.ActivateInputField();
+            chat.IF.ProcessTyping("hello\n");
+            Assert.Equal("", chat.IF.text);
+            Assert.Equal("", chat.Slot1.text);
+        }
+        m.Step(3);
+        Assert.All(new[] { host, guest }, w => Assert.Equal(["guest: hello", "", "", ""], Lines(ChatOf(w))));
+        Assert.Equal(Color.white, ChatOf(host).Slot1.color);
+    }
+
+    [Fact]
+    public void Moderator_lines_carry_the_prefix_and_only_the_value_1_turns_them_cyan()
+    {
+        var m = new Match();
+        var host = m.Join("host");
+        foreach (var admin in new[] { 0, 1, 2 })
+        {
+            host.Preferences.SetInt(PreferenceKeys.AdminNew.Name, admin);
+            Say(host, "value " + admin);
+            m.Step(3);
+        }
+        var chat = ChatOf(host);
+        Assert.Equal(["host: value 0", "[Mod] host: value 1", "[Mod] host: value 2", ""], Lines(chat));
+        Assert.Equal([Color.white, Color.cyan, Color.white], Colours(chat)[..3]);
+    }
+
+    [Fact]
+    public void Six_lines_leave_lines_3_to_6_each_in_its_own_colour()
+    {
+        var m = new Match();
+        var host = m.Join("host");
+        var chat = ChatOf(host);
+        using (host.Enter())
+        {
+            chat.GetMessage("one", false, 0);
+            chat.GetMessage("two", false, 0);
+            chat.GetMessage("three", true, 0);
+            chat.GetMessage("four", false, 1);
+            chat.GetMessage("five", false, 2);
+            chat.GetMessage("six", true, 1);
+        }
+        Assert.Equal(["three", "four", "five", "six"], Lines(chat));
+        Assert.Equal([Color.yellow, Color.cyan, Color.white, Color.yellow], Colours(chat));
+    }
+
+    [Fact]
+    public void A_late_joiner_sees_the_last_four_typed_lines_but_no_kill_announcement()
+    {
+        var m = MatchRounds.Started(2);
+        var first = m[0];
+        var second = m[1];
+        Say(first, "a");
+        Say(second, "b");
+        Say(first, "c");
+        using (first.Enter()) ChatOf(first).KillMessage("p0", "p1");
+        Say(second, "d");
+        Say(first, "e");
+        m.Step(3);
+        Assert.Equal(["p0: c", "p0 killed p1", "p1: d", "p0: e"], Lines(ChatOf(second)));
+        Assert.Equal(Color.yellow, ChatOf(second).Slot2.color);
+
+        var late = m.Join("late");
+        m.Step(3);
+        Assert.Equal(["p1: b", "p0: c", "p1: d", "p0: e"], Lines(ChatOf(late)));
+        Assert.All(Colours(ChatOf(late)), c => Assert.Equal(Color.white, c));
+    }
+}
