@@ -79,6 +79,7 @@ public static class CampLevelBuilder
         CampItems.Build(b, gs, hud);
         world.SetSlot(CampPlayerHud.Build(new UiBuilder(), hud.Controls.transform));
         CampMonster.Build(b, gs, hud);
+        CampSettings.Build(b, gs, hud);
         CampChat.Build(b, hud);
         Bind(gs, hud);
     }

@@ -22,6 +22,7 @@ public static class CampTemplates
         eye.transform.position = spot + outward * 6f + new Vector3(0, 3.5f, 0);
         eye.transform.LookAt(new Vector3(0, 1f, 0));
         eye.AddComponent<Camera>().fieldOfView = 60f;
+        eye.AddComponent<Settings.RenderDistanceSetter>();
         eye.AddComponent<AudioListener>();
         root.AddComponent<JoinObject>().Spirit = Spirit();
     });
@@ -31,6 +32,7 @@ public static class CampTemplates
     {
         var camera = root.AddComponent<Camera>();
         camera.fieldOfView = 65f;
+        root.AddComponent<Settings.RenderDistanceSetter>();
         root.AddComponent<AudioListener>();
         var guard = root.AddComponent<WallClipGuard>();
         var orbit = root.AddComponent<OrbitCamera>();

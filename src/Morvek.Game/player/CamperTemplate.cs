@@ -61,6 +61,7 @@ public static class CamperTemplate
         camera.fieldOfView = 70f;
         camera.farClipPlane = 200f;
         camera.cullingMask = ~(1 << Layers.LocalPlayer);
+        eyes.AddComponent<Settings.RenderDistanceSetter>();
         eyes.AddComponent<AudioListener>();
         eyes.AddComponent<UnlockCursor>().locked = true;
         var probe = eyes.AddComponent<Interaction.InteractCam>();

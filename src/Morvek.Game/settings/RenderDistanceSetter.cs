@@ -1,0 +1,18 @@
+using Morvek.Engine.Rendering;
+using Morvek.Engine.Scene;
+
+namespace Morvek.Game.Settings;
+
+/// <summary>Applies the stored view distance to its camera and the stored detail and texture levels to the world.</summary>
+public sealed class RenderDistanceSetter : Component
+{
+    protected override void Awake()
+    {
+        var store = World.Preferences;
+        var camera = GetComponent<Camera>();
+        if (camera != null) camera.farClipPlane = PreferenceKeys.RenderDistance.GetFloat(store);
+        else World.Log.Error($"No camera on {name}");
+        QualitySettings.lodBias = PreferenceKeys.LOD.GetFloat(store);
+        QualitySettings.globalTextureMipmapLimit = (int)PreferenceKeys.Textures.GetFloat(store);
+    }
+}

@@ -1,0 +1,85 @@
+using System.Globalization;
+using Morvek.Engine;
+
+namespace Morvek.Game.Settings;
+
+/// <summary>
+/// Frame-rate sampler: gathers per-frame rates into windows, reports each closed window's minimum,
+/// average and maximum, and keeps every window for the log. One state per client world, so test
+/// clients sharing a process do not mix their frames.
+/// </summary>
+public static class StFPS
+{
+    public const string LogFolder = "fpslog";
+
+    public static FpsSamples State(World world)
+    {
+        var state = world.Service<FpsSamples>();
+        if (state != null) return state;
+        state = new FpsSamples();
+        world.AddService(state);
+        return state;
+    }
+
+    /// <summary>Call once per frame; a window closes on the first frame after more than <paramref name="timeUpdate"/> seconds.</summary>
+    public static FpsReport Counter(float timeUpdate)
+    {
+        var s = State(World.Current);
+        var frame = Time.unscaledDeltaTime;
+        var paused = Time.timeScale != 1f;
+        if (s.timeCounter <= timeUpdate)
+        {
+            s.timeCounter += frame;
+            s.fpsBuffer.Add(Rate(frame));
+        }
+        else
+        {
+            var old = s.fpsBuffer;
+            var min = float.MaxValue;
+            var max = float.MinValue;
+            foreach (var r in old)
+            {
+                min = Math.Min(min, r);
+                max = Math.Max(max, r);
+                s.fpsB += r;
+            }
+            // The closing frame opens the next window; its time counts in neither.
+            s.fpsBuffer = new List<float> { Rate(frame) };
+            var avg = old.Count == 0 ? 0f : s.fpsB / old.Count;
+            s.fps = old.Count == 0 ? FpsReport.None : new FpsReport(Round(min), Round(avg), Round(max));
+            s.timeCounter = 0f;
+            s.fpsB = 0f;
+            s.logWrite.Add(paused ? FpsReport.None : s.fps);
+        }
+        return paused || s.fps.y <= 0 ? FpsReport.None : s.fps;
+    }
+
+    /// <summary>Writes every window so far to a new file under the working directory's log folder.</summary>
+    public static void LogWrite() => LogWrite(Directory.GetCurrentDirectory());
+
+    public static void LogWrite(string workingDirectory)
+    {
+        var world = World.Current;
+        try
+        {
+            var path = LogPath(workingDirectory, DateTime.Now);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using var writer = new StreamWriter(path, append: false);
+            writer.WriteLine("MIN;AVG;MAX");
+            foreach (var r in State(world).logWrite)
+                writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.x};{r.y};{r.z}"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Error($"Could not write the frame-rate log: {e.Message}");
+        }
+    }
+
+    private static string LogPath(string workingDirectory, DateTime now) =>
+        Path.Combine(workingDirectory, LogFolder, "log" + now.ToString("_yyyy.MM.dd_HH.mm.ss", CultureInfo.InvariantCulture) + ".csv");
+
+    // A zero-length frame would give infinity; count it as no rate at all.
+    private static float Rate(float frame) => frame > 0f ? 1f / frame : 0f;
+
+    private static int Round(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
+}

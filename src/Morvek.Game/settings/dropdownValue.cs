@@ -1,0 +1,29 @@
+using Morvek.Engine.Scene;
+using Morvek.Engine.UI;
+
+namespace Morvek.Game.Settings;
+
+/// <summary>
+/// A drop-down whose entries stand for float values: it stores the chosen value under its key and
+/// the chosen entry under its own object's name, from which it restores the selection.
+/// </summary>
+public sealed class dropdownValue : Component
+{
+    public string PlayerPrefName = "";
+    public Dropdown DD = null!;
+    public float[] options = [];
+
+    protected override void Awake() => DD.SetValueWithoutNotify(World.Preferences.GetInt(name, DD.value));
+
+    public void ChangeFloat()
+    {
+        var index = DD.value;
+        if (index < 0 || index >= options.Length)
+        {
+            World.Log.Error($"No value for entry {index} of drop-down {name}");
+            return;
+        }
+        World.Preferences.SetFloat(PlayerPrefName, options[index]);
+        World.Preferences.SetInt(name, index);
+    }
+}
