@@ -69,9 +69,9 @@ public static class MenuSceneBuilder
         MenuDialogs.ServerDialog(ui, privateServer, menu, joinPrivate: true);
         screens[HowToPlayScreen] = Notice(ui, root, "How To Play", "How to play",
             "Stay alive until the timer runs out. Work the camp: power, generator, signal tower.\nMorvek hunts by sound and sight - walk, don't run.\nIn rooms of three or more, one of you is the Traitor.", menu, MainScreen);
-        screens[HatsScreen] = Notice(ui, root, "Hats", "Hats and shirts", "Pick a hat and colours for your camper.", menu, MainScreen);
+        screens[HatsScreen] = MenuCosmetics.Build(ui, root, menu, MainScreen);
         screens[SettingsScreen] = MenuSettings.Build(ui, root, menu);
-        screens[TokensScreen] = Notice(ui, root, "Tokens", "Tokens", "Tokens pay for larger servers and cosmetics.", menu, MainScreen);
+        screens[TokensScreen] = MenuTokens.Build(ui, root, menu, MainScreen);
         screens[AboutScreen] = Notice(ui, root, "About", "About", "Morvek - a survival horror game for friends.", menu, MainScreen);
         screens[ConnectionEndedScreen] = Notice(ui, root, "Connection Ended", "Disconnected", "Your connection to the server ended.", menu, MainScreen);
         menu.Screens = screens;

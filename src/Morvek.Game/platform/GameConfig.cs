@@ -14,4 +14,7 @@ public sealed record GameConfig
     public string UpdateUrl { get; init; } = "http://127.0.0.1:5056/update";
     /// <summary>A name that opens the largest room for free; a setting, not a secret of the code.</summary>
     public string HiddenServerName { get; init; } = "Coinsbarrelwidget";
+    /// <summary>The ad service's game identifiers per store build; the desktop's house adverts need none.</summary>
+    public string PlayStoreAdId { get; init; } = "";
+    public string AppStoreAdId { get; init; } = "";
 }

@@ -1,0 +1,27 @@
+using Morvek.Engine.Rendering;
+using Morvek.Engine.Scene;
+using Morvek.Engine.UI;
+using Morvek.Game.Settings;
+
+namespace Morvek.Game.Tokens;
+
+/// <summary>Colours the preview model's shirt.</summary>
+public sealed class ColorPreviewer : Component
+{
+    public Color color;
+    public SkinnedMeshRenderer mesh = null!;
+    /// <summary>The shirt colour's text.</summary>
+    public InputField IF = null!;
+
+    protected override void Start() => Apply(PreferenceKeys.ShirtColor.GetString(World.Preferences));
+
+    public void PreviewColor() => Apply(IF.text);
+
+    private void Apply(string html)
+    {
+        // A half-typed text keeps the last good colour.
+        if (!ColorUtility.TryParseHtmlString(html, out var parsed)) return;
+        color = parsed;
+        mesh.material.SetColor(Material.BaseColor, color);
+    }
+}

@@ -1,0 +1,35 @@
+using Morvek.Engine.Scene;
+using Morvek.Engine.UI;
+using Morvek.Game.Lobby;
+using Morvek.Game.Settings;
+
+namespace Morvek.Game.Tokens;
+
+/// <summary>Stores a cosmetic choice for one token; without tokens the menu reloads and the preview is dropped.</summary>
+public sealed class SaveChanges : Component
+{
+    public HatSystem HS = null!;
+    /// <summary>This save also stores the hat index.</summary>
+    public bool Hat;
+    /// <summary>The colour text saved.</summary>
+    public InputField IF = null!;
+    /// <summary>"HatColor" or "ShirtColor".</summary>
+    public string PlayerPrefName = "";
+    public TokenSystem TS = null!;
+    public Menu menu = null!;
+
+    public void SaveChangesSkin()
+    {
+        var prefs = World.Preferences;
+        var tokens = PreferenceKeys.Tokens.GetInt(prefs);
+        if (tokens <= 0)
+        {
+            menu.Reload();
+            return;
+        }
+        PreferenceKeys.Tokens.Set(prefs, tokens - 1);
+        if (Hat) PreferenceKeys.HatID.Set(prefs, HS.HatID);
+        prefs.SetString(PlayerPrefName, IF.text);
+        TS.UpdateText();
+    }
+}
