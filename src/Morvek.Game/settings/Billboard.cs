@@ -1,0 +1,14 @@
+using Morvek.Engine.Rendering;
+using Morvek.Engine.Scene;
+
+namespace Morvek.Game.Settings;
+
+/// <summary>Keeps a sprite facing the camera, after the camera has moved for the frame.</summary>
+public sealed class Billboard : Component, ILateUpdate
+{
+    public void LateUpdate()
+    {
+        var main = Camera.main;
+        if (main != null) transform.LookAt(main.transform.position);
+    }
+}
