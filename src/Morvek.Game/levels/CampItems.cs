@@ -52,13 +52,13 @@ public static class CampItems
 
     private static InteractiveObject ItemPickup(LevelBuilder b, Transform parent, int itemId, int viewId, Vector3 at, MeshPart look)
     {
-        var use = Takeable(Pickup(b, parent, ItemIds.Names[itemId], at, look), viewId);
+        var use = Takeable(b.Prop(ItemIds.Names[itemId], at, parent, look), viewId);
         use.ItemID = itemId;
         return use;
     }
 
     private static InteractiveObject AmmoPickup(LevelBuilder b, Transform parent, string name, int viewId, Vector3 at) =>
-        Takeable(Pickup(b, parent, name, at, AmmoBox()), viewId);
+        Takeable(b.Prop(name, at, parent, AmmoBox()), viewId);
 
     // What the probe offers on a pickup: one "Pick up" action, synced so the thing is gone for everyone.
     private static InteractiveObject Takeable(GameObject pickup, int viewId)
@@ -85,16 +85,6 @@ public static class CampItems
         var place = use.gameObject.AddComponent<PlaceRandomlyPun>();
         place.PV = use.PV!;
         place.positions = spots;
-    }
-
-    private static GameObject Pickup(LevelBuilder b, Transform parent, string name, Vector3 at, MeshPart look)
-    {
-        var model = b.Model(name, at, 0f, parent, look);
-        var box = model.gameObject.AddComponent<BoxCollider>();
-        box.center = look.localPosition;
-        box.size = look.localScale * look.mesh.LocalBounds().size;
-        model.gameObject.tag = Tags.InteractAble;
-        return model.gameObject;
     }
 
     // The back left corner of a cabin, on its floor.

@@ -265,13 +265,8 @@ public static class CampWorld
     // A prop the probe offers: tagged, with a collider over its look; a view id of 0 means it acts locally only.
     private static InteractiveObject Interactable(LevelBuilder b, string name, Vector3 at, Transform parent, int viewId, MeshPart look)
     {
-        var model = b.Model(name, at, 0f, parent, look);
-        var obj = model.gameObject;
+        var obj = b.Prop(name, at, parent, look);
         obj.transform.rotation = parent.rotation;
-        obj.tag = Tags.InteractAble;
-        var box = obj.AddComponent<BoxCollider>();
-        box.center = look.localPosition;
-        box.size = look.localScale * look.mesh.LocalBounds().size;
         var use = obj.AddComponent<InteractiveObject>();
         if (viewId == 0) return use;
         use.PV = obj.AddComponent<PhotonView>();

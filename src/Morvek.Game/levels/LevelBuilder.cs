@@ -78,6 +78,17 @@ public sealed class LevelBuilder
     }
 
     /// <summary>A part of a compound model; <paramref name="size"/> is its full extent, a null colour takes the renderer's.</summary>
+    /// <summary>A one-part prop the interaction probe offers: tagged, with a box collider over its look.</summary>
+    public GameObject Prop(string name, Vector3 at, Transform parent, MeshPart look)
+    {
+        var obj = Model(name, at, 0f, parent, look).gameObject;
+        obj.tag = Tags.InteractAble;
+        var box = obj.AddComponent<BoxCollider>();
+        box.center = look.localPosition;
+        box.size = look.localScale * look.mesh.LocalBounds().size;
+        return obj;
+    }
+
     public static MeshPart Part(MeshKind mesh, Vector3 offset, Vector3 size, Color? color, float yaw = 0f) => new()
     {
         mesh = mesh,
