@@ -32,11 +32,14 @@ public sealed class Room
         set => client.SetRoomVisible(value);
     }
 
-    /// <summary>Milliseconds the room outlives its last player.</summary>
+    /// <summary>Milliseconds the room outlives its last player; asking for the value it already has sends nothing.</summary>
     public int EmptyRoomTtl
     {
         get => room.EmptyRoomTtl;
-        set => client.SetEmptyRoomTtl(value);
+        set
+        {
+            if (value != room.EmptyRoomTtl) client.SetEmptyRoomTtl(value);
+        }
     }
 
     public void SetCustomProperties(IReadOnlyDictionary<string, object> changes) =>
