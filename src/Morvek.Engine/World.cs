@@ -53,6 +53,17 @@ public sealed class World
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Raised once by the host just before the application exits, however it was closed.</summary>
+    public event Action? Quitting;
+
+    public void NotifyQuitting()
+    {
+        var handlers = Quitting;
+        if (handlers == null) return;
+        using var _ = Enter();
+        foreach (Action h in handlers.GetInvocationList()) Loop.Guard(h, static h => h());
+    }
+
     /// <summary>Makes this world current on this thread until the returned scope is disposed.</summary>
     public WorldScope Enter()
     {

@@ -92,6 +92,7 @@ internal sealed class DesktopApp
             Raylib.EndDrawing();
             if (last) break;
         }
+        world.NotifyQuitting();
     }
 
     /// <summary>Reads the devices into the world's input; true when Quit was chosen in the pause menu.</summary>

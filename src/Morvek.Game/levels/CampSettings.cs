@@ -1,6 +1,7 @@
 using System.Numerics;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
+using Morvek.Game.Platform;
 using Morvek.Game.Round;
 using Morvek.Game.Settings;
 using static Morvek.Game.Levels.UiBuilder;
@@ -15,6 +16,8 @@ public static class CampSettings
         gs.HealthVolume.gameObject.AddComponent<PPToggle>();
         var checker = b.Group("Fps Checker").AddComponent<FpsChecker>();
         checker.Warning = Warning(new UiBuilder(), hud.Canvas.transform);
+        var graph = checker.gameObject.AddComponent<FrameRateGraph>();
+        graph.readout = new UiBuilder().Label("Frame Rate", hud.Canvas.transform, "", BottomRight, new Vector2(-20, 16), new Vector2(200, 30), 20, TextAnchor.MiddleRight, Ink * 0.5f);
     }
 
     private static GameObject Warning(UiBuilder ui, Transform canvas)
