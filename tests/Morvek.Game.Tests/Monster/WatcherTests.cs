@@ -1,0 +1,57 @@
+using System.Numerics;
+using Morvek.Engine;
+using Morvek.Game.Monster;
+using Morvek.Game.Tests.Support;
+using Xunit;
+using static Morvek.Game.Tests.Monster.MonsterMatch;
+using static Morvek.Game.Tests.Support.Match;
+
+namespace Morvek.Game.Tests.Monster;
+
+public class WatcherTests
+{
+    [Fact]
+    public void Seen_up_close_the_watcher_holds_still_for_half_a_second_then_reappears_at_a_watcher_point_without_calling_the_monster()
+    {
+        var m = MatchRounds.Started(2);
+        var master = MatchRounds.Master(m);
+        var guest = m.Clients.Single(c => !IsMaster(c));
+        Freeze(guest, visibility: 0.01f);
+        Freeze(master, visibility: 0.01f);
+        using (master.Enter()) GsOf(master).MonsterPhaseTwoTrigger();
+        Assert.True(m.StepUntil(() => GsOf(guest).Observer!.activeSelf, 1f));
+        var gs = GsOf(guest);
+        var watcher = gs.Observer!.GetComponent<WeepingAngel>()!;
+        Put(guest, Vector3.Zero);
+        PlayerOf(guest).transform.rotation = Quaternion.Identity;
+        m.Step(2);
+        var attracts = master.Log.Count("CALLED ATTRACT");
+
+        // Right in front of the player's eyes, inside its volume.
+        using (guest.Enter()) watcher.AI.Warp(new Vector3(0, 0, 2f));
+        m.Step(2);
+        var seenAt = watcher.transform.position;
+        Assert.True(watcher.rend.isVisible);
+        Assert.True(watcher.InRange);
+        Assert.True(watcher.spottet);
+        m.StepSeconds(0.3f);
+        Assert.True(Vector3.Distance(seenAt, watcher.transform.position) < 0.05f);
+
+        m.StepSeconds(0.3f);
+        var points = gs.Navigation.Select(p => Flat(p.position)).ToArray();
+        var reappeared = Flat(watcher.transform.position);
+        Assert.Contains(points, p => Vector3.Distance(p, reappeared) < 1f);
+        m.Step(2);
+        Assert.False(watcher.spottet);
+        Assert.False(watcher.InRange);
+
+        // Seen, it neither stings nor calls Morvek nor says anything.
+        m.StepSeconds(1f);
+        Assert.False(watcher.AS.isPlaying);
+        Assert.NotEqual(WeepingAngel.WatchedMessage, gs.Message.text);
+        Assert.False(guest.Sequences.IsRunning(watcher, "CalledMorvek"));
+        Assert.Equal(attracts, master.Log.Count("CALLED ATTRACT"));
+        // It vanished once and stalks again from that point.
+        Assert.True(Vector3.Distance(reappeared, Flat(watcher.transform.position)) < 5f);
+    }
+}
