@@ -39,6 +39,12 @@ public sealed class Inventory : Component
         if (!gs.Dead && !gs.Camper) PickUpItem(ItemIds.TraitorRevolver);
     }
 
+    // The respawn destroys the dead character's camera with this inventory under it: nothing may use it after.
+    protected override void OnDestroy()
+    {
+        if (World.Slot<GameSetup>() is { } gs && gs.inv == this) gs.inv = null;
+    }
+
     public void PickUpItem(int id)
     {
         Debug.Log("pickin Up");
