@@ -98,6 +98,9 @@ public static class CamperTemplate
         controller.FallDamage = GameSounds.BranchSnap;
         controller.HitGround = GameSounds.Footstep(1);
         controller.Anim = CamperAnimators.Body(look.Model, modelSteps);
+        var gait = root.AddComponent<RemoteGait>();
+        gait.PV = view;
+        gait.Anim = controller.Anim;
         controller.camAnim = CamperAnimators.Camera(eyes, ownSteps);
         controller.Exhausted = Source(eyes, GameSounds.Breathing);
         controller.Exhausted.loop = true;

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Morvek.Engine;
+using Morvek.Engine.Animation;
+using Morvek.Engine.Scene;
+using Morvek.Network;
+
+namespace Morvek.Game.Player;
+
+/// <summary>
+/// Walks another player's copy: the relay streams only its position, so the body's animator is
+/// driven by how fast the copy moves, and its steps (heard by everyone) follow.
+/// </summary>
+public sealed class RemoteGait : Component, IUpdate
+{
+    private const float WalkingSpeed = 0.5f;
+    private const float RunningSpeed = 9f;
+
+    public PhotonView PV = null!;
+    public Animator Anim = null!;
+    private Vector3 last;
+    private float speed;
+
+    protected override void Start()
+    {
+        if (PV.IsMine) enabled = false;
+        last = transform.position;
+    }
+
+    public void Update()
+    {
+        var now = transform.position;
+        var moved = new Vector2(now.X - last.X, now.Z - last.Z).Length();
+        last = now;
+        if (Time.deltaTime <= 0f) return;
+        // Smoothed, so one late sample does not stop the walk.
+        speed = MathX.Lerp(speed, moved / Time.deltaTime, 10f * Time.deltaTime);
+        Anim.SetFloat("Vertical", speed > WalkingSpeed ? 1f : 0f);
+        Anim.SetBool("Running", speed > RunningSpeed);
+    }
+}
