@@ -6,6 +6,7 @@ using Morvek.Game.Player;
 using Morvek.Game.Tests.Support;
 using static Morvek.Game.Tests.Support.Match;
 using MorvekMonster = Morvek.Game.Monster.Monster;
+using WeepingAngel = Morvek.Game.Monster.WeepingAngel;
 
 namespace Morvek.Game.Tests.Monster;
 
@@ -39,4 +40,19 @@ public static class MonsterMatch
     public static void Hold(World master) => MonsterOf(master).AI.isStopped = true;
 
     public static Vector3 Flat(Vector3 v) => v with { Y = 0 };
+
+    /// <summary>Two still, silent campers whose watchers the master's second phase has just woken; the guest's watcher is returned.</summary>
+    public static (Match M, World Master, World Guest, WeepingAngel Watcher) WokenWatcher()
+    {
+        var m = MatchRounds.Started(2);
+        var master = MatchRounds.Master(m);
+        var guest = m.Clients.Single(c => !IsMaster(c));
+        Freeze(guest, visibility: 0.01f);
+        Freeze(master, visibility: 0.01f);
+        using (master.Enter()) GsOf(master).MonsterPhaseTwoTrigger();
+        if (!m.StepUntil(() => GsOf(guest).Observer!.activeSelf, 1f)) throw new InvalidOperationException("the watcher did not wake");
+        Put(guest, Vector3.Zero);
+        PlayerOf(guest).transform.rotation = Quaternion.Identity;
+        return (m, master, guest, GsOf(guest).Observer!.GetComponent<WeepingAngel>()!);
+    }
 }

@@ -69,17 +69,8 @@ public class MonsterRoundTests
     [Fact]
     public void The_watcher_freezes_while_seen_stalks_while_unseen_and_calls_the_monster_when_it_reaches_the_player_unseen()
     {
-        var m = MatchRounds.Started(2);
-        var master = MatchRounds.Master(m);
-        var guest = m.Clients.Single(c => !IsMaster(c));
-        Freeze(guest, visibility: 0.01f);
-        Freeze(master, visibility: 0.01f);
-        using (master.Enter()) GsOf(master).MonsterPhaseTwoTrigger();
-        Assert.True(m.StepUntil(() => GsOf(guest).Observer!.activeSelf, 1f));
-        var watcher = GsOf(guest).Observer!.GetComponent<WeepingAngel>()!;
+        var (m, master, guest, watcher) = WokenWatcher();
         var player = PlayerOf(guest);
-        Put(guest, Vector3.Zero);
-        player.transform.rotation = Quaternion.Identity;
 
         // In front of the player's eyes: it does not move.
         using (guest.Enter()) watcher.AI.Warp(new Vector3(0, 0, 12f));

@@ -13,17 +13,8 @@ public class WatcherTests
     [Fact]
     public void Seen_up_close_the_watcher_holds_still_for_half_a_second_then_reappears_at_a_watcher_point_without_calling_the_monster()
     {
-        var m = MatchRounds.Started(2);
-        var master = MatchRounds.Master(m);
-        var guest = m.Clients.Single(c => !IsMaster(c));
-        Freeze(guest, visibility: 0.01f);
-        Freeze(master, visibility: 0.01f);
-        using (master.Enter()) GsOf(master).MonsterPhaseTwoTrigger();
-        Assert.True(m.StepUntil(() => GsOf(guest).Observer!.activeSelf, 1f));
+        var (m, master, guest, watcher) = WokenWatcher();
         var gs = GsOf(guest);
-        var watcher = gs.Observer!.GetComponent<WeepingAngel>()!;
-        Put(guest, Vector3.Zero);
-        PlayerOf(guest).transform.rotation = Quaternion.Identity;
         m.Step(2);
         var attracts = master.Log.Count("CALLED ATTRACT");
 
