@@ -26,26 +26,17 @@ public sealed class Spectator : Component
         Watch(0);
     }
 
-    public void nextPlayer()
-    {
-        Collect();
-        Watch(SpectatorSpots.Length == 0 || spectatorSpot + 1 >= SpectatorSpots.Length ? 0 : spectatorSpot + 1);
-    }
+    public void nextPlayer() => Watch(spectatorSpot + 1);
 
-    public void previousPlayer()
-    {
-        Collect();
-        Watch(spectatorSpot - 1 < 0 ? Math.Max(0, SpectatorSpots.Length - 1) : spectatorSpot - 1);
-    }
+    public void previousPlayer() => Watch(spectatorSpot - 1);
 
-    private void Collect() => SpectatorSpots = GameObject.FindGameObjectsWithTag(Tags.SpectatorSlot);
-
+    // The slots are collected afresh every time; the index wraps around both ends of the new list.
     private void Watch(int index)
     {
-        Collect();
-        // With no slots, or a slot that vanished, the camera stays where it is.
+        SpectatorSpots = GameObject.FindGameObjectsWithTag(Tags.SpectatorSlot);
+        // With no slots the camera stays where it is.
         if (SpectatorSpots.Length == 0) return;
-        spectatorSpot = Math.Clamp(index, 0, SpectatorSpots.Length - 1);
+        spectatorSpot = ((index % SpectatorSpots.Length) + SpectatorSpots.Length) % SpectatorSpots.Length;
         var slot = SpectatorSpots[spectatorSpot];
         FLC.SetTarget(slot.transform);
         PCFWC.ignoreTag = slot.transform.root.gameObject.tag;
