@@ -19,6 +19,8 @@ public abstract class Component
     public string tag => gameObject.tag;
 
     internal bool Awakened { get; set; }
+    /// <summary>Made inside a build that has not ended yet; it wakes with the rest of it.</summary>
+    internal bool AwaitingBuild { get; set; }
     internal bool Started { get; set; }
     internal bool Live { get; set; }
     public bool IsDestroyed { get; internal set; }

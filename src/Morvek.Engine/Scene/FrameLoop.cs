@@ -76,20 +76,25 @@ public sealed class FrameLoop
         if (--buildDepth > 0) return;
         var batch = buildQueue.ToArray();
         buildQueue.Clear();
+        foreach (var c in batch) c.AwaitingBuild = false;
         foreach (var c in batch)
             if (!c.IsDestroyed) c.gameObject.RefreshComponent(c);
     }
 
     internal void Attach(Component c)
     {
-        if (buildDepth > 0) buildQueue.Add(c);
+        if (buildDepth > 0)
+        {
+            c.AwaitingBuild = true;
+            buildQueue.Add(c);
+        }
         else c.gameObject.RefreshComponent(c);
     }
 
     internal void Refresh(Component c, bool objectActive)
     {
         if (c is Transform) return;
-        if (buildDepth > 0 && !c.Awakened && buildQueue.Contains(c)) return;
+        if (c.AwaitingBuild) return;
         if (!c.Awakened)
         {
             if (!objectActive || c.IsDestroyed) return;
