@@ -23,10 +23,12 @@ public sealed class PhotonTransformView : Component, IUpdate
 
     private PhotonView? view;
     private NetworkSession? session;
+    private Engine.Physics.Rigidbody? body;
 
     protected override void Awake()
     {
         view = GetComponent<PhotonView>();
+        body = GetComponent<Engine.Physics.Rigidbody>();
         session = World.Service<NetworkSession>();
     }
 
@@ -74,7 +76,6 @@ public sealed class PhotonTransformView : Component, IUpdate
 
     private void Apply(Vector3 position, Quaternion rotation)
     {
-        var body = GetComponent<Engine.Physics.Rigidbody>();
         if (body != null) body.isKinematic = true;
         transform.SetPositionAndRotation(position, rotation);
     }
