@@ -11,10 +11,10 @@ public static class Application
     public static void Quit() => World.Current.Quit();
 
     /// <summary>The frame rate this world asks its host for; -1 leaves it to the host.</summary>
-    public static int targetFrameRate
+    public static int TargetFrameRate
     {
-        get => Rendering.RenderState.Of(World.Current).Quality.targetFrameRate;
-        set => Rendering.RenderState.Of(World.Current).Quality.targetFrameRate = value;
+        get => Rendering.RenderState.Of(World.Current).Quality.TargetFrameRate;
+        set => Rendering.RenderState.Of(World.Current).Quality.TargetFrameRate = value;
     }
 
     /// <summary>Opens an http or https address in the user's browser; anything else is refused and logged.</summary>

@@ -14,20 +14,20 @@ public static class Input
     public static bool GetMouseButton(int button) => World.Current.Input.GetMouseButton(button);
     public static bool GetMouseButtonDown(int button) => World.Current.Input.GetMouseButtonDown(button);
     public static bool GetMouseButtonUp(int button) => World.Current.Input.GetMouseButtonUp(button);
-    public static Vector2 mousePosition => World.Current.Input.MousePosition;
-    public static string inputString => World.Current.Input.InputString;
+    public static Vector2 MousePosition => World.Current.Input.MousePosition;
+    public static string InputString => World.Current.Input.InputString;
 }
 
 /// <summary>The current world's cursor lock and visibility.</summary>
 public static class Cursor
 {
-    public static CursorLockMode lockState
+    public static CursorLockMode LockState
     {
         get => World.Current.Input.LockState;
         set => World.Current.Input.LockState = value;
     }
 
-    public static bool visible
+    public static bool Visible
     {
         get => World.Current.Input.CursorVisible;
         set => World.Current.Input.CursorVisible = value;

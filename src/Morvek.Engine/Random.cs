@@ -5,5 +5,5 @@ public static class Random
 {
     public static int Range(int minInclusive, int maxExclusive) => World.Current.Random.Range(minInclusive, maxExclusive);
     public static float Range(float minInclusive, float maxInclusive) => World.Current.Random.Range(minInclusive, maxInclusive);
-    public static float value => World.Current.Random.Value;
+    public static float Value => World.Current.Random.Value;
 }

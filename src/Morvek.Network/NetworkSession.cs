@@ -86,7 +86,7 @@ public sealed class NetworkSession : IFrameService
     {
         if (views.TryGetValue(view.ViewID, out var other) && other != view && !other.IsDestroyed)
         {
-            world.Log.Error($"View id {view.ViewID} of {view.gameObject.name} is already used by {other.gameObject.name}.");
+            world.Log.Error($"View id {view.ViewID} of {view.GameObject.Name} is already used by {other.GameObject.Name}.");
             return false;
         }
         views[view.ViewID] = view;
@@ -111,7 +111,7 @@ public sealed class NetworkSession : IFrameService
     internal void SendRpc(PhotonView view, string method, CallTarget target, object?[] args)
     {
         if (!Client.SendRpc(view.ViewID, method, target, args))
-            world.Log.Error($"RPC {method} on {view.gameObject.name} was not sent.");
+            world.Log.Error($"RPC {method} on {view.GameObject.Name} was not sent.");
     }
 
     private void Hook()
@@ -142,7 +142,7 @@ public sealed class NetworkSession : IFrameService
     {
         using var _ = world.Enter();
         foreach (var t in targets.ToArray())
-            if (t.isActiveAndEnabled) world.Loop.Guard(t, call);
+            if (t.IsActiveAndEnabled) world.Loop.Guard(t, call);
     }
 
     private void OnLevelChanged(int buildIndex)
@@ -197,7 +197,7 @@ public sealed class NetworkSession : IFrameService
 
     private void OnObjectDestroyed(int viewId)
     {
-        if (views.TryGetValue(viewId, out var view) && !view.IsDestroyed) GameObject.Destroy(view.gameObject);
+        if (views.TryGetValue(viewId, out var view) && !view.IsDestroyed) GameObject.Destroy(view.GameObject);
     }
 
     private void OnRpc(RpcCall call)
@@ -211,12 +211,12 @@ public sealed class NetworkSession : IFrameService
         var info = new PhotonMessageInfo(call.SenderActor, Client.CurrentRoom?.GetPlayer(call.SenderActor), view);
         try
         {
-            if (!RpcDispatcher.Invoke(view.gameObject, call.Method, call.Args, info))
+            if (!RpcDispatcher.Invoke(view.GameObject, call.Method, call.Args, info))
                 world.Log.Error($"PhotonView with ID {call.ViewId} has no method \"{call.Method}\" that takes {call.Args.Length} argument(s): {Describe(call.Args)}");
         }
         catch (TargetInvocationException e) when (e.InnerException != null)
         {
-            world.Log.Error($"{e.InnerException.GetType().Name} in RPC {call.Method} on {view.gameObject.name}: {e.InnerException.Message}\n{e.InnerException.StackTrace}");
+            world.Log.Error($"{e.InnerException.GetType().Name} in RPC {call.Method} on {view.GameObject.Name}: {e.InnerException.Message}\n{e.InnerException.StackTrace}");
         }
     }
 

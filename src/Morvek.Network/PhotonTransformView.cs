@@ -19,7 +19,7 @@ public sealed class PhotonTransformView : Component, IUpdate
     private long lastSentMs = -1000;
 
     /// <summary>Samples the owner sends per second.</summary>
-    public int sendRate = 20;
+    public int SendRate = 20;
 
     private PhotonView? view;
     private NetworkSession? session;
@@ -61,9 +61,9 @@ public sealed class PhotonTransformView : Component, IUpdate
     {
         if (view == null || view.ViewID == 0 || !view.IsMine) return;
         var now = NowMs;
-        if (now - lastSentMs < 1000 / Math.Max(1, sendRate)) return;
+        if (now - lastSentMs < 1000 / Math.Max(1, SendRate)) return;
         lastSentMs = now;
-        client.SendState(view.ViewID, NetworkSession.ToVec(transform.position), NetworkSession.ToQuat(transform.rotation));
+        client.SendState(view.ViewID, NetworkSession.ToVec(Transform.Position), NetworkSession.ToQuat(Transform.Rotation));
     }
 
     internal void Receive(Vector3 position, Quaternion rotation)
@@ -76,7 +76,7 @@ public sealed class PhotonTransformView : Component, IUpdate
 
     private void Apply(Vector3 position, Quaternion rotation)
     {
-        if (body != null) body.isKinematic = true;
-        transform.SetPositionAndRotation(position, rotation);
+        if (body != null) body.IsKinematic = true;
+        Transform.SetPositionAndRotation(position, rotation);
     }
 }

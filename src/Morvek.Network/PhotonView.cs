@@ -54,7 +54,7 @@ public sealed class PhotonView : Component
     public void RPC(string methodName, CallTarget target, params object?[] parameters)
     {
         var session = Session;
-        if (session == null) Debug.LogError($"RPC {methodName} on {gameObject.name} sent with no relay connection.");
+        if (session == null) Debug.LogError($"RPC {methodName} on {GameObject.Name} sent with no relay connection.");
         else if (AwaitingId) waiting.Add((methodName, target, parameters));
         else session.SendRpc(this, methodName, target, parameters);
     }

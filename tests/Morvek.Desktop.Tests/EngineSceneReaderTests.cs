@@ -24,8 +24,8 @@ public class EngineSceneReaderTests
     private static Camera AddCamera()
     {
         var camera = new GameObject("Camera").AddComponent<Camera>();
-        camera.fieldOfView = 70;
-        camera.transform.position = new Vector3(0, 2, -5);
+        camera.FieldOfView = 70;
+        camera.Transform.Position = new Vector3(0, 2, -5);
         return camera;
     }
 
@@ -34,7 +34,7 @@ public class EngineSceneReaderTests
     {
         Build(() =>
         {
-            RenderSettings.skyColor = new Color(1, 0, 0);
+            RenderSettings.SkyColor = new Color(1, 0, 0);
             new GameObject("Box").AddComponent<MeshRenderer>();
         });
         Assert.Null(frame.Camera);
@@ -49,10 +49,10 @@ public class EngineSceneReaderTests
         {
             AddCamera();
             var tree = new GameObject("Tree").AddComponent<MeshRenderer>();
-            tree.transform.position = new Vector3(3, 0, 4);
-            tree.sharedMaterial = new Material("Leaves", new Color(0, 1, 0));
-            tree.AddPart(new MeshPart { mesh = MeshKind.Cylinder, localPosition = new Vector3(0, 1, 0), color = new Color(0.5f, 0.25f, 0) });
-            tree.AddPart(new MeshPart { mesh = MeshKind.Sphere, localPosition = new Vector3(0, 3, 0) });
+            tree.Transform.Position = new Vector3(3, 0, 4);
+            tree.SharedMaterial = new Material("Leaves", new Color(0, 1, 0));
+            tree.AddPart(new MeshPart { Mesh = MeshKind.Cylinder, LocalPosition = new Vector3(0, 1, 0), Color = new Color(0.5f, 0.25f, 0) });
+            tree.AddPart(new MeshPart { Mesh = MeshKind.Sphere, LocalPosition = new Vector3(0, 3, 0) });
         });
         Assert.Equal(70, frame.Camera!.Value.FieldOfView);
         Assert.Equal(2, frame.Items.Count);
@@ -68,13 +68,13 @@ public class EngineSceneReaderTests
     {
         Build(() =>
         {
-            AddCamera().cullingMask = ~(1 << 5);
+            AddCamera().CullingMask = ~(1 << 5);
             var onHiddenLayer = new GameObject("Hidden").AddComponent<MeshRenderer>();
-            onHiddenLayer.gameObject.layer = 5;
-            new GameObject("Off").AddComponent<MeshRenderer>().enabled = false;
-            new GameObject("Shadow").AddComponent<MeshRenderer>().shadowCastingMode = ShadowCastingMode.ShadowsOnly;
+            onHiddenLayer.GameObject.Layer = 5;
+            new GameObject("Off").AddComponent<MeshRenderer>().Enabled = false;
+            new GameObject("Shadow").AddComponent<MeshRenderer>().ShadowCastingMode = ShadowCastingMode.ShadowsOnly;
             var bulb = new GameObject("Bulb").AddComponent<MeshRenderer>();
-            bulb.sharedMaterial.emissionColor = new Color(1, 0.5f, 0);
+            bulb.SharedMaterial.EmissionColor = new Color(1, 0.5f, 0);
         });
         var item = Assert.Single(frame.Items);
         Assert.True(item.Emission > 0);
@@ -87,21 +87,21 @@ public class EngineSceneReaderTests
         Build(() =>
         {
             var camera = AddCamera();
-            var flashlight = camera.gameObject.AddComponent<Light>();
-            flashlight.type = LightType.Spot;
-            flashlight.spotAngle = 60;
-            flashlight.intensity = 2;
+            var flashlight = camera.GameObject.AddComponent<Light>();
+            flashlight.Type = LightType.Spot;
+            flashlight.SpotAngle = 60;
+            flashlight.Intensity = 2;
             var moon = new GameObject("Moon").AddComponent<Light>();
-            moon.type = LightType.Directional;
-            moon.transform.eulerAngles = new Vector3(90, 0, 0);
-            moon.color = new Color(0.5f, 0.5f, 1);
+            moon.Type = LightType.Directional;
+            moon.Transform.EulerAngles = new Vector3(90, 0, 0);
+            moon.Color = new Color(0.5f, 0.5f, 1);
             var lamp = new GameObject("Lamp").AddComponent<Light>();
-            lamp.range = 12;
-            new GameObject("Dark lamp").AddComponent<Light>().intensity = 0;
-            RenderSettings.fog = true;
-            RenderSettings.fogDensity = 0.05f;
-            new GameObject("Volume").AddComponent<PostProcessVolume>().weight = 0.6f;
-            new GameObject("Name").AddComponent<TextMesh>().text = "Ann";
+            lamp.Range = 12;
+            new GameObject("Dark lamp").AddComponent<Light>().Intensity = 0;
+            RenderSettings.Fog = true;
+            RenderSettings.FogDensity = 0.05f;
+            new GameObject("Volume").AddComponent<PostProcessVolume>().Weight = 0.6f;
+            new GameObject("Name").AddComponent<TextMesh>().Text = "Ann";
         });
         var lights = frame.Lights;
         Assert.True(Vector3.Distance(new Vector3(0, -1, 0), lights.MoonDirection) < 1e-4f);
@@ -122,16 +122,16 @@ public class EngineSceneReaderTests
         Build(() =>
         {
             camera = AddCamera();
-            camera.transform.eulerAngles = new Vector3(0, 90, 0);
+            camera.Transform.EulerAngles = new Vector3(0, 90, 0);
             var sign = new GameObject("Sign").AddComponent<MeshRenderer>();
-            sign.mesh = MeshKind.Quad;
-            sign.billboard = true;
-            sign.transform.position = new Vector3(5, 2, -5);
+            sign.Mesh = MeshKind.Quad;
+            sign.Billboard = true;
+            sign.Transform.Position = new Vector3(5, 2, -5);
         });
         var first = Assert.Single(frame.Items);
         var facing = Vector3.TransformNormal(Vector3.UnitZ, first.World);
         Assert.True(Vector3.Distance(Vector3.UnitX, facing) < 1e-4f);
-        using (world.Enter()) camera!.transform.eulerAngles = new Vector3(0, 80, 0);
+        using (world.Enter()) camera!.Transform.EulerAngles = new Vector3(0, 80, 0);
         using (world.Enter()) new EngineSceneReader().Read(world, frame);
         Assert.NotEqual(first.Version, Assert.Single(frame.Items).Version);
     }
@@ -143,11 +143,11 @@ public class EngineSceneReaderTests
         {
             AddCamera();
             var flash = new GameObject("Flash").AddComponent<ParticleSystem>();
-            flash.burstCount = 5;
-            flash.startColor = new Color(1, 0.9f, 0.6f);
+            flash.BurstCount = 5;
+            flash.StartColor = new Color(1, 0.9f, 0.6f);
             var blood = new GameObject("Blood").AddComponent<ParticleSystem>();
-            blood.burstCount = 3;
-            blood.startColor = new Color(0.5f, 0, 0);
+            blood.BurstCount = 3;
+            blood.StartColor = new Color(0.5f, 0, 0);
         });
         Assert.Equal(8, frame.Sprites.Count);
         Assert.Equal(5, frame.Sprites.Count(s => s.Additive));
@@ -162,9 +162,9 @@ public class EngineSceneReaderTests
         {
             AddCamera();
             var lamp = new GameObject("Lamp").AddComponent<MeshRenderer>();
-            lamp.AddPart(new MeshPart { mesh = MeshKind.Cylinder, color = new Color(0.2f, 0.2f, 0.22f) });
-            lamp.AddPart(new MeshPart { mesh = MeshKind.Sphere, color = glow });
-            lamp.sharedMaterial.emissionColor = glow;
+            lamp.AddPart(new MeshPart { Mesh = MeshKind.Cylinder, Color = new Color(0.2f, 0.2f, 0.22f) });
+            lamp.AddPart(new MeshPart { Mesh = MeshKind.Sphere, Color = glow });
+            lamp.SharedMaterial.EmissionColor = glow;
         });
         Assert.Equal(0f, frame.Items.Single(i => i.Shape == ShapeKind.Cylinder).Emission);
         Assert.True(frame.Items.Single(i => i.Shape == ShapeKind.Sphere).Emission > 0);

@@ -21,7 +21,7 @@ public class SoundPlayerTests
         {
             new GameObject("Ears").AddComponent<AudioListener>();
             source = new GameObject("Speaker").AddComponent<AudioSource>();
-            source.playOnAwake = false;
+            source.PlayOnAwake = false;
         });
         world.Scenes.LoadSceneNow(0);
     }
@@ -51,13 +51,13 @@ public class SoundPlayerTests
         var own = AudioClip.FromSamples("hum", new float[44100], 44100);
         using (world.Enter())
         {
-            source.clip = own;
-            source.loop = true;
+            source.Clip = own;
+            source.Loop = true;
             source.Play();
             source.PlayOneShot(new AudioClip("Gunshot", 1f));
         }
         Assert.Equal(2, output.Playing.Count);
-        Assert.Contains(output.Playing, v => v.Samples == own.data && v.Loop && v.Frequency == 44100);
+        Assert.Contains(output.Playing, v => v.Samples == own.Data && v.Loop && v.Frequency == 44100);
         Step(2f);
         Assert.Single(output.Playing);
         using (world.Enter()) source.Stop();
@@ -69,7 +69,7 @@ public class SoundPlayerTests
     {
         using (world.Enter())
         {
-            source.clip = new AudioClip("Drone", 5f);
+            source.Clip = new AudioClip("Drone", 5f);
             source.Play();
             source.Pause();
         }
@@ -86,8 +86,8 @@ public class SoundPlayerTests
     [InlineData(0.5f, 2f, 0.75f, 0.5f)]
     public void PositionalSoundsFadeWithDistanceAndPanToTheirSide(float blend, float x, float gain, float pan)
     {
-        source.spatialBlend = blend;
-        source.transform.position = new Vector3(x, 0, 0);
+        source.SpatialBlend = blend;
+        source.Transform.Position = new Vector3(x, 0, 0);
         var (g, p) = player.Level(source, Vector3.Zero, Vector3.UnitX);
         Assert.Equal(gain, g, 3);
         Assert.Equal(pan, p, 3);
@@ -96,7 +96,7 @@ public class SoundPlayerTests
     [Fact]
     public void MutedSourcesAreSilentWhileStillTimed()
     {
-        source.mute = true;
+        source.Mute = true;
         Assert.Equal(0f, player.Level(source, Vector3.Zero, Vector3.UnitX).Gain);
     }
 

@@ -41,7 +41,7 @@ public class BridgeTests
         public readonly HeadlessHost Host = new();
         public readonly SceneCatalog Catalog = new SceneCatalog()
             .Add(0, "Lobby", _ => { })
-            .Add(2, "Level", _ => new GameObject("hub").AddComponent<PhotonView>().gameObject.AddComponent<Hub>().GetComponent<PhotonView>()!.ViewID = HubViewId);
+            .Add(2, "Level", _ => new GameObject("hub").AddComponent<PhotonView>().GameObject.AddComponent<Hub>().GetComponent<PhotonView>()!.ViewID = HubViewId);
 
         public World Join(string nick)
         {
@@ -156,7 +156,7 @@ public class BridgeTests
         using (b.Enter())
         {
             mine = PhotonNetwork.Instantiate("Marker", new Vector3(1, 2, 3), Quaternion.Identity);
-            mine.tag = "Traitor";
+            mine.Tag = "Traitor";
             mine.GetComponent<PhotonView>()!.RPC("Paint", CallTarget.AllBuffered, "#FF0000");
             Assert.True(mine.GetComponent<PhotonView>()!.IsMine);
         }
@@ -173,7 +173,7 @@ public class BridgeTests
             var copy = w.Scenes.AllObjects().Single(o => o.GetComponent<Marker>() != null);
             Assert.Equal(id, copy.GetComponent<PhotonView>()!.ViewID);
             Assert.False(copy.GetComponent<PhotonView>()!.IsMine);
-            Assert.Equal(new Vector3(1, 2, 3), copy.transform.position);
+            Assert.Equal(new Vector3(1, 2, 3), copy.Transform.Position);
             Assert.Equal(new[] { "#FF0000" }, copy.GetComponent<Marker>()!.Seen);
         }
 

@@ -12,7 +12,7 @@ public static class FrameBench
     private sealed class Spinner : Component, IUpdate
     {
         public float Angle;
-        public void Update() => Angle += Time.deltaTime;
+        public void Update() => Angle += Time.DeltaTime;
     }
 
     private sealed class Ticker : Component

@@ -54,11 +54,11 @@ public static class RaycastBench
         {
             Scatter(world, count);
             var walker = new GameObject("walker");
-            walker.transform.position = new Vector3(0, 1, 0);
+            walker.Transform.Position = new Vector3(0, 1, 0);
             walker.AddComponent<CapsuleCollider>();
             var body = walker.AddComponent<Rigidbody>();
-            body.freezeRotation = true;
-            body.velocity = new Vector3(1, 0, 0);
+            body.FreezeRotation = true;
+            body.Velocity = new Vector3(1, 0, 0);
         }
         for (var i = 0; i < 200; i++) world.Step(0.02f);
         const int steps = 1000;
@@ -74,13 +74,13 @@ public static class RaycastBench
     {
         var side = MathF.Sqrt(count * 100f);
         var floor = new GameObject("floor").AddComponent<BoxCollider>();
-        floor.size = new Vector3(side + 20, 1, side + 20);
-        floor.transform.position = new Vector3(0, -0.5f, 0);
+        floor.Size = new Vector3(side + 20, 1, side + 20);
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
         for (var i = 1; i < count; i++)
         {
             var box = new GameObject("prop" + i).AddComponent<BoxCollider>();
-            box.transform.position = new Vector3(world.Random.Range(-side / 2, side / 2), world.Random.Range(0.5f, 2.5f), world.Random.Range(-side / 2, side / 2));
-            box.transform.rotation = MathX.Euler(0, world.Random.Range(0f, 360f), 0);
+            box.Transform.Position = new Vector3(world.Random.Range(-side / 2, side / 2), world.Random.Range(0.5f, 2.5f), world.Random.Range(-side / 2, side / 2));
+            box.Transform.Rotation = MathX.Euler(0, world.Random.Range(0f, 360f), 0);
         }
         return side;
     }

@@ -48,7 +48,7 @@ internal sealed class SoundPlayer : IDisposable
         {
             case AudioEventKind.Played when e.Clip != null:
                 Remove(source, v => v.Own);
-                Start(source, e.Clip, own: true, 1f, source.loop);
+                Start(source, e.Clip, own: true, 1f, source.Loop);
                 break;
             case AudioEventKind.OneShot when e.Clip != null:
                 Start(source, e.Clip, own: false, e.VolumeScale, loop: false);
@@ -63,7 +63,7 @@ internal sealed class SoundPlayer : IDisposable
                 break;
             case AudioEventKind.Ended when e.Clip != null && voices.TryGetValue(source, out var list):
                 // The own clip ended if the source no longer plays it; otherwise a one-shot of that clip did.
-                var ownEnded = source.playingOwnClip == null;
+                var ownEnded = source.PlayingOwnClip == null;
                 var ended = list.FindIndex(v => v.Clip == e.Clip && v.Own == ownEnded);
                 if (ended < 0) ended = list.FindIndex(v => v.Clip == e.Clip);
                 if (ended < 0) break;
@@ -76,10 +76,10 @@ internal sealed class SoundPlayer : IDisposable
 
     private void Start(AudioSource source, AudioClip clip, bool own, float scale, bool loop)
     {
-        var samples = clip.data ?? bank.Resolve(clip.name, clip.length);
-        var frequency = clip.data != null ? clip.frequency : Synth.SampleRate;
+        var samples = clip.Data ?? bank.Resolve(clip.Name, clip.Length);
+        var frequency = clip.Data != null ? clip.Frequency : Synth.SampleRate;
         var (gain, pan) = Level(source, null, Vector3.UnitX);
-        var handle = output.Play(samples, frequency, gain * scale, source.pitch, pan, loop);
+        var handle = output.Play(samples, frequency, gain * scale, source.Pitch, pan, loop);
         if (!voices.TryGetValue(source, out var list)) voices[source] = list = new List<Voice>();
         list.Add(new Voice(handle, clip, own, scale));
     }
@@ -96,23 +96,23 @@ internal sealed class SoundPlayer : IDisposable
     /// <summary>Loudness and left-right place of a source as heard at <paramref name="ear"/> (anywhere when null).</summary>
     public (float Gain, float Pan) Level(AudioSource source, Vector3? ear, Vector3 right)
     {
-        if (source.mute || source.IsDestroyed) return (0, 0);
-        var gain = source.volume * system.MasterVolume;
-        if (ear is not { } at || source.spatialBlend <= 0) return (gain, 0);
-        var offset = source.transform.position - at;
+        if (source.Mute || source.IsDestroyed) return (0, 0);
+        var gain = source.Volume * system.MasterVolume;
+        if (ear is not { } at || source.SpatialBlend <= 0) return (gain, 0);
+        var offset = source.Transform.Position - at;
         var distance = offset.Length();
-        var min = Math.Max(0.01f, source.minDistance);
-        var falloff = distance <= min ? 1f : distance >= source.maxDistance ? 0f : min / distance;
+        var min = Math.Max(0.01f, source.MinDistance);
+        var falloff = distance <= min ? 1f : distance >= source.MaxDistance ? 0f : min / distance;
         var side = distance > 1e-4f ? Vector3.Dot(offset / distance, right) : 0f;
-        var blend = source.spatialBlend;
+        var blend = source.SpatialBlend;
         return (gain * (1 - blend + blend * falloff), side * blend);
     }
 
     private (Vector3? Ear, Vector3 Right) Ear(World world)
     {
         using var _ = world.Enter();
-        var t = system.Listener?.transform ?? Camera.main?.transform;
-        return t == null ? (null, Vector3.UnitX) : (t.position, t.right);
+        var t = system.Listener?.Transform ?? Camera.Main?.Transform;
+        return t == null ? (null, Vector3.UnitX) : (t.Position, t.Right);
     }
 
     private sealed record Voice(int Handle, AudioClip Clip, bool Own, float Scale);

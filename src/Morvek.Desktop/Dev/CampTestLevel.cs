@@ -19,11 +19,11 @@ public static class CampTestLevel
     public static void Build(World world)
     {
         var rng = new System.Random(3);
-        RenderSettings.ambientLight = new Color(0.16f, 0.17f, 0.22f);
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = new Color(0.03f, 0.035f, 0.05f);
-        RenderSettings.fogDensity = 0.035f;
-        RenderSettings.skyColor = new Color(0.03f, 0.035f, 0.05f);
+        RenderSettings.AmbientLight = new Color(0.16f, 0.17f, 0.22f);
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = new Color(0.03f, 0.035f, 0.05f);
+        RenderSettings.FogDensity = 0.035f;
+        RenderSettings.SkyColor = new Color(0.03f, 0.035f, 0.05f);
 
         Mesh("Ground", MeshKind.Plane, Vector3.Zero, Vector3.Zero, new Vector3(24, 1, 24), new Color(0.13f, 0.18f, 0.12f));
         for (var i = 0; i < Cabins; i++)
@@ -43,26 +43,26 @@ public static class CampTestLevel
         {
             var angle = (i + 0.5f) / Lamps * MathF.Tau;
             var lamp = new GameObject("Lamp").AddComponent<MeshRenderer>();
-            lamp.transform.position = new Vector3(MathF.Cos(angle) * 21f, 0, MathF.Sin(angle) * 21f);
-            lamp.sharedMaterial = new Material("Post", new Color(0.16f, 0.16f, 0.17f));
-            lamp.AddPart(new MeshPart { mesh = MeshKind.Cylinder, localPosition = new Vector3(0, 1.5f, 0), localScale = new Vector3(0.12f, 1.5f, 0.12f) });
-            var bulb = Mesh("Bulb", MeshKind.Sphere, lamp.transform.position + new Vector3(0, 3.1f, 0), Vector3.Zero, new Vector3(0.35f), new Color(1f, 0.84f, 0.6f));
-            bulb.sharedMaterial.emissionColor = new Color(1f, 0.84f, 0.6f);
-            var light = bulb.gameObject.AddComponent<Light>();
-            light.color = new Color(1f, 0.78f, 0.5f);
-            light.intensity = 2.5f;
-            light.range = 14f;
+            lamp.Transform.Position = new Vector3(MathF.Cos(angle) * 21f, 0, MathF.Sin(angle) * 21f);
+            lamp.SharedMaterial = new Material("Post", new Color(0.16f, 0.16f, 0.17f));
+            lamp.AddPart(new MeshPart { Mesh = MeshKind.Cylinder, LocalPosition = new Vector3(0, 1.5f, 0), LocalScale = new Vector3(0.12f, 1.5f, 0.12f) });
+            var bulb = Mesh("Bulb", MeshKind.Sphere, lamp.Transform.Position + new Vector3(0, 3.1f, 0), Vector3.Zero, new Vector3(0.35f), new Color(1f, 0.84f, 0.6f));
+            bulb.SharedMaterial.EmissionColor = new Color(1f, 0.84f, 0.6f);
+            var light = bulb.GameObject.AddComponent<Light>();
+            light.Color = new Color(1f, 0.78f, 0.5f);
+            light.Intensity = 2.5f;
+            light.Range = 14f;
         }
         AddCharacters(9f);
 
         var moon = new GameObject("Moon").AddComponent<Light>();
-        moon.type = LightType.Directional;
-        moon.transform.eulerAngles = new Vector3(55, 40, 0);
-        moon.color = new Color(0.55f, 0.65f, 0.95f);
-        moon.intensity = 0.3f;
+        moon.Type = LightType.Directional;
+        moon.Transform.EulerAngles = new Vector3(55, 40, 0);
+        moon.Color = new Color(0.55f, 0.65f, 0.95f);
+        moon.Intensity = 0.3f;
 
         AddViewer(22f);
-        new GameObject("Wounds").AddComponent<PostProcessVolume>().weight = 0.25f;
+        new GameObject("Wounds").AddComponent<PostProcessVolume>().Weight = 0.25f;
     }
 
     /// <summary>Eight named characters walking a circle of <paramref name="radius"/> round the middle.</summary>
@@ -75,43 +75,43 @@ public static class CampTestLevel
     public static void AddViewer(float radius)
     {
         var eye = new GameObject("Main Camera");
-        eye.AddComponent<Camera>().farClipPlane = 200f;
+        eye.AddComponent<Camera>().FarClipPlane = 200f;
         eye.AddComponent<Orbit>().Radius = radius;
         var flashlight = eye.AddComponent<Light>();
-        flashlight.type = LightType.Spot;
-        flashlight.range = 30f;
-        flashlight.spotAngle = 40f;
-        flashlight.intensity = 2.2f;
+        flashlight.Type = LightType.Spot;
+        flashlight.Range = 30f;
+        flashlight.SpotAngle = 40f;
+        flashlight.Intensity = 2.2f;
     }
 
     private static void Character(int index, float radius)
     {
         var body = new GameObject($"Camper {index + 1}").AddComponent<MeshRenderer>();
-        body.sharedMaterial = new Material("Shirt", new Color(0.35f + index * 0.08f, 0.25f + index * 0.04f, 0.55f - index * 0.04f));
-        body.AddPart(new MeshPart { mesh = MeshKind.Capsule, localPosition = new Vector3(0, 0.45f, 0), localScale = new Vector3(0.5f, 0.3f, 0.4f), color = new Color(0.16f, 0.16f, 0.23f) });
-        body.AddPart(new MeshPart { mesh = MeshKind.Capsule, localPosition = new Vector3(0, 1.0f, 0), localScale = new Vector3(0.6f, 0.5f, 0.45f) });
-        body.AddPart(new MeshPart { mesh = MeshKind.Sphere, localPosition = new Vector3(0, 1.75f, 0), localScale = new Vector3(0.38f), color = new Color(0.89f, 0.75f, 0.63f) });
-        body.AddPart(new MeshPart { mesh = MeshKind.Box, localPosition = new Vector3(0, 2.0f, 0), localScale = new Vector3(0.42f, 0.12f, 0.42f), color = new Color(0.78f, 0.12f, 0.12f) });
-        var walker = body.gameObject.AddComponent<Orbit>();
+        body.SharedMaterial = new Material("Shirt", new Color(0.35f + index * 0.08f, 0.25f + index * 0.04f, 0.55f - index * 0.04f));
+        body.AddPart(new MeshPart { Mesh = MeshKind.Capsule, LocalPosition = new Vector3(0, 0.45f, 0), LocalScale = new Vector3(0.5f, 0.3f, 0.4f), Color = new Color(0.16f, 0.16f, 0.23f) });
+        body.AddPart(new MeshPart { Mesh = MeshKind.Capsule, LocalPosition = new Vector3(0, 1.0f, 0), LocalScale = new Vector3(0.6f, 0.5f, 0.45f) });
+        body.AddPart(new MeshPart { Mesh = MeshKind.Sphere, LocalPosition = new Vector3(0, 1.75f, 0), LocalScale = new Vector3(0.38f), Color = new Color(0.89f, 0.75f, 0.63f) });
+        body.AddPart(new MeshPart { Mesh = MeshKind.Box, LocalPosition = new Vector3(0, 2.0f, 0), LocalScale = new Vector3(0.42f, 0.12f, 0.42f), Color = new Color(0.78f, 0.12f, 0.12f) });
+        var walker = body.GameObject.AddComponent<Orbit>();
         walker.Radius = radius;
         walker.Speed = 0.2f;
         walker.Phase = index / (float)Characters * MathF.Tau;
         walker.Height = 0f;
         var label = new GameObject("Name").AddComponent<TextMesh>();
-        label.transform.SetParent(body.transform, false);
-        label.transform.localPosition = new Vector3(0, 2.4f, 0);
-        label.text = body.name;
+        label.Transform.SetParent(body.Transform, false);
+        label.Transform.LocalPosition = new Vector3(0, 2.4f, 0);
+        label.Text = body.Name;
     }
 
     private static void Cabin(Vector3 at, float yaw, System.Random rng)
     {
         var cabin = new GameObject("Cabin").AddComponent<MeshRenderer>();
-        cabin.transform.position = at;
-        cabin.transform.eulerAngles = new Vector3(0, yaw, 0);
-        cabin.sharedMaterial = new Material("Wood", new Color(0.28f + (float)rng.NextDouble() * 0.08f, 0.19f, 0.12f));
+        cabin.Transform.Position = at;
+        cabin.Transform.EulerAngles = new Vector3(0, yaw, 0);
+        cabin.SharedMaterial = new Material("Wood", new Color(0.28f + (float)rng.NextDouble() * 0.08f, 0.19f, 0.12f));
         var dark = new Color(0.18f, 0.12f, 0.08f);
         void Part(Vector3 p, Vector3 euler, Vector3 s, Color? c = null) =>
-            cabin.AddPart(new MeshPart { mesh = MeshKind.Box, localPosition = p, localRotation = MathX.Euler(euler), localScale = s, color = c });
+            cabin.AddPart(new MeshPart { Mesh = MeshKind.Box, LocalPosition = p, LocalRotation = MathX.Euler(euler), LocalScale = s, Color = c });
         Part(new Vector3(0, 0.1f, 0), Vector3.Zero, new Vector3(6.4f, 0.2f, 5.4f), dark);
         Part(new Vector3(0, 1.5f, 2.5f), Vector3.Zero, new Vector3(6, 2.8f, 0.3f));
         Part(new Vector3(0, 1.5f, -2.5f), Vector3.Zero, new Vector3(6, 2.8f, 0.3f));
@@ -127,21 +127,21 @@ public static class CampTestLevel
     {
         var height = 5f + (float)rng.NextDouble() * 4f;
         var tree = new GameObject("Tree").AddComponent<MeshRenderer>();
-        tree.transform.position = at;
-        tree.sharedMaterial = new Material("Needles", new Color(0.07f, 0.2f + (float)rng.NextDouble() * 0.1f, 0.1f));
-        tree.AddPart(new MeshPart { mesh = MeshKind.Cylinder, localPosition = new Vector3(0, height * 0.3f, 0), localScale = new Vector3(0.35f, height * 0.3f, 0.35f), color = new Color(0.2f, 0.15f, 0.11f) });
-        tree.AddPart(new MeshPart { mesh = MeshKind.Sphere, localPosition = new Vector3(0, height * 0.6f, 0), localScale = new Vector3(3.4f, height * 0.45f, 3.4f) });
-        tree.AddPart(new MeshPart { mesh = MeshKind.Sphere, localPosition = new Vector3(0, height * 0.92f, 0), localScale = new Vector3(2f, height * 0.35f, 2f) });
+        tree.Transform.Position = at;
+        tree.SharedMaterial = new Material("Needles", new Color(0.07f, 0.2f + (float)rng.NextDouble() * 0.1f, 0.1f));
+        tree.AddPart(new MeshPart { Mesh = MeshKind.Cylinder, LocalPosition = new Vector3(0, height * 0.3f, 0), LocalScale = new Vector3(0.35f, height * 0.3f, 0.35f), Color = new Color(0.2f, 0.15f, 0.11f) });
+        tree.AddPart(new MeshPart { Mesh = MeshKind.Sphere, LocalPosition = new Vector3(0, height * 0.6f, 0), LocalScale = new Vector3(3.4f, height * 0.45f, 3.4f) });
+        tree.AddPart(new MeshPart { Mesh = MeshKind.Sphere, LocalPosition = new Vector3(0, height * 0.92f, 0), LocalScale = new Vector3(2f, height * 0.35f, 2f) });
     }
 
     private static MeshRenderer Mesh(string name, MeshKind kind, Vector3 position, Vector3 euler, Vector3 scale, Color color)
     {
         var r = new GameObject(name).AddComponent<MeshRenderer>();
-        r.mesh = kind;
-        r.transform.position = position;
-        r.transform.eulerAngles = euler;
-        r.transform.localScale = scale;
-        r.sharedMaterial = new Material(name, color);
+        r.Mesh = kind;
+        r.Transform.Position = position;
+        r.Transform.EulerAngles = euler;
+        r.Transform.LocalScale = scale;
+        r.SharedMaterial = new Material(name, color);
         return r;
     }
 
@@ -152,10 +152,10 @@ public static class CampTestLevel
 
         public void Update()
         {
-            var a = Phase + Time.time * Speed;
+            var a = Phase + Time.Now * Speed;
             var at = new Vector3(MathF.Cos(a) * Radius, Height, MathF.Sin(a) * Radius);
-            transform.position = at;
-            transform.rotation = Height > 0
+            Transform.Position = at;
+            Transform.Rotation = Height > 0
                 ? MathX.LookRotation(new Vector3(0, 1f, 0) - at)
                 : MathX.LookRotation(new Vector3(-MathF.Sin(a), 0, MathF.Cos(a)));
         }

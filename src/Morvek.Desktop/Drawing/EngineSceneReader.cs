@@ -21,20 +21,20 @@ internal sealed class EngineSceneReader
         frame.Clear();
         var state = RenderState.Of(world);
         var env = state.Environment;
-        frame.Background = ToColor(env.skyColor);
+        frame.Background = ToColor(env.SkyColor);
         var camera = state.MainCamera;
         if (camera == null) return;
-        var ct = camera.transform;
-        frame.Camera = new ViewPose(ct.position, ct.rotation, camera.fieldOfView, camera.nearClipPlane, camera.farClipPlane);
-        var facing = Matrix4x4.CreateFromQuaternion(ct.rotation);
+        var ct = camera.Transform;
+        frame.Camera = new ViewPose(ct.Position, ct.Rotation, camera.FieldOfView, camera.NearClipPlane, camera.FarClipPlane);
+        var facing = Matrix4x4.CreateFromQuaternion(ct.Rotation);
 
         foreach (var r in state.Renderers)
         {
-            if (!r.isDrawn || (camera.cullingMask & (1 << r.gameObject.layer)) == 0) continue;
+            if (!r.IsDrawn || (camera.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
             switch (r)
             {
-                case TextMesh text when text.text.Length > 0:
-                    frame.Labels.Add(new WorldLabel(text.transform.position, text.text, ToColor(text.color), text.characterSize));
+                case TextMesh text when text.Text.Length > 0:
+                    frame.Labels.Add(new WorldLabel(text.Transform.Position, text.Text, ToColor(text.Color), text.CharacterSize));
                     break;
                 case MeshRenderer mesh:
                     AddMesh(frame, mesh, facing, ct.Version);
@@ -43,93 +43,93 @@ internal sealed class EngineSceneReader
         }
         foreach (var terrain in state.Terrains)
         {
-            if (!terrain.isActiveAndEnabled) continue;
-            var size = terrain.size;
-            var world0 = Matrix4x4.CreateScale(size.X / 10f, 1, size.Z / 10f) * Matrix4x4.CreateTranslation(terrain.transform.position + new Vector3(size.X / 2, 0, size.Z / 2));
-            var ground = terrain.materialTemplate?.color ?? new Color(0.13f, 0.18f, 0.11f);
-            frame.Items.Add(new DrawItem(terrain, ShapeKind.Plane, world0, ToColor(ground), terrain.transform.Version));
+            if (!terrain.IsActiveAndEnabled) continue;
+            var size = terrain.Size;
+            var world0 = Matrix4x4.CreateScale(size.X / 10f, 1, size.Z / 10f) * Matrix4x4.CreateTranslation(terrain.Transform.Position + new Vector3(size.X / 2, 0, size.Z / 2));
+            var ground = terrain.MaterialTemplate?.Color ?? new Color(0.13f, 0.18f, 0.11f);
+            frame.Items.Add(new DrawItem(terrain, ShapeKind.Plane, world0, ToColor(ground), terrain.Transform.Version));
         }
 
         foreach (var obj in world.Scenes.AllObjects())
             foreach (var c in obj.Components)
-                if (c is ParticleSystem { isActiveAndEnabled: true, particleCount: > 0 } ps) AddParticles(frame, ps);
+                if (c is ParticleSystem { IsActiveAndEnabled: true, ParticleCount: > 0 } ps) AddParticles(frame, ps);
 
         var lights = frame.Lights;
-        lights.Ambient = Linear(env.ambientLight);
+        lights.Ambient = Linear(env.AmbientLight);
         foreach (var light in state.Lights)
         {
-            if (!light.isActiveAndEnabled || light.intensity <= 0) continue;
-            var t = light.transform;
-            var energy = Linear(light.color) * light.intensity;
-            switch (light.type)
+            if (!light.IsActiveAndEnabled || light.Intensity <= 0) continue;
+            var t = light.Transform;
+            var energy = Linear(light.Color) * light.Intensity;
+            switch (light.Type)
             {
                 case LightType.Directional:
-                    lights.MoonDirection = Vector3.Normalize(t.forward);
+                    lights.MoonDirection = Vector3.Normalize(t.Forward);
                     lights.MoonColor += energy;
                     break;
                 case LightType.Point:
-                    lights.Points.Add(new PointLight(t.position, energy, light.range));
+                    lights.Points.Add(new PointLight(t.Position, energy, light.Range));
                     break;
                 default:
-                    var half = light.spotAngle * 0.5f * MathX.Deg2Rad;
-                    lights.Spots.Add(new SpotLight(t.position, Vector3.Normalize(t.forward), energy, light.range, MathF.Cos(half * 0.75f), MathF.Cos(half)));
+                    var half = light.SpotAngle * 0.5f * MathX.Deg2Rad;
+                    lights.Spots.Add(new SpotLight(t.Position, Vector3.Normalize(t.Forward), energy, light.Range, MathF.Cos(half * 0.75f), MathF.Cos(half)));
                     break;
             }
         }
         // The brightest spots first: the player's flashlight wins over decorations.
         lights.Spots.Sort((a, b) => (b.Color.X + b.Color.Y + b.Color.Z).CompareTo(a.Color.X + a.Color.Y + a.Color.Z));
-        if (env.fog)
+        if (env.Fog)
         {
             lights.Fog = FogMode.Exponential;
-            lights.FogColor = Rgb(env.fogColor);
-            lights.FogDensity = env.fogDensity;
+            lights.FogColor = Rgb(env.FogColor);
+            lights.FogDensity = env.FogDensity;
         }
         frame.Vignette = state.PostProcessWeight;
     }
 
     private static void AddMesh(SceneFrame frame, MeshRenderer r, Matrix4x4 cameraFacing, int cameraVersion)
     {
-        var t = r.transform;
+        var t = r.Transform;
         var world = t.LocalToWorld;
         var version = t.Version;
-        if (r.billboard)
+        if (r.Billboard)
         {
             // Keep position and scale, take the camera's turn so the face looks back at the view.
-            world = Matrix4x4.CreateScale(t.lossyScale) * cameraFacing * Matrix4x4.CreateTranslation(t.position);
+            world = Matrix4x4.CreateScale(t.LossyScale) * cameraFacing * Matrix4x4.CreateTranslation(t.Position);
             version = HashCode.Combine(version, cameraVersion);
         }
-        var material = r.sharedMaterial;
-        var (color, emission) = Look(material, material.color);
-        if (r.parts.Count == 0)
+        var material = r.SharedMaterial;
+        var (color, emission) = Look(material, material.Color);
+        if (r.Parts.Count == 0)
         {
-            frame.Items.Add(new DrawItem(r, Shape(r.mesh), world, color, version, emission));
+            frame.Items.Add(new DrawItem(r, Shape(r.Mesh), world, color, version, emission));
             return;
         }
-        foreach (var part in r.parts)
+        foreach (var part in r.Parts)
         {
             // The material's glow belongs to the parts in its colour or the glow's own (a lamp's bulb, not its post).
-            var glows = part.color is not { } own || !material.isEmissive || Same(own, material.emissionColor);
-            var (partColor, partEmission) = part.color is { } c ? glows ? Look(material, c) : (ToColor(c), 0f) : (color, emission);
-            var partVersion = HashCode.Combine(version, part.localPosition, part.localRotation, part.localScale, part.mesh);
-            frame.Items.Add(new DrawItem(part, Shape(part.mesh), part.LocalMatrix * world, partColor, partVersion, partEmission));
+            var glows = part.Color is not { } own || !material.IsEmissive || Same(own, material.EmissionColor);
+            var (partColor, partEmission) = part.Color is { } c ? glows ? Look(material, c) : (ToColor(c), 0f) : (color, emission);
+            var partVersion = HashCode.Combine(version, part.LocalPosition, part.LocalRotation, part.LocalScale, part.Mesh);
+            frame.Items.Add(new DrawItem(part, Shape(part.Mesh), part.LocalMatrix * world, partColor, partVersion, partEmission));
         }
     }
 
     /// <summary>Particles fade out over their life; bright ones (flashes, sparks) add light, the rest (blood, dust) cover.</summary>
     private static void AddParticles(SceneFrame frame, ParticleSystem ps)
     {
-        foreach (var p in ps.particles)
+        foreach (var p in ps.Particles)
         {
-            var c = p.color;
-            var bright = c.r + c.g + c.b > 1.8f;
-            frame.Sprites.Add(new Sprite(p.position, p.size, ToColor(c with { a = c.a * (1f - p.age) }), bright));
+            var c = p.Color;
+            var bright = c.R + c.G + c.B > 1.8f;
+            frame.Sprites.Add(new Sprite(p.Position, p.Size, ToColor(c with { A = c.A * (1f - p.Age) }), bright));
         }
     }
 
     private static (RColor Color, float Emission) Look(Material material, Color baseColor) =>
-        material.isEmissive ? (ToColor(material.emissionColor with { a = baseColor.a }), Glow) : (ToColor(baseColor), 0f);
+        material.IsEmissive ? (ToColor(material.EmissionColor with { A = baseColor.A }), Glow) : (ToColor(baseColor), 0f);
 
-    private static bool Same(Color a, Color b) => MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b) < 0.01f;
+    private static bool Same(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B) < 0.01f;
 
     public static ShapeKind Shape(MeshKind kind) => kind switch
     {
@@ -141,12 +141,12 @@ internal sealed class EngineSceneReader
         _ => ShapeKind.Quad,
     };
 
-    public static RColor ToColor(Color c) => new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
+    public static RColor ToColor(Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
 
-    private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
     /// <summary>A colour as given in linear light (gamma 2, as the shader works).</summary>
-    private static Vector3 Linear(Color c) => new(c.r * c.r, c.g * c.g, c.b * c.b);
+    private static Vector3 Linear(Color c) => new(c.R * c.R, c.G * c.G, c.B * c.B);
 
     private static byte Byte(float v) => (byte)MathF.Round(MathX.Clamp01(v) * 255f);
 }

@@ -67,7 +67,7 @@ internal sealed class DesktopApp
             guard.Run("reading input", () => quitChosen |= FeedInput(window));
             world.Step(dt);
             guard.Run("playing sound", () => sound.Update(world));
-            var wanted = state.Quality.targetFrameRate > 0 ? state.Quality.targetFrameRate : targetFps;
+            var wanted = state.Quality.TargetFrameRate > 0 ? state.Quality.TargetFrameRate : targetFps;
             if (wanted != appliedFps) Raylib.SetTargetFPS(appliedFps = wanted);
 
             var last = quitChosen || world.QuitRequested || window.CloseRequested || count >= (options.Frames ?? int.MaxValue);

@@ -15,8 +15,8 @@ public sealed class Animator : Component, IUpdate
     private readonly List<AnimatorLayer> layers = new();
     private readonly Dictionary<string, Parameter> parameters = new();
 
-    public float speed { get; set; } = 1f;
-    public int layerCount => layers.Count;
+    public float Speed { get; set; } = 1f;
+    public int LayerCount => layers.Count;
     public IReadOnlyList<AnimatorLayer> Layers => layers;
 
     public AnimatorLayer AddLayer(string name, float weight = 1f)
@@ -29,15 +29,15 @@ public sealed class Animator : Component, IUpdate
     public void AddParameter(string name, AnimatorParameterType type, float defaultValue = 0f) =>
         parameters[name] = new Parameter(type, defaultValue);
 
-    public string GetLayerName(int layer) => Layer(layer)?.name ?? "";
-    public int GetLayerIndex(string name) => layers.FindIndex(l => l.name == name);
-    public float GetLayerWeight(int layer) => Layer(layer)?.weight ?? 0f;
+    public string GetLayerName(int layer) => Layer(layer)?.Name ?? "";
+    public int GetLayerIndex(string name) => layers.FindIndex(l => l.Name == name);
+    public float GetLayerWeight(int layer) => Layer(layer)?.Weight ?? 0f;
 
     public void SetLayerWeight(int layer, float weight)
     {
         var l = Layer(layer);
-        if (l != null) l.weight = weight;
-        else World.Log.Warning($"Animator '{name}' has no layer {layer}.");
+        if (l != null) l.Weight = weight;
+        else World.Log.Warning($"Animator '{Name}' has no layer {layer}.");
     }
 
     public bool GetBool(string name) => Value(name) != 0f;
@@ -83,21 +83,21 @@ public sealed class Animator : Component, IUpdate
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
     {
         var l = Layer(layer);
-        var s = l?.currentState;
-        return s == null ? default : new AnimatorStateInfo(s.name, l!.normalizedTime, s.length, s.loop);
+        var s = l?.CurrentState;
+        return s == null ? default : new AnimatorStateInfo(s.Name, l!.NormalizedTime, s.Length, s.Loop);
     }
 
     public void Update()
     {
-        var dt = Time.deltaTime * speed;
+        var dt = Time.DeltaTime * Speed;
         foreach (var layer in layers)
         {
-            if (layer.currentState == null) continue;
+            if (layer.CurrentState == null) continue;
             TakeTransition(layer);
-            var state = layer.currentState!;
-            var before = layer.normalizedTime;
-            var after = state.length > 0f ? before + dt / state.length : Math.Max(before, 1f);
-            layer.normalizedTime = after;
+            var state = layer.CurrentState!;
+            var before = layer.NormalizedTime;
+            var after = state.Length > 0f ? before + dt / state.Length : Math.Max(before, 1f);
+            layer.NormalizedTime = after;
             FireEvents(state, before, after);
             Pose(layer);
         }
@@ -112,25 +112,25 @@ public sealed class Animator : Component, IUpdate
 
     private void Enter(AnimatorLayer layer, AnimatorState state, float normalizedTime)
     {
-        layer.currentState = state;
-        layer.normalizedTime = normalizedTime;
+        layer.CurrentState = state;
+        layer.NormalizedTime = normalizedTime;
         Pose(layer);
     }
 
     private void TakeTransition(AnimatorLayer layer)
     {
-        var current = layer.currentState!;
+        var current = layer.CurrentState!;
         foreach (var t in layer.Transitions)
         {
-            if (t.from != null && t.from != current.name) continue;
-            if (t.exitTime is float exit && layer.normalizedTime < exit) continue;
+            if (t.From != null && t.From != current.Name) continue;
+            if (t.ExitTime is float exit && layer.NormalizedTime < exit) continue;
             if (!Holds(t)) continue;
             var usesTrigger = ConsumeTriggers(t);
-            if (t.from == null && t.to == current.name && !usesTrigger) continue;
-            var target = layer.FindState(t.to);
+            if (t.From == null && t.To == current.Name && !usesTrigger) continue;
+            var target = layer.FindState(t.To);
             if (target == null)
             {
-                World.Log.Warning($"Animator '{name}' has no state {t.to} on layer {layer.name}.");
+                World.Log.Warning($"Animator '{Name}' has no state {t.To} on layer {layer.Name}.");
                 continue;
             }
             Enter(layer, target, 0f);
@@ -172,8 +172,8 @@ public sealed class Animator : Component, IUpdate
     private void FireEvents(AnimatorState state, float before, float after)
     {
         if (state.Events.Count == 0 || after <= before) return;
-        var firstCycle = state.loop ? (int)MathF.Floor(before) : 0;
-        var lastCycle = state.loop ? (int)MathF.Floor(after) : 0;
+        var firstCycle = state.Loop ? (int)MathF.Floor(before) : 0;
+        var lastCycle = state.Loop ? (int)MathF.Floor(after) : 0;
         for (var k = firstCycle; k <= lastCycle; k++)
             foreach (var e in state.Events)
             {
@@ -184,11 +184,11 @@ public sealed class Animator : Component, IUpdate
 
     private void Pose(AnimatorLayer layer)
     {
-        var state = layer.currentState;
-        if (state?.pose == null) return;
-        var t = layer.normalizedTime;
-        var within = state.loop ? t - MathF.Floor(t) : MathX.Clamp01(t);
-        World.Loop.Guard(this, static (_, a) => a.pose(a.within, a.weight), (pose: state.pose, within, weight: layer.weight));
+        var state = layer.CurrentState;
+        if (state?.Pose == null) return;
+        var t = layer.NormalizedTime;
+        var within = state.Loop ? t - MathF.Floor(t) : MathX.Clamp01(t);
+        World.Loop.Guard(this, static (_, a) => a.pose(a.within, a.weight), (pose: state.Pose, within, weight: layer.Weight));
     }
 
     private readonly record struct Parameter(AnimatorParameterType Type, float Value);

@@ -12,13 +12,13 @@ public sealed class AnimatorLayer
 
     internal AnimatorLayer(string name, float weight)
     {
-        this.name = name;
-        this.weight = weight;
+        this.Name = name;
+        this.Weight = weight;
     }
 
-    public string name { get; }
+    public string Name { get; }
 
-    public float weight
+    public float Weight
     {
         get => layerWeight;
         set => layerWeight = float.IsNaN(value) ? 0f : MathX.Clamp01(value);
@@ -26,14 +26,14 @@ public sealed class AnimatorLayer
 
     public IReadOnlyList<AnimatorState> States => states;
     public IReadOnlyList<AnimatorTransition> Transitions => transitions;
-    public AnimatorState? currentState { get; internal set; }
-    public float normalizedTime { get; internal set; }
+    public AnimatorState? CurrentState { get; internal set; }
+    public float NormalizedTime { get; internal set; }
 
     public AnimatorState AddState(string stateName, float length, bool loop = false)
     {
         var state = new AnimatorState(stateName, length, loop);
         states.Add(state);
-        currentState ??= state;
+        CurrentState ??= state;
         return state;
     }
 
@@ -42,7 +42,7 @@ public sealed class AnimatorLayer
     /// <summary>A transition taken from whatever state plays (not into the state already playing, unless a trigger asks).</summary>
     public AnimatorTransition AddAnyStateTransition(string to) => Add(new AnimatorTransition(null, to));
 
-    public AnimatorState? FindState(string stateName) => states.Find(s => s.name == stateName);
+    public AnimatorState? FindState(string stateName) => states.Find(s => s.Name == stateName);
 
     private AnimatorTransition Add(AnimatorTransition t)
     {

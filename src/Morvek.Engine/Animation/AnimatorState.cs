@@ -11,15 +11,15 @@ public sealed class AnimatorState
 
     internal AnimatorState(string name, float length, bool loop)
     {
-        this.name = name;
-        this.length = Math.Max(0f, length);
-        this.loop = loop;
+        this.Name = name;
+        this.Length = Math.Max(0f, length);
+        this.Loop = loop;
     }
 
-    public string name { get; }
-    public float length { get; }
-    public bool loop { get; }
-    public Action<float, float>? pose { get; set; }
+    public string Name { get; }
+    public float Length { get; }
+    public bool Loop { get; }
+    public Action<float, float>? Pose { get; set; }
     public IReadOnlyList<AnimatorStateEvent> Events => events;
 
     public AnimatorState AddEvent(float normalizedTime, Action callback)

@@ -8,17 +8,17 @@ public readonly struct AnimatorStateInfo
 {
     internal AnimatorStateInfo(string name, float normalizedTime, float length, bool loop)
     {
-        this.name = name;
-        this.normalizedTime = normalizedTime;
-        this.length = length;
-        this.loop = loop;
+        this.Name = name;
+        this.NormalizedTime = normalizedTime;
+        this.Length = length;
+        this.Loop = loop;
     }
 
     /// <summary>The state's name; empty for a layer without states.</summary>
-    public string name { get; }
-    public float normalizedTime { get; }
-    public float length { get; }
-    public bool loop { get; }
+    public string Name { get; }
+    public float NormalizedTime { get; }
+    public float Length { get; }
+    public bool Loop { get; }
 
-    public bool IsName(string stateName) => name == stateName;
+    public bool IsName(string stateName) => Name == stateName;
 }

@@ -11,14 +11,14 @@ public sealed class AnimatorTransition
 
     internal AnimatorTransition(string? from, string to)
     {
-        this.from = from;
-        this.to = to;
+        this.From = from;
+        this.To = to;
     }
 
     /// <summary>The source state, or null for any state.</summary>
-    public string? from { get; }
-    public string to { get; }
-    public float? exitTime { get; private set; }
+    public string? From { get; }
+    public string To { get; }
+    public float? ExitTime { get; private set; }
     public IReadOnlyList<AnimatorCondition> Conditions => conditions;
 
     public AnimatorTransition When(string parameter, AnimatorConditionMode mode, float threshold = 0f)
@@ -33,7 +33,7 @@ public sealed class AnimatorTransition
 
     public AnimatorTransition AfterExitTime(float normalizedTime = 1f)
     {
-        exitTime = normalizedTime;
+        ExitTime = normalizedTime;
         return this;
     }
 }

@@ -8,28 +8,28 @@ public sealed class AudioClip
 {
     public AudioClip(string name, float length)
     {
-        this.name = name;
-        this.length = Math.Max(0f, length);
+        this.Name = name;
+        this.Length = Math.Max(0f, length);
     }
 
-    public string name { get; }
+    public string Name { get; }
 
     /// <summary>Seconds at pitch 1.</summary>
-    public float length { get; }
+    public float Length { get; }
 
     /// <summary>Mono samples from -1 to 1, or null.</summary>
-    public float[]? data { get; private init; }
+    public float[]? Data { get; private init; }
 
     /// <summary>Samples per second of <see cref="data"/>.</summary>
-    public int frequency { get; private init; }
+    public int Frequency { get; private init; }
 
-    public int samples => data?.Length ?? 0;
+    public int Samples => Data?.Length ?? 0;
 
     public static AudioClip FromSamples(string name, float[] samples, int frequency)
     {
         if (frequency <= 0) throw new ArgumentOutOfRangeException(nameof(frequency), "A clip needs a positive sample rate.");
-        return new AudioClip(name, (float)samples.Length / frequency) { data = samples, frequency = frequency };
+        return new AudioClip(name, (float)samples.Length / frequency) { Data = samples, Frequency = frequency };
     }
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

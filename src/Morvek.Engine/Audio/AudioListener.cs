@@ -4,14 +4,14 @@ namespace Morvek.Engine.Audio;
 public sealed class AudioListener : Scene.Component
 {
     /// <summary>Pauses all of the current world's sounds (their time stands still too).</summary>
-    public static bool pause
+    public static bool Pause
     {
         get => AudioSystem.Of(World.Current).Paused;
         set => AudioSystem.Of(World.Current).Paused = value;
     }
 
     /// <summary>The current world's master volume, 0 to 1.</summary>
-    public static float volume
+    public static float Volume
     {
         get => AudioSystem.Of(World.Current).MasterVolume;
         set => AudioSystem.Of(World.Current).MasterVolume = value;

@@ -3,8 +3,8 @@ namespace Morvek.Engine.Audio;
 /// <summary>An echoing space around the object (the low-health muffle); switched on and off as a component.</summary>
 public sealed class AudioReverbZone : Scene.Component
 {
-    public float minDistance { get; set; } = 10f;
-    public float maxDistance { get; set; } = 15f;
+    public float MinDistance { get; set; } = 10f;
+    public float MaxDistance { get; set; } = 15f;
 
     protected internal override void OnEnable() => AudioSystem.Of(World).Add(this);
 

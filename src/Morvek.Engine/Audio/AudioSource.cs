@@ -17,53 +17,53 @@ public sealed class AudioSource : Component
     private float sourcePitch = 1f;
     private float blend;
 
-    public AudioClip? clip { get; set; }
-    public bool mute { get; set; }
-    public bool loop { get; set; }
-    public bool playOnAwake { get; set; } = true;
-    public float minDistance { get; set; } = 1f;
-    public float maxDistance { get; set; } = 500f;
-    public bool isPaused { get; private set; }
+    public AudioClip? Clip { get; set; }
+    public bool Mute { get; set; }
+    public bool Loop { get; set; }
+    public bool PlayOnAwake { get; set; } = true;
+    public float MinDistance { get; set; } = 1f;
+    public float MaxDistance { get; set; } = 500f;
+    public bool IsPaused { get; private set; }
 
-    public float volume
+    public float Volume
     {
         get => clipVolume;
         set => clipVolume = MathX.Clamp01(value);
     }
 
     /// <summary>Playback speed, -3 to 3; a clip lasts its length divided by the pitch's size.</summary>
-    public float pitch
+    public float Pitch
     {
         get => sourcePitch;
         set => sourcePitch = Math.Clamp(value, -3f, 3f);
     }
 
     /// <summary>0 is heard the same everywhere, 1 is fully positional.</summary>
-    public float spatialBlend
+    public float SpatialBlend
     {
         get => blend;
         set => blend = MathX.Clamp01(value);
     }
 
     /// <summary>Seconds into the own clip (in clip time, at pitch 1).</summary>
-    public float time { get; set; }
+    public float Time { get; set; }
 
-    public bool isPlaying => !isPaused && (playingClip != null || oneShots.Count > 0);
+    public bool IsPlaying => !IsPaused && (playingClip != null || oneShots.Count > 0);
 
     /// <summary>The own clip being played, which stays the same if <see cref="clip"/> is changed meanwhile.</summary>
-    public AudioClip? playingOwnClip => playingClip;
+    public AudioClip? PlayingOwnClip => playingClip;
 
-    public int oneShotCount => oneShots.Count;
+    public int OneShotCount => oneShots.Count;
 
     /// <summary>Plays <see cref="clip"/> from its start, cutting off what the own clip was playing.</summary>
     public void Play()
     {
         if (!CanPlay("Play")) return;
-        if (clip == null) return;
-        playingClip = clip;
-        time = 0f;
-        isPaused = false;
-        Emit(AudioEventKind.Played, clip);
+        if (Clip == null) return;
+        playingClip = Clip;
+        Time = 0f;
+        IsPaused = false;
+        Emit(AudioEventKind.Played, Clip);
     }
 
     /// <summary>Plays a clip once on top of whatever plays, keeping <see cref="clip"/> as it is.</summary>
@@ -84,41 +84,41 @@ public sealed class AudioSource : Component
         var wasSounding = playingClip != null || oneShots.Count > 0;
         playingClip = null;
         oneShots.Clear();
-        time = 0f;
-        isPaused = false;
-        if (wasSounding) Emit(AudioEventKind.Stopped, clip);
+        Time = 0f;
+        IsPaused = false;
+        if (wasSounding) Emit(AudioEventKind.Stopped, Clip);
     }
 
     public void Pause()
     {
-        if (!isPlaying) return;
-        isPaused = true;
+        if (!IsPlaying) return;
+        IsPaused = true;
         Emit(AudioEventKind.Paused, playingClip);
     }
 
     public void UnPause()
     {
-        if (!isPaused) return;
-        isPaused = false;
+        if (!IsPaused) return;
+        IsPaused = false;
         Emit(AudioEventKind.Resumed, playingClip);
     }
 
     /// <summary>Moves playback on by <paramref name="seconds"/> of real time.</summary>
     internal void Advance(float seconds)
     {
-        if (isPaused) return;
+        if (IsPaused) return;
         var step = seconds * MathF.Abs(sourcePitch);
         if (playingClip != null)
         {
-            time += step;
-            if (time >= playingClip.length)
+            Time += step;
+            if (Time >= playingClip.Length)
             {
-                if (loop) time = playingClip.length > 0f ? time % playingClip.length : 0f;
+                if (Loop) Time = playingClip.Length > 0f ? Time % playingClip.Length : 0f;
                 else
                 {
                     var ended = playingClip;
                     playingClip = null;
-                    time = 0f;
+                    Time = 0f;
                     Emit(AudioEventKind.Ended, ended);
                 }
             }
@@ -127,7 +127,7 @@ public sealed class AudioSource : Component
         {
             var shot = oneShots[i];
             shot.Elapsed += step;
-            if (shot.Elapsed < shot.Clip.length) continue;
+            if (shot.Elapsed < shot.Clip.Length) continue;
             oneShots.RemoveAt(i);
             Emit(AudioEventKind.Ended, shot.Clip);
         }
@@ -135,14 +135,14 @@ public sealed class AudioSource : Component
 
     protected internal override void OnEnable()
     {
-        if (playOnAwake && clip != null) Play();
+        if (PlayOnAwake && Clip != null) Play();
     }
 
     protected internal override void OnDisable() => Stop();
 
     private bool CanPlay(string operation)
     {
-        if (isActiveAndEnabled) return true;
+        if (IsActiveAndEnabled) return true;
         World.Log.Warning($"Can not {operation} a disabled audio source");
         return false;
     }

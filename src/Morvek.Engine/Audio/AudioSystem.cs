@@ -50,7 +50,7 @@ public sealed class AudioSystem : IFrameService
             if (i >= sounding.Count) continue;
             var s = sounding[i];
             s.Advance(dt);
-            if (!s.isPlaying && !s.isPaused) sounding.Remove(s);
+            if (!s.IsPlaying && !s.IsPaused) sounding.Remove(s);
         }
     }
 

@@ -22,20 +22,20 @@ public sealed class ParticleSystem : Component, IUpdate
     private System.Random random = new(1);
     private int seed = 1;
 
-    public float duration { get; set; } = 1f;
-    public bool loop { get; set; }
-    public bool playOnAwake { get; set; } = true;
-    public int burstCount { get; set; } = 10;
-    public float rateOverTime { get; set; }
-    public int maxParticles { get; set; } = 200;
-    public float startLifetime { get; set; } = 0.5f;
-    public float startSpeed { get; set; } = 2f;
-    public float startSize { get; set; } = 0.1f;
-    public Color startColor { get; set; } = Color.white;
-    public float gravityModifier { get; set; }
-    public float coneAngle { get; set; } = 25f;
+    public float Duration { get; set; } = 1f;
+    public bool Loop { get; set; }
+    public bool PlayOnAwake { get; set; } = true;
+    public int BurstCount { get; set; } = 10;
+    public float RateOverTime { get; set; }
+    public int MaxParticles { get; set; } = 200;
+    public float StartLifetime { get; set; } = 0.5f;
+    public float StartSpeed { get; set; } = 2f;
+    public float StartSize { get; set; } = 0.1f;
+    public Color StartColor { get; set; } = Color.White;
+    public float GravityModifier { get; set; }
+    public float ConeAngle { get; set; } = 25f;
 
-    public int randomSeed
+    public int RandomSeed
     {
         get => seed;
         set
@@ -46,26 +46,26 @@ public sealed class ParticleSystem : Component, IUpdate
     }
 
     /// <summary>Emitting now.</summary>
-    public bool isPlaying { get; private set; }
+    public bool IsPlaying { get; private set; }
 
     /// <summary>Playing or still showing particles.</summary>
-    public bool isAlive => isPlaying || count > 0;
+    public bool IsAlive => IsPlaying || count > 0;
 
-    public int particleCount => count;
-    public ReadOnlySpan<Particle> particles => pool.AsSpan(0, count);
+    public int ParticleCount => count;
+    public ReadOnlySpan<Particle> Particles => pool.AsSpan(0, count);
 
     /// <summary>Starts from the beginning of <see cref="duration"/>, with the start burst.</summary>
     public void Play()
     {
-        isPlaying = true;
+        IsPlaying = true;
         elapsed = 0f;
         emitDebt = 0f;
-        Emit(burstCount);
+        Emit(BurstCount);
     }
 
     public void Stop(bool clear = false)
     {
-        isPlaying = false;
+        IsPlaying = false;
         if (clear) Clear();
     }
 
@@ -74,71 +74,71 @@ public sealed class ParticleSystem : Component, IUpdate
     /// <summary>Emits <paramref name="n"/> particles now, playing or not.</summary>
     public void Emit(int n)
     {
-        var origin = transform.position;
-        var rotation = transform.rotation;
-        var spread = MathF.Tan(Math.Clamp(coneAngle, 0f, 89f) * MathX.Deg2Rad);
-        for (var i = 0; i < n && count < maxParticles; i++)
+        var origin = Transform.Position;
+        var rotation = Transform.Rotation;
+        var spread = MathF.Tan(Math.Clamp(ConeAngle, 0f, 89f) * MathX.Deg2Rad);
+        for (var i = 0; i < n && count < MaxParticles; i++)
         {
-            if (count == pool.Length) Array.Resize(ref pool, Math.Min(pool.Length * 2, Math.Max(maxParticles, 1)));
+            if (count == pool.Length) Array.Resize(ref pool, Math.Min(pool.Length * 2, Math.Max(MaxParticles, 1)));
             var angle = (float)random.NextDouble() * MathF.PI * 2f;
             var radius = MathF.Sqrt((float)random.NextDouble()) * spread;
             var local = new Vector3(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius, 1f);
             pool[count++] = new Particle
             {
-                position = origin,
-                velocity = Vector3.Transform(Vector3.Normalize(local), rotation) * startSpeed,
-                size = startSize,
-                color = startColor,
-                remainingLifetime = startLifetime,
-                startLifetime = startLifetime,
+                Position = origin,
+                Velocity = Vector3.Transform(Vector3.Normalize(local), rotation) * StartSpeed,
+                Size = StartSize,
+                Color = StartColor,
+                RemainingLifetime = StartLifetime,
+                StartLifetime = StartLifetime,
             };
         }
     }
 
     public void Update()
     {
-        var dt = Time.deltaTime;
-        if (isPlaying) Emission(dt);
-        var gravity = new Vector3(0f, -9.81f * gravityModifier * dt, 0f);
+        var dt = Time.DeltaTime;
+        if (IsPlaying) Emission(dt);
+        var gravity = new Vector3(0f, -9.81f * GravityModifier * dt, 0f);
         for (var i = count - 1; i >= 0; i--)
         {
             ref var p = ref pool[i];
-            p.remainingLifetime -= dt;
-            if (p.remainingLifetime <= 0f)
+            p.RemainingLifetime -= dt;
+            if (p.RemainingLifetime <= 0f)
             {
                 pool[i] = pool[--count];
                 continue;
             }
-            p.velocity += gravity;
-            p.position += p.velocity * dt;
+            p.Velocity += gravity;
+            p.Position += p.Velocity * dt;
         }
     }
 
     protected internal override void OnEnable()
     {
-        if (playOnAwake) Play();
+        if (PlayOnAwake) Play();
     }
 
     protected internal override void OnDisable()
     {
-        isPlaying = false;
+        IsPlaying = false;
         Clear();
     }
 
     private void Emission(float dt)
     {
         elapsed += dt;
-        emitDebt += rateOverTime * dt;
+        emitDebt += RateOverTime * dt;
         var due = (int)emitDebt;
         emitDebt -= due;
         Emit(due);
-        if (elapsed < duration) return;
-        if (!loop)
+        if (elapsed < Duration) return;
+        if (!Loop)
         {
-            isPlaying = false;
+            IsPlaying = false;
             return;
         }
-        elapsed -= duration;
-        Emit(burstCount);
+        elapsed -= Duration;
+        Emit(BurstCount);
     }
 }

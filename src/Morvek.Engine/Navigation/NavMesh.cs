@@ -55,7 +55,7 @@ public sealed class NavMesh
             var i = z * width + x;
             var c = mesh.CellCenter(x, z);
             var ground = physics.Queries.SceneryRaycast(new Vector3(c.X, lo.Y + ClimbHeight, c.Z), -Vector3.UnitY, ClimbHeight + 1f, out var hit)
-                ? hit.point.Y
+                ? hit.Point.Y
                 : lo.Y;
             mesh.floor[i] = ground;
             var middle = ground + ClimbHeight + radius + reach;

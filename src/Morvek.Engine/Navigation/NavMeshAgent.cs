@@ -23,54 +23,54 @@ public sealed class NavMeshAgent : Component, IUpdate
     private bool hasTarget;
     private bool warnedNoMesh;
 
-    public float speed { get; set; } = 3.5f;
-    public float acceleration { get; set; } = 8f;
+    public float Speed { get; set; } = 3.5f;
+    public float Acceleration { get; set; } = 8f;
     /// <summary>Degrees per second.</summary>
-    public float angularSpeed { get; set; } = 120f;
-    public float stoppingDistance { get; set; }
-    public bool autoBraking { get; set; } = true;
-    public bool isStopped { get; set; }
+    public float AngularSpeed { get; set; } = 120f;
+    public float StoppingDistance { get; set; }
+    public bool AutoBraking { get; set; } = true;
+    public bool IsStopped { get; set; }
 
-    public Vector3 velocity { get; private set; }
-    public bool hasPath => corners.Count > 0;
-    public bool pathPending => false;
-    public NavMeshPathStatus pathStatus { get; private set; } = NavMeshPathStatus.PathInvalid;
+    public Vector3 Velocity { get; private set; }
+    public bool HasPath => corners.Count > 0;
+    public bool PathPending => false;
+    public NavMeshPathStatus PathStatus { get; private set; } = NavMeshPathStatus.PathInvalid;
 
-    public Vector3 destination
+    public Vector3 Destination
     {
-        get => hasTarget ? target : transform.position;
+        get => hasTarget ? target : Transform.Position;
         set => SetDestination(value);
     }
 
     /// <summary>Length of the path still ahead, along its corners; 0 without a path.</summary>
-    public float remainingDistance => hasPath ? Vector3.Distance(transform.position, corners[next]) + tailLength : 0f;
+    public float RemainingDistance => HasPath ? Vector3.Distance(Transform.Position, corners[next]) + tailLength : 0f;
 
-    public bool isOnNavMesh => NavMesh.Of(World)?.IsWalkable(transform.position) ?? false;
+    public bool IsOnNavMesh => NavMesh.Of(World)?.IsWalkable(Transform.Position) ?? false;
 
     /// <summary>Plans a path from where the agent stands; false (and no path) when there is none.</summary>
     public bool SetDestination(Vector3 point)
     {
-        if (!isActiveAndEnabled) return false;
+        if (!IsActiveAndEnabled) return false;
         target = point;
         hasTarget = true;
         var mesh = NavMesh.Of(World);
         if (mesh == null)
         {
-            if (!warnedNoMesh) World.Log.Warning($"{name} walks straight: no navigation map is built");
+            if (!warnedNoMesh) World.Log.Warning($"{Name} walks straight: no navigation map is built");
             warnedNoMesh = true;
             corners.Clear();
-            corners.Add(transform.position);
-            corners.Add(point with { Y = transform.position.Y });
-            pathStatus = NavMeshPathStatus.PathComplete;
+            corners.Add(Transform.Position);
+            corners.Add(point with { Y = Transform.Position.Y });
+            PathStatus = NavMeshPathStatus.PathComplete;
         }
         else
         {
-            pathStatus = mesh.CalculatePath(transform.position, point, corners);
+            PathStatus = mesh.CalculatePath(Transform.Position, point, corners);
         }
-        if (pathStatus == NavMeshPathStatus.PathInvalid || corners.Count < 2)
+        if (PathStatus == NavMeshPathStatus.PathInvalid || corners.Count < 2)
         {
             corners.Clear();
-            return pathStatus != NavMeshPathStatus.PathInvalid;
+            return PathStatus != NavMeshPathStatus.PathInvalid;
         }
         next = 1;
         tailLength = TailFrom(1);
@@ -87,7 +87,7 @@ public sealed class NavMeshAgent : Component, IUpdate
             if (!mesh.Sample(position, float.PositiveInfinity, out var hit)) return false;
             placed = hit.position;
         }
-        transform.position = placed;
+        Transform.Position = placed;
         ResetPath();
         return true;
     }
@@ -95,7 +95,7 @@ public sealed class NavMeshAgent : Component, IUpdate
     public void ResetPath()
     {
         corners.Clear();
-        velocity = Vector3.Zero;
+        Velocity = Vector3.Zero;
         currentSpeed = 0f;
     }
 
@@ -103,34 +103,34 @@ public sealed class NavMeshAgent : Component, IUpdate
 
     public void Update()
     {
-        var dt = Time.deltaTime;
-        if (!hasPath || isStopped || dt <= 0f)
+        var dt = Time.DeltaTime;
+        if (!HasPath || IsStopped || dt <= 0f)
         {
-            if (isStopped || !hasPath) (velocity, currentSpeed) = (Vector3.Zero, 0f);
+            if (IsStopped || !HasPath) (Velocity, currentSpeed) = (Vector3.Zero, 0f);
             return;
         }
-        var remaining = remainingDistance;
-        var room = remaining - stoppingDistance;
+        var remaining = RemainingDistance;
+        var room = remaining - StoppingDistance;
         if (remaining <= Arrived || room <= 0f)
         {
-            velocity = Vector3.Zero;
+            Velocity = Vector3.Zero;
             currentSpeed = 0f;
             if (remaining <= Arrived) ResetPath();
             return;
         }
-        var wanted = speed;
-        if (autoBraking && acceleration > 0f) wanted = MathF.Min(wanted, MathF.Sqrt(2f * acceleration * room));
-        currentSpeed = MathF.Min(currentSpeed, MathF.Max(0f, speed));
-        currentSpeed = MathX.MoveTowards(currentSpeed, MathF.Max(0f, wanted), acceleration * dt);
+        var wanted = Speed;
+        if (AutoBraking && Acceleration > 0f) wanted = MathF.Min(wanted, MathF.Sqrt(2f * Acceleration * room));
+        currentSpeed = MathF.Min(currentSpeed, MathF.Max(0f, Speed));
+        currentSpeed = MathX.MoveTowards(currentSpeed, MathF.Max(0f, wanted), Acceleration * dt);
         var step = MathF.Min(currentSpeed * dt, room);
-        var before = transform.position;
+        var before = Transform.Position;
         var position = Advance(before, step);
         var mesh = NavMesh.Of(World);
         if (mesh != null) position.Y = mesh.FloorHeight(position);
-        transform.position = position;
-        velocity = (position - before) / dt;
+        Transform.Position = position;
+        Velocity = (position - before) / dt;
         Turn(position - before, dt);
-        if (remainingDistance <= Arrived) ResetPath();
+        if (RemainingDistance <= Arrived) ResetPath();
     }
 
     // Moves along the corners by up to distance, passing corners on the way.
@@ -163,9 +163,9 @@ public sealed class NavMeshAgent : Component, IUpdate
         var flat = moved with { Y = 0 };
         if (flat.LengthSquared() < 1e-10f) return;
         var goal = MathX.LookRotation(flat);
-        var now = transform.rotation;
+        var now = Transform.Rotation;
         var angle = MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(now, goal)), 0f, 1f)) * 2f * MathX.Rad2Deg;
-        var allowed = angularSpeed * dt;
-        transform.rotation = angle <= allowed || angle < 1e-3f ? goal : Quaternion.Slerp(now, goal, allowed / angle);
+        var allowed = AngularSpeed * dt;
+        Transform.Rotation = angle <= allowed || angle < 1e-3f ? goal : Quaternion.Slerp(now, goal, allowed / angle);
     }
 }

@@ -8,7 +8,7 @@ public sealed class BoxCollider : Collider
     private Vector3 boxSize = Vector3.One;
     private Vector3 half = new(0.5f);
 
-    public Vector3 size
+    public Vector3 Size
     {
         get => boxSize;
         set { boxSize = value; MarkChanged(); }

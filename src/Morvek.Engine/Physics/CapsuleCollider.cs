@@ -13,13 +13,13 @@ public sealed class CapsuleCollider : Collider
     private float scaledRadius = 0.5f;
     private float halfSegment = 0.5f;
 
-    public float radius
+    public float Radius
     {
         get => capsuleRadius;
         set { capsuleRadius = value; MarkChanged(); }
     }
 
-    public float height
+    public float Height
     {
         get => capsuleHeight;
         set { capsuleHeight = value; MarkChanged(); }

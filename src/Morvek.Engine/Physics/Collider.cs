@@ -17,7 +17,7 @@ public abstract class Collider : Component
     private bool trigger;
 
     /// <summary>A trigger reports overlaps and never blocks; switching it re-creates the shape's contacts.</summary>
-    public bool isTrigger
+    public bool IsTrigger
     {
         get => trigger;
         set
@@ -30,22 +30,22 @@ public abstract class Collider : Component
     }
 
     /// <summary>The shape's centre in the object's local space.</summary>
-    public Vector3 center
+    public Vector3 Center
     {
         get => centerOffset;
         set { centerOffset = value; MarkChanged(); }
     }
 
     /// <summary>The nearest enabled rigidbody at or above this object, the one that carries this shape.</summary>
-    public Rigidbody? attachedRigidbody
+    public Rigidbody? AttachedRigidbody
     {
         get
         {
-            for (var t = transform; t != null; t = t.parent)
+            for (var t = Transform; t != null; t = t.Parent)
             {
-                var components = t.gameObject.Components;
+                var components = t.GameObject.Components;
                 for (var i = 0; i < components.Count; i++)
-                    if (components[i] is Rigidbody body && body.isActiveAndEnabled) return body;
+                    if (components[i] is Rigidbody body && body.IsActiveAndEnabled) return body;
             }
             return null;
         }

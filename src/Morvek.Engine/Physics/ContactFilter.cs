@@ -13,16 +13,16 @@ internal sealed class ContactFilter : IBroadPhaseFilter
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
-        if (a.Collider.isTrigger || b.Collider.isTrigger) return false;
+        if (a.Collider.IsTrigger || b.Collider.IsTrigger) return false;
         var ra = a.Collider.Carrier;
         var rb = b.Collider.Carrier;
         if (ra == null || rb == null) return true;
-        return !IsAbove(ra.transform, rb.transform) && !IsAbove(rb.transform, ra.transform);
+        return !IsAbove(ra.Transform, rb.Transform) && !IsAbove(rb.Transform, ra.Transform);
     }
 
     private static bool IsAbove(Transform upper, Transform lower)
     {
-        for (var t = lower.parent; t != null; t = t.parent)
+        for (var t = lower.Parent; t != null; t = t.Parent)
             if (t == upper) return true;
         return false;
     }

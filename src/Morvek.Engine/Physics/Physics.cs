@@ -16,10 +16,10 @@ public static class Physics
 
     private static PhysicsQueries? Queries => World.Current.Service<PhysicsWorld>()?.Queries;
 
-    public static Vector3 gravity
+    public static Vector3 Gravity
     {
-        get => PhysicsWorld.Of(World.Current).gravity;
-        set => PhysicsWorld.Of(World.Current).gravity = value;
+        get => PhysicsWorld.Of(World.Current).Gravity;
+        set => PhysicsWorld.Of(World.Current).Gravity = value;
     }
 
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,

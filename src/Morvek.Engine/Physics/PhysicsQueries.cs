@@ -58,7 +58,7 @@ internal sealed class PhysicsQueries
         var d = castDirection.ToJ();
         if (float.IsPositiveInfinity(maxDistance)) Tree.RayCast(o, d, rayFilter, collectHit, out _, out _, out _);
         else Tree.RayCast(o, d, maxDistance, rayFilter, collectHit, out _, out _, out _);
-        collected.Sort(static (a, b) => a.distance.CompareTo(b.distance));
+        collected.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         return collected.ToArray();
     }
 
@@ -115,7 +115,7 @@ internal sealed class PhysicsQueries
     }
 
     private bool Accepts(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape shape && (mask & (1 << shape.Collider.gameObject.layer)) != 0 && (triggers || !shape.Collider.isTrigger)
+        proxy is ColliderShape shape && (mask & (1 << shape.Collider.GameObject.Layer)) != 0 && (triggers || !shape.Collider.IsTrigger)
         && (!sceneryOnly || shape.Collider.Carrier == null);
 
     /// <summary>A ray against static, solid scenery only, as the navigation builder sees the level.</summary>
@@ -139,7 +139,7 @@ internal sealed class PhysicsQueries
         var center = ((bottom + top) * 0.5f).ToJ();
         foreach (var proxy in candidates)
         {
-            if (proxy is not ColliderShape shape || shape.Collider.isTrigger || shape.Collider.Carrier != null) continue;
+            if (proxy is not ColliderShape shape || shape.Collider.IsTrigger || shape.Collider.Carrier != null) continue;
             var body = shape.RigidBody;
             if (NarrowPhase.Overlap(capsule, shape, identity, body.Orientation, center, body.Position)) return true;
         }

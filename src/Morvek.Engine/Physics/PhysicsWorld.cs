@@ -39,7 +39,7 @@ public sealed class PhysicsWorld : IFrameService
         return physics;
     }
 
-    public Vector3 gravity
+    public Vector3 Gravity
     {
         get => Jitter.Gravity.ToV();
         set => Jitter.Gravity = value.ToJ();
@@ -83,13 +83,13 @@ public sealed class PhysicsWorld : IFrameService
 
     internal void OnColliderLiveChanged(Collider c)
     {
-        if (c.isActiveAndEnabled) Register(c);
+        if (c.IsActiveAndEnabled) Register(c);
         else Unregister(c);
     }
 
     internal void OnRigidbodyLiveChanged(Rigidbody rb)
     {
-        if (rb.isActiveAndEnabled) AddBody(rb);
+        if (rb.IsActiveAndEnabled) AddBody(rb);
         else RemoveBody(rb);
     }
 
@@ -123,14 +123,14 @@ public sealed class PhysicsWorld : IFrameService
         if (rb.Body != null) return;
         var body = Jitter.CreateRigidBody();
         body.Tag = rb;
-        body.Position = rb.transform.position.ToJ();
-        body.Orientation = rb.transform.rotation.ToJ();
+        body.Position = rb.Transform.Position.ToJ();
+        body.Orientation = rb.Transform.Rotation.ToJ();
         rb.Body = body;
         rb.ConfigureBody();
         rb.MassChanged = true;
         bodies.Add(rb);
-        foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>())
-            if (c.RegistryIndex >= 0 && c.Carrier != rb && c.attachedRigidbody == rb) Reattach(c);
+        foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>())
+            if (c.RegistryIndex >= 0 && c.Carrier != rb && c.AttachedRigidbody == rb) Reattach(c);
     }
 
     private void RemoveBody(Rigidbody rb)
@@ -154,11 +154,11 @@ public sealed class PhysicsWorld : IFrameService
     private void Attach(Collider c)
     {
         var shape = c.Shape!;
-        var carrier = c.attachedRigidbody;
+        var carrier = c.AttachedRigidbody;
         if (carrier?.Body == null) carrier = null;
         c.Carrier = carrier;
         c.NeedsReattach = false;
-        c.Rescale(c.transform.lossyScale);
+        c.Rescale(c.Transform.LossyScale);
         Place(c);
         if (carrier != null)
         {
@@ -171,14 +171,14 @@ public sealed class PhysicsWorld : IFrameService
             var body = Jitter.CreateRigidBody();
             body.MotionType = MotionType.Static;
             body.Tag = c;
-            body.Position = c.transform.position.ToJ();
-            body.Orientation = c.transform.rotation.ToJ();
+            body.Position = c.Transform.Position.ToJ();
+            body.Orientation = c.Transform.Rotation.ToJ();
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             // Scenery bounds are refreshed only when the scenery moves (see Sync), not every step.
             Jitter.DynamicTree.DeactivateProxy(shape);
             c.StaticBody = body;
         }
-        c.SyncedVersion = c.transform.Version;
+        c.SyncedVersion = c.Transform.Version;
         c.Changed = false;
     }
 
@@ -202,22 +202,22 @@ public sealed class PhysicsWorld : IFrameService
 
     private void Sync(Collider c)
     {
-        var t = c.transform;
+        var t = c.Transform;
         var moved = t.Version != c.SyncedVersion;
         if (!moved && !c.Changed) return;
-        if (c.NeedsReattach || (moved && c.attachedRigidbody != c.Carrier))
+        if (c.NeedsReattach || (moved && c.AttachedRigidbody != c.Carrier))
         {
             Reattach(c);
             return;
         }
         c.SyncedVersion = t.Version;
         c.Changed = false;
-        var resized = c.Rescale(t.lossyScale);
+        var resized = c.Rescale(t.LossyScale);
         Place(c);
         if (c.StaticBody != null)
         {
-            var position = t.position.ToJ();
-            var rotation = t.rotation.ToJ();
+            var position = t.Position.ToJ();
+            var rotation = t.Rotation.ToJ();
             if (position != c.StaticBody.Position) c.StaticBody.Position = position;
             if (rotation != c.StaticBody.Orientation) c.StaticBody.Orientation = rotation;
         }
@@ -232,17 +232,17 @@ public sealed class PhysicsWorld : IFrameService
     private static void Place(Collider c)
     {
         var shape = c.Shape!;
-        var t = c.transform;
+        var t = c.Transform;
         if (c.Carrier == null)
         {
-            shape.Offset = (c.center * t.lossyScale).ToJ();
+            shape.Offset = (c.Center * t.LossyScale).ToJ();
             shape.Turn = JQuaternion.Identity;
             return;
         }
-        var frame = c.Carrier.transform;
-        var inverse = Quaternion.Inverse(frame.rotation);
-        shape.Offset = Vector3.Transform(t.TransformPoint(c.center) - frame.position, inverse).ToJ();
-        shape.Turn = (inverse * t.rotation).ToJ();
+        var frame = c.Carrier.Transform;
+        var inverse = Quaternion.Inverse(frame.Rotation);
+        shape.Offset = Vector3.Transform(t.TransformPoint(c.Center) - frame.Position, inverse).ToJ();
+        shape.Turn = (inverse * t.Rotation).ToJ();
     }
 
     private void PrepareBodies(float dt)
@@ -250,15 +250,15 @@ public sealed class PhysicsWorld : IFrameService
         foreach (var rb in bodies)
         {
             var body = rb.Body!;
-            var t = rb.transform;
-            if (rb.PendingMove is { } move) t.position = move;
-            if (rb.PendingTurn is { } turn) t.rotation = turn;
+            var t = rb.Transform;
+            if (rb.PendingMove is { } move) t.Position = move;
+            if (rb.PendingTurn is { } turn) t.Rotation = turn;
             rb.PendingMove = null;
             rb.PendingTurn = null;
             if (rb.MassChanged) SetMass(rb);
-            var position = t.position;
-            var rotation = t.rotation;
-            if (rb.isKinematic)
+            var position = t.Position;
+            var rotation = t.Rotation;
+            if (rb.IsKinematic)
             {
                 if (position.ToJ() != body.Position) body.Position = position.ToJ();
                 if (rotation.ToJ() != body.Orientation) body.Orientation = rotation.ToJ();
@@ -266,7 +266,7 @@ public sealed class PhysicsWorld : IFrameService
             }
             if (position != rb.WrittenPosition) body.Position = position.ToJ();
             if (rotation != rb.WrittenRotation) body.Orientation = rotation.ToJ();
-            body.Damping = (Math.Clamp(rb.drag * dt, 0f, 1f), Math.Clamp(AngularDamping * dt, 0f, 1f));
+            body.Damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(AngularDamping * dt, 0f, 1f));
             if (rb.PendingAcceleration != Vector3.Zero)
             {
                 body.Velocity += (rb.PendingAcceleration * dt).ToJ();
@@ -278,7 +278,7 @@ public sealed class PhysicsWorld : IFrameService
     private void SetMass(Rigidbody rb)
     {
         rb.MassChanged = false;
-        try { rb.Body!.SetMassInertia(rb.mass); }
+        try { rb.Body!.SetMassInertia(rb.Mass); }
         catch (Exception e) { world.Log.Error($"Mass of {rb} could not be set: {e.Message}"); }
     }
 
@@ -287,12 +287,12 @@ public sealed class PhysicsWorld : IFrameService
         SortByDepth();
         foreach (var rb in bodies)
         {
-            if (rb.isKinematic) continue;
+            if (rb.IsKinematic) continue;
             var body = rb.Body!;
-            var t = rb.transform;
+            var t = rb.Transform;
             t.SetPositionAndRotation(body.Position.ToV(), body.Orientation.ToQ());
-            rb.WrittenPosition = t.position;
-            rb.WrittenRotation = t.rotation;
+            rb.WrittenPosition = t.Position;
+            rb.WrittenRotation = t.Rotation;
         }
     }
 
@@ -302,7 +302,7 @@ public sealed class PhysicsWorld : IFrameService
         foreach (var rb in bodies)
         {
             var depth = 0;
-            for (var t = rb.transform.parent; t != null; t = t.parent) depth++;
+            for (var t = rb.Transform.Parent; t != null; t = t.Parent) depth++;
             rb.Depth = depth;
         }
         for (var i = 1; i < bodies.Count; i++)

@@ -13,17 +13,17 @@ public readonly struct RaycastHit
 {
     internal RaycastHit(Collider collider, Vector3 point, Vector3 normal, float distance)
     {
-        this.collider = collider;
-        this.point = point;
-        this.normal = normal;
-        this.distance = distance;
+        this.Collider = collider;
+        this.Point = point;
+        this.Normal = normal;
+        this.Distance = distance;
     }
 
-    public Collider collider { get; }
-    public Vector3 point { get; }
-    public Vector3 normal { get; }
-    public float distance { get; }
-    public GameObject gameObject => collider.gameObject;
-    public Transform transform => collider.transform;
-    public Rigidbody? rigidbody => collider.attachedRigidbody;
+    public Collider Collider { get; }
+    public Vector3 Point { get; }
+    public Vector3 Normal { get; }
+    public float Distance { get; }
+    public GameObject GameObject => Collider.GameObject;
+    public Transform Transform => Collider.Transform;
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 }

@@ -18,35 +18,35 @@ public sealed class Rigidbody : Component
     private float bodyMass = 1f;
     private Vector3 storedVelocity;
 
-    public bool isKinematic
+    public bool IsKinematic
     {
         get => kinematic;
         set { if (kinematic == value) return; kinematic = value; ApplyMotion(); }
     }
 
-    public bool useGravity
+    public bool UseGravity
     {
         get => gravity;
         set { gravity = value; if (Body != null) Body.AffectedByGravity = value; }
     }
 
     /// <summary>Locks rotation, as for a character that must stay upright.</summary>
-    public bool freezeRotation
+    public bool FreezeRotation
     {
         get => uprightOnly;
         set { uprightOnly = value; if (Body != null) Body.AllowedMotion = value ? MotionAxes.Linear : MotionAxes.All; }
     }
 
     /// <summary>Linear damping per second: each step keeps 1 - drag x step of the velocity.</summary>
-    public float drag { get; set; }
+    public float Drag { get; set; }
 
-    public float mass
+    public float Mass
     {
         get => bodyMass;
         set { bodyMass = MathF.Max(1e-4f, value); MassChanged = true; }
     }
 
-    public Vector3 velocity
+    public Vector3 Velocity
     {
         get => Body != null && !kinematic ? Body.Velocity.ToV() : storedVelocity;
         set
@@ -56,7 +56,7 @@ public sealed class Rigidbody : Component
         }
     }
 
-    public Vector3 angularVelocity
+    public Vector3 AngularVelocity
     {
         get => Body != null && !kinematic ? Body.AngularVelocity.ToV() : Vector3.Zero;
         set { if (Body != null && !kinematic) Body.AngularVelocity = value.ToJ(); }
@@ -68,8 +68,8 @@ public sealed class Rigidbody : Component
         {
             case ForceMode.Force: PendingAcceleration += force / bodyMass; break;
             case ForceMode.Acceleration: PendingAcceleration += force; break;
-            case ForceMode.Impulse: velocity += force / bodyMass; break;
-            case ForceMode.VelocityChange: velocity += force; break;
+            case ForceMode.Impulse: Velocity += force / bodyMass; break;
+            case ForceMode.VelocityChange: Velocity += force; break;
         }
     }
 
@@ -115,8 +115,8 @@ public sealed class Rigidbody : Component
         {
             Body.Velocity = storedVelocity.ToJ();
             storedVelocity = Vector3.Zero;
-            WrittenPosition = transform.position;
-            WrittenRotation = transform.rotation;
+            WrittenPosition = Transform.Position;
+            WrittenRotation = Transform.Rotation;
         }
     }
 }

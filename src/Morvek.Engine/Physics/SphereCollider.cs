@@ -8,7 +8,7 @@ public sealed class SphereCollider : Collider
     private float sphereRadius = 0.5f;
     private float scaled = 0.5f;
 
-    public float radius
+    public float Radius
     {
         get => sphereRadius;
         set { sphereRadius = value; MarkChanged(); }

@@ -33,7 +33,7 @@ internal sealed class TriggerTracker
         current.Clear();
         currentKeys.Clear();
         foreach (var c in colliders)
-            if (c.isTrigger) Collect(c, tree);
+            if (c.IsTrigger) Collect(c, tree);
         foreach (var p in current) Deliver(p, previousKeys.Contains(p.Key) ? Stay : Enter);
         foreach (var p in previous)
             if (!currentKeys.Contains(p.Key)) Deliver(p, Exit);
@@ -48,13 +48,13 @@ internal sealed class TriggerTracker
         {
             if (proxy is not ColliderShape other || other == shape) continue;
             var o = other.Collider;
-            if (o.isTrigger && o.Id < trigger.Id) continue;
+            if (o.IsTrigger && o.Id < trigger.Id) continue;
             // Scenery against scenery, or two shapes of one body, never report.
             if (trigger.Carrier == o.Carrier) continue;
             if (!Overlaps(shape, other)) continue;
             var key = trigger.Id < o.Id ? (long)trigger.Id << 32 | (uint)o.Id : (long)o.Id << 32 | (uint)trigger.Id;
             if (currentKeys.Add(key))
-                current.Add(new TriggerPair(key, trigger, o, trigger.Carrier?.gameObject, o.Carrier?.gameObject));
+                current.Add(new TriggerPair(key, trigger, o, trigger.Carrier?.GameObject, o.Carrier?.GameObject));
         }
     }
 
@@ -67,17 +67,17 @@ internal sealed class TriggerTracker
 
     private void Deliver(in TriggerPair p, Action<ITriggerListener, Collider> call)
     {
-        Notify(p.A.gameObject, p.B, call);
-        if (p.CarrierA != null && p.CarrierA != p.A.gameObject) Notify(p.CarrierA, p.B, call);
-        Notify(p.B.gameObject, p.A, call);
-        if (p.CarrierB != null && p.CarrierB != p.B.gameObject) Notify(p.CarrierB, p.A, call);
+        Notify(p.A.GameObject, p.B, call);
+        if (p.CarrierA != null && p.CarrierA != p.A.GameObject) Notify(p.CarrierA, p.B, call);
+        Notify(p.B.GameObject, p.A, call);
+        if (p.CarrierB != null && p.CarrierB != p.B.GameObject) Notify(p.CarrierB, p.A, call);
     }
 
     private void Notify(GameObject target, Collider other, Action<ITriggerListener, Collider> call)
     {
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is ITriggerListener listener && components[i].isActiveAndEnabled)
+            if (components[i] is ITriggerListener listener && components[i].IsActiveAndEnabled)
                 loop.Guard(listener, call, other);
     }
 }

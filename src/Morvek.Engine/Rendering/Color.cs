@@ -6,48 +6,48 @@ namespace Morvek.Engine.Rendering;
 /// <summary>An RGBA colour with components from 0 to 1.</summary>
 public struct Color : IEquatable<Color>
 {
-    public float r;
-    public float g;
-    public float b;
-    public float a;
+    public float R;
+    public float G;
+    public float B;
+    public float A;
 
     public Color(float r, float g, float b, float a = 1f)
     {
-        this.r = r;
-        this.g = g;
-        this.b = b;
-        this.a = a;
+        this.R = r;
+        this.G = g;
+        this.B = b;
+        this.A = a;
     }
 
-    public static Color white => new(1f, 1f, 1f, 1f);
-    public static Color black => new(0f, 0f, 0f, 1f);
-    public static Color red => new(1f, 0f, 0f, 1f);
-    public static Color green => new(0f, 1f, 0f, 1f);
-    public static Color blue => new(0f, 0f, 1f, 1f);
-    public static Color yellow => new(1f, 235f / 255f, 4f / 255f, 1f);
-    public static Color cyan => new(0f, 1f, 1f, 1f);
-    public static Color magenta => new(1f, 0f, 1f, 1f);
-    public static Color gray => new(0.5f, 0.5f, 0.5f, 1f);
-    public static Color grey => gray;
-    public static Color clear => new(0f, 0f, 0f, 0f);
+    public static Color White => new(1f, 1f, 1f, 1f);
+    public static Color Black => new(0f, 0f, 0f, 1f);
+    public static Color Red => new(1f, 0f, 0f, 1f);
+    public static Color Green => new(0f, 1f, 0f, 1f);
+    public static Color Blue => new(0f, 0f, 1f, 1f);
+    public static Color Yellow => new(1f, 235f / 255f, 4f / 255f, 1f);
+    public static Color Cyan => new(0f, 1f, 1f, 1f);
+    public static Color Magenta => new(1f, 0f, 1f, 1f);
+    public static Color Gray => new(0.5f, 0.5f, 0.5f, 1f);
+    public static Color Grey => Gray;
+    public static Color Clear => new(0f, 0f, 0f, 0f);
 
     public static Color Lerp(Color from, Color to, float t)
     {
         t = MathX.Clamp01(t);
-        return new Color(from.r + (to.r - from.r) * t, from.g + (to.g - from.g) * t, from.b + (to.b - from.b) * t, from.a + (to.a - from.a) * t);
+        return new Color(from.R + (to.R - from.R) * t, from.G + (to.G - from.G) * t, from.B + (to.B - from.B) * t, from.A + (to.A - from.A) * t);
     }
 
-    public readonly Vector4 ToVector4() => new(r, g, b, a);
+    public readonly Vector4 ToVector4() => new(R, G, B, A);
 
-    public static Color operator *(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a * k);
-    public static Color operator *(Color x, Color y) => new(x.r * y.r, x.g * y.g, x.b * y.b, x.a * y.a);
+    public static Color operator *(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A * k);
+    public static Color operator *(Color x, Color y) => new(x.R * y.R, x.G * y.G, x.B * y.B, x.A * y.A);
     public static bool operator ==(Color x, Color y) => x.Equals(y);
     public static bool operator !=(Color x, Color y) => !x.Equals(y);
 
-    public readonly bool Equals(Color other) => r == other.r && g == other.g && b == other.b && a == other.a;
+    public readonly bool Equals(Color other) => R == other.R && G == other.G && B == other.B && A == other.A;
     public override readonly bool Equals(object? obj) => obj is Color c && Equals(c);
-    public override readonly int GetHashCode() => HashCode.Combine(r, g, b, a);
+    public override readonly int GetHashCode() => HashCode.Combine(R, G, B, A);
 
     public override readonly string ToString() =>
-        string.Create(CultureInfo.InvariantCulture, $"RGBA({r:F3}, {g:F3}, {b:F3}, {a:F3})");
+        string.Create(CultureInfo.InvariantCulture, $"RGBA({R:F3}, {G:F3}, {B:F3}, {A:F3})");
 }

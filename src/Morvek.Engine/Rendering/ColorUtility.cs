@@ -7,17 +7,17 @@ public static class ColorUtility
 {
     private static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["white"] = Color.white,
-        ["black"] = Color.black,
-        ["red"] = Color.red,
+        ["white"] = Color.White,
+        ["black"] = Color.Black,
+        ["red"] = Color.Red,
         ["green"] = new Color(0f, 128f / 255f, 0f),
-        ["lime"] = Color.green,
-        ["blue"] = Color.blue,
+        ["lime"] = Color.Green,
+        ["blue"] = Color.Blue,
         ["yellow"] = new Color(1f, 1f, 0f),
-        ["cyan"] = Color.cyan,
-        ["aqua"] = Color.cyan,
-        ["magenta"] = Color.magenta,
-        ["fuchsia"] = Color.magenta,
+        ["cyan"] = Color.Cyan,
+        ["aqua"] = Color.Cyan,
+        ["magenta"] = Color.Magenta,
+        ["fuchsia"] = Color.Magenta,
         ["grey"] = new Color(128f / 255f, 128f / 255f, 128f / 255f),
         ["gray"] = new Color(128f / 255f, 128f / 255f, 128f / 255f),
         ["orange"] = new Color(1f, 165f / 255f, 0f),
@@ -28,7 +28,7 @@ public static class ColorUtility
     /// <summary>False (and <paramref name="color"/> clear) for anything that is not a colour text.</summary>
     public static bool TryParseHtmlString(string? html, out Color color)
     {
-        color = Color.clear;
+        color = Color.Clear;
         if (string.IsNullOrWhiteSpace(html)) return false;
         var text = html.Trim();
         if (text[0] != '#') return Named.TryGetValue(text, out color);
@@ -49,9 +49,9 @@ public static class ColorUtility
         return true;
     }
 
-    public static string ToHtmlStringRGB(Color c) => $"{Byte(c.r):X2}{Byte(c.g):X2}{Byte(c.b):X2}";
+    public static string ToHtmlStringRGB(Color c) => $"{Byte(c.R):X2}{Byte(c.G):X2}{Byte(c.B):X2}";
 
-    public static string ToHtmlStringRGBA(Color c) => $"{Byte(c.r):X2}{Byte(c.g):X2}{Byte(c.b):X2}{Byte(c.a):X2}";
+    public static string ToHtmlStringRGBA(Color c) => $"{Byte(c.R):X2}{Byte(c.G):X2}{Byte(c.B):X2}{Byte(c.A):X2}";
 
     private static int Byte(float v) => (int)MathF.Round(MathX.Clamp01(v) * 255f);
 }

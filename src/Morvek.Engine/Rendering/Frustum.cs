@@ -38,7 +38,7 @@ public readonly struct Frustum
 
     private static bool Inside(Vector4 p, Bounds b)
     {
-        var reach = MathF.Abs(p.X) * b.extents.X + MathF.Abs(p.Y) * b.extents.Y + MathF.Abs(p.Z) * b.extents.Z;
-        return Side(p, b.center) + reach >= 0f;
+        var reach = MathF.Abs(p.X) * b.Extents.X + MathF.Abs(p.Y) * b.Extents.Y + MathF.Abs(p.Z) * b.Extents.Z;
+        return Side(p, b.Center) + reach >= 0f;
     }
 }

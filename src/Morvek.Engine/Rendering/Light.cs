@@ -10,18 +10,18 @@ public sealed class Light : Component
 {
     private float lightIntensity = 1f;
 
-    public LightType type { get; set; } = LightType.Point;
-    public Color color { get; set; } = Color.white;
+    public LightType Type { get; set; } = LightType.Point;
+    public Color Color { get; set; } = Color.White;
 
-    public float intensity
+    public float Intensity
     {
         get => lightIntensity;
         set => lightIntensity = Math.Max(0f, value);
     }
 
-    public float range { get; set; } = 10f;
-    public float spotAngle { get; set; } = 30f;
-    public bool shadows { get; set; }
+    public float Range { get; set; } = 10f;
+    public float SpotAngle { get; set; } = 30f;
+    public bool Shadows { get; set; }
 
     protected internal override void OnEnable() => RenderState.Of(World).Add(this);
 

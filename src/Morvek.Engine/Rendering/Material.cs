@@ -7,7 +7,7 @@ namespace Morvek.Engine.Rendering;
 public sealed class Material
 {
     public const string BaseColor = "_BaseColor";
-    public const string EmissionColor = "_EmissionColor";
+    public const string EmissionColorProperty = "_EmissionColor";
     private const string LegacyColor = "_Color";
 
     private readonly Dictionary<string, Color> colors = new();
@@ -15,38 +15,38 @@ public sealed class Material
 
     public Material(string name = "Default")
     {
-        this.name = name;
-        colors[BaseColor] = Color.white;
+        this.Name = name;
+        colors[BaseColor] = Color.White;
     }
 
-    public Material(string name, Color color) : this(name) => this.color = color;
+    public Material(string name, Color color) : this(name) => this.Color = color;
 
-    public string name { get; set; }
+    public string Name { get; set; }
 
-    public Color color
+    public Color Color
     {
         get => GetColor(BaseColor);
         set => SetColor(BaseColor, value);
     }
 
-    public Color emissionColor
+    public Color EmissionColor
     {
-        get => GetColor(EmissionColor);
-        set => SetColor(EmissionColor, value);
+        get => GetColor(EmissionColorProperty);
+        set => SetColor(EmissionColorProperty, value);
     }
 
-    public bool isEmissive
+    public bool IsEmissive
     {
         get
         {
-            var e = emissionColor;
-            return e.r > 0f || e.g > 0f || e.b > 0f;
+            var e = EmissionColor;
+            return e.R > 0f || e.G > 0f || e.B > 0f;
         }
     }
 
     public void SetColor(string property, Color value) => colors[Canonical(property)] = value;
 
-    public Color GetColor(string property) => colors.TryGetValue(Canonical(property), out var c) ? c : Color.clear;
+    public Color GetColor(string property) => colors.TryGetValue(Canonical(property), out var c) ? c : Color.Clear;
 
     public void SetFloat(string property, float value) => floats[property] = value;
 
@@ -56,13 +56,13 @@ public sealed class Material
 
     public Material Clone()
     {
-        var copy = new Material(name);
+        var copy = new Material(Name);
         foreach (var (k, v) in colors) copy.colors[k] = v;
         foreach (var (k, v) in floats) copy.floats[k] = v;
         return copy;
     }
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 
     private static string Canonical(string property) => property == LegacyColor ? BaseColor : property;
 }

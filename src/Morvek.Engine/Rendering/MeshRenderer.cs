@@ -9,7 +9,7 @@ public class MeshRenderer : Renderer
     private readonly List<MeshPart> partList = new();
     private MeshKind meshKind = MeshKind.Box;
 
-    public MeshKind mesh
+    public MeshKind Mesh
     {
         get => meshKind;
         set
@@ -19,7 +19,7 @@ public class MeshRenderer : Renderer
         }
     }
 
-    public IReadOnlyList<MeshPart> parts => partList;
+    public IReadOnlyList<MeshPart> Parts => partList;
 
     public MeshPart AddPart(MeshPart part)
     {
@@ -37,8 +37,8 @@ public class MeshRenderer : Renderer
     public override Bounds LocalBounds()
     {
         if (partList.Count == 0) return meshKind.LocalBounds();
-        var b = partList[0].mesh.LocalBounds().Transformed(partList[0].LocalMatrix);
-        for (var i = 1; i < partList.Count; i++) b.Encapsulate(partList[i].mesh.LocalBounds().Transformed(partList[i].LocalMatrix));
+        var b = partList[0].Mesh.LocalBounds().Transformed(partList[0].LocalMatrix);
+        for (var i = 1; i < partList.Count; i++) b.Encapsulate(partList[i].Mesh.LocalBounds().Transformed(partList[i].LocalMatrix));
         return b;
     }
 }

@@ -10,14 +10,14 @@ public sealed class PostProcessVolume : Component
 {
     private float volumeWeight = 1f;
 
-    public float weight
+    public float Weight
     {
         get => volumeWeight;
         set => volumeWeight = float.IsNaN(value) ? 0f : MathX.Clamp01(value);
     }
 
-    public bool isGlobal { get; set; } = true;
-    public float priority { get; set; }
+    public bool IsGlobal { get; set; } = true;
+    public float Priority { get; set; }
 
     protected internal override void OnEnable() => RenderState.Of(World).Add(this);
 

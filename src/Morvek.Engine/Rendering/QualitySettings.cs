@@ -5,9 +5,9 @@ public static class QualitySettings
 {
     private static QualityOptions Q => RenderState.Of(World.Current).Quality;
 
-    public static float lodBias { get => Q.lodBias; set => Q.lodBias = value; }
-    public static int globalTextureMipmapLimit { get => Q.globalTextureMipmapLimit; set => Q.globalTextureMipmapLimit = value; }
-    public static int masterTextureLimit { get => Q.globalTextureMipmapLimit; set => Q.globalTextureMipmapLimit = value; }
-    public static int vSyncCount { get => Q.vSyncCount; set => Q.vSyncCount = value; }
-    public static float shadowDistance { get => Q.shadowDistance; set => Q.shadowDistance = value; }
+    public static float LodBias { get => Q.LodBias; set => Q.LodBias = value; }
+    public static int GlobalTextureMipmapLimit { get => Q.GlobalTextureMipmapLimit; set => Q.GlobalTextureMipmapLimit = value; }
+    public static int MasterTextureLimit { get => Q.GlobalTextureMipmapLimit; set => Q.GlobalTextureMipmapLimit = value; }
+    public static int VSyncCount { get => Q.VSyncCount; set => Q.VSyncCount = value; }
+    public static float ShadowDistance { get => Q.ShadowDistance; set => Q.ShadowDistance = value; }
 }

@@ -7,14 +7,14 @@ public readonly struct Ray
 {
     public Ray(Vector3 origin, Vector3 direction)
     {
-        this.origin = origin;
-        this.direction = direction.LengthSquared() > 0f ? Vector3.Normalize(direction) : MathX.Forward;
+        this.Origin = origin;
+        this.Direction = direction.LengthSquared() > 0f ? Vector3.Normalize(direction) : MathX.Forward;
     }
 
-    public Vector3 origin { get; }
-    public Vector3 direction { get; }
+    public Vector3 Origin { get; }
+    public Vector3 Direction { get; }
 
-    public Vector3 GetPoint(float distance) => origin + direction * distance;
+    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
 
-    public override string ToString() => $"Origin: {origin}, Dir: {direction}";
+    public override string ToString() => $"Origin: {Origin}, Dir: {Direction}";
 }

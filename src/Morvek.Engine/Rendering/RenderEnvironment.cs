@@ -5,15 +5,15 @@ public sealed class RenderEnvironment
 {
     private float density = 0.01f;
 
-    public Color ambientLight { get; set; } = new(0.2f, 0.2f, 0.25f);
-    public bool fog { get; set; }
-    public Color fogColor { get; set; } = Color.gray;
+    public Color AmbientLight { get; set; } = new(0.2f, 0.2f, 0.25f);
+    public bool Fog { get; set; }
+    public Color FogColor { get; set; } = Color.Gray;
 
-    public float fogDensity
+    public float FogDensity
     {
         get => density;
         set => density = Math.Max(0f, value);
     }
 
-    public Color skyColor { get; set; } = new(0.05f, 0.05f, 0.08f);
+    public Color SkyColor { get; set; } = new(0.05f, 0.05f, 0.08f);
 }

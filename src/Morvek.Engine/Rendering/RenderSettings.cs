@@ -5,9 +5,9 @@ public static class RenderSettings
 {
     private static RenderEnvironment Env => RenderState.Of(World.Current).Environment;
 
-    public static Color ambientLight { get => Env.ambientLight; set => Env.ambientLight = value; }
-    public static bool fog { get => Env.fog; set => Env.fog = value; }
-    public static Color fogColor { get => Env.fogColor; set => Env.fogColor = value; }
-    public static float fogDensity { get => Env.fogDensity; set => Env.fogDensity = value; }
-    public static Color skyColor { get => Env.skyColor; set => Env.skyColor = value; }
+    public static Color AmbientLight { get => Env.AmbientLight; set => Env.AmbientLight = value; }
+    public static bool Fog { get => Env.Fog; set => Env.Fog = value; }
+    public static Color FogColor { get => Env.FogColor; set => Env.FogColor = value; }
+    public static float FogDensity { get => Env.FogDensity; set => Env.FogDensity = value; }
+    public static Color SkyColor { get => Env.SkyColor; set => Env.SkyColor = value; }
 }

@@ -38,7 +38,7 @@ public sealed class RenderState : IFrameService
         {
             Camera? best = null;
             foreach (var c in cameras)
-                if (best == null || c.depth > best.depth) best = c;
+                if (best == null || c.Depth > best.Depth) best = c;
             return best;
         }
     }
@@ -50,7 +50,7 @@ public sealed class RenderState : IFrameService
         {
             var w = 0f;
             foreach (var v in volumes)
-                if (v.isGlobal) w = Math.Max(w, v.weight);
+                if (v.IsGlobal) w = Math.Max(w, v.Weight);
             return w;
         }
     }
@@ -79,20 +79,20 @@ public sealed class RenderState : IFrameService
         masks.Clear();
         foreach (var c in cameras)
         {
-            frusta.Add(c.frustum);
-            masks.Add(c.cullingMask);
+            frusta.Add(c.Frustum);
+            masks.Add(c.CullingMask);
         }
         foreach (var r in renderers)
         {
             var seen = false;
-            if (r.isDrawn)
+            if (r.IsDrawn)
             {
-                var bit = 1 << r.gameObject.layer;
-                var b = r.bounds;
+                var bit = 1 << r.GameObject.Layer;
+                var b = r.Bounds;
                 for (var i = 0; i < frusta.Count && !seen; i++)
                     seen = (masks[i] & bit) != 0 && frusta[i].Intersects(b);
             }
-            r.isVisible = seen;
+            r.IsVisible = seen;
         }
     }
 

@@ -17,17 +17,17 @@ public abstract class Renderer : Component
     private Bounds cachedBounds;
     private int shapeVersion;
 
-    public ShadowCastingMode shadowCastingMode { get; set; } = ShadowCastingMode.On;
-    public bool receiveShadows { get; set; } = true;
+    public ShadowCastingMode ShadowCastingMode { get; set; } = ShadowCastingMode.On;
+    public bool ReceiveShadows { get; set; } = true;
 
     /// <summary>Drawn turned to face the camera (sprites and labels).</summary>
-    public bool billboard { get; set; }
+    public bool Billboard { get; set; }
 
     /// <summary>Drawn by at least one live camera in the last frame.</summary>
-    public bool isVisible { get; internal set; }
+    public bool IsVisible { get; internal set; }
 
     /// <summary>The material shared with whoever else uses it; changing it changes them all.</summary>
-    public Material sharedMaterial
+    public Material SharedMaterial
     {
         get => sharedMat;
         set
@@ -38,7 +38,7 @@ public abstract class Renderer : Component
     }
 
     /// <summary>This renderer's own material: the first read copies a shared one, so edits stay here.</summary>
-    public Material material
+    public Material Material
     {
         get
         {
@@ -57,11 +57,11 @@ public abstract class Renderer : Component
     }
 
     /// <summary>The drawn shape's box in world space.</summary>
-    public Bounds bounds
+    public Bounds Bounds
     {
         get
         {
-            var t = transform;
+            var t = Transform;
             if (t.Version != cachedTransformVersion || shapeVersion != cachedShapeVersion)
             {
                 cachedBounds = LocalBounds().Transformed(t.LocalToWorld);
@@ -73,7 +73,7 @@ public abstract class Renderer : Component
     }
 
     /// <summary>True when a camera would draw it at all (enabled, live, not shadows only).</summary>
-    public bool isDrawn => isActiveAndEnabled && shadowCastingMode != ShadowCastingMode.ShadowsOnly;
+    public bool IsDrawn => IsActiveAndEnabled && ShadowCastingMode != ShadowCastingMode.ShadowsOnly;
 
     /// <summary>The shape's box around the object's own origin, before its transform.</summary>
     public abstract Bounds LocalBounds();
@@ -85,9 +85,9 @@ public abstract class Renderer : Component
 
     protected internal override void OnDisable()
     {
-        isVisible = false;
+        IsVisible = false;
         RenderState.Of(World).Remove(this);
     }
 
-    internal Matrix4x4 LocalToWorld => transform.LocalToWorld;
+    internal Matrix4x4 LocalToWorld => Transform.LocalToWorld;
 }

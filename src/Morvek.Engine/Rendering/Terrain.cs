@@ -13,31 +13,31 @@ public sealed class Terrain : Component
     private float pixelError = 5f;
 
     /// <summary>The most recently enabled live terrain of the current world.</summary>
-    public static Terrain? activeTerrain => RenderState.Of(World.Current).ActiveTerrain;
+    public static Terrain? ActiveTerrain => RenderState.Of(World.Current).ActiveTerrain;
 
-    public Vector3 size { get; set; } = new(100f, 10f, 100f);
-    public Material? materialTemplate { get; set; }
+    public Vector3 Size { get; set; } = new(100f, 10f, 100f);
+    public Material? MaterialTemplate { get; set; }
 
     /// <summary>Share of grass and small details drawn, 0 to 1.</summary>
-    public float detailObjectDensity
+    public float DetailObjectDensity
     {
         get => density;
         set => density = MathX.Clamp01(value);
     }
 
-    public float detailObjectDistance { get; set; } = 80f;
+    public float DetailObjectDistance { get; set; } = 80f;
 
     /// <summary>Allowed screen error of the height map in pixels, 1 to 200; higher is coarser.</summary>
-    public float heightmapPixelError
+    public float HeightmapPixelError
     {
         get => pixelError;
         set => pixelError = Math.Clamp(value, 1f, 200f);
     }
 
-    public float treeDistance { get; set; } = 5000f;
-    public float treeBillboardDistance { get; set; } = 50f;
-    public float basemapDistance { get; set; } = 1000f;
-    public bool drawTreesAndFoliage { get; set; } = true;
+    public float TreeDistance { get; set; } = 5000f;
+    public float TreeBillboardDistance { get; set; } = 50f;
+    public float BasemapDistance { get; set; } = 1000f;
+    public bool DrawTreesAndFoliage { get; set; } = true;
 
     protected internal override void OnEnable() => RenderState.Of(World).Add(this);
 

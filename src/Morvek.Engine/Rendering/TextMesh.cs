@@ -8,9 +8,9 @@ public sealed class TextMesh : Renderer
     private string content = "";
     private float lineHeight = 0.25f;
 
-    public TextMesh() => billboard = true;
+    public TextMesh() => Billboard = true;
 
-    public string text
+    public string Text
     {
         get => content;
         set
@@ -20,10 +20,10 @@ public sealed class TextMesh : Renderer
         }
     }
 
-    public Color color { get; set; } = Color.white;
+    public Color Color { get; set; } = Color.White;
 
     /// <summary>Height of one line in world units.</summary>
-    public float characterSize
+    public float CharacterSize
     {
         get => lineHeight;
         set
@@ -33,7 +33,7 @@ public sealed class TextMesh : Renderer
         }
     }
 
-    public TextAnchor anchor { get; set; } = TextAnchor.MiddleCenter;
+    public TextAnchor Anchor { get; set; } = TextAnchor.MiddleCenter;
 
     public override Bounds LocalBounds()
     {

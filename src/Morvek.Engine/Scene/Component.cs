@@ -12,11 +12,11 @@ public abstract class Component
 {
     private bool isEnabled = true;
 
-    public GameObject gameObject { get; internal set; } = null!;
-    public Transform transform => gameObject.transform;
-    public World World => gameObject.World;
-    public string name => gameObject.name;
-    public string tag => gameObject.tag;
+    public GameObject GameObject { get; internal set; } = null!;
+    public Transform Transform => GameObject.Transform;
+    public World World => GameObject.World;
+    public string Name => GameObject.Name;
+    public string Tag => GameObject.Tag;
 
     internal bool Awakened { get; set; }
     /// <summary>Made inside a build that has not ended yet; it wakes with the rest of it.</summary>
@@ -26,19 +26,19 @@ public abstract class Component
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>Switches the component on or off on its own, keeping its object as it is.</summary>
-    public bool enabled
+    public bool Enabled
     {
         get => isEnabled;
         set
         {
             if (isEnabled == value) return;
             isEnabled = value;
-            gameObject?.RefreshComponent(this);
+            GameObject?.RefreshComponent(this);
         }
     }
 
     /// <summary>Enabled and on an object active in the hierarchy.</summary>
-    public bool isActiveAndEnabled => Live;
+    public bool IsActiveAndEnabled => Live;
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
@@ -46,9 +46,9 @@ public abstract class Component
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 
-    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
-    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
 
     /// <summary>Starts a named timed sequence owned by this component; refused (null) on an inactive object.</summary>
     public Sequences.Sequence? StartCoroutine(string routineName, System.Collections.IEnumerator routine) =>
@@ -62,5 +62,5 @@ public abstract class Component
     public void StopCoroutine(Sequences.Sequence? sequence) => World.Sequences.Stop(sequence);
     public void StopAllCoroutines() => World.Sequences.StopAll(this);
 
-    public override string ToString() => $"{gameObject?.name} ({GetType().Name})";
+    public override string ToString() => $"{GameObject?.Name} ({GetType().Name})";
 }

@@ -78,7 +78,7 @@ public sealed class FrameLoop
         buildQueue.Clear();
         foreach (var c in batch) c.AwaitingBuild = false;
         foreach (var c in batch)
-            if (!c.IsDestroyed) c.gameObject.RefreshComponent(c);
+            if (!c.IsDestroyed) c.GameObject.RefreshComponent(c);
     }
 
     internal void Attach(Component c)
@@ -88,7 +88,7 @@ public sealed class FrameLoop
             c.AwaitingBuild = true;
             buildQueue.Add(c);
         }
-        else c.gameObject.RefreshComponent(c);
+        else c.GameObject.RefreshComponent(c);
     }
 
     internal void Refresh(Component c, bool objectActive)
@@ -100,9 +100,9 @@ public sealed class FrameLoop
             if (!objectActive || c.IsDestroyed) return;
             c.Awakened = true;
             Guard(c, static c => c.Awake());
-            if (c.IsDestroyed || !c.gameObject.activeInHierarchy) return;
+            if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
         }
-        var live = objectActive && c.enabled && !c.IsDestroyed;
+        var live = objectActive && c.Enabled && !c.IsDestroyed;
         if (!objectActive) world.Sequences.StopAll(c);
         if (live == c.Live) return;
         c.Live = live;
@@ -167,7 +167,7 @@ public sealed class FrameLoop
         }
         if (pendingComponentDestroys.Count > 0)
         {
-            foreach (var c in pendingComponentDestroys.ToArray()) c.gameObject.DestroyComponentNow(c);
+            foreach (var c in pendingComponentDestroys.ToArray()) c.GameObject.DestroyComponentNow(c);
             pendingComponentDestroys.Clear();
         }
         if (pendingDestroys.Count == 0) return;

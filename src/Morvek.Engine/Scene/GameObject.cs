@@ -17,23 +17,23 @@ public sealed class GameObject
     public GameObject(World world, string name = "GameObject")
     {
         World = world;
-        this.name = name;
-        transform = new Transform(this);
-        components.Add(transform);
-        transform.gameObject = this;
+        this.Name = name;
+        Transform = new Transform(this);
+        components.Add(Transform);
+        Transform.GameObject = this;
         Scene = world.Scenes.Active;
         Scene.Register(this);
     }
 
     public World World { get; }
-    public string name { get; set; }
-    public string tag { get; set; } = DefaultTag;
-    public Transform transform { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = DefaultTag;
+    public Transform Transform { get; }
     public SceneState Scene { get; internal set; }
     public bool IsDestroyed { get; private set; }
     internal long Order { get; set; }
 
-    public int layer
+    public int Layer
     {
         get => layerIndex;
         set
@@ -43,13 +43,13 @@ public sealed class GameObject
         }
     }
 
-    public bool activeSelf => isActiveSelf;
+    public bool ActiveSelf => isActiveSelf;
 
-    public bool activeInHierarchy => activeSelf && (transform.parent?.gameObject.activeInHierarchy ?? true);
+    public bool ActiveInHierarchy => ActiveSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
 
     public IReadOnlyList<Component> Components => components;
 
-    public bool CompareTag(string t) => tag == t;
+    public bool CompareTag(string t) => Tag == t;
 
     public void SetActive(bool value)
     {
@@ -62,8 +62,8 @@ public sealed class GameObject
 
     public T AddComponent<T>(T component) where T : Component
     {
-        if (IsDestroyed) throw new InvalidOperationException($"'{name}' is destroyed.");
-        component.gameObject = this;
+        if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
+        component.GameObject = this;
         components.Add(component);
         World.Loop.Attach(component);
         return component;
@@ -92,12 +92,12 @@ public sealed class GameObject
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !activeInHierarchy) return null;
+        if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in transform.Children)
+        foreach (var child in Transform.Children)
         {
-            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -112,9 +112,9 @@ public sealed class GameObject
 
     public T? GetComponentInParent<T>() where T : class
     {
-        for (var t = transform; t != null; t = t.parent)
+        for (var t = Transform; t != null; t = t.Parent)
         {
-            var found = t.gameObject.GetComponent<T>();
+            var found = t.GameObject.GetComponent<T>();
             if (found != null) return found;
         }
         return null;
@@ -147,27 +147,27 @@ public sealed class GameObject
     /// <summary>Keeps a root object (and its children) across scene loads.</summary>
     public static void DontDestroyOnLoad(GameObject obj)
     {
-        obj.World.Scenes.KeepAcrossLoads(obj.transform.root.gameObject);
+        obj.World.Scenes.KeepAcrossLoads(obj.Transform.Root.GameObject);
     }
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 
     internal void RefreshHierarchy()
     {
         foreach (var c in components) RefreshComponent(c);
-        foreach (var child in transform.Children.ToArray()) child.gameObject.RefreshHierarchy();
+        foreach (var child in Transform.Children.ToArray()) child.GameObject.RefreshHierarchy();
     }
 
-    internal void RefreshComponent(Component c) => World.Loop.Refresh(c, activeInHierarchy && !IsDestroyed);
+    internal void RefreshComponent(Component c) => World.Loop.Refresh(c, ActiveInHierarchy && !IsDestroyed);
 
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
-        foreach (var child in transform.Children.ToArray()) child.gameObject.DestroyNow();
+        foreach (var child in Transform.Children.ToArray()) child.GameObject.DestroyNow();
         IsDestroyed = true;
         foreach (var c in components) RefreshComponent(c);
         foreach (var c in components) World.Loop.Detach(c);
-        transform.DetachFromParent();
+        Transform.DetachFromParent();
         Scene.Unregister(this);
     }
 
@@ -182,9 +182,9 @@ public sealed class GameObject
 
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
-        if (!includeInactive && !activeInHierarchy) return;
+        if (!includeInactive && !ActiveInHierarchy) return;
         foreach (var c in components)
             if (c is T t && !c.IsDestroyed) list.Add(t);
-        foreach (var child in transform.Children) child.gameObject.CollectInChildren(list, includeInactive);
+        foreach (var child in Transform.Children) child.GameObject.CollectInChildren(list, includeInactive);
     }
 }

@@ -18,7 +18,7 @@ public sealed class ObjectTemplate(string name, Action<GameObject> build)
         try
         {
             var root = new GameObject(world, Name);
-            root.transform.SetPositionAndRotation(position, rotation);
+            root.Transform.SetPositionAndRotation(position, rotation);
             build(root);
             return root;
         }

@@ -52,7 +52,7 @@ public sealed class SceneManager
     {
         foreach (var scene in Scenes())
             foreach (var o in scene.Objects)
-                if (o.name == name && o.activeInHierarchy && !o.IsDestroyed) return o;
+                if (o.Name == name && o.ActiveInHierarchy && !o.IsDestroyed) return o;
         return null;
     }
 
@@ -61,7 +61,7 @@ public sealed class SceneManager
         var list = new List<GameObject>();
         foreach (var scene in Scenes())
             foreach (var o in scene.Objects)
-                if (o.tag == tag && o.activeInHierarchy && !o.IsDestroyed) list.Add(o);
+                if (o.Tag == tag && o.ActiveInHierarchy && !o.IsDestroyed) list.Add(o);
         return list.ToArray();
     }
 
@@ -69,7 +69,7 @@ public sealed class SceneManager
     {
         foreach (var scene in Scenes())
             foreach (var o in scene.Objects)
-                if (o.tag == tag && o.activeInHierarchy && !o.IsDestroyed) return o;
+                if (o.Tag == tag && o.ActiveInHierarchy && !o.IsDestroyed) return o;
         return null;
     }
 
@@ -91,7 +91,7 @@ public sealed class SceneManager
         var entry = pending;
         pending = null;
         foreach (var o in Active.Objects.ToArray())
-            if (o.transform.parent == null) o.DestroyNow();
+            if (o.Transform.Parent == null) o.DestroyNow();
         Active = new SceneState(entry.BuildIndex, entry.Name);
         world.Loop.BeginBuild();
         try { entry.Build(world); }
@@ -108,7 +108,7 @@ public sealed class SceneManager
         if (obj.Scene == target) return;
         obj.Scene.Unregister(obj);
         target.Register(obj);
-        foreach (var c in obj.transform.Children) MoveTree(c.gameObject, target);
+        foreach (var c in obj.Transform.Children) MoveTree(c.GameObject, target);
     }
 
     private IEnumerable<SceneState> Scenes()

@@ -13,140 +13,140 @@ public sealed class Transform : Component
     private Quaternion localRot = Quaternion.Identity;
     private Vector3 localScl = Vector3.One;
 
-    internal Transform(GameObject owner) => gameObject = owner;
+    internal Transform(GameObject owner) => GameObject = owner;
 
-    public Transform? parent { get; private set; }
+    public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => children;
-    public int childCount => children.Count;
+    public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
     /// <summary>Bumped on every change here or above, so caches (renderers, colliders) can tell.</summary>
     public int Version { get; private set; }
 
-    public Transform root
+    public Transform Root
     {
         get
         {
             var t = this;
-            while (t.parent != null) t = t.parent;
+            while (t.Parent != null) t = t.Parent;
             return t;
         }
     }
 
-    public Vector3 localPosition { get => localPos; set { localPos = value; Touch(); } }
-    public Quaternion localRotation { get => localRot; set { localRot = Quaternion.Normalize(value); Touch(); } }
-    public Vector3 localScale { get => localScl; set { localScl = value; Touch(); } }
+    public Vector3 LocalPosition { get => localPos; set { localPos = value; Touch(); } }
+    public Quaternion LocalRotation { get => localRot; set { localRot = Quaternion.Normalize(value); Touch(); } }
+    public Vector3 LocalScale { get => localScl; set { localScl = value; Touch(); } }
 
-    public Vector3 position
+    public Vector3 Position
     {
-        get => parent == null ? localPosition : parent.TransformPoint(localPosition);
-        set => localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+        get => Parent == null ? LocalPosition : Parent.TransformPoint(LocalPosition);
+        set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
-    public Quaternion rotation
+    public Quaternion Rotation
     {
-        get => parent == null ? localRotation : parent.rotation * localRotation;
-        set => localRotation = parent == null ? value : Quaternion.Inverse(parent.rotation) * value;
+        get => Parent == null ? LocalRotation : Parent.Rotation * LocalRotation;
+        set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
-    public Vector3 eulerAngles
+    public Vector3 EulerAngles
     {
-        get => MathX.ToEuler(rotation);
-        set => rotation = MathX.Euler(value);
+        get => MathX.ToEuler(Rotation);
+        set => Rotation = MathX.Euler(value);
     }
 
-    public Vector3 localEulerAngles
+    public Vector3 LocalEulerAngles
     {
-        get => MathX.ToEuler(localRotation);
-        set => localRotation = MathX.Euler(value);
+        get => MathX.ToEuler(LocalRotation);
+        set => LocalRotation = MathX.Euler(value);
     }
 
-    public Vector3 lossyScale => parent == null ? localScale : parent.lossyScale * localScale;
+    public Vector3 LossyScale => Parent == null ? LocalScale : Parent.LossyScale * LocalScale;
 
-    public Vector3 forward => Vector3.Transform(MathX.Forward, rotation);
-    public Vector3 right => Vector3.Transform(MathX.Right, rotation);
-    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+    public Vector3 Forward => Vector3.Transform(MathX.Forward, Rotation);
+    public Vector3 Right => Vector3.Transform(MathX.Right, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
-    public Vector3 TransformPoint(Vector3 local) => position + Vector3.Transform(local * lossyScale, rotation);
+    public Vector3 TransformPoint(Vector3 local) => Position + Vector3.Transform(local * LossyScale, Rotation);
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var scale = lossyScale;
-        var local = Vector3.Transform(world - position, Quaternion.Inverse(rotation));
+        var scale = LossyScale;
+        var local = Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
         return new Vector3(Safe(local.X, scale.X), Safe(local.Y, scale.Y), Safe(local.Z, scale.Z));
     }
 
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
     public Matrix4x4 LocalToWorld =>
-        Matrix4x4.CreateScale(lossyScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
 
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
     {
-        rotation = worldRotation;
-        position = worldPosition;
+        Rotation = worldRotation;
+        Position = worldPosition;
     }
 
-    public void Translate(Vector3 worldDelta) => position += worldDelta;
+    public void Translate(Vector3 worldDelta) => Position += worldDelta;
 
-    public void Rotate(Vector3 eulerDegrees) => localRotation = localRotation * MathX.Euler(eulerDegrees);
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = LocalRotation * MathX.Euler(eulerDegrees);
 
     public void LookAt(Vector3 worldTarget)
     {
-        var dir = worldTarget - position;
-        if (dir.LengthSquared() > 1e-10f) rotation = MathX.LookRotation(dir, Vector3.UnitY);
+        var dir = worldTarget - Position;
+        if (dir.LengthSquared() > 1e-10f) Rotation = MathX.LookRotation(dir, Vector3.UnitY);
     }
 
-    public void LookAt(Transform target) => LookAt(target.position);
+    public void LookAt(Transform target) => LookAt(target.Position);
 
     /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the object keeps its place in the world.</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
-        if (newParent == parent) return;
-        for (var t = newParent; t != null; t = t.parent)
+        if (newParent == Parent) return;
+        for (var t = newParent; t != null; t = t.Parent)
             if (t == this) throw new InvalidOperationException("A transform cannot be parented under itself.");
-        var worldPos = position;
-        var worldRot = rotation;
-        var worldScale = lossyScale;
-        var wasActive = gameObject.activeInHierarchy;
-        parent?.children.Remove(this);
-        parent = newParent;
-        parent?.children.Add(this);
-        if (newParent != null && newParent.gameObject.Scene != gameObject.Scene)
-            gameObject.World.Scenes.Adopt(gameObject, newParent.gameObject);
+        var worldPos = Position;
+        var worldRot = Rotation;
+        var worldScale = LossyScale;
+        var wasActive = GameObject.ActiveInHierarchy;
+        Parent?.children.Remove(this);
+        Parent = newParent;
+        Parent?.children.Add(this);
+        if (newParent != null && newParent.GameObject.Scene != GameObject.Scene)
+            GameObject.World.Scenes.Adopt(GameObject, newParent.GameObject);
         if (worldPositionStays)
         {
-            rotation = worldRot;
-            position = worldPos;
-            var ps = parent?.lossyScale ?? Vector3.One;
-            localScale = new Vector3(Safe(worldScale.X, ps.X), Safe(worldScale.Y, ps.Y), Safe(worldScale.Z, ps.Z));
+            Rotation = worldRot;
+            Position = worldPos;
+            var ps = Parent?.LossyScale ?? Vector3.One;
+            LocalScale = new Vector3(Safe(worldScale.X, ps.X), Safe(worldScale.Y, ps.Y), Safe(worldScale.Z, ps.Z));
         }
         Touch();
-        if (wasActive != gameObject.activeInHierarchy) gameObject.RefreshHierarchy();
+        if (wasActive != GameObject.ActiveInHierarchy) GameObject.RefreshHierarchy();
     }
 
-    public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? 0;
+    public int GetSiblingIndex() => Parent?.children.IndexOf(this) ?? 0;
 
     /// <summary>Moves this object to the front of its parent's children (layout groups place it first).</summary>
     public void SetAsFirstSibling()
     {
-        if (parent == null) return;
-        parent.children.Remove(this);
-        parent.children.Insert(0, this);
+        if (Parent == null) return;
+        Parent.children.Remove(this);
+        Parent.children.Insert(0, this);
         Touch();
     }
 
     public Transform? Find(string childName)
     {
         foreach (var c in children)
-            if (c.gameObject.name == childName) return c;
+            if (c.GameObject.Name == childName) return c;
         return null;
     }
 
     internal void DetachFromParent()
     {
-        parent?.children.Remove(this);
-        parent = null;
+        Parent?.children.Remove(this);
+        Parent = null;
     }
 
     private void Touch()

@@ -21,9 +21,9 @@ public sealed class SequenceScheduler
 
     public Sequence? Start(Component owner, string name, IEnumerator routine)
     {
-        if (owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
+        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
-            world.Log.Error($"Coroutine '{name}' couldn't be started because the game object '{owner.gameObject.name}' is inactive!");
+            world.Log.Error($"Coroutine '{name}' couldn't be started because the game object '{owner.GameObject.Name}' is inactive!");
             return null;
         }
         var seq = new Sequence(owner, name, routine);

@@ -15,13 +15,13 @@ public sealed class Canvas : Component
     public const float ReferenceWidth = 1920f;
     public const float ReferenceHeight = 1080f;
 
-    public int sortingOrder { get; set; }
+    public int SortingOrder { get; set; }
 
     /// <summary>Window pixels per reference pixel.</summary>
-    public float scaleFactor => ScaleFor(RenderState.Of(World));
+    public float ScaleFactor => ScaleFor(RenderState.Of(World));
 
     /// <summary>The canvas's own rectangle in canvas units.</summary>
-    public UiRect rect
+    public UiRect Rect
     {
         get
         {
@@ -36,7 +36,7 @@ public sealed class Canvas : Component
     {
         var screen = RenderState.Of(World);
         var s = ScaleFor(screen);
-        return new UiRect(r.xMin * s, screen.ScreenHeight - r.yMax * s, r.width * s, r.height * s);
+        return new UiRect(r.xMin * s, screen.ScreenHeight - r.YMax * s, r.width * s, r.height * s);
     }
 
     internal static float ScaleFor(RenderState screen)

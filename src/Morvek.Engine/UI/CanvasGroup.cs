@@ -7,12 +7,12 @@ public sealed class CanvasGroup : Component
 {
     private float groupAlpha = 1f;
 
-    public float alpha
+    public float Alpha
     {
         get => groupAlpha;
         set => groupAlpha = MathX.Clamp01(value);
     }
 
-    public bool interactable { get; set; } = true;
-    public bool blocksRaycasts { get; set; } = true;
+    public bool Interactable { get; set; } = true;
+    public bool BlocksRaycasts { get; set; } = true;
 }

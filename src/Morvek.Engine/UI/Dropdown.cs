@@ -10,32 +10,32 @@ public sealed class Dropdown : Selectable
 {
     private int index;
 
-    public List<string> options { get; } = new();
-    public UiEvent<int> onValueChanged { get; } = new();
-    public Text? captionText { get; set; }
-    public float itemHeight { get; set; }
-    public bool isExpanded { get; private set; }
+    public List<string> Options { get; } = new();
+    public UiEvent<int> OnValueChanged { get; } = new();
+    public Text? CaptionText { get; set; }
+    public float ItemHeight { get; set; }
+    public bool IsExpanded { get; private set; }
 
-    public int value
+    public int Value
     {
         get => index;
         set => Set(value, notify: true);
     }
 
     /// <summary>The picked entry's text, or empty without entries.</summary>
-    public string caption => index >= 0 && index < options.Count ? options[index] : "";
+    public string Caption => index >= 0 && index < Options.Count ? Options[index] : "";
 
     public void SetValueWithoutNotify(int v) => Set(v, notify: false);
 
     public void AddOptions(IEnumerable<string> entries)
     {
-        options.AddRange(entries);
+        Options.AddRange(entries);
         RefreshShownValue();
     }
 
     public void ClearOptions()
     {
-        options.Clear();
+        Options.Clear();
         index = 0;
         RefreshShownValue();
     }
@@ -43,34 +43,34 @@ public sealed class Dropdown : Selectable
     /// <summary>Puts the picked entry into <see cref="captionText"/>; call after editing <see cref="options"/> directly.</summary>
     public void RefreshShownValue()
     {
-        if (captionText != null) captionText.text = caption;
+        if (CaptionText != null) CaptionText.Content = Caption;
     }
 
     public void Show()
     {
-        if (!IsInteractable() || options.Count == 0) return;
-        isExpanded = true;
+        if (!IsInteractable() || Options.Count == 0) return;
+        IsExpanded = true;
         UiInput.Of(World).Opened(this);
     }
 
     public void Hide()
     {
-        if (!isExpanded) return;
-        isExpanded = false;
+        if (!IsExpanded) return;
+        IsExpanded = false;
         UiInput.Of(World).Closed(this);
     }
 
     /// <summary>The row of entry <paramref name="item"/> in the open list, in canvas units.</summary>
     public UiRect ItemRect(int item)
     {
-        var r = rectTransform.canvasRect;
-        var h = itemHeight > 0f ? itemHeight : r.height;
+        var r = RectTransform.CanvasRect;
+        var h = ItemHeight > 0f ? ItemHeight : r.height;
         return new UiRect(r.xMin, r.yMin - (item + 1) * h, r.width, h);
     }
 
-    internal override void OnClick()
+    internal override void HandleClick()
     {
-        if (isExpanded) Hide();
+        if (IsExpanded) Hide();
         else Show();
     }
 
@@ -82,10 +82,10 @@ public sealed class Dropdown : Selectable
 
     private void Set(int v, bool notify)
     {
-        v = options.Count == 0 ? 0 : Math.Clamp(v, 0, options.Count - 1);
+        v = Options.Count == 0 ? 0 : Math.Clamp(v, 0, Options.Count - 1);
         if (v == index) return;
         index = v;
         RefreshShownValue();
-        if (notify) onValueChanged.Invoke(v);
+        if (notify) OnValueChanged.Invoke(v);
     }
 }

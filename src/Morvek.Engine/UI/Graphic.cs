@@ -6,10 +6,10 @@ namespace Morvek.Engine.UI;
 /// <summary>Something drawn on a canvas: a colour, and whether it catches the pointer.</summary>
 public abstract class Graphic : Component
 {
-    public Color color { get; set; } = Color.white;
+    public Color Color { get; set; } = Color.White;
 
     /// <summary>Catches pointer clicks (and so hides what lies under it from them).</summary>
-    public bool raycastTarget { get; set; } = true;
+    public bool RaycastTarget { get; set; } = true;
 
-    public RectTransform rectTransform => UiLayout.RectOf(gameObject);
+    public RectTransform RectTransform => UiLayout.RectOf(GameObject);
 }

@@ -11,22 +11,22 @@ public sealed class InputField : Selectable
     private string content = "";
     private int limit;
 
-    public UiEvent<string> onValueChanged { get; } = new();
-    public UiEvent<string> onEndEdit { get; } = new();
+    public UiEvent<string> OnValueChanged { get; } = new();
+    public UiEvent<string> OnEndEdit { get; } = new();
 
     /// <summary>Shown greyed while the field is empty.</summary>
-    public string placeholder { get; set; } = "";
+    public string Placeholder { get; set; } = "";
 
-    public bool isFocused { get; internal set; }
+    public bool IsFocused { get; internal set; }
 
-    public string text
+    public string Text
     {
         get => content;
         set => Set(value, notify: true);
     }
 
     /// <summary>Most characters the field holds; 0 for no limit.</summary>
-    public int characterLimit
+    public int CharacterLimit
     {
         get => limit;
         set
@@ -46,7 +46,7 @@ public sealed class InputField : Selectable
     /// <summary>Takes the keyboard away, ending the edit if it was focused.</summary>
     public void DeactivateInputField()
     {
-        if (isFocused) UiInput.Of(World).Focus(null);
+        if (IsFocused) UiInput.Of(World).Focus(null);
     }
 
     /// <summary>Applies one frame's typed characters; ignored unless focused.</summary>
@@ -54,7 +54,7 @@ public sealed class InputField : Selectable
     {
         foreach (var ch in typed)
         {
-            if (!isFocused) return;
+            if (!IsFocused) return;
             if (ch == '\b')
             {
                 if (content.Length > 0) Set(content[..^1], notify: true);
@@ -70,9 +70,9 @@ public sealed class InputField : Selectable
         }
     }
 
-    internal void EndEdit() => onEndEdit.Invoke(content);
+    internal void EndEdit() => OnEndEdit.Invoke(content);
 
-    internal override void OnClick() => ActivateInputField();
+    internal override void HandleClick() => ActivateInputField();
 
     protected internal override void OnDisable()
     {
@@ -86,6 +86,6 @@ public sealed class InputField : Selectable
         if (limit > 0 && value.Length > limit) value = value[..limit];
         if (value == content) return;
         content = value;
-        if (notify) onValueChanged.Invoke(value);
+        if (notify) OnValueChanged.Invoke(value);
     }
 }

@@ -9,31 +9,31 @@ namespace Morvek.Engine.UI;
 /// </summary>
 public abstract class LayoutGroup : Component
 {
-    public float spacing { get; set; }
-    public float padding { get; set; }
-    public bool controlChildSize { get; set; } = true;
+    public float Spacing { get; set; }
+    public float Padding { get; set; }
+    public bool ControlChildSize { get; set; } = true;
 
     protected abstract bool Vertical { get; }
 
     internal UiRect ChildRect(UiRect area, RectTransform child)
     {
-        var along = padding;
-        foreach (var t in transform.Children)
+        var along = Padding;
+        foreach (var t in Transform.Children)
         {
-            var rt = t.gameObject.GetComponent<RectTransform>();
-            if (rt == null || !t.gameObject.activeSelf) continue;
-            var size = rt.sizeDelta;
+            var rt = t.GameObject.GetComponent<RectTransform>();
+            if (rt == null || !t.GameObject.ActiveSelf) continue;
+            var size = rt.SizeDelta;
             if (rt == child)
             {
                 if (Vertical)
                 {
-                    var w = controlChildSize ? area.width - 2f * padding : size.X;
-                    return new UiRect(area.xMin + padding, area.yMax - along - size.Y, w, size.Y);
+                    var w = ControlChildSize ? area.width - 2f * Padding : size.X;
+                    return new UiRect(area.xMin + Padding, area.YMax - along - size.Y, w, size.Y);
                 }
-                var h = controlChildSize ? area.height - 2f * padding : size.Y;
-                return new UiRect(area.xMin + along, area.yMax - padding - h, size.X, h);
+                var h = ControlChildSize ? area.height - 2f * Padding : size.Y;
+                return new UiRect(area.xMin + along, area.YMax - Padding - h, size.X, h);
             }
-            along += (Vertical ? size.Y : size.X) + spacing;
+            along += (Vertical ? size.Y : size.X) + Spacing;
         }
         return new UiRect(area.xMin, area.yMin, 0f, 0f);
     }

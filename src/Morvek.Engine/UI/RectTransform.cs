@@ -12,20 +12,20 @@ namespace Morvek.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 anchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 anchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition { get; set; }
-    public Vector2 sizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
 
-    public Canvas? canvas
+    public Canvas? Canvas
     {
         get
         {
             Canvas? found = null;
-            for (var t = transform; t != null; t = t.parent)
+            for (var t = Transform; t != null; t = t.Parent)
             {
-                var c = t.gameObject.GetComponent<Canvas>();
+                var c = t.GameObject.GetComponent<Canvas>();
                 if (c != null) found = c;
             }
             return found;
@@ -33,62 +33,62 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The box relative to the pivot, as the engine's UI reports it.</summary>
-    public UiRect rect
+    public UiRect Rect
     {
         get
         {
-            var r = canvasRect;
-            return new UiRect(-pivot.X * r.width, -pivot.Y * r.height, r.width, r.height);
+            var r = CanvasRect;
+            return new UiRect(-Pivot.X * r.width, -Pivot.Y * r.height, r.width, r.height);
         }
     }
 
     /// <summary>The box in canvas units.</summary>
-    public UiRect canvasRect
+    public UiRect CanvasRect
     {
         get
         {
             var own = GetComponent<Canvas>();
-            if (own != null) return own.rect;
-            var parent = transform.parent?.gameObject;
+            if (own != null) return own.Rect;
+            var parent = Transform.Parent?.GameObject;
             if (parent == null) return Place(new UiRect(0f, 0f, Canvas.ReferenceWidth, Canvas.ReferenceHeight));
             var parentCanvas = parent.GetComponent<Canvas>();
             var parentRt = parent.GetComponent<RectTransform>();
-            var area = parentCanvas != null ? parentCanvas.rect
-                : parentRt != null ? parentRt.canvasRect
+            var area = parentCanvas != null ? parentCanvas.Rect
+                : parentRt != null ? parentRt.CanvasRect
                 : new UiRect(0f, 0f, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
             var group = parent.GetComponent<LayoutGroup>();
-            return group != null && group.enabled ? group.ChildRect(area, this) : Place(area);
+            return group != null && group.Enabled ? group.ChildRect(area, this) : Place(area);
         }
     }
 
     /// <summary>Fills the parent, inset by <paramref name="inset"/> on every side.</summary>
     public RectTransform Stretch(float inset = 0f)
     {
-        anchorMin = Vector2.Zero;
-        anchorMax = Vector2.One;
-        pivot = new Vector2(0.5f, 0.5f);
-        anchoredPosition = Vector2.Zero;
-        sizeDelta = new Vector2(-2f * inset, -2f * inset);
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f, 0.5f);
+        AnchoredPosition = Vector2.Zero;
+        SizeDelta = new Vector2(-2f * inset, -2f * inset);
         return this;
     }
 
     /// <summary>Pins the box to one anchor point of the parent (pivot there too) at an offset, with a fixed size.</summary>
     public RectTransform Place(Vector2 anchor, Vector2 offset, Vector2 size)
     {
-        anchorMin = anchor;
-        anchorMax = anchor;
-        pivot = anchor;
-        anchoredPosition = offset;
-        sizeDelta = size;
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        Pivot = anchor;
+        AnchoredPosition = offset;
+        SizeDelta = size;
         return this;
     }
 
     private UiRect Place(UiRect parent)
     {
-        var lo = new Vector2(parent.xMin + anchorMin.X * parent.width, parent.yMin + anchorMin.Y * parent.height);
-        var hi = new Vector2(parent.xMin + anchorMax.X * parent.width, parent.yMin + anchorMax.Y * parent.height);
-        var size = hi - lo + sizeDelta;
-        var pivotAt = Vector2.Lerp(lo, hi, pivot) + anchoredPosition;
-        return new UiRect(pivotAt.X - pivot.X * size.X, pivotAt.Y - pivot.Y * size.Y, size.X, size.Y);
+        var lo = new Vector2(parent.xMin + AnchorMin.X * parent.width, parent.yMin + AnchorMin.Y * parent.height);
+        var hi = new Vector2(parent.xMin + AnchorMax.X * parent.width, parent.yMin + AnchorMax.Y * parent.height);
+        var size = hi - lo + SizeDelta;
+        var pivotAt = Vector2.Lerp(lo, hi, Pivot) + AnchoredPosition;
+        return new UiRect(pivotAt.X - Pivot.X * size.X, pivotAt.Y - Pivot.Y * size.Y, size.X, size.Y);
     }
 }

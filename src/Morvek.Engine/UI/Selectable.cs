@@ -12,40 +12,40 @@ namespace Morvek.Engine.UI;
 /// </summary>
 public abstract class Selectable : Component
 {
-    public bool interactable { get; set; } = true;
+    public bool Interactable { get; set; } = true;
 
-    public Color normalColor { get; set; } = Color.white;
-    public Color highlightedColor { get; set; } = new(0.96f, 0.96f, 0.96f);
-    public Color pressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
-    public Color disabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+    public Color NormalColor { get; set; } = Color.White;
+    public Color HighlightedColor { get; set; } = new(0.96f, 0.96f, 0.96f);
+    public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
+    public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
-    public bool isHovered { get; internal set; }
-    public bool isPressed { get; internal set; }
+    public bool IsHovered { get; internal set; }
+    public bool IsPressed { get; internal set; }
 
-    public RectTransform rectTransform => UiLayout.RectOf(gameObject);
+    public RectTransform RectTransform => UiLayout.RectOf(GameObject);
 
     /// <summary>The tint for the current state.</summary>
-    public Color currentTint => !IsInteractable() ? disabledColor : isPressed ? pressedColor : isHovered ? highlightedColor : normalColor;
+    public Color CurrentTint => !IsInteractable() ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HighlightedColor : NormalColor;
 
     /// <summary>Interactable itself and under no canvas group that switches interaction off.</summary>
     public bool IsInteractable()
     {
-        if (!interactable || !isActiveAndEnabled) return false;
-        for (var t = transform; t != null; t = t.parent)
+        if (!Interactable || !IsActiveAndEnabled) return false;
+        for (var t = Transform; t != null; t = t.Parent)
         {
-            var g = t.gameObject.GetComponent<CanvasGroup>();
-            if (g != null && !g.interactable) return false;
+            var g = t.GameObject.GetComponent<CanvasGroup>();
+            if (g != null && !g.Interactable) return false;
         }
         return true;
     }
 
     internal virtual void OnPointerDown(Vector2 canvasPoint) { }
     internal virtual void OnDrag(Vector2 canvasPoint) { }
-    internal virtual void OnClick() { }
+    internal virtual void HandleClick() { }
 
     protected internal override void OnDisable()
     {
-        isHovered = false;
-        isPressed = false;
+        IsHovered = false;
+        IsPressed = false;
     }
 }

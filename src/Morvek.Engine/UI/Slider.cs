@@ -14,10 +14,10 @@ public sealed class Slider : Selectable
     private float current;
     private bool whole;
 
-    public UiEvent<float> onValueChanged { get; } = new();
-    public SliderDirection direction { get; set; } = SliderDirection.LeftToRight;
+    public UiEvent<float> OnValueChanged { get; } = new();
+    public SliderDirection Direction { get; set; } = SliderDirection.LeftToRight;
 
-    public float minValue
+    public float MinValue
     {
         get => min;
         set
@@ -27,7 +27,7 @@ public sealed class Slider : Selectable
         }
     }
 
-    public float maxValue
+    public float MaxValue
     {
         get => max;
         set
@@ -37,7 +37,7 @@ public sealed class Slider : Selectable
         }
     }
 
-    public bool wholeNumbers
+    public bool WholeNumbers
     {
         get => whole;
         set
@@ -47,17 +47,17 @@ public sealed class Slider : Selectable
         }
     }
 
-    public float value
+    public float Value
     {
         get => current;
         set => Set(value, notify: true);
     }
 
     /// <summary>The value as a share of the range, 0 to 1.</summary>
-    public float normalizedValue
+    public float NormalizedValue
     {
         get => max == min ? 0f : (current - min) / (max - min);
-        set => this.value = min + (max - min) * MathX.Clamp01(value);
+        set => this.Value = min + (max - min) * MathX.Clamp01(value);
     }
 
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);
@@ -66,15 +66,15 @@ public sealed class Slider : Selectable
 
     internal override void OnDrag(Vector2 canvasPoint)
     {
-        var r = rectTransform.canvasRect;
-        var t = direction switch
+        var r = RectTransform.CanvasRect;
+        var t = Direction switch
         {
             SliderDirection.LeftToRight => (canvasPoint.X - r.xMin) / Math.Max(1e-6f, r.width),
-            SliderDirection.RightToLeft => (r.xMax - canvasPoint.X) / Math.Max(1e-6f, r.width),
+            SliderDirection.RightToLeft => (r.XMax - canvasPoint.X) / Math.Max(1e-6f, r.width),
             SliderDirection.BottomToTop => (canvasPoint.Y - r.yMin) / Math.Max(1e-6f, r.height),
-            _ => (r.yMax - canvasPoint.Y) / Math.Max(1e-6f, r.height),
+            _ => (r.YMax - canvasPoint.Y) / Math.Max(1e-6f, r.height),
         };
-        normalizedValue = t;
+        NormalizedValue = t;
     }
 
     private void Set(float v, bool notify)
@@ -86,6 +86,6 @@ public sealed class Slider : Selectable
         if (whole) v = MathF.Round(v);
         if (v == current) return;
         current = v;
-        if (notify) onValueChanged.Invoke(v);
+        if (notify) OnValueChanged.Invoke(v);
     }
 }

@@ -7,12 +7,12 @@ public sealed class Text : Graphic
 {
     private string content = "";
 
-    public string text
+    public string Content
     {
         get => content;
         set => content = value ?? "";
     }
 
-    public int fontSize { get; set; } = 32;
-    public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
+    public int FontSize { get; set; } = 32;
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
 }

@@ -6,15 +6,15 @@ public sealed class Toggle : Selectable
     private bool on;
     private ToggleGroup? toggleGroup;
 
-    public UiEvent<bool> onValueChanged { get; } = new();
+    public UiEvent<bool> OnValueChanged { get; } = new();
 
-    public bool isOn
+    public bool IsOn
     {
         get => on;
         set => Set(value, notify: true);
     }
 
-    public ToggleGroup? group
+    public ToggleGroup? Group
     {
         get => toggleGroup;
         set
@@ -28,10 +28,10 @@ public sealed class Toggle : Selectable
 
     public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
 
-    internal override void OnClick()
+    internal override void HandleClick()
     {
-        if (on && toggleGroup != null && !toggleGroup.allowSwitchOff) return;
-        isOn = !on;
+        if (on && toggleGroup != null && !toggleGroup.AllowSwitchOff) return;
+        IsOn = !on;
     }
 
     private void Set(bool value, bool notify)
@@ -39,6 +39,6 @@ public sealed class Toggle : Selectable
         if (on == value) return;
         on = value;
         if (on) toggleGroup?.TurnOthersOff(this);
-        if (notify) onValueChanged.Invoke(on);
+        if (notify) OnValueChanged.Invoke(on);
     }
 }

@@ -8,15 +8,15 @@ public sealed class ToggleGroup : Component
     private readonly List<Toggle> toggles = new();
 
     /// <summary>Whether clicking the toggle that is on may switch it off, leaving none on.</summary>
-    public bool allowSwitchOff { get; set; }
+    public bool AllowSwitchOff { get; set; }
 
     public IReadOnlyList<Toggle> Toggles => toggles;
 
-    public bool AnyTogglesOn() => toggles.Exists(t => t.isOn);
+    public bool AnyTogglesOn() => toggles.Exists(t => t.IsOn);
 
     public void SetAllTogglesOff()
     {
-        foreach (var t in toggles.ToArray()) t.isOn = false;
+        foreach (var t in toggles.ToArray()) t.IsOn = false;
     }
 
     internal void Register(Toggle t)
@@ -29,6 +29,6 @@ public sealed class ToggleGroup : Component
     internal void TurnOthersOff(Toggle keep)
     {
         foreach (var t in toggles.ToArray())
-            if (t != keep) t.isOn = false;
+            if (t != keep) t.IsOn = false;
     }
 }

@@ -23,10 +23,10 @@ public sealed class UiInput : IFrameService
 
     private UiInput(World world) => this.world = world;
 
-    public InputField? focused { get; private set; }
-    public Selectable? hovered { get; private set; }
-    public Selectable? pressed => pressedWidget;
-    public Dropdown? openDropdown { get; private set; }
+    public InputField? Focused { get; private set; }
+    public Selectable? Hovered { get; private set; }
+    public Selectable? Pressed => pressedWidget;
+    public Dropdown? OpenDropdown { get; private set; }
 
     /// <summary>Live canvases in drawing order, bottom first.</summary>
     public IReadOnlyList<Canvas> Canvases
@@ -35,8 +35,8 @@ public sealed class UiInput : IFrameService
         {
             sorted.Clear();
             sorted.AddRange(canvases);
-            sorted.Sort((a, b) => a.sortingOrder != b.sortingOrder
-                ? a.sortingOrder.CompareTo(b.sortingOrder)
+            sorted.Sort((a, b) => a.SortingOrder != b.SortingOrder
+                ? a.SortingOrder.CompareTo(b.SortingOrder)
                 : canvases.IndexOf(a).CompareTo(canvases.IndexOf(b)));
             return sorted;
         }
@@ -53,38 +53,38 @@ public sealed class UiInput : IFrameService
 
     public void BeginFrame()
     {
-        if (focused == null) return;
+        if (Focused == null) return;
         var typed = world.Input.InputString;
-        if (typed.Length > 0) focused.ProcessTyping(typed);
+        if (typed.Length > 0) Focused.ProcessTyping(typed);
     }
 
     /// <summary>Every active object of every live canvas in drawing order (bottom first), for the window to draw.</summary>
     public void DrawOrder(List<GameObject> into)
     {
-        foreach (var c in Canvases) Walk(c.gameObject, into);
+        foreach (var c in Canvases) Walk(c.GameObject, into);
     }
 
     /// <summary>The top-most object under the point that catches the pointer, or null.</summary>
     public GameObject? Raycast(Vector2 canvasPoint)
     {
         GameObject? hit = null;
-        foreach (var c in Canvases) Raycast(c.gameObject, canvasPoint, ref hit);
+        foreach (var c in Canvases) Raycast(c.GameObject, canvasPoint, ref hit);
         return hit;
     }
 
     /// <summary>Whether the point is over the UI, so the window can keep a click from the game.</summary>
     public bool IsPointerOverUi(Vector2 canvasPoint) =>
-        (openDropdown != null && ItemAt(openDropdown, canvasPoint) >= 0) || Raycast(canvasPoint) != null;
+        (OpenDropdown != null && ItemAt(OpenDropdown, canvasPoint) >= 0) || Raycast(canvasPoint) != null;
 
     public void PointerMove(Vector2 canvasPoint)
     {
         using var _ = world.Enter();
         var over = WidgetAt(canvasPoint);
-        if (over != hovered)
+        if (over != Hovered)
         {
-            if (hovered != null) hovered.isHovered = false;
-            hovered = over;
-            if (hovered != null) hovered.isHovered = true;
+            if (Hovered != null) Hovered.IsHovered = false;
+            Hovered = over;
+            if (Hovered != null) Hovered.IsHovered = true;
         }
         if (pressedWidget != null && pressedWidget.IsInteractable()) pressedWidget.OnDrag(canvasPoint);
     }
@@ -93,21 +93,21 @@ public sealed class UiInput : IFrameService
     {
         using var _ = world.Enter();
         ReleasePress();
-        if (openDropdown != null)
+        if (OpenDropdown != null)
         {
-            pressedItem = ItemAt(openDropdown, canvasPoint);
+            pressedItem = ItemAt(OpenDropdown, canvasPoint);
             if (pressedItem >= 0) return;
         }
         var target = WidgetAt(canvasPoint);
-        if (openDropdown != null && target != openDropdown)
+        if (OpenDropdown != null && target != OpenDropdown)
         {
-            openDropdown.Hide();
+            OpenDropdown.Hide();
             return;
         }
-        if (focused != null && target != focused) Focus(null);
+        if (Focused != null && target != Focused) Focus(null);
         if (target == null || !target.IsInteractable()) return;
         pressedWidget = target;
-        target.isPressed = true;
+        target.IsPressed = true;
         target.OnPointerDown(canvasPoint);
     }
 
@@ -115,21 +115,21 @@ public sealed class UiInput : IFrameService
     public Selectable? PointerUp(Vector2 canvasPoint)
     {
         using var _ = world.Enter();
-        if (pressedItem >= 0 && openDropdown != null)
+        if (pressedItem >= 0 && OpenDropdown != null)
         {
-            var dropdown = openDropdown;
+            var dropdown = OpenDropdown;
             var item = ItemAt(dropdown, canvasPoint);
             var picked = item == pressedItem;
             pressedItem = -1;
             if (!picked) return null;
             dropdown.Hide();
-            dropdown.value = item;
+            dropdown.Value = item;
             return dropdown;
         }
         var widget = pressedWidget;
         ReleasePress();
         if (widget == null || WidgetAt(canvasPoint) != widget || !widget.IsInteractable()) return null;
-        widget.OnClick();
+        widget.HandleClick();
         return widget;
     }
 
@@ -142,25 +142,25 @@ public sealed class UiInput : IFrameService
 
     internal void Focus(InputField? field)
     {
-        if (focused == field) return;
-        var previous = focused;
-        focused = field;
-        if (field != null) field.isFocused = true;
+        if (Focused == field) return;
+        var previous = Focused;
+        Focused = field;
+        if (field != null) field.IsFocused = true;
         if (previous == null) return;
-        previous.isFocused = false;
+        previous.IsFocused = false;
         using var _ = world.Enter();
         previous.EndEdit();
     }
 
     internal void Opened(Dropdown d)
     {
-        if (openDropdown != null && openDropdown != d) openDropdown.Hide();
-        openDropdown = d;
+        if (OpenDropdown != null && OpenDropdown != d) OpenDropdown.Hide();
+        OpenDropdown = d;
     }
 
     internal void Closed(Dropdown d)
     {
-        if (openDropdown == d) openDropdown = null;
+        if (OpenDropdown == d) OpenDropdown = null;
     }
 
     internal void Add(Canvas c)
@@ -172,7 +172,7 @@ public sealed class UiInput : IFrameService
 
     private void ReleasePress()
     {
-        if (pressedWidget != null) pressedWidget.isPressed = false;
+        if (pressedWidget != null) pressedWidget.IsPressed = false;
         pressedWidget = null;
         pressedItem = -1;
     }
@@ -180,44 +180,44 @@ public sealed class UiInput : IFrameService
     private Selectable? WidgetAt(Vector2 canvasPoint)
     {
         var hit = Raycast(canvasPoint);
-        for (var t = hit?.transform; t != null; t = t.parent)
+        for (var t = hit?.Transform; t != null; t = t.Parent)
         {
-            var s = t.gameObject.GetComponent<Selectable>();
-            if (s != null && s.isActiveAndEnabled) return s;
-            if (t.gameObject.GetComponent<Canvas>() != null) break;
+            var s = t.GameObject.GetComponent<Selectable>();
+            if (s != null && s.IsActiveAndEnabled) return s;
+            if (t.GameObject.GetComponent<Canvas>() != null) break;
         }
         return null;
     }
 
     private static int ItemAt(Dropdown d, Vector2 canvasPoint)
     {
-        for (var i = 0; i < d.options.Count; i++)
+        for (var i = 0; i < d.Options.Count; i++)
             if (d.ItemRect(i).Contains(canvasPoint)) return i;
         return -1;
     }
 
     private static void Walk(GameObject obj, List<GameObject> into)
     {
-        if (!obj.activeInHierarchy) return;
+        if (!obj.ActiveInHierarchy) return;
         into.Add(obj);
-        foreach (var child in obj.transform.Children) Walk(child.gameObject, into);
+        foreach (var child in obj.Transform.Children) Walk(child.GameObject, into);
     }
 
     private static void Raycast(GameObject obj, Vector2 p, ref GameObject? hit)
     {
-        if (!obj.activeInHierarchy) return;
+        if (!obj.ActiveInHierarchy) return;
         var group = obj.GetComponent<CanvasGroup>();
-        if (group != null && !group.blocksRaycasts) return;
-        if (CatchesPointer(obj) && obj.GetComponent<RectTransform>() is { } rt && rt.canvasRect.Contains(p)) hit = obj;
-        foreach (var child in obj.transform.Children) Raycast(child.gameObject, p, ref hit);
+        if (group != null && !group.BlocksRaycasts) return;
+        if (CatchesPointer(obj) && obj.GetComponent<RectTransform>() is { } rt && rt.CanvasRect.Contains(p)) hit = obj;
+        foreach (var child in obj.Transform.Children) Raycast(child.GameObject, p, ref hit);
     }
 
     private static bool CatchesPointer(GameObject obj)
     {
         foreach (var c in obj.Components)
         {
-            if (!c.isActiveAndEnabled) continue;
-            if (c is Graphic g && g.raycastTarget) return true;
+            if (!c.IsActiveAndEnabled) continue;
+            if (c is Graphic g && g.RaycastTarget) return true;
             if (c is Selectable) return true;
         }
         return false;

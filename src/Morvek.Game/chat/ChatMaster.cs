@@ -26,13 +26,13 @@ public sealed class ChatMaster : Component
 
     public void SendMessage()
     {
-        var text = IF.text;
+        var text = IF.Text;
         if (text.Length == 0) return;
         var name = World.Slot<GameSetup>()?.Name ?? "";
         var line = PreferenceKeys.AdminNew.GetInt(World.Preferences) != 0 ? "[Mod] " + name + ": " + text : name + ": " + text;
         // Shown here only when it comes back through the relay, in the same order as everyone else.
         PV.RPC(RemoteCalls.GetMessage, CallTarget.AllBuffered, line, false, PreferenceKeys.AdminNew.GetInt(World.Preferences));
-        IF.text = "";
+        IF.Text = "";
     }
 
     public void KillMessage(string Killer, string Victim)
@@ -58,8 +58,8 @@ public sealed class ChatMaster : Component
             ScrollInto(Slot3, Slot4);
             slot = Slot4;
         }
-        slot.text = message;
-        slot.color = server ? Color.yellow : admin == 1 ? Color.cyan : Color.white;
+        slot.Content = message;
+        slot.Color = server ? Color.Yellow : admin == 1 ? Color.Cyan : Color.White;
     }
 
     private Text SlotAt(int number) => number switch
@@ -72,7 +72,7 @@ public sealed class ChatMaster : Component
 
     private static void ScrollInto(Text upper, Text lower)
     {
-        upper.text = lower.text;
-        upper.color = lower.color;
+        upper.Content = lower.Content;
+        upper.Color = lower.Color;
     }
 }

@@ -36,7 +36,7 @@ public sealed class BloodDecal : Component
     {
         size = Random.Range(0.5f, 1f);
         Rescale();
-        if (Materials.Length > 0) Decal.sharedMaterial = Materials[Random.Range(0, Materials.Length)];
+        if (Materials.Length > 0) Decal.SharedMaterial = Materials[Random.Range(0, Materials.Length)];
         StartCoroutine(Optimize);
     }
 
@@ -62,7 +62,7 @@ public sealed class BloodDecal : Component
     public void Pool()
     {
         pool = true;
-        if (PoolMaterials.Length > 0) Decal.sharedMaterial = PoolMaterials[Random.Range(0, PoolMaterials.Length)];
+        if (PoolMaterials.Length > 0) Decal.SharedMaterial = PoolMaterials[Random.Range(0, PoolMaterials.Length)];
     }
 
     protected override void OnDestroy()
@@ -73,5 +73,5 @@ public sealed class BloodDecal : Component
         if (master != 0) World.Service<NetworkSession>()?.Client.TransferOwnership(PV.ViewID, master);
     }
 
-    private void Rescale() => Decal2.localScale = new Vector3(size, size, 1f);
+    private void Rescale() => Decal2.LocalScale = new Vector3(size, size, 1f);
 }

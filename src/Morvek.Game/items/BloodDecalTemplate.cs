@@ -19,29 +19,29 @@ public static class BloodDecalTemplate
 
     private static void Build(GameObject root)
     {
-        root.tag = Tags.Blood;
+        root.Tag = Tags.Blood;
         var view = root.AddComponent<PhotonView>();
         var scaled = new GameObject("Decal");
-        scaled.transform.SetParent(root.transform, worldPositionStays: false);
+        scaled.Transform.SetParent(root.Transform, worldPositionStays: false);
         var stain = new GameObject("Stain");
-        stain.transform.SetParent(scaled.transform, worldPositionStays: false);
+        stain.Transform.SetParent(scaled.Transform, worldPositionStays: false);
         // The quad faces -Z; turned round it faces out of the surface, a hair above it.
-        stain.transform.localPosition = new Vector3(0, 0, 0.01f);
-        stain.transform.localRotation = MathX.Euler(0, 180, 0);
+        stain.Transform.LocalPosition = new Vector3(0, 0, 0.01f);
+        stain.Transform.LocalRotation = MathX.Euler(0, 180, 0);
         var renderer = stain.AddComponent<MeshRenderer>();
-        renderer.mesh = MeshKind.Quad;
-        renderer.shadowCastingMode = ShadowCastingMode.Off;
+        renderer.Mesh = MeshKind.Quad;
+        renderer.ShadowCastingMode = ShadowCastingMode.Off;
         var box = scaled.AddComponent<BoxCollider>();
-        box.size = new Vector3(1f, 1f, 0.02f);
+        box.Size = new Vector3(1f, 1f, 0.02f);
         var source = root.AddComponent<AudioSource>();
-        source.playOnAwake = false;
+        source.PlayOnAwake = false;
 
         var decal = root.AddComponent<BloodDecal>();
         decal.PV = view;
         decal.AS = source;
         decal.col = box;
         decal.Decal = renderer;
-        decal.Decal2 = scaled.transform;
+        decal.Decal2 = scaled.Transform;
         decal.Materials = Fresh;
         decal.PoolMaterials = Pools;
     }

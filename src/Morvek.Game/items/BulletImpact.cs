@@ -18,6 +18,6 @@ public sealed class BulletImpact : Component
     {
         yield return new WaitForSeconds(Lifetime);
         // Only the shooter may remove it through the relay; the removal reaches every copy.
-        if (PV.IsMine) PhotonNetwork.Destroy(gameObject);
+        if (PV.IsMine) PhotonNetwork.Destroy(GameObject);
     }
 }

@@ -26,7 +26,7 @@ public static class CamperItems
         activator.GoActive = HeldProp(body);
 
         var holder = new GameObject("Items");
-        holder.transform.SetParent(eyes, worldPositionStays: false);
+        holder.Transform.SetParent(eyes, worldPositionStays: false);
         holder.SetActive(false);
         var inventory = holder.AddComponent<Inventory>();
         var switcher = holder.AddComponent<WeaponSwitching>();
@@ -39,11 +39,11 @@ public static class CamperItems
         inventory.SlotTextsHotbar = hud.HotbarNames;
         inventory.ItemIcons = ItemIds.Names.Select(n => new Sprite(n)).ToArray();
 
-        var parts = new InHandParts(holder.transform, eyes, ShotSound(root, view), activator, hud);
+        var parts = new InHandParts(holder.Transform, eyes, ShotSound(root, view), activator, hud);
         inventory.ItemsInHand = Enumerable.Range(0, ItemIds.Names.Length).Select(parts.Build).ToArray();
         switcher.SlotItems = [inventory.ItemsInHand[0], inventory.ItemsInHand[0], inventory.ItemsInHand[0]];
         switcher.EmptyHands = new GameObject("Empty Hands");
-        switcher.EmptyHands.transform.SetParent(holder.transform, worldPositionStays: false);
+        switcher.EmptyHands.Transform.SetParent(holder.Transform, worldPositionStays: false);
         switcher.EmptyHands.SetActive(false);
         inventory.HoldingItem = inventory.ItemsInHand[0];
         return holder;
@@ -53,9 +53,9 @@ public static class CamperItems
     private static GunAudio ShotSound(GameObject root, PhotonView view)
     {
         var source = root.AddComponent<AudioSource>();
-        source.playOnAwake = false;
-        source.spatialBlend = 1f;
-        source.clip = GameSounds.Gunshot;
+        source.PlayOnAwake = false;
+        source.SpatialBlend = 1f;
+        source.Clip = GameSounds.Gunshot;
         var audio = root.AddComponent<GunAudio>();
         audio.PV = view;
         audio.AS = source;
@@ -66,7 +66,7 @@ public static class CamperItems
     private static CampItemsHud OwnScreen(Morvek.Engine.World world)
     {
         var ui = new UiBuilder();
-        var hud = CampItemsHud.Build(ui, ui.Canvas("Items HUD").transform);
+        var hud = CampItemsHud.Build(ui, ui.Canvas("Items HUD").Transform);
         world.SetSlot(hud);
         return hud;
     }
@@ -75,8 +75,8 @@ public static class CamperItems
     private static GameObject HeldProp(Transform body)
     {
         var prop = new GameObject("Held Item");
-        prop.transform.SetParent(body, worldPositionStays: false);
-        prop.transform.localPosition = new Vector3(0.38f, 1.05f, 0.3f);
+        prop.Transform.SetParent(body, worldPositionStays: false);
+        prop.Transform.LocalPosition = new Vector3(0.38f, 1.05f, 0.3f);
         var look = prop.AddComponent<MeshRenderer>();
         look.AddPart(LevelBuilder.Part(MeshKind.Box, Vector3.Zero, new Vector3(0.08f, 0.12f, 0.45f), Prop));
         prop.SetActive(false);

@@ -47,12 +47,12 @@ public sealed partial class Gun
     private void Fragment(GameSetup gs)
     {
         Debug.Log("Hit");
-        if (!Physics.Raycast(Origin.position, Camera.forward, out var hit, float.PositiveInfinity, layerMask)) return;
-        var root = hit.transform.root.gameObject;
-        var ownTag = gs.Player?.tag;
-        if (!gs.FriendlyFire && root.tag == ownTag) return;
-        Debug.Log(hit.gameObject.name);
-        switch (root.tag)
+        if (!Physics.Raycast(Origin.Position, Camera.Forward, out var hit, float.PositiveInfinity, layerMask)) return;
+        var root = hit.Transform.Root.GameObject;
+        var ownTag = gs.Player?.Tag;
+        if (!gs.FriendlyFire && root.Tag == ownTag) return;
+        Debug.Log(hit.GameObject.Name);
+        switch (root.Tag)
         {
             case Tags.Player or Tags.Traitor:
                 Debug.Log("I defenitely hit someone!");
@@ -74,7 +74,7 @@ public sealed partial class Gun
                 Impact(RelayTemplates.BloodHit, hit);
                 break;
             case Tags.Map or Tags.Untagged:
-                Debug.Log("Hit " + hit.gameObject.name);
+                Debug.Log("Hit " + hit.GameObject.Name);
                 Impact(RelayTemplates.BulletHit, hit);
                 break;
         }
@@ -82,10 +82,10 @@ public sealed partial class Gun
 
     private void Strike(GameSetup gs)
     {
-        if (!Physics.Raycast(Origin.position, Camera.forward, out var hit, meleeRange, layerMask)) return;
-        if (hit.transform.root.gameObject.tag == gs.Player?.tag) return;
-        Debug.Log(hit.gameObject.name);
-        if (hit.gameObject.tag is Tags.Player or Tags.Traitor) SendPlayerDamage(hit.gameObject, CallTarget.All);
+        if (!Physics.Raycast(Origin.Position, Camera.Forward, out var hit, meleeRange, layerMask)) return;
+        if (hit.Transform.Root.GameObject.Tag == gs.Player?.Tag) return;
+        Debug.Log(hit.GameObject.Name);
+        if (hit.GameObject.Tag is Tags.Player or Tags.Traitor) SendPlayerDamage(hit.GameObject, CallTarget.All);
     }
 
     // Whole points, each fragment with its own factor between 0.8 and 1.2.
@@ -94,17 +94,17 @@ public sealed partial class Gun
     private void SendPlayerDamage(GameObject victim, CallTarget target)
     {
         var view = victim.GetComponent<PhotonView>();
-        if (view == null) Debug.LogWarning("No network view on " + victim.name + " to take the damage.");
+        if (view == null) Debug.LogWarning("No network view on " + victim.Name + " to take the damage.");
         else view.RPC(RemoteCalls.GetDamage, target, PlayerDamage(), false);
     }
 
     private static void SendMonsterDamage(GameObject monster, float damage)
     {
         var view = monster.GetComponent<PhotonView>();
-        if (view == null) Debug.LogWarning("No damage handler on " + monster.name + ".");
+        if (view == null) Debug.LogWarning("No damage handler on " + monster.Name + ".");
         else view.RPC(RemoteCalls.SendDamage, CallTarget.Master, damage);
     }
 
     private static void Impact(string template, RaycastHit hit) =>
-        PhotonNetwork.Instantiate(template, hit.point, MathX.LookRotation(hit.normal));
+        PhotonNetwork.Instantiate(template, hit.Point, MathX.LookRotation(hit.Normal));
 }

@@ -69,7 +69,7 @@ public sealed partial class Gun : Component, IUpdate
 
     protected override void OnDisable()
     {
-        if (feedback != null) feedback.text = "";
+        if (feedback != null) feedback.Content = "";
         Crosshair?.SetActive(false);
         // Putting the gun away ends a running reload; the rounds have already moved.
         reloading = false;
@@ -86,7 +86,7 @@ public sealed partial class Gun : Component, IUpdate
     {
         var gs = GameSetup.GS;
         if (gs == null) return;
-        var now = Time.time;
+        var now = Time.Now;
         if (Input.GetMouseButton(0) && now >= nextTimeToFire && AmmoLeft >= 1 && !reloading && !gs.blockInput)
         {
             if (!melee) AmmoLeft--;
@@ -105,7 +105,7 @@ public sealed partial class Gun : Component, IUpdate
     {
         if (melee)
         {
-            if (feedback != null) feedback.text = gunName;
+            if (feedback != null) feedback.Content = gunName;
             return;
         }
         currentSpreadAngle = spreadAngle;
@@ -126,8 +126,8 @@ public sealed partial class Gun : Component, IUpdate
         var moved = Math.Min(AmmoPools.Get(gs, pool), ClipSize - AmmoLeft);
         AmmoLeft += moved;
         AmmoPools.Add(gs, pool, -moved);
-        if (feedback != null) feedback.text = gunName + " (Reloading)";
-        nextTimeToFire = Time.time + ReloadTime;
+        if (feedback != null) feedback.Content = gunName + " (Reloading)";
+        nextTimeToFire = Time.Now + ReloadTime;
         yield return new WaitForSeconds(ReloadTime);
         ShowAmmunition(pool);
         reloading = false;
@@ -145,7 +145,7 @@ public sealed partial class Gun : Component, IUpdate
     private void ShowAmmunition(GunKind pool)
     {
         if (feedback == null || GameSetup.GS is not { } gs) return;
-        feedback.text = gunName + " (" + Number(AmmoLeft) + " / " + Number(ClipSize) + ") / " + Number(AmmoPools.Get(gs, pool));
+        feedback.Content = gunName + " (" + Number(AmmoLeft) + " / " + Number(ClipSize) + ") / " + Number(AmmoPools.Get(gs, pool));
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);

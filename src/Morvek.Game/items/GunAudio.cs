@@ -15,8 +15,8 @@ public sealed class GunAudio : Component
 
     public void PlayOneShot()
     {
-        AS.pitch = pitch;
-        AS.PlayOneShot(AS.clip);
+        AS.Pitch = pitch;
+        AS.PlayOneShot(AS.Clip);
         PV.RPC(RemoteCalls.PlaySoundPhoton, CallTarget.All);
     }
 
@@ -24,6 +24,6 @@ public sealed class GunAudio : Component
     [PunRPC]
     public void PlaySoundPhoton()
     {
-        if (!PV.IsMine) AS.PlayOneShot(AS.clip);
+        if (!PV.IsMine) AS.PlayOneShot(AS.Clip);
     }
 }

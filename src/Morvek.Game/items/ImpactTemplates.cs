@@ -19,13 +19,13 @@ public static class ImpactTemplates
     private static void Build(GameObject root, Color color, float size)
     {
         var burst = root.AddComponent<ParticleSystem>();
-        burst.startColor = color;
-        burst.startSize = size;
-        burst.burstCount = 14;
-        burst.startLifetime = 0.6f;
-        burst.startSpeed = 2.5f;
-        burst.gravityModifier = 1f;
-        burst.coneAngle = 35f;
+        burst.StartColor = color;
+        burst.StartSize = size;
+        burst.BurstCount = 14;
+        burst.StartLifetime = 0.6f;
+        burst.StartSpeed = 2.5f;
+        burst.GravityModifier = 1f;
+        burst.ConeAngle = 35f;
         var impact = root.AddComponent<BulletImpact>();
         impact.PV = root.AddComponent<PhotonView>();
     }

@@ -50,12 +50,12 @@ public sealed class InHandParts(Transform holder, Transform eyes, GunAudio shotS
     private GameObject Held(int id, params MeshPart[] look)
     {
         var obj = Child(ItemIds.Names[id]);
-        obj.transform.localPosition = HandSpot;
+        obj.Transform.LocalPosition = HandSpot;
         var model = new GameObject("Model");
-        model.transform.SetParent(obj.transform, worldPositionStays: false);
+        model.Transform.SetParent(obj.Transform, worldPositionStays: false);
         var renderer = model.AddComponent<MeshRenderer>();
         foreach (var part in look) renderer.AddPart(part);
-        renderer.shadowCastingMode = ShadowCastingMode.Off;
+        renderer.ShadowCastingMode = ShadowCastingMode.Off;
         var setter = obj.AddComponent<ItemSetter>();
         setter.feedback = hud.ItemLine;
         obj.AddComponent<Item>().PA = activator;
@@ -73,8 +73,8 @@ public sealed class InHandParts(Transform holder, Transform eyes, GunAudio shotS
         use.Uses = uses;
         use.message = message;
         use.AS = obj.AddComponent<AudioSource>();
-        use.AS.playOnAwake = false;
-        use.AS.clip = GameSounds.ButtonClick;
+        use.AS.PlayOnAwake = false;
+        use.AS.Clip = GameSounds.ButtonClick;
         return obj;
     }
 
@@ -82,19 +82,19 @@ public sealed class InHandParts(Transform holder, Transform eyes, GunAudio shotS
     {
         var obj = Held(id, look);
         obj.GetComponent<ItemSetter>()!.advancedFeedback = true;
-        var model = obj.transform.Find("Model")!;
+        var model = obj.Transform.Find("Model")!;
         var muzzle = new GameObject("Muzzle");
-        muzzle.transform.SetParent(obj.transform, worldPositionStays: false);
-        muzzle.transform.localPosition = new Vector3(0, 0, look.localScale.Z / 2f + 0.05f);
+        muzzle.Transform.SetParent(obj.Transform, worldPositionStays: false);
+        muzzle.Transform.LocalPosition = new Vector3(0, 0, look.LocalScale.Z / 2f + 0.05f);
         var flash = muzzle.AddComponent<ParticleSystem>();
-        flash.playOnAwake = false;
-        flash.startColor = new Color(1f, 0.8f, 0.4f);
-        flash.startSize = 0.05f;
-        flash.burstCount = spec.Melee ? 0 : 6;
-        flash.startLifetime = 0.08f;
+        flash.PlayOnAwake = false;
+        flash.StartColor = new Color(1f, 0.8f, 0.4f);
+        flash.StartSize = 0.05f;
+        flash.BurstCount = spec.Melee ? 0 : 6;
+        flash.StartLifetime = 0.08f;
 
         var sound = obj.AddComponent<AudioSource>();
-        sound.playOnAwake = false;
+        sound.PlayOnAwake = false;
         var gun = obj.AddComponent<Gun>();
         gun.gunName = ItemIds.Names[id];
         gun.Revolver = spec.Kind == GunKind.Revolver;
@@ -109,7 +109,7 @@ public sealed class InHandParts(Transform holder, Transform eyes, GunAudio shotS
         gun.meleeRange = spec.MeleeRange;
         gun.meleeAttackDelay = spec.MeleeDelay;
         gun.AS = shotSound;
-        gun.Origin = muzzle.transform;
+        gun.Origin = muzzle.Transform;
         gun.Camera = eyes;
         gun.MuzzleFlash = flash;
         gun.Crosshair = hud.GunCrosshair;
@@ -125,10 +125,10 @@ public sealed class InHandParts(Transform holder, Transform eyes, GunAudio shotS
     {
         var anim = obj.AddComponent<Animator>();
         var layer = anim.AddLayer("Base");
-        layer.AddState(Items.Gun.IdleState, 1f, loop: true).pose = (_, _) => model.localPosition = Vector3.Zero;
-        layer.AddState(Items.Gun.ShootState, 0.2f).pose = (t, _) => model.localPosition = new Vector3(0, 0, -0.08f * (1f - t));
+        layer.AddState(Items.Gun.IdleState, 1f, loop: true).Pose = (_, _) => model.LocalPosition = Vector3.Zero;
+        layer.AddState(Items.Gun.ShootState, 0.2f).Pose = (t, _) => model.LocalPosition = new Vector3(0, 0, -0.08f * (1f - t));
         var reload = layer.AddState(Items.Gun.ReloadState, Math.Max(spec.ReloadTime, 0.1f));
-        reload.pose = (t, _) => model.localPosition = new Vector3(0, -0.15f * MathF.Sin(t * MathF.PI), 0);
+        reload.Pose = (t, _) => model.LocalPosition = new Vector3(0, -0.15f * MathF.Sin(t * MathF.PI), 0);
         reload.AddEvent(0.1f, () => sound.PlayOneShot(GameSounds.Reload));
         layer.AddTransition(Items.Gun.ShootState, Items.Gun.IdleState).AfterExitTime();
         layer.AddTransition(Items.Gun.ReloadState, Items.Gun.IdleState).AfterExitTime();
@@ -139,12 +139,12 @@ public sealed class InHandParts(Transform holder, Transform eyes, GunAudio shotS
     private static void Cylinder(GameObject obj, Transform model, Animator anim)
     {
         var cylinder = new GameObject("Cylinder");
-        cylinder.transform.SetParent(model, worldPositionStays: false);
-        cylinder.transform.localPosition = new Vector3(0, 0.02f, 0.02f);
+        cylinder.Transform.SetParent(model, worldPositionStays: false);
+        cylinder.Transform.LocalPosition = new Vector3(0, 0.02f, 0.02f);
         var look = cylinder.AddComponent<MeshRenderer>();
         look.AddPart(LevelBuilder.Part(MeshKind.Cylinder, Vector3.Zero, new Vector3(0.07f, 0.06f, 0.07f), Steel));
-        var controller = model.gameObject.AddComponent<RevolverController>();
-        controller.cylTr = cylinder.transform;
+        var controller = model.GameObject.AddComponent<RevolverController>();
+        controller.cylTr = cylinder.Transform;
         controller.revRotSpeed = 720f;
         var states = anim.Layers[0];
         states.FindState(Items.Gun.ShootState)!.AddEvent(0f, controller.RotateCyl);
@@ -156,7 +156,7 @@ public sealed class InHandParts(Transform holder, Transform eyes, GunAudio shotS
     private GameObject Child(string name)
     {
         var obj = new GameObject(name);
-        obj.transform.SetParent(holder, worldPositionStays: false);
+        obj.Transform.SetParent(holder, worldPositionStays: false);
         return obj;
     }
 }

@@ -71,13 +71,13 @@ public sealed class Inventory : Component
                 Show(Slots[a], SlotTexts[a], SlotItemIds[a]);
                 Show(Slots[b], SlotTexts[b], SlotItemIds[b]);
             }
-            Slots[SelectedSlot - 1].color = Color.white;
+            Slots[SelectedSlot - 1].Color = Color.White;
             SelectedSlot = 0;
         }
         else if (SlotItemIds[slotNr - 1] != 0)
         {
             SelectedSlot = slotNr;
-            Slots[slotNr - 1].color = Color.grey;
+            Slots[slotNr - 1].Color = Color.Grey;
         }
         WS.SelectWeapon(SelectedHotbarSolt);
     }
@@ -101,7 +101,7 @@ public sealed class Inventory : Component
             var id = SlotItemIds[picked];
             Show(SlotsHotbar[slotNr], SlotTextsHotbar[slotNr], id);
             HotbarSelectedIds[slotNr] = id;
-            Slots[picked].color = Color.white;
+            Slots[picked].Color = Color.White;
             SlotItemIds[picked] = 0;
             Show(Slots[picked], SlotTexts[picked], 0);
             SelectedSlot = 0;
@@ -121,12 +121,12 @@ public sealed class Inventory : Component
     }
 
     /// <summary>The item's display name: its icon's name, empty for no item.</summary>
-    public string NameOf(int id) => id == 0 || id >= ItemIcons.Length ? "" : ItemIcons[id].name;
+    public string NameOf(int id) => id == 0 || id >= ItemIcons.Length ? "" : ItemIcons[id].Name;
 
     private void Show(Image icon, Text label, int id)
     {
-        icon.sprite = id < ItemIcons.Length ? ItemIcons[id] : null;
-        icon.enabled = id != ItemIds.None;
-        label.text = NameOf(id);
+        icon.Sprite = id < ItemIcons.Length ? ItemIcons[id] : null;
+        icon.Enabled = id != ItemIds.None;
+        label.Content = NameOf(id);
     }
 }

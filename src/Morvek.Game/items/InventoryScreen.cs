@@ -16,7 +16,7 @@ public sealed class InventoryScreen : Component, IUpdate
 
     public GameObject Screen = null!;
 
-    public bool IsOpen => Screen.activeSelf;
+    public bool IsOpen => Screen.ActiveSelf;
 
     public void Update()
     {
@@ -37,11 +37,11 @@ public sealed class InventoryScreen : Component, IUpdate
     {
         Screen.SetActive(open);
         GameSetup.GS?.ToggleBlockInput(open);
-        Cursor.lockState = open ? CursorLockMode.None : CursorLockMode.Locked;
-        Cursor.visible = open;
+        Cursor.LockState = open ? CursorLockMode.None : CursorLockMode.Locked;
+        Cursor.Visible = open;
     }
 
     private static bool PromptsOpen(GameSetup gs) =>
-        gs.InteractUI1?.activeSelf == true || gs.InteractUI2?.activeSelf == true ||
-        gs.InteractUI3?.activeSelf == true || gs.InteractUI4?.activeSelf == true;
+        gs.InteractUI1?.ActiveSelf == true || gs.InteractUI2?.ActiveSelf == true ||
+        gs.InteractUI3?.ActiveSelf == true || gs.InteractUI4?.ActiveSelf == true;
 }

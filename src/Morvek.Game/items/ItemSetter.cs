@@ -12,13 +12,13 @@ public sealed class ItemSetter : Component
 
     protected override void OnEnable()
     {
-        if (GameSetup.GS is { } gs) gs.equippedItem = gameObject.name;
-        if (feedback != null && feedback.text.Length == 0 && !advancedFeedback) feedback.text = gameObject.name;
+        if (GameSetup.GS is { } gs) gs.equippedItem = GameObject.Name;
+        if (feedback != null && feedback.Content.Length == 0 && !advancedFeedback) feedback.Content = GameObject.Name;
     }
 
     // equippedItem keeps the name: a key put away still opens its door.
     protected override void OnDisable()
     {
-        if (feedback != null && feedback.text == gameObject.name) feedback.text = "";
+        if (feedback != null && feedback.Content == GameObject.Name) feedback.Content = "";
     }
 }

@@ -22,6 +22,6 @@ public sealed class PlaceRandomlyPun : Component
     {
         // The place is the master client's choice alone.
         if (!info.FromMasterClient || id < 0 || id >= positions.Length) return;
-        transform.SetPositionAndRotation(positions[id].position, positions[id].rotation);
+        Transform.SetPositionAndRotation(positions[id].Position, positions[id].Rotation);
     }
 }

@@ -24,7 +24,7 @@ public sealed class RevolverController : Component, IUpdate
 
     public void Update()
     {
-        if (rotatingRev) transform.localRotation *= MathX.Euler(0, revRotSpeed * Time.deltaTime, 0);
+        if (rotatingRev) Transform.LocalRotation *= MathX.Euler(0, revRotSpeed * Time.DeltaTime, 0);
         if (rotatingCyl) RotateCyl();
     }
 
@@ -33,16 +33,16 @@ public sealed class RevolverController : Component, IUpdate
     public void RotateCyl()
     {
         // Past a full turn the yaw has wrapped back near 0.
-        if (endAngle == 360 && cylTr.localEulerAngles.Y < 60) endAngle = 0;
+        if (endAngle == 360 && cylTr.LocalEulerAngles.Y < 60) endAngle = 0;
         // A stop reached exactly may read a hair below its angle.
-        if (cylTr.localEulerAngles.Y >= endAngle - StopTolerance)
+        if (cylTr.LocalEulerAngles.Y >= endAngle - StopTolerance)
         {
             rotatingCyl = false;
             endAngle += 60;
             return;
         }
         rotatingCyl = true;
-        cylTr.localRotation = RotateTowards(cylTr.localRotation, MathX.Euler(0, endAngle, 0), CylinderSpeed * Time.deltaTime);
+        cylTr.LocalRotation = RotateTowards(cylTr.LocalRotation, MathX.Euler(0, endAngle, 0), CylinderSpeed * Time.DeltaTime);
     }
 
     private static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)

@@ -41,7 +41,7 @@ public sealed class WeaponSwitching : Component
             Inv.SelectedHotbarSolt = Inventory.EmptyHandsSlot;
             return;
         }
-        if (SlotItems[slot].activeInHierarchy) return;
+        if (SlotItems[slot].ActiveInHierarchy) return;
         Inv.HoldingItem.SetActive(false);
         SlotItems[slot].SetActive(true);
         Inv.HoldingItem = SlotItems[slot];

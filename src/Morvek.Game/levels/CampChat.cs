@@ -25,14 +25,14 @@ public static class CampChat
         chat.PV = view;
 
         var ui = new UiBuilder();
-        var panel = hud.Chat.transform;
+        var panel = hud.Chat.Transform;
         chat.Slot1 = Line(ui, panel, 1);
         chat.Slot2 = Line(ui, panel, 2);
         chat.Slot3 = Line(ui, panel, 3);
         chat.Slot4 = Line(ui, panel, 4);
         chat.IF = ui.Field("Input", panel, "Type and press Enter", BottomLeft, new Vector2(12, 10), new Vector2(616, 44), LineLimit);
         // Enter (or clicking away) ends the edit and sends what was typed.
-        chat.IF.onEndEdit.AddPersistentListener(chat.SendMessage);
+        chat.IF.OnEndEdit.AddPersistentListener(chat.SendMessage);
     }
 
     private static Text Line(UiBuilder ui, Transform panel, int number) =>

@@ -33,28 +33,28 @@ public sealed class CampHud
     public static CampHud Build(UiBuilder ui)
     {
         var hud = new CampHud { Canvas = ui.Canvas("HUD", order: 1) };
-        var root = hud.Canvas.transform;
+        var root = hud.Canvas.Transform;
         hud.ServerName = ui.Label("Server Name", root, "", TopLeft, new Vector2(24, -18), new Vector2(700, 44), 28, TextAnchor.MiddleLeft);
         hud.Timer = ui.Label("Timer", root, "Stay together and keep the fire going", Top, new Vector2(0, -20), new Vector2(1200, 56), 40);
         var sc = ui.Box("Survivor Counter", root, TopRight, new Vector2(-24, -18), new Vector2(260, 56), Shade);
         hud.Survivors = sc.AddComponent<SurvivorCounter>();
-        hud.Survivors._text = ui.Label("Text", sc.transform, "", Center, Vector2.Zero, new Vector2(260, 56), 34, color: Blood * 1.6f);
+        hud.Survivors._text = ui.Label("Text", sc.Transform, "", Center, Vector2.Zero, new Vector2(260, 56), 34, color: Blood * 1.6f);
         sc.SetActive(false);
-        hud.TraitorRole = ui.Label("Traitor", root, "You are the TRAITOR. Hunt the Campers.", Top, new Vector2(0, -80), new Vector2(1100, 48), 34, color: Blood * 1.6f).gameObject;
-        hud.SurvivorRole = ui.Label("Survivor", root, "You are a CAMPER. Survive the night.", Top, new Vector2(0, -80), new Vector2(1100, 48), 34).gameObject;
+        hud.TraitorRole = ui.Label("Traitor", root, "You are the TRAITOR. Hunt the Campers.", Top, new Vector2(0, -80), new Vector2(1100, 48), 34, color: Blood * 1.6f).GameObject;
+        hud.SurvivorRole = ui.Label("Survivor", root, "You are a CAMPER. Survive the night.", Top, new Vector2(0, -80), new Vector2(1100, 48), 34).GameObject;
         hud.TraitorRole.SetActive(false);
         hud.SurvivorRole.SetActive(false);
         hud.Message = ui.Label("Message", root, "", Center, new Vector2(0, -220), new Vector2(1400, 60), 40);
-        hud.MessageAnim = Presenters.MessageAnimator(hud.Message.gameObject, hud.Message);
+        hud.MessageAnim = Presenters.MessageAnimator(hud.Message.GameObject, hud.Message);
         hud.NameUnderCrosshair = ui.Label("Name Field", root, "", Center, new Vector2(0, -60), new Vector2(600, 40), 28);
         hud.Controls = ui.Panel("Controls", root);
-        ui.Label("Crosshair", hud.Controls.transform, "+", Center, Vector2.Zero, new Vector2(40, 40), 36);
-        ui.Label("Keys", hud.Controls.transform, "WASD move   Shift run   Mouse look   Q talk   Esc menu", Bottom, new Vector2(0, 18), new Vector2(1400, 36), 24, color: Ink * 0.7f);
+        ui.Label("Crosshair", hud.Controls.Transform, "+", Center, Vector2.Zero, new Vector2(40, 40), 36);
+        ui.Label("Keys", hud.Controls.Transform, "WASD move   Shift run   Mouse look   Q talk   Esc menu", Bottom, new Vector2(0, 18), new Vector2(1400, 36), 24, color: Ink * 0.7f);
         hud.SpectatorControls = ui.Panel("Spectator Controls", root);
-        hud.SpectatorName = ui.Label("Watching", hud.SpectatorControls.transform, "", Bottom, new Vector2(0, 110), new Vector2(800, 44), 32);
-        hud.PreviousSpot = ui.Button("Previous", hud.SpectatorControls.transform, "<", Bottom, new Vector2(-300, 100), new Vector2(120, 64));
-        hud.NextSpot = ui.Button("Next", hud.SpectatorControls.transform, ">", Bottom, new Vector2(300, 100), new Vector2(120, 64));
-        ui.Label("Spectating", hud.SpectatorControls.transform, "You are dead. Watch the others.", Bottom, new Vector2(0, 40), new Vector2(1000, 36), 26, color: Ink * 0.7f);
+        hud.SpectatorName = ui.Label("Watching", hud.SpectatorControls.Transform, "", Bottom, new Vector2(0, 110), new Vector2(800, 44), 32);
+        hud.PreviousSpot = ui.Button("Previous", hud.SpectatorControls.Transform, "<", Bottom, new Vector2(-300, 100), new Vector2(120, 64));
+        hud.NextSpot = ui.Button("Next", hud.SpectatorControls.Transform, ">", Bottom, new Vector2(300, 100), new Vector2(120, 64));
+        ui.Label("Spectating", hud.SpectatorControls.Transform, "You are dead. Watch the others.", Bottom, new Vector2(0, 40), new Vector2(1000, 36), 26, color: Ink * 0.7f);
         hud.Chat = ui.Box("Chat", root, BottomLeft, new Vector2(24, 180), new Vector2(640, 220), Shade);
         hud.Chat.SetActive(false);
         hud.CamperWin = Banner(ui, root, "Camper Win Screen", "DAWN BREAKS. THE CAMPERS SURVIVED.", new Color(0.85f, 0.8f, 0.55f));
@@ -67,8 +67,8 @@ public sealed class CampHud
     private static GameObject Banner(UiBuilder ui, Transform root, string name, string text, Color color)
     {
         var screen = ui.Panel(name, root, color: Shade);
-        ui.Label("Text", screen.transform, text, Center, new Vector2(0, 40), new Vector2(1600, 120), 72, color: color);
-        ui.Label("Note", screen.transform, "Returning to the menu...", Center, new Vector2(0, -60), new Vector2(1200, 50), 32, color: Ink * 0.7f);
+        ui.Label("Text", screen.Transform, text, Center, new Vector2(0, 40), new Vector2(1600, 120), 72, color: color);
+        ui.Label("Note", screen.Transform, "Returning to the menu...", Center, new Vector2(0, -60), new Vector2(1200, 50), 32, color: Ink * 0.7f);
         screen.SetActive(false);
         return screen;
     }
@@ -76,13 +76,13 @@ public sealed class CampHud
     private static void BuildPreRound(UiBuilder ui, Transform root, CampHud hud)
     {
         hud.PreRound = ui.Panel("RoundStartScreen", root, color: new Color(0f, 0f, 0f, 0.55f));
-        var t = hud.PreRound.transform;
+        var t = hud.PreRound.Transform;
         ui.Label("Title", t, "MORVEK", Center, new Vector2(0, 250), new Vector2(1200, 140), 110, color: Blood * 1.6f);
         ui.Label("Waiting", t, "Waiting for the night to begin", Center, new Vector2(0, 140), new Vector2(1200, 50), 36);
         hud.PlayerCount = ui.Label("Players", t, "1/8", Center, new Vector2(0, 70), new Vector2(400, 60), 48);
         hud.Countdown = ui.Bar("Countdown", t, Center, new Vector2(0, 0), new Vector2(800, 28), Blood);
         hud.StartNowButton = ui.Button("Start Now", t, "Start the round", Center, new Vector2(0, -100), new Vector2(420, 72));
-        hud.StartNow = hud.StartNowButton.gameObject;
+        hud.StartNow = hud.StartNowButton.GameObject;
         hud.StartNow.SetActive(false);
         hud.LeaveButton = ui.Button("Leave", t, "Leave", Center, new Vector2(0, -190), new Vector2(420, 72));
         hud.PreRound.SetActive(false);

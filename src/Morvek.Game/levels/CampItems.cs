@@ -35,11 +35,11 @@ public static class CampItems
 
     public static void Build(LevelBuilder b, GameSetup gs, CampHud hud)
     {
-        var screen = CampItemsHud.Build(new UiBuilder(), hud.Controls.transform);
+        var screen = CampItemsHud.Build(new UiBuilder(), hud.Controls.Transform);
         gs.World.SetSlot(screen);
         hud.Controls.AddComponent<InventoryScreen>().Screen = screen.Screen;
 
-        var items = b.Group("Items").transform;
+        var items = b.Group("Items").Transform;
         Placed(b, items, ItemIds.Shotgun, ShotgunViewId, [1, 3, 5], LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.05f, 0), new Vector3(0.9f, 0.1f, 0.15f), Steel));
         Placed(b, items, ItemIds.Rifle, RifleViewId, [2, 4, 6], LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.05f, 0), new Vector3(1f, 0.1f, 0.12f), Steel));
         Placed(b, items, ItemIds.Medkit, MedkitViewId, [1, 2, 3, 4, 5, 6], LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.1f, 0), new Vector3(0.4f, 0.2f, 0.3f), Red));
@@ -70,7 +70,7 @@ public static class CampItems
         use.Item = true;
         use.DestroyOnUse = true;
         use.OnInteract = [new UiEvent()];
-        use.InteractName = ["Pick up " + pickup.name];
+        use.InteractName = ["Pick up " + pickup.Name];
         return use;
     }
 
@@ -81,8 +81,8 @@ public static class CampItems
     {
         var name = ItemIds.Names[itemId];
         var spots = cabins.Select(c => b.Point($"{name} Spot {c}", CabinCorner(c), c * 60f, parent)).ToArray();
-        var use = ItemPickup(b, parent, itemId, viewId, spots[0].position, look);
-        var place = use.gameObject.AddComponent<PlaceRandomlyPun>();
+        var use = ItemPickup(b, parent, itemId, viewId, spots[0].Position, look);
+        var place = use.GameObject.AddComponent<PlaceRandomlyPun>();
         place.PV = use.PV!;
         place.positions = spots;
     }

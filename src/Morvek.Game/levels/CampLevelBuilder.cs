@@ -48,7 +48,7 @@ public static class CampLevelBuilder
         gs.currentTimer = RoundSeconds;
         gs.disconnectObj = setupObject.GetComponent<Disconnect>();
 
-        var points = b.Group("Points").transform;
+        var points = b.Group("Points").Transform;
         for (var i = 0; i < CamperSpawnCount; i++)
         {
             var angle = i * 360f / CamperSpawnCount;
@@ -62,13 +62,13 @@ public static class CampLevelBuilder
         b.Point("The Trail", CampScenery.OnRing(270f, CampScenery.ClearingRadius, 1f), 0, points, Tags.SpectatorSlot);
 
         gs.Moon = b.Light("Moon", LightType.Directional, new Vector3(0, 60, 0), MathX.Euler(38, 210, 0), MoonLight, 1f);
-        gs.Music = Sound(b, "Music", setupObject.transform);
+        gs.Music = Sound(b, "Music", setupObject.Transform);
         gs.Songs = GameSounds.Songs();
         gs.BgNoises = GameSounds.EerieNoises();
         gs.WildlifeNoises = GameSounds.WildlifeNoises();
         gs.KillSound = GameSounds.Sting;
         gs.HealthVolume = b.Group("Health Volume").AddComponent<PostProcessVolume>();
-        gs.HealthVolume.weight = 0;
+        gs.HealthVolume.Weight = 0;
 
         gs.MonsterGO = Placeholder(b, "Morvek", Tags.Monster, active: false);
         gs.Observer = Placeholder(b, "Observer", Tags.Untagged, active: false);
@@ -77,7 +77,7 @@ public static class CampLevelBuilder
         CampWorld.Build(b, gs, hud);
 
         CampItems.Build(b, gs, hud);
-        world.SetSlot(CampPlayerHud.Build(new UiBuilder(), hud.Controls.transform));
+        world.SetSlot(CampPlayerHud.Build(new UiBuilder(), hud.Controls.Transform));
         CampMonster.Build(b, gs, hud);
         CampSettings.Build(b, gs, hud);
         CampChat.Build(b, hud);
@@ -87,25 +87,25 @@ public static class CampLevelBuilder
     private static void Atmosphere(World world)
     {
         var env = RenderState.Of(world).Environment;
-        env.ambientLight = new Color(0.08f, 0.09f, 0.13f);
-        env.skyColor = NightSky;
-        env.fog = true;
-        env.fogColor = new Color(0.02f, 0.025f, 0.04f);
-        env.fogDensity = 0.03f;
+        env.AmbientLight = new Color(0.08f, 0.09f, 0.13f);
+        env.SkyColor = NightSky;
+        env.Fog = true;
+        env.FogColor = new Color(0.02f, 0.025f, 0.04f);
+        env.FogDensity = 0.03f;
     }
 
     private static AudioSource Sound(LevelBuilder b, string name, Transform parent)
     {
         var source = b.Group(name, parent).AddComponent<AudioSource>();
-        source.playOnAwake = false;
-        source.spatialBlend = 0f;
+        source.PlayOnAwake = false;
+        source.SpatialBlend = 0f;
         return source;
     }
 
     private static GameObject Placeholder(LevelBuilder b, string name, string tag, bool active)
     {
         var obj = b.Group(name);
-        obj.tag = tag;
+        obj.Tag = tag;
         obj.SetActive(active);
         return obj;
     }
@@ -136,10 +136,10 @@ public static class CampLevelBuilder
         screen.TimeLeftVisual = hud.Countdown;
         screen.PlayerText = hud.PlayerCount;
         screen.StartNow = hud.StartNow;
-        hud.StartNowButton.onClick.AddPersistentListener(screen.StartGameNow);
-        hud.LeaveButton.onClick.AddPersistentListener(screen.DisconnectFromGame);
-        hud.PreviousSpot.onClick.AddPersistentListener(() => SpectatorOf(gs)?.previousPlayer());
-        hud.NextSpot.onClick.AddPersistentListener(() => SpectatorOf(gs)?.nextPlayer());
+        hud.StartNowButton.OnClick.AddPersistentListener(screen.StartGameNow);
+        hud.LeaveButton.OnClick.AddPersistentListener(screen.DisconnectFromGame);
+        hud.PreviousSpot.OnClick.AddPersistentListener(() => SpectatorOf(gs)?.previousPlayer());
+        hud.NextSpot.OnClick.AddPersistentListener(() => SpectatorOf(gs)?.nextPlayer());
     }
 
     private static Spectator? SpectatorOf(GameSetup gs) => gs.Player?.GetComponent<Spectator>();

@@ -48,10 +48,10 @@ public static class CampMonster
 
     private static void Waypoints(LevelBuilder b)
     {
-        var root = b.Group("Waypoints").transform;
+        var root = b.Group("Waypoints").Transform;
         var rings = Rings.Select((ring, r) => Enumerable.Range(0, ring.Count)
             .Select(i => b.Point($"Waypoint {r + 1}.{i + 1}", CampScenery.OnRing(ring.Offset + i * 360f / ring.Count, ring.Radius), 0, root, Tags.Waypoint)
-                .gameObject.AddComponent<Waypoint>())
+                .GameObject.AddComponent<Waypoint>())
             .ToArray()).ToArray();
         for (var r = 0; r < rings.Length; r++)
         {
@@ -73,28 +73,28 @@ public static class CampMonster
     }
 
     private static Waypoint Nearest(Waypoint[] ring, Waypoint to) =>
-        ring.MinBy(w => Vector3.DistanceSquared(w.transform.position, to.transform.position))!;
+        ring.MinBy(w => Vector3.DistanceSquared(w.Transform.Position, to.Transform.Position))!;
 
     // The level's placeholder becomes the monster; its brain is added last, so that everything
     // it switches off with its object on the master is already awake.
     private static GameObject BuildMorvek(GameObject root)
     {
         root.SetActive(true);
-        root.transform.position = Lair;
+        root.Transform.Position = Lair;
         var body = root.AddComponent<Rigidbody>();
-        body.isKinematic = true;
-        body.useGravity = false;
+        body.IsKinematic = true;
+        body.UseGravity = false;
         var hull = root.AddComponent<CapsuleCollider>();
-        hull.radius = 0.5f;
-        hull.height = MonsterModel.Height;
-        hull.center = new Vector3(0, MonsterModel.Height / 2f, 0);
+        hull.Radius = 0.5f;
+        hull.Height = MonsterModel.Height;
+        hull.Center = new Vector3(0, MonsterModel.Height / 2f, 0);
         var view = root.AddComponent<PhotonView>();
         view.ViewID = MonsterViewId;
         root.AddComponent<PhotonTransformView>();
         var agent = root.AddComponent<NavMeshAgent>();
-        agent.speed = Speed;
-        agent.acceleration = 12f;
-        agent.angularSpeed = 360f;
+        agent.Speed = Speed;
+        agent.Acceleration = 12f;
+        agent.AngularSpeed = 360f;
         var anim = MonsterModel.Build(root);
         var ac = root.AddComponent<AnimController>();
         ac.PV = view;
@@ -103,22 +103,22 @@ public static class CampMonster
         wounds.PV = view;
 
         var detection = new GameObject("Detection");
-        detection.transform.SetParent(root.transform, worldPositionStays: false);
-        detection.transform.localPosition = new Vector3(0, 1f, 0);
+        detection.Transform.SetParent(root.Transform, worldPositionStays: false);
+        detection.Transform.LocalPosition = new Vector3(0, 1f, 0);
         var vision = detection.AddComponent<SphereCollider>();
-        vision.isTrigger = true;
-        vision.radius = DetectionRadius;
+        vision.IsTrigger = true;
+        vision.Radius = DetectionRadius;
         var detectionView = detection.AddComponent<PhotonView>();
         detectionView.ViewID = DetectionViewId;
         var input = detection.AddComponent<MonsterInput>();
         input.PV = detectionView;
 
         var reach = new GameObject("Reach");
-        reach.transform.SetParent(root.transform, worldPositionStays: false);
-        reach.transform.localPosition = new Vector3(0, 1f, 0.6f);
+        reach.Transform.SetParent(root.Transform, worldPositionStays: false);
+        reach.Transform.LocalPosition = new Vector3(0, 1f, 0.6f);
         var reachVolume = reach.AddComponent<SphereCollider>();
-        reachVolume.isTrigger = true;
-        reachVolume.radius = ReachRadius;
+        reachVolume.IsTrigger = true;
+        reachVolume.Radius = ReachRadius;
         var kill = reach.AddComponent<MonsterKillInput>();
 
         var monster = root.AddComponent<Monster.Monster>();
@@ -144,11 +144,11 @@ public static class CampMonster
         {
             if (door.GetComponent<BoxCollider>() is not { } panel) continue;
             panels.Add(panel);
-            var volume = b.Group("Break Volume", door.transform);
+            var volume = b.Group("Break Volume", door.Transform);
             var box = volume.AddComponent<BoxCollider>();
-            box.isTrigger = true;
-            box.center = panel.center;
-            box.size = panel.size + new Vector3(0.4f, 0.2f, 1.6f);
+            box.IsTrigger = true;
+            box.Center = panel.Center;
+            box.Size = panel.Size + new Vector3(0.4f, 0.2f, 1.6f);
             volume.AddComponent<BreakDoor>().door = door;
         }
         return panels;

@@ -30,8 +30,8 @@ public static class CampScenery
 
     public static void Build(LevelBuilder b)
     {
-        var scenery = b.Group("Scenery").transform;
-        b.Solid("Ground", MeshKind.Box, new Vector3(0, -0.5f, 0), new Vector3(2 * ForestRadius + 20, 1, 2 * ForestRadius + 20), Grass, parent: scenery).gameObject.tag = Tags.Map;
+        var scenery = b.Group("Scenery").Transform;
+        b.Solid("Ground", MeshKind.Box, new Vector3(0, -0.5f, 0), new Vector3(2 * ForestRadius + 20, 1, 2 * ForestRadius + 20), Grass, parent: scenery).GameObject.Tag = Tags.Map;
         Campfire(b, scenery);
         for (var i = 0; i < CabinCount; i++)
         {
@@ -58,8 +58,8 @@ public static class CampScenery
             LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.3f, 0), new Vector3(1.4f, 0.2f, 0.25f), Logs, 20),
             LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.35f, 0), new Vector3(1.4f, 0.2f, 0.25f), Logs, 110),
             LevelBuilder.Part(MeshKind.Sphere, new Vector3(0, 0.45f, 0), new Vector3(0.6f, 0.4f, 0.6f), Embers));
-        fire.material.SetColor(Material.EmissionColor, Embers);
-        b.Post(fire.gameObject, 1.2f, 0.6f);
+        fire.Material.SetColor(Material.EmissionColorProperty, Embers);
+        b.Post(fire.GameObject, 1.2f, 0.6f);
         b.Light("Fire Light", LightType.Point, new Vector3(0, 1.2f, 0), Quaternion.Identity, Embers, 1.6f, 12f, parent);
         for (var i = 0; i < 4; i++)
             b.Solid($"Bench {i + 1}", MeshKind.Box, OnRing(i * 90f + 45f, 4f, 0.25f), new Vector3(2.2f, 0.5f, 0.5f), Logs, i * 90f + 45f, parent);
@@ -68,8 +68,8 @@ public static class CampScenery
     private static void Cabin(LevelBuilder b, string name, Vector3 at, float yaw, Transform parent)
     {
         var cabin = b.Group(name, parent);
-        cabin.transform.SetPositionAndRotation(at, MathX.Euler(0, yaw, 0));
-        var t = cabin.transform;
+        cabin.Transform.SetPositionAndRotation(at, MathX.Euler(0, yaw, 0));
+        var t = cabin.Transform;
         b.Solid("Back Wall", MeshKind.Box, Local(t, 0, 1.5f, -2.5f), new Vector3(6, 3, 0.3f), Logs, yaw, t);
         b.Solid("Left Wall", MeshKind.Box, Local(t, -3, 1.5f, 0), new Vector3(0.3f, 3, 5), Logs, yaw, t);
         b.Solid("Right Wall", MeshKind.Box, Local(t, 3, 1.5f, 0), new Vector3(0.3f, 3, 5), Logs, yaw, t);
@@ -86,7 +86,7 @@ public static class CampScenery
     {
         var length = to - from;
         var mid = OnRing(degrees, from + length / 2f, 0.01f);
-        b.Solid(name, MeshKind.Box, mid, new Vector3(2.2f, 0.02f, length), Dirt, degrees, parent).gameObject.tag = Tags.Map;
+        b.Solid(name, MeshKind.Box, mid, new Vector3(2.2f, 0.02f, length), Dirt, degrees, parent).GameObject.Tag = Tags.Map;
     }
 
     private static void Lamp(LevelBuilder b, string name, Vector3 at, Transform parent)
@@ -94,14 +94,14 @@ public static class CampScenery
         var lamp = b.Model(name, at, 0, parent,
             LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, 1.6f, 0), new Vector3(0.15f, 3.2f, 0.15f), Metal),
             LevelBuilder.Part(MeshKind.Sphere, new Vector3(0, 3.3f, 0), new Vector3(0.45f, 0.45f, 0.45f), LampGlow));
-        lamp.material.SetColor(Material.EmissionColor, LampGlow);
-        b.Post(lamp.gameObject, 0.12f, 3.4f);
+        lamp.Material.SetColor(Material.EmissionColorProperty, LampGlow);
+        b.Post(lamp.GameObject, 0.12f, 3.4f);
         b.Light(name + " Light", LightType.Point, at + new Vector3(0, 3.2f, 0), Quaternion.Identity, LampGlow, 1.2f, 14f, parent);
     }
 
     private static void Forest(LevelBuilder b, Transform parent)
     {
-        var forest = b.Group("Forest", parent).transform;
+        var forest = b.Group("Forest", parent).Transform;
         var scatter = new System.Random(2026);
         var placed = 0;
         while (placed < 170)
@@ -122,6 +122,6 @@ public static class CampScenery
             LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, height * 0.2f, 0), new Vector3(0.45f, height * 0.4f, 0.45f), Bark),
             LevelBuilder.Part(MeshKind.Sphere, new Vector3(0, height * 0.5f, 0), new Vector3(3.2f, height * 0.55f, 3.2f), Needles),
             LevelBuilder.Part(MeshKind.Sphere, new Vector3(0, height * 0.82f, 0), new Vector3(1.8f, height * 0.35f, 1.8f), Needles));
-        b.Post(tree.gameObject, 0.3f, height * 0.6f);
+        b.Post(tree.GameObject, 0.3f, height * 0.6f);
     }
 }

@@ -15,13 +15,13 @@ public static class CampTemplates
     public static ObjectTemplate JoinObject() => new("JoinObject", root =>
     {
         var eye = new GameObject("Join Camera");
-        eye.transform.SetParent(root.transform, worldPositionStays: false);
-        var spot = root.transform.position;
+        eye.Transform.SetParent(root.Transform, worldPositionStays: false);
+        var spot = root.Transform.Position;
         var outward = new Vector3(spot.X, 0, spot.Z);
         outward = outward.LengthSquared() > 0.01f ? Vector3.Normalize(outward) : -Vector3.UnitZ;
-        eye.transform.position = spot + outward * 6f + new Vector3(0, 3.5f, 0);
-        eye.transform.LookAt(new Vector3(0, 1f, 0));
-        eye.AddComponent<Camera>().fieldOfView = 60f;
+        eye.Transform.Position = spot + outward * 6f + new Vector3(0, 3.5f, 0);
+        eye.Transform.LookAt(new Vector3(0, 1f, 0));
+        eye.AddComponent<Camera>().FieldOfView = 60f;
         eye.AddComponent<Settings.RenderDistanceSetter>();
         eye.AddComponent<AudioListener>();
         root.AddComponent<JoinObject>().Spirit = Spirit();
@@ -31,7 +31,7 @@ public static class CampTemplates
     public static ObjectTemplate Spirit() => new("Spirit", root =>
     {
         var camera = root.AddComponent<Camera>();
-        camera.fieldOfView = 65f;
+        camera.FieldOfView = 65f;
         root.AddComponent<Settings.RenderDistanceSetter>();
         root.AddComponent<AudioListener>();
         var guard = root.AddComponent<WallClipGuard>();

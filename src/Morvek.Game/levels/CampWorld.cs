@@ -53,19 +53,19 @@ public static class CampWorld
     public static void Build(LevelBuilder b, GameSetup gs, CampHud hud)
     {
         CampWorldHud.Build(new UiBuilder(), hud, gs);
-        hud.Timer.text = Generator.SwitchObjective(0);
-        var root = b.Group("Objectives").transform;
+        hud.Timer.Content = Generator.SwitchObjective(0);
+        var root = b.Group("Objectives").Transform;
         for (var n = 1; n <= CampScenery.CabinCount; n++)
             Door(b, Cabin(n), FirstDoorViewId + n - 1, LockedCabins.TryGetValue(n, out var key) ? key : null);
-        ShedKey(b, Cabin(2).transform);
+        ShedKey(b, Cabin(2).Transform);
 
         var towerSwitch = SignalTower(b, gs, root, CampScenery.OnRing(0f, 26f));
         var generator = BuildGenerator(b, root, CampScenery.OnRing(240f, 25f), towerSwitch);
         // Switch 1 is in an open cabin, 2 by the campfire path, 3 and 4 behind the locked doors.
-        PowerBox(b, generator, 1, Cabin(1).transform, new Vector3(1.8f, 1.3f, -2.3f));
+        PowerBox(b, generator, 1, Cabin(1).Transform, new Vector3(1.8f, 1.3f, -2.3f));
         PowerBox(b, generator, 2, root, CampScenery.OnRing(180f, 11f), onPost: true);
-        PowerBox(b, generator, 3, Cabin(3).transform, new Vector3(1.8f, 1.3f, -2.3f));
-        PowerBox(b, generator, 4, Cabin(5).transform, new Vector3(-1.8f, 1.3f, -2.3f));
+        PowerBox(b, generator, 3, Cabin(3).Transform, new Vector3(1.8f, 1.3f, -2.3f));
+        PowerBox(b, generator, 4, Cabin(5).Transform, new Vector3(-1.8f, 1.3f, -2.3f));
     }
 
     private static GameObject Cabin(int n) =>
@@ -74,16 +74,16 @@ public static class CampWorld
     // Hinged at the left of the front wall's gap; it swings into the cabin.
     private static PhotonDoor Door(LevelBuilder b, GameObject cabin, int viewId, string? key)
     {
-        var look = b.Model(cabin.name + " Door", Vector3.Zero, 0f, cabin.transform,
+        var look = b.Model(cabin.Name + " Door", Vector3.Zero, 0f, cabin.Transform,
             LevelBuilder.Part(MeshKind.Box, DoorPanelCentre, DoorPanelSize, DoorWood),
             LevelBuilder.Part(MeshKind.Sphere, DoorPanelCentre + new Vector3(0.75f, -0.1f, 0.07f), new Vector3(0.08f, 0.08f, 0.08f), Brass));
-        var obj = look.gameObject;
-        obj.transform.localPosition = new Vector3(-1f, 0f, 2.5f);
-        obj.transform.localRotation = Quaternion.Identity;
-        obj.tag = Tags.InteractAble;
+        var obj = look.GameObject;
+        obj.Transform.LocalPosition = new Vector3(-1f, 0f, 2.5f);
+        obj.Transform.LocalRotation = Quaternion.Identity;
+        obj.Tag = Tags.InteractAble;
         var panel = obj.AddComponent<BoxCollider>();
-        panel.center = DoorPanelCentre;
-        panel.size = DoorPanelSize;
+        panel.Center = DoorPanelCentre;
+        panel.Size = DoorPanelSize;
 
         var view = obj.AddComponent<PhotonView>();
         view.ViewID = viewId;
@@ -111,17 +111,17 @@ public static class CampWorld
     {
         var anim = obj.AddComponent<Animator>();
         var layer = anim.AddLayer("Door");
-        var t = obj.transform;
+        var t = obj.Transform;
         layer.AddState(ClosedState, DoorSwingSeconds).AddEvent(0f, () => sounds.Play(GameSounds.DoorClose))
-            .pose = (at, _) => t.localRotation = MathX.Euler(0, DoorOpenAngle * (1f - at), 0);
+            .Pose = (at, _) => t.LocalRotation = MathX.Euler(0, DoorOpenAngle * (1f - at), 0);
         layer.AddState(OpenState, DoorSwingSeconds).AddEvent(0f, () => sounds.Play(GameSounds.DoorOpen))
-            .pose = (at, _) => t.localRotation = MathX.Euler(0, DoorOpenAngle * at, 0);
+            .Pose = (at, _) => t.LocalRotation = MathX.Euler(0, DoorOpenAngle * at, 0);
         // Knocked flat out of its frame, so nothing bumps into it any more.
         layer.AddState(BrokenState, 0.3f).AddEvent(0f, () => sounds.Play(GameSounds.DoorBreak))
-            .pose = (at, _) =>
+            .Pose = (at, _) =>
             {
-                t.localRotation = MathX.Euler(90f * at, 0, 0);
-                panel.enabled = false;
+                t.LocalRotation = MathX.Euler(90f * at, 0, 0);
+                panel.Enabled = false;
             };
         layer.AddTransition(ClosedState, OpenState).WhenTrue(PhotonDoor.OpenParameter);
         layer.AddTransition(OpenState, ClosedState).WhenFalse(PhotonDoor.OpenParameter);
@@ -148,41 +148,41 @@ public static class CampWorld
     {
         var box = b.Model($"Power Switch {id}", Vector3.Zero, 0f, parent,
             LevelBuilder.Part(MeshKind.Box, Vector3.Zero, new Vector3(0.45f, 0.55f, 0.16f), Steel));
-        box.transform.localPosition = at;
-        box.transform.localRotation = Quaternion.Identity;
+        box.Transform.LocalPosition = at;
+        box.Transform.LocalRotation = Quaternion.Identity;
         if (onPost)
         {
             // Out in the open it stands on a post, facing the fire.
-            box.transform.position = at + new Vector3(0, 1.3f, 0);
-            box.transform.LookAt(new Vector3(0, box.transform.position.Y, 0));
+            box.Transform.Position = at + new Vector3(0, 1.3f, 0);
+            box.Transform.LookAt(new Vector3(0, box.Transform.Position.Y, 0));
             b.Solid($"Power Switch {id} Post", MeshKind.Box, at + new Vector3(0, 0.55f, 0), new Vector3(0.12f, 1.1f, 0.12f), Steel, parent: parent);
         }
-        var view = box.gameObject.AddComponent<PhotonView>();
+        var view = box.GameObject.AddComponent<PhotonView>();
         view.ViewID = FirstPowerBoxViewId + id;
-        var hum = Positional(box.gameObject, 5f);
-        hum.clip = GameSounds.Drone;
-        hum.loop = true;
-        hum.volume = 0.25f;
-        hum.playOnAwake = true;
-        hum.enabled = false;
-        var power = box.gameObject.AddComponent<PowerBox>();
+        var hum = Positional(box.GameObject, 5f);
+        hum.Clip = GameSounds.Drone;
+        hum.Loop = true;
+        hum.Volume = 0.25f;
+        hum.PlayOnAwake = true;
+        hum.Enabled = false;
+        var power = box.GameObject.AddComponent<PowerBox>();
         power.ID = id;
         power.PV = view;
         power.generator = generator;
         power.ActivatedAS = hum;
 
-        var lever = Interactable(b, "Lever", box.transform.TransformPoint(new Vector3(0, 0, 0.14f)), box.transform, 0,
+        var lever = Interactable(b, "Lever", box.Transform.TransformPoint(new Vector3(0, 0, 0.14f)), box.Transform, 0,
             LevelBuilder.Part(MeshKind.Box, Vector3.Zero, new Vector3(0.1f, 0.26f, 0.12f), Lever));
         lever.OnInteract = [Action(power.Activate)];
         lever.InteractName = ["Switch On Power"];
-        power.ActivateObject = lever.gameObject;
+        power.ActivateObject = lever.GameObject;
     }
 
     private static Generator BuildGenerator(LevelBuilder b, Transform parent, Vector3 at, GameObject towerSwitch)
     {
         var site = b.Group("Generator", parent);
-        site.transform.SetPositionAndRotation(at, MathX.LookRotation(-at));
-        var t = site.transform;
+        site.Transform.SetPositionAndRotation(at, MathX.LookRotation(-at));
+        var t = site.Transform;
         var generator = site.AddComponent<Generator>();
         var body = new Vector3(1.6f, 1.1f, 1f);
 
@@ -190,14 +190,14 @@ public static class CampWorld
             LevelBuilder.Part(MeshKind.Box, Vector3.Zero, body, Steel));
         unready.OnInteract = [Action(generator.CheckStatus)];
         unready.InteractName = ["Check Generator"];
-        generator.unreadyGen = unready.gameObject;
+        generator.unreadyGen = unready.GameObject;
 
-        var ready = b.Solid("Generator (Ready)", MeshKind.Box, t.TransformPoint(new Vector3(0, 0.55f, 0)), body, Steel, parent: t).gameObject;
-        ready.transform.rotation = t.rotation;
-        var lamp = b.Model("Ready Lamp", t.TransformPoint(new Vector3(0.5f, 1.2f, 0.3f)), 0f, ready.transform,
+        var ready = b.Solid("Generator (Ready)", MeshKind.Box, t.TransformPoint(new Vector3(0, 0.55f, 0)), body, Steel, parent: t).GameObject;
+        ready.Transform.Rotation = t.Rotation;
+        var lamp = b.Model("Ready Lamp", t.TransformPoint(new Vector3(0.5f, 1.2f, 0.3f)), 0f, ready.Transform,
             LevelBuilder.Part(MeshKind.Sphere, Vector3.Zero, new Vector3(0.15f, 0.15f, 0.15f), Running));
-        lamp.material.SetColor(Material.EmissionColor, Running);
-        b.Light("Ready Light", LightType.Point, t.TransformPoint(new Vector3(0.5f, 1.5f, 0.3f)), Quaternion.Identity, Running, 0.8f, 5f, ready.transform);
+        lamp.Material.SetColor(Material.EmissionColorProperty, Running);
+        b.Light("Ready Light", LightType.Point, t.TransformPoint(new Vector3(0.5f, 1.5f, 0.3f)), Quaternion.Identity, Running, 0.8f, 5f, ready.Transform);
         ready.SetActive(false);
         generator.readyGen = ready;
 
@@ -206,7 +206,7 @@ public static class CampWorld
         fuel.SyncEvent = true;
         fuel.OnInteract = [Action(generator.FuelGen)];
         fuel.InteractName = ["Fuel Generator"];
-        generator.InteractBoxFuel = fuel.gameObject;
+        generator.InteractBoxFuel = fuel.GameObject;
 
         var start = Interactable(b, "Start Switch", t.TransformPoint(new Vector3(0.5f, 0.7f, 0.56f)), t, GeneratorStartViewId,
             LevelBuilder.Part(MeshKind.Box, Vector3.Zero, new Vector3(0.3f, 0.3f, 0.12f), Lever));
@@ -216,8 +216,8 @@ public static class CampWorld
         startAction.AddPersistentListener(() => towerSwitch.SetActive(generator.active));
         start.OnInteract = [startAction];
         start.InteractName = ["Start Generator"];
-        start.gameObject.SetActive(false);
-        generator.InteractBoxActivate = start.gameObject;
+        start.GameObject.SetActive(false);
+        generator.InteractBoxActivate = start.GameObject;
         return generator;
     }
 
@@ -226,24 +226,24 @@ public static class CampWorld
     {
         var tower = b.Model("Signal Tower", at, 0f, parent,
             LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, 4.5f, 0), new Vector3(0.5f, 9f, 0.5f), Steel));
-        b.Post(tower.gameObject, 0.25f, 9f);
-        var t = tower.transform;
+        b.Post(tower.GameObject, 0.25f, 9f);
+        var t = tower.Transform;
 
         var dish = b.Model("Dish", t.TransformPoint(new Vector3(0, 9.2f, 0)), 0f, t,
             LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0, 0.4f), new Vector3(1.6f, 1.2f, 0.15f), Steel));
-        var dishAnim = dish.gameObject.AddComponent<Animator>();
+        var dishAnim = dish.GameObject.AddComponent<Animator>();
         var layer = dishAnim.AddLayer("Dish");
         layer.AddState("Idle", 1f, loop: true);
-        layer.AddState("Scanning", 8f, loop: true).pose = (turn, _) => dish.transform.localRotation = MathX.Euler(0, 360f * turn, 0);
+        layer.AddState("Scanning", 8f, loop: true).Pose = (turn, _) => dish.Transform.LocalRotation = MathX.Euler(0, 360f * turn, 0);
         layer.AddTransition("Idle", "Scanning").WhenTrue(RebootedParameter);
-        var turnDish = dish.gameObject.AddComponent<AnimBool>();
+        var turnDish = dish.GameObject.AddComponent<AnimBool>();
         turnDish.Anim = dishAnim;
         turnDish.BoolName = RebootedParameter;
 
         var beacon = b.Group("Beacon", t);
         var lights = beacon.AddComponent<Lights>();
-        lights.light0 = b.Light("Beacon Light 1", LightType.Point, t.TransformPoint(new Vector3(0.3f, 9.9f, 0)), Quaternion.Identity, Beacon, 1.5f, 16f, beacon.transform).gameObject;
-        lights.light1 = b.Light("Beacon Light 2", LightType.Point, t.TransformPoint(new Vector3(-0.3f, 9.9f, 0)), Quaternion.Identity, Beacon, 1.5f, 16f, beacon.transform).gameObject;
+        lights.light0 = b.Light("Beacon Light 1", LightType.Point, t.TransformPoint(new Vector3(0.3f, 9.9f, 0)), Quaternion.Identity, Beacon, 1.5f, 16f, beacon.Transform).GameObject;
+        lights.light1 = b.Light("Beacon Light 2", LightType.Point, t.TransformPoint(new Vector3(-0.3f, 9.9f, 0)), Quaternion.Identity, Beacon, 1.5f, 16f, beacon.Transform).GameObject;
         beacon.SetActive(false);
 
         var panel = Interactable(b, "Tower Panel", t.TransformPoint(new Vector3(0, 1.2f, -0.4f)), t, TowerViewId,
@@ -258,15 +258,15 @@ public static class CampWorld
         reboot.AddPersistentListener(gs.StartTimer);
         panel.OnInteract = [reboot];
         panel.InteractName = ["Reboot Signal Tower"];
-        panel.gameObject.SetActive(false);
-        return panel.gameObject;
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
     }
 
     // A prop the probe offers: tagged, with a collider over its look; a view id of 0 means it acts locally only.
     private static InteractiveObject Interactable(LevelBuilder b, string name, Vector3 at, Transform parent, int viewId, MeshPart look)
     {
         var obj = b.Prop(name, at, parent, look);
-        obj.transform.rotation = parent.rotation;
+        obj.Transform.Rotation = parent.Rotation;
         var use = obj.AddComponent<InteractiveObject>();
         if (viewId == 0) return use;
         use.PV = obj.AddComponent<PhotonView>();
@@ -277,9 +277,9 @@ public static class CampWorld
     private static AudioSource Positional(GameObject obj, float reach)
     {
         var source = obj.AddComponent<AudioSource>();
-        source.playOnAwake = false;
-        source.spatialBlend = 1f;
-        source.maxDistance = reach;
+        source.PlayOnAwake = false;
+        source.SpatialBlend = 1f;
+        source.MaxDistance = reach;
         return source;
     }
 

@@ -17,21 +17,21 @@ public static class CampWorldHud
 
     public static void Build(UiBuilder ui, CampHud hud, GameSetup gs)
     {
-        var prompts = ui.Panel("Interaction Prompts", hud.Controls.transform);
+        var prompts = ui.Panel("Interaction Prompts", hud.Controls.Transform);
         prompts.AddComponent<PromptKeys>();
         var buttons = new GameObject[KeyHints.Length];
         var labels = new Text[KeyHints.Length];
         for (var k = 0; k < KeyHints.Length; k++)
         {
             var nr = k;
-            var button = ui.Button($"Interact {k + 1}", prompts.transform, "", Center, new Vector2(300, 30 - k * 72), ButtonSize, () => gs.PressButton(nr), 30);
+            var button = ui.Button($"Interact {k + 1}", prompts.Transform, "", Center, new Vector2(300, 30 - k * 72), ButtonSize, () => gs.PressButton(nr), 30);
             labels[k] = button.GetComponentInChildren<Text>()!;
-            labels[k].alignment = TextAnchor.MiddleLeft;
+            labels[k].Alignment = TextAnchor.MiddleLeft;
             // The caption starts right of the key hint.
-            labels[k].rectTransform.anchoredPosition = new Vector2(KeyWidth / 2f, 0);
-            labels[k].rectTransform.sizeDelta = new Vector2(-KeyWidth, 0);
-            ui.Label("Key", button.transform, KeyHints[k], new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(48, 48), 30, color: Blood * 1.6f);
-            buttons[k] = button.gameObject;
+            labels[k].RectTransform.AnchoredPosition = new Vector2(KeyWidth / 2f, 0);
+            labels[k].RectTransform.SizeDelta = new Vector2(-KeyWidth, 0);
+            ui.Label("Key", button.Transform, KeyHints[k], new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(48, 48), 30, color: Blood * 1.6f);
+            buttons[k] = button.GameObject;
             buttons[k].SetActive(false);
         }
         (gs.InteractUI1, gs.InteractUI2, gs.InteractUI3, gs.InteractUI4) = (buttons[0], buttons[1], buttons[2], buttons[3]);

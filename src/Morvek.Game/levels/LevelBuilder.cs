@@ -27,7 +27,7 @@ public sealed class LevelBuilder
     public GameObject Group(string name, Transform? parent = null)
     {
         var obj = new GameObject(name);
-        if (parent != null) obj.transform.SetParent(parent, worldPositionStays: false);
+        if (parent != null) obj.Transform.SetParent(parent, worldPositionStays: false);
         return obj;
     }
 
@@ -35,9 +35,9 @@ public sealed class LevelBuilder
     public Transform Point(string name, Vector3 position, float yaw = 0f, Transform? parent = null, string? tag = null)
     {
         var obj = Group(name, parent);
-        obj.transform.SetPositionAndRotation(position, MathX.Euler(0, yaw, 0));
-        if (tag != null) obj.tag = tag;
-        return obj.transform;
+        obj.Transform.SetPositionAndRotation(position, MathX.Euler(0, yaw, 0));
+        if (tag != null) obj.Tag = tag;
+        return obj.Transform;
     }
 
     /// <summary>
@@ -47,13 +47,13 @@ public sealed class LevelBuilder
     public MeshRenderer Solid(string name, MeshKind mesh, Vector3 center, Vector3 size, Color color, float yaw = 0f, Transform? parent = null)
     {
         var obj = Group(name, parent);
-        obj.transform.SetPositionAndRotation(center, MathX.Euler(0, yaw, 0));
-        obj.transform.localScale = ScaleFor(mesh, size);
+        obj.Transform.SetPositionAndRotation(center, MathX.Euler(0, yaw, 0));
+        obj.Transform.LocalScale = ScaleFor(mesh, size);
         var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.mesh = mesh;
-        renderer.sharedMaterial = MaterialOf(color);
-        if (mesh is MeshKind.Sphere) obj.AddComponent<SphereCollider>().radius = 0.5f;
-        else obj.AddComponent<BoxCollider>().size = mesh.LocalBounds().size;
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = MaterialOf(color);
+        if (mesh is MeshKind.Sphere) obj.AddComponent<SphereCollider>().Radius = 0.5f;
+        else obj.AddComponent<BoxCollider>().Size = mesh.LocalBounds().Size;
         return renderer;
     }
 
@@ -61,9 +61,9 @@ public sealed class LevelBuilder
     public CapsuleCollider Post(GameObject owner, float radius, float height)
     {
         var post = owner.AddComponent<CapsuleCollider>();
-        post.radius = radius;
-        post.height = height;
-        post.center = new Vector3(0, height / 2f, 0);
+        post.Radius = radius;
+        post.Height = height;
+        post.Center = new Vector3(0, height / 2f, 0);
         return post;
     }
 
@@ -71,7 +71,7 @@ public sealed class LevelBuilder
     public MeshRenderer Model(string name, Vector3 position, float yaw, Transform? parent, params MeshPart[] parts)
     {
         var obj = Group(name, parent);
-        obj.transform.SetPositionAndRotation(position, MathX.Euler(0, yaw, 0));
+        obj.Transform.SetPositionAndRotation(position, MathX.Euler(0, yaw, 0));
         var renderer = obj.AddComponent<MeshRenderer>();
         foreach (var part in parts) renderer.AddPart(part);
         return renderer;
@@ -81,35 +81,35 @@ public sealed class LevelBuilder
     /// <summary>A one-part prop the interaction probe offers: tagged, with a box collider over its look.</summary>
     public GameObject Prop(string name, Vector3 at, Transform parent, MeshPart look)
     {
-        var obj = Model(name, at, 0f, parent, look).gameObject;
-        obj.tag = Tags.InteractAble;
+        var obj = Model(name, at, 0f, parent, look).GameObject;
+        obj.Tag = Tags.InteractAble;
         var box = obj.AddComponent<BoxCollider>();
-        box.center = look.localPosition;
-        box.size = look.localScale * look.mesh.LocalBounds().size;
+        box.Center = look.LocalPosition;
+        box.Size = look.LocalScale * look.Mesh.LocalBounds().Size;
         return obj;
     }
 
     public static MeshPart Part(MeshKind mesh, Vector3 offset, Vector3 size, Color? color, float yaw = 0f) => new()
     {
-        mesh = mesh,
-        localPosition = offset,
-        localScale = ScaleFor(mesh, size),
-        localRotation = MathX.Euler(0, yaw, 0),
-        color = color,
+        Mesh = mesh,
+        LocalPosition = offset,
+        LocalScale = ScaleFor(mesh, size),
+        LocalRotation = MathX.Euler(0, yaw, 0),
+        Color = color,
     };
 
     // Unit primitives are not all one metre: cylinders and capsules stand two metres tall.
-    private static Vector3 ScaleFor(MeshKind mesh, Vector3 size) => size / mesh.LocalBounds().size;
+    private static Vector3 ScaleFor(MeshKind mesh, Vector3 size) => size / mesh.LocalBounds().Size;
 
     public Light Light(string name, LightType type, Vector3 position, Quaternion rotation, Color color, float intensity, float range = 10f, Transform? parent = null)
     {
         var obj = Group(name, parent);
-        obj.transform.SetPositionAndRotation(position, rotation);
+        obj.Transform.SetPositionAndRotation(position, rotation);
         var light = obj.AddComponent<Light>();
-        light.type = type;
-        light.color = color;
-        light.intensity = intensity;
-        light.range = range;
+        light.Type = type;
+        light.Color = color;
+        light.Intensity = intensity;
+        light.Range = range;
         return light;
     }
 }

@@ -19,27 +19,27 @@ public static class MenuCosmetics
     public static Animator Build(UiBuilder ui, Transform root, Menu menu, int backTo)
     {
         var animator = MenuSceneBuilder.Screen(ui, root, "Hats", "Hats and shirts", menu, backTo, out var t);
-        var prefs = root.gameObject.World.Preferences;
+        var prefs = root.GameObject.World.Preferences;
         var preview = new GameObject("Preview Camper");
-        var body = CamperBody.Build(preview.transform);
+        var body = CamperBody.Build(preview.Transform);
 
-        var tokens = t.gameObject.AddComponent<TokenSystem>();
+        var tokens = t.GameObject.AddComponent<TokenSystem>();
         tokens.text = ui.Label("Balance", t, "", Center, new Vector2(680, 190), new Vector2(400, 60), 36);
 
-        var hats = t.gameObject.AddComponent<HatSystem>();
+        var hats = t.GameObject.AddComponent<HatSystem>();
         hats.hats = body.Hats;
         hats.HatName = ui.Label("Hat Name", t, "", Center, new Vector2(0, 190), new Vector2(500, 70), 44);
         hats.IF = ColorField(ui, t, "Hat colour", 110, PreferenceKeys.HatColorPreview.GetString(prefs));
-        hats.IF.onValueChanged.AddPersistentListener(_ => hats.ColorHat());
-        ui.Button("Previous Hat", t, "<", Center, new Vector2(-330, 190), new Vector2(120, 76), menu.PressButton).onClick.AddPersistentListener(hats.PreviousHat);
-        ui.Button("Next Hat", t, ">", Center, new Vector2(330, 190), new Vector2(120, 76), menu.PressButton).onClick.AddPersistentListener(hats.NextHat);
+        hats.IF.OnValueChanged.AddPersistentListener(_ => hats.ColorHat());
+        ui.Button("Previous Hat", t, "<", Center, new Vector2(-330, 190), new Vector2(120, 76), menu.PressButton).OnClick.AddPersistentListener(hats.PreviousHat);
+        ui.Button("Next Hat", t, ">", Center, new Vector2(330, 190), new Vector2(120, 76), menu.PressButton).OnClick.AddPersistentListener(hats.NextHat);
         var saveHat = Save(t, hats, hats.IF, PreferenceKeys.HatColor.Name, hat: true, tokens, menu);
         MenuSceneBuilder.MenuButton(ui, t, "Save hat (1 Token)", -40, menu, saveHat.SaveChangesSkin);
 
-        var shirt = t.gameObject.AddComponent<ColorPreviewer>();
+        var shirt = t.GameObject.AddComponent<ColorPreviewer>();
         shirt.mesh = body.Shirt;
         shirt.IF = ColorField(ui, t, "Shirt colour", -130, PreferenceKeys.ShirtColor.GetString(prefs));
-        shirt.IF.onValueChanged.AddPersistentListener(_ => shirt.PreviewColor());
+        shirt.IF.OnValueChanged.AddPersistentListener(_ => shirt.PreviewColor());
         var saveShirt = Save(t, hats, shirt.IF, PreferenceKeys.ShirtColor.Name, hat: false, tokens, menu);
         MenuSceneBuilder.MenuButton(ui, t, "Save shirt (1 Token)", -290, menu, saveShirt.SaveChangesSkin);
         return animator;
@@ -47,7 +47,7 @@ public static class MenuCosmetics
 
     private static SaveChanges Save(Transform t, HatSystem hats, InputField field, string key, bool hat, TokenSystem tokens, Menu menu)
     {
-        var save = t.gameObject.AddComponent<SaveChanges>();
+        var save = t.GameObject.AddComponent<SaveChanges>();
         save.HS = hats;
         save.IF = field;
         save.PlayerPrefName = key;
@@ -69,7 +69,7 @@ public static class MenuCosmetics
             var html = Swatches[i];
             ColorUtility.TryParseHtmlString(html, out var color);
             var swatch = ui.Box("Swatch " + html, parent, Center, new Vector2(left + i * 84f, y - 62), new Vector2(70, 50), color);
-            swatch.AddComponent<Button>().onClick.AddPersistentListener(() => field.text = html);
+            swatch.AddComponent<Button>().OnClick.AddPersistentListener(() => field.Text = html);
         }
         return field;
     }

@@ -25,7 +25,7 @@ public static class MenuDialogs
         {
             var (name, max, servers) = FixedServers[i];
             var server = new GameObject(name).AddComponent<Server>();
-            server.transform.SetParent(screen, worldPositionStays: false);
+            server.Transform.SetParent(screen, worldPositionStays: false);
             server.ServerName = name;
             server.MaxPlayers = max;
             server.MapSceneIndex = GameClient.CampLevel;
@@ -37,13 +37,13 @@ public static class MenuDialogs
     /// <summary>The custom-server dialog; with <paramref name="joinPrivate"/> it joins a private server by name instead.</summary>
     public static CustomServer ServerDialog(UiBuilder ui, Transform screen, Menu menu, bool joinPrivate)
     {
-        var d = screen.gameObject.AddComponent<CustomServer>();
+        var d = screen.GameObject.AddComponent<CustomServer>();
         d.MapSceneIndex = GameClient.CampLevel;
         d.Servers = 3;
         d.JoinPrivate = joinPrivate;
         Caption(ui, screen, "Server name", 190);
         d.IF = ui.Field("Name", screen, "Server name", Center, new Vector2(0, 140), new Vector2(600, 68));
-        d.IF.onValueChanged.AddPersistentListener(_ => d.UpdateName());
+        d.IF.OnValueChanged.AddPersistentListener(_ => d.UpdateName());
         Caption(ui, screen, "Players", 80);
         d.PlayerSlider = Slider(ui, screen, new Vector2(-60, 40));
         d.MaxPlayerValue = ui.Label("Players Value", screen, "8", Center, new Vector2(300, 40), new Vector2(100, 50), 34);
@@ -51,15 +51,15 @@ public static class MenuDialogs
         d.AutomaticStart = Toggle(ui, screen, "Start by itself", new Vector2(0, -40), true);
         d.PVP = Toggle(ui, screen, "Players hurt players", new Vector2(-320, -110), false);
         d.Nightmare = Toggle(ui, screen, "Nightmare", new Vector2(0, -110), false);
-        d.Nightmare.onValueChanged.AddPersistentListener(_ => d.CheckToggles());
+        d.Nightmare.OnValueChanged.AddPersistentListener(_ => d.CheckToggles());
         var create = MenuSceneBuilder.MenuButton(ui, screen, joinPrivate ? "Join Server" : "Create Server", -220, menu, d.JoinServer);
         d.ButtonText = create.GetComponentInChildren<Text>()!;
-        d.PlayerSlider.onValueChanged.AddPersistentListener(_ => d.UpdateMaxPlayers());
-        d.PlayerSlider.value = 8;
+        d.PlayerSlider.OnValueChanged.AddPersistentListener(_ => d.UpdateMaxPlayers());
+        d.PlayerSlider.Value = 8;
         if (joinPrivate)
         {
-            d.PlayerSlider.gameObject.SetActive(false);
-            d.MaxPlayerValue.gameObject.SetActive(false);
+            d.PlayerSlider.GameObject.SetActive(false);
+            d.MaxPlayerValue.GameObject.SetActive(false);
         }
         return d;
     }
@@ -69,23 +69,23 @@ public static class MenuDialogs
     {
         var rows = ui.Box("Rows", content, Center, new Vector2(0, 20), new Vector2(1200, 620), Shade);
         var layout = rows.AddComponent<VerticalLayoutGroup>();
-        layout.spacing = 8;
-        layout.padding = 10;
+        layout.Spacing = 8;
+        layout.Padding = 10;
         var list = browserScreen.AddComponent<RoomListingsMenu>();
-        list._content = rows.transform;
+        list._content = rows.Transform;
         list._roomListing = new ObjectTemplate("Room Row", root =>
         {
-            root.AddComponent<RectTransform>().sizeDelta = new Vector2(1180, 60);
-            root.AddComponent<Image>().color = ButtonFace;
+            root.AddComponent<RectTransform>().SizeDelta = new Vector2(1180, 60);
+            root.AddComponent<Image>().Color = ButtonFace;
             var row = root.AddComponent<RoomListing>();
-            var label = new UiBuilder().Label("Text", root.transform, "", Center, Vector2.Zero, new Vector2(1160, 56), 30, TextAnchor.MiddleLeft);
-            label.rectTransform.Stretch(12);
+            var label = new UiBuilder().Label("Text", root.Transform, "", Center, Vector2.Zero, new Vector2(1160, 56), 30, TextAnchor.MiddleLeft);
+            label.RectTransform.Stretch(12);
             row.roomInfoText = label;
-            root.AddComponent<Button>().onClick.AddPersistentListener(row.JoinGame);
+            root.AddComponent<Button>().OnClick.AddPersistentListener(row.JoinGame);
         });
         var refresh = browserScreen.AddComponent<ServerRefresh>();
         refresh.rlm = list;
-        ui.Button("Refresh", content, "Refresh", Bottom, new Vector2(-400, 60), new Vector2(300, 72)).onClick.AddPersistentListener(refresh.Refresh);
+        ui.Button("Refresh", content, "Refresh", Bottom, new Vector2(-400, 60), new Vector2(300, 72)).OnClick.AddPersistentListener(refresh.Refresh);
     }
 
     private static void Caption(UiBuilder ui, Transform parent, string text, float y) =>
@@ -95,9 +95,9 @@ public static class MenuDialogs
     {
         var obj = ui.Box("Players", parent, Center, offset, new Vector2(480, 36), Shade);
         var slider = obj.AddComponent<Slider>();
-        slider.wholeNumbers = true;
-        slider.minValue = 1;
-        slider.maxValue = 40;
+        slider.WholeNumbers = true;
+        slider.MinValue = 1;
+        slider.MaxValue = 40;
         return slider;
     }
 
@@ -105,9 +105,9 @@ public static class MenuDialogs
     {
         var obj = ui.Box(caption, parent, Center, offset, new Vector2(300, 56), Shade);
         var toggle = obj.AddComponent<Toggle>();
-        toggle.isOn = on;
-        var label = ui.Label("Label", obj.transform, caption, Center, Vector2.Zero, new Vector2(300, 56), 26);
-        label.rectTransform.Stretch(6);
+        toggle.IsOn = on;
+        var label = ui.Label("Label", obj.Transform, caption, Center, Vector2.Zero, new Vector2(300, 56), 26);
+        label.RectTransform.Stretch(6);
         return toggle;
     }
 }

@@ -34,18 +34,18 @@ public static class MenuSceneBuilder
     {
         var config = world.Service<GameConfig>() ?? new GameConfig();
         var env = RenderState.Of(world).Environment;
-        env.skyColor = new Color(0.01f, 0.01f, 0.015f);
-        env.fog = false;
+        env.SkyColor = new Color(0.01f, 0.01f, 0.015f);
+        env.Fog = false;
         var ui = new UiBuilder();
         var canvas = ui.Canvas("Menu Canvas");
-        var root = canvas.transform;
+        var root = canvas.Transform;
         ui.Panel("Backdrop", root, color: new Color(0.03f, 0.02f, 0.02f, 1f));
 
         var menuObject = new GameObject("Menu");
         var menu = menuObject.AddComponent<Menu>();
         menu.AS = menuObject.AddComponent<AudioSource>();
-        menu.AS.playOnAwake = false;
-        menu.AS.clip = GameSounds.ButtonClick;
+        menu.AS.PlayOnAwake = false;
+        menu.AS.Clip = GameSounds.ButtonClick;
         menu.Subtitle = ui.Label("Subtitle", root, "", Top, new Vector2(0, -210), new Vector2(800, 50), 36, color: Ink * 0.6f);
         ui.Label("Title", root, "MORVEK", Top, new Vector2(0, -60), new Vector2(1200, 160), 130, color: Blood * 1.6f);
 
@@ -77,17 +77,17 @@ public static class MenuSceneBuilder
         menu.Screens = screens;
 
         lobby.LoadingMultiplayer = Overlay(ui, root, "Joining", "Joining a server...", out var joining);
-        ui.Button("Cancel", joining, "Cancel", Center, new Vector2(0, -120), new Vector2(360, 72)).onClick.AddPersistentListener(lobby.OnCancelButtonClicked);
+        ui.Button("Cancel", joining, "Cancel", Center, new Vector2(0, -120), new Vector2(360, 72)).OnClick.AddPersistentListener(lobby.OnCancelButtonClicked);
         lobby.LoadingMultiplayer.AddComponent<ConnectionTimeout>().menu = menu;
         lobby.ConnectScreen = Overlay(ui, root, "Connecting", "Connecting to the server browser...", out _);
         lobby.RoomListScreen = Overlay(ui, root, "Server Browser", "", out var browser);
         ui.Label("Heading", browser, "Servers", Top, new Vector2(0, -90), new Vector2(1000, 70), 54);
         MenuDialogs.Browser(ui, lobby.RoomListScreen, browser);
-        ui.Button("Back", browser, "Back", Bottom, new Vector2(0, 60), new Vector2(360, 72)).onClick.AddPersistentListener(menu.ExitRoomList);
+        ui.Button("Back", browser, "Back", Bottom, new Vector2(0, 60), new Vector2(360, 72)).OnClick.AddPersistentListener(menu.ExitRoomList);
         menu.TimeOut = Overlay(ui, root, "Time Out", "The server took too long to answer.", out var timeOut);
         CloseButton(ui, timeOut, menu.TimeOut);
         checker.UpdateScreen = Overlay(ui, root, "Update", "A new version of Morvek is out.", out var update);
-        ui.Button("Download", update, "Download", Center, new Vector2(0, -120), new Vector2(360, 72)).onClick.AddPersistentListener(checker.DownloadUpdate);
+        ui.Button("Download", update, "Download", Center, new Vector2(0, -120), new Vector2(360, 72)).OnClick.AddPersistentListener(checker.DownloadUpdate);
         checker.Wrong = Overlay(ui, root, "Wrong", "Cannot reach the Morvek servers.", out var wrong);
         CloseButton(ui, wrong, checker.Wrong);
     }
@@ -107,11 +107,11 @@ public static class MenuSceneBuilder
     private static Animator MainMenu(UiBuilder ui, Transform root, Menu menu)
     {
         var animator = Screen(ui, root, "Main", "", menu, -1, out var t);
-        var picker = t.gameObject.AddComponent<NamePicker>();
+        var picker = t.GameObject.AddComponent<NamePicker>();
         ui.Label("Name Label", t, "Name", Center, new Vector2(0, 200), new Vector2(600, 40), 30, color: Ink * 0.7f);
         picker.IF = ui.Field("Name", t, "Your name", Center, new Vector2(0, 140), new Vector2(600, 72));
-        picker.IF.onValueChanged.AddPersistentListener(_ => picker.UpdateName());
-        picker.IF.onEndEdit.AddPersistentListener(_ => picker.UpdateName());
+        picker.IF.OnValueChanged.AddPersistentListener(_ => picker.UpdateName());
+        picker.IF.OnEndEdit.AddPersistentListener(_ => picker.UpdateName());
         MenuButton(ui, t, "Play", 40, menu, () => menu.EnterScreen(PlayScreen));
         SmallButton(ui, t, "Hats", -340, -50, menu, () => menu.EnterScreen(HatsScreen));
         SmallButton(ui, t, "Settings", 0, -50, menu, () => menu.EnterScreen(SettingsScreen));
@@ -130,7 +130,7 @@ public static class MenuSceneBuilder
         MenuButton(ui, t, "Fixed servers", -30, menu, () => menu.EnterScreen(FixedServersScreen));
         MenuButton(ui, t, "Host a server", -120, menu, () => menu.EnterScreen(CustomServerScreen));
         MenuButton(ui, t, "Join private server", -210, menu, () => menu.EnterScreen(PrivateServerScreen));
-        var solo = t.gameObject.AddComponent<Singleplayer>();
+        var solo = t.GameObject.AddComponent<Singleplayer>();
         MenuButton(ui, t, "Play alone", -300, menu, solo.StartSolo);
         return animator;
     }
@@ -139,8 +139,8 @@ public static class MenuSceneBuilder
     public static Animator Screen(UiBuilder ui, Transform root, string name, string title, Menu menu, int backTo, out Transform content)
     {
         var screen = ui.Panel(name, root);
-        var inner = ui.Panel("Content", screen.transform);
-        content = inner.transform;
+        var inner = ui.Panel("Content", screen.Transform);
+        content = inner.Transform;
         if (title.Length > 0) ui.Label("Heading", content, title, Top, new Vector2(0, -260), new Vector2(1000, 70), 54);
         if (backTo >= 0) MenuButton(ui, content, "Back", -400, menu, () => menu.EnterScreen(backTo));
         return Presenters.ScreenAnimator(screen, inner);
@@ -157,27 +157,27 @@ public static class MenuSceneBuilder
     private static GameObject Overlay(UiBuilder ui, Transform root, string name, string text, out Transform content)
     {
         var overlay = ui.Panel(name, root, color: new Color(0.02f, 0.01f, 0.01f, 0.96f));
-        content = overlay.transform;
+        content = overlay.Transform;
         if (text.Length > 0) ui.Label("Text", content, text, Center, new Vector2(0, 60), new Vector2(1400, 80), 44);
         overlay.SetActive(false);
         return overlay;
     }
 
     private static void CloseButton(UiBuilder ui, Transform parent, GameObject overlay) =>
-        ui.Button("Close", parent, "OK", Center, new Vector2(0, -120), new Vector2(360, 72)).onClick.AddPersistentListener(() => overlay.SetActive(false));
+        ui.Button("Close", parent, "OK", Center, new Vector2(0, -120), new Vector2(360, 72)).OnClick.AddPersistentListener(() => overlay.SetActive(false));
 
     private static void SmallButton(UiBuilder ui, Transform parent, string caption, float x, float y, Menu menu, Action onClick)
     {
         var button = ui.Button(caption, parent, caption, Center, new Vector2(x, y), new Vector2(320, 76));
-        button.onClick.AddPersistentListener(menu.PressButton);
-        button.onClick.AddPersistentListener(onClick);
+        button.OnClick.AddPersistentListener(menu.PressButton);
+        button.OnClick.AddPersistentListener(onClick);
     }
 
     public static Button MenuButton(UiBuilder ui, Transform parent, string caption, float y, Menu menu, Action onClick)
     {
         var button = ui.Button(caption, parent, caption, Center, new Vector2(0, y), new Vector2(520, 76));
-        button.onClick.AddPersistentListener(menu.PressButton);
-        button.onClick.AddPersistentListener(onClick);
+        button.OnClick.AddPersistentListener(menu.PressButton);
+        button.OnClick.AddPersistentListener(onClick);
         return button;
     }
 }

@@ -32,14 +32,14 @@ public static class MenuSettings
         Caption(ui, parent, caption, y);
         var box = ui.Box(key + " Choice", parent, Center, new Vector2(ControlX, y), ControlSize, ButtonFace);
         var dropdown = box.AddComponent<Dropdown>();
-        dropdown.captionText = ui.Label("Caption", box.transform, "", Center, Vector2.Zero, ControlSize, 32);
+        dropdown.CaptionText = ui.Label("Caption", box.Transform, "", Center, Vector2.Zero, ControlSize, 32);
         dropdown.AddOptions(entries);
         dropdown.SetValueWithoutNotify(defaultEntry);
         var widget = box.AddComponent<dropdownValue>();
         widget.PlayerPrefName = key;
         widget.DD = dropdown;
         widget.options = values;
-        dropdown.onValueChanged.AddPersistentListener(_ => widget.ChangeFloat());
+        dropdown.OnValueChanged.AddPersistentListener(_ => widget.ChangeFloat());
     }
 
     private static void SliderRow(UiBuilder ui, Transform parent, string caption, float y, string key, float min, float max, float start)
@@ -47,25 +47,25 @@ public static class MenuSettings
         Caption(ui, parent, caption, y);
         var box = ui.Box(key + " Slider", parent, Center, new Vector2(ControlX, y), ControlSize);
         var slider = box.AddComponent<Slider>();
-        slider.minValue = min;
-        slider.maxValue = max;
+        slider.MinValue = min;
+        slider.MaxValue = max;
         slider.SetValueWithoutNotify(start);
         var widget = box.AddComponent<sliderValue>();
         widget.PlayerPrefName = key;
         widget.slider = slider;
-        slider.onValueChanged.AddPersistentListener(v => widget.ChangeFloat((int)v));
+        slider.OnValueChanged.AddPersistentListener(v => widget.ChangeFloat((int)v));
     }
 
     private static void OnOffRow(UiBuilder ui, Transform parent, string caption, float y, string key, Menu menu)
     {
         Caption(ui, parent, caption, y);
         var button = ui.Button(key + " Toggle", parent, "On", Center, new Vector2(ControlX, y), ControlSize);
-        var widget = button.gameObject.AddComponent<ToggleButton>();
+        var widget = button.GameObject.AddComponent<ToggleButton>();
         widget.PlayerPrefName = key;
         widget.DefaultMobileState = true;
         widget.buttonText = button.GetComponentInChildren<Text>()!;
-        button.onClick.AddPersistentListener(menu.PressButton);
-        button.onClick.AddPersistentListener(widget.Toggle);
+        button.OnClick.AddPersistentListener(menu.PressButton);
+        button.OnClick.AddPersistentListener(widget.Toggle);
     }
 
     private static void Caption(UiBuilder ui, Transform parent, string caption, float y) =>

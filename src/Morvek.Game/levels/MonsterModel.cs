@@ -28,7 +28,7 @@ public static class MonsterModel
     /// <summary>Adds the figure under <paramref name="root"/> and returns its animator.</summary>
     public static Animator Build(GameObject root)
     {
-        var body = Child(root.transform, "Body", Vector3.Zero);
+        var body = Child(root.Transform, "Body", Vector3.Zero);
         var torso = body.AddComponent<MeshRenderer>();
         torso.AddPart(Part(MeshKind.Capsule, new Vector3(-0.2f, 0.7f, 0), new Vector3(0.22f, 1.4f, 0.24f), null));
         torso.AddPart(Part(MeshKind.Capsule, new Vector3(0.2f, 0.7f, 0), new Vector3(0.22f, 1.4f, 0.24f), null));
@@ -38,9 +38,9 @@ public static class MonsterModel
         torso.AddPart(Tilted(MeshKind.Capsule, new Vector3(0.55f, 1.55f, 0.2f), new Vector3(0.15f, 1.7f, 0.15f), null, -12f, -8f));
         torso.AddPart(Part(MeshKind.Box, new Vector3(-0.62f, 0.68f, 0.38f), new Vector3(0.2f, 0.3f, 0.08f), Bone));
         torso.AddPart(Part(MeshKind.Box, new Vector3(0.62f, 0.68f, 0.38f), new Vector3(0.2f, 0.3f, 0.08f), Bone));
-        torso.material.SetColor(Material.BaseColor, Hide);
+        torso.Material.SetColor(Material.BaseColor, Hide);
 
-        var head = Child(body.transform, "Head", new Vector3(0, 2.55f, 0.3f));
+        var head = Child(body.Transform, "Head", new Vector3(0, 2.55f, 0.3f));
         var face = head.AddComponent<MeshRenderer>();
         face.AddPart(Part(MeshKind.Sphere, Vector3.Zero, new Vector3(0.42f, 0.52f, 0.46f), null));
         face.AddPart(Part(MeshKind.Box, new Vector3(0, -0.2f, 0.14f), new Vector3(0.3f, 0.12f, 0.22f), Sinew));
@@ -48,27 +48,27 @@ public static class MonsterModel
         face.AddPart(Part(MeshKind.Sphere, new Vector3(0.1f, 0.05f, 0.2f), new Vector3(0.08f, 0.06f, 0.06f), Ember));
         face.AddPart(Tilted(MeshKind.Cylinder, new Vector3(-0.2f, 0.45f, -0.05f), new Vector3(0.05f, 0.6f, 0.05f), Bone, 0f, 25f));
         face.AddPart(Tilted(MeshKind.Cylinder, new Vector3(0.2f, 0.45f, -0.05f), new Vector3(0.05f, 0.6f, 0.05f), Bone, 0f, -25f));
-        face.material.SetColor(Material.BaseColor, Hide);
-        face.material.SetColor(Material.EmissionColor, Ember);
+        face.Material.SetColor(Material.BaseColor, Hide);
+        face.Material.SetColor(Material.EmissionColorProperty, Ember);
 
         var voice = root.AddComponent<AudioSource>();
-        voice.playOnAwake = false;
-        voice.spatialBlend = 1f;
-        voice.maxDistance = 40f;
-        return Animator(root, body.transform, head.transform, voice);
+        voice.PlayOnAwake = false;
+        voice.SpatialBlend = 1f;
+        voice.MaxDistance = 40f;
+        return Animator(root, body.Transform, head.Transform, voice);
     }
 
     private static Animator Animator(GameObject root, Transform body, Transform head, AudioSource voice)
     {
         var anim = root.AddComponent<Animator>();
         var moves = anim.AddLayer("Base");
-        moves.AddState(IdleState, 3f, loop: true).pose = (at, _) => Lean(body, 8f + 3f * Wave(at), 0f);
-        moves.AddState(WalkState, 1.1f, loop: true).pose = (at, _) => Lean(body, 14f, 6f * Wave(at));
-        moves.AddState(RunState, 0.6f, loop: true).pose = (at, _) => Lean(body, 30f, 9f * Wave(at));
+        moves.AddState(IdleState, 3f, loop: true).Pose = (at, _) => Lean(body, 8f + 3f * Wave(at), 0f);
+        moves.AddState(WalkState, 1.1f, loop: true).Pose = (at, _) => Lean(body, 14f, 6f * Wave(at));
+        moves.AddState(RunState, 0.6f, loop: true).Pose = (at, _) => Lean(body, 30f, 9f * Wave(at));
         moves.AddState(MorvekMonster.AttackState, 0.8f).AddEvent(0f, () => voice.PlayOneShot(GameSounds.MonsterGrowl))
-            .pose = (at, _) => Lean(body, 45f * MathF.Sin(at * MathF.PI), 0f);
+            .Pose = (at, _) => Lean(body, 45f * MathF.Sin(at * MathF.PI), 0f);
         moves.AddState(MorvekMonster.StunnedState, StunSeconds).AddEvent(0f, () => voice.PlayOneShot(GameSounds.MonsterGrowl, 0.6f))
-            .pose = (at, _) => Lean(body, 55f * MathF.Min(1f, at * 8f) * MathF.Min(1f, (1f - at) * 8f), 0f);
+            .Pose = (at, _) => Lean(body, 55f * MathF.Min(1f, at * 8f) * MathF.Min(1f, (1f - at) * 8f), 0f);
         moves.AddTransition(IdleState, RunState).WhenTrue(MorvekMonster.ChasingBool);
         moves.AddTransition(IdleState, WalkState).WhenTrue(MorvekMonster.WalkingBool);
         moves.AddTransition(WalkState, RunState).WhenTrue(MorvekMonster.ChasingBool);
@@ -79,28 +79,28 @@ public static class MonsterModel
         moves.AddTransition(MorvekMonster.StunnedState, IdleState).AfterExitTime();
 
         var flinch = anim.AddLayer("Wounds");
-        flinch.AddState(StillState, 1f, loop: true).pose = (_, _) => head.localRotation = Quaternion.Identity;
-        flinch.AddState(MorvekMonster.HurtState, 0.4f).pose = (at, _) => head.localRotation = MathX.Euler(-35f * MathF.Sin(at * MathF.PI), 0, 0);
+        flinch.AddState(StillState, 1f, loop: true).Pose = (_, _) => head.LocalRotation = Quaternion.Identity;
+        flinch.AddState(MorvekMonster.HurtState, 0.4f).Pose = (at, _) => head.LocalRotation = MathX.Euler(-35f * MathF.Sin(at * MathF.PI), 0, 0);
         flinch.AddTransition(MorvekMonster.HurtState, StillState).AfterExitTime();
         return anim;
     }
 
     private static float Wave(float at) => MathF.Sin(at * 2f * MathF.PI);
 
-    private static void Lean(Transform body, float pitch, float roll) => body.localRotation = MathX.Euler(pitch, 0, roll);
+    private static void Lean(Transform body, float pitch, float roll) => body.LocalRotation = MathX.Euler(pitch, 0, roll);
 
     private static MeshPart Tilted(MeshKind mesh, Vector3 offset, Vector3 size, Color? color, float pitch, float roll)
     {
         var part = Part(mesh, offset, size, color);
-        part.localRotation = MathX.Euler(pitch, 0, roll);
+        part.LocalRotation = MathX.Euler(pitch, 0, roll);
         return part;
     }
 
     private static GameObject Child(Transform parent, string name, Vector3 at)
     {
         var obj = new GameObject(name);
-        obj.transform.SetParent(parent, worldPositionStays: false);
-        obj.transform.localPosition = at;
+        obj.Transform.SetParent(parent, worldPositionStays: false);
+        obj.Transform.LocalPosition = at;
         return obj;
     }
 }

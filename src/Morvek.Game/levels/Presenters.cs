@@ -16,8 +16,8 @@ public static class Presenters
         var animator = screen.AddComponent<Animator>();
         animator.AddParameter(Open, AnimatorParameterType.Bool);
         var layer = animator.AddLayer("Base");
-        layer.AddState("Closed", 1f, loop: true).pose = (_, _) => content.SetActive(false);
-        layer.AddState("Opened", 0.25f).pose = (_, _) => content.SetActive(true);
+        layer.AddState("Closed", 1f, loop: true).Pose = (_, _) => content.SetActive(false);
+        layer.AddState("Opened", 0.25f).Pose = (_, _) => content.SetActive(true);
         layer.AddTransition("Closed", "Opened").WhenTrue(Open);
         layer.AddTransition("Opened", "Closed").WhenFalse(Open);
         return animator;
@@ -28,15 +28,15 @@ public static class Presenters
     {
         var animator = owner.AddComponent<Animator>();
         var layer = animator.AddLayer("Base");
-        layer.AddState("MessageIdle", 1f, loop: true).pose = (_, _) => SetAlpha(text, 0f);
-        layer.AddState("message", 4f).pose = (t, _) => SetAlpha(text, t < 0.1f ? t / 0.1f : t > 0.8f ? (1f - t) / 0.2f : 1f);
+        layer.AddState("MessageIdle", 1f, loop: true).Pose = (_, _) => SetAlpha(text, 0f);
+        layer.AddState("message", 4f).Pose = (t, _) => SetAlpha(text, t < 0.1f ? t / 0.1f : t > 0.8f ? (1f - t) / 0.2f : 1f);
         layer.AddTransition("message", "MessageIdle").AfterExitTime();
         return animator;
     }
 
     private static void SetAlpha(Text text, float alpha)
     {
-        var c = text.color;
-        text.color = new Color(c.r, c.g, c.b, Math.Clamp(alpha, 0f, 1f));
+        var c = text.Color;
+        text.Color = new Color(c.R, c.G, c.B, Math.Clamp(alpha, 0f, 1f));
     }
 }

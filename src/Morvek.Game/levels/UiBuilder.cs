@@ -28,7 +28,7 @@ public sealed class UiBuilder
     {
         var obj = new GameObject(name);
         var canvas = obj.AddComponent<Canvas>();
-        canvas.sortingOrder = order;
+        canvas.SortingOrder = order;
         return canvas;
     }
 
@@ -37,7 +37,7 @@ public sealed class UiBuilder
     {
         var obj = Child(name, parent);
         obj.AddComponent<RectTransform>().Stretch(inset);
-        if (color is { } c) obj.AddComponent<Image>().color = c;
+        if (color is { } c) obj.AddComponent<Image>().Color = c;
         return obj;
     }
 
@@ -45,7 +45,7 @@ public sealed class UiBuilder
     {
         var obj = Child(name, parent);
         obj.AddComponent<RectTransform>().Place(anchor, offset, size);
-        if (color is { } c) obj.AddComponent<Image>().color = c;
+        if (color is { } c) obj.AddComponent<Image>().Color = c;
         return obj;
     }
 
@@ -55,11 +55,11 @@ public sealed class UiBuilder
         var obj = Child(name, parent);
         obj.AddComponent<RectTransform>().Place(anchor, offset, size);
         var label = obj.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = fontSize;
-        label.alignment = align;
-        label.color = color ?? Ink;
-        label.raycastTarget = false;
+        label.Content = text;
+        label.FontSize = fontSize;
+        label.Alignment = align;
+        label.Color = color ?? Ink;
+        label.RaycastTarget = false;
         return label;
     }
 
@@ -67,9 +67,9 @@ public sealed class UiBuilder
     {
         var obj = Box(name, parent, anchor, offset, size, ButtonFace);
         var button = obj.AddComponent<Button>();
-        if (onClick != null) button.onClick.AddPersistentListener(onClick);
-        var label = Label("Text", obj.transform, caption, Center, Vector2.Zero, size, fontSize);
-        label.rectTransform.Stretch();
+        if (onClick != null) button.OnClick.AddPersistentListener(onClick);
+        var label = Label("Text", obj.Transform, caption, Center, Vector2.Zero, size, fontSize);
+        label.RectTransform.Stretch();
         return button;
     }
 
@@ -77,12 +77,12 @@ public sealed class UiBuilder
     public Image Bar(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size, Color fill)
     {
         var back = Box(name, parent, anchor, offset, size, Shade);
-        var bar = Box("Fill", back.transform, Center, Vector2.Zero, size).AddComponent<Image>();
-        bar.rectTransform.Stretch(4f);
-        bar.color = fill;
-        bar.type = ImageType.Filled;
-        bar.fillMethod = FillMethod.Horizontal;
-        bar.fillAmount = 1f;
+        var bar = Box("Fill", back.Transform, Center, Vector2.Zero, size).AddComponent<Image>();
+        bar.RectTransform.Stretch(4f);
+        bar.Color = fill;
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 1f;
         return bar;
     }
 
@@ -90,15 +90,15 @@ public sealed class UiBuilder
     {
         var obj = Box(name, parent, anchor, offset, size, new Color(0.08f, 0.08f, 0.1f, 0.95f));
         var field = obj.AddComponent<InputField>();
-        field.placeholder = placeholder;
-        field.characterLimit = limit;
+        field.Placeholder = placeholder;
+        field.CharacterLimit = limit;
         return field;
     }
 
     private static GameObject Child(string name, Transform parent)
     {
         var obj = new GameObject(name);
-        obj.transform.SetParent(parent, worldPositionStays: false);
+        obj.Transform.SetParent(parent, worldPositionStays: false);
         return obj;
     }
 }

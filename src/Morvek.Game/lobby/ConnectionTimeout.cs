@@ -18,7 +18,7 @@ public sealed class ConnectionTimeout : Component
     {
         yield return Patience;
         PhotonNetwork.Disconnect();
-        gameObject.SetActive(false);
+        GameObject.SetActive(false);
         menu.TimeOut.SetActive(true);
     }
 }

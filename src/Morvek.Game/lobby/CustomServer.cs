@@ -31,18 +31,18 @@ public sealed class CustomServer : Component
     public int Price;
 
     /// <summary>The name field's change event.</summary>
-    public void UpdateName() => ServerName = IF.text;
+    public void UpdateName() => ServerName = IF.Text;
 
     /// <summary>The slider's change event: capacity, price and caption; priced rooms cannot start on their own or be Nightmare.</summary>
     public void UpdateMaxPlayers()
     {
-        var v = Math.Clamp((int)MathF.Round(PlayerSlider.value), 0, byte.MaxValue);
+        var v = Math.Clamp((int)MathF.Round(PlayerSlider.Value), 0, byte.MaxValue);
         MaxPlayers = (byte)v;
-        MaxPlayerValue.text = v.ToString(CultureInfo.InvariantCulture);
+        MaxPlayerValue.Content = v.ToString(CultureInfo.InvariantCulture);
         if (v >= 33)
         {
             MaxPlayers = EventCapacity;
-            MaxPlayerValue.text = EventCapacity.ToString(CultureInfo.InvariantCulture);
+            MaxPlayerValue.Content = EventCapacity.ToString(CultureInfo.InvariantCulture);
             SetPriced(10, "Host Event (10 Tokens)");
         }
         else if (v >= 25) SetPriced(3, "Create Server (3 Tokens)");
@@ -51,21 +51,21 @@ public sealed class CustomServer : Component
         else
         {
             Price = 0;
-            ButtonText.text = "Create Server";
-            AutomaticStart.interactable = true;
-            Nightmare.interactable = true;
+            ButtonText.Content = "Create Server";
+            AutomaticStart.Interactable = true;
+            Nightmare.Interactable = true;
         }
     }
 
     /// <summary>The Nightmare toggle's change event: Nightmare rooms are always PVP.</summary>
     public void CheckToggles()
     {
-        if (Nightmare.isOn)
+        if (Nightmare.IsOn)
         {
-            PVP.isOn = true;
-            PVP.interactable = false;
+            PVP.IsOn = true;
+            PVP.Interactable = false;
         }
-        else PVP.interactable = true;
+        else PVP.Interactable = true;
     }
 
     /// <summary>The create (or join) button. The price is taken before any name test.</summary>
@@ -80,7 +80,7 @@ public sealed class CustomServer : Component
         if (JoinPrivate)
         {
             if (ServerName.Length == 0) return;
-            lobby?.JoinGame(ServerName, MaxPlayers, MapSceneIndex, Servers, PrivateServer: true, AutomaticStart: false, PVP: PVP.isOn, Nightmare: Nightmare.isOn);
+            lobby?.JoinGame(ServerName, MaxPlayers, MapSceneIndex, Servers, PrivateServer: true, AutomaticStart: false, PVP: PVP.IsOn, Nightmare: Nightmare.IsOn);
             return;
         }
         if (ServerName.Length > 0 && ServerName == World.Service<GameConfig>()?.HiddenServerName)
@@ -92,16 +92,16 @@ public sealed class CustomServer : Component
         var name = ServerName.Length > 0
             ? ServerName
             : "Unnamed Server " + Random.Range(0, 9999).ToString("0000", CultureInfo.InvariantCulture);
-        lobby?.JoinGame(name, MaxPlayers, MapSceneIndex, Servers, HiddenServerToggle.isOn, AutomaticStart.isOn, PVP.isOn, Nightmare.isOn);
+        lobby?.JoinGame(name, MaxPlayers, MapSceneIndex, Servers, HiddenServerToggle.IsOn, AutomaticStart.IsOn, PVP.IsOn, Nightmare.IsOn);
     }
 
     private void SetPriced(int price, string caption)
     {
         Price = price;
-        ButtonText.text = caption;
-        AutomaticStart.interactable = false;
-        Nightmare.interactable = false;
-        Nightmare.isOn = false;
-        AutomaticStart.isOn = false;
+        ButtonText.Content = caption;
+        AutomaticStart.Interactable = false;
+        Nightmare.Interactable = false;
+        Nightmare.IsOn = false;
+        AutomaticStart.IsOn = false;
     }
 }

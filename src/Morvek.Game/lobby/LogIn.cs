@@ -23,8 +23,8 @@ public sealed class LogIn : Component
     /// <summary>The account screen's confirm button; only an empty name is refused.</summary>
     public void ConfirmName()
     {
-        if (NameField.text.Length == 0) return;
-        PreferenceKeys.Nickname.Set(World.Preferences, NameField.text);
+        if (NameField.Text.Length == 0) return;
+        PreferenceKeys.Nickname.Set(World.Preferences, NameField.Text);
         GenerateIP();
     }
 

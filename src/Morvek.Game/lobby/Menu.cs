@@ -20,7 +20,7 @@ public sealed class Menu : Component
     protected override void Start()
     {
         if (Screens.Length > 0) Screens[0].SetBool(OpenParameter, true);
-        Subtitle.text = "Mobile";
+        Subtitle.Content = "Mobile";
         var checker = UpdateChecker.UC;
         checker?.StartCoroutine(nameof(UpdateChecker.Check), checker.Check());
     }
@@ -45,7 +45,7 @@ public sealed class Menu : Component
 
     public void PressButton()
     {
-        if (AS.clip != null) AS.PlayOneShot(AS.clip);
+        if (AS.Clip != null) AS.PlayOneShot(AS.Clip);
     }
 
     public void Quit() => Application.Quit();

@@ -9,8 +9,8 @@ public sealed class NamePicker : Component
 {
     public InputField IF = null!;
 
-    protected override void Awake() => IF.text = PreferenceKeys.Nickname.GetString(World.Preferences);
+    protected override void Awake() => IF.Text = PreferenceKeys.Nickname.GetString(World.Preferences);
 
     /// <summary>Bound to the field's change and end-edit events; stores the text, empty or not.</summary>
-    public void UpdateName() => PreferenceKeys.Nickname.Set(World.Preferences, IF.text);
+    public void UpdateName() => PreferenceKeys.Nickname.Set(World.Preferences, IF.Text);
 }

@@ -44,7 +44,7 @@ public sealed class PhotonLobby : PunCallbacks, IUpdate
 
     protected override void Awake()
     {
-        Cursor.lockState = CursorLockMode.None;
+        Cursor.LockState = CursorLockMode.None;
         World.SetSlot(this);
     }
 
@@ -166,7 +166,7 @@ public sealed class PhotonLobby : PunCallbacks, IUpdate
         PhotonNetwork.JoinLobby();
         PhotonNetwork.AutomaticallySyncScene = true;
         PhotonNetwork.NickName = PreferenceKeys.Nickname.GetString(World.Preferences);
-        RoomListScreen.SetActive(ConnectScreen.activeSelf);
+        RoomListScreen.SetActive(ConnectScreen.ActiveSelf);
         ConnectScreen.SetActive(false);
         Connected = true;
     }

@@ -27,9 +27,9 @@ public sealed class PhotonRoom : PunCallbacks
     protected override void Awake()
     {
         var previous = room;
-        if (previous != null && previous != this) GameObject.Destroy(previous.gameObject);
+        if (previous != null && previous != this) GameObject.Destroy(previous.GameObject);
         World.SetSlot(this);
-        GameObject.DontDestroyOnLoad(gameObject);
+        GameObject.DontDestroyOnLoad(GameObject);
         PV.ViewID = Random.Range(1000, 2000);
     }
 
@@ -99,7 +99,7 @@ public sealed class PhotonRoom : PunCallbacks
         var points = GameSetup.GS?.spawnPoints;
         if (points == null || points.Count == 0) return;
         var point = points[Random.Range(0, points.Count)];
-        JoinCam.Instantiate(point.position, System.Numerics.Quaternion.Identity);
+        JoinCam.Instantiate(point.Position, System.Numerics.Quaternion.Identity);
     }
 
     /// <summary>Leaves the match: back to the menu, then off the relay.</summary>

@@ -21,20 +21,20 @@ public sealed class RoomListing : Component
         RoomInfo = roomInfo;
         if (roomInfo.PlayerCount == roomInfo.MaxPlayers)
         {
-            GameObject.Destroy(gameObject);
+            GameObject.Destroy(GameObject);
             return;
         }
-        roomInfoText.text = string.Create(CultureInfo.InvariantCulture,
+        roomInfoText.Content = string.Create(CultureInfo.InvariantCulture,
             $"({roomInfo.PlayerCount} / {roomInfo.MaxPlayers}) | {roomInfo.Name}");
         var listed = roomInfo.CustomProperties;
         if (listed.TryGetValue(RoomProperties.InRound, out var inRound))
         {
             // Rooms still waiting for their round come first; running ones stay where they land, greyed.
-            if (inRound is int and 1) roomInfoText.color = InRoundGrey;
-            else transform.SetAsFirstSibling();
+            if (inRound is int and 1) roomInfoText.Color = InRoundGrey;
+            else Transform.SetAsFirstSibling();
         }
-        if (listed.TryGetValue(RoomProperties.Nightmare, out var nightmare) && nightmare is true) roomInfoText.text += " | NIGHTMARE";
-        if (listed.TryGetValue(RoomProperties.PVP, out var pvp) && pvp is true) roomInfoText.text += " | PVP ON";
+        if (listed.TryGetValue(RoomProperties.Nightmare, out var nightmare) && nightmare is true) roomInfoText.Content += " | NIGHTMARE";
+        if (listed.TryGetValue(RoomProperties.PVP, out var pvp) && pvp is true) roomInfoText.Content += " | PVP ON";
     }
 
     /// <summary>The row's button; a full room does nothing.</summary>

@@ -27,21 +27,21 @@ public sealed class RoomListingsMenu : PunCallbacks
     {
         var index = _listings.FindIndex(l => l.RoomInfo.Name == info.Name);
         if (index < 0) return;
-        GameObject.Destroy(_listings[index].gameObject);
+        GameObject.Destroy(_listings[index].GameObject);
         _listings.RemoveAt(index);
     }
 
     private void Replace(RoomInfo info)
     {
-        var old = _listings.FindIndex(l => !l.gameObject.IsDestroyed && l.gameObject.name == info.Name);
+        var old = _listings.FindIndex(l => !l.GameObject.IsDestroyed && l.GameObject.Name == info.Name);
         if (old >= 0)
         {
-            GameObject.Destroy(_listings[old].gameObject);
+            GameObject.Destroy(_listings[old].GameObject);
             _listings.RemoveAt(old);
         }
         var row = _roomListing.Instantiate(World, Vector3.Zero, Quaternion.Identity);
-        row.transform.SetParent(_content, worldPositionStays: false);
-        row.name = info.Name;
+        row.Transform.SetParent(_content, worldPositionStays: false);
+        row.Name = info.Name;
         var listing = row.GetComponent<RoomListing>();
         if (listing == null)
         {

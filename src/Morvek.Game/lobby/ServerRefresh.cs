@@ -13,8 +13,8 @@ public sealed class ServerRefresh : Component
 
     private IEnumerator DoRefresh()
     {
-        rlm.enabled = false;
+        rlm.Enabled = false;
         yield return WaitForEndOfFrame.Instance;
-        rlm.enabled = true;
+        rlm.Enabled = true;
     }
 }

@@ -12,7 +12,7 @@ public sealed class BreakDoor : Component, ITriggerListener
 
     public void OnTriggerStay(Collider other)
     {
-        if (other.isTrigger || !other.transform.root.gameObject.CompareTag(Tags.Monster)) return;
+        if (other.IsTrigger || !other.Transform.Root.GameObject.CompareTag(Tags.Monster)) return;
         Debug.Log("The monster is gonna bust down the door");
         // Only the master's monster ever chases, so only the master breaks doors.
         if (Monster.monster is not { Chasing: true })

@@ -28,7 +28,7 @@ public sealed partial class Monster
     private void Stun()
     {
         Occupied = true;
-        Vision.enabled = false;
+        Vision.Enabled = false;
         stunned = true;
         AC.PV.RPC(RemoteCalls.PlayAnim, CallTarget.All, StunnedState, 0);
         Anim.SetBool(HungryBool, true);

@@ -32,8 +32,8 @@ public sealed partial class Monster
             return;
         }
         // Where the player stood, not the player: the monster does not follow.
-        AI.destination = SmelledPlayer.transform.position;
-        Debug.Log("Smelled " + SmelledPlayer.name);
+        AI.Destination = SmelledPlayer.Transform.Position;
+        Debug.Log("Smelled " + SmelledPlayer.Name);
         waypointCount = 0;
         RaiseEeriness(0.1f);
         Anim.SetBool(hasty ? ChasingBool : WalkingBool, true);
@@ -54,7 +54,7 @@ public sealed partial class Monster
             ResetAI();
             return;
         }
-        AI.destination = target.transform.position;
+        AI.Destination = target.Transform.Position;
         waypointCount = 0;
         RaiseEeriness(0.1f);
         Anim.SetBool(ChasingBool, true);
@@ -74,7 +74,7 @@ public sealed partial class Monster
             Debug.Log("Checking player " + player.UserId);
             if (player.UserId != victim) continue;
             Debug.Log(player.UserId + " exists");
-            if (GameObject.Find(victim) is { } found) Victim = found.transform;
+            if (GameObject.Find(victim) is { } found) Victim = found.Transform;
         }
         if (Victim == null)
         {
@@ -100,19 +100,19 @@ public sealed partial class Monster
     public void near(string victim)
     {
         Debug.Log("CALLED NEAR");
-        var player = Victim?.gameObject.GetComponent<PhotonPlayer>();
+        var player = Victim?.GameObject.GetComponent<PhotonPlayer>();
         if (player == null || player.Dead || stunned)
         {
             Occupied = false;
             ResetAI();
             return;
         }
-        if (!Chasing || player.name != victim || Attacking || !InRange)
+        if (!Chasing || player.Name != victim || Attacking || !InRange)
         {
             Occupied = false;
             return;
         }
-        Debug.Log("Killing " + victim + " / Actual Victim is " + player.name);
+        Debug.Log("Killing " + victim + " / Actual Victim is " + player.Name);
         Debug.Log("Attacking");
         Attacking = true;
         StartCoroutine(Attack);

@@ -57,12 +57,12 @@ public sealed partial class Monster : Component, IUpdate
         World.SetSlot(this);
         if (!PV.IsMine)
         {
-            AI.enabled = false;
-            enabled = false;
+            AI.Enabled = false;
+            Enabled = false;
             Occupied = false;
             return;
         }
-        AI.enabled = true;
+        AI.Enabled = true;
         if (roundStarted)
         {
             Occupied = false;
@@ -70,9 +70,9 @@ public sealed partial class Monster : Component, IUpdate
             return;
         }
         roundStarted = true;
-        Vision.enabled = true;
+        Vision.Enabled = true;
         // Before the round the monster waits switched off; the round start switches it on.
-        gameObject.SetActive(GameSetup.GS?.RoundStarted ?? false);
+        GameObject.SetActive(GameSetup.GS?.RoundStarted ?? false);
         Occupied = false;
         FindClosestWaypoint();
         Anim.SetBool(WalkingBool, true);
@@ -80,10 +80,10 @@ public sealed partial class Monster : Component, IUpdate
 
     public void Update()
     {
-        Distance = AI.remainingDistance;
+        Distance = AI.RemainingDistance;
         if (Chasing)
         {
-            if (Victim == null || Victim.gameObject.IsDestroyed)
+            if (Victim == null || Victim.GameObject.IsDestroyed)
             {
                 Occupied = false;
                 ResetAI();
@@ -91,17 +91,17 @@ public sealed partial class Monster : Component, IUpdate
             }
             else if (Distance != 0 && Distance <= 3 && float.IsFinite(Distance))
             {
-                near(Victim.name);
+                near(Victim.Name);
                 // The blow may have ended the chase.
                 if (Victim == null) return;
-                AI.destination = Victim.position;
+                AI.Destination = Victim.Position;
                 if (Distance <= 0.5f)
                 {
                     Occupied = false;
                     ResetAI();
                 }
             }
-            else AI.destination = Victim.position;
+            else AI.Destination = Victim.Position;
         }
         if (!Chasing && !Occupied && Distance > 0 && Distance <= PauseDistance) StartCoroutine(GetNextWaypoint);
     }
@@ -117,7 +117,7 @@ public sealed partial class Monster : Component, IUpdate
         Chasing = false;
         stunned = false;
         InRange = false;
-        Vision.enabled = true;
+        Vision.Enabled = true;
         Occupied = false;
         FindClosestWaypoint();
     }
@@ -135,16 +135,16 @@ public sealed partial class Monster : Component, IUpdate
             return;
         }
         Occupied = true;
-        var here = transform.position;
+        var here = Transform.Position;
         var best = float.PositiveInfinity;
         foreach (var candidate in GameObject.FindGameObjectsWithTag(Tags.Waypoint))
         {
-            var d = System.Numerics.Vector3.DistanceSquared(candidate.transform.position, here);
+            var d = System.Numerics.Vector3.DistanceSquared(candidate.Transform.Position, here);
             if (d >= best || candidate.GetComponent<Waypoint>() is not { } waypoint) continue;
             best = d;
             Wp = waypoint;
         }
-        if (Wp != null) AI.destination = Wp.transform.position;
+        if (Wp != null) AI.Destination = Wp.Transform.Position;
         Anim.SetBool(WalkingBool, true);
         Occupied = false;
     }
@@ -200,7 +200,7 @@ public sealed partial class Monster : Component, IUpdate
             break;
         }
         waypointCount++;
-        AI.destination = Wp.transform.position;
+        AI.Destination = Wp.Transform.Position;
         Anim.SetBool(crazed ? ChasingBool : WalkingBool, true);
         Occupied = false;
     }

@@ -25,16 +25,16 @@ public sealed class MonsterInput : Component, IUpdate, ITriggerListener
     public void Update()
     {
         var visibility = GameSetup.GS?.Visibility ?? 1f;
-        transform.localScale = new Vector3(visibility, visibility, visibility);
+        Transform.LocalScale = new Vector3(visibility, visibility, visibility);
     }
 
     public void OnTriggerStay(Collider other)
     {
         var gs = GameSetup.GS;
-        if (gs == null || other.gameObject != gs.Player || Triggered || !other.gameObject.CompareTag(Tags.Player) || gs.Dead) return;
-        Debug.Log(other.name + " isnt a traitor or dead");
+        if (gs == null || other.GameObject != gs.Player || Triggered || !other.GameObject.CompareTag(Tags.Player) || gs.Dead) return;
+        Debug.Log(other.Name + " isnt a traitor or dead");
         Triggered = true;
-        PV.RPC(RemoteCalls.TriggerMorvek, CallTarget.Master, other.transform.root.gameObject.name);
+        PV.RPC(RemoteCalls.TriggerMorvek, CallTarget.Master, other.Transform.Root.GameObject.Name);
         StartCoroutine(UnTrigger);
     }
 

@@ -12,8 +12,8 @@ public sealed class MonsterKillInput : Component, ITriggerListener
     public void OnTriggerStay(Collider other)
     {
         var victim = monster.Victim;
-        if (victim == null || other.transform.root != victim.root) return;
-        Debug.Log(other.name + "is in range");
+        if (victim == null || other.Transform.Root != victim.Root) return;
+        Debug.Log(other.Name + "is in range");
         monster.InRange = true;
     }
 

@@ -18,9 +18,9 @@ public sealed class NavMesh : Component
 
     protected override void Awake()
     {
-        foreach (var c in ignored) c.enabled = false;
+        foreach (var c in ignored) c.Enabled = false;
         Engine.Navigation.NavMesh.Build(World, min, max, cellSize, agentRadius);
-        foreach (var c in ignored) c.enabled = true;
-        GameObject.Destroy(gameObject);
+        foreach (var c in ignored) c.Enabled = true;
+        GameObject.Destroy(GameObject);
     }
 }

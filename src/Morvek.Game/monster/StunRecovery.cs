@@ -12,12 +12,12 @@ public sealed class StunRecovery : Component, IUpdate
 
     public void Update()
     {
-        if (!monster.stunned || !monster.isActiveAndEnabled)
+        if (!monster.stunned || !monster.IsActiveAndEnabled)
         {
             stunnedFor = 0f;
             return;
         }
-        stunnedFor += Time.deltaTime;
+        stunnedFor += Time.DeltaTime;
         if (stunnedFor < seconds) return;
         stunnedFor = 0f;
         monster.ResetAI();

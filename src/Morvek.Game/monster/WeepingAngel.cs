@@ -34,29 +34,29 @@ public sealed class WeepingAngel : Component, IUpdate
     protected override void OnEnable()
     {
         Relocate();
-        AI.speed = StalkSpeed;
+        AI.Speed = StalkSpeed;
     }
 
     public void Update()
     {
         if (spottet) return;
         var player = GameSetup.GS?.Player;
-        if (player == null || player.IsDestroyed || rend.isVisible)
+        if (player == null || player.IsDestroyed || rend.IsVisible)
         {
-            AI.speed = 0;
+            AI.Speed = 0;
             if (!InRange) return;
             spottet = true;
             StartCoroutine(Spotted);
             return;
         }
-        AI.destination = player.transform.position;
-        AI.speed = StalkSpeed;
+        AI.Destination = player.Transform.Position;
+        AI.Speed = StalkSpeed;
     }
 
     /// <summary>Something entered the watcher's volume: unseen, it stings and calls the monster.</summary>
     public void Shhh()
     {
-        if (rend.isVisible) return;
+        if (rend.IsVisible) return;
         AS.Play();
         GameSetup.GS?.DisplayMessage(WatchedMessage);
         StartCoroutine(CalledMorvek);
@@ -73,7 +73,7 @@ public sealed class WeepingAngel : Component, IUpdate
     public IEnumerator CalledMorvek()
     {
         if (GameSetup.GS is { } gs) gs.PV.RPC(RemoteCalls.RecieveMorvekAttract, CallTarget.Master, gs.ID);
-        AI.speed = LungeSpeed;
+        AI.Speed = LungeSpeed;
         spottet = true;
         yield return new WaitForSeconds(LungeSeconds);
         Relocate();
@@ -84,8 +84,8 @@ public sealed class WeepingAngel : Component, IUpdate
     {
         var points = GameSetup.GS?.Navigation;
         if (points == null || points.Count == 0) return;
-        AI.enabled = false;
-        transform.position = points[Random.Range(0, points.Count)].position;
-        AI.enabled = true;
+        AI.Enabled = false;
+        Transform.Position = points[Random.Range(0, points.Count)].Position;
+        AI.Enabled = true;
     }
 }

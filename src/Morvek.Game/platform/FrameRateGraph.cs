@@ -27,7 +27,7 @@ public sealed class FrameRateGraph : Component, IUpdate
         var windows = StFPS.State(World).logWrite;
         if (windows.Count == shownWindows || windows.Count == 0) return;
         shownWindows = windows.Count;
-        readout.text = windows[^1].y.ToString("0", CultureInfo.InvariantCulture) + " fps";
+        readout.Content = windows[^1].y.ToString("0", CultureInfo.InvariantCulture) + " fps";
     }
 
     private void WriteLog()

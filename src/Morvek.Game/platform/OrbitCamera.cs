@@ -21,15 +21,15 @@ public sealed class OrbitCamera : Component, ILateUpdate
 
     public void LateUpdate()
     {
-        if (target == null || target.gameObject.IsDestroyed) return;
+        if (target == null || target.GameObject.IsDestroyed) return;
         yaw += Input.GetAxis(InputState.MouseX) * lookSpeed;
         pitch = Math.Clamp(pitch - Input.GetAxis(InputState.MouseY) * lookSpeed, minPitch, maxPitch);
-        var focus = target.position + new Vector3(0, height, 0);
+        var focus = target.Position + new Vector3(0, height, 0);
         var rotation = MathX.Euler(pitch, yaw, 0);
-        transform.rotation = rotation;
-        transform.position = focus - Vector3.Transform(MathX.Forward, rotation) * Distance(focus, rotation);
+        Transform.Rotation = rotation;
+        Transform.Position = focus - Vector3.Transform(MathX.Forward, rotation) * Distance(focus, rotation);
     }
 
     private float Distance(Vector3 focus, Quaternion rotation) =>
-        GetComponent<WallClipGuard>() is { enabled: true } guard ? guard.ClearDistance(focus, rotation, distance) : distance;
+        GetComponent<WallClipGuard>() is { Enabled: true } guard ? guard.ClearDistance(focus, rotation, distance) : distance;
 }

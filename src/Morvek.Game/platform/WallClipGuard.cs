@@ -20,8 +20,8 @@ public sealed class WallClipGuard : Component
         var nearest = wanted;
         foreach (var hit in Physics.RaycastAll(focus, back, wanted))
         {
-            if (ignoreTag.Length > 0 && hit.transform.root.gameObject.tag == ignoreTag) continue;
-            nearest = MathF.Min(nearest, MathF.Max(0f, hit.distance - Margin));
+            if (ignoreTag.Length > 0 && hit.Transform.Root.GameObject.Tag == ignoreTag) continue;
+            nearest = MathF.Min(nearest, MathF.Max(0f, hit.Distance - Margin));
         }
         return nearest;
     }

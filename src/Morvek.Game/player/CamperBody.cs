@@ -25,23 +25,23 @@ public sealed class CamperBody
     public static CamperBody Build(Transform root)
     {
         var body = new CamperBody { Model = new GameObject("Body") };
-        body.Model.transform.SetParent(root, worldPositionStays: false);
-        var model = body.Model.transform;
+        body.Model.Transform.SetParent(root, worldPositionStays: false);
+        var model = body.Model.Transform;
 
         var legs = Limb(model, "Legs", new Vector3(0, 0.45f, 0), 25f);
-        legs.AddComponent<BoxCollider>().size = new Vector3(0.5f, 0.9f, 0.4f);
+        legs.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.9f, 0.4f);
         body.Renders.Add(Look(legs.AddComponent<MeshRenderer>(), MeshKind.Capsule, new Vector3(0.5f, 0.9f, 0.4f), Trousers));
 
         var torso = Limb(model, "Torso", new Vector3(0, 1.15f, 0), 35f);
-        torso.AddComponent<BoxCollider>().size = new Vector3(0.7f, 0.7f, 0.45f);
+        torso.AddComponent<BoxCollider>().Size = new Vector3(0.7f, 0.7f, 0.45f);
         body.Shirt = torso.AddComponent<SkinnedMeshRenderer>();
         body.Renders.Add(Look(body.Shirt, MeshKind.Capsule, new Vector3(0.7f, 0.7f, 0.45f), null));
-        body.Shirt.material.SetColor(Material.BaseColor, Color.white);
+        body.Shirt.Material.SetColor(Material.BaseColor, Color.White);
 
         var head = Limb(model, "Head", new Vector3(0, 1.62f, 0), 5f);
-        head.AddComponent<SphereCollider>().radius = 0.18f;
+        head.AddComponent<SphereCollider>().Radius = 0.18f;
         body.Renders.Add(Look(head.AddComponent<MeshRenderer>(), MeshKind.Sphere, new Vector3(0.34f, 0.36f, 0.34f), Skin));
-        body.Head = head.transform;
+        body.Head = head.Transform;
         body.Hats = MakeHats(body.Head);
         return body;
     }
@@ -49,11 +49,11 @@ public sealed class CamperBody
     private static GameObject Limb(Transform model, string name, Vector3 at, float mass)
     {
         var limb = new GameObject(name);
-        limb.transform.SetParent(model, worldPositionStays: false);
-        limb.transform.localPosition = at;
+        limb.Transform.SetParent(model, worldPositionStays: false);
+        limb.Transform.LocalPosition = at;
         var rb = limb.AddComponent<Rigidbody>();
-        rb.isKinematic = true;
-        rb.mass = mass;
+        rb.IsKinematic = true;
+        rb.Mass = mass;
         return limb;
     }
 
@@ -79,7 +79,7 @@ public sealed class CamperBody
     private static GameObject Hat(Transform head, string name, params MeshPart[] parts)
     {
         var hat = new GameObject(name);
-        hat.transform.SetParent(head, worldPositionStays: false);
+        hat.Transform.SetParent(head, worldPositionStays: false);
         var renderer = hat.AddComponent<MeshRenderer>();
         foreach (var part in parts) renderer.AddPart(part);
         hat.SetActive(false);

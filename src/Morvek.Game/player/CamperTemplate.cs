@@ -28,39 +28,39 @@ public static class CamperTemplate
 
     private static void Build(GameObject root)
     {
-        root.tag = Tags.Player;
+        root.Tag = Tags.Player;
         var view = root.AddComponent<PhotonView>();
         root.AddComponent<PhotonTransformView>();
         var body = root.AddComponent<Rigidbody>();
-        body.mass = 70f;
-        body.freezeRotation = true;
+        body.Mass = 70f;
+        body.FreezeRotation = true;
         var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.radius = Radius;
-        capsule.height = Height;
-        capsule.center = new Vector3(0, Height / 2f, 0);
+        capsule.Radius = Radius;
+        capsule.Height = Height;
+        capsule.Center = new Vector3(0, Height / 2f, 0);
         var pp = root.AddComponent<PhotonPlayer>();
         pp.AS = Source(root, null);
         pp.Shock = GameSounds.Sting;
         pp.Adrenaline = GameSounds.Heartbeat;
         pp.ARZ = root.AddComponent<AudioReverbZone>();
-        pp.ARZ.enabled = false;
+        pp.ARZ.Enabled = false;
         var recorder = root.AddComponent<VoiceRecorder>();
         var talk = root.AddComponent<InputControl>();
         talk.PV = view;
         talk.VC = recorder;
 
-        var look = CamperBody.Build(root.transform);
+        var look = CamperBody.Build(root.Transform);
         var modelSteps = Steps(look.Model, playerModel: true);
 
         // The first-person camera: switched on only in the owner's copy.
         var eyes = new GameObject("Camera");
-        eyes.transform.SetParent(root.transform, worldPositionStays: false);
-        eyes.transform.localPosition = new Vector3(0, EyeHeight, 0);
+        eyes.Transform.SetParent(root.Transform, worldPositionStays: false);
+        eyes.Transform.LocalPosition = new Vector3(0, EyeHeight, 0);
         eyes.SetActive(false);
         var camera = eyes.AddComponent<Camera>();
-        camera.fieldOfView = 70f;
-        camera.farClipPlane = 200f;
-        camera.cullingMask = ~(1 << Layers.LocalPlayer);
+        camera.FieldOfView = 70f;
+        camera.FarClipPlane = 200f;
+        camera.CullingMask = ~(1 << Layers.LocalPlayer);
         eyes.AddComponent<Settings.RenderDistanceSetter>();
         eyes.AddComponent<AudioListener>();
         eyes.AddComponent<UnlockCursor>().locked = true;
@@ -70,29 +70,29 @@ public static class CamperTemplate
         var ownSteps = Steps(eyes, playerModel: false);
 
         var torch = new GameObject("Flashlight");
-        torch.transform.SetParent(root.transform, worldPositionStays: false);
-        torch.transform.localPosition = new Vector3(0, EyeHeight, 0);
+        torch.Transform.SetParent(root.Transform, worldPositionStays: false);
+        torch.Transform.LocalPosition = new Vector3(0, EyeHeight, 0);
         var flashlight = torch.AddComponent<Light>();
-        flashlight.type = LightType.Spot;
-        flashlight.color = Torch;
-        flashlight.intensity = 2.2f;
-        flashlight.range = 28f;
-        flashlight.spotAngle = 55f;
+        flashlight.Type = LightType.Spot;
+        flashlight.Color = Torch;
+        flashlight.Intensity = 2.2f;
+        flashlight.Range = 28f;
+        flashlight.SpotAngle = 55f;
         var follow = torch.AddComponent<followRotation>();
-        follow.target = eyes.transform;
+        follow.target = eyes.Transform;
         follow.PV = view;
 
         var label = new GameObject("Name Label");
-        label.transform.SetParent(root.transform, worldPositionStays: false);
-        label.transform.localPosition = new Vector3(0, Height + 0.35f, 0);
-        label.AddComponent<TextMesh>().characterSize = 0.12f;
+        label.Transform.SetParent(root.Transform, worldPositionStays: false);
+        label.Transform.LocalPosition = new Vector3(0, Height + 0.35f, 0);
+        label.AddComponent<TextMesh>().CharacterSize = 0.12f;
 
-        var slot = new GameObject("Spectator Slot") { tag = Tags.SpectatorSlot };
-        slot.transform.SetParent(root.transform, worldPositionStays: false);
-        slot.transform.localPosition = new Vector3(0, 1f, 0);
+        var slot = new GameObject("Spectator Slot") { Tag = Tags.SpectatorSlot };
+        slot.Transform.SetParent(root.Transform, worldPositionStays: false);
+        slot.Transform.LocalPosition = new Vector3(0, 1f, 0);
 
         var controller = root.AddComponent<RigidbodyFirstPersonController>();
-        controller.cam = eyes.transform;
+        controller.cam = eyes.Transform;
         controller.PP = pp;
         controller.FallAS = Source(eyes, null);
         controller.FallDamage = GameSounds.BranchSnap;
@@ -103,9 +103,9 @@ public static class CamperTemplate
         gait.Anim = controller.Anim;
         controller.camAnim = CamperAnimators.Camera(eyes, ownSteps);
         controller.Exhausted = Source(eyes, GameSounds.Breathing);
-        controller.Exhausted.loop = true;
-        controller.Exhausted.playOnAwake = true;
-        controller.Exhausted.volume = 0f;
+        controller.Exhausted.Loop = true;
+        controller.Exhausted.PlayOnAwake = true;
+        controller.Exhausted.Volume = 0f;
         controller.VC = recorder;
 
         pp.PlayerCam = eyes;
@@ -125,9 +125,9 @@ public static class CamperTemplate
         pp.layerMask = BloodLayers;
         pp.PlayerModelSteps = modelSteps.StepAS;
         pp.PlayerSteps = ownSteps.StepAS;
-        pp.RecordIcon = RecordIcon(eyes.transform);
-        pp.ScreamAS = Enumerable.Range(1, 4).Select(n => Source(look.Head.gameObject, GameSounds.Scream(n))).ToList();
-        pp.Items = CamperItems.Build(root, eyes.transform, look.Model.transform, view);
+        pp.RecordIcon = RecordIcon(eyes.Transform);
+        pp.ScreamAS = Enumerable.Range(1, 4).Select(n => Source(look.Head.GameObject, GameSounds.Scream(n))).ToList();
+        pp.Items = CamperItems.Build(root, eyes.Transform, look.Model.Transform, view);
         pp.Inv = pp.Items.GetComponent<Inventory>()!;
         if (root.World.Slot<CampPlayerHud>() is { } hud)
         {
@@ -141,9 +141,9 @@ public static class CamperTemplate
     private static AudioSource Source(GameObject owner, AudioClip? clip)
     {
         var source = owner.AddComponent<AudioSource>();
-        source.clip = clip;
-        source.playOnAwake = false;
-        source.spatialBlend = 1f;
+        source.Clip = clip;
+        source.PlayOnAwake = false;
+        source.SpatialBlend = 1f;
         return source;
     }
 
@@ -160,11 +160,11 @@ public static class CamperTemplate
     private static GameObject RecordIcon(Transform eyes)
     {
         var icon = new GameObject("Record Icon");
-        icon.transform.SetParent(eyes, worldPositionStays: false);
-        icon.transform.localPosition = new Vector3(0.42f, -0.3f, 0.8f);
+        icon.Transform.SetParent(eyes, worldPositionStays: false);
+        icon.Transform.LocalPosition = new Vector3(0.42f, -0.3f, 0.8f);
         var look = icon.AddComponent<MeshRenderer>();
         look.AddPart(LevelBuilder.Part(MeshKind.Sphere, Vector3.Zero, new Vector3(0.015f, 0.015f, 0.015f), RecordLight));
-        look.shadowCastingMode = ShadowCastingMode.Off;
+        look.ShadowCastingMode = ShadowCastingMode.Off;
         return icon;
     }
 }

@@ -11,6 +11,6 @@ public sealed class NoiseLevel : Component, IUpdate
 
     public void Update()
     {
-        if (GameSetup.GS is { } gs) img.fillAmount = gs.Visibility - 0.5f;
+        if (GameSetup.GS is { } gs) img.FillAmount = gs.Visibility - 0.5f;
     }
 }

@@ -28,36 +28,36 @@ public sealed partial class PhotonPlayer
         }
         Dead = true;
         // The view and the held items go down with the head.
-        Items.transform.SetParent(Cam.transform, worldPositionStays: true);
-        Cam.transform.SetParent(Head, worldPositionStays: true);
+        Items.Transform.SetParent(Cam.Transform, worldPositionStays: true);
+        Cam.Transform.SetParent(Head, worldPositionStays: true);
         gs?.PV.RPC(RemoteCalls.ComissionCountAlivePlayers, CallTarget.Master);
         PV.RPC(RemoteCalls.SetKinematic, CallTarget.AllBuffered, false);
         StartCoroutine(SendRespawn);
         gs?.nearTheme.SetActive(false);
-        MainCol.enabled = false;
+        MainCol.Enabled = false;
     }
 
     [PunRPC]
     public void SetKinematic(bool newValue, PhotonMessageInfo info)
     {
         if (!FromOwner(info)) return;
-        foreach (var body in gameObject.GetComponentsInChildren<Engine.Physics.Rigidbody>(includeInactive: true)) body.isKinematic = newValue;
+        foreach (var body in GameObject.GetComponentsInChildren<Engine.Physics.Rigidbody>(includeInactive: true)) body.IsKinematic = newValue;
         if (newValue) return;
         // Every copy learns of the death here, so later damage and healing pass it by.
         Dead = true;
-        MainCol.enabled = false;
-        foreach (var c in Limbs()) c.isTrigger = false;
+        MainCol.Enabled = false;
+        foreach (var c in Limbs()) c.IsTrigger = false;
         RecordIcon.SetActive(false);
         Items.SetActive(false);
-        PlayerController.Exhausted.enabled = false;
-        PlayerController.Anim.enabled = false;
-        PlayerModelSteps.mute = true;
-        PlayerSteps.mute = true;
-        PlayerController.enabled = false;
-        rb.isKinematic = true;
-        gameObject.tag = Tags.Corpse;
-        NameObject.tag = Tags.Untagged;
-        foreach (var source in gameObject.GetComponents<Engine.Audio.AudioSource>()) source.mute = true;
+        PlayerController.Exhausted.Enabled = false;
+        PlayerController.Anim.Enabled = false;
+        PlayerModelSteps.Mute = true;
+        PlayerSteps.Mute = true;
+        PlayerController.Enabled = false;
+        rb.IsKinematic = true;
+        GameObject.Tag = Tags.Corpse;
+        NameObject.Tag = Tags.Untagged;
+        foreach (var source in GameObject.GetComponents<Engine.Audio.AudioSource>()) source.Mute = true;
     }
 
     /// <summary>Ten real seconds after death: shows the body from outside, drops the camera and spectates.</summary>
@@ -65,12 +65,12 @@ public sealed partial class PhotonPlayer
     {
         yield return new WaitForSecondsRealtime(RespawnSeconds);
         UI?.SetActive(false);
-        foreach (var r in CharacterRenders) r.shadowCastingMode = ShadowCastingMode.On;
+        foreach (var r in CharacterRenders) r.ShadowCastingMode = ShadowCastingMode.On;
         var hatId = PreferenceKeys.HatID.GetInt(World.Preferences);
         if (hatId >= 0 && hatId < hats.Count)
         {
             hats[hatId].SetActive(true);
-            if (hats[hatId].GetComponent<MeshRenderer>() is { } hat) hat.shadowCastingMode = ShadowCastingMode.On;
+            if (hats[hatId].GetComponent<MeshRenderer>() is { } hat) hat.ShadowCastingMode = ShadowCastingMode.On;
         }
         GameObject.Destroy(PlayerCam);
         GameSetup.GS?.Respawn();
@@ -83,7 +83,7 @@ public sealed partial class PhotonPlayer
         var index = Math.Min((int)value / 20, ScreamAS.Count - 1);
         for (var i = 0; i < ScreamAS.Count; i++)
         {
-            if (ScreamAS[i].isPlaying) return;
+            if (ScreamAS[i].IsPlaying) return;
             if (i != index) continue;
             ScreamAS[i].Play();
             if (value >= MonsterHears && PV.IsMine && GameSetup.GS is { } gs)

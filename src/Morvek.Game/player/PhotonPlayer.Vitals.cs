@@ -32,13 +32,13 @@ public sealed partial class PhotonPlayer
         if (c.Stamina >= c.maxStamina) c.Stamina = c.maxStamina;
         if (c.StaminaSlider is { } bar)
         {
-            bar.maxValue = c.maxStamina;
-            bar.minValue = c.maxStamina * 0.5f;
+            bar.MaxValue = c.maxStamina;
+            bar.MinValue = c.maxStamina * 0.5f;
         }
-        if (gs != null) gs.HealthVolume.weight = 1f - Health / LowHealth;
-        if (healthText != null) healthText.text = "+" + Health.ToString("000", CultureInfo.InvariantCulture);
+        if (gs != null) gs.HealthVolume.Weight = 1f - Health / LowHealth;
+        if (healthText != null) healthText.Content = "+" + Health.ToString("000", CultureInfo.InvariantCulture);
         if (BleedDelay >= NotBleeding) BleedDelay = NotBleeding;
-        if (BleedText != null) BleedText.text = WoundMessages.Bloodloss(BleedDelay);
+        if (BleedText != null) BleedText.Content = WoundMessages.Bloodloss(BleedDelay);
         if (Health > 100f) Health = 100f;
         else if (Health <= 0f)
         {
@@ -56,7 +56,7 @@ public sealed partial class PhotonPlayer
         Anim.Play("Hit", CamperAnimators.EffectLayer);
         CamAnim.SetLayerWeight(CamperAnimators.EffectLayer, 1f);
         CamAnim.Play("Hit", CamperAnimators.EffectLayer);
-        Debug.Log(NameObject.name + " was hit with " + value.ToString(CultureInfo.InvariantCulture) + " Damage");
+        Debug.Log(NameObject.Name + " was hit with " + value.ToString(CultureInfo.InvariantCulture) + " Damage");
         Health -= value;
         if (!PV.IsMine) return;
         Tell(Wound(value, Morvek));
@@ -72,7 +72,7 @@ public sealed partial class PhotonPlayer
                 AS.PlayOneShot(Adrenaline);
             }
         }
-        if (Health <= LowHealth) ARZ.enabled = true;
+        if (Health <= LowHealth) ARZ.Enabled = true;
         UpdateStats();
         DropBlood();
     }
@@ -94,7 +94,7 @@ public sealed partial class PhotonPlayer
         BleedDelay = Math.Max(0f, BleedDelay - damage / 10f);
         UpdateStats();
         DropBlood();
-        if (Health <= LowHealth && PV.IsMine) ARZ.enabled = true;
+        if (Health <= LowHealth && PV.IsMine) ARZ.Enabled = true;
         PV.RPC(RemoteCalls.SyncedScream, CallTarget.All, damage);
     }
 
@@ -149,13 +149,13 @@ public sealed partial class PhotonPlayer
 
     private void SplashBlood()
     {
-        var from = transform.position + Vector3.UnitY * BloodRayLift;
+        var from = Transform.Position + Vector3.UnitY * BloodRayLift;
         if (!Physics.Raycast(from, -Vector3.UnitY, out var ground, BloodRayLength, layerMask)) return;
-        Debug.Log(ground.gameObject.name);
-        if (ground.gameObject.CompareTag(Tags.Map))
-            PhotonNetwork.Instantiate(RelayTemplates.BloodDecal, ground.point, MathX.LookRotation(ground.normal));
-        else if (ground.transform.root.gameObject.CompareTag(Tags.Blood))
-            ground.transform.root.gameObject.GetComponent<PhotonView>()?.RPC(RemoteCalls.Grow, CallTarget.AllBuffered);
+        Debug.Log(ground.GameObject.Name);
+        if (ground.GameObject.CompareTag(Tags.Map))
+            PhotonNetwork.Instantiate(RelayTemplates.BloodDecal, ground.Point, MathX.LookRotation(ground.Normal));
+        else if (ground.Transform.Root.GameObject.CompareTag(Tags.Blood))
+            ground.Transform.Root.GameObject.GetComponent<PhotonView>()?.RPC(RemoteCalls.Grow, CallTarget.AllBuffered);
     }
 
     private static void Tell(string? message)

@@ -64,19 +64,19 @@ public sealed partial class PhotonPlayer : Component
         var mine = PV.IsMine;
         PlayerCam.SetActive(mine);
         if (mine) UI?.SetActive(true);
-        PlayerModelSteps.mute = mine;
+        PlayerModelSteps.Mute = mine;
         // The limbs only take part in physics once they fall as a corpse, which a late joiner
         // may already have been told of.
         if (!Dead)
-            foreach (var c in Limbs()) c.isTrigger = true;
+            foreach (var c in Limbs()) c.IsTrigger = true;
         if (mine) SetUpOwnCopy();
         else
         {
             // Rays skip triggers here, so the main collider stays solid for shots and looks to find.
-            PlayerController.enabled = false;
-            rb.isKinematic = true;
+            PlayerController.Enabled = false;
+            rb.IsKinematic = true;
         }
-        if (mine) PV.RPC(RemoteCalls.SetTeam, CallTarget.All, gameObject.tag);
+        if (mine) PV.RPC(RemoteCalls.SetTeam, CallTarget.All, GameObject.Tag);
     }
 
     private void SetUpOwnCopy()
@@ -84,14 +84,14 @@ public sealed partial class PhotonPlayer : Component
         var gs = GameSetup.GS;
         var prefs = World.Preferences;
         World.SetSlot(this);
-        MainCol.gameObject.layer = Layers.LocalPlayer;
+        MainCol.GameObject.Layer = Layers.LocalPlayer;
         PV.RPC(RemoteCalls.SetCharacter, CallTarget.AllBuffered, gs?.ID ?? "", PreferenceKeys.Nickname.GetString(prefs),
             PreferenceKeys.ShirtColor.GetString(prefs), PreferenceKeys.HatID.GetInt(prefs), PreferenceKeys.HatColor.GetString(prefs));
-        foreach (var r in CharacterRenders) r.shadowCastingMode = ShadowCastingMode.ShadowsOnly;
-        foreach (var c in Limbs()) c.gameObject.layer = Layers.LocalPlayer;
-        foreach (var r in CharacterRenders) r.gameObject.layer = Layers.LocalPlayer;
+        foreach (var r in CharacterRenders) r.ShadowCastingMode = ShadowCastingMode.ShadowsOnly;
+        foreach (var c in Limbs()) c.GameObject.Layer = Layers.LocalPlayer;
+        foreach (var r in CharacterRenders) r.GameObject.Layer = Layers.LocalPlayer;
         Items.SetActive(true);
-        if (NameObject.GetComponent<TextMesh>() is { } label) label.enabled = false;
+        if (NameObject.GetComponent<TextMesh>() is { } label) label.Enabled = false;
         gs?.Controls.SetActive(true);
         UpdateStats();
     }
@@ -99,21 +99,21 @@ public sealed partial class PhotonPlayer : Component
     [PunRPC]
     public void SetTeam(string tag, PhotonMessageInfo info)
     {
-        if (FromOwner(info)) gameObject.tag = tag;
+        if (FromOwner(info)) GameObject.Tag = tag;
     }
 
     [PunRPC]
     public void SetCharacter(string id, string name, string shirtColor, int hatID, string hatColor, PhotonMessageInfo info)
     {
         if (!FromOwner(info)) return;
-        gameObject.name = id;
-        NameObject.name = name;
-        SpectatorSlot.name = name;
-        if (NameObject.GetComponent<TextMesh>() is { } label) label.text = name;
+        GameObject.Name = id;
+        NameObject.Name = name;
+        SpectatorSlot.Name = name;
+        if (NameObject.GetComponent<TextMesh>() is { } label) label.Text = name;
         if (hatID >= 0 && hatID < hats.Count) PutOnHat(hats[hatID], hatColor);
         else Debug.LogWarning("No hat with id " + hatID);
         ColorUtility.TryParseHtmlString(shirtColor, out color);
-        Shirt.material.SetColor(Material.BaseColor, color);
+        Shirt.Material.SetColor(Material.BaseColor, color);
         Debug.Log("Setting name to " + name);
     }
 
@@ -122,13 +122,13 @@ public sealed partial class PhotonPlayer : Component
         hat.SetActive(true);
         if (hat.GetComponent<MeshRenderer>() is not { } look) return;
         ColorUtility.TryParseHtmlString(hatColor, out HatColor);
-        look.material.SetColor(Material.BaseColor, HatColor);
-        if (PV.IsMine) look.shadowCastingMode = ShadowCastingMode.ShadowsOnly;
+        look.Material.SetColor(Material.BaseColor, HatColor);
+        if (PV.IsMine) look.ShadowCastingMode = ShadowCastingMode.ShadowsOnly;
     }
 
     // The colliders below the root: the limbs, which must not stop the living body or rays.
     private IEnumerable<Collider> Limbs() =>
-        gameObject.GetComponentsInChildren<Collider>(includeInactive: true).Where(c => c.transform.parent != null);
+        GameObject.GetComponentsInChildren<Collider>(includeInactive: true).Where(c => c.Transform.Parent != null);
 
     // Calls that change a character are only taken from the client that owns it.
     private bool FromOwner(PhotonMessageInfo info) => info.SenderActor == PV.Owner?.ActorNumber;

@@ -22,18 +22,18 @@ public sealed class RemoteGait : Component, IUpdate
 
     protected override void Start()
     {
-        if (PV.IsMine) enabled = false;
-        last = transform.position;
+        if (PV.IsMine) Enabled = false;
+        last = Transform.Position;
     }
 
     public void Update()
     {
-        var now = transform.position;
+        var now = Transform.Position;
         var moved = new Vector2(now.X - last.X, now.Z - last.Z).Length();
         last = now;
-        if (Time.deltaTime <= 0f) return;
+        if (Time.DeltaTime <= 0f) return;
         // Smoothed, so one late sample does not stop the walk.
-        speed = MathX.Lerp(speed, moved / Time.deltaTime, 10f * Time.deltaTime);
+        speed = MathX.Lerp(speed, moved / Time.DeltaTime, 10f * Time.DeltaTime);
         Anim.SetFloat("Vertical", speed > WalkingSpeed ? 1f : 0f);
         Anim.SetBool("Running", speed > RunningSpeed);
     }

@@ -49,7 +49,7 @@ public sealed class RigidbodyFirstPersonController : Component, IUpdate, ILateUp
     private float lastVerticalSpeed;
     private Vector3 groundNormal = Vector3.UnitY;
 
-    public Vector3 Velocity => body.velocity;
+    public Vector3 Velocity => body.Velocity;
     public bool Grounded => grounded;
     public bool Running => movementSettings.Running;
 
@@ -57,28 +57,28 @@ public sealed class RigidbodyFirstPersonController : Component, IUpdate, ILateUp
     {
         body = GetComponent<Rigidbody>()!;
         capsule = GetComponent<CapsuleCollider>()!;
-        yaw = transform.eulerAngles.Y;
+        yaw = Transform.EulerAngles.Y;
     }
 
     protected override void Start()
     {
         if (StaminaSlider == null) return;
-        StaminaSlider.maxValue = maxStamina;
-        StaminaSlider.minValue = maxStamina * 0.5f;
+        StaminaSlider.MaxValue = maxStamina;
+        StaminaSlider.MinValue = maxStamina * 0.5f;
     }
 
     public void Update()
     {
-        Anim.SetFloat("CameraAxis", cam.localRotation.X);
-        if (Cursor.lockState != CursorLockMode.Locked) return;
+        Anim.SetFloat("CameraAxis", cam.LocalRotation.X);
+        if (Cursor.LockState != CursorLockMode.Locked) return;
         yaw += Input.GetAxis(InputState.MouseX) * mouseSensitivity;
         pitch = Math.Clamp(pitch - Input.GetAxis(InputState.MouseY) * mouseSensitivity, -MaxPitch, MaxPitch);
-        cam.localRotation = MathX.Euler(pitch, 0, 0);
+        cam.LocalRotation = MathX.Euler(pitch, 0, 0);
     }
 
     public void LateUpdate()
     {
-        if (StaminaSlider != null) StaminaSlider.value = Stamina;
+        if (StaminaSlider != null) StaminaSlider.Value = Stamina;
     }
 
     public void FixedUpdate()
@@ -92,10 +92,10 @@ public sealed class RigidbodyFirstPersonController : Component, IUpdate, ILateUp
         Anim.SetFloat("Horizontal", h);
         Anim.SetFloat("Vertical", v);
         Anim.SetBool("Running", run);
-        Exhausted.volume = 1f - (Stamina / maxStamina + 0.1f);
+        Exhausted.Volume = 1f - (Stamina / maxStamina + 0.1f);
 
         var gs = GameSetup.GS;
-        var velocity = body.velocity;
+        var velocity = body.Velocity;
         var horizontal = new Vector3(velocity.X, 0, velocity.Z);
         var target = movementSettings.CurrentTargetSpeed;
         if ((h != 0f || v != 0f) && (grounded || airControl))
@@ -117,7 +117,7 @@ public sealed class RigidbodyFirstPersonController : Component, IUpdate, ILateUp
             var a = VC.CurrentAvgAmp;
             if (gs.Visibility <= a + 0.5f) gs.Visibility = 0.5f + a * (a + 1f);
         }
-        body.drag = grounded ? GroundDrag : 0f;
+        body.Drag = grounded ? GroundDrag : 0f;
     }
 
     /// <summary>The landing rule, for a touchdown at <paramref name="verticalSpeed"/> (negative downward).</summary>
@@ -139,41 +139,41 @@ public sealed class RigidbodyFirstPersonController : Component, IUpdate, ILateUp
         var wish = Vector3.Transform(new Vector3(h, 0, v), MathX.Euler(0, yaw, 0));
         if (wish.LengthSquared() > 1f) wish = Vector3.Normalize(wish);
         wish = ProjectOnPlane(wish, groundNormal) * target * Stamina;
-        body.velocity = new Vector3(wish.X, Math.Min(velocity.Y, wish.Y), wish.Z);
+        body.Velocity = new Vector3(wish.X, Math.Min(velocity.Y, wish.Y), wish.Z);
         if (movementSettings.Running)
         {
-            if (Stamina >= RunDrainFloor) Stamina -= Time.fixedDeltaTime / 200f;
+            if (Stamina >= RunDrainFloor) Stamina -= Time.FixedDeltaTime / 200f;
         }
-        else Stamina -= Time.fixedDeltaTime / 600f;
+        else Stamina -= Time.FixedDeltaTime / 600f;
         camAnim.SetBool("Walking", true);
-        Anim.speed = Stamina;
-        camAnim.speed = target / 3f * Stamina;
+        Anim.Speed = Stamina;
+        camAnim.Speed = target / 3f * Stamina;
     }
 
     private void Rest()
     {
-        if (Stamina <= maxStamina) Stamina += Time.fixedDeltaTime / 50f;
+        if (Stamina <= maxStamina) Stamina += Time.FixedDeltaTime / 50f;
         camAnim.SetBool("Walking", false);
-        Anim.speed = 1f;
-        camAnim.speed = 1f;
+        Anim.Speed = 1f;
+        camAnim.Speed = 1f;
     }
 
     private void SlowDown(Vector3 horizontal, Vector3 velocity)
     {
-        var slowed = MathX.MoveTowards(horizontal, Vector3.Zero, advancedSettings.SlowDownRate * Time.deltaTime);
-        body.velocity = new Vector3(slowed.X, velocity.Y, slowed.Z);
+        var slowed = MathX.MoveTowards(horizontal, Vector3.Zero, advancedSettings.SlowDownRate * Time.DeltaTime);
+        body.Velocity = new Vector3(slowed.X, velocity.Y, slowed.Z);
     }
 
     private void CheckGround()
     {
-        var radius = capsule.radius * (1f - advancedSettings.ShellOffset);
-        var origin = transform.position + capsule.center;
-        var reach = capsule.height / 2f - radius + advancedSettings.GroundCheckDistance;
+        var radius = capsule.Radius * (1f - advancedSettings.ShellOffset);
+        var origin = Transform.Position + capsule.Center;
+        var reach = capsule.Height / 2f - radius + advancedSettings.GroundCheckDistance;
         wasGrounded = grounded;
         grounded = Physics.SphereCast(origin, radius, -Vector3.UnitY, out var hit, reach, ~(1 << Layers.LocalPlayer) & ~(1 << Layers.IgnoreRaycast));
-        groundNormal = grounded ? hit.normal : Vector3.UnitY;
+        groundNormal = grounded ? hit.Normal : Vector3.UnitY;
         // The contact may already have stopped the body, so the speed of the step before counts too.
-        var vertical = body.velocity.Y;
+        var vertical = body.Velocity.Y;
         if (grounded && !wasGrounded) Land(Math.Min(vertical, lastVerticalSpeed));
         lastVerticalSpeed = vertical;
     }

@@ -23,10 +23,10 @@ public sealed class StepSounds : Component
         if (StepSound.Count == 0) return;
         if (PlayerModel)
         {
-            if (Time.time - lastTimestamp < ModelStepSpacing) return;
-            lastTimestamp = Time.time;
+            if (Time.Now - lastTimestamp < ModelStepSpacing) return;
+            lastTimestamp = Time.Now;
         }
-        else if (GameSetup.GS is { } gs) StepAS.volume = gs.Visibility - 0.5f;
+        else if (GameSetup.GS is { } gs) StepAS.Volume = gs.Visibility - 0.5f;
         StepAS.PlayOneShot(StepSound[Random.Range(0, StepSound.Count)]);
     }
 }

@@ -20,10 +20,10 @@ public sealed class TalkSystem : Component
         World.SetSlot(this);
         foreach (var clip in clips)
         {
-            var copy = button.Instantiate(content.position, content.rotation);
-            copy.transform.SetParent(content, worldPositionStays: false);
+            var copy = button.Instantiate(content.Position, content.Rotation);
+            copy.Transform.SetParent(content, worldPositionStays: false);
             copy.SetActive(true);
-            if (copy.GetComponentInChildren<Text>() is { } label) label.text = clip.name;
+            if (copy.GetComponentInChildren<Text>() is { } label) label.Content = clip.Name;
         }
     }
 }

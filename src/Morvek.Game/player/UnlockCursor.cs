@@ -12,7 +12,7 @@ public sealed class UnlockCursor : Component
     protected override void OnEnable()
     {
         Debug.Log(locked ? "Locked Mouse" : "Unlocked Mouse");
-        Cursor.lockState = locked ? CursorLockMode.Locked : CursorLockMode.None;
-        Cursor.visible = !locked;
+        Cursor.LockState = locked ? CursorLockMode.Locked : CursorLockMode.None;
+        Cursor.Visible = !locked;
     }
 }

@@ -21,25 +21,25 @@ public sealed class followRotation : Component, IFixedUpdate
     {
         if (!PV.IsMine)
         {
-            enabled = false;
+            Enabled = false;
             return;
         }
-        distance = transform.position.Y - target.position.Y;
-        rotation = MathX.Euler(90f, target.eulerAngles.Y, 0f);
+        distance = Transform.Position.Y - target.Position.Y;
+        rotation = MathX.Euler(90f, target.EulerAngles.Y, 0f);
     }
 
     public void FixedUpdate()
     {
         // The camera it follows is gone once its player spectates.
-        if (target.gameObject.IsDestroyed) return;
+        if (target.GameObject.IsDestroyed) return;
         if (Instant)
         {
-            transform.rotation = target.rotation;
+            Transform.Rotation = target.Rotation;
             return;
         }
-        var aim = target.eulerAngles;
+        var aim = target.EulerAngles;
         newRot = MathX.Euler(aim.X, aim.Y, 0f);
-        rotation = Quaternion.Slerp(rotation, newRot, rotationSpeed * Time.fixedDeltaTime);
-        transform.rotation = rotation;
+        rotation = Quaternion.Slerp(rotation, newRot, rotationSpeed * Time.FixedDeltaTime);
+        Transform.Rotation = rotation;
     }
 }

@@ -11,7 +11,7 @@ public sealed class scr_camera : Component, IUpdate
 
     public void Update()
     {
-        var e = transform.eulerAngles;
-        transform.eulerAngles = new Vector3(e.X, e.Y + MathF.Sin(Time.realtimeSinceStartup) * rotate_amount, e.Z);
+        var e = Transform.EulerAngles;
+        Transform.EulerAngles = new Vector3(e.X, e.Y + MathF.Sin(Time.RealtimeSinceStartup) * rotate_amount, e.Z);
     }
 }

@@ -28,7 +28,7 @@ public sealed partial class GameSetup
         for (var k = 0; k < n; k++)
         {
             buttons[k]?.SetActive(true);
-            if (labels[k] != null) labels[k]!.text = k < InOb.InteractName.Length ? InOb.InteractName[k] : "";
+            if (labels[k] != null) labels[k]!.Content = k < InOb.InteractName.Length ? InOb.InteractName[k] : "";
         }
     }
 
@@ -53,5 +53,5 @@ public sealed partial class GameSetup
     }
 
     /// <summary>Sets the objective line; the Traitor always reads its own.</summary>
-    public void ChangeText(string text) => Timer.text = Player != null && IsTraitor ? TraitorObjective : text;
+    public void ChangeText(string text) => Timer.Content = Player != null && IsTraitor ? TraitorObjective : text;
 }

@@ -11,6 +11,6 @@ public sealed partial class GameSetup
     public void PickedUpAmmo()
     {
         // A put-away gun has cleared its line, so only the equipped one is touched.
-        if (Gun.gun is { } held && held.feedback != null && held.feedback.text.Length > 0) held.UpdateText();
+        if (Gun.gun is { } held && held.feedback != null && held.feedback.Content.Length > 0) held.UpdateText();
     }
 }

@@ -19,7 +19,7 @@ public sealed partial class GameSetup
     private void RequestInfo()
     {
         if (!PhotonNetwork.IsMasterClient) return;
-        PV.RPC(RemoteCalls.RecieveInfo, CallTarget.All, RoundStarted, ActiveTimer, currentTimer, Timer.text, below133);
+        PV.RPC(RemoteCalls.RecieveInfo, CallTarget.All, RoundStarted, ActiveTimer, currentTimer, Timer.Content, below133);
     }
 
     [PunRPC]
@@ -33,7 +33,7 @@ public sealed partial class GameSetup
         below133 |= Below133;
         currentTimer = timer;
         if (GotInfo) return;
-        Timer.text = task;
+        Timer.Content = task;
         GotInfo = true;
     }
 
@@ -43,7 +43,7 @@ public sealed partial class GameSetup
     {
         MessageAnim.Play(MessageIdleState);
         yield return WaitForEndOfFrame.Instance;
-        Message.text = message;
+        Message.Content = message;
         MessageAnim.Play(MessageState);
     }
 
@@ -51,7 +51,7 @@ public sealed partial class GameSetup
     public void PlaySong(int song)
     {
         if (song < 0 || song >= Songs.Count) return;
-        Music.clip = Songs[song];
+        Music.Clip = Songs[song];
         Music.Play();
     }
 
@@ -74,10 +74,10 @@ public sealed partial class GameSetup
     [PunRPC]
     private void PlayBgNoise(int noise, int type, PhotonMessageInfo info)
     {
-        if (!FromMaster(info) || Music.isPlaying) return;
+        if (!FromMaster(info) || Music.IsPlaying) return;
         var list = type == 1 ? BgNoises : WildlifeNoises;
         if (noise < 0 || noise >= list.Count) return;
-        Music.clip = list[noise];
+        Music.Clip = list[noise];
         Music.Play();
     }
 

@@ -27,7 +27,7 @@ public sealed partial class GameSetup : Component, IUpdate
     private readonly Dictionary<string, object> roomProperties = new();
     public string equippedItem = "";
     public PhotonView PV = null!;
-    public string Name = "";
+    public new string Name = "";
     public string ID = "";
     public RelayPlayer[] PlayerIDs = [];
     public Transform DiePos = null!;
@@ -100,17 +100,17 @@ public sealed partial class GameSetup : Component, IUpdate
         {
             room.EmptyRoomTtl = 0;
             FriendlyFire = room.CustomProperties.TryGetValue(RoomProperties.PVP, out var pvp) && pvp is true;
-            ServerNameText.text = room.Name;
+            ServerNameText.Content = room.Name;
         }
         PhotonNetwork.KeepAliveInBackground = 10;
-        Moon.intensity = 0.3f;
+        Moon.Intensity = 0.3f;
     }
 
     public void Update()
     {
         if (!ActiveTimer) return;
-        currentTimer -= Time.deltaTime;
-        Timer.text = "Time Left : " + MathF.Round(currentTimer).ToString(CultureInfo.InvariantCulture);
+        currentTimer -= Time.DeltaTime;
+        Timer.Content = "Time Left : " + MathF.Round(currentTimer).ToString(CultureInfo.InvariantCulture);
         if (currentTimer <= ThirdPhaseMark && !below133)
         {
             below133 = true;
@@ -119,7 +119,7 @@ public sealed partial class GameSetup : Component, IUpdate
         }
         if (currentTimer <= 0)
         {
-            Timer.gameObject.SetActive(false);
+            Timer.GameObject.SetActive(false);
             if (PhotonNetwork.IsMasterClient) PV.RPC(RemoteCalls.CampersWin, CallTarget.All);
         }
     }
@@ -186,7 +186,7 @@ public sealed partial class GameSetup : Component, IUpdate
     private void SetSurvivors(int survivors, PhotonMessageInfo info)
     {
         if (!FromMaster(info)) return;
-        SC._text.text = survivors.ToString(CultureInfo.InvariantCulture) + " Left";
+        SC._text.Content = survivors.ToString(CultureInfo.InvariantCulture) + " Left";
     }
 
     [PunRPC]
@@ -194,7 +194,7 @@ public sealed partial class GameSetup : Component, IUpdate
     {
         if (!FromMaster(info) || roundOver) return;
         roundOver = true;
-        if (!HostLeftScreen.activeSelf) MorvekWinScreen.SetActive(true);
+        if (!HostLeftScreen.ActiveSelf) MorvekWinScreen.SetActive(true);
         PV.RPC(RemoteCalls.ForceServerShutdown, CallTarget.All);
     }
 
@@ -204,7 +204,7 @@ public sealed partial class GameSetup : Component, IUpdate
         if (!FromMaster(info) || roundOver) return;
         roundOver = true;
         if (Camper) PreferenceKeys.Tokens.Set(World.Preferences, PreferenceKeys.Tokens.GetInt(World.Preferences) + 1);
-        if (!HostLeftScreen.activeSelf) CamperWinScreen.SetActive(true);
+        if (!HostLeftScreen.ActiveSelf) CamperWinScreen.SetActive(true);
         PV.RPC(RemoteCalls.ForceServerShutdown, CallTarget.All);
     }
 
@@ -238,7 +238,7 @@ public sealed partial class GameSetup : Component, IUpdate
         RoundStartScreen.GetComponent<RoundStartScreen>()?.Migrate();
         if (MonsterGO.GetComponent<Monster.Monster>() is { } monster)
         {
-            monster.enabled = true;
+            monster.Enabled = true;
             if (ActiveTimer) monster.PhaseTwo();
             if (below133) monster.PhaseThree();
         }
@@ -249,7 +249,7 @@ public sealed partial class GameSetup : Component, IUpdate
     /// <summary>Hands the local player over to spectating, after death.</summary>
     public void Respawn()
     {
-        if (Player != null) DiePos.position = Player.transform.position;
+        if (Player != null) DiePos.Position = Player.Transform.Position;
         PV.RPC(RemoteCalls.ComissionCountAlivePlayers, CallTarget.Master);
         if (JoinObject != null)
         {

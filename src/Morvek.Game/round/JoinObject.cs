@@ -38,7 +38,7 @@ public sealed class JoinObject : Component
     {
         var gs = GameSetup.GS;
         if (gs == null) return;
-        gs.JoinObject = gameObject;
+        gs.JoinObject = GameObject;
         gs.Controls.SetActive(false);
         gs.SpectatorControls.SetActive(false);
     }
@@ -85,8 +85,8 @@ public sealed class JoinObject : Component
         if (team == 1)
         {
             var point = gs.traitorSpawnPoints[Random.Range(0, gs.traitorSpawnPoints.Count)];
-            var body = PhotonNetwork.Instantiate(RelayTemplates.Camper, point.position, point.rotation);
-            body.tag = Tags.Traitor;
+            var body = PhotonNetwork.Instantiate(RelayTemplates.Camper, point.Position, point.Rotation);
+            body.Tag = Tags.Traitor;
             gs.RevolverAmmo = 6 * (PhotonNetwork.CurrentRoom?.PlayerCount ?? 1);
             gs.nearTheme.SetActive(false);
             gs.Player = body;
@@ -98,7 +98,7 @@ public sealed class JoinObject : Component
         else
         {
             var point = gs.spawnPoints[Random.Range(0, gs.spawnPoints.Count)];
-            gs.Player = PhotonNetwork.Instantiate(RelayTemplates.Camper, point.position, point.rotation);
+            gs.Player = PhotonNetwork.Instantiate(RelayTemplates.Camper, point.Position, point.Rotation);
             Debug.Log("You are now a Camper.");
             gs.Camper = true;
             gs.Survivor.SetActive(true);
@@ -108,8 +108,8 @@ public sealed class JoinObject : Component
         gs.Controls.SetActive(true);
         gs.SpectatorControls.SetActive(false);
         gs.RoundStarted = true;
-        gs.SC.gameObject.SetActive(team == 1);
-        gameObject.SetActive(false);
+        gs.SC.GameObject.SetActive(team == 1);
+        GameObject.SetActive(false);
         gs.Dead = false;
         gs.RoundStartScreen.SetActive(false);
     }
@@ -119,15 +119,15 @@ public sealed class JoinObject : Component
     {
         var gs = GameSetup.GS;
         if (gs == null) return;
-        gs.Player = Spirit.Instantiate(gs.DiePos.position, System.Numerics.Quaternion.Identity);
+        gs.Player = Spirit.Instantiate(gs.DiePos.Position, System.Numerics.Quaternion.Identity);
         gs.Camper = false;
         gs.Dead = true;
-        gs.SC.gameObject.SetActive(true);
-        gs.HealthVolume.weight = 0;
+        gs.SC.GameObject.SetActive(true);
+        gs.HealthVolume.Weight = 0;
         gs.Chat.SetActive(true);
         gs.Controls.SetActive(false);
         gs.SpectatorControls.SetActive(true);
-        gameObject.SetActive(false);
+        GameObject.SetActive(false);
     }
 
     /// <summary>Master client only: marks the round as started after five seconds.</summary>

@@ -54,19 +54,19 @@ public sealed class RoundStartScreen : PunCallbacks, IUpdate
     public void Update()
     {
         Players = PhotonRoom.room?.playersInRoom ?? 0;
-        PlayerText.text = $"{Players}/{PhotonNetwork.CurrentRoom?.MaxPlayers ?? 0}";
+        PlayerText.Content = $"{Players}/{PhotonNetwork.CurrentRoom?.MaxPlayers ?? 0}";
         if (Players < MinPlayers)
         {
             if (!privateserver)
             {
                 TimeLeft = 1;
-                TimeLeftVisual.fillAmount = 1;
+                TimeLeftVisual.FillAmount = 1;
             }
         }
         else if (!privateserver)
         {
-            TimeLeft -= Time.deltaTime / CountdownSeconds;
-            TimeLeftVisual.fillAmount = TimeLeft;
+            TimeLeft -= Time.DeltaTime / CountdownSeconds;
+            TimeLeftVisual.FillAmount = TimeLeft;
         }
         if (TimeLeft <= 0 && PhotonNetwork.IsMasterClient && !StartedRound) BeginRound();
     }

@@ -17,7 +17,7 @@ public sealed class Spectator : Component
     protected override void Awake()
     {
         Watch(spectatorSpot);
-        FLC.enabled = true;
+        FLC.Enabled = true;
     }
 
     protected override void OnDestroy()
@@ -38,8 +38,8 @@ public sealed class Spectator : Component
         if (SpectatorSpots.Length == 0) return;
         spectatorSpot = ((index % SpectatorSpots.Length) + SpectatorSpots.Length) % SpectatorSpots.Length;
         var slot = SpectatorSpots[spectatorSpot];
-        FLC.SetTarget(slot.transform);
-        PCFWC.ignoreTag = slot.transform.root.gameObject.tag;
-        if (nameText != null) nameText.text = slot.name;
+        FLC.SetTarget(slot.Transform);
+        PCFWC.ignoreTag = slot.Transform.Root.GameObject.Tag;
+        if (nameText != null) nameText.Content = slot.Name;
     }
 }

@@ -8,7 +8,7 @@ public sealed class Billboard : Component, ILateUpdate
 {
     public void LateUpdate()
     {
-        var main = Camera.main;
-        if (main != null) transform.LookAt(main.transform.position);
+        var main = Camera.Main;
+        if (main != null) Transform.LookAt(main.Transform.Position);
     }
 }

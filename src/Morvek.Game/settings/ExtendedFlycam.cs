@@ -26,8 +26,8 @@ public sealed class ExtendedFlycam : Component, IUpdate
     protected override void Awake()
     {
         if (!PhotonNetwork.IsConnected) return;
-        var main = Camera.main;
-        if (main != null) GameObject.Destroy(main.gameObject);
+        var main = Camera.Main;
+        if (main != null) GameObject.Destroy(main.GameObject);
         var gs = GameSetup.GS;
         if (gs != null) gs.Controls.SetActive(true);
         else World.Log.Error("No GameSetup for the free camera's controls");
@@ -35,16 +35,16 @@ public sealed class ExtendedFlycam : Component, IUpdate
 
     public void Update()
     {
-        var dt = Time.deltaTime;
+        var dt = Time.DeltaTime;
         rotationX += Input.GetAxis("Mouse X") * cameraSensitivity * dt;
         rotationY = Math.Clamp(rotationY + Input.GetAxis("Mouse Y") * cameraSensitivity * dt, -MaxPitch, MaxPitch);
 
         var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rotationX * MathX.Deg2Rad);
-        transform.localRotation = yaw * Quaternion.CreateFromAxisAngle(-Vector3.UnitX, rotationY * MathX.Deg2Rad);
+        Transform.LocalRotation = yaw * Quaternion.CreateFromAxisAngle(-Vector3.UnitX, rotationY * MathX.Deg2Rad);
 
         var speed = normalMoveSpeed;
         if (Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift)) speed *= fastMoveFactor;
-        transform.position += transform.forward * (speed * Input.GetAxis("Vertical") * dt);
-        transform.position += transform.right * (speed * Input.GetAxis("Horizontal") * dt);
+        Transform.Position += Transform.Forward * (speed * Input.GetAxis("Vertical") * dt);
+        Transform.Position += Transform.Right * (speed * Input.GetAxis("Horizontal") * dt);
     }
 }

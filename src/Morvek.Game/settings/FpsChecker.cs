@@ -23,7 +23,7 @@ public sealed class FpsChecker : Component, IUpdate
     protected override void Start()
     {
         TargetFrames = (int)PreferenceKeys.TFR.GetFloat(World.Preferences);
-        Application.targetFrameRate = TargetFrames;
+        Application.TargetFrameRate = TargetFrames;
         StartCoroutine(nameof(Iniciate), Iniciate());
     }
 

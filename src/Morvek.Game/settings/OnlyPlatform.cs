@@ -7,5 +7,5 @@ public sealed class OnlyPlatform : Component
 {
     public bool OnlyPC;
 
-    protected override void Awake() => gameObject.SetActive(!OnlyPC);
+    protected override void Awake() => GameObject.SetActive(!OnlyPC);
 }

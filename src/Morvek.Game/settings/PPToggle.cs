@@ -10,7 +10,7 @@ public sealed class PPToggle : Component
     {
         if (PreferenceKeys.PP.GetInt(World.Preferences) != 0) return;
         var volume = GetComponent<PostProcessVolume>();
-        if (volume != null) volume.enabled = false;
-        else World.Log.Error($"No post-processing volume on {name}");
+        if (volume != null) volume.Enabled = false;
+        else World.Log.Error($"No post-processing volume on {Name}");
     }
 }

@@ -21,5 +21,5 @@ public sealed class PlayerPref : Component
     public void DeleteAll() => World.Preferences.DeleteKey(PreferenceKeys.SavedGame);
 
     private void StoreFloat(int value) =>
-        World.Preferences.SetFloat(PlayerPrefName, useSlider && slider != null ? slider.value : value);
+        World.Preferences.SetFloat(PlayerPrefName, useSlider && slider != null ? slider.Value : value);
 }

@@ -15,17 +15,17 @@ public sealed class PpInputField : Component
     {
         var store = World.Preferences;
         if (!store.HasKey(PlayerPrefName)) return;
-        IF.text = UseInt
+        IF.Text = UseInt
             ? store.GetInt(PlayerPrefName).ToString(CultureInfo.InvariantCulture)
             : store.GetString(PlayerPrefName);
     }
 
-    public void SaveValue() => World.Preferences.SetString(PlayerPrefName, IF.text);
+    public void SaveValue() => World.Preferences.SetString(PlayerPrefName, IF.Text);
 
     /// <summary>Text that is not a whole number is stored as 0.</summary>
     public void SaveInt()
     {
-        var parsed = int.TryParse(IF.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+        var parsed = int.TryParse(IF.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
         World.Preferences.SetInt(PlayerPrefName, parsed);
     }
 }

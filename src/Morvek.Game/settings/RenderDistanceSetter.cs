@@ -10,9 +10,9 @@ public sealed class RenderDistanceSetter : Component
     {
         var store = World.Preferences;
         var camera = GetComponent<Camera>();
-        if (camera != null) camera.farClipPlane = PreferenceKeys.RenderDistance.GetFloat(store);
-        else World.Log.Error($"No camera on {name}");
-        QualitySettings.lodBias = PreferenceKeys.LOD.GetFloat(store);
-        QualitySettings.globalTextureMipmapLimit = (int)PreferenceKeys.Textures.GetFloat(store);
+        if (camera != null) camera.FarClipPlane = PreferenceKeys.RenderDistance.GetFloat(store);
+        else World.Log.Error($"No camera on {Name}");
+        QualitySettings.LodBias = PreferenceKeys.LOD.GetFloat(store);
+        QualitySettings.GlobalTextureMipmapLimit = (int)PreferenceKeys.Textures.GetFloat(store);
     }
 }

@@ -8,5 +8,5 @@ public sealed class RotateBar : Component, IUpdate
 {
     public float speed = 3f;
 
-    public void Update() => transform.Rotate(new System.Numerics.Vector3(0f, 0f, speed * Time.deltaTime));
+    public void Update() => Transform.Rotate(new System.Numerics.Vector3(0f, 0f, speed * Time.DeltaTime));
 }

@@ -13,16 +13,16 @@ public sealed class Rotation : Component, ILateUpdate
 
     private Transform tr = null!;
 
-    protected override void Awake() => tr = transform;
+    protected override void Awake() => tr = Transform;
 
     public void LateUpdate()
     {
-        var t = Time.time;
+        var t = Time.Now;
         var axis = new Vector3(PingPong(t * rotSpeedX, rotLengthX), PingPong(t * rotSpeedY, rotLengthY), PingPong(t * rotSpeedZ, rotLengthZ));
         // At the very start every component is 0 and there is no axis to turn about.
         if (axis.LengthSquared() < 1e-12f) return;
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), rotSpeedAll * Time.deltaTime * MathX.Deg2Rad);
-        tr.localRotation *= turn;
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), rotSpeedAll * Time.DeltaTime * MathX.Deg2Rad);
+        tr.LocalRotation *= turn;
     }
 
     /// <summary>Rises from 0 to <paramref name="length"/> and falls back, period twice the length.</summary>

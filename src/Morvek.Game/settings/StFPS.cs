@@ -25,8 +25,8 @@ public static class StFPS
     public static FpsReport Counter(float timeUpdate)
     {
         var s = State(World.Current);
-        var frame = Time.unscaledDeltaTime;
-        var paused = Time.timeScale != 1f;
+        var frame = Time.UnscaledDeltaTime;
+        var paused = Time.TimeScale != 1f;
         if (s.timeCounter <= timeUpdate)
         {
             s.timeCounter += frame;

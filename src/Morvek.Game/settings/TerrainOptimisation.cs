@@ -11,7 +11,7 @@ public sealed class TerrainOptimisation : Component
     protected override void Awake()
     {
         var store = World.Preferences;
-        terrain.detailObjectDensity = PreferenceKeys.VegetationDensity.GetFloat(store);
-        terrain.heightmapPixelError = PreferenceKeys.TerrainQuality.GetFloat(store);
+        terrain.DetailObjectDensity = PreferenceKeys.VegetationDensity.GetFloat(store);
+        terrain.HeightmapPixelError = PreferenceKeys.TerrainQuality.GetFloat(store);
     }
 }

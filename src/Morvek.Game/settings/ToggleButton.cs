@@ -21,14 +21,14 @@ public sealed class ToggleButton : Component
         var store = World.Preferences;
         // Written once so that readers with other defaults see the same state as this button.
         if (!store.HasKey(PlayerPrefName)) store.SetInt(PlayerPrefName, DefaultMobileState ? 1 : 0);
-        buttonText.color = store.GetInt(PlayerPrefName) == 1 ? On : Off;
+        buttonText.Color = store.GetInt(PlayerPrefName) == 1 ? On : Off;
     }
 
     public void Toggle()
     {
         var store = World.Preferences;
         var wasOn = store.GetInt(PlayerPrefName) == 1;
-        buttonText.color = wasOn ? Off : On;
+        buttonText.Color = wasOn ? Off : On;
         store.SetInt(PlayerPrefName, wasOn ? 0 : 1);
         if (RestartRequired) World.Scenes.LoadScene(World.Scenes.Active.BuildIndex);
     }

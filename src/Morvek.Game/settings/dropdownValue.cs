@@ -13,17 +13,17 @@ public sealed class dropdownValue : Component
     public Dropdown DD = null!;
     public float[] options = [];
 
-    protected override void Awake() => DD.SetValueWithoutNotify(World.Preferences.GetInt(name, DD.value));
+    protected override void Awake() => DD.SetValueWithoutNotify(World.Preferences.GetInt(Name, DD.Value));
 
     public void ChangeFloat()
     {
-        var index = DD.value;
+        var index = DD.Value;
         if (index < 0 || index >= options.Length)
         {
-            World.Log.Error($"No value for entry {index} of drop-down {name}");
+            World.Log.Error($"No value for entry {index} of drop-down {Name}");
             return;
         }
         World.Preferences.SetFloat(PlayerPrefName, options[index]);
-        World.Preferences.SetInt(name, index);
+        World.Preferences.SetInt(Name, index);
     }
 }

@@ -9,8 +9,8 @@ public sealed class sliderValue : Component
     public string PlayerPrefName = "";
     public Slider slider = null!;
 
-    protected override void Awake() => slider.SetValueWithoutNotify(World.Preferences.GetFloat(PlayerPrefName, slider.value));
+    protected override void Awake() => slider.SetValueWithoutNotify(World.Preferences.GetFloat(PlayerPrefName, slider.Value));
 
     /// <summary>The argument is ignored; the slider's own value is stored.</summary>
-    public void ChangeFloat(int value) => World.Preferences.SetFloat(PlayerPrefName, slider.value);
+    public void ChangeFloat(int value) => World.Preferences.SetFloat(PlayerPrefName, slider.Value);
 }

@@ -33,7 +33,7 @@ public sealed class AdManager : Component, IAdListener
     {
         if (AM is { IsDestroyed: false } other && other != this)
         {
-            GameObject.Destroy(gameObject);
+            GameObject.Destroy(GameObject);
             return;
         }
         World.SetSlot(this);
@@ -50,7 +50,7 @@ public sealed class AdManager : Component, IAdListener
         }
         ads.AddListener(this);
         ads.Initialize(isTargetPlayStore ? playStoreID : appStoreID, isTestAd);
-        GameObject.DontDestroyOnLoad(gameObject);
+        GameObject.DontDestroyOnLoad(GameObject);
     }
 
     protected override void OnDestroy()

@@ -15,13 +15,13 @@ public sealed class ColorPreviewer : Component
 
     protected override void Start() => Apply(PreferenceKeys.ShirtColor.GetString(World.Preferences));
 
-    public void PreviewColor() => Apply(IF.text);
+    public void PreviewColor() => Apply(IF.Text);
 
     private void Apply(string html)
     {
         // A half-typed text keeps the last good colour.
         if (!ColorUtility.TryParseHtmlString(html, out var parsed)) return;
         color = parsed;
-        mesh.material.SetColor(Material.BaseColor, color);
+        mesh.Material.SetColor(Material.BaseColor, color);
     }
 }

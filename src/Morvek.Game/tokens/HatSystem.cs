@@ -32,7 +32,7 @@ public sealed class HatSystem : Component
         var look = CurrentHat!.GetComponent<MeshRenderer>();
         if (look == null) return;
         ColorUtility.TryParseHtmlString(PreferenceKeys.HatColorPreview.GetString(World.Preferences), out color);
-        look.material.SetColor(Material.BaseColor, color);
+        look.Material.SetColor(Material.BaseColor, color);
     }
 
     public void NextHat()
@@ -55,11 +55,11 @@ public sealed class HatSystem : Component
     {
         var look = CurrentHat?.GetComponent<MeshRenderer>();
         if (look == null) return;
-        Debug.Log("Colored to " + IF.text);
+        Debug.Log("Colored to " + IF.Text);
         // A half-typed text keeps the last good colour.
-        if (!ColorUtility.TryParseHtmlString(IF.text, out var parsed)) return;
+        if (!ColorUtility.TryParseHtmlString(IF.Text, out var parsed)) return;
         color = parsed;
-        look.material.SetColor(Material.BaseColor, color);
+        look.Material.SetColor(Material.BaseColor, color);
     }
 
     private bool ShowHat()
@@ -68,7 +68,7 @@ public sealed class HatSystem : Component
         var shown = hats[HatID];
         foreach (var hat in hats) hat.SetActive(ReferenceEquals(hat, shown));
         CurrentHat = shown;
-        HatName.text = shown.name;
+        HatName.Content = shown.Name;
         return true;
     }
 }

@@ -31,10 +31,10 @@ public sealed class RewardedAd : Component
             PreferenceKeys.Views.Set(prefs, 0);
             PreferenceKeys.Tokens.Set(prefs, PreferenceKeys.Tokens.GetInt(prefs) + 1);
             OnFinish.Invoke();
-            text.text = "";
+            text.Content = "";
             return;
         }
         PreferenceKeys.Views.Set(prefs, views + 1);
-        text.text = (ViewsPerToken - (views + 1)) + " Ads left";
+        text.Content = (ViewsPerToken - (views + 1)) + " Ads left";
     }
 }

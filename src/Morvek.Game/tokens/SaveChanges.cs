@@ -29,7 +29,7 @@ public sealed class SaveChanges : Component
         }
         PreferenceKeys.Tokens.Set(prefs, tokens - 1);
         if (Hat) PreferenceKeys.HatID.Set(prefs, HS.HatID);
-        prefs.SetString(PlayerPrefName, IF.text);
+        prefs.SetString(PlayerPrefName, IF.Text);
         TS.UpdateText();
     }
 }

@@ -11,5 +11,5 @@ public sealed class TokenSystem : Component
 
     protected override void OnEnable() => UpdateText();
 
-    public void UpdateText() => text.text = PreferenceKeys.Tokens.GetInt(World.Preferences) + " Tokens";
+    public void UpdateText() => text.Content = PreferenceKeys.Tokens.GetInt(World.Preferences) + " Tokens";
 }

@@ -12,6 +12,6 @@ public sealed class AnimAudio : Component
     public void Play(AudioClip AC)
     {
         AS.PlayOneShot(AC);
-        Debug.Log("Played " + AC.name);
+        Debug.Log("Played " + AC.Name);
     }
 }

@@ -53,30 +53,30 @@ public sealed class InteractCam : Component
         var gs = GameSetup.GS;
         if (gs == null) return;
         ray = Cam.ViewportPointToRay(ScreenCentre);
-        if (FirstHit(InteractReach, layerMask, out var hit) && hit.gameObject.CompareTag(Tags.InteractAble))
+        if (FirstHit(InteractReach, layerMask, out var hit) && hit.GameObject.CompareTag(Tags.InteractAble))
         {
             Debug.Log("Registered Interaction!");
-            var target = hit.gameObject.GetComponent<InteractiveObject>();
+            var target = hit.GameObject.GetComponent<InteractiveObject>();
             if (target != null) gs.RegisterInteraction(target);
             return;
         }
-        if (FirstHit(NameReach, Physics.DefaultRaycastLayers, out hit) && hit.gameObject.CompareTag(Tags.Player))
+        if (FirstHit(NameReach, Physics.DefaultRaycastLayers, out hit) && hit.GameObject.CompareTag(Tags.Player))
         {
             Debug.Log("Looking at Player");
-            if (gs.NameField != null) gs.NameField.text = NameOf(hit.transform.root.gameObject);
+            if (gs.NameField != null) gs.NameField.Content = NameOf(hit.Transform.Root.GameObject);
             return;
         }
         gs.NoRegisteredInteraction();
-        if (gs.NameField != null) gs.NameField.text = "";
+        if (gs.NameField != null) gs.NameField.Content = "";
     }
 
     // The nearest struck collider that is not part of the prober's own body, which the ray starts inside.
     private bool FirstHit(float reach, int mask, out RaycastHit hit)
     {
-        var own = transform.root;
-        foreach (var h in Physics.RaycastAll(ray.origin, ray.direction, reach, mask))
+        var own = Transform.Root;
+        foreach (var h in Physics.RaycastAll(ray.Origin, ray.Direction, reach, mask))
         {
-            if (h.transform.root == own) continue;
+            if (h.Transform.Root == own) continue;
             hit = h;
             return true;
         }

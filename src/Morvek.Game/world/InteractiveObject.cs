@@ -50,7 +50,7 @@ public sealed class InteractiveObject : Component
         }
         if (!Item) return;
         pickedUp = true;
-        gameObject.SetActive(false);
+        GameObject.SetActive(false);
     }
 
     [PunRPC]
@@ -61,7 +61,7 @@ public sealed class InteractiveObject : Component
         if (!HasAction(num)) return;
         OnInteract[num].Invoke();
         if (InteractAudio != null) PlayAudio(InteractAudio);
-        if (DestroyOnUse) GameObject.Destroy(gameObject);
+        if (DestroyOnUse) GameObject.Destroy(GameObject);
     }
 
     private void PickUp()
@@ -76,24 +76,24 @@ public sealed class InteractiveObject : Component
             gs.PickedUpAmmo();
         }
         else if (gs.inv != null) gs.inv.PickUpItem(ItemID);
-        else Debug.LogWarning($"No inventory to take {name}");
+        else Debug.LogWarning($"No inventory to take {Name}");
     }
 
     private void Sync(int num)
     {
         if (PV != null) PV.RPC(RemoteCalls.SyncedEvent, CallTarget.All, num);
-        else Debug.LogError($"{name} has no network view for its synced action");
+        else Debug.LogError($"{Name} has no network view for its synced action");
     }
 
     // A separate object, so the sound outlives an object destroyed by the same action.
     private void PlayAudio(AudioClip clip)
     {
         GO = new GameObject("AS");
-        GO.transform.position = transform.position;
+        GO.Transform.Position = Transform.Position;
         var source = GO.AddComponent<AudioSource>();
-        source.playOnAwake = false;
-        source.spatialBlend = 1f;
+        source.PlayOnAwake = false;
+        source.SpatialBlend = 1f;
         source.PlayOneShot(clip);
-        GameObject.Destroy(GO, clip.length);
+        GameObject.Destroy(GO, clip.Length);
     }
 }

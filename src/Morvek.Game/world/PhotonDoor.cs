@@ -102,7 +102,7 @@ public sealed class PhotonDoor : Component
     {
         destroyed = true;
         anim.SetBool(DestroyedParameter, true);
-        gameObject.tag = Tags.Untagged;
+        GameObject.Tag = Tags.Untagged;
     }
 
     private void Play(AudioClip? clip)

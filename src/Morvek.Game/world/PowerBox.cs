@@ -31,7 +31,7 @@ public sealed class PowerBox : Component
     {
         Debug.Log("ActivatedPowerBox");
         Activated = true;
-        ActivatedAS.enabled = true;
+        ActivatedAS.Enabled = true;
         ActivateObject.SetActive(false);
         var counted = generator.activeSwitches;
         GameSetup.GS?.ChangeText(counted == Generator.SwitchCount - 1 ? Generator.GeneratorObjective : Generator.SwitchObjective(counted + 1));

@@ -21,6 +21,6 @@ public sealed class PromptKeys : Component, IUpdate
 
     private static void Press(GameSetup gs, int nr, GameObject? button)
     {
-        if (button is { activeInHierarchy: true }) gs.PressButton(nr);
+        if (button is { ActiveInHierarchy: true }) gs.PressButton(nr);
     }
 }

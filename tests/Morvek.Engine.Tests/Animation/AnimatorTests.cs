@@ -31,17 +31,17 @@ public class AnimatorTests
         world.Step(0.5f);
         using (world.Enter()) anim.Play("Hit");
         Assert.True(anim.GetCurrentAnimatorStateInfo(1).IsName("Hit"));
-        Assert.Equal(0f, anim.GetCurrentAnimatorStateInfo(1).normalizedTime);
+        Assert.Equal(0f, anim.GetCurrentAnimatorStateInfo(1).NormalizedTime);
         Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
 
-        anim.speed = 2f;
+        anim.Speed = 2f;
         world.Step(0.5f);
         var info = anim.GetCurrentAnimatorStateInfo(1);
-        Assert.Equal(2f, info.length);
-        Assert.Equal(0.5f, info.normalizedTime, 4);
+        Assert.Equal(2f, info.Length);
+        Assert.Equal(0.5f, info.NormalizedTime, 4);
 
         using (world.Enter()) anim.Play("Hit", 1);
-        Assert.Equal(0f, anim.GetCurrentAnimatorStateInfo(1).normalizedTime);
+        Assert.Equal(0f, anim.GetCurrentAnimatorStateInfo(1).NormalizedTime);
 
         using (world.Enter()) anim.Play("Nope");
         Assert.Contains(world.Log.Lines, l => l.Text.Contains("State could not be found"));

@@ -24,13 +24,13 @@ public class AudioSourceTests
     {
         var (world, source) = Make();
         world.Clock.TimeScale = timeScale;
-        source.clip = new AudioClip("song", 1f);
-        source.pitch = pitch;
+        source.Clip = new AudioClip("song", 1f);
+        source.Pitch = pitch;
         using (world.Enter()) source.Play();
         for (var i = 0; i < frames - 1; i++) world.Step(0.125f);
-        Assert.True(source.isPlaying);
+        Assert.True(source.IsPlaying);
         world.Step(0.125f);
-        Assert.False(source.isPlaying);
+        Assert.False(source.IsPlaying);
     }
 
     [Fact]
@@ -38,30 +38,30 @@ public class AudioSourceTests
     {
         var (world, source) = Make();
         var events = new List<(AudioEventKind, string?)>();
-        AudioSystem.Of(world).Emitted += e => events.Add((e.Kind, e.Clip?.name));
+        AudioSystem.Of(world).Emitted += e => events.Add((e.Kind, e.Clip?.Name));
         var song = new AudioClip("song", 0.3f);
-        source.clip = song;
+        source.Clip = song;
 
         using (world.Enter()) source.PlayOneShot(new AudioClip("kill", 0.2f));
-        Assert.True(source.isPlaying);
-        Assert.Same(song, source.clip);
+        Assert.True(source.IsPlaying);
+        Assert.Same(song, source.Clip);
         world.Step(0.1f);
         world.Step(0.1f);
-        Assert.False(source.isPlaying);
+        Assert.False(source.IsPlaying);
 
-        source.loop = true;
+        source.Loop = true;
         using (world.Enter()) source.Play();
         for (var i = 0; i < 10; i++) world.Step(0.1f);
-        Assert.True(source.isPlaying);
+        Assert.True(source.IsPlaying);
 
         source.Pause();
-        Assert.False(source.isPlaying);
+        Assert.False(source.IsPlaying);
         world.Step(5f);
         source.UnPause();
-        Assert.True(source.isPlaying);
+        Assert.True(source.IsPlaying);
 
-        source.gameObject.SetActive(false);
-        Assert.False(source.isPlaying);
+        source.GameObject.SetActive(false);
+        Assert.False(source.IsPlaying);
         Assert.Equal(
             new (AudioEventKind, string?)[]
             {
@@ -71,7 +71,7 @@ public class AudioSourceTests
             events);
 
         using (world.Enter()) source.Play();
-        Assert.False(source.isPlaying);
+        Assert.False(source.IsPlaying);
         Assert.Contains(world.Log.Lines, l => l.Text == "Can not Play a disabled audio source");
     }
 
@@ -84,9 +84,9 @@ public class AudioSourceTests
         {
             world.Loop.BeginBuild();
             source = new GameObject("ambience").AddComponent<AudioSource>();
-            source.clip = new AudioClip("wind", 2f);
+            source.Clip = new AudioClip("wind", 2f);
             world.Loop.EndBuild();
         }
-        Assert.True(source.isPlaying);
+        Assert.True(source.IsPlaying);
     }
 }

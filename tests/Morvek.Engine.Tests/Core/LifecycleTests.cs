@@ -43,11 +43,11 @@ public class LifecycleTests
         Assert.Equal(new[] { "Awake", "OnEnable", "Start", "FixedUpdate", "Update", "LateUpdate" }, r.Calls);
 
         r.Calls.Clear();
-        using (world.Enter()) GameObject.Destroy(r.gameObject);
+        using (world.Enter()) GameObject.Destroy(r.GameObject);
         Assert.Empty(r.Calls);
         world.Step(0.01f);
         Assert.Equal(new[] { "Update", "LateUpdate", "OnDisable", "OnDestroy" }, r.Calls);
-        Assert.True(r.gameObject.IsDestroyed);
+        Assert.True(r.GameObject.IsDestroyed);
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public class LifecycleTests
             parent = new GameObject("parent");
             parent.SetActive(false);
             var child = new GameObject("child");
-            child.transform.SetParent(parent.transform);
+            child.Transform.SetParent(parent.Transform);
             r = child.AddComponent<Recorder>();
         }
         world.Step(0.02f);
@@ -72,9 +72,9 @@ public class LifecycleTests
         Assert.Equal(new[] { "Awake", "OnEnable", "Start", "FixedUpdate", "Update", "LateUpdate" }, r.Calls);
 
         r.Calls.Clear();
-        r.enabled = false;
+        r.Enabled = false;
         world.Step(0.02f);
-        r.enabled = true;
+        r.Enabled = true;
         world.Step(0.02f);
         Assert.Equal(new[] { "OnDisable", "OnEnable", "FixedUpdate", "Update", "LateUpdate" }, r.Calls);
     }
@@ -87,8 +87,8 @@ public class LifecycleTests
         string? seenChild = null;
         world.Loop.BeginBuild();
         var root = new GameObject("root");
-        root.AddComponent(new Probe(() => seenChild = root.transform.Find("child")?.gameObject.name));
-        new GameObject("child").transform.SetParent(root.transform);
+        root.AddComponent(new Probe(() => seenChild = root.Transform.Find("child")?.GameObject.Name));
+        new GameObject("child").Transform.SetParent(root.Transform);
         Assert.Null(seenChild);
         world.Loop.EndBuild();
         Assert.Equal("child", seenChild);
@@ -145,10 +145,10 @@ public class LifecycleTests
     {
         var world = NewWorld();
         using var _ = world.Enter();
-        var a = new GameObject("a") { tag = "Player" };
-        var b = new GameObject("b") { tag = "Player" };
-        var c = new GameObject("c") { tag = "Player" };
-        new GameObject("d") { tag = "PlayerX" };
+        var a = new GameObject("a") { Tag = "Player" };
+        var b = new GameObject("b") { Tag = "Player" };
+        var c = new GameObject("c") { Tag = "Player" };
+        new GameObject("d") { Tag = "PlayerX" };
         b.SetActive(false);
         Assert.Equal(new[] { a, c }, GameObject.FindGameObjectsWithTag("Player"));
     }
@@ -159,15 +159,15 @@ public class LifecycleTests
         var world = NewWorld();
         using var _ = world.Enter();
         var parent = new GameObject("p");
-        parent.transform.position = new System.Numerics.Vector3(10, 0, 0);
-        parent.transform.rotation = MathX.Euler(0, 90, 0);
+        parent.Transform.Position = new System.Numerics.Vector3(10, 0, 0);
+        parent.Transform.Rotation = MathX.Euler(0, 90, 0);
         var child = new GameObject("c");
-        child.transform.position = new System.Numerics.Vector3(1, 2, 3);
-        child.transform.SetParent(parent.transform);
-        AssertNear(new System.Numerics.Vector3(1, 2, 3), child.transform.position);
-        parent.transform.position = new System.Numerics.Vector3(11, 0, 0);
-        AssertNear(new System.Numerics.Vector3(2, 2, 3), child.transform.position);
-        AssertNear(new System.Numerics.Vector3(1, 0, 0), parent.transform.forward);
+        child.Transform.Position = new System.Numerics.Vector3(1, 2, 3);
+        child.Transform.SetParent(parent.Transform);
+        AssertNear(new System.Numerics.Vector3(1, 2, 3), child.Transform.Position);
+        parent.Transform.Position = new System.Numerics.Vector3(11, 0, 0);
+        AssertNear(new System.Numerics.Vector3(2, 2, 3), child.Transform.Position);
+        AssertNear(new System.Numerics.Vector3(1, 0, 0), parent.Transform.Forward);
     }
 
     private static void AssertNear(System.Numerics.Vector3 expected, System.Numerics.Vector3 actual) =>

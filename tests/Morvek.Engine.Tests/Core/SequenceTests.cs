@@ -100,9 +100,9 @@ public class SequenceTests
         Assert.True(world.Sequences.IsRunning(host, "other"));
         Assert.False(world.Sequences.IsRunning(host, "Forever"));
 
-        host.gameObject.SetActive(false);
+        host.GameObject.SetActive(false);
         Assert.False(world.Sequences.IsRunning(host, "other"));
-        host.gameObject.SetActive(true);
+        host.GameObject.SetActive(true);
         for (var i = 0; i < 30; i++) world.Step(0.1f);
         Assert.Equal(2, host.Steps.Count);
     }
@@ -111,7 +111,7 @@ public class SequenceTests
     public void A_sequence_cannot_start_on_a_switched_off_object()
     {
         var (world, host) = Setup();
-        host.gameObject.SetActive(false);
+        host.GameObject.SetActive(false);
         using (world.Enter()) Assert.Null(host.StartCoroutine(host.Forever));
         Assert.Empty(host.Steps);
         Assert.Contains(world.Log.Errors, e => e.Contains("inactive"));
@@ -122,7 +122,7 @@ public class SequenceTests
     {
         var (world, host) = Setup();
         using (world.Enter()) host.StartCoroutine(host.Forever);
-        host.enabled = false;
+        host.Enabled = false;
         for (var i = 0; i < 11; i++) world.Step(0.1f);
         Assert.Equal(2, host.Steps.Count);
     }

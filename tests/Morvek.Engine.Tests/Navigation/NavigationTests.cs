@@ -31,11 +31,11 @@ public class NavigationTests
     private static NavMeshAgent Walker(Vector3 at)
     {
         var go = new GameObject("walker");
-        go.transform.position = at;
+        go.Transform.Position = at;
         var agent = go.AddComponent<NavMeshAgent>();
-        agent.speed = 4f;
-        agent.acceleration = 20f;
-        agent.angularSpeed = 720f;
+        agent.Speed = 4f;
+        agent.Acceleration = 20f;
+        agent.AngularSpeed = 720f;
         return agent;
     }
 
@@ -65,16 +65,16 @@ public class NavigationTests
 
         var agent = Walker(from);
         Assert.True(agent.SetDestination(to));
-        Assert.False(agent.pathPending);
+        Assert.False(agent.PathPending);
         var steps = 0;
-        while (agent.hasPath && steps++ < 600)
+        while (agent.HasPath && steps++ < 600)
         {
             scene.World.Step(1f / 60f);
-            Assert.True(mesh.IsWalkable(agent.transform.position), $"agent left the walkable map at {agent.transform.position}");
+            Assert.True(mesh.IsWalkable(agent.Transform.Position), $"agent left the walkable map at {agent.Transform.Position}");
         }
-        Assert.False(agent.hasPath);
-        Assert.Equal(0f, agent.remainingDistance);
-        Assert.True(Vector3.Distance(to, agent.transform.position) < 1e-3f);
+        Assert.False(agent.HasPath);
+        Assert.Equal(0f, agent.RemainingDistance);
+        Assert.True(Vector3.Distance(to, agent.Transform.Position) < 1e-3f);
     }
 
     [Fact]
@@ -84,20 +84,20 @@ public class NavigationTests
         Yard(scene.World);
         var agent = Walker(new Vector3(-8, 0, -8));
         agent.SetDestination(new Vector3(-2, 0, -8));
-        Assert.Equal(6f, agent.remainingDistance, 3);
+        Assert.Equal(6f, agent.RemainingDistance, 3);
 
-        var last = agent.remainingDistance;
+        var last = agent.RemainingDistance;
         for (var i = 0; i < 240; i++)
         {
             scene.World.Step(1f / 60f);
-            var now = agent.remainingDistance;
+            var now = agent.RemainingDistance;
             Assert.True(now >= 0f && now <= last + 1e-4f, $"remaining went from {last} to {now}");
             last = now;
-            if (i == 20) Assert.True(Vector3.Dot(agent.transform.forward, Vector3.UnitX) > 0.99f, $"facing {agent.transform.forward}");
+            if (i == 20) Assert.True(Vector3.Dot(agent.Transform.Forward, Vector3.UnitX) > 0.99f, $"facing {agent.Transform.Forward}");
         }
-        Assert.Equal(0f, agent.remainingDistance);
-        Assert.Equal(Vector3.Zero, agent.velocity);
-        Assert.Equal(0f, agent.transform.position.Y, 3);
+        Assert.Equal(0f, agent.RemainingDistance);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        Assert.Equal(0f, agent.Transform.Position.Y, 3);
     }
 
     [Fact]
@@ -106,19 +106,19 @@ public class NavigationTests
         using var scene = new PhysicsScene();
         Yard(scene.World);
         var agent = Walker(new Vector3(-8, 0, 4));
-        agent.stoppingDistance = 2f;
+        agent.StoppingDistance = 2f;
         agent.SetDestination(new Vector3(-1, 0, 4));
         for (var i = 0; i < 300; i++) scene.World.Step(1f / 60f);
 
-        Assert.Equal(-3f, agent.transform.position.X, 1);
-        Assert.Equal(2f, agent.remainingDistance, 1);
-        Assert.Equal(Vector3.Zero, agent.velocity);
-        Assert.True(agent.hasPath);
+        Assert.Equal(-3f, agent.Transform.Position.X, 1);
+        Assert.Equal(2f, agent.RemainingDistance, 1);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        Assert.True(agent.HasPath);
 
-        agent.isStopped = true;
-        agent.stoppingDistance = 0f;
+        agent.IsStopped = true;
+        agent.StoppingDistance = 0f;
         scene.World.Step(1f / 60f);
-        Assert.Equal(-3f, agent.transform.position.X, 1);
+        Assert.Equal(-3f, agent.Transform.Position.X, 1);
     }
 
     [Fact]
@@ -128,17 +128,17 @@ public class NavigationTests
         var mesh = Yard(scene.World);
         var agent = Walker(new Vector3(2, 0, 8));
         Assert.True(agent.SetDestination(new Vector3(7, 0, 7)));
-        Assert.Equal(NavMeshPathStatus.PathPartial, agent.pathStatus);
+        Assert.Equal(NavMeshPathStatus.PathPartial, agent.PathStatus);
 
-        for (var i = 0; i < 400 && agent.hasPath; i++)
+        for (var i = 0; i < 400 && agent.HasPath; i++)
         {
             scene.World.Step(1f / 60f);
-            Assert.True(agent.remainingDistance >= 0f);
+            Assert.True(agent.RemainingDistance >= 0f);
         }
-        Assert.False(agent.hasPath);
-        Assert.Equal(0f, agent.remainingDistance);
-        Assert.True(mesh.IsWalkable(agent.transform.position));
-        Assert.InRange(Vector3.Distance(agent.transform.position, new Vector3(7, 0, 7)), 1.8f, 3f);
+        Assert.False(agent.HasPath);
+        Assert.Equal(0f, agent.RemainingDistance);
+        Assert.True(mesh.IsWalkable(agent.Transform.Position));
+        Assert.InRange(Vector3.Distance(agent.Transform.Position, new Vector3(7, 0, 7)), 1.8f, 3f);
     }
 
     [Fact]
@@ -164,7 +164,7 @@ public class NavigationTests
         agent.SetDestination(new Vector3(4, 5, 0));
         for (var i = 0; i < 120; i++) scene.World.Step(1f / 60f);
 
-        Assert.Equal(new Vector3(4, 1, 0), agent.transform.position);
+        Assert.Equal(new Vector3(4, 1, 0), agent.Transform.Position);
         Assert.Equal(1, scene.World.Log.Count("walker walks straight: no navigation map is built"));
     }
 

@@ -27,20 +27,20 @@ internal sealed class PhysicsScene : IDisposable
     public static BoxCollider Box(string name, Vector3 position, Vector3 size, Transform? parent = null)
     {
         var go = new GameObject(name);
-        if (parent != null) go.transform.SetParent(parent, false);
-        go.transform.position = position;
+        if (parent != null) go.Transform.SetParent(parent, false);
+        go.Transform.Position = position;
         var box = go.AddComponent<BoxCollider>();
-        box.size = size;
+        box.Size = size;
         return box;
     }
 
     public static SphereCollider Ball(string name, Vector3 position, float radius, Transform? parent = null)
     {
         var go = new GameObject(name);
-        if (parent != null) go.transform.SetParent(parent, false);
-        go.transform.position = position;
+        if (parent != null) go.Transform.SetParent(parent, false);
+        go.Transform.Position = position;
         var ball = go.AddComponent<SphereCollider>();
-        ball.radius = radius;
+        ball.Radius = radius;
         return ball;
     }
 

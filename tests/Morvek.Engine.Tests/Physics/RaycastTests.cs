@@ -14,16 +14,16 @@ public class RaycastTests
     {
         using var scene = new PhysicsScene();
         var door = new GameObject("Door");
-        var panel = Box("Panel", new Vector3(0, 1, 10), new Vector3(2, 2, 2), door.transform);
+        var panel = Box("Panel", new Vector3(0, 1, 10), new Vector3(2, 2, 2), door.Transform);
 
         Assert.True(Cast.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out var hit));
-        Assert.Same(panel, hit.collider);
-        Assert.Same(panel.gameObject, hit.gameObject);
-        Assert.Same(door.transform, hit.transform.root);
-        Assert.Null(hit.rigidbody);
-        Assert.Equal(9f, hit.distance, 3);
-        AssertNear(new Vector3(0, 1, 9), hit.point);
-        AssertNear(-Vector3.UnitZ, hit.normal);
+        Assert.Same(panel, hit.Collider);
+        Assert.Same(panel.GameObject, hit.GameObject);
+        Assert.Same(door.Transform, hit.Transform.Root);
+        Assert.Null(hit.Rigidbody);
+        Assert.Equal(9f, hit.Distance, 3);
+        AssertNear(new Vector3(0, 1, 9), hit.Point);
+        AssertNear(-Vector3.UnitZ, hit.Normal);
 
         Assert.False(Cast.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, 8.5f));
         Assert.False(Cast.Raycast(new Vector3(0, 1, 0), Vector3.UnitX, out _));
@@ -39,27 +39,27 @@ public class RaycastTests
     public void The_layer_mask_decides_which_shapes_a_ray_can_strike(int nearLayer, int mask, string expected)
     {
         using var scene = new PhysicsScene();
-        Box("near", new Vector3(0, 0, 5), Vector3.One).gameObject.layer = nearLayer;
+        Box("near", new Vector3(0, 0, 5), Vector3.One).GameObject.Layer = nearLayer;
         Box("far", new Vector3(0, 0, 10), Vector3.One);
 
         Assert.True(Cast.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f, mask));
-        Assert.Equal(expected, hit.collider.name);
+        Assert.Equal(expected, hit.Collider.Name);
     }
 
     [Fact]
     public void Triggers_and_disabled_colliders_are_skipped_unless_triggers_are_asked_for()
     {
         using var scene = new PhysicsScene();
-        Box("volume", new Vector3(0, 0, 3), Vector3.One).isTrigger = true;
+        Box("volume", new Vector3(0, 0, 3), Vector3.One).IsTrigger = true;
         var off = Box("off", new Vector3(0, 0, 5), Vector3.One);
         Box("wall", new Vector3(0, 0, 8), Vector3.One);
-        off.enabled = false;
+        off.Enabled = false;
 
         Assert.True(Cast.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
-        Assert.Equal("wall", hit.collider.name);
+        Assert.Equal("wall", hit.Collider.Name);
         Assert.True(Cast.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, includeTriggers: true));
-        Assert.Equal("volume", hit.collider.name);
-        Assert.Equal(new[] { "wall" }, Cast.RaycastAll(Vector3.Zero, Vector3.UnitZ).Select(h => h.collider.name));
+        Assert.Equal("volume", hit.Collider.Name);
+        Assert.Equal(new[] { "wall" }, Cast.RaycastAll(Vector3.Zero, Vector3.UnitZ).Select(h => h.Collider.Name));
     }
 
     [Fact]
@@ -70,11 +70,11 @@ public class RaycastTests
         Box("wall", new Vector3(0, 0, 10), Vector3.One);
 
         Assert.True(Cast.Raycast(new Vector3(0.5f, 0, 0), Vector3.UnitZ, out var hit));
-        Assert.Same(room, hit.collider);
-        Assert.Equal(0f, hit.distance);
-        AssertNear(new Vector3(0.5f, 0, 0), hit.point);
-        AssertNear(-Vector3.UnitZ, hit.normal);
-        Assert.Equal(new[] { "room", "wall" }, Cast.RaycastAll(new Vector3(0.5f, 0, 0), Vector3.UnitZ).Select(h => h.collider.name));
+        Assert.Same(room, hit.Collider);
+        Assert.Equal(0f, hit.Distance);
+        AssertNear(new Vector3(0.5f, 0, 0), hit.Point);
+        AssertNear(-Vector3.UnitZ, hit.Normal);
+        Assert.Equal(new[] { "room", "wall" }, Cast.RaycastAll(new Vector3(0.5f, 0, 0), Vector3.UnitZ).Select(h => h.Collider.Name));
     }
 
     [Fact]
@@ -84,16 +84,16 @@ public class RaycastTests
         var door = Box("door", new Vector3(0, 0, 5), new Vector3(1, 1, 1));
         Assert.Equal(4.5f, Hit(Vector3.Zero, Vector3.UnitZ), 3);
 
-        door.transform.position = new Vector3(0, 0, 8);
-        door.transform.localScale = new Vector3(1, 1, 4);
+        door.Transform.Position = new Vector3(0, 0, 8);
+        door.Transform.LocalScale = new Vector3(1, 1, 4);
         scene.Steps();
         Assert.Equal(6f, Hit(Vector3.Zero, Vector3.UnitZ), 3);
 
-        door.center = new Vector3(0, 0, 0.25f);
+        door.Center = new Vector3(0, 0, 0.25f);
         Assert.Equal(7f, Hit(Vector3.Zero, Vector3.UnitZ), 3);
 
         // A quarter turn lays the long axis along X: the ray now meets the thin side.
-        door.transform.rotation = MathX.Euler(0, 90, 0);
+        door.Transform.Rotation = MathX.Euler(0, 90, 0);
         scene.Steps();
         Assert.Equal(7.5f, Hit(Vector3.Zero, Vector3.UnitZ), 3);
         Assert.Equal(2f, Hit(new Vector3(-3, 0, 8), Vector3.UnitX), 3);
@@ -106,26 +106,26 @@ public class RaycastTests
         var floor = Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
         var crate = Box("crate", new Vector3(3, 0.5f, 0), Vector3.One);
         var capsule = new GameObject("pillar").AddComponent<CapsuleCollider>();
-        capsule.transform.position = new Vector3(-3, 1, 0);
+        capsule.Transform.Position = new Vector3(-3, 1, 0);
 
         Assert.True(Cast.SphereCast(new Vector3(0, 2, 0), 0.5f, -Vector3.UnitY, out var ground, 5f));
-        Assert.Same(floor, ground.collider);
-        Assert.Equal(1.5f, ground.distance, 2);
-        AssertNear(Vector3.UnitY, ground.normal);
+        Assert.Same(floor, ground.Collider);
+        Assert.Equal(1.5f, ground.Distance, 2);
+        AssertNear(Vector3.UnitY, ground.Normal);
         Assert.False(Cast.SphereCast(new Vector3(0, 2, 0), 0.5f, -Vector3.UnitY, out _, 1f));
         Assert.True(Cast.SphereCast(new Vector3(0, 0.5f, 0), 0.3f, Vector3.UnitX, out var side, 10f));
-        Assert.Same(crate, side.collider);
-        Assert.Equal(2.2f, side.distance, 2);
+        Assert.Same(crate, side.Collider);
+        Assert.Equal(2.2f, side.Distance, 2);
 
-        Assert.Equal(new[] { "crate", "floor" }, Cast.OverlapSphere(new Vector3(2, 0.5f, 0), 0.6f).Select(c => c.name).Order());
-        Assert.Equal(new[] { "floor", "pillar" }, Cast.OverlapSphere(new Vector3(-2.2f, 0.3f, 0), 0.4f).Select(c => c.name).Order());
+        Assert.Equal(new[] { "crate", "floor" }, Cast.OverlapSphere(new Vector3(2, 0.5f, 0), 0.6f).Select(c => c.Name).Order());
+        Assert.Equal(new[] { "floor", "pillar" }, Cast.OverlapSphere(new Vector3(-2.2f, 0.3f, 0), 0.4f).Select(c => c.Name).Order());
         Assert.Empty(Cast.OverlapSphere(new Vector3(0, 5, 0), 1f));
     }
 
     private static float Hit(Vector3 origin, Vector3 direction)
     {
         Assert.True(Cast.Raycast(origin, direction, out var hit));
-        return hit.distance;
+        return hit.Distance;
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>

@@ -14,11 +14,11 @@ public class RigidbodyTests
         using var scene = new PhysicsScene();
         Box("plinth", Vector3.Zero, new Vector3(4, 1, 4));
         var crate = Box("crate", new Vector3(0, 5, 0), Vector3.One);
-        var body = crate.gameObject.AddComponent<Rigidbody>();
+        var body = crate.GameObject.AddComponent<Rigidbody>();
 
         scene.Steps(150);
-        Assert.Equal(1f, crate.transform.position.Y, 1);
-        Assert.True(body.velocity.Length() < 0.05f, $"still moving at {body.velocity}");
+        Assert.Equal(1f, crate.Transform.Position.Y, 1);
+        Assert.True(body.Velocity.Length() < 0.05f, $"still moving at {body.Velocity}");
     }
 
     [Fact]
@@ -27,22 +27,22 @@ public class RigidbodyTests
         using var scene = new PhysicsScene();
         Box("floor", new Vector3(0, -0.5f, 0), new Vector3(50, 1, 50));
         var capsule = new GameObject("player").AddComponent<CapsuleCollider>();
-        capsule.transform.position = new Vector3(0, 1, 0);
-        var body = capsule.gameObject.AddComponent<Rigidbody>();
-        body.freezeRotation = true;
+        capsule.Transform.Position = new Vector3(0, 1, 0);
+        var body = capsule.GameObject.AddComponent<Rigidbody>();
+        body.FreezeRotation = true;
 
         body.AddForce(new Vector3(3, 0, 0), ForceMode.VelocityChange);
         scene.Steps(20);
-        Assert.True(capsule.transform.position.X > 0.5f, $"player at {capsule.transform.position}");
-        Assert.Equal(Quaternion.Identity, capsule.transform.rotation);
+        Assert.True(capsule.Transform.Position.X > 0.5f, $"player at {capsule.Transform.Position}");
+        Assert.Equal(Quaternion.Identity, capsule.Transform.Rotation);
 
         body.MovePosition(new Vector3(10, 1, 10));
         scene.Steps();
-        Assert.Equal(10f, capsule.transform.position.Z, 1);
+        Assert.Equal(10f, capsule.Transform.Position.Z, 1);
 
-        capsule.transform.rotation = MathX.Euler(0, 90, 0);
+        capsule.Transform.Rotation = MathX.Euler(0, 90, 0);
         scene.Steps(10);
-        Assert.Equal(90f, capsule.transform.eulerAngles.Y, 1);
+        Assert.Equal(90f, capsule.Transform.EulerAngles.Y, 1);
     }
 
     [Fact]
@@ -51,34 +51,34 @@ public class RigidbodyTests
         using var scene = new PhysicsScene();
         Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
         var root = new GameObject("corpse");
-        root.transform.position = new Vector3(0, 1, 0);
-        root.AddComponent<Rigidbody>().isKinematic = true;
-        var torso = Limb("torso", root.transform, new Vector3(0, 1.2f, 0), new Vector3(0.5f, 0.7f, 0.3f));
-        var arm = Limb("arm", torso.transform, new Vector3(0.45f, 1.3f, 0), new Vector3(0.2f, 0.6f, 0.2f));
-        var leg = Limb("leg", torso.transform, new Vector3(0.15f, 0.45f, 0), new Vector3(0.2f, 0.8f, 0.2f));
+        root.Transform.Position = new Vector3(0, 1, 0);
+        root.AddComponent<Rigidbody>().IsKinematic = true;
+        var torso = Limb("torso", root.Transform, new Vector3(0, 1.2f, 0), new Vector3(0.5f, 0.7f, 0.3f));
+        var arm = Limb("arm", torso.Transform, new Vector3(0.45f, 1.3f, 0), new Vector3(0.2f, 0.6f, 0.2f));
+        var leg = Limb("leg", torso.Transform, new Vector3(0.15f, 0.45f, 0), new Vector3(0.2f, 0.8f, 0.2f));
         var limbs = new[] { torso, arm, leg };
 
         scene.Steps(30);
-        Assert.Equal(1.3f, arm.transform.position.Y, 3);
+        Assert.Equal(1.3f, arm.Transform.Position.Y, 3);
 
-        foreach (var limb in root.GetComponentsInChildren<Rigidbody>()) limb.isKinematic = false;
-        root.GetComponent<Rigidbody>()!.isKinematic = true;
+        foreach (var limb in root.GetComponentsInChildren<Rigidbody>()) limb.IsKinematic = false;
+        root.GetComponent<Rigidbody>()!.IsKinematic = true;
         scene.Steps(250);
         foreach (var limb in limbs)
         {
-            var p = limb.transform.position;
-            Assert.True(p.Y is > 0f and < 0.45f, $"{limb.name} at {p}");
-            Assert.True(limb.velocity.Length() < 0.1f, $"{limb.name} still moving at {limb.velocity}");
+            var p = limb.Transform.Position;
+            Assert.True(p.Y is > 0f and < 0.45f, $"{limb.Name} at {p}");
+            Assert.True(limb.Velocity.Length() < 0.1f, $"{limb.Name} still moving at {limb.Velocity}");
         }
     }
 
     private static Rigidbody Limb(string name, Transform parent, Vector3 position, Vector3 size)
     {
         var box = Box(name, position, size, parent);
-        box.isTrigger = true;
-        var body = box.gameObject.AddComponent<Rigidbody>();
-        body.isKinematic = true;
-        box.isTrigger = false;
+        box.IsTrigger = true;
+        var body = box.GameObject.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        box.IsTrigger = false;
         return body;
     }
 }

@@ -8,9 +8,9 @@ internal sealed class TriggerLog : Component, ITriggerListener
 {
     public List<string> Events { get; } = new();
 
-    public void OnTriggerEnter(Collider other) => Events.Add("Enter " + other.name);
-    public void OnTriggerStay(Collider other) => Events.Add("Stay " + other.name);
-    public void OnTriggerExit(Collider other) => Events.Add("Exit " + other.name);
+    public void OnTriggerEnter(Collider other) => Events.Add("Enter " + other.Name);
+    public void OnTriggerStay(Collider other) => Events.Add("Stay " + other.Name);
+    public void OnTriggerExit(Collider other) => Events.Add("Exit " + other.Name);
 
     public int Count(string kind) => Events.Count(e => e.StartsWith(kind + " "));
 }

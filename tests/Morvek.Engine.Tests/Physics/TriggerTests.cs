@@ -14,21 +14,21 @@ public class TriggerTests
     {
         using var scene = new PhysicsScene();
         var volume = Box("volume", Vector3.Zero, new Vector3(2, 2, 2));
-        volume.isTrigger = true;
-        var volumeLog = volume.gameObject.AddComponent<TriggerLog>();
+        volume.IsTrigger = true;
+        var volumeLog = volume.GameObject.AddComponent<TriggerLog>();
         var player = Ball("player", new Vector3(-5, 0, 0), 0.5f);
-        player.gameObject.AddComponent<Rigidbody>().isKinematic = true;
-        var playerLog = player.gameObject.AddComponent<TriggerLog>();
+        player.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        var playerLog = player.GameObject.AddComponent<TriggerLog>();
 
         scene.Steps(3);
         Assert.Empty(volumeLog.Events);
 
-        player.transform.position = Vector3.Zero;
+        player.Transform.Position = Vector3.Zero;
         scene.Steps(3);
         Assert.Equal(new[] { "Enter player", "Stay player", "Stay player" }, volumeLog.Events);
         Assert.Equal(new[] { "Enter volume", "Stay volume", "Stay volume" }, playerLog.Events);
 
-        player.transform.position = new Vector3(5, 0, 0);
+        player.Transform.Position = new Vector3(5, 0, 0);
         scene.Steps(2);
         Assert.Equal("Exit player", volumeLog.Events[^1]);
         Assert.Equal(1, volumeLog.Count("Exit"));
@@ -43,18 +43,18 @@ public class TriggerTests
     {
         using var scene = new PhysicsScene();
         var volume = Box("volume", Vector3.Zero, new Vector3(2, 2, 2));
-        volume.isTrigger = true;
-        var volumeLog = volume.gameObject.AddComponent<TriggerLog>();
+        volume.IsTrigger = true;
+        var volumeLog = volume.GameObject.AddComponent<TriggerLog>();
         var player = Ball("player", Vector3.Zero, 0.5f);
-        player.gameObject.AddComponent<Rigidbody>().useGravity = false;
+        player.GameObject.AddComponent<Rigidbody>().UseGravity = false;
         scene.Steps(2);
         Assert.Equal(1, volumeLog.Count("Enter"));
 
         switch (how)
         {
-            case "disable collider": player.enabled = false; break;
-            case "deactivate object": player.gameObject.SetActive(false); break;
-            case "destroy object": GameObject.Destroy(player.gameObject); break;
+            case "disable collider": player.Enabled = false; break;
+            case "deactivate object": player.GameObject.SetActive(false); break;
+            case "destroy object": GameObject.Destroy(player.GameObject); break;
         }
         scene.Steps(3);
         Assert.Equal(1, volumeLog.Count("Exit"));
@@ -64,7 +64,7 @@ public class TriggerTests
     private sealed class Breathing : Component, IUpdate
     {
         public float Size = 1f;
-        public void Update() => transform.localScale = new Vector3(Size);
+        public void Update() => Transform.LocalScale = new Vector3(Size);
     }
 
     [Fact]
@@ -72,13 +72,13 @@ public class TriggerTests
     {
         using var scene = new PhysicsScene();
         var monster = new GameObject("monster");
-        var sense = Ball("sense", Vector3.Zero, 1f, monster.transform);
-        sense.isTrigger = true;
-        var breathing = sense.gameObject.AddComponent<Breathing>();
+        var sense = Ball("sense", Vector3.Zero, 1f, monster.Transform);
+        sense.IsTrigger = true;
+        var breathing = sense.GameObject.AddComponent<Breathing>();
         var senseLog = monster.AddComponent<TriggerLog>();
-        var ownLog = sense.gameObject.AddComponent<TriggerLog>();
+        var ownLog = sense.GameObject.AddComponent<TriggerLog>();
         var player = Ball("player", new Vector3(3, 0, 0), 0.5f);
-        player.gameObject.AddComponent<Rigidbody>().useGravity = false;
+        player.GameObject.AddComponent<Rigidbody>().UseGravity = false;
 
         scene.Steps(3);
         Assert.Empty(ownLog.Events);
@@ -97,13 +97,13 @@ public class TriggerTests
     {
         using var scene = new PhysicsScene();
         var body = new GameObject("body");
-        body.AddComponent<Rigidbody>().isKinematic = true;
+        body.AddComponent<Rigidbody>().IsKinematic = true;
         var bodyLog = body.AddComponent<TriggerLog>();
-        Ball("limb", new Vector3(0, 1, 0), 0.3f, body.transform).isTrigger = true;
+        Ball("limb", new Vector3(0, 1, 0), 0.3f, body.Transform).IsTrigger = true;
         Box("wall", new Vector3(0, 1, 0), Vector3.One);
         var doorway = Box("doorway", new Vector3(0, 1, 0), new Vector3(3, 3, 3));
-        doorway.isTrigger = true;
-        var doorwayLog = doorway.gameObject.AddComponent<TriggerLog>();
+        doorway.IsTrigger = true;
+        var doorwayLog = doorway.GameObject.AddComponent<TriggerLog>();
 
         scene.Steps(2);
         Assert.Equal(new[] { "Enter doorway", "Enter wall" }, bodyLog.Events.Where(e => e.StartsWith("Enter")).Order());
@@ -115,13 +115,13 @@ public class TriggerTests
     {
         using var scene = new PhysicsScene();
         var volume = Box("volume", Vector3.Zero, new Vector3(4, 1, 4));
-        volume.isTrigger = true;
-        var log = volume.gameObject.AddComponent<TriggerLog>();
+        volume.IsTrigger = true;
+        var log = volume.GameObject.AddComponent<TriggerLog>();
         var ball = Ball("ball", new Vector3(0, 2, 0), 0.25f);
-        ball.gameObject.AddComponent<Rigidbody>();
+        ball.GameObject.AddComponent<Rigidbody>();
 
         scene.Steps(60);
-        Assert.True(ball.transform.position.Y < -3f, $"ball at {ball.transform.position}");
+        Assert.True(ball.Transform.Position.Y < -3f, $"ball at {ball.Transform.Position}");
         Assert.Equal(1, log.Count("Enter"));
         Assert.Equal(1, log.Count("Exit"));
     }

@@ -15,10 +15,10 @@ public class ColorTests
     public void Html_colour_texts_parse(string html, float r, float g, float b, float a)
     {
         Assert.True(ColorUtility.TryParseHtmlString(html, out var c));
-        Assert.Equal(r, c.r, 4);
-        Assert.Equal(g, c.g, 4);
-        Assert.Equal(b, c.b, 4);
-        Assert.Equal(a, c.a, 4);
+        Assert.Equal(r, c.R, 4);
+        Assert.Equal(g, c.G, 4);
+        Assert.Equal(b, c.B, 4);
+        Assert.Equal(a, c.A, 4);
     }
 
     [Theory]
@@ -32,7 +32,7 @@ public class ColorTests
     public void Anything_else_is_refused_as_clear(string? html)
     {
         Assert.False(ColorUtility.TryParseHtmlString(html, out var c));
-        Assert.Equal(Color.clear, c);
+        Assert.Equal(Color.Clear, c);
     }
 
     [Fact]
@@ -43,12 +43,12 @@ public class ColorTests
         var shared = new Material("cloth");
         var hat = new Scene.GameObject("hat").AddComponent<MeshRenderer>();
         var shirt = new Scene.GameObject("shirt").AddComponent<MeshRenderer>();
-        hat.sharedMaterial = shared;
-        shirt.sharedMaterial = shared;
+        hat.SharedMaterial = shared;
+        shirt.SharedMaterial = shared;
         ColorUtility.TryParseHtmlString("#0FFF00", out var green);
-        hat.material.SetColor("_BaseColor", green);
-        Assert.Equal(green, hat.material.color);
-        Assert.Equal(Color.white, shirt.sharedMaterial.color);
-        Assert.Equal(green, hat.material.GetColor("_Color"));
+        hat.Material.SetColor("_BaseColor", green);
+        Assert.Equal(green, hat.Material.Color);
+        Assert.Equal(Color.White, shirt.SharedMaterial.Color);
+        Assert.Equal(green, hat.Material.GetColor("_Color"));
     }
 }

@@ -17,15 +17,15 @@ public class VisibilityTests
         {
             using var _ = World.Enter();
             Camera = new GameObject("cam").AddComponent<Camera>();
-            Camera.farClipPlane = 50f;
+            Camera.FarClipPlane = 50f;
             Target = new GameObject("watcher").AddComponent<MeshRenderer>();
         }
 
         public bool VisibleAt(Vector3 position)
         {
-            Target.transform.position = position;
+            Target.Transform.Position = position;
             World.Step(0.02f);
-            return Target.isVisible;
+            return Target.IsVisible;
         }
     }
 
@@ -47,20 +47,20 @@ public class VisibilityTests
         var s = new Scene();
         Assert.True(s.VisibleAt(new Vector3(0, 0, 10)));
 
-        s.Camera.transform.rotation = MathX.Euler(0, 180, 0);
+        s.Camera.Transform.Rotation = MathX.Euler(0, 180, 0);
         Assert.False(s.VisibleAt(new Vector3(0, 0, 10)));
         Assert.True(s.VisibleAt(new Vector3(0, 0, -10)));
 
-        s.Camera.enabled = false;
+        s.Camera.Enabled = false;
         Assert.False(s.VisibleAt(new Vector3(0, 0, -10)));
         Camera? main;
-        using (s.World.Enter()) main = Camera.main;
+        using (s.World.Enter()) main = Camera.Main;
         Assert.Null(main);
 
         using (s.World.Enter())
         {
             var second = new GameObject("second").AddComponent<Camera>();
-            second.transform.position = new Vector3(0, 0, -30);
+            second.Transform.Position = new Vector3(0, 0, -30);
         }
         Assert.True(s.VisibleAt(new Vector3(0, 0, -10)));
     }
@@ -70,16 +70,16 @@ public class VisibilityTests
     {
         var s = new Scene();
         var front = new Vector3(0, 0, 10);
-        s.Target.shadowCastingMode = ShadowCastingMode.ShadowsOnly;
+        s.Target.ShadowCastingMode = ShadowCastingMode.ShadowsOnly;
         Assert.False(s.VisibleAt(front));
-        s.Target.shadowCastingMode = ShadowCastingMode.On;
-        s.Target.gameObject.layer = 3;
-        s.Camera.cullingMask = ~(1 << 3);
+        s.Target.ShadowCastingMode = ShadowCastingMode.On;
+        s.Target.GameObject.Layer = 3;
+        s.Camera.CullingMask = ~(1 << 3);
         Assert.False(s.VisibleAt(front));
-        s.Camera.cullingMask = -1;
-        s.Target.enabled = false;
+        s.Camera.CullingMask = -1;
+        s.Target.Enabled = false;
         Assert.False(s.VisibleAt(front));
-        s.Target.enabled = true;
+        s.Target.Enabled = true;
         Assert.True(s.VisibleAt(front));
     }
 
@@ -89,15 +89,15 @@ public class VisibilityTests
         var s = new Scene();
         using var _ = s.World.Enter();
         var overlay = new GameObject("overlay").AddComponent<Camera>();
-        overlay.depth = 1;
-        Assert.Same(overlay, Camera.main);
-        overlay.gameObject.SetActive(false);
-        Assert.Same(s.Camera, Camera.main);
+        overlay.Depth = 1;
+        Assert.Same(overlay, Camera.Main);
+        overlay.GameObject.SetActive(false);
+        Assert.Same(s.Camera, Camera.Main);
 
-        s.Camera.transform.rotation = MathX.Euler(0, 90, 0);
+        s.Camera.Transform.Rotation = MathX.Euler(0, 90, 0);
         var ray = s.Camera.ViewportPointToRay(new Vector3(0.5f, 0.5f, 0));
-        Assert.Equal(1f, ray.direction.X, 4);
-        Assert.Equal(s.Camera.nearClipPlane, ray.origin.X, 4);
+        Assert.Equal(1f, ray.Direction.X, 4);
+        Assert.Equal(s.Camera.NearClipPlane, ray.Origin.X, 4);
         var p = s.Camera.WorldToViewportPoint(new Vector3(10, 0, 0));
         Assert.Equal(0.5f, p.X, 4);
         Assert.Equal(10f, p.Z, 4);

@@ -24,7 +24,7 @@ internal sealed class UiFixture
     {
         using var _ = World.Enter();
         var obj = new GameObject(name);
-        obj.transform.SetParent((parent ?? Canvas.gameObject).transform);
+        obj.Transform.SetParent((parent ?? Canvas.GameObject).Transform);
         var widget = obj.AddComponent<T>();
         var rt = obj.GetComponent<RectTransform>() ?? obj.AddComponent<RectTransform>();
         rt.Place(Vector2.Zero, centre - size / 2f, size);

@@ -18,16 +18,16 @@ public class UiInputTests
         var clicks = new List<string>();
         var below = f.Add<Button>("below", Centre, Size);
         var above = f.Add<Button>("above", Centre, Size);
-        below.onClick.AddListener(() => clicks.Add("below"));
-        above.onClick.AddListener(() => clicks.Add("above"));
+        below.OnClick.AddListener(() => clicks.Add("below"));
+        above.OnClick.AddListener(() => clicks.Add("above"));
 
         Assert.Same(above, f.Ui.Click(Centre));
-        above.gameObject.SetActive(false);
+        above.GameObject.SetActive(false);
         Assert.Same(below, f.Ui.Click(Centre));
         Assert.Null(f.Ui.Click(new Vector2(10, 10)));
 
-        above.gameObject.SetActive(true);
-        above.interactable = false;
+        above.GameObject.SetActive(true);
+        above.Interactable = false;
         Assert.Null(f.Ui.Click(Centre));
         Assert.Equal(new[] { "above", "below" }, clicks);
     }
@@ -37,27 +37,27 @@ public class UiInputTests
     {
         var f = new UiFixture();
         var button = f.Add<Button>("play", Centre, Size);
-        var label = f.Add<Text>("label", Centre, Size, parent: button.gameObject);
-        label.text = "Play";
+        var label = f.Add<Text>("label", Centre, Size, parent: button.GameObject);
+        label.Content = "Play";
         Assert.Same(button, f.Ui.Click(Centre));
 
         Canvas overlay;
         using (f.World.Enter())
         {
             overlay = new GameObject("Overlay").AddComponent<Canvas>();
-            overlay.sortingOrder = 1;
+            overlay.SortingOrder = 1;
         }
         var cover = new GameObject(f.World, "cover");
-        cover.transform.SetParent(overlay.transform);
-        using (f.World.Enter()) cover.AddComponent<Image>().rectTransform.Stretch();
+        cover.Transform.SetParent(overlay.Transform);
+        using (f.World.Enter()) cover.AddComponent<Image>().RectTransform.Stretch();
         Assert.Null(f.Ui.Click(Centre));
         Assert.True(f.Ui.IsPointerOverUi(Centre));
 
-        cover.GetComponent<Image>()!.raycastTarget = false;
+        cover.GetComponent<Image>()!.RaycastTarget = false;
         Assert.Same(button, f.Ui.Click(Centre));
 
-        using (f.World.Enter()) overlay.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
-        cover.GetComponent<Image>()!.raycastTarget = true;
+        using (f.World.Enter()) overlay.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        cover.GetComponent<Image>()!.RaycastTarget = true;
         Assert.Same(button, f.Ui.Click(Centre));
     }
 
@@ -66,13 +66,13 @@ public class UiInputTests
     {
         var f = new UiFixture();
         var corner = f.Add<Button>("corner", Vector2.Zero, Vector2.Zero);
-        corner.rectTransform.Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(100, 50));
-        Assert.Equal(new UiRect(1800, 1010, 100, 50), corner.rectTransform.canvasRect);
+        corner.RectTransform.Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(100, 50));
+        Assert.Equal(new UiRect(1800, 1010, 100, 50), corner.RectTransform.CanvasRect);
 
         RenderState.Of(f.World).SetScreenSize(960, 540);
-        Assert.Equal(0.5f, f.Canvas.scaleFactor, 4);
-        Assert.Equal(new UiRect(1800, 1010, 100, 50), corner.rectTransform.canvasRect);
-        Assert.Equal(new UiRect(900, 10, 50, 25), f.Canvas.ToWindowRect(corner.rectTransform.canvasRect));
+        Assert.Equal(0.5f, f.Canvas.ScaleFactor, 4);
+        Assert.Equal(new UiRect(1800, 1010, 100, 50), corner.RectTransform.CanvasRect);
+        Assert.Equal(new UiRect(900, 10, 50, 25), f.Canvas.ToWindowRect(corner.RectTransform.CanvasRect));
         var mouse = Canvas.WindowToCanvas(f.World, new Vector2(925, 517));
         Assert.Same(corner, f.Ui.Click(mouse));
     }
@@ -83,14 +83,14 @@ public class UiInputTests
         var f = new UiFixture();
         var button = f.Add<Button>("b", Centre, Size);
         var ran = false;
-        button.onClick.AddPersistentListener(() => throw new InvalidOperationException("broken level call"));
-        button.onClick.AddListener(() => ran = true);
-        button.onClick.RemoveAllListeners();
-        button.onClick.AddListener(() => ran = true);
+        button.OnClick.AddPersistentListener(() => throw new InvalidOperationException("broken level call"));
+        button.OnClick.AddListener(() => ran = true);
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(() => ran = true);
 
         f.Ui.Click(Centre);
         Assert.True(ran);
-        Assert.Equal(1, button.onClick.GetPersistentEventCount());
+        Assert.Equal(1, button.OnClick.GetPersistentEventCount());
         Assert.Contains(f.World.Log.Errors, e => e.Contains("broken level call"));
     }
 }

@@ -14,24 +14,24 @@ public class WidgetTests
         var f = new UiFixture();
         var slider = f.Add<Slider>("players", Centre, new Vector2(400, 40));
         var seen = new List<float>();
-        slider.onValueChanged.AddListener(seen.Add);
-        slider.maxValue = 64;
-        slider.minValue = 2;
-        slider.wholeNumbers = true;
+        slider.OnValueChanged.AddListener(seen.Add);
+        slider.MaxValue = 64;
+        slider.MinValue = 2;
+        slider.WholeNumbers = true;
 
-        slider.value = 8.6f;
-        slider.value = 9f;
-        slider.value = 500f;
-        slider.value = -3f;
-        slider.value = float.NaN;
+        slider.Value = 8.6f;
+        slider.Value = 9f;
+        slider.Value = 500f;
+        slider.Value = -3f;
+        slider.Value = float.NaN;
         Assert.Equal(new[] { 2f, 9f, 64f, 2f }, seen);
 
         f.Ui.Click(new Vector2(960, 540));
-        Assert.Equal(33f, slider.value);
+        Assert.Equal(33f, slider.Value);
         f.Ui.PointerDown(new Vector2(760, 540));
         f.Ui.PointerMove(new Vector2(2000, 540));
         f.Ui.PointerUp(new Vector2(2000, 540));
-        Assert.Equal(64f, slider.value);
+        Assert.Equal(64f, slider.Value);
     }
 
     [Fact]
@@ -39,27 +39,27 @@ public class WidgetTests
     {
         var f = new UiFixture();
         var field = f.Add<InputField>("name", Centre, new Vector2(400, 60));
-        field.characterLimit = 5;
+        field.CharacterLimit = 5;
         var changes = new List<string>();
         var ends = new List<string>();
-        field.onValueChanged.AddListener(changes.Add);
-        field.onEndEdit.AddListener(ends.Add);
+        field.OnValueChanged.AddListener(changes.Add);
+        field.OnEndEdit.AddListener(ends.Add);
 
         f.World.Input.Type("ignored");
         f.World.Step(0.02f);
-        Assert.Equal("", field.text);
+        Assert.Equal("", field.Text);
 
         f.Ui.Click(Centre);
-        Assert.True(field.isFocused);
+        Assert.True(field.IsFocused);
         f.World.Input.Type("abc\bdefgh");
         f.World.Step(0.02f);
-        Assert.Equal("abdef", field.text);
+        Assert.Equal("abdef", field.Text);
         Assert.Equal(new[] { "a", "ab", "abc", "ab", "abd", "abde", "abdef" }, changes);
 
         f.World.Input.Type("\b\nxyz");
         f.World.Step(0.02f);
-        Assert.Equal("abde", field.text);
-        Assert.False(field.isFocused);
+        Assert.Equal("abde", field.Text);
+        Assert.False(field.IsFocused);
         Assert.Equal(new[] { "abde" }, ends);
 
         f.Ui.Click(Centre);
@@ -74,29 +74,29 @@ public class WidgetTests
     {
         var f = new UiFixture();
         var dd = f.Add<Dropdown>("distance", Centre, new Vector2(300, 50));
-        var caption = f.Add<Text>("caption", Centre, new Vector2(300, 50), parent: dd.gameObject);
-        dd.captionText = caption;
+        var caption = f.Add<Text>("caption", Centre, new Vector2(300, 50), parent: dd.GameObject);
+        dd.CaptionText = caption;
         var picks = new List<int>();
-        dd.onValueChanged.AddListener(picks.Add);
+        dd.OnValueChanged.AddListener(picks.Add);
         dd.AddOptions(["Low", "Medium", "High"]);
         var behind = f.Add<Button>("behind", Centre - new Vector2(0, 100), new Vector2(300, 50));
         var behindClicks = 0;
-        behind.onClick.AddListener(() => behindClicks++);
+        behind.OnClick.AddListener(() => behindClicks++);
 
         f.Ui.Click(Centre);
-        Assert.True(dd.isExpanded);
-        Assert.Same(dd, f.Ui.Click(dd.ItemRect(1).center));
-        Assert.False(dd.isExpanded);
-        Assert.Equal(1, dd.value);
-        Assert.Equal("Medium", caption.text);
+        Assert.True(dd.IsExpanded);
+        Assert.Same(dd, f.Ui.Click(dd.ItemRect(1).Center));
+        Assert.False(dd.IsExpanded);
+        Assert.Equal(1, dd.Value);
+        Assert.Equal("Medium", caption.Content);
 
         f.Ui.Click(Centre);
         Assert.Null(f.Ui.Click(new Vector2(10, 10)));
-        Assert.False(dd.isExpanded);
+        Assert.False(dd.IsExpanded);
         Assert.Equal(0, behindClicks);
 
-        dd.value = 99;
-        Assert.Equal(2, dd.value);
+        dd.Value = 99;
+        Assert.Equal(2, dd.Value);
         Assert.Equal(new[] { 1, 2 }, picks);
     }
 
@@ -106,24 +106,24 @@ public class WidgetTests
         var f = new UiFixture();
         var pvp = f.Add<Toggle>("pvp", Centre, new Vector2(50, 50));
         var events = new List<bool>();
-        pvp.onValueChanged.AddListener(events.Add);
+        pvp.OnValueChanged.AddListener(events.Add);
         f.Ui.Click(Centre);
-        pvp.interactable = false;
+        pvp.Interactable = false;
         f.Ui.Click(Centre);
-        Assert.True(pvp.isOn);
-        pvp.isOn = false;
+        Assert.True(pvp.IsOn);
+        pvp.IsOn = false;
         Assert.Equal(new[] { true, false }, events);
 
         var group = f.Add<ToggleGroup>("group", Vector2.Zero, Vector2.Zero);
         var a = f.Add<Toggle>("a", new Vector2(100, 100), new Vector2(50, 50));
         var b = f.Add<Toggle>("b", new Vector2(200, 100), new Vector2(50, 50));
-        a.group = group;
-        b.group = group;
+        a.Group = group;
+        b.Group = group;
         f.Ui.Click(new Vector2(100, 100));
         f.Ui.Click(new Vector2(200, 100));
-        Assert.False(a.isOn);
-        Assert.True(b.isOn);
+        Assert.False(a.IsOn);
+        Assert.True(b.IsOn);
         f.Ui.Click(new Vector2(200, 100));
-        Assert.True(b.isOn);
+        Assert.True(b.IsOn);
     }
 }

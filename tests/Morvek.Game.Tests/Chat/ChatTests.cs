@@ -16,16 +16,16 @@ public class ChatTests
         using (world.Enter()) return GameObject.Find("ChatMaster")!.GetComponent<ChatMaster>()!;
     }
 
-    private static string[] Lines(ChatMaster chat) => [chat.Slot1.text, chat.Slot2.text, chat.Slot3.text, chat.Slot4.text];
+    private static string[] Lines(ChatMaster chat) => [chat.Slot1.Content, chat.Slot2.Content, chat.Slot3.Content, chat.Slot4.Content];
 
-    private static Color[] Colours(ChatMaster chat) => [chat.Slot1.color, chat.Slot2.color, chat.Slot3.color, chat.Slot4.color];
+    private static Color[] Colours(ChatMaster chat) => [chat.Slot1.Color, chat.Slot2.Color, chat.Slot3.Color, chat.Slot4.Color];
 
     private static void Say(World world, string text)
     {
         var chat = ChatOf(world);
         using (world.Enter())
         {
-            chat.IF.text = text;
+            chat.IF.Text = text;
             chat.SendMessage();
         }
     }
@@ -41,16 +41,16 @@ public class ChatTests
         {
             GsOf(guest).Chat.SetActive(true);
             chat.SendMessage();
-            Assert.Equal("", chat.Slot1.text);
+            Assert.Equal("", chat.Slot1.Content);
 
             chat.IF.ActivateInputField();
             chat.IF.ProcessTyping("hello\n");
-            Assert.Equal("", chat.IF.text);
-            Assert.Equal("", chat.Slot1.text);
+            Assert.Equal("", chat.IF.Text);
+            Assert.Equal("", chat.Slot1.Content);
         }
         m.Step(3);
         Assert.All(new[] { host, guest }, w => Assert.Equal(["guest: hello", "", "", ""], Lines(ChatOf(w))));
-        Assert.Equal(Color.white, ChatOf(host).Slot1.color);
+        Assert.Equal(Color.White, ChatOf(host).Slot1.Color);
     }
 
     [Fact]
@@ -66,7 +66,7 @@ public class ChatTests
         }
         var chat = ChatOf(host);
         Assert.Equal(["host: value 0", "[Mod] host: value 1", "[Mod] host: value 2", ""], Lines(chat));
-        Assert.Equal([Color.white, Color.cyan, Color.white], Colours(chat)[..3]);
+        Assert.Equal([Color.White, Color.Cyan, Color.White], Colours(chat)[..3]);
     }
 
     [Fact]
@@ -85,7 +85,7 @@ public class ChatTests
             chat.GetMessage("six", true, 1);
         }
         Assert.Equal(["three", "four", "five", "six"], Lines(chat));
-        Assert.Equal([Color.yellow, Color.cyan, Color.white, Color.yellow], Colours(chat));
+        Assert.Equal([Color.Yellow, Color.Cyan, Color.White, Color.Yellow], Colours(chat));
     }
 
     [Fact]
@@ -102,11 +102,11 @@ public class ChatTests
         Say(first, "e");
         m.Step(3);
         Assert.Equal(["p0: c", "p0 killed p1", "p1: d", "p0: e"], Lines(ChatOf(second)));
-        Assert.Equal(Color.yellow, ChatOf(second).Slot2.color);
+        Assert.Equal(Color.Yellow, ChatOf(second).Slot2.Color);
 
         var late = m.Join("late");
         m.Step(3);
         Assert.Equal(["p1: b", "p0: c", "p1: d", "p0: e"], Lines(ChatOf(late)));
-        Assert.All(Colours(ChatOf(late)), c => Assert.Equal(Color.white, c));
+        Assert.All(Colours(ChatOf(late)), c => Assert.Equal(Color.White, c));
     }
 }

@@ -23,7 +23,7 @@ public sealed class ArmedMatch
         if (!M.StepUntil(() => M.Clients.All(c => GsOf(c).inv != null), 2f)) throw new InvalidOperationException("no inventories");
         // Every copy of the Traitor wears the owner's tag, as the character's team call makes it.
         if (players >= 3)
-            foreach (var c in M.Clients) CopyOf(c, Traitor).tag = Tags.Traitor;
+            foreach (var c in M.Clients) CopyOf(c, Traitor).Tag = Tags.Traitor;
     }
 
     public World this[int i] => M[i];
@@ -55,7 +55,7 @@ public sealed class ArmedMatch
     {
         Put(shooter, Range);
         M.Step(2);
-        var forward = GsOf(shooter).Player!.transform.forward;
+        var forward = GsOf(shooter).Player!.Transform.Forward;
         Put(target, Range + Vector3.Normalize(new Vector3(forward.X, 0, forward.Z)) * 3f);
         M.StepSeconds(1f);
     }
@@ -79,16 +79,16 @@ public sealed class ArmedMatch
     public Dictionary<World, CallProbe> Probe(World owner) =>
         M.Clients.ToDictionary(c => c, c => CopyOf(c, owner).GetComponent<CallProbe>() ?? CopyOf(c, owner).AddComponent<CallProbe>());
 
-    public int Count(World w, string name) => w.Scenes.Active.Objects.Count(o => o.name == name && !o.IsDestroyed);
+    public int Count(World w, string name) => w.Scenes.Active.Objects.Count(o => o.Name == name && !o.IsDestroyed);
 
     private void Put(World w, Vector3 at)
     {
         using (w.Enter())
         {
             var body = GsOf(w).Player!;
-            body.transform.position = at;
+            body.Transform.Position = at;
             var rb = body.GetComponent<Rigidbody>()!;
-            rb.velocity = Vector3.Zero;
+            rb.Velocity = Vector3.Zero;
         }
     }
 }

@@ -19,7 +19,7 @@ public class BloodDecalTests
             decal = BloodDecalTemplate.Create().Instantiate(Vector3.Zero, MathX.LookRotation(Vector3.UnitY)).GetComponent<BloodDecal>()!;
         var size = decal.Size;
         Assert.InRange(size, 0.5f, 1f);
-        Assert.Equal(new Vector3(size, size, 1f), decal.Decal2.localScale);
+        Assert.Equal(new Vector3(size, size, 1f), decal.Decal2.LocalScale);
         using (world.Enter())
         {
             decal.grow();
@@ -28,6 +28,6 @@ public class BloodDecalTests
         }
         Assert.Equal(pool, decal.IsPool);
         for (var i = 0; i < 220; i++) world.Step(0.05f);
-        Assert.Equal(pool, decal.gameObject.GetComponentInChildren<Collider>() != null);
+        Assert.Equal(pool, decal.GameObject.GetComponentInChildren<Collider>() != null);
     }
 }

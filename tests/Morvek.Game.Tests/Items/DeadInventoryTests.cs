@@ -21,17 +21,17 @@ public class DeadInventoryTests
         Hurt(killer, victim, 100);
         Assert.True(m.StepUntil(() => own.PlayerCam.IsDestroyed, 12f));
         m.Step(2);
-        Assert.True(own.Inv.gameObject.IsDestroyed);
+        Assert.True(own.Inv.GameObject.IsDestroyed);
         Assert.Null(gs.inv);
 
         // A spectator's pickup and hotbar click find no inventory and change nothing.
         var errors = victim.Log.Errors.Count();
-        var bandage = victim.Scenes.AllObjects().First(o => o.name == ItemIds.Names[ItemIds.Bandage] && !o.IsDestroyed && o.GetComponent<InteractiveObject>() != null);
+        var bandage = victim.Scenes.AllObjects().First(o => o.Name == ItemIds.Names[ItemIds.Bandage] && !o.IsDestroyed && o.GetComponent<InteractiveObject>() != null);
         Run(victim, () => bandage.GetComponent<InteractiveObject>()!.InvokeEvent(0));
-        var hotbar = victim.Scenes.AllObjects().Single(o => o.name == "Hotbar 1" && o.GetComponent<Button>() != null);
-        Run(victim, () => hotbar.GetComponent<Button>()!.onClick.Invoke());
+        var hotbar = victim.Scenes.AllObjects().Single(o => o.Name == "Hotbar 1" && o.GetComponent<Button>() != null);
+        Run(victim, () => hotbar.GetComponent<Button>()!.OnClick.Invoke());
         m.Step(2);
-        Assert.True(victim.Log.Contains($"No inventory to take {bandage.name}"));
+        Assert.True(victim.Log.Contains($"No inventory to take {bandage.Name}"));
         Assert.Equal(errors, victim.Log.Errors.Count());
         Assert.Null(gs.inv);
         Assert.All(own.Inv.SlotItemIds, id => Assert.Equal(ItemIds.None, id));

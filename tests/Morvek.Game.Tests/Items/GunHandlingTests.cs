@@ -16,7 +16,7 @@ public class GunHandlingTests
         a.Arm(w, ItemIds.TraitorRevolver);
         var gun = a.Held(w);
         a.Away(w);
-        Assert.Equal("Revolver (6 / 6) / 0", gs.inv!.WS.SlotItems[0].GetComponent<ItemSetter>()!.feedback!.text);
+        Assert.Equal("Revolver (6 / 6) / 0", gs.inv!.WS.SlotItems[0].GetComponent<ItemSetter>()!.feedback!.Content);
 
         foreach (var (rate, shots) in new[] { (5f, 3), (10f, 6) })
         {
@@ -36,12 +36,12 @@ public class GunHandlingTests
             a.M.Step(2);
             Assert.True(gun.Reloading);
             Assert.Equal((clipAfter, poolAfter), (gun.AmmoLeft, gs.RevolverAmmo));
-            Assert.Equal("Revolver (Reloading)", gun.feedback!.text);
+            Assert.Equal("Revolver (Reloading)", gun.feedback!.Content);
             a.Pull(w);
             Assert.Equal(clipAfter, gun.AmmoLeft);
             a.M.StepSeconds(3f);
             Assert.False(gun.Reloading);
-            Assert.Equal($"Revolver ({clipAfter} / 6) / {poolAfter}", gun.feedback.text);
+            Assert.Equal($"Revolver ({clipAfter} / 6) / {poolAfter}", gun.feedback.Content);
         }
 
         // Refused: a full clip, and a reload within the fire interval after a shot.
@@ -67,16 +67,16 @@ public class GunHandlingTests
         {
             gs.RevolverAmmo += 6;
             gs.PickedUpAmmo();
-            Assert.Equal("Revolver (6 / 6) / 6", gun.feedback!.text);
+            Assert.Equal("Revolver (6 / 6) / 6", gun.feedback!.Content);
             gs.inv!.WS.SelectWeapon(Inventory.EmptyHandsSlot);
-            Assert.Equal("", gun.feedback.text);
+            Assert.Equal("", gun.feedback.Content);
             gs.RevolverAmmo += 6;
             gs.PickedUpAmmo();
-            Assert.Equal("", gun.feedback.text);
+            Assert.Equal("", gun.feedback.Content);
             Assert.Equal(12, gs.RevolverAmmo);
         }
         a.M.Step(2);
-        Assert.False(gs.inv!.HoldingItem.activeSelf);
-        Assert.False(gun.Crosshair!.activeSelf);
+        Assert.False(gs.inv!.HoldingItem.ActiveSelf);
+        Assert.False(gun.Crosshair!.ActiveSelf);
     }
 }

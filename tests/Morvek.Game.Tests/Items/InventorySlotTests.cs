@@ -43,7 +43,7 @@ public class InventorySlotTests
             using (World.Enter()) act(Inv);
         }
 
-        public string[] Texts() => Inv.SlotTexts.Select(t => t.text).ToArray();
+        public string[] Texts() => Inv.SlotTexts.Select(t => t.Content).ToArray();
 
         private static Image[] Images(int n) => Enumerable.Range(0, n).Select(_ => new GameObject("Icon").AddComponent<Image>()).ToArray();
         private static Text[] Texts(int n) => Enumerable.Range(0, n).Select(_ => new GameObject("Name").AddComponent<Text>()).ToArray();
@@ -60,14 +60,14 @@ public class InventorySlotTests
         bag.Do(inv => { inv.SelectSlot(2); inv.SelectSlot(2); });
         Assert.Equal([4, 5, 6], bag.Inv.SlotItemIds);
         Assert.Equal(0, bag.Inv.SelectedSlot);
-        Assert.Equal(Color.white, bag.Inv.Slots[1].color);
+        Assert.Equal(Color.White, bag.Inv.Slots[1].Color);
 
         bag.Do(inv => inv.SelectSlot(1));
-        Assert.Equal(Color.grey, bag.Inv.Slots[0].color);
+        Assert.Equal(Color.Grey, bag.Inv.Slots[0].Color);
         bag.Do(inv => inv.SelectSlot(3));
         Assert.Equal([6, 5, 4], bag.Inv.SlotItemIds);
         Assert.Equal(["Item 6", "Item 5", "Item 4"], bag.Texts());
-        Assert.Equal(Color.white, bag.Inv.Slots[0].color);
+        Assert.Equal(Color.White, bag.Inv.Slots[0].Color);
     }
 
     [Fact]
@@ -86,17 +86,17 @@ public class InventorySlotTests
         Assert.Equal(5, bag.Inv.HotbarSelectedIds[0]);
         Assert.Equal([3, 0, 6], bag.Inv.SlotItemIds);
         Assert.DoesNotContain(4, bag.Inv.SlotItemIds);
-        Assert.True(bag.InHand[5].activeSelf);
+        Assert.True(bag.InHand[5].ActiveSelf);
 
         bag.Do(inv => inv.WS.SelectWeapon(Inventory.EmptyHandsSlot));
-        Assert.False(bag.InHand[5].activeSelf);
+        Assert.False(bag.InHand[5].ActiveSelf);
         Assert.Equal(Inventory.EmptyHandsSlot, bag.Inv.SelectedHotbarSolt);
         bag.Do(inv => inv.WS.SelectWeapon(0));
-        Assert.True(bag.InHand[5].activeSelf);
+        Assert.True(bag.InHand[5].ActiveSelf);
 
         // Two slots with one id share one in-hand object: taking the other one changes nothing.
         bag.Do(inv => { inv.PickUpItem(5); inv.SelectSlot(2); inv.SelectHotbarSlot(2); inv.WS.SelectWeapon(0); });
         Assert.Equal(2, bag.Inv.SelectedHotbarSolt);
-        Assert.True(bag.InHand[5].activeSelf);
+        Assert.True(bag.InHand[5].ActiveSelf);
     }
 }

@@ -18,13 +18,13 @@ public class InventoryTests
         var probes = a.Probe(w);
         a.Arm(w, ItemIds.Bandage);
         var inv = ArmedMatch.Inv(w);
-        Assert.Equal("Bandage", inv.HoldingItem.name);
+        Assert.Equal("Bandage", inv.HoldingItem.Name);
         Assert.Equal("Bandage", GsOf(w).equippedItem);
-        Assert.Equal(["Bandage", "", ""], inv.SlotTextsHotbar.Select(t => t.text));
-        Assert.All(inv.SlotTexts, t => Assert.Equal("", t.text));
+        Assert.Equal(["Bandage", "", ""], inv.SlotTextsHotbar.Select(t => t.Content));
+        Assert.All(inv.SlotTexts, t => Assert.Equal("", t.Content));
         a.M.Step(3);
-        Assert.True(Prop(other, w).activeSelf);
-        Assert.False(Prop(w, w).activeSelf);
+        Assert.True(Prop(other, w).ActiveSelf);
+        Assert.False(Prop(w, w).ActiveSelf);
 
         for (var use = 1; use <= 2; use++)
         {
@@ -32,12 +32,12 @@ public class InventoryTests
             Assert.All(probes.Values, p => Assert.Equal(use, p.Heals.Count));
         }
         Assert.Equal((0f, 10f, 4f, false, false, false), probes[other].Heals[0]);
-        Assert.Equal("You tie a bandage.", GsOf(w).Message.text);
-        Assert.False(inv.HoldingItem.activeSelf);
+        Assert.Equal("You tie a bandage.", GsOf(w).Message.Content);
+        Assert.False(inv.HoldingItem.ActiveSelf);
         Assert.Equal(0, inv.HotbarSelectedIds[0]);
-        Assert.Equal("", inv.SlotTextsHotbar[0].text);
+        Assert.Equal("", inv.SlotTextsHotbar[0].Content);
         a.M.Step(3);
-        Assert.False(Prop(other, w).activeSelf);
+        Assert.False(Prop(other, w).ActiveSelf);
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public class InventoryTests
         Assert.All(spots, s => Assert.Equal(spots[0], s));
         using (a[0].Enter())
             foreach (var place in Objects(a[0]).Select(o => o.GetComponent<PlaceRandomlyPun>()).OfType<PlaceRandomlyPun>())
-                Assert.Contains(place.transform.position, place.positions.Select(p => p.position));
+                Assert.Contains(place.Transform.Position, place.positions.Select(p => p.Position));
         Assert.Contains(late, a.M.Clients);
     }
 
@@ -59,5 +59,5 @@ public class InventoryTests
     private static IEnumerable<GameObject> Objects(World w) => w.Scenes.Active.Objects.Where(o => !o.IsDestroyed);
 
     private static string Places(World w) => string.Join(";", Objects(w)
-        .Where(o => o.GetComponent<PlaceRandomlyPun>() != null).OrderBy(o => o.name).Select(o => o.name + o.transform.position));
+        .Where(o => o.GetComponent<PlaceRandomlyPun>() != null).OrderBy(o => o.Name).Select(o => o.Name + o.Transform.Position));
 }

@@ -10,7 +10,7 @@ namespace Morvek.Game.Tests.Items;
 public class PickupTests
 {
     private static IEnumerable<GameObject> Pickups(Morvek.Engine.World w, string name) =>
-        w.Scenes.AllObjects().Where(o => o.name == name && !o.IsDestroyed && o.GetComponent<InteractiveObject>() != null);
+        w.Scenes.AllObjects().Where(o => o.Name == name && !o.IsDestroyed && o.GetComponent<InteractiveObject>() != null);
 
     private static GameObject Find(Morvek.Engine.World w, string name) => Pickups(w, name).Single();
 

@@ -62,7 +62,7 @@ public class ShotTests
         var master = Support.MatchRounds.Master(a.M);
         var camper = a.Campers.First(c => c != master);
         var monsters = a.M.Clients.ToDictionary(c => c, StandInMonster);
-        var attracts = GsOf(master).gameObject.AddComponent<CallProbe>();
+        var attracts = GsOf(master).GameObject.AddComponent<CallProbe>();
         a.Arm(camper, ItemIds.TraitorRevolver);
         a.Arm(a.Traitor, ItemIds.TraitorRevolver);
         foreach (var other in a.M.Clients.Where(c => c != camper)) a.Away(other);
@@ -98,8 +98,8 @@ public class ShotTests
     {
         using (w.Enter())
         {
-            var monster = new GameObject("Morvek Stand-in") { tag = Tags.Monster };
-            monster.AddComponent<BoxCollider>().size = new Vector3(1f, 2.5f, 1f);
+            var monster = new GameObject("Morvek Stand-in") { Tag = Tags.Monster };
+            monster.AddComponent<BoxCollider>().Size = new Vector3(1f, 2.5f, 1f);
             monster.AddComponent<PhotonView>().ViewID = MonsterStandInViewId;
             return monster.AddComponent<CallProbe>();
         }
@@ -108,9 +108,9 @@ public class ShotTests
     private static void Aim(ArmedMatch a, World shooter, Dictionary<World, CallProbe> monsters)
     {
         a.Face(shooter, shooter);
-        var body = GsOf(shooter).Player!.transform;
-        var forward = Vector3.Normalize(new Vector3(body.forward.X, 0, body.forward.Z));
-        foreach (var probe in monsters.Values) probe.transform.position = body.position + forward * 3f + new Vector3(0, 1.25f, 0);
+        var body = GsOf(shooter).Player!.Transform;
+        var forward = Vector3.Normalize(new Vector3(body.Forward.X, 0, body.Forward.Z));
+        foreach (var probe in monsters.Values) probe.Transform.Position = body.Position + forward * 3f + new Vector3(0, 1.25f, 0);
         a.M.Step(2);
     }
 }

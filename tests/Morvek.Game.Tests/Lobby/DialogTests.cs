@@ -30,23 +30,23 @@ public class DialogTests
         var d = f.Menu(a).Custom;
         Press(a, () =>
         {
-            d.AutomaticStart.isOn = true;
-            d.Nightmare.isOn = true;
-            d.PlayerSlider.value = slider;
+            d.AutomaticStart.IsOn = true;
+            d.Nightmare.IsOn = true;
+            d.PlayerSlider.Value = slider;
         });
 
         Assert.Equal(players, d.MaxPlayers);
         Assert.Equal(price, d.Price);
-        Assert.Equal(caption, d.ButtonText.text);
-        Assert.Equal(shown, d.MaxPlayerValue.text);
+        Assert.Equal(caption, d.ButtonText.Content);
+        Assert.Equal(shown, d.MaxPlayerValue.Content);
         var free = price == 0;
-        Assert.Equal(free, d.AutomaticStart.interactable);
-        Assert.Equal(free, d.Nightmare.interactable);
-        Assert.Equal(free, d.AutomaticStart.isOn);
-        Assert.Equal(free, d.Nightmare.isOn);
+        Assert.Equal(free, d.AutomaticStart.Interactable);
+        Assert.Equal(free, d.Nightmare.Interactable);
+        Assert.Equal(free, d.AutomaticStart.IsOn);
+        Assert.Equal(free, d.Nightmare.IsOn);
         // Nightmare switched off by a price gives PVP back to the player, still on.
-        Assert.True(d.PVP.isOn);
-        Assert.Equal(!free, d.PVP.interactable);
+        Assert.True(d.PVP.IsOn);
+        Assert.Equal(!free, d.PVP.Interactable);
     }
 
     [Fact]
@@ -57,19 +57,19 @@ public class DialogTests
         var d = f.Menu(a).Custom;
         Press(a, () =>
         {
-            d.PlayerSlider.value = 20;
-            d.PlayerSlider.value = 4;
+            d.PlayerSlider.Value = 20;
+            d.PlayerSlider.Value = 4;
         });
-        Assert.True(d.AutomaticStart.interactable);
-        Assert.True(d.Nightmare.interactable);
-        Assert.False(d.Nightmare.isOn);
+        Assert.True(d.AutomaticStart.Interactable);
+        Assert.True(d.Nightmare.Interactable);
+        Assert.False(d.Nightmare.IsOn);
 
-        Press(a, () => d.Nightmare.isOn = true);
-        Assert.True(d.PVP.isOn);
-        Assert.False(d.PVP.interactable);
-        Press(a, () => d.Nightmare.isOn = false);
-        Assert.True(d.PVP.isOn);
-        Assert.True(d.PVP.interactable);
+        Press(a, () => d.Nightmare.IsOn = true);
+        Assert.True(d.PVP.IsOn);
+        Assert.False(d.PVP.Interactable);
+        Press(a, () => d.Nightmare.IsOn = false);
+        Assert.True(d.PVP.IsOn);
+        Assert.True(d.PVP.Interactable);
     }
 
     [Theory]
@@ -87,14 +87,14 @@ public class DialogTests
         PreferenceKeys.Solo.Set(a.Preferences, 1);
         Press(a, () =>
         {
-            d.PlayerSlider.value = slider;
-            d.IF.text = "Paid";
+            d.PlayerSlider.Value = slider;
+            d.IF.Text = "Paid";
             d.JoinServer();
         });
 
         Assert.Equal(left, Tokens(a));
         Assert.Equal(created ? 0 : 1, PreferenceKeys.Solo.GetInt(a.Preferences));
-        Assert.Equal(created, f.Menu(a).LoadingMultiplayer.activeSelf);
+        Assert.Equal(created, f.Menu(a).LoadingMultiplayer.ActiveSelf);
         if (!created)
         {
             Assert.Equal(ClientState.Disconnected, Relayed(a).State);
@@ -113,10 +113,10 @@ public class DialogTests
         var d = f.Menu(a).Custom;
         Press(a, () =>
         {
-            d.PlayerSlider.value = 6;
-            d.HiddenServerToggle.isOn = true;
-            d.AutomaticStart.isOn = true;
-            d.Nightmare.isOn = true;
+            d.PlayerSlider.Value = 6;
+            d.HiddenServerToggle.IsOn = true;
+            d.AutomaticStart.IsOn = true;
+            d.Nightmare.IsOn = true;
             d.JoinServer();
         });
         f.StepUntilInLevel(a);
@@ -141,17 +141,17 @@ public class DialogTests
         PreferenceKeys.Tokens.Set(host.Preferences, 3);
         Press(host, () =>
         {
-            hd.PlayerSlider.value = 9;
+            hd.PlayerSlider.Value = 9;
             hd.JoinServer();
         });
         Assert.Equal(2, Tokens(host));
-        Assert.False(f.Menu(host).LoadingMultiplayer.activeSelf);
+        Assert.False(f.Menu(host).LoadingMultiplayer.ActiveSelf);
         Assert.Equal(ClientState.Disconnected, Relayed(host).State);
 
         Press(host, () =>
         {
-            hd.IF.text = "Friends";
-            hd.AutomaticStart.isOn = true;
+            hd.IF.Text = "Friends";
+            hd.AutomaticStart.IsOn = true;
             hd.JoinServer();
         });
         f.StepUntilInLevel(host);
@@ -162,7 +162,7 @@ public class DialogTests
         var gd = f.Menu(guest).JoinPrivate;
         Press(guest, () =>
         {
-            gd.IF.text = "Friends";
+            gd.IF.Text = "Friends";
             gd.JoinServer();
         });
         f.StepUntilInLevel(guest);
@@ -181,7 +181,7 @@ public class DialogTests
         var d = f.Menu(a).Custom;
         Press(a, () =>
         {
-            d.IF.text = "Coinsbarrelwidget";
+            d.IF.Text = "Coinsbarrelwidget";
             d.JoinServer();
         });
         f.Step(2);
@@ -199,7 +199,7 @@ public class DialogTests
         var d = f.Menu(a).Custom;
         Press(a, () =>
         {
-            d.IF.text = "Coinsbarrelwidget";
+            d.IF.Text = "Coinsbarrelwidget";
             d.JoinServer();
         });
         f.StepUntilInLevel(a);
@@ -211,7 +211,7 @@ public class DialogTests
         d = f.Menu(a).Custom;
         Press(a, () =>
         {
-            d.IF.text = "Lantern";
+            d.IF.Text = "Lantern";
             d.JoinServer();
         });
         f.Step(2);

@@ -45,7 +45,7 @@ public class IdentityAndVersionTests
             var screen = new GameObject("Create Account");
             screen.SetActive(false);
             var field = new GameObject("Name");
-            field.transform.SetParent(screen.transform);
+            field.Transform.SetParent(screen.Transform);
             LogIn = new GameObject("Log In").AddComponent<LogIn>();
             LogIn.CreateAccountScreen = screen;
             LogIn.NameField = field.AddComponent<InputField>();
@@ -59,7 +59,7 @@ public class IdentityAndVersionTests
     {
         var c = new StartClient();
         Assert.Equal(StartScene, c.World.Scenes.Active.BuildIndex);
-        Assert.True(c.LogIn.CreateAccountScreen.activeSelf);
+        Assert.True(c.LogIn.CreateAccountScreen.ActiveSelf);
 
         Press(c.World, c.LogIn.ConfirmName);
         c.Host.Step();
@@ -68,11 +68,11 @@ public class IdentityAndVersionTests
 
         Press(c.World, () =>
         {
-            c.LogIn.NameField.text = name;
+            c.LogIn.NameField.Text = name;
             c.LogIn.ConfirmName();
         });
         var id = c.LogIn.ID;
-        Assert.False(c.LogIn.CreateAccountScreen.activeSelf);
+        Assert.False(c.LogIn.CreateAccountScreen.ActiveSelf);
         c.Host.Step();
         Assert.Equal(MenuSceneIndex, c.World.Scenes.Active.BuildIndex);
         Assert.Equal(name, PreferenceKeys.Nickname.GetString(c.World.Preferences));
@@ -108,8 +108,8 @@ public class IdentityAndVersionTests
         Assert.Equal(body, m.Checker.webContent);
         Assert.Equal(latest, m.Checker.isLatest);
         Assert.Equal(latest, m.Lobby.UpToDate);
-        Assert.Equal(updateScreen, m.Checker.UpdateScreen.activeSelf);
-        Assert.False(m.Checker.Wrong.activeSelf);
+        Assert.Equal(updateScreen, m.Checker.UpdateScreen.ActiveSelf);
+        Assert.False(m.Checker.Wrong.ActiveSelf);
         Press(a, m.Menu.QuickPlay);
         if (latest) f.StepUntilInLevel(a);
         else Assert.Equal(ClientState.Disconnected, Relayed(a).State);
@@ -125,13 +125,13 @@ public class IdentityAndVersionTests
         f.StepUntilAnswered(() => m.Checker.webContent.Length > 0, "the version endpoint did not answer");
 
         Assert.False(m.Checker.isLatest);
-        Assert.False(m.Checker.UpdateScreen.activeSelf);
-        Assert.False(m.Checker.Wrong.activeSelf);
+        Assert.False(m.Checker.UpdateScreen.ActiveSelf);
+        Assert.False(m.Checker.Wrong.ActiveSelf);
         Assert.DoesNotContain(Lines(a), l => l.StartsWith("Error at page: "));
         Press(a, m.Menu.QuickPlay);
         f.Step(5);
         Assert.Equal(0, f.Relay.ConnectionCount);
-        Assert.False(m.LoadingMultiplayer.activeSelf);
+        Assert.False(m.LoadingMultiplayer.ActiveSelf);
     }
 
     [Fact]
@@ -141,11 +141,11 @@ public class IdentityAndVersionTests
         var f = new LobbyClients();
         var a = f.Add("a", latest: false, versionUrl: server.Url("/version"));
         var m = f.Menu(a);
-        f.StepUntilAnswered(() => m.Checker.Wrong.activeSelf, "the failure was not shown");
+        f.StepUntilAnswered(() => m.Checker.Wrong.ActiveSelf, "the failure was not shown");
 
         Assert.Contains("Error at page: HTTP/1.1 404 Not Found", Lines(a));
         Assert.False(m.Checker.isLatest);
-        Assert.False(m.Checker.UpdateScreen.activeSelf);
+        Assert.False(m.Checker.UpdateScreen.ActiveSelf);
     }
 
     [Theory]

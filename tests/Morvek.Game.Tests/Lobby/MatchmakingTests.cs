@@ -37,7 +37,7 @@ public class MatchmakingTests
 
         Assert.Equal(ClientState.Disconnected, Relayed(a).State);
         Assert.Equal(0, f.Relay.ConnectionCount);
-        Assert.False(m.LoadingMultiplayer.activeSelf);
+        Assert.False(m.LoadingMultiplayer.ActiveSelf);
         Assert.DoesNotContain("Creating Room", Lines(a));
     }
 
@@ -49,17 +49,17 @@ public class MatchmakingTests
         var playing = f.Add("playing");
 
         Press(browsing, () => f.Menu(browsing).Menu.EnterRoomList());
-        Assert.True(f.Menu(browsing).ConnectScreen.activeSelf);
+        Assert.True(f.Menu(browsing).ConnectScreen.ActiveSelf);
         Assert.Equal(-1, f.Menu(browsing).OpenScreen);
         Press(playing, () => f.Menu(playing).Menu.QuickPlay());
         f.StepUntil(() => Relayed(browsing).InLobby, "the browser did not reach the lobby");
 
-        Assert.True(f.Menu(browsing).RoomListScreen.activeSelf);
-        Assert.False(f.Menu(browsing).ConnectScreen.activeSelf);
+        Assert.True(f.Menu(browsing).RoomListScreen.ActiveSelf);
+        Assert.False(f.Menu(browsing).ConnectScreen.ActiveSelf);
         Assert.True(f.Menu(browsing).Lobby.Connected);
         Assert.True(browsing.Log.Contains("Connected To Master Server Successfully"));
         f.StepUntilInLevel(playing);
-        Assert.False(f.Menu(playing).RoomListScreen.activeSelf);
+        Assert.False(f.Menu(playing).RoomListScreen.ActiveSelf);
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public class MatchmakingTests
         var b = f.Add("b");
 
         Press(a, () => f.Menu(a).Menu.QuickPlay());
-        Assert.True(f.Menu(a).LoadingMultiplayer.activeSelf);
+        Assert.True(f.Menu(a).LoadingMultiplayer.ActiveSelf);
         f.StepUntilInLevel(a);
 
         var room = Relayed(a).CurrentRoom!;
@@ -160,9 +160,9 @@ public class MatchmakingTests
         Assert.Equal(servers, Lines(other).Count(l => l.StartsWith("Couldnt Join Tiny")));
         Assert.Equal(servers, Count(other, "Could Not Create Room"));
         Assert.DoesNotContain($"Joining Tiny{servers + 1}", Lines(other));
-        Assert.True(m.LoadingMultiplayer.activeSelf);
+        Assert.True(m.LoadingMultiplayer.ActiveSelf);
         f.StepSeconds(3.2f);
-        Assert.False(m.LoadingMultiplayer.activeSelf);
+        Assert.False(m.LoadingMultiplayer.ActiveSelf);
         Assert.False(Relayed(other).InRoom);
         Assert.True(Relayed(other).IsConnected);
         Assert.Equal(1, Relayed(owner).CurrentRoom!.PlayerCount);
@@ -178,10 +178,10 @@ public class MatchmakingTests
         Press(a, () => m.Lobby.JoinGame("Zero", 8, Level, 0, false, true, false, false));
         f.StepUntil(() => a.Log.Contains("More tries than servers"), "the lobby did not give up");
         f.StepSeconds(2.5f);
-        Assert.True(m.LoadingMultiplayer.activeSelf);
+        Assert.True(m.LoadingMultiplayer.ActiveSelf);
         f.StepSeconds(0.7f);
 
-        Assert.False(m.LoadingMultiplayer.activeSelf);
+        Assert.False(m.LoadingMultiplayer.ActiveSelf);
         Assert.DoesNotContain(Lines(a), l => l.StartsWith("Joining") || l == "Creating Room");
         Assert.Equal(0, f.Relay.RoomCount);
         Assert.True(Relayed(a).InLobby);
@@ -202,7 +202,7 @@ public class MatchmakingTests
             else m.Lobby.JoinGame("Late", 8, Level, 1, false, true, false, false);
             m.Lobby.OnCancelButtonClicked();
         });
-        Assert.False(m.LoadingMultiplayer.activeSelf);
+        Assert.False(m.LoadingMultiplayer.ActiveSelf);
         f.StepUntilInLevel(a);
         Assert.Equal(1, Count(a, "Creating Room"));
     }
@@ -221,15 +221,15 @@ public class MatchmakingTests
         {
             case "connecting":
                 Press(a, m.Menu.EnterRoomList);
-                Assert.True(m.ConnectScreen.activeSelf);
+                Assert.True(m.ConnectScreen.ActiveSelf);
                 break;
             case "browsing":
                 Press(a, m.Menu.EnterRoomList);
-                f.StepUntil(() => m.RoomListScreen.activeSelf, "the browser did not open");
+                f.StepUntil(() => m.RoomListScreen.ActiveSelf, "the browser did not open");
                 break;
             default:
                 Press(a, () => m.Lobby.JoinGame("Slow", 8, Level, 1, false, true, false, false));
-                Assert.True(m.LoadingMultiplayer.activeSelf);
+                Assert.True(m.LoadingMultiplayer.ActiveSelf);
                 break;
         }
 
@@ -239,9 +239,9 @@ public class MatchmakingTests
         Assert.Equal(1, Count(a, "Disconnected"));
         Assert.Equal(10, m.OpenScreen);
         Assert.Single(m.Screens, s => s.GetBool("Open"));
-        Assert.False(m.LoadingMultiplayer.activeSelf);
-        Assert.False(m.ConnectScreen.activeSelf);
-        Assert.False(m.RoomListScreen.activeSelf);
+        Assert.False(m.LoadingMultiplayer.ActiveSelf);
+        Assert.False(m.ConnectScreen.ActiveSelf);
+        Assert.False(m.RoomListScreen.ActiveSelf);
         Assert.False(m.Lobby.Connected);
         Assert.Equal(MenuSceneIndex, a.Scenes.Active.BuildIndex);
     }

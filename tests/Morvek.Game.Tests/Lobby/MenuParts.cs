@@ -27,9 +27,9 @@ public sealed class MenuParts
 
     /// <summary>The rows still shown, top to bottom.</summary>
     public IEnumerable<RoomListing> Rows =>
-        BrowserContent.Children.Where(t => !t.gameObject.IsDestroyed).Select(t => t.gameObject.GetComponent<RoomListing>()!);
+        BrowserContent.Children.Where(t => !t.GameObject.IsDestroyed).Select(t => t.GameObject.GetComponent<RoomListing>()!);
 
-    public IEnumerable<string> RowTexts => Rows.Select(r => r.roomInfoText.text);
+    public IEnumerable<string> RowTexts => Rows.Select(r => r.roomInfoText.Content);
 
     public int OpenScreen => Array.FindIndex(Screens, s => s.GetBool("Open"));
 }

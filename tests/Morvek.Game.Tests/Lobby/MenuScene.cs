@@ -49,10 +49,10 @@ public static class MenuScene
         p.Room.JoinCam = CampTemplates.JoinObject();
 
         var content = new GameObject("Rows");
-        content.transform.SetParent(p.RoomListScreen.transform);
-        p.BrowserContent = content.transform;
+        content.Transform.SetParent(p.RoomListScreen.Transform);
+        p.BrowserContent = content.Transform;
         p.Browser = p.RoomListScreen.AddComponent<RoomListingsMenu>();
-        p.Browser._content = content.transform;
+        p.Browser._content = content.Transform;
         p.Browser._roomListing = RowTemplate();
         p.Refresh = p.RoomListScreen.AddComponent<ServerRefresh>();
         p.Refresh.rlm = p.Browser;
@@ -78,10 +78,10 @@ public static class MenuScene
     private static ObjectTemplate RowTemplate() => new("Row", root =>
     {
         var label = new GameObject("Text");
-        label.transform.SetParent(root.transform);
+        label.Transform.SetParent(root.Transform);
         var row = root.AddComponent<RoomListing>();
         row.roomInfoText = label.AddComponent<Text>();
-        root.AddComponent<Button>().onClick.AddPersistentListener(row.JoinGame);
+        root.AddComponent<Button>().OnClick.AddPersistentListener(row.JoinGame);
     });
 
     private static CustomServer Dialog(string name, bool joinPrivate)
@@ -99,20 +99,20 @@ public static class MenuScene
         d.AutomaticStart = Widget<Toggle>(obj, "Automatic Start");
         d.Nightmare = Widget<Toggle>(obj, "Nightmare");
         d.PVP = Widget<Toggle>(obj, "PVP");
-        d.IF.onValueChanged.AddPersistentListener(d.UpdateName);
-        d.PlayerSlider.wholeNumbers = true;
-        d.PlayerSlider.minValue = 1;
-        d.PlayerSlider.maxValue = 40;
-        d.PlayerSlider.onValueChanged.AddPersistentListener(d.UpdateMaxPlayers);
-        d.Nightmare.onValueChanged.AddPersistentListener(d.CheckToggles);
-        d.PlayerSlider.value = 8;
+        d.IF.OnValueChanged.AddPersistentListener(d.UpdateName);
+        d.PlayerSlider.WholeNumbers = true;
+        d.PlayerSlider.MinValue = 1;
+        d.PlayerSlider.MaxValue = 40;
+        d.PlayerSlider.OnValueChanged.AddPersistentListener(d.UpdateMaxPlayers);
+        d.Nightmare.OnValueChanged.AddPersistentListener(d.CheckToggles);
+        d.PlayerSlider.Value = 8;
         return d;
     }
 
     private static T Widget<T>(GameObject parent, string name) where T : Component, new()
     {
         var obj = new GameObject(name);
-        obj.transform.SetParent(parent.transform, worldPositionStays: false);
+        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
         return obj.AddComponent<T>();
     }
 }

@@ -39,15 +39,15 @@ public class ServerBrowserTests
         var (f, m) = Browser();
         Update(f, m, Room("A"), Room("B", inRound: 1), Room("C"));
         Assert.Equal(new[] { "(1 / 8) | C", "(1 / 8) | A", "(1 / 8) | B" }, m.RowTexts);
-        Assert.Equal(Grey, m.Rows.Last().roomInfoText.color);
-        Assert.Equal(Color.white, m.Rows.First().roomInfoText.color);
+        Assert.Equal(Grey, m.Rows.Last().roomInfoText.Color);
+        Assert.Equal(Color.White, m.Rows.First().roomInfoText.Color);
 
         Update(f, m, Room("A", players: 2));
         Assert.Equal(new[] { "(2 / 8) | A", "(1 / 8) | C", "(1 / 8) | B" }, m.RowTexts);
 
         Update(f, m, Room("C", players: 3, inRound: 1));
         Assert.Equal(new[] { "(2 / 8) | A", "(1 / 8) | B", "(3 / 8) | C" }, m.RowTexts);
-        Assert.Equal(new[] { "A", "B", "C" }, m.Rows.Select(r => r.gameObject.name));
+        Assert.Equal(new[] { "A", "B", "C" }, m.Rows.Select(r => r.GameObject.Name));
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public class ServerBrowserTests
         var (f, m) = Browser();
         Update(f, m, Room("Listed"), Room("Bare", inRound: null, pvp: null, nightmare: null));
         Assert.Equal(new[] { "(1 / 8) | Listed", "(1 / 8) | Bare" }, m.RowTexts);
-        Assert.Equal(Color.white, m.Rows.Last().roomInfoText.color);
+        Assert.Equal(Color.White, m.Rows.Last().roomInfoText.Color);
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public class ServerBrowserTests
         var guest = f.Add("guest");
         var m = f.Menu(guest);
         Press(guest, m.Menu.EnterRoomList);
-        f.StepUntil(() => m.RoomListScreen.activeSelf, "the browser did not open");
+        f.StepUntil(() => m.RoomListScreen.ActiveSelf, "the browser did not open");
 
         Press(host, () => f.Menu(host).Fixed.JoinServer());
         f.StepUntilInLevel(host);
@@ -105,9 +105,9 @@ public class ServerBrowserTests
 
         // The refresh leaves the list registered for later updates.
         Press(guest, m.Refresh.Refresh);
-        Assert.False(m.Browser.enabled);
+        Assert.False(m.Browser.Enabled);
         f.Step();
-        Assert.True(m.Browser.enabled);
+        Assert.True(m.Browser.Enabled);
         var late = f.Add("late");
         Press(late, () => f.Menu(late).Lobby.JoinGame("Second", 4, Level, 1, false, true, false, false));
         f.StepUntilInLevel(late);
@@ -118,11 +118,11 @@ public class ServerBrowserTests
         Relayed(late).Disconnect();
         f.Step(2);
         Press(guest, stale.JoinGame);
-        Assert.True(m.LoadingMultiplayer.activeSelf);
-        f.StepUntil(() => !m.LoadingMultiplayer.activeSelf, "the failed join did not close the joining screen");
+        Assert.True(m.LoadingMultiplayer.ActiveSelf);
+        f.StepUntil(() => !m.LoadingMultiplayer.ActiveSelf, "the failed join did not close the joining screen");
         Assert.Contains("Gonna Join Second", Lines(guest));
         Assert.DoesNotContain("Creating Room", Lines(guest));
-        Assert.True(m.RoomListScreen.activeSelf);
+        Assert.True(m.RoomListScreen.ActiveSelf);
         Assert.False(Relayed(guest).InRoom);
 
         var row = m.Rows.Single(r => r.RoomInfo.Name == "Camp One");
@@ -144,7 +144,7 @@ public class ServerBrowserTests
         Press(world, () => row.SetRoomInfo(Room("Busy", players: 4, max: 4)));
         Press(world, row.JoinGame);
         f.Step();
-        Assert.False(m.LoadingMultiplayer.activeSelf);
+        Assert.False(m.LoadingMultiplayer.ActiveSelf);
         Assert.DoesNotContain("Gonna Join Busy", Lines(world));
         Assert.Empty(m.Rows);
     }

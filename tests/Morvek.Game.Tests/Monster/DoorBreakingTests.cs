@@ -17,8 +17,8 @@ public class DoorBreakingTests
     // Stands the master's held monster in the doorway, inside the door's break volume.
     private static void StandIn(Match m, World master, PhotonDoor door)
     {
-        var doorway = door.transform.TransformPoint(new Vector3(1f, 0f, 0f));
-        using (master.Enter()) MonsterOf(master).transform.position = doorway;
+        var doorway = door.Transform.TransformPoint(new Vector3(1f, 0f, 0f));
+        using (master.Enter()) MonsterOf(master).Transform.Position = doorway;
         m.StepSeconds(0.5f);
     }
 
@@ -56,7 +56,7 @@ public class DoorBreakingTests
             var broken = Door(c, ClosedCabin);
             Assert.True(broken.Destroyed, c.Name);
             Assert.True(broken.anim.GetBool(PhotonDoor.DestroyedParameter), c.Name);
-            Assert.Equal(Tags.Untagged, broken.gameObject.tag);
+            Assert.Equal(Tags.Untagged, broken.GameObject.Tag);
         }
         Assert.False(Door(late, OpenCabin).Destroyed);
     }

@@ -20,24 +20,24 @@ public static class MonsterMatch
     /// <summary>The player stops moving by itself, so only the test sets its place and noticeability.</summary>
     public static void Freeze(World owner, float visibility = 1f)
     {
-        PlayerOf(owner).GetComponent<RigidbodyFirstPersonController>()!.enabled = false;
+        PlayerOf(owner).GetComponent<RigidbodyFirstPersonController>()!.Enabled = false;
         GsOf(owner).Visibility = visibility;
     }
 
     /// <summary>Puts the owner's player on the ground at <paramref name="offset"/> from the owner's copy of the monster.</summary>
     public static void PutNearMonster(World owner, Vector3 offset) =>
-        Put(owner, GsOf(owner).MonsterGO.transform.position + offset);
+        Put(owner, GsOf(owner).MonsterGO.Transform.Position + offset);
 
     public static void Put(World owner, Vector3 at)
     {
         var body = PlayerOf(owner);
-        body.transform.position = at with { Y = 0.05f };
+        body.Transform.Position = at with { Y = 0.05f };
         var rb = body.GetComponent<Rigidbody>();
-        if (rb != null) rb.velocity = Vector3.Zero;
+        if (rb != null) rb.Velocity = Vector3.Zero;
     }
 
     /// <summary>The master's monster keeps thinking but no longer walks.</summary>
-    public static void Hold(World master) => MonsterOf(master).AI.isStopped = true;
+    public static void Hold(World master) => MonsterOf(master).AI.IsStopped = true;
 
     public static Vector3 Flat(Vector3 v) => v with { Y = 0 };
 
@@ -50,9 +50,9 @@ public static class MonsterMatch
         Freeze(guest, visibility: 0.01f);
         Freeze(master, visibility: 0.01f);
         using (master.Enter()) GsOf(master).MonsterPhaseTwoTrigger();
-        if (!m.StepUntil(() => GsOf(guest).Observer!.activeSelf, 1f)) throw new InvalidOperationException("the watcher did not wake");
+        if (!m.StepUntil(() => GsOf(guest).Observer!.ActiveSelf, 1f)) throw new InvalidOperationException("the watcher did not wake");
         Put(guest, Vector3.Zero);
-        PlayerOf(guest).transform.rotation = Quaternion.Identity;
+        PlayerOf(guest).Transform.Rotation = Quaternion.Identity;
         return (m, master, guest, GsOf(guest).Observer!.GetComponent<WeepingAngel>()!);
     }
 }

@@ -16,24 +16,24 @@ public class MonsterPatrolTests
         var master = MatchRounds.Master(m);
         var guest = m.Clients.Single(c => !IsMaster(c));
         var brain = MonsterOf(master);
-        Assert.True(brain.isActiveAndEnabled);
-        Assert.True(brain.AI.isActiveAndEnabled);
-        Assert.False(MonsterOf(guest).enabled);
-        Assert.False(MonsterOf(guest).AI.enabled);
-        Assert.True(GsOf(guest).MonsterGO.activeSelf);
+        Assert.True(brain.IsActiveAndEnabled);
+        Assert.True(brain.AI.IsActiveAndEnabled);
+        Assert.False(MonsterOf(guest).Enabled);
+        Assert.False(MonsterOf(guest).AI.Enabled);
+        Assert.True(GsOf(guest).MonsterGO.ActiveSelf);
 
         m.StepSeconds(6f);
-        var there = GsOf(master).MonsterGO.transform.position;
-        Assert.True(Vector3.Distance(there, GsOf(guest).MonsterGO.transform.position) < 1.5f);
+        var there = GsOf(master).MonsterGO.Transform.Position;
+        Assert.True(Vector3.Distance(there, GsOf(guest).MonsterGO.Transform.Position) < 1.5f);
 
         // Switched on again elsewhere, it switches itself off and never steers.
         var copy = MonsterOf(guest);
-        var destination = copy.AI.destination;
-        using (guest.Enter()) copy.enabled = true;
+        var destination = copy.AI.Destination;
+        using (guest.Enter()) copy.Enabled = true;
         m.StepSeconds(1f);
-        Assert.False(copy.enabled);
-        Assert.False(copy.AI.enabled);
-        Assert.Equal(destination, copy.AI.destination);
+        Assert.False(copy.Enabled);
+        Assert.False(copy.AI.Enabled);
+        Assert.Equal(destination, copy.AI.Destination);
     }
 
     [Fact]
@@ -41,7 +41,7 @@ public class MonsterPatrolTests
     {
         var m = MatchRounds.Started(2);
         // Nobody is noticed, but everyone can still be smelled.
-        foreach (var c in m.Clients) GsOf(c).MonsterGO.GetComponentInChildren<MonsterInput>()!.enabled = false;
+        foreach (var c in m.Clients) GsOf(c).MonsterGO.GetComponentInChildren<MonsterInput>()!.Enabled = false;
         var master = MatchRounds.Master(m);
         var brain = MonsterOf(master);
         brain.requiredWaypointsForSmell = 100;
@@ -52,7 +52,7 @@ public class MonsterPatrolTests
             m.Step();
             if (brain.ReachedWp == null || brain.ReachedWp == before) continue;
             var at = brain.ReachedWp;
-            Assert.True(Vector3.Distance(Flat(brain.transform.position), Flat(at.transform.position)) < 1f, $"{at.name} not reached");
+            Assert.True(Vector3.Distance(Flat(brain.Transform.Position), Flat(at.Transform.Position)) < 1f, $"{at.Name} not reached");
             if (reached.Count > 0) Assert.Contains(at, reached[^1].connectedWaypoints);
             if (reached.Count > 1) Assert.NotSame(reached[^2], at);
             reached.Add(at);

@@ -30,14 +30,14 @@ public class MonsterRoundTests
         m.Leave(old);
         m.Step(4);
         var brain = MonsterOf(MatchRounds.Master(m));
-        Assert.True(brain.isActiveAndEnabled);
-        Assert.True(brain.AI.isActiveAndEnabled);
+        Assert.True(brain.IsActiveAndEnabled);
+        Assert.True(brain.AI.IsActiveAndEnabled);
         Assert.NotNull(brain.Wp);
         Assert.Equal(hasty, brain.hasty);
         Assert.Equal(crazed, brain.crazed);
         Assert.Equal(crazed ? 1 : hasty ? 4 : 5, brain.requiredWaypointsForSmell);
         Assert.Equal(crazed, brain.Anim.GetBool(MorvekMonster.HungryBool));
-        Assert.All(m.Clients.Where(c => !IsMaster(c)), c => Assert.False(MonsterOf(c).enabled));
+        Assert.All(m.Clients.Where(c => !IsMaster(c)), c => Assert.False(MonsterOf(c).Enabled));
     }
 
     [Fact]
@@ -52,8 +52,8 @@ public class MonsterRoundTests
         Assert.Equal(eerie, GsOf(master).eeriness);
         Assert.Equal(2, master.Log.Count("CALLED PHASETWO"));
         Assert.Equal(4, MonsterOf(master).requiredWaypointsForSmell);
-        Assert.All(m.Clients, c => Assert.Equal(GsOf(c).Camper, GsOf(c).Observer!.activeSelf));
-        Assert.Single(m.Clients, c => !GsOf(c).Observer!.activeSelf);
+        Assert.All(m.Clients, c => Assert.Equal(GsOf(c).Camper, GsOf(c).Observer!.ActiveSelf));
+        Assert.Single(m.Clients, c => !GsOf(c).Observer!.ActiveSelf);
 
         // The call is kept by the room: a joiner gets it as it enters the level.
         var spectator = m.AddClient("late");
@@ -62,8 +62,8 @@ public class MonsterRoundTests
         camper.Scenes.SceneLoaded += _ => GsOf(camper).Camper = true;
         m.Enter(camper, create: false);
         m.Step(6);
-        Assert.False(GsOf(spectator).Observer!.activeSelf);
-        Assert.True(GsOf(camper).Observer!.activeSelf);
+        Assert.False(GsOf(spectator).Observer!.ActiveSelf);
+        Assert.True(GsOf(camper).Observer!.ActiveSelf);
     }
 
     [Fact]
@@ -75,22 +75,22 @@ public class MonsterRoundTests
         // In front of the player's eyes: it does not move.
         using (guest.Enter()) watcher.AI.Warp(new Vector3(0, 0, 12f));
         m.Step(2);
-        var seenAt = watcher.transform.position;
+        var seenAt = watcher.Transform.Position;
         m.StepSeconds(1.5f);
-        Assert.True(watcher.rend.isVisible);
-        Assert.True(Vector3.Distance(seenAt, watcher.transform.position) < 0.05f);
+        Assert.True(watcher.rend.IsVisible);
+        Assert.True(Vector3.Distance(seenAt, watcher.Transform.Position) < 0.05f);
 
         // Behind: it comes on at its stalking speed, and on reaching the player stings and calls Morvek.
         using (guest.Enter()) watcher.AI.Warp(new Vector3(0, 0, -12f));
         m.Step(2);
-        var unseenAt = watcher.transform.position;
+        var unseenAt = watcher.Transform.Position;
         m.StepSeconds(1f);
-        Assert.False(watcher.rend.isVisible);
-        Assert.InRange(Vector3.Distance(Flat(unseenAt), Flat(watcher.transform.position)), 2.5f, 4.5f);
+        Assert.False(watcher.rend.IsVisible);
+        Assert.InRange(Vector3.Distance(Flat(unseenAt), Flat(watcher.Transform.Position)), 2.5f, 4.5f);
         var attracts = master.Log.Count("CALLED ATTRACT");
         Assert.True(m.StepUntil(() => master.Log.Count("CALLED ATTRACT") > attracts, 4f));
-        Assert.True(watcher.AS.isPlaying);
+        Assert.True(watcher.AS.IsPlaying);
         Assert.True(guest.Sequences.IsRunning(watcher, "CalledMorvek"));
-        Assert.True(Vector3.Distance(Flat(MonsterOf(master).AI.destination), Flat(Items.ArmedMatch.CopyOf(master, guest).transform.position)) < 1.5f);
+        Assert.True(Vector3.Distance(Flat(MonsterOf(master).AI.Destination), Flat(Items.ArmedMatch.CopyOf(master, guest).Transform.Position)) < 1.5f);
     }
 }

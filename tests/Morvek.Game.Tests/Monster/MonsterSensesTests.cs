@@ -47,16 +47,16 @@ public class MonsterSensesTests
         foreach (var (visibility, distance, tag, dead, chases) in cases)
         {
             var gs = GsOf(guest);
-            (gs.Visibility, gs.Dead, gs.Player!.tag) = (visibility, dead, tag);
+            (gs.Visibility, gs.Dead, gs.Player!.Tag) = (visibility, dead, tag);
             m.Step(2);
             PutNearMonster(guest, new Vector3(distance, 0, 0));
             m.StepSeconds(1.5f);
-            var scale = gs.MonsterGO.GetComponentInChildren<MonsterInput>()!.transform.localScale;
+            var scale = gs.MonsterGO.GetComponentInChildren<MonsterInput>()!.Transform.LocalScale;
             Assert.Equal(new Vector3(visibility), scale);
             Assert.True(chases == brain.Chasing, $"{visibility} at {distance} m, {tag}, dead {dead}");
-            if (chases) Assert.Equal(UserId(guest), brain.Victim!.name);
+            if (chases) Assert.Equal(UserId(guest), brain.Victim!.Name);
             using (master.Enter()) brain.ResetAI();
-            (gs.Visibility, gs.Dead, gs.Player.tag) = (1f, false, Tags.Player);
+            (gs.Visibility, gs.Dead, gs.Player.Tag) = (1f, false, Tags.Player);
             PutNearMonster(guest, new Vector3(40f, 0, 0));
             m.StepSeconds(1.2f);
         }
@@ -74,7 +74,7 @@ public class MonsterSensesTests
         var brain = MonsterOf(master);
         var bitten = m.Clients.ToDictionary(c => c, c => ArmedMatch.CopyOf(c, guest).AddComponent<CallProbe>());
         var spared = m.Clients.ToDictionary(c => c, c => ArmedMatch.CopyOf(c, master).AddComponent<CallProbe>());
-        var ahead = Vector3.Normalize(Flat(brain.transform.forward));
+        var ahead = Vector3.Normalize(Flat(brain.Transform.Forward));
         PutNearMonster(guest, ahead * 6f);
         Assert.True(m.StepUntil(() => brain.Chasing, 2f));
         PutNearMonster(guest, ahead * 1.6f);
@@ -110,8 +110,8 @@ public class MonsterSensesTests
         Attract(UserId(master));
         Assert.False(master.Log.Contains("CALLED ATTRACT"));
         Attract(UserId(guest));
-        var copy = ArmedMatch.CopyOf(master, guest).transform.position;
-        Assert.True(Vector3.Distance(Flat(brain.AI.destination), Flat(copy)) < 1f);
+        var copy = ArmedMatch.CopyOf(master, guest).Transform.Position;
+        Assert.True(Vector3.Distance(Flat(brain.AI.Destination), Flat(copy)) < 1f);
         Assert.Equal(0, brain.waypointCount);
         Assert.False(brain.Occupied);
 
@@ -120,7 +120,7 @@ public class MonsterSensesTests
         PutNearMonster(guest, new Vector3(0, 0, 12f));
         Attract(UserId(guest));
         Assert.True(brain.Chasing);
-        Assert.Equal(UserId(guest), brain.Victim!.name);
+        Assert.Equal(UserId(guest), brain.Victim!.Name);
     }
 
     [Fact]
@@ -139,7 +139,7 @@ public class MonsterSensesTests
         Hit(100f);
         Assert.Equal(100f, brain.health);
         var seen = GsOf(guest).MonsterGO.GetComponent<Animator>()!;
-        Assert.True(m.StepUntil(() => seen.GetCurrentAnimatorStateInfo(1).name == MorvekMonster.HurtState, 1f));
+        Assert.True(m.StepUntil(() => seen.GetCurrentAnimatorStateInfo(1).Name == MorvekMonster.HurtState, 1f));
         // Half the health left: the breath lasts 25 seconds of chasing.
         PutNearMonster(guest, new Vector3(6f, 0, 0));
         Assert.True(m.StepUntil(() => brain.Chasing, 2f));
@@ -149,13 +149,13 @@ public class MonsterSensesTests
         Assert.True(brain.stunned);
         Assert.Equal(100f, brain.health);
         Assert.True(m.StepUntil(() => !brain.stunned, 9f));
-        Assert.True(brain.Vision.enabled);
+        Assert.True(brain.Vision.Enabled);
 
         PutNearMonster(guest, new Vector3(40f, 0, 0));
         var eerie = GsOf(master).eeriness;
         Hit(250f);
         Assert.True(brain.stunned);
-        Assert.False(brain.Vision.enabled);
+        Assert.False(brain.Vision.Enabled);
         Assert.Equal(MorvekMonster.FullHealth, brain.health);
         Assert.Equal(eerie - 0.5f, GsOf(master).eeriness, 3);
 

@@ -21,16 +21,16 @@ public class WatcherTests
         // Right in front of the player's eyes, inside its volume.
         using (guest.Enter()) watcher.AI.Warp(new Vector3(0, 0, 2f));
         m.Step(2);
-        var seenAt = watcher.transform.position;
-        Assert.True(watcher.rend.isVisible);
+        var seenAt = watcher.Transform.Position;
+        Assert.True(watcher.rend.IsVisible);
         Assert.True(watcher.InRange);
         Assert.True(watcher.spottet);
         m.StepSeconds(0.3f);
-        Assert.True(Vector3.Distance(seenAt, watcher.transform.position) < 0.05f);
+        Assert.True(Vector3.Distance(seenAt, watcher.Transform.Position) < 0.05f);
 
         m.StepSeconds(0.3f);
-        var points = gs.Navigation.Select(p => Flat(p.position)).ToArray();
-        var reappeared = Flat(watcher.transform.position);
+        var points = gs.Navigation.Select(p => Flat(p.Position)).ToArray();
+        var reappeared = Flat(watcher.Transform.Position);
         Assert.Contains(points, p => Vector3.Distance(p, reappeared) < 1f);
         m.Step(2);
         Assert.False(watcher.spottet);
@@ -38,11 +38,11 @@ public class WatcherTests
 
         // Seen, it neither stings nor calls Morvek nor says anything.
         m.StepSeconds(1f);
-        Assert.False(watcher.AS.isPlaying);
-        Assert.NotEqual(WeepingAngel.WatchedMessage, gs.Message.text);
+        Assert.False(watcher.AS.IsPlaying);
+        Assert.NotEqual(WeepingAngel.WatchedMessage, gs.Message.Content);
         Assert.False(guest.Sequences.IsRunning(watcher, "CalledMorvek"));
         Assert.Equal(attracts, master.Log.Count("CALLED ATTRACT"));
         // It vanished once and stalks again from that point.
-        Assert.True(Vector3.Distance(reappeared, Flat(watcher.transform.position)) < 5f);
+        Assert.True(Vector3.Distance(reappeared, Flat(watcher.Transform.Position)) < 5f);
     }
 }

@@ -17,7 +17,7 @@ public class CamperMovementTests
         var me = m[0];
         var body = GsOf(me).Player!;
         m.StepSeconds(2f);
-        var rest = body.transform.position;
+        var rest = body.Transform.Position;
         Assert.InRange(rest.Y, -0.05f, 0.3f);
         Assert.Equal(CursorLockMode.Locked, me.Input.LockState);
         Assert.True(body.GetComponent<RigidbodyFirstPersonController>()!.Grounded);
@@ -26,22 +26,22 @@ public class CamperMovementTests
         me.Input.SetAxis(InputState.Horizontal, 1f);
         m.StepSeconds(1f);
         me.Input.SetAxis(InputState.Horizontal, 0f);
-        var walked = Vector3.Distance(new Vector3(rest.X, 0, rest.Z), new Vector3(body.transform.position.X, 0, body.transform.position.Z));
+        var walked = Vector3.Distance(new Vector3(rest.X, 0, rest.Z), new Vector3(body.Transform.Position.X, 0, body.Transform.Position.Z));
         Assert.InRange(walked, 3f, 4.5f);
 
         me.Input.SetKey(KeyCode.LeftShift, true);
         me.Input.SetAxis(InputState.Horizontal, -1f);
-        var before = body.transform.position;
+        var before = body.Transform.Position;
         m.StepSeconds(0.5f);
         me.Input.SetAxis(InputState.Horizontal, 0f);
         me.Input.SetKey(KeyCode.LeftShift, false);
-        Assert.InRange(Vector3.Distance(before, body.transform.position), 3f, 4.5f);
+        Assert.InRange(Vector3.Distance(before, body.Transform.Position), 3f, 4.5f);
 
         m.StepSeconds(1f);
         var id = body.GetComponent<PhotonView>()!.ViewID;
         var copy = m[1].Scenes.AllObjects().Single(o => o.GetComponent<PhotonView>()?.ViewID == id);
-        Assert.True(Vector3.Distance(copy.transform.position, body.transform.position) < 0.5f, $"{copy.transform.position} vs {body.transform.position}");
-        Assert.Equal(UserId(me), copy.name);
-        Assert.False(copy.GetComponent<PhotonPlayer>()!.PlayerCam.activeSelf);
+        Assert.True(Vector3.Distance(copy.Transform.Position, body.Transform.Position) < 0.5f, $"{copy.Transform.Position} vs {body.Transform.Position}");
+        Assert.Equal(UserId(me), copy.Name);
+        Assert.False(copy.GetComponent<PhotonPlayer>()!.PlayerCam.ActiveSelf);
     }
 }

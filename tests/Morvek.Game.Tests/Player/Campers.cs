@@ -49,12 +49,12 @@ public static class Campers
         var names = new List<string>();
         AudioSystem.Of(w).Emitted += e =>
         {
-            if (e.Kind is AudioEventKind.Played or AudioEventKind.OneShot && e.Clip != null) names.Add(e.Clip.name);
+            if (e.Kind is AudioEventKind.Played or AudioEventKind.OneShot && e.Clip != null) names.Add(e.Clip.Name);
         };
         return names;
     }
 
-    public static int Count(World w, string name) => w.Scenes.Active.Objects.Count(o => o.name == name && !o.IsDestroyed);
+    public static int Count(World w, string name) => w.Scenes.Active.Objects.Count(o => o.Name == name && !o.IsDestroyed);
 
-    public static IEnumerable<GameObject> Named(World w, string name) => w.Scenes.Active.Objects.Where(o => o.name == name && !o.IsDestroyed);
+    public static IEnumerable<GameObject> Named(World w, string name) => w.Scenes.Active.Objects.Where(o => o.Name == name && !o.IsDestroyed);
 }

@@ -21,21 +21,21 @@ public class DamageTests
         // 30 from the shot, 0.2 from the first drop of blood.
         Assert.Equal(69.8f, own.Health, 3);
         Assert.Equal(0f, own.BleedDelay);
-        Assert.Equal("+070", own.healthText!.text);
-        Assert.Equal("Insane Bloodloss", own.BleedText!.text);
+        Assert.Equal("+070", own.healthText!.Content);
+        Assert.Equal("Insane Bloodloss", own.BleedText!.Content);
         Assert.Equal(0.948f, own.PlayerController.maxStamina, 3);
-        Assert.Equal(WoundMessages.FirstShot, GsOf(victim).Message.text);
+        Assert.Equal(WoundMessages.FirstShot, GsOf(victim).Message.Content);
         var copy = CopyOf(shooter, victim);
         Assert.Equal(70f, copy.Health);
         Assert.Equal(PhotonPlayer.NotBleeding, copy.BleedDelay);
         Assert.False(copy.hit);
-        Assert.Equal("", GsOf(shooter).Message.text);
+        Assert.Equal("", GsOf(shooter).Message.Content);
 
         Hurt(shooter, victim, 40);
         m.Step(4);
-        Assert.Equal(1, heard.Count(n => n == own.Adrenaline.name));
-        Assert.Equal(1, heard.Count(n => n == own.Shock.name));
-        Assert.True(own.ARZ.enabled);
+        Assert.Equal(1, heard.Count(n => n == own.Adrenaline.Name));
+        Assert.Equal(1, heard.Count(n => n == own.Shock.Name));
+        Assert.True(own.ARZ.Enabled);
 
         // Order matters: a set health of 50 after the shots stays 50, before them it would be 0.
         Heal(victim, 0f, 50f, 10f, healthStatic: true, bleedStatic: true);
@@ -65,8 +65,8 @@ public class DamageTests
         // Half the damage in whole points: 19 lowers the bleeding by 9.
         Assert.Equal(Math.Max(0, PhotonPlayer.NotBleeding - value / 2), own.BleedDelay, 3);
         m.Step(2);
-        Assert.Equal(message, GsOf(me).Message.text);
-        Assert.True(m.StepUntil(() => own.ScreamAS.Any(s => s.isPlaying), 1f));
+        Assert.Equal(message, GsOf(me).Message.Content);
+        Assert.True(m.StepUntil(() => own.ScreamAS.Any(s => s.IsPlaying), 1f));
     }
 
     [Fact]

@@ -16,46 +16,46 @@ public class DeathTests
         var (killer, victim) = (m[0], m[1]);
         var killerHeard = Sounds(killer);
         var own = Own(victim);
-        Run(victim, () => Time.timeScale = 0.5f);
+        Run(victim, () => Time.TimeScale = 0.5f);
         Hurt(killer, victim, 100);
         Assert.True(m.StepUntil(() => own.Dead, 2f));
         var died = victim.Clock.RealtimeSinceStartup;
         Assert.True(GsOf(victim).Dead);
         Assert.False(GsOf(victim).Camper);
-        Assert.True(m.StepUntil(() => m.Clients.All(c => CopyOf(c, victim).tag == Tags.Corpse), 2f));
+        Assert.True(m.StepUntil(() => m.Clients.All(c => CopyOf(c, victim).Tag == Tags.Corpse), 2f));
         Assert.All(m.Clients, c => AssertCorpse(CopyOf(c, victim)));
-        Assert.Contains(GsOf(killer).KillSound!.name, killerHeard);
-        Assert.True(m.StepUntil(() => GsOf(killer).SC._text.text == "1 Left", 3f));
+        Assert.Contains(GsOf(killer).KillSound!.Name, killerHeard);
+        Assert.True(m.StepUntil(() => GsOf(killer).SC._text.Content == "1 Left", 3f));
 
         var late = m.Join("late");
         Assert.True(m.StepUntil(() => late.Scenes.Find(UserId(victim)) != null, 5f));
         m.Step(2);
         var seen = CopyOf(late, victim);
         AssertCorpse(seen);
-        Assert.Equal("p1", seen.NameObject.name);
-        Assert.True(seen.hats[0].activeSelf);
+        Assert.Equal("p1", seen.NameObject.Name);
+        Assert.True(seen.hats[0].ActiveSelf);
 
         // The view stays on the falling head for ten real seconds, whatever the time scale.
         Assert.True(m.StepUntil(() => own.PlayerCam.IsDestroyed, 12f));
         Assert.InRange(victim.Clock.RealtimeSinceStartup - died, PhotonPlayer.RespawnSeconds, PhotonPlayer.RespawnSeconds + 0.2f);
-        Assert.Equal("Spirit", GsOf(victim).Player!.name);
-        Assert.True(GsOf(victim).SpectatorControls.activeSelf);
-        Assert.False(own.UI!.activeSelf);
+        Assert.Equal("Spirit", GsOf(victim).Player!.Name);
+        Assert.True(GsOf(victim).SpectatorControls.ActiveSelf);
+        Assert.False(own.UI!.ActiveSelf);
 
         Hurt(victim, killer, 100);
-        Assert.True(m.StepUntil(() => m.Clients.All(c => GsOf(c).MorvekWinScreen.activeSelf), 5f));
+        Assert.True(m.StepUntil(() => m.Clients.All(c => GsOf(c).MorvekWinScreen.ActiveSelf), 5f));
     }
 
     private static void AssertCorpse(PhotonPlayer copy)
     {
-        Assert.Equal(Tags.Corpse, copy.tag);
-        Assert.Equal(Tags.Untagged, copy.NameObject.tag);
+        Assert.Equal(Tags.Corpse, copy.Tag);
+        Assert.Equal(Tags.Untagged, copy.NameObject.Tag);
         Assert.True(copy.Dead);
-        Assert.False(copy.MainCol.enabled);
-        Assert.True(copy.rb.isKinematic);
-        var limbs = copy.gameObject.GetComponentsInChildren<Rigidbody>().Where(b => b != copy.rb).ToList();
+        Assert.False(copy.MainCol.Enabled);
+        Assert.True(copy.rb.IsKinematic);
+        var limbs = copy.GameObject.GetComponentsInChildren<Rigidbody>().Where(b => b != copy.rb).ToList();
         Assert.NotEmpty(limbs);
-        Assert.All(limbs, b => Assert.False(b.isKinematic));
-        Assert.DoesNotContain(copy.gameObject.GetComponentsInChildren<Collider>(), c => c.isTrigger);
+        Assert.All(limbs, b => Assert.False(b.IsKinematic));
+        Assert.DoesNotContain(copy.GameObject.GetComponentsInChildren<Collider>(), c => c.IsTrigger);
     }
 }

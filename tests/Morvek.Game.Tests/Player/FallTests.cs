@@ -22,7 +22,7 @@ public class FallTests
         Run(me, () => own.PlayerController.Land(speed));
         m.Step(2);
         Assert.Equal(health, own.Health, 3);
-        Assert.Equal(message, GsOf(me).Message.text);
+        Assert.Equal(message, GsOf(me).Message.Content);
         if (sound == null) Assert.DoesNotContain(heard, n => n is "BranchSnap" or "Footstep1");
         else Assert.Contains(sound, heard);
     }
@@ -36,13 +36,13 @@ public class FallTests
         m.StepSeconds(1f);
         Run(me, () =>
         {
-            own.transform.position += new Vector3(0, 12f, 0);
-            own.GetComponent<Rigidbody>()!.velocity = Vector3.Zero;
+            own.Transform.Position += new Vector3(0, 12f, 0);
+            own.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
         });
         Assert.True(m.StepUntil(() => own.Health < 100f, 4f));
         // About 15 m/s at the ground: 15 x 15 / 4 points.
         Assert.InRange(own.Health, 35f, 50f);
         m.Step(2);
-        Assert.Equal("You feel as if your knees shattered.", GsOf(me).Message.text);
+        Assert.Equal("You feel as if your knees shattered.", GsOf(me).Message.Content);
     }
 }

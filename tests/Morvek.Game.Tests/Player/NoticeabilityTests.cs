@@ -22,10 +22,10 @@ public class NoticeabilityTests
         var own = Own(me);
         m.StepSeconds(1.5f);
         Assert.Equal(0.5f, gs.Visibility);
-        Assert.Equal(0f, me.Slot<CampPlayerHud>()!.Noise.fillAmount);
+        Assert.Equal(0f, me.Slot<CampPlayerHud>()!.Noise.FillAmount);
         var ownSteps = own.PlayerCam.GetComponent<StepSounds>()!;
         Run(me, ownSteps.PlayStepSound);
-        Assert.Equal(0f, ownSteps.StepAS.volume);
+        Assert.Equal(0f, ownSteps.StepAS.Volume);
 
         var recorder = own.GetComponent<VoiceRecorder>()!;
         recorder.SpeakingLevel = 0f;
@@ -70,13 +70,13 @@ public class NoticeabilityTests
             holder.SetActive(false);
             var talk = holder.AddComponent<TalkSystem>();
             talk.clips = [GameSounds.Owl, GameSounds.Wolf];
-            talk.content = holder.transform;
-            talk.button = new ObjectTemplate("Talk Button", b => new GameObject("Label").AddComponent<Text>().transform.SetParent(b.transform, false));
+            talk.content = holder.Transform;
+            talk.button = new ObjectTemplate("Talk Button", b => new GameObject("Label").AddComponent<Text>().Transform.SetParent(b.Transform, false));
             holder.SetActive(true);
             holder.SetActive(false);
             holder.SetActive(true);
             Assert.Same(talk, TalkSystem.TS);
-            var labels = holder.GetComponentsInChildren<Text>().Select(t => t.text);
+            var labels = holder.GetComponentsInChildren<Text>().Select(t => t.Content);
             Assert.Equal(["Owl", "Wolf", "Owl", "Wolf"], labels);
 
             var scare = new GameObject("Scare");

@@ -27,7 +27,7 @@ public class RemoteGaitTests
         m.StepSeconds(2f);
         Assert.True(gait.Anim.GetCurrentAnimatorStateInfo(0).IsName("Walk"));
         Assert.True(played > 0);
-        Assert.False(GsOf(walker).Player!.GetComponent<RemoteGait>()!.enabled);
+        Assert.False(GsOf(walker).Player!.GetComponent<RemoteGait>()!.Enabled);
 
         walker.Input.SetAxis(InputState.Horizontal, 0f);
         m.StepSeconds(2f);

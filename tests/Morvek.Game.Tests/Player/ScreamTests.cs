@@ -17,7 +17,7 @@ public class ScreamTests
         var m = Started(2);
         var screamer = m.Clients.First(c => !IsMaster(c));
         var listener = MatchRounds.Master(m);
-        var attracts = GsOf(listener).gameObject.AddComponent<CallProbe>();
+        var attracts = GsOf(listener).GameObject.AddComponent<CallProbe>();
 
         int[] Playing(float value, int? alreadyPlaying = null)
         {
@@ -29,7 +29,7 @@ public class ScreamTests
             Run(screamer, () => Own(screamer).PV.RPC(RemoteCalls.SyncedScream, CallTarget.All, value));
             m.Step(4);
             var heard = CopyOf(listener, screamer).ScreamAS;
-            return Enumerable.Range(0, heard.Count).Where(i => heard[i].isPlaying).ToArray();
+            return Enumerable.Range(0, heard.Count).Where(i => heard[i].IsPlaying).ToArray();
         }
 
         Assert.Equal([0], Playing(19f));

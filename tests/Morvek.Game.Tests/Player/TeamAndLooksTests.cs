@@ -22,20 +22,20 @@ public class TeamAndLooksTests
             w.Preferences.SetString("HatColor", "#0000FF");
             m.Enter(w, create: i == 0);
         }
-        Assert.True(m.StepUntil(() => m.Clients.All(v => m.Clients.All(o => v == o || v.Scenes.Find(UserId(o)) is { tag: "Traitor" or "Player" })), 80f));
+        Assert.True(m.StepUntil(() => m.Clients.All(v => m.Clients.All(o => v == o || v.Scenes.Find(UserId(o)) is { Tag: "Traitor" or "Player" })), 80f));
         m.Step(4);
         var traitor = m.Clients.Single(c => GsOf(c).IsTraitor);
         foreach (var viewer in m.Clients)
             foreach (var owner in m.Clients)
             {
                 var copy = CopyOf(viewer, owner);
-                Assert.Equal(owner == traitor ? Tags.Traitor : Tags.Player, copy.tag);
-                Assert.Equal(owner.Name, copy.NameObject.name);
-                Assert.Equal(new Color(1, 0, 0), copy.Shirt.material.GetColor(Material.BaseColor));
-                Assert.Equal([false, false, true, false], copy.hats.Select(h => h.activeSelf));
+                Assert.Equal(owner == traitor ? Tags.Traitor : Tags.Player, copy.Tag);
+                Assert.Equal(owner.Name, copy.NameObject.Name);
+                Assert.Equal(new Color(1, 0, 0), copy.Shirt.Material.GetColor(Material.BaseColor));
+                Assert.Equal([false, false, true, false], copy.hats.Select(h => h.ActiveSelf));
                 Assert.Equal(new Color(0, 0, 1), copy.HatColor);
                 var hat = copy.hats[2].GetComponent<MeshRenderer>()!;
-                Assert.Equal(viewer == owner ? ShadowCastingMode.ShadowsOnly : ShadowCastingMode.On, hat.shadowCastingMode);
+                Assert.Equal(viewer == owner ? ShadowCastingMode.ShadowsOnly : ShadowCastingMode.On, hat.ShadowCastingMode);
             }
 
         // A client cannot re-tag or rename someone else's character.
@@ -46,7 +46,7 @@ public class TeamAndLooksTests
             CopyOf(forger, target).PV.RPC(RemoteCalls.SetCharacter, CallTarget.All, "x", "x", "#000000", 0, "#000000");
         }
         m.Step(4);
-        Assert.All(m.Clients, c => Assert.NotEqual(Tags.Corpse, CopyOf(c, target).tag));
+        Assert.All(m.Clients, c => Assert.NotEqual(Tags.Corpse, CopyOf(c, target).Tag));
         Assert.All(m.Clients.Where(c => c != target), c => Assert.NotNull(c.Scenes.Find(UserId(target))));
     }
 }

@@ -32,7 +32,7 @@ public class CountTests
         m.StepSeconds(10.5f);
         Assert.Equal(startCount + 1, master.Log.Count("ComissionCountAlivePlayers"));
         Assert.True(master.Log.Contains("2 2 / 2"));
-        Assert.All(m.Clients, c => Assert.Equal("2 Left", GsOf(c).SC._text.text));
+        Assert.All(m.Clients, c => Assert.Equal("2 Left", GsOf(c).SC._text.Content));
         m.StepSeconds(30f);
         Assert.Equal(startCount + 2, master.Log.Count("ComissionCountAlivePlayers"));
     }
@@ -48,15 +48,15 @@ public class CountTests
         Kill(m[1]);
         Commission(m[1]);
         m.Step(4);
-        Assert.All(m.Clients, c => Assert.Equal("1 Left", GsOf(c).SC._text.text));
-        Assert.All(m.Clients, c => Assert.Equal("MusicLose", GsOf(c).Music.clip?.name));
-        Assert.All(m.Clients, c => Assert.False(GsOf(c).MorvekWinScreen.activeSelf));
+        Assert.All(m.Clients, c => Assert.Equal("1 Left", GsOf(c).SC._text.Content));
+        Assert.All(m.Clients, c => Assert.Equal("MusicLose", GsOf(c).Music.Clip?.Name));
+        Assert.All(m.Clients, c => Assert.False(GsOf(c).MorvekWinScreen.ActiveSelf));
 
         Kill(m[0]);
         Commission(m[0]);
         m.Step(4);
-        Assert.All(m.Clients, c => Assert.Equal("0 Left", GsOf(c).SC._text.text));
-        Assert.All(m.Clients, c => Assert.True(GsOf(c).MorvekWinScreen.activeSelf));
+        Assert.All(m.Clients, c => Assert.Equal("0 Left", GsOf(c).SC._text.Content));
+        Assert.All(m.Clients, c => Assert.True(GsOf(c).MorvekWinScreen.ActiveSelf));
         Assert.All(m.Clients, c => Assert.True(GsOf(c).RoundOver));
     }
 
@@ -69,13 +69,13 @@ public class CountTests
         Commission(m[0]);
         m.Step(4);
         Assert.Equal(3, GsOf(MatchRounds.Master(m)).LastAlive);
-        var song = GsOf(m[0]).Music.clip?.name;
+        var song = GsOf(m[0]).Music.Clip?.Name;
         Kill(m[1]);
         Kill(m[2]);
         Commission(m[0]);
         m.Step(4);
         Assert.Equal(1, GsOf(MatchRounds.Master(m)).LastAlive);
-        Assert.Equal(song, GsOf(m[0]).Music.clip?.name);
+        Assert.Equal(song, GsOf(m[0]).Music.Clip?.Name);
     }
 
     [Fact]
@@ -109,20 +109,20 @@ public class CountTests
         }
         m.StepSeconds(1.5f);
         Assert.All(m.Clients, c => Assert.True(GsOf(c).Below133));
-        Assert.All(m.Clients, c => Assert.Equal("MusicChase", GsOf(c).Music.clip?.name));
-        Assert.Matches(@"^Time Left : 13[23]$", GsOf(m[0]).Timer.text);
+        Assert.All(m.Clients, c => Assert.Equal("MusicChase", GsOf(c).Music.Clip?.Name));
+        Assert.Matches(@"^Time Left : 13[23]$", GsOf(m[0]).Timer.Content);
 
         // A client whose timer runs out first only hides its timer; the round ends with the master's.
         var guest = m.Clients.Single(c => !IsMaster(c));
         GsOf(guest).currentTimer = 0.01f;
         m.Step(2);
-        Assert.False(GsOf(guest).Timer.gameObject.activeSelf);
+        Assert.False(GsOf(guest).Timer.GameObject.ActiveSelf);
         Assert.False(GsOf(guest).RoundOver);
 
         var tokensBefore = m.Clients.Select(c => c.Preferences.GetInt("Tokens")).ToArray();
         GsOf(MatchRounds.Master(m)).currentTimer = 0.01f;
         m.Step(4);
-        Assert.All(m.Clients, c => Assert.True(GsOf(c).CamperWinScreen.activeSelf));
+        Assert.All(m.Clients, c => Assert.True(GsOf(c).CamperWinScreen.ActiveSelf));
         for (var i = 0; i < m.Clients.Count; i++)
             Assert.Equal(tokensBefore[i] + 1, m.Clients[i].Preferences.GetInt("Tokens"));
     }

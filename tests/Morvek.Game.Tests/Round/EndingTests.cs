@@ -33,8 +33,8 @@ public class EndingTests
         Assert.Equal(1, camper.Preferences.GetInt("Tokens"));
         Assert.Equal(0, fallen.Preferences.GetInt("Tokens"));
         Assert.Equal(0, traitor.Preferences.GetInt("Tokens"));
-        Assert.All(m.Clients, c => Assert.True(GsOf(c).CamperWinScreen.activeSelf));
-        Assert.All(m.Clients, c => Assert.False(GsOf(c).MorvekWinScreen.activeSelf));
+        Assert.All(m.Clients, c => Assert.True(GsOf(c).CamperWinScreen.ActiveSelf));
+        Assert.All(m.Clients, c => Assert.False(GsOf(c).MorvekWinScreen.ActiveSelf));
 
         // The master keeps declaring the win while its timer stays at zero; one token still.
         m.StepSeconds(9f);

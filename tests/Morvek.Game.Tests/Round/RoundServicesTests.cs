@@ -20,16 +20,16 @@ public class RoundServicesTests
         Assert.True(m.StepUntil(() => guestGs.GotInfo, 2f));
         hostGs.currentTimer = 300f;
         hostGs.RoundStarted = true;
-        hostGs.Timer.text = "Find the generator";
-        guestGs.Timer.text = "Keep this line";
+        hostGs.Timer.Content = "Find the generator";
+        guestGs.Timer.Content = "Keep this line";
 
         using (guest.Enter()) guestGs.GetInfo();
         m.Step(4);
         Assert.True(guestGs.RoundStarted);
         Assert.Equal(300f, guestGs.currentTimer);
-        Assert.Equal("Keep this line", guestGs.Timer.text);
+        Assert.Equal("Keep this line", guestGs.Timer.Content);
         // The master never applies its own answer.
-        Assert.Equal("Find the generator", hostGs.Timer.text);
+        Assert.Equal("Find the generator", hostGs.Timer.Content);
     }
 
     [Fact]
@@ -40,19 +40,19 @@ public class RoundServicesTests
         var gs = GsOf(host);
         using (host.Enter()) gs.PV.RPC(RemoteCalls.PlaySong, CallTarget.All, 0);
         m.Step(2);
-        Assert.Equal("MusicChase", gs.Music.clip?.name);
+        Assert.Equal("MusicChase", gs.Music.Clip?.Name);
         using (host.Enter()) gs.PV.RPC(RemoteCalls.PlayBgNoise, CallTarget.All, 0, 0);
         m.Step(2);
-        Assert.Equal("MusicChase", gs.Music.clip?.name);
+        Assert.Equal("MusicChase", gs.Music.Clip?.Name);
         using (host.Enter()) gs.PV.RPC(RemoteCalls.PlayKillSound, CallTarget.All);
         m.Step(2);
-        Assert.Equal(1, gs.Music.oneShotCount);
+        Assert.Equal(1, gs.Music.OneShotCount);
 
         gs.Music.Stop();
         using (host.Enter()) gs.PV.RPC(RemoteCalls.PlayBgNoise, CallTarget.All, 1, 1);
         m.Step(2);
-        Assert.Equal(gs.BgNoises[1].name, gs.Music.clip?.name);
-        Assert.True(gs.Music.isPlaying);
+        Assert.Equal(gs.BgNoises[1].Name, gs.Music.Clip?.Name);
+        Assert.True(gs.Music.IsPlaying);
     }
 
     [Fact]
@@ -67,7 +67,7 @@ public class RoundServicesTests
             gs.DisplayMessage("second");
         }
         m.Step(2);
-        Assert.Equal("second", gs.Message.text);
+        Assert.Equal("second", gs.Message.Content);
         Assert.True(gs.MessageAnim.GetCurrentAnimatorStateInfo(0).IsName("message"));
     }
 
@@ -83,7 +83,7 @@ public class RoundServicesTests
         host.Sequences.StopAll(gs);
         using (host.Enter()) gs.StartCoroutine(gs.BgSounds);
         m.StepSeconds(min - 1f);
-        Assert.DoesNotContain(gs.Music.clip?.name ?? "", gs.WildlifeNoises.Concat(gs.BgNoises).Select(c => c.name));
-        Assert.True(m.StepUntil(() => gs.Music.clip != null, max - min + 2f));
+        Assert.DoesNotContain(gs.Music.Clip?.Name ?? "", gs.WildlifeNoises.Concat(gs.BgNoises).Select(c => c.Name));
+        Assert.True(m.StepUntil(() => gs.Music.Clip != null, max - min + 2f));
     }
 }

@@ -30,18 +30,18 @@ public class RoundStartTests
         {
             var gs = GsOf(c);
             Assert.False(gs.Dead);
-            Assert.False(gs.RoundStartScreen.activeSelf);
+            Assert.False(gs.RoundStartScreen.ActiveSelf);
             Assert.NotNull(gs.Player);
-            Assert.Equal(gs.IsTraitor ? "Traitor" : "Player", gs.Player!.tag);
-            Assert.Equal(gs.IsTraitor, gs.Traitor.activeSelf);
-            Assert.Equal(!gs.IsTraitor, gs.Survivor.activeSelf);
-            Assert.Equal(gs.IsTraitor, gs.SC.gameObject.activeSelf);
-            Assert.True(gs.Controls.activeSelf);
-            Assert.False(gs.Chat.activeSelf);
+            Assert.Equal(gs.IsTraitor ? "Traitor" : "Player", gs.Player!.Tag);
+            Assert.Equal(gs.IsTraitor, gs.Traitor.ActiveSelf);
+            Assert.Equal(!gs.IsTraitor, gs.Survivor.ActiveSelf);
+            Assert.Equal(gs.IsTraitor, gs.SC.GameObject.ActiveSelf);
+            Assert.True(gs.Controls.ActiveSelf);
+            Assert.False(gs.Chat.ActiveSelf);
             if (gs.IsTraitor) Assert.Equal(6 * players, gs.RevolverAmmo);
         }
         // Every client sees one character per player.
-        Assert.All(m.Clients, c => Assert.Equal(players, c.Scenes.AllObjects().Count(o => o.name.Length > 0 && o.tag is "Player" or "Traitor")));
+        Assert.All(m.Clients, c => Assert.Equal(players, c.Scenes.AllObjects().Count(o => o.Name.Length > 0 && o.Tag is "Player" or "Traitor")));
     }
 
     [Fact]
@@ -55,8 +55,8 @@ public class RoundStartTests
         m.StepSeconds(10);
         Assert.False(GsOf(host).RoundStarted);
         Assert.Equal(1f, Screen(host).TimeLeft);
-        Assert.True(Screen(host).StartNow.activeSelf);
-        Assert.False(Screen(guest).StartNow.activeSelf);
+        Assert.True(Screen(host).StartNow.ActiveSelf);
+        Assert.False(Screen(guest).StartNow.ActiveSelf);
 
         m.Enter(m.AddClient("third"), create: false);
         Assert.True(m.StepUntil(() => m.Clients.All(c => GsOf(c).Player != null), 5f));
@@ -103,12 +103,12 @@ public class RoundStartTests
         var gs = GsOf(late);
         Assert.False(gs.Camper);
         Assert.True(gs.RoundStarted);
-        Assert.True(gs.SpectatorControls.activeSelf);
-        Assert.True(gs.Chat.activeSelf);
-        Assert.False(gs.RoundStartScreen.activeSelf);
-        Assert.Equal("Spirit", gs.Player!.name);
+        Assert.True(gs.SpectatorControls.ActiveSelf);
+        Assert.True(gs.Chat.ActiveSelf);
+        Assert.False(gs.RoundStartScreen.ActiveSelf);
+        Assert.Equal("Spirit", gs.Player!.Name);
         // The spirit is local: nobody else sees it.
-        Assert.DoesNotContain(m[0].Scenes.AllObjects(), o => o.name == "Spirit");
-        Assert.Equal(2, late.Scenes.AllObjects().Count(o => o.tag is "Player" or "Traitor"));
+        Assert.DoesNotContain(m[0].Scenes.AllObjects(), o => o.Name == "Spirit");
+        Assert.Equal(2, late.Scenes.AllObjects().Count(o => o.Tag is "Player" or "Traitor"));
     }
 }

@@ -13,7 +13,7 @@ public class SpectatorTests
     {
         var world = new World();
         using var _ = world.Enter();
-        foreach (var name in new[] { "Ann", "Bo", "Cy" }) new GameObject(name) { tag = Tags.SpectatorSlot };
+        foreach (var name in new[] { "Ann", "Bo", "Cy" }) new GameObject(name) { Tag = Tags.SpectatorSlot };
         world.Loop.BeginBuild();
         var spirit = new GameObject("Spirit");
         var spectator = spirit.AddComponent<Spectator>();
@@ -21,7 +21,7 @@ public class SpectatorTests
         spectator.PCFWC = spirit.AddComponent<WallClipGuard>();
         world.Loop.EndBuild();
 
-        string Watched() => spectator.FLC.Target!.gameObject.name;
+        string Watched() => spectator.FLC.Target!.GameObject.Name;
         Assert.Equal("Ann", Watched());
         spectator.previousPlayer();
         Assert.Equal("Cy", Watched());

@@ -39,12 +39,12 @@ public class ApplierTests
     public void A_fresh_store_applies_the_defaults()
     {
         var a = Load();
-        Assert.Equal(200f, a.Camera.farClipPlane);
-        Assert.Equal(1f, a.Quality.lodBias);
-        Assert.Equal(1, a.Quality.globalTextureMipmapLimit);
-        Assert.True(a.Volume.enabled);
-        Assert.Equal(0.5f, a.Terrain.detailObjectDensity);
-        Assert.Equal(100f, a.Terrain.heightmapPixelError);
+        Assert.Equal(200f, a.Camera.FarClipPlane);
+        Assert.Equal(1f, a.Quality.LodBias);
+        Assert.Equal(1, a.Quality.GlobalTextureMipmapLimit);
+        Assert.True(a.Volume.Enabled);
+        Assert.Equal(0.5f, a.Terrain.DetailObjectDensity);
+        Assert.Equal(100f, a.Terrain.HeightmapPixelError);
     }
 
     [Fact]
@@ -59,12 +59,12 @@ public class ApplierTests
             s.SetFloat("VegetationDensity", 0.2f);
             s.SetFloat("TerrainQuality", 40f);
         });
-        Assert.Equal(60f, a.Camera.farClipPlane);
-        Assert.Equal(0.5f, a.Quality.lodBias);
-        Assert.Equal(1, a.Quality.globalTextureMipmapLimit);
-        Assert.False(a.Volume.enabled);
-        Assert.Equal(0.2f, a.Terrain.detailObjectDensity);
-        Assert.Equal(40f, a.Terrain.heightmapPixelError);
+        Assert.Equal(60f, a.Camera.FarClipPlane);
+        Assert.Equal(0.5f, a.Quality.LodBias);
+        Assert.Equal(1, a.Quality.GlobalTextureMipmapLimit);
+        Assert.False(a.Volume.Enabled);
+        Assert.Equal(0.2f, a.Terrain.DetailObjectDensity);
+        Assert.Equal(40f, a.Terrain.HeightmapPixelError);
     }
 
     [Theory]
@@ -78,6 +78,6 @@ public class ApplierTests
             obj = new GameObject("Desktop Only");
             obj.AddComponent<OnlyPlatform>().OnlyPC = onlyPc;
         });
-        Assert.Equal(active, obj.activeSelf);
+        Assert.Equal(active, obj.ActiveSelf);
     }
 }

@@ -40,7 +40,7 @@ public class FpsWatchdogTests
         });
         x.W.Host.Step();
         Assert.Equal(target, x.Checker.TargetFrames);
-        Assert.Equal(target, RenderState.Of(x.W.World).Quality.targetFrameRate);
+        Assert.Equal(target, RenderState.Of(x.W.World).Quality.TargetFrameRate);
     }
 
     [Fact]
@@ -55,11 +55,11 @@ public class FpsWatchdogTests
         x.W.Host.Step(49 - x.Checker.FramesBad);
         Assert.Equal(50, x.Checker.allFps.z);
         Assert.Equal(49, x.Checker.FramesBad);
-        Assert.False(x.Warning.activeSelf);
+        Assert.False(x.Warning.ActiveSelf);
 
         x.W.Host.Step();
         Assert.True(x.Checker.shown);
-        Assert.True(x.Warning.activeSelf);
+        Assert.True(x.Warning.ActiveSelf);
         x.W.Host.Step(5);
         Assert.Equal(0, x.Checker.FramesBad);
     }
@@ -70,17 +70,17 @@ public class FpsWatchdogTests
         var x = Start(51);
         x.W.Host.StepSeconds(10);
         Assert.Equal(51, x.Checker.allFps.z);
-        Assert.False(x.Warning.activeSelf);
+        Assert.False(x.Warning.ActiveSelf);
     }
 
     [Fact]
     public void A_time_scale_other_than_one_reports_nothing_and_warns_at_once_after_the_grace()
     {
         var x = Start(60);
-        using (x.W.World.Enter()) Time.timeScale = 0.5f;
+        using (x.W.World.Enter()) Time.TimeScale = 0.5f;
         x.W.Host.StepUntil(() => x.Checker.Iniciated);
         Assert.Equal(FpsReport.None, x.Checker.allFps);
         x.W.Host.Step();
-        Assert.True(x.Warning.activeSelf);
+        Assert.True(x.Warning.ActiveSelf);
     }
 }

@@ -23,7 +23,7 @@ public sealed class FrameRateGraphTests : IDisposable
         m.StepSeconds(3f);
         var graph = w.Scenes.AllObjects().Select(o => o.GetComponent<FrameRateGraph>()).Single(g => g != null)!;
         graph.logRoot = root;
-        Assert.Equal("20 fps", graph.readout.text);
+        Assert.Equal("20 fps", graph.readout.Content);
 
         w.NotifyQuitting();
         var log = Assert.Single(Directory.GetFiles(Path.Combine(root, "fpslog")));

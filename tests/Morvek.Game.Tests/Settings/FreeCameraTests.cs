@@ -27,7 +27,7 @@ public class FreeCameraTests
         w.World.Input.SetAxis("Mouse Y", lookInput);
         w.Host.StepSeconds(3);
         // Full pitch up points the forward axis straight up; full pitch down straight down.
-        var forward = cam.transform.forward;
+        var forward = cam.Transform.Forward;
         Assert.Equal(MathF.Sign(pitch), forward.Y, 3);
     }
 
@@ -40,7 +40,7 @@ public class FreeCameraTests
         w.World.Input.SetAxis("Vertical", 1f);
         w.World.Input.SetKey(KeyCode.LeftShift, shift);
         w.Host.Step(20);
-        Assert.Equal(distance, Vector3.Distance(Vector3.Zero, cam.transform.position), 2);
+        Assert.Equal(distance, Vector3.Distance(Vector3.Zero, cam.Transform.Position), 2);
     }
 
     [Fact]
@@ -54,10 +54,10 @@ public class FreeCameraTests
         using (world.Enter())
         {
             mainCamera = new GameObject("Level Camera");
-            mainCamera.AddComponent<Camera>().depth = 100f;
+            mainCamera.AddComponent<Camera>().Depth = 100f;
             new GameObject("Flycam").AddComponent<ExtendedFlycam>();
         }
-        Assert.True(gs.Controls.activeSelf);
+        Assert.True(gs.Controls.ActiveSelf);
         m.Step();
         Assert.True(mainCamera.IsDestroyed);
     }
@@ -82,7 +82,7 @@ public class FreeCameraTests
             bar.speed = 90f;
         }, frameSeconds: 0.05f);
         w.Host.Step(20);
-        Assert.Equal(1f, Vector3.Dot(bar.transform.forward, Vector3.UnitZ), 3);
-        Assert.Equal(1f, Math.Abs(Vector3.Dot(bar.transform.right, Vector3.UnitY)), 3);
+        Assert.Equal(1f, Vector3.Dot(bar.Transform.Forward, Vector3.UnitZ), 3);
+        Assert.Equal(1f, Math.Abs(Vector3.Dot(bar.Transform.Right, Vector3.UnitY)), 3);
     }
 }

@@ -20,9 +20,9 @@ public class SettingsWidgetTests
             withSlider = Make<PlayerPref>();
             withSlider.PlayerPrefName = "Slid";
             withSlider.useSlider = true;
-            withSlider.slider = withSlider.gameObject.AddComponent<Slider>();
-            withSlider.slider.maxValue = 10f;
-            withSlider.slider.value = 7.5f;
+            withSlider.slider = withSlider.GameObject.AddComponent<Slider>();
+            withSlider.slider.MaxValue = 10f;
+            withSlider.slider.Value = 7.5f;
         });
 
         plain.ChangeInt(3);
@@ -64,8 +64,8 @@ public class SettingsWidgetTests
         new SettingsWorld(() =>
         {
             widget = Make<PpInputField>();
-            widget.IF = widget.gameObject.AddComponent<InputField>();
-            widget.IF.text = "typed";
+            widget.IF = widget.GameObject.AddComponent<InputField>();
+            widget.IF.Text = "typed";
             widget.PlayerPrefName = "Key";
             widget.UseInt = useInt;
         }, s =>
@@ -74,7 +74,7 @@ public class SettingsWidgetTests
             else if (stored is { Length: > 0 }) s.SetString("Key", stored);
         });
 
-        Assert.Equal(shown, widget.IF.text);
+        Assert.Equal(shown, widget.IF.Text);
     }
 
     [Theory]
@@ -88,11 +88,11 @@ public class SettingsWidgetTests
         var w = new SettingsWorld(() =>
         {
             widget = Make<PpInputField>();
-            widget.IF = widget.gameObject.AddComponent<InputField>();
+            widget.IF = widget.GameObject.AddComponent<InputField>();
             widget.PlayerPrefName = "Key";
         });
 
-        widget.IF.text = text;
+        widget.IF.Text = text;
         widget.SaveInt();
         Assert.Equal(stored, w.Prefs.GetInt("Key", 99));
         widget.SaveValue();
@@ -108,16 +108,16 @@ public class SettingsWidgetTests
         var w = new SettingsWorld(() =>
         {
             widget = Make<sliderValue>();
-            widget.slider = widget.gameObject.AddComponent<Slider>();
-            widget.slider.value = 0.25f;
+            widget.slider = widget.GameObject.AddComponent<Slider>();
+            widget.slider.Value = 0.25f;
             widget.PlayerPrefName = "LOD";
         }, s =>
         {
             if (stored is { } v) s.SetFloat("LOD", v);
         });
 
-        Assert.Equal(start, widget.slider.value);
-        widget.slider.value = 0.6f;
+        Assert.Equal(start, widget.slider.Value);
+        widget.slider.Value = 0.6f;
         widget.ChangeFloat(123);
         Assert.Equal(0.6f, w.Prefs.GetFloat("LOD"));
     }
@@ -129,7 +129,7 @@ public class SettingsWidgetTests
         var w = new SettingsWorld(() =>
         {
             widget = Make<dropdownValue>("Distance Choice");
-            widget.DD = widget.gameObject.AddComponent<Dropdown>();
+            widget.DD = widget.GameObject.AddComponent<Dropdown>();
             widget.DD.AddOptions(["Near", "Far", "Very far"]);
             widget.PlayerPrefName = "RenderDistance";
             widget.options = [60f, 200f, 400f];
@@ -139,8 +139,8 @@ public class SettingsWidgetTests
             s.SetInt("RenderDistance", 1);
         });
 
-        Assert.Equal(2, widget.DD.value);
-        widget.DD.value = 1;
+        Assert.Equal(2, widget.DD.Value);
+        widget.DD.Value = 1;
         widget.ChangeFloat();
         Assert.Equal(200f, w.Prefs.GetFloat("RenderDistance"));
         Assert.Equal(1, w.Prefs.GetInt("Distance Choice"));
@@ -155,11 +155,11 @@ public class SettingsWidgetTests
         var w = new SettingsWorld(() => widget = ToggleWidget(restart: false, defaultOn));
 
         Assert.Equal(defaultOn ? 1 : 0, w.Prefs.GetInt("PP", -1));
-        Assert.Equal(defaultOn ? ToggleButton.On : ToggleButton.Off, widget.buttonText.color);
+        Assert.Equal(defaultOn ? ToggleButton.On : ToggleButton.Off, widget.buttonText.Color);
 
         widget.Toggle();
         Assert.Equal(defaultOn ? 0 : 1, w.Prefs.GetInt("PP", -1));
-        Assert.Equal(defaultOn ? ToggleButton.Off : ToggleButton.On, widget.buttonText.color);
+        Assert.Equal(defaultOn ? ToggleButton.Off : ToggleButton.On, widget.buttonText.Color);
     }
 
     [Fact]
@@ -168,7 +168,7 @@ public class SettingsWidgetTests
         var restart = false;
         ToggleButton widget = null!;
         var w = new SettingsWorld(() => widget = ToggleWidget(restart, defaultOn: true), s => s.SetInt("PP", 0));
-        Assert.Equal(ToggleButton.Off, widget.buttonText.color);
+        Assert.Equal(ToggleButton.Off, widget.buttonText.Color);
 
         widget.Toggle();
         w.Host.Step(2);
@@ -180,13 +180,13 @@ public class SettingsWidgetTests
         w.Host.Step(2);
         Assert.Equal(3, w.Builds);
         // The rebuilt button reads the value the old one stored.
-        Assert.Equal(ToggleButton.Off, widget.buttonText.color);
+        Assert.Equal(ToggleButton.Off, widget.buttonText.Color);
     }
 
     private static ToggleButton ToggleWidget(bool restart, bool defaultOn)
     {
         var widget = Make<ToggleButton>();
-        widget.buttonText = widget.gameObject.AddComponent<Text>();
+        widget.buttonText = widget.GameObject.AddComponent<Text>();
         widget.PlayerPrefName = "PP";
         widget.DefaultMobileState = defaultOn;
         widget.RestartRequired = restart;

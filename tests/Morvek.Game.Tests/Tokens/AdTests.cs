@@ -17,25 +17,25 @@ public class AdTests
     {
         var f = new Adverts();
         f.Run(() => f.Manager.PlayIntersticialAd());
-        Assert.False(f.Notice.activeSelf);
+        Assert.False(f.Notice.ActiveSelf);
         Assert.True(f.Manager.Spared);
 
         f.Run(() => f.Manager.PlayIntersticialAd());
-        Assert.True(f.Notice.activeSelf);
+        Assert.True(f.Notice.ActiveSelf);
         Assert.False(f.Manager.Ready);
         f.WatchToTheEnd();
-        Assert.False(f.Notice.activeSelf);
+        Assert.False(f.Notice.ActiveSelf);
         Assert.True(f.World.Log.Contains("Finished Skipable ad"));
 
         // Game time slowed to nothing does not hold the cool-down back.
         f.World.Clock.TimeScale = 0f;
         f.Step(AdManager.CoolDownSeconds - 10f);
         f.Run(() => f.Manager.PlayIntersticialAd());
-        Assert.False(f.Notice.activeSelf);
+        Assert.False(f.Notice.ActiveSelf);
         f.Step(10f);
         Assert.True(f.Manager.Ready);
         f.Run(() => f.Manager.PlayIntersticialAd());
-        Assert.True(f.Notice.activeSelf);
+        Assert.True(f.Notice.ActiveSelf);
         f.WatchToTheEnd();
 
         Assert.Equal(0, Get(f.World, PreferenceKeys.Views));
@@ -66,7 +66,7 @@ public class AdTests
             // A second press while the advert runs is not another view.
             f.Run(() => f.Rewarded.PlayAd());
             f.WatchToTheEnd();
-            labels.Add(f.Rewarded.text.text);
+            labels.Add(f.Rewarded.text.Content);
         }
 
         Assert.Equal(["4 Ads left", "3 Ads left", "2 Ads left", "1 Ads left", ""], labels);
@@ -110,11 +110,11 @@ public class AdTests
             w.Loop.EndBuild();
         }
         w.Step(0.1f);
-        Assert.Equal("0 Tokens", tokens.text.text);
+        Assert.Equal("0 Tokens", tokens.text.Content);
 
         using (w.Enter()) free.giveToken();
-        Assert.Equal("0 Tokens", tokens.text.text);
+        Assert.Equal("0 Tokens", tokens.text.Content);
         using (w.Enter()) tokens.UpdateText();
-        Assert.Equal("1 Tokens", tokens.text.text);
+        Assert.Equal("1 Tokens", tokens.text.Content);
     }
 }

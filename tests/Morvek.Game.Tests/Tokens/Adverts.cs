@@ -26,7 +26,7 @@ public sealed class Adverts
             World.Loop.BeginBuild();
             var obj = new GameObject("Ads");
             Notice = new GameObject("Notice");
-            Notice.transform.SetParent(obj.transform);
+            Notice.Transform.SetParent(obj.Transform);
             Notice.SetActive(false);
             Service = obj.AddComponent<HouseAdService>();
             Service.Notice = Notice;

@@ -30,7 +30,7 @@ public class CosmeticsTests
             using (World.Enter())
             {
                 World.Loop.BeginBuild();
-                var body = CamperBody.Build(new GameObject("Preview").transform);
+                var body = CamperBody.Build(new GameObject("Preview").Transform);
                 var screen = new GameObject("Hats Screen");
                 // Only its reload is used; kept asleep.
                 var menuObject = new GameObject("Menu");
@@ -71,7 +71,7 @@ public class CosmeticsTests
 
         public int Int(PreferenceKey key) => key.GetInt(World.Preferences);
 
-        public Color HatLook => Hats.CurrentHat!.GetComponent<MeshRenderer>()!.material.GetColor(Material.BaseColor);
+        public Color HatLook => Hats.CurrentHat!.GetComponent<MeshRenderer>()!.Material.GetColor(Material.BaseColor);
     }
 
     private static Color Html(string text)
@@ -85,7 +85,7 @@ public class CosmeticsTests
     {
         var s = new Screen();
         Assert.Equal(Html("#0FFF00"), s.HatLook);
-        Assert.Equal(Color.white, s.Shirt.mesh.material.GetColor(Material.BaseColor));
+        Assert.Equal(Color.White, s.Shirt.mesh.Material.GetColor(Material.BaseColor));
         Assert.Equal("#FFFFFF", PreferenceKeys.HatColor.GetString(s.World.Preferences));
     }
 
@@ -93,20 +93,20 @@ public class CosmeticsTests
     public void Browsing_wraps_at_both_ends_shows_one_hat_by_name_and_colours_it_from_the_field()
     {
         var s = new Screen(hatId: 3);
-        Assert.Equal("Cowboy Hat", s.Hats.HatName.text);
+        Assert.Equal("Cowboy Hat", s.Hats.HatName.Content);
         s.Run(() =>
         {
-            s.Hats.IF.text = "#D01010";
+            s.Hats.IF.Text = "#D01010";
             s.Hats.NextHat();
         });
         Assert.Equal(0, s.Hats.HatID);
-        Assert.Equal("Beanie", s.Hats.HatName.text);
-        Assert.Single(s.Hats.hats, h => h.activeSelf);
+        Assert.Equal("Beanie", s.Hats.HatName.Content);
+        Assert.Single(s.Hats.hats, h => h.ActiveSelf);
         Assert.Equal(Html("#D01010"), s.HatLook);
 
         s.Run(s.Hats.PreviousHat);
         Assert.Equal(3, s.Hats.HatID);
-        Assert.True(s.Hats.hats[3].activeSelf);
+        Assert.True(s.Hats.hats[3].ActiveSelf);
     }
 
     [Fact]
@@ -116,13 +116,13 @@ public class CosmeticsTests
         s.Run(() =>
         {
             s.Hats.NextHat();
-            s.Hats.IF.text = "#1E50D0";
+            s.Hats.IF.Text = "#1E50D0";
             s.SaveHat.SaveChangesSkin();
         });
         Assert.Equal(0, s.Int(PreferenceKeys.Tokens));
         Assert.Equal(1, s.Int(PreferenceKeys.HatID));
         Assert.Equal("#1E50D0", PreferenceKeys.HatColor.GetString(s.World.Preferences));
-        Assert.Equal("0 Tokens", s.Balance.text.text);
+        Assert.Equal("0 Tokens", s.Balance.text.Content);
         Assert.False(s.World.Scenes.IsLoadPending);
     }
 
@@ -133,7 +133,7 @@ public class CosmeticsTests
         s.Run(() =>
         {
             s.Hats.NextHat();
-            s.Shirt.IF.text = "#202020";
+            s.Shirt.IF.Text = "#202020";
             s.SaveShirt.SaveChangesSkin();
         });
         Assert.Equal(0, s.Int(PreferenceKeys.HatID));
@@ -141,7 +141,7 @@ public class CosmeticsTests
 
         s.Run(() =>
         {
-            s.Shirt.IF.text = "#8B4513";
+            s.Shirt.IF.Text = "#8B4513";
             s.SaveShirt.SaveChangesSkin();
         });
         Assert.Equal(0, s.Int(PreferenceKeys.Tokens));

@@ -27,26 +27,26 @@ public class MenuAdvertTests
         host.Step();
 
         var notice = Live<HouseAdService>(w).Single().Notice;
-        Assert.False(notice.activeSelf);
+        Assert.False(notice.ActiveSelf);
         using (w.Enter()) Live<Menu>(w).Single().EnterScreen(MenuSceneBuilder.TokensScreen);
         host.Step();
         var rewarded = Live<RewardedAd>(w).Single();
         using (w.Enter()) rewarded.PlayAd();
-        Assert.True(notice.activeSelf);
+        Assert.True(notice.ActiveSelf);
         host.StepSeconds(6f);
-        Assert.Equal("4 Ads left", rewarded.text.text);
+        Assert.Equal("4 Ads left", rewarded.text.Content);
 
         using (w.Enter()) w.Scenes.LoadScene("Menu");
         host.Step(3);
         Assert.Single(Live<AdManager>(w));
-        Assert.True(notice.activeSelf);
+        Assert.True(notice.ActiveSelf);
         host.StepSeconds(6f);
 
         rewarded = Live<RewardedAd>(w).Single();
         using (w.Enter()) rewarded.PlayAd();
         host.StepSeconds(6f);
         Assert.Equal(2, w.Log.Count("Rewarded"));
-        Assert.Equal("3 Ads left", rewarded.text.text);
+        Assert.Equal("3 Ads left", rewarded.text.Content);
         Assert.Empty(w.Log.Errors);
     }
 }

@@ -16,7 +16,7 @@ public class DoorTests
     {
         Run(world, action);
         m.Step(2);
-        return GsOf(world).Message.text;
+        return GsOf(world).Message.Content;
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public class DoorTests
         gs.equippedItem = "Cabin Key";
         Assert.Equal("I unlocked the door.", MessageAfter(m, me, door.UseKey));
         Assert.All(m.Clients, c => Assert.False(Door(c, CabinKeyCabin).locked));
-        Assert.Equal(1, Door(other, CabinKeyCabin).AS.oneShotCount);
+        Assert.Equal(1, Door(other, CabinKeyCabin).AS.OneShotCount);
         Assert.Equal("I locked the door.", MessageAfter(m, me, door.UseKey));
         Assert.True(Door(other, CabinKeyCabin).locked);
         Assert.Equal("I unlocked the door.", MessageAfter(m, me, door.UseKey));
@@ -91,13 +91,13 @@ public class DoorTests
             var broken = Door(c, CabinKeyCabin);
             Assert.True(broken.Destroyed);
             Assert.True(broken.anim.GetBool(PhotonDoor.DestroyedParameter));
-            Assert.Equal(Tags.Untagged, broken.gameObject.tag);
+            Assert.Equal(Tags.Untagged, broken.GameObject.Tag);
             // It keeps its lock, but nobody is offered it any more.
             Assert.True(broken.locked);
             Assert.False(Door(c, OpenCabin).Destroyed);
         }
         // Opening travels unbuffered: the late joiner sees that door as the level placed it.
         Assert.False(Door(late, OpenCabin).open);
-        Assert.Equal(Tags.InteractAble, Door(late, OpenCabin).gameObject.tag);
+        Assert.Equal(Tags.InteractAble, Door(late, OpenCabin).GameObject.Tag);
     }
 }

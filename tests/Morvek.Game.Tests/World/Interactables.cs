@@ -53,16 +53,16 @@ internal static class Interactables
     {
         // A free cursor leaves the camera's pitch to us.
         world.Input.LockState = CursorLockMode.None;
-        var eye = GsOf(world).Player!.GetComponentInChildren<InteractCam>()!.Cam.transform;
-        eye.rotation = MathX.LookRotation(target - eye.position);
+        var eye = GsOf(world).Player!.GetComponentInChildren<InteractCam>()!.Cam.Transform;
+        eye.Rotation = MathX.LookRotation(target - eye.Position);
     }
 
-    public static Vector3 PanelCentre(PhotonDoor door) => door.transform.TransformPoint(new Vector3(1f, 1.1f, 0f));
+    public static Vector3 PanelCentre(PhotonDoor door) => door.Transform.TransformPoint(new Vector3(1f, 1.1f, 0f));
 
     /// <summary>Where a player stands to face the door from outside, <paramref name="distance"/> metres off.</summary>
     public static Vector3 InFrontOf(PhotonDoor door, float distance)
     {
-        var outward = door.transform.parent!.forward;
+        var outward = door.Transform.Parent!.Forward;
         var at = PanelCentre(door) + outward * distance;
         return new Vector3(at.X, 0.05f, at.Z);
     }

@@ -20,15 +20,15 @@ public class ObjectiveTests
     private static void AssertLine(Match m, string campers)
     {
         foreach (var c in m.Clients)
-            Assert.Equal(GsOf(c).IsTraitor ? GameSetup.TraitorObjective : campers, GsOf(c).Timer.text);
+            Assert.Equal(GsOf(c).IsTraitor ? GameSetup.TraitorObjective : campers, GsOf(c).Timer.Content);
     }
 
     private static void AssertReady(World world, bool ready)
     {
         var generator = Generator(world);
-        Assert.Equal(ready, generator.readyGen.activeSelf);
-        Assert.Equal(!ready, generator.unreadyGen.activeSelf);
-        Assert.Equal(ready, generator.InteractBoxActivate.activeSelf);
+        Assert.Equal(ready, generator.readyGen.ActiveSelf);
+        Assert.Equal(!ready, generator.unreadyGen.ActiveSelf);
+        Assert.Equal(ready, generator.InteractBoxActivate.ActiveSelf);
     }
 
     [Fact]
@@ -46,14 +46,14 @@ public class ObjectiveTests
         AssertLine(m, "Activate Power Switches 3 / 4");
         Assert.All(m.Clients, c => AssertReady(c, true));
         Assert.All(m.Clients, c => Assert.Equal(3, Generator(c).activeSwitches));
-        Assert.All(m.Clients, c => Assert.True(Switch(c, 3).ActivatedAS.enabled));
+        Assert.All(m.Clients, c => Assert.True(Switch(c, 3).ActivatedAS.Enabled));
 
         var late = m.Join("late");
         m.Step(5);
         // The replays write the line; the master's round-state answer then hands over its own.
-        Assert.Equal(GsOf(MatchRounds.Master(m)).Timer.text, GsOf(late).Timer.text);
+        Assert.Equal(GsOf(MatchRounds.Master(m)).Timer.Content, GsOf(late).Timer.Content);
         AssertReady(late, true);
-        Assert.False(Switch(late, 1).ActivateObject.activeSelf);
+        Assert.False(Switch(late, 1).ActivateObject.ActiveSelf);
         Assert.Equal(3, late.Log.Count("ActivatedPowerBox"));
     }
 
@@ -64,7 +64,7 @@ public class ObjectiveTests
         var camper = m.Clients.First(c => !GsOf(c).IsTraitor);
         // Starting too early only tells how far the switches are.
         Run(camper, Generator(camper).Activate);
-        Assert.Equal("Activate Power Switches 0 / 4", GsOf(camper).Timer.text);
+        Assert.Equal("Activate Power Switches 0 / 4", GsOf(camper).Timer.Content);
         for (var id = 1; id <= 4; id++) TurnOn(m, m[id % 3], id);
         AssertLine(m, "Activate Generator");
         Assert.All(m.Clients, c => Assert.Equal(4, Generator(c).activeSwitches));
@@ -72,20 +72,20 @@ public class ObjectiveTests
         Press(camper, Generator(camper).InteractBoxFuel.GetComponent<InteractiveObject>()!);
         Press(camper, Generator(camper).InteractBoxActivate.GetComponent<InteractiveObject>()!);
         m.Step(3);
-        Assert.All(m.Clients, c => Assert.False(Generator(c).InteractBoxFuel.activeSelf));
+        Assert.All(m.Clients, c => Assert.False(Generator(c).InteractBoxFuel.ActiveSelf));
         Assert.All(m.Clients, c => Assert.True(Generator(c).active));
         AssertLine(m, "Reboot Signal Tower");
         Assert.All(m.Clients, c => Assert.False(GsOf(c).ActiveTimer));
 
-        var panel = Find<InteractiveObject>(camper, o => o.name == "Tower Panel");
-        Assert.True(panel.gameObject.activeSelf);
+        var panel = Find<InteractiveObject>(camper, o => o.Name == "Tower Panel");
+        Assert.True(panel.GameObject.ActiveSelf);
         Press(camper, panel);
         m.Step(3);
         Assert.All(m.Clients, c => Assert.True(GsOf(c).ActiveTimer));
-        Assert.All(m.Clients, c => Assert.DoesNotContain(c.Scenes.AllObjects(), o => o.name == "Tower Panel"));
-        Assert.All(m.Clients, c => Assert.True(Find<Lights>(c, _ => true).gameObject.activeSelf));
+        Assert.All(m.Clients, c => Assert.DoesNotContain(c.Scenes.AllObjects(), o => o.Name == "Tower Panel"));
+        Assert.All(m.Clients, c => Assert.True(Find<Lights>(c, _ => true).GameObject.ActiveSelf));
         m.StepSeconds(1f);
-        Assert.All(m.Clients, c => Assert.StartsWith("Time Left : ", GsOf(c).Timer.text));
+        Assert.All(m.Clients, c => Assert.StartsWith("Time Left : ", GsOf(c).Timer.Content));
     }
 
     [Fact]
@@ -111,9 +111,9 @@ public class ObjectiveTests
         });
         Run(other, () => rigs[other].PV.RPC(RemoteCalls.PlayAnim, Relay.CallTarget.All, "Stunned", 0));
         m.Step(3);
-        Assert.All(m.Clients, c => Assert.Equal("Idle", rigs[c].anim.GetCurrentAnimatorStateInfo(0).name));
+        Assert.All(m.Clients, c => Assert.Equal("Idle", rigs[c].anim.GetCurrentAnimatorStateInfo(0).Name));
         Run(master, () => rigs[master].PV.RPC(RemoteCalls.PlayAnim, Relay.CallTarget.All, "Stunned", 0));
         m.Step(3);
-        Assert.All(m.Clients, c => Assert.Equal("Stunned", rigs[c].anim.GetCurrentAnimatorStateInfo(0).name));
+        Assert.All(m.Clients, c => Assert.Equal("Stunned", rigs[c].anim.GetCurrentAnimatorStateInfo(0).Name));
     }
 }

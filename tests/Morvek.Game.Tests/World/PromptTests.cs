@@ -25,8 +25,8 @@ public class PromptTests
     {
         using (world.Enter())
         {
-            var obj = new GameObject("Lantern") { tag = Tags.InteractAble };
-            obj.transform.position = FixtureSpot;
+            var obj = new GameObject("Lantern") { Tag = Tags.InteractAble };
+            obj.Transform.Position = FixtureSpot;
             var lantern = obj.AddComponent<InteractiveObject>();
             lantern.OnInteract = Enumerable.Range(0, actions).Select(k =>
             {
@@ -43,7 +43,7 @@ public class PromptTests
     }
 
     private static bool[] Shown(GameSetup gs) =>
-        [gs.InteractUI1!.activeSelf, gs.InteractUI2!.activeSelf, gs.InteractUI3!.activeSelf, gs.InteractUI4!.activeSelf];
+        [gs.InteractUI1!.ActiveSelf, gs.InteractUI2!.ActiveSelf, gs.InteractUI3!.ActiveSelf, gs.InteractUI4!.ActiveSelf];
 
     [Fact]
     public void The_probe_offers_the_door_looked_at_names_a_player_and_closes_the_prompts_on_looking_away()
@@ -56,7 +56,7 @@ public class PromptTests
         m.StepSeconds(0.5f);
         Assert.Same(door.GetComponent<InteractiveObject>(), gs.InteractiveObj);
         Assert.Equal([true, true, false, false], Shown(gs));
-        Assert.Equal(["Open / Close", "Lock / Unlock"], new[] { gs.InteractText1!.text, gs.InteractText2!.text });
+        Assert.Equal(["Open / Close", "Lock / Unlock"], new[] { gs.InteractText1!.Content, gs.InteractText2!.Content });
         Assert.True(me.Log.Contains("Registered Interaction!"));
 
         // The other player steps between: its name shows and the door's prompts stay open.
@@ -65,15 +65,15 @@ public class PromptTests
         m.StepSeconds(1f);
         LookAt(me, between + new Vector3(0, 1.2f, 0));
         m.StepSeconds(0.5f);
-        Assert.Equal("p1", gs.NameField!.text);
+        Assert.Equal("p1", gs.NameField!.Content);
         Assert.True(me.Log.Contains("Looking at Player"));
         Assert.Same(door.GetComponent<InteractiveObject>(), gs.InteractiveObj);
 
-        LookAt(me, GsOf(me).Player!.transform.position + new Vector3(0, 50f, 0));
+        LookAt(me, GsOf(me).Player!.Transform.Position + new Vector3(0, 50f, 0));
         m.StepSeconds(0.4f);
         Assert.Null(gs.InteractiveObj);
         Assert.Equal([false, false, false, false], Shown(gs));
-        Assert.Equal("", gs.NameField.text);
+        Assert.Equal("", gs.NameField.Content);
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public class PromptTests
 
         Run(me, () => gs.RegisterInteraction(lantern));
         Assert.Equal([true, true, false, false], Shown(gs));
-        Assert.Equal("Action 1", gs.InteractText2!.text);
+        Assert.Equal("Action 1", gs.InteractText2!.Content);
         // A button beyond the object's actions, left over from a bigger one.
         Run(me, () => gs.PressButton(2));
         Assert.Same(lantern, gs.InteractiveObj);
@@ -120,7 +120,7 @@ public class PromptTests
             lantern.DestroyOnUse = true;
             lantern.InteractAudio = clip;
         }
-        var mineLantern = Find<InteractiveObject>(me, o => o.name == "Lantern");
+        var mineLantern = Find<InteractiveObject>(me, o => o.Name == "Lantern");
         Run(me, () => GsOf(me).RegisterInteraction(mineLantern));
         me.Input.Tap(KeyCode.E);
         m.Step(4);
@@ -129,14 +129,14 @@ public class PromptTests
         Assert.Equal(1, theirs[0]);
         foreach (var world in new[] { me, other })
         {
-            Assert.DoesNotContain(world.Scenes.AllObjects(), o => o.name == "Lantern");
-            var sound = world.Scenes.AllObjects().Single(o => o.name == "AS");
-            Assert.Equal(FixtureSpot, sound.transform.position);
-            Assert.Equal(1f, sound.GetComponent<AudioSource>()!.spatialBlend);
-            Assert.True(sound.GetComponent<AudioSource>()!.isPlaying);
+            Assert.DoesNotContain(world.Scenes.AllObjects(), o => o.Name == "Lantern");
+            var sound = world.Scenes.AllObjects().Single(o => o.Name == "AS");
+            Assert.Equal(FixtureSpot, sound.Transform.Position);
+            Assert.Equal(1f, sound.GetComponent<AudioSource>()!.SpatialBlend);
+            Assert.True(sound.GetComponent<AudioSource>()!.IsPlaying);
         }
         m.StepSeconds(1f);
-        Assert.DoesNotContain(other.Scenes.AllObjects(), o => o.name == "AS");
+        Assert.DoesNotContain(other.Scenes.AllObjects(), o => o.Name == "AS");
     }
 
     [Fact]
@@ -158,14 +158,14 @@ public class PromptTests
 
         Press(me, box);
         Assert.Equal(before + 6, GsOf(me).RevolverAmmo);
-        Assert.False(box.gameObject.activeSelf);
+        Assert.False(box.GameObject.ActiveSelf);
         // Already picked up here: a second use sends nothing.
         Run(me, () => box.InvokeEvent(0));
         m.Step(4);
         Assert.Equal(before + 6, GsOf(me).RevolverAmmo);
         Assert.Equal(1, theirs[0]);
         Assert.Equal(1, mine[0]);
-        Assert.True(theirBox.gameObject.activeSelf);
+        Assert.True(theirBox.GameObject.ActiveSelf);
         Assert.Equal(1, other.Log.Count("PickUp"));
     }
 
