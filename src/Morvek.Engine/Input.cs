@@ -21,7 +21,7 @@ public static class Input
 /// <summary>The current world's cursor lock and visibility.</summary>
 public static class Cursor
 {
-    public static CursorLockMode LockState
+    public static CursorLock LockState
     {
         get => World.Current.Input.LockState;
         set => World.Current.Input.LockState = value;

@@ -10,7 +10,7 @@ namespace Morvek.Engine;
 /// <summary>
 /// One client's whole context: its scene, clock, input, preference store, random source, log,
 /// static slots and services. Several worlds can live in one process; the static facades
-/// (<see cref="Time"/>, <see cref="Debug"/>, <see cref="PlayerPrefs"/> ...) resolve to
+/// (<see cref="Time"/>, <see cref="Debug"/>, <see cref="Preferences"/> ...) resolve to
 /// <see cref="Current"/>, which <see cref="Enter"/> sets for the duration of a scope.
 /// </summary>
 public sealed class World
@@ -29,7 +29,7 @@ public sealed class World
         Preferences = preferences ?? new MemoryPreferenceStore();
         Random = new GameRandom(seed);
         Sequences = new SequenceScheduler(this);
-        Scenes = new SceneManager(this);
+        Scenes = new SceneLoader(this);
         Loop = new FrameLoop(this);
     }
 
@@ -45,7 +45,7 @@ public sealed class World
     public IPreferenceStore Preferences { get; set; }
     public GameRandom Random { get; }
     public SequenceScheduler Sequences { get; }
-    public SceneManager Scenes { get; }
+    public SceneLoader Scenes { get; }
     public FrameLoop Loop { get; }
 
     /// <summary>Set when the application asked to quit; the host decides what that means.</summary>

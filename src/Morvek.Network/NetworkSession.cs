@@ -14,11 +14,11 @@ namespace Morvek.Network;
 public sealed class NetworkSession : IFrameService
 {
     private readonly World world;
-    private readonly Dictionary<int, PhotonView> views = new();
+    private readonly Dictionary<int, NetworkView> views = new();
     private readonly Dictionary<string, ObjectTemplate> templates = new();
-    private readonly List<PunCallbacks> targets = new();
-    private readonly Queue<PhotonView> awaitingIds = new();
-    private readonly List<PhotonTransformView> streams = new();
+    private readonly List<NetworkCallbacks> targets = new();
+    private readonly Queue<NetworkView> awaitingIds = new();
+    private readonly List<TransformSync> streams = new();
     private bool loadingRoomLevel;
 
     public NetworkSession(World world, RelayClient client, NetworkSettings settings)
@@ -61,7 +61,7 @@ public sealed class NetworkSession : IFrameService
         if (!templates.TryGetValue(templateName, out var template))
             throw new ArgumentException($"No relay template named '{templateName}'.", nameof(templateName));
         var obj = template.Instantiate(world, position, rotation);
-        var view = obj.GetComponent<PhotonView>() ?? obj.AddComponent<PhotonView>();
+        var view = obj.GetComponent<NetworkView>() ?? obj.AddComponent<NetworkView>();
         view.TemplateName = templateName;
         if (Client.Instantiate(templateName, ToVec(position), ToQuat(rotation))) awaitingIds.Enqueue(view);
         else world.Log.Error($"Could not create '{templateName}' through the relay: not in a room.");
@@ -70,7 +70,7 @@ public sealed class NetworkSession : IFrameService
 
     public void Destroy(GameObject obj)
     {
-        var view = obj.GetComponent<PhotonView>();
+        var view = obj.GetComponent<NetworkView>();
         if (view is { ViewID: not 0 }) Client.Destroy(view.ViewID);
         GameObject.Destroy(obj);
     }
@@ -82,7 +82,7 @@ public sealed class NetworkSession : IFrameService
         BeginRoomLevelLoad(buildIndex);
     }
 
-    internal bool Register(PhotonView view)
+    internal bool Register(NetworkView view)
     {
         if (views.TryGetValue(view.ViewID, out var other) && other != view && !other.IsDestroyed)
         {
@@ -93,22 +93,22 @@ public sealed class NetworkSession : IFrameService
         return true;
     }
 
-    internal void Unregister(PhotonView view)
+    internal void Unregister(NetworkView view)
     {
         if (views.TryGetValue(view.ViewID, out var v) && v == view) views.Remove(view.ViewID);
     }
 
-    internal void AddStream(PhotonTransformView s) => streams.Add(s);
-    internal void RemoveStream(PhotonTransformView s) => streams.Remove(s);
+    internal void AddStream(TransformSync s) => streams.Add(s);
+    internal void RemoveStream(TransformSync s) => streams.Remove(s);
 
-    internal void AddCallbackTarget(PunCallbacks target)
+    internal void AddCallbackTarget(NetworkCallbacks target)
     {
         if (!targets.Contains(target)) targets.Add(target);
     }
 
-    internal void RemoveCallbackTarget(PunCallbacks target) => targets.Remove(target);
+    internal void RemoveCallbackTarget(NetworkCallbacks target) => targets.Remove(target);
 
-    internal void SendRpc(PhotonView view, string method, CallTarget target, object?[] args)
+    internal void SendRpc(NetworkView view, string method, CallTarget target, object?[] args)
     {
         if (!Client.SendRpc(view.ViewID, method, target, args))
             world.Log.Error($"RPC {method} on {view.GameObject.Name} was not sent.");
@@ -138,7 +138,7 @@ public sealed class NetworkSession : IFrameService
         Client.StateReceived += OnState;
     }
 
-    private void Raise(Action<PunCallbacks> call)
+    private void Raise(Action<NetworkCallbacks> call)
     {
         using var _ = world.Enter();
         foreach (var t in targets.ToArray())
@@ -190,7 +190,7 @@ public sealed class NetworkSession : IFrameService
             return;
         }
         var created = template.Instantiate(world, ToVector(obj.Position), ToQuaternion(obj.Rotation));
-        var view = created.GetComponent<PhotonView>() ?? created.AddComponent<PhotonView>();
+        var view = created.GetComponent<NetworkView>() ?? created.AddComponent<NetworkView>();
         view.TemplateName = obj.Template;
         view.ViewID = obj.ViewId;
     }
@@ -205,14 +205,14 @@ public sealed class NetworkSession : IFrameService
         using var _ = world.Enter();
         if (!views.TryGetValue(call.ViewId, out var view) || view.IsDestroyed)
         {
-            world.Log.Error($"Received RPC \"{call.Method}\" for viewID {call.ViewId} but this PhotonView does not exist!");
+            world.Log.Error($"Received RPC \"{call.Method}\" for viewID {call.ViewId} but this NetworkView does not exist!");
             return;
         }
-        var info = new PhotonMessageInfo(call.SenderActor, Client.CurrentRoom?.GetPlayer(call.SenderActor), view);
+        var info = new CallInfo(call.SenderActor, Client.CurrentRoom?.GetPlayer(call.SenderActor), view);
         try
         {
             if (!RpcDispatcher.Invoke(view.GameObject, call.Method, call.Args, info))
-                world.Log.Error($"PhotonView with ID {call.ViewId} has no method \"{call.Method}\" that takes {call.Args.Length} argument(s): {Describe(call.Args)}");
+                world.Log.Error($"NetworkView with ID {call.ViewId} has no method \"{call.Method}\" that takes {call.Args.Length} argument(s): {Describe(call.Args)}");
         }
         catch (TargetInvocationException e) when (e.InnerException != null)
         {
@@ -222,7 +222,7 @@ public sealed class NetworkSession : IFrameService
 
     private void OnState(StateUpdate state)
     {
-        if (views.TryGetValue(state.ViewId, out var view) && view.GetComponent<PhotonTransformView>() is { } stream)
+        if (views.TryGetValue(state.ViewId, out var view) && view.GetComponent<TransformSync>() is { } stream)
             stream.Receive(ToVector(state.Position), ToQuaternion(state.Rotation));
     }
 

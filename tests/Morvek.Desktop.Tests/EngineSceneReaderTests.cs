@@ -34,7 +34,7 @@ public class EngineSceneReaderTests
     {
         Build(() =>
         {
-            RenderSettings.SkyColor = new Color(1, 0, 0);
+            SceneLighting.SkyColor = new Color(1, 0, 0);
             new GameObject("Box").AddComponent<MeshRenderer>();
         });
         Assert.Null(frame.Camera);
@@ -72,7 +72,7 @@ public class EngineSceneReaderTests
             var onHiddenLayer = new GameObject("Hidden").AddComponent<MeshRenderer>();
             onHiddenLayer.GameObject.Layer = 5;
             new GameObject("Off").AddComponent<MeshRenderer>().Enabled = false;
-            new GameObject("Shadow").AddComponent<MeshRenderer>().ShadowCastingMode = ShadowCastingMode.ShadowsOnly;
+            new GameObject("Shadow").AddComponent<MeshRenderer>().ShadowMode = ShadowMode.ShadowsOnly;
             var bulb = new GameObject("Bulb").AddComponent<MeshRenderer>();
             bulb.SharedMaterial.EmissionColor = new Color(1, 0.5f, 0);
         });
@@ -98,10 +98,10 @@ public class EngineSceneReaderTests
             var lamp = new GameObject("Lamp").AddComponent<Light>();
             lamp.Range = 12;
             new GameObject("Dark lamp").AddComponent<Light>().Intensity = 0;
-            RenderSettings.Fog = true;
-            RenderSettings.FogDensity = 0.05f;
+            SceneLighting.Fog = true;
+            SceneLighting.FogDensity = 0.05f;
             new GameObject("Volume").AddComponent<PostProcessVolume>().Weight = 0.6f;
-            new GameObject("Name").AddComponent<TextMesh>().Text = "Ann";
+            new GameObject("Name").AddComponent<WorldText>().Text = "Ann";
         });
         var lights = frame.Lights;
         Assert.True(Vector3.Distance(new Vector3(0, -1, 0), lights.MoonDirection) < 1e-4f);

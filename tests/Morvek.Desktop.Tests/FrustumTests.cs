@@ -6,7 +6,7 @@ namespace Morvek.Desktop.Tests;
 public class FrustumTests
 {
     // GL view: eye at the origin looking down -Z.
-    private readonly Frustum frustum = new(
+    private readonly ClipPlanes frustum = new(
         Matrix4x4.CreateLookAt(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY) *
         Matrix4x4.CreatePerspectiveFieldOfView(MathF.PI / 3, 16 / 9f, 0.1f, 100f));
 

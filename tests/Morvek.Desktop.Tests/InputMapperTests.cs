@@ -49,7 +49,7 @@ public class InputMapperTests
         device.MouseDelta = new Vector2(10, 20);
         Frame();
         Assert.Equal(0f, world.Input.GetAxis(InputState.MouseX));
-        world.Input.LockState = CursorLockMode.Locked;
+        world.Input.LockState = CursorLock.Locked;
         Frame();
         Assert.Equal(1f, world.Input.GetAxis(InputState.MouseX), 4);
         Assert.Equal(-2f, world.Input.GetAxis(InputState.MouseY), 4);
@@ -66,7 +66,7 @@ public class InputMapperTests
     [Fact]
     public void ThePauseMenuHidesEverythingFromTheGame()
     {
-        world.Input.LockState = CursorLockMode.Locked;
+        world.Input.LockState = CursorLock.Locked;
         device.HeldKeys.UnionWith([KeyCode.W, KeyCode.LeftShift]);
         device.MouseButtons[0] = true;
         device.MouseDelta = new Vector2(5, 5);
@@ -96,7 +96,7 @@ public class InputMapperTests
         Frame(bindings: bindings);
         Assert.False(world.Input.GetKey(KeyCode.R));
         device.HeldKeys.Add(KeyCode.F);
-        world.Input.LockState = CursorLockMode.Locked;
+        world.Input.LockState = CursorLock.Locked;
         device.MouseDelta = new Vector2(2, 4);
         Frame(bindings: bindings);
         Assert.True(world.Input.GetKey(KeyCode.R));

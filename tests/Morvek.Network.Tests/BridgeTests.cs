@@ -17,21 +17,21 @@ public class BridgeTests
         public readonly List<string> Seen = new();
         public int MasterCalls;
 
-        [PunRPC]
+        [RemoteCall]
         private void Note(string text, int n) => Seen.Add($"{text}{n}");
 
-        [PunRPC]
-        private void Ping(PhotonMessageInfo info) => MasterCalls += info.FromMasterClient ? 1 : 100;
+        [RemoteCall]
+        private void Ping(CallInfo info) => MasterCalls += info.FromMasterClient ? 1 : 100;
 
-        [PunRPC]
-        private void Mark(string text, PhotonMessageInfo info) => Seen.Add($"{text}@{info.SenderActor}");
+        [RemoteCall]
+        private void Mark(string text, CallInfo info) => Seen.Add($"{text}@{info.SenderActor}");
     }
 
     private sealed class Marker : Component
     {
         public readonly List<string> Seen = new();
 
-        [PunRPC]
+        [RemoteCall]
         private void Paint(string colour) => Seen.Add(colour);
     }
 
@@ -41,7 +41,7 @@ public class BridgeTests
         public readonly HeadlessHost Host = new();
         public readonly SceneCatalog Catalog = new SceneCatalog()
             .Add(0, "Lobby", _ => { })
-            .Add(2, "Level", _ => new GameObject("hub").AddComponent<PhotonView>().GameObject.AddComponent<Hub>().GetComponent<PhotonView>()!.ViewID = HubViewId);
+            .Add(2, "Level", _ => new GameObject("hub").AddComponent<NetworkView>().GameObject.AddComponent<Hub>().GetComponent<NetworkView>()!.ViewID = HubViewId);
 
         public World Join(string nick)
         {
@@ -52,7 +52,7 @@ public class BridgeTests
             session.NickName = nick;
             session.AddTemplate(new ObjectTemplate("Marker", root =>
             {
-                root.AddComponent<PhotonView>();
+                root.AddComponent<NetworkView>();
                 root.AddComponent<Marker>();
             }));
             Assert.True(session.Connect());
@@ -66,7 +66,7 @@ public class BridgeTests
             if (create) Assert.True(client.CreateRoom("room", new RoomOptions { MaxPlayers = 8, PublishUserId = true }));
             else Assert.True(client.JoinRoom("room"));
             Assert.True(Host.StepUntil(() => client.InRoom, 100));
-            if (create) using (world.Enter()) PhotonNetwork.LoadLevel(2);
+            if (create) using (world.Enter()) Multiplayer.LoadLevel(2);
             Assert.True(Host.StepUntil(() => world.Scenes.Active.BuildIndex == 2, 100));
             Host.Step(3);
         }
@@ -81,7 +81,7 @@ public class BridgeTests
     private static void Send(World w, string method, CallTarget target, params object?[] args)
     {
         using var _ = w.Enter();
-        GameObject.Find("hub")!.GetComponent<PhotonView>()!.RPC(method, target, args);
+        GameObject.Find("hub")!.GetComponent<NetworkView>()!.RPC(method, target, args);
     }
 
     [Fact]
@@ -155,13 +155,13 @@ public class BridgeTests
         GameObject mine;
         using (b.Enter())
         {
-            mine = PhotonNetwork.Instantiate("Marker", new Vector3(1, 2, 3), Quaternion.Identity);
+            mine = Multiplayer.Instantiate("Marker", new Vector3(1, 2, 3), Quaternion.Identity);
             mine.Tag = "Traitor";
-            mine.GetComponent<PhotonView>()!.RPC("Paint", CallTarget.AllBuffered, "#FF0000");
-            Assert.True(mine.GetComponent<PhotonView>()!.IsMine);
+            mine.GetComponent<NetworkView>()!.RPC("Paint", CallTarget.AllBuffered, "#FF0000");
+            Assert.True(mine.GetComponent<NetworkView>()!.IsMine);
         }
         f.Host.Step(4);
-        var id = mine.GetComponent<PhotonView>()!.ViewID;
+        var id = mine.GetComponent<NetworkView>()!.ViewID;
         Assert.NotEqual(0, id);
         Assert.Equal(new[] { "#FF0000" }, mine.GetComponent<Marker>()!.Seen);
 
@@ -171,8 +171,8 @@ public class BridgeTests
         foreach (var w in new[] { a, c })
         {
             var copy = w.Scenes.AllObjects().Single(o => o.GetComponent<Marker>() != null);
-            Assert.Equal(id, copy.GetComponent<PhotonView>()!.ViewID);
-            Assert.False(copy.GetComponent<PhotonView>()!.IsMine);
+            Assert.Equal(id, copy.GetComponent<NetworkView>()!.ViewID);
+            Assert.False(copy.GetComponent<NetworkView>()!.IsMine);
             Assert.Equal(new Vector3(1, 2, 3), copy.Transform.Position);
             Assert.Equal(new[] { "#FF0000" }, copy.GetComponent<Marker>()!.Seen);
         }

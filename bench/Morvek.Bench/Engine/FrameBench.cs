@@ -17,10 +17,10 @@ public static class FrameBench
 
     private sealed class Ticker : Component
     {
-        private static readonly WaitForSeconds Wait = new(0.05f);
+        private static readonly WaitGameSeconds Wait = new(0.05f);
         public int Ticks;
 
-        protected override void Start() => StartCoroutine(Tick);
+        protected override void Start() => StartSequence(Tick);
 
         private IEnumerator Tick()
         {

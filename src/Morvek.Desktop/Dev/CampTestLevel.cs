@@ -19,11 +19,11 @@ public static class CampTestLevel
     public static void Build(World world)
     {
         var rng = new System.Random(3);
-        RenderSettings.AmbientLight = new Color(0.16f, 0.17f, 0.22f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = new Color(0.03f, 0.035f, 0.05f);
-        RenderSettings.FogDensity = 0.035f;
-        RenderSettings.SkyColor = new Color(0.03f, 0.035f, 0.05f);
+        SceneLighting.AmbientLight = new Color(0.16f, 0.17f, 0.22f);
+        SceneLighting.Fog = true;
+        SceneLighting.FogColor = new Color(0.03f, 0.035f, 0.05f);
+        SceneLighting.FogDensity = 0.035f;
+        SceneLighting.SkyColor = new Color(0.03f, 0.035f, 0.05f);
 
         Mesh("Ground", MeshKind.Plane, Vector3.Zero, Vector3.Zero, new Vector3(24, 1, 24), new Color(0.13f, 0.18f, 0.12f));
         for (var i = 0; i < Cabins; i++)
@@ -97,7 +97,7 @@ public static class CampTestLevel
         walker.Speed = 0.2f;
         walker.Phase = index / (float)Characters * MathF.Tau;
         walker.Height = 0f;
-        var label = new GameObject("Name").AddComponent<TextMesh>();
+        var label = new GameObject("Name").AddComponent<WorldText>();
         label.Transform.SetParent(body.Transform, false);
         label.Transform.LocalPosition = new Vector3(0, 2.4f, 0);
         label.Text = body.Name;

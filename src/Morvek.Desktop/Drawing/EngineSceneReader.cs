@@ -33,7 +33,7 @@ internal sealed class EngineSceneReader
             if (!r.IsDrawn || (camera.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
             switch (r)
             {
-                case TextMesh text when text.Text.Length > 0:
+                case WorldText text when text.Text.Length > 0:
                     frame.Labels.Add(new WorldLabel(text.Transform.Position, text.Text, ToColor(text.Color), text.CharacterSize));
                     break;
                 case MeshRenderer mesh:

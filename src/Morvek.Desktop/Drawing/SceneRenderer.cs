@@ -44,7 +44,7 @@ internal sealed class SceneRenderer : IDisposable
         var aspect = width / (float)Math.Max(1, height);
         // Nothing past the point where fog hides it wholly is worth a draw.
         var reach = Math.Max(pose.Near * 2, Math.Min(pose.Far, frame.Lights.FogReach()));
-        var frustum = new Frustum(
+        var frustum = new ClipPlanes(
             Matrix4x4.CreateLookAt(camera.Position, camera.Target, camera.Up) *
             Matrix4x4.CreatePerspectiveFieldOfView(pose.FieldOfView * MathF.PI / 180f, aspect, pose.Near, reach));
 
@@ -92,7 +92,7 @@ internal sealed class SceneRenderer : IDisposable
         labels.Dispose();
     }
 
-    private void DrawSingle(DrawItem item, Frustum frustum)
+    private void DrawSingle(DrawItem item, ClipPlanes frustum)
     {
         var model = RenderSpace.Model(item.World);
         var scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),

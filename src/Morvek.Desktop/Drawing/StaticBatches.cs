@@ -82,7 +82,7 @@ internal sealed class StaticBatches : IDisposable
     }
 
     /// <summary>Draws the visible merged meshes nearest first, so hidden surfaces fail the depth test early.</summary>
-    public void Draw(LitShader shader, Frustum frustum, Vector3 eye, FrameStats stats)
+    public void Draw(LitShader shader, ClipPlanes frustum, Vector3 eye, FrameStats stats)
     {
         shader.SetColor(Color.White);
         visible.Clear();

@@ -112,8 +112,8 @@ internal sealed class DesktopApp
             }
         }
         var input = world.Input;
-        if (!Pause.IsOpen) RoutePointer(input.LockState == CursorLockMode.Locked);
-        var warped = cursor.Apply(input.LockState == CursorLockMode.Locked && !Pause.IsOpen, input.CursorVisible || Pause.IsOpen);
+        if (!Pause.IsOpen) RoutePointer(input.LockState == CursorLock.Locked);
+        var warped = cursor.Apply(input.LockState == CursorLock.Locked && !Pause.IsOpen, input.CursorVisible || Pause.IsOpen);
         if (warped) frame.MouseDelta = default;
         mapper.Apply(frame, input, blocked: Pause.IsOpen);
         return quit;

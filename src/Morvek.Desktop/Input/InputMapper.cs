@@ -25,7 +25,7 @@ public sealed class InputMapper
             var value = blocked ? 0f : (AnyHeld(device, positive) ? 1f : 0f) - (AnyHeld(device, negative) ? 1f : 0f);
             input.SetAxis(axis, value);
         }
-        var look = !blocked && input.LockState == CursorLockMode.Locked;
+        var look = !blocked && input.LockState == CursorLock.Locked;
         var delta = look ? device.MouseDelta * bindings.MouseSensitivity : Vector2.Zero;
         input.SetAxis(InputState.MouseX, delta.X);
         // Mouse Y grows upward, as on screen the pixels grow downward.

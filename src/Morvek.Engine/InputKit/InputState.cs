@@ -27,7 +27,7 @@ public sealed class InputState
     private readonly bool[] mouseTaps = new bool[MouseButtonCount];
     private string pendingText = "";
 
-    public CursorLockMode LockState { get; set; } = CursorLockMode.None;
+    public CursorLock LockState { get; set; } = CursorLock.None;
     public bool CursorVisible { get; set; } = true;
     public Vector2 MousePosition { get; set; }
     /// <summary>Characters typed this frame (backspace as '\b', enter as '\n').</summary>

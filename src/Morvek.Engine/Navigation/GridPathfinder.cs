@@ -11,7 +11,7 @@ internal sealed class GridPathfinder
 {
     private static readonly float Diagonal = MathF.Sqrt(2f);
 
-    private readonly NavMesh mesh;
+    private readonly WalkableMap mesh;
     private readonly float[] cost;
     private readonly int[] parent;
     private readonly int[] seen;
@@ -20,7 +20,7 @@ internal sealed class GridPathfinder
     private readonly List<int> cells = new();
     private int stamp;
 
-    public GridPathfinder(NavMesh mesh)
+    public GridPathfinder(WalkableMap mesh)
     {
         this.mesh = mesh;
         var n = mesh.Width * mesh.Depth;

@@ -22,7 +22,7 @@ public static class Physics
         set => PhysicsWorld.Of(World.Current).Gravity = value;
     }
 
-    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RayHit hitInfo, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, bool includeTriggers = false)
     {
         hitInfo = default;
@@ -34,12 +34,12 @@ public static class Physics
         Raycast(origin, direction, out _, maxDistance, layerMask, includeTriggers);
 
     /// <summary>Every shape along the ray, nearest first.</summary>
-    public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+    public static RayHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, bool includeTriggers = false) =>
         Queries?.RaycastAll(origin, direction, maxDistance, layerMask, includeTriggers) ?? [];
 
     /// <summary>Sweeps a sphere of <paramref name="radius"/> from <paramref name="origin"/>; the hit point is on the struck surface.</summary>
-    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hitInfo,
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RayHit hitInfo,
         float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool includeTriggers = false)
     {
         hitInfo = default;

@@ -15,7 +15,7 @@ internal sealed class PhysicsQueries
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private readonly DynamicTree.RayCastFilterPost collectHit;
     private readonly DynamicTree.SweepCastFilterPre sweepFilter;
-    private readonly List<RaycastHit> collected = new();
+    private readonly List<RayHit> collected = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
     private int mask;
     private bool triggers;
@@ -33,7 +33,7 @@ internal sealed class PhysicsQueries
 
     private DynamicTree Tree => physics.Jitter.DynamicTree;
 
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool includeTriggers)
+    public bool Raycast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance, int layerMask, bool includeTriggers)
     {
         hit = default;
         if (!Begin(origin, direction, maxDistance, layerMask, includeTriggers)) return false;
@@ -50,7 +50,7 @@ internal sealed class PhysicsQueries
         return true;
     }
 
-    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers)
+    public RayHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers)
     {
         if (!Begin(origin, direction, maxDistance, layerMask, includeTriggers)) return [];
         collected.Clear();
@@ -62,7 +62,7 @@ internal sealed class PhysicsQueries
         return collected.ToArray();
     }
 
-    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool includeTriggers)
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RayHit hit, float maxDistance, int layerMask, bool includeTriggers)
     {
         hit = default;
         if (!(radius > 0) || !Begin(origin, direction, maxDistance, layerMask, includeTriggers)) return false;
@@ -119,7 +119,7 @@ internal sealed class PhysicsQueries
         && (!sceneryOnly || shape.Collider.Carrier == null);
 
     /// <summary>A ray against static, solid scenery only, as the navigation builder sees the level.</summary>
-    internal bool SceneryRaycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
+    internal bool SceneryRaycast(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit)
     {
         sceneryOnly = true;
         try { return Raycast(origin, direction, out hit, maxDistance, Physics.AllLayers, false); }
@@ -153,9 +153,9 @@ internal sealed class PhysicsQueries
         return false;
     }
 
-    private RaycastHit MakeHit(ColliderShape shape, Vector3 point, JVector normal, float distance)
+    private RayHit MakeHit(ColliderShape shape, Vector3 point, JVector normal, float distance)
     {
         var n = normal.LengthSquared() > 1e-12f ? normal.ToV() : -castDirection;
-        return new RaycastHit(shape.Collider, point, n, distance);
+        return new RayHit(shape.Collider, point, n, distance);
     }
 }

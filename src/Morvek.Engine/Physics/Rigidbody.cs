@@ -62,14 +62,14 @@ public sealed class Rigidbody : Component
         set { if (Body != null && !kinematic) Body.AngularVelocity = value.ToJ(); }
     }
 
-    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    public void AddForce(Vector3 force, ForceKind mode = ForceKind.Force)
     {
         switch (mode)
         {
-            case ForceMode.Force: PendingAcceleration += force / bodyMass; break;
-            case ForceMode.Acceleration: PendingAcceleration += force; break;
-            case ForceMode.Impulse: Velocity += force / bodyMass; break;
-            case ForceMode.VelocityChange: Velocity += force; break;
+            case ForceKind.Force: PendingAcceleration += force / bodyMass; break;
+            case ForceKind.Acceleration: PendingAcceleration += force; break;
+            case ForceKind.Impulse: Velocity += force / bodyMass; break;
+            case ForceKind.VelocityChange: Velocity += force; break;
         }
     }
 

@@ -17,7 +17,7 @@ public abstract class Renderer : Component
     private Bounds cachedBounds;
     private int shapeVersion;
 
-    public ShadowCastingMode ShadowCastingMode { get; set; } = ShadowCastingMode.On;
+    public ShadowMode ShadowMode { get; set; } = ShadowMode.On;
     public bool ReceiveShadows { get; set; } = true;
 
     /// <summary>Drawn turned to face the camera (sprites and labels).</summary>
@@ -73,7 +73,7 @@ public abstract class Renderer : Component
     }
 
     /// <summary>True when a camera would draw it at all (enabled, live, not shadows only).</summary>
-    public bool IsDrawn => IsActiveAndEnabled && ShadowCastingMode != ShadowCastingMode.ShadowsOnly;
+    public bool IsDrawn => IsActiveAndEnabled && ShadowMode != ShadowMode.ShadowsOnly;
 
     /// <summary>The shape's box around the object's own origin, before its transform.</summary>
     public abstract Bounds LocalBounds();

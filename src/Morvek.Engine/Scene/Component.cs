@@ -51,16 +51,16 @@ public abstract class Component
     public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
 
     /// <summary>Starts a named timed sequence owned by this component; refused (null) on an inactive object.</summary>
-    public Sequences.Sequence? StartCoroutine(string routineName, System.Collections.IEnumerator routine) =>
+    public Sequences.Sequence? StartSequence(string routineName, System.Collections.IEnumerator routine) =>
         World.Sequences.Start(this, routineName, routine);
 
     /// <summary>Starts a timed sequence named after the method that makes it.</summary>
-    public Sequences.Sequence? StartCoroutine(Func<System.Collections.IEnumerator> routine) =>
+    public Sequences.Sequence? StartSequence(Func<System.Collections.IEnumerator> routine) =>
         World.Sequences.Start(this, routine.Method.Name, routine());
 
-    public void StopCoroutine(string routineName) => World.Sequences.Stop(this, routineName);
-    public void StopCoroutine(Sequences.Sequence? sequence) => World.Sequences.Stop(sequence);
-    public void StopAllCoroutines() => World.Sequences.StopAll(this);
+    public void StopSequence(string routineName) => World.Sequences.Stop(this, routineName);
+    public void StopSequence(Sequences.Sequence? sequence) => World.Sequences.Stop(sequence);
+    public void StopAllSequences() => World.Sequences.StopAll(this);
 
     public override string ToString() => $"{GameObject?.Name} ({GetType().Name})";
 }

@@ -145,7 +145,7 @@ public sealed class GameObject
     public static void DestroyImmediate(GameObject? obj) => obj?.DestroyNow();
 
     /// <summary>Keeps a root object (and its children) across scene loads.</summary>
-    public static void DontDestroyOnLoad(GameObject obj)
+    public static void KeepAcrossScenes(GameObject obj)
     {
         obj.World.Scenes.KeepAcrossLoads(obj.Transform.Root.GameObject);
     }

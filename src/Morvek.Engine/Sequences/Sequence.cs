@@ -57,11 +57,11 @@ public sealed class Sequence
             case null:
                 Kind = WaitKind.NextFrame;
                 return true;
-            case WaitForSeconds s:
+            case WaitGameSeconds s:
                 Kind = WaitKind.GameTime;
                 ResumeAt = world.Clock.Time + s.Seconds;
                 return true;
-            case WaitForSecondsRealtime r:
+            case WaitRealSeconds r:
                 Kind = WaitKind.RealTime;
                 ResumeAt = world.Clock.RealtimeSinceStartup + r.Seconds;
                 return true;
@@ -77,7 +77,7 @@ public sealed class Sequence
                 Condition = w.Condition;
                 ConditionInverted = true;
                 return true;
-            case WaitForEndOfFrame:
+            case WaitForFrameEnd:
                 Kind = WaitKind.EndOfFrame;
                 return true;
             case Sequence other:

@@ -5,13 +5,13 @@ namespace Morvek.Engine.Sequences;
 // objects hold no running state, so a sequence may cache and reuse them.
 
 /// <summary>Waits a number of game seconds (scaled by the time scale).</summary>
-public sealed class WaitForSeconds(float seconds)
+public sealed class WaitGameSeconds(float seconds)
 {
     public float Seconds { get; } = seconds;
 }
 
 /// <summary>Waits a number of real seconds, unaffected by the time scale.</summary>
-public sealed class WaitForSecondsRealtime(float seconds)
+public sealed class WaitRealSeconds(float seconds)
 {
     public float Seconds { get; } = seconds;
 }
@@ -29,9 +29,9 @@ public sealed class WaitWhile(Func<bool> condition)
 }
 
 /// <summary>Waits until the end of this frame, after the late updates.</summary>
-public sealed class WaitForEndOfFrame
+public sealed class WaitForFrameEnd
 {
-    public static readonly WaitForEndOfFrame Instance = new();
+    public static readonly WaitForFrameEnd Instance = new();
 }
 
 /// <summary>Something that finishes on its own, such as a web request.</summary>

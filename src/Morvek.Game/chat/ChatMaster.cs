@@ -16,7 +16,7 @@ namespace Morvek.Game.Chat;
 /// </summary>
 public sealed class ChatMaster : Component
 {
-    public PhotonView PV = null!;
+    public NetworkView PV = null!;
     private int emptySlot = 1;
     public Text Slot1 = null!;
     public Text Slot2 = null!;
@@ -42,7 +42,7 @@ public sealed class ChatMaster : Component
     }
 
     // Any player may speak: a line changes nothing but this display, so no sender is refused.
-    [PunRPC]
+    [RemoteCall]
     public void GetMessage(string message, bool server, int admin)
     {
         Text slot;

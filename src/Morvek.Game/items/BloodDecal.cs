@@ -19,7 +19,7 @@ public sealed class BloodDecal : Component
     private const int PoolStage = 4;
 
     public AudioSource? AS;
-    public PhotonView PV = null!;
+    public NetworkView PV = null!;
     public Collider? col;
     public Renderer Decal = null!;
     public Material[] Materials = [];
@@ -37,12 +37,12 @@ public sealed class BloodDecal : Component
         size = Random.Range(0.5f, 1f);
         Rescale();
         if (Materials.Length > 0) Decal.SharedMaterial = Materials[Random.Range(0, Materials.Length)];
-        StartCoroutine(Optimize);
+        StartSequence(Optimize);
     }
 
     private IEnumerator Optimize()
     {
-        yield return new WaitForSeconds(OptimizeDelay);
+        yield return new WaitGameSeconds(OptimizeDelay);
         if (pool) yield break;
         GameObject.Destroy(AS);
         GameObject.Destroy(col);
@@ -50,7 +50,7 @@ public sealed class BloodDecal : Component
         col = null;
     }
 
-    [PunRPC]
+    [RemoteCall]
     public void grow()
     {
         size += 0.1f / (5f * size);
@@ -68,8 +68,8 @@ public sealed class BloodDecal : Component
     protected override void OnDestroy()
     {
         // Hands the view to the master client, so the pool outlives the one who bled it.
-        if (!PV.IsMine || !PhotonNetwork.InRoom || PV.ViewID == 0) return;
-        var master = PhotonNetwork.PlayerList.FirstOrDefault(p => p.IsMasterClient)?.ActorNumber ?? 0;
+        if (!PV.IsMine || !Multiplayer.InRoom || PV.ViewID == 0) return;
+        var master = Multiplayer.PlayerList.FirstOrDefault(p => p.IsMasterClient)?.ActorNumber ?? 0;
         if (master != 0) World.Service<NetworkSession>()?.Client.TransferOwnership(PV.ViewID, master);
     }
 

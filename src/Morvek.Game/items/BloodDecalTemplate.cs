@@ -20,7 +20,7 @@ public static class BloodDecalTemplate
     private static void Build(GameObject root)
     {
         root.Tag = Tags.Blood;
-        var view = root.AddComponent<PhotonView>();
+        var view = root.AddComponent<NetworkView>();
         var scaled = new GameObject("Decal");
         scaled.Transform.SetParent(root.Transform, worldPositionStays: false);
         var stain = new GameObject("Stain");
@@ -30,7 +30,7 @@ public static class BloodDecalTemplate
         stain.Transform.LocalRotation = MathX.Euler(0, 180, 0);
         var renderer = stain.AddComponent<MeshRenderer>();
         renderer.Mesh = MeshKind.Quad;
-        renderer.ShadowCastingMode = ShadowCastingMode.Off;
+        renderer.ShadowMode = ShadowMode.Off;
         var box = scaled.AddComponent<BoxCollider>();
         box.Size = new Vector3(1f, 1f, 0.02f);
         var source = root.AddComponent<AudioSource>();

@@ -10,14 +10,14 @@ public sealed class BulletImpact : Component
 {
     public const float Lifetime = 2f;
 
-    public PhotonView PV = null!;
+    public NetworkView PV = null!;
 
-    protected override void Start() => StartCoroutine(DestroyEffect);
+    protected override void Start() => StartSequence(DestroyEffect);
 
     public IEnumerator DestroyEffect()
     {
-        yield return new WaitForSeconds(Lifetime);
+        yield return new WaitGameSeconds(Lifetime);
         // Only the shooter may remove it through the relay; the removal reaches every copy.
-        if (PV.IsMine) PhotonNetwork.Destroy(GameObject);
+        if (PV.IsMine) Multiplayer.Destroy(GameObject);
     }
 }

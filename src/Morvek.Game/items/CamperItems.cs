@@ -18,7 +18,7 @@ public static class CamperItems
     private static readonly Color Prop = new(0.12f, 0.11f, 0.1f);
 
     /// <summary>Builds the set; returns the first-person holder, inactive until the owner's copy turns it on.</summary>
-    public static GameObject Build(GameObject root, Transform eyes, Transform body, PhotonView view)
+    public static GameObject Build(GameObject root, Transform eyes, Transform body, NetworkView view)
     {
         var hud = root.World.Slot<CampItemsHud>() ?? OwnScreen(root.World);
         var activator = root.AddComponent<PhotonActivator>();
@@ -50,7 +50,7 @@ public static class CamperItems
     }
 
     // A character has one network view, so its guns share one announced shot sound.
-    private static GunAudio ShotSound(GameObject root, PhotonView view)
+    private static GunAudio ShotSound(GameObject root, NetworkView view)
     {
         var source = root.AddComponent<AudioSource>();
         source.PlayOnAwake = false;

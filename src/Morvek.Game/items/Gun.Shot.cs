@@ -12,8 +12,8 @@ namespace Morvek.Game.Items;
 // The shot: sound and animation, then one ray per fragment (or one short melee ray) along the view.
 public sealed partial class Gun
 {
-    private static readonly WaitForSeconds ShootPause = new(0.07f);
-    private static readonly WaitForSeconds FlashPause = new(0.01f);
+    private static readonly WaitGameSeconds ShootPause = new(0.07f);
+    private static readonly WaitGameSeconds FlashPause = new(0.01f);
 
     private IEnumerator Shoot()
     {
@@ -22,12 +22,12 @@ public sealed partial class Gun
         AS.pitch = Random.Range(0.9f, 1.1f);
         AS.PlayOneShot();
         GunAnim.Play(IdleState);
-        yield return WaitForEndOfFrame.Instance;
+        yield return WaitForFrameEnd.Instance;
         GunAnim.Play(ShootState);
         yield return ShootPause;
         if (melee)
         {
-            yield return new WaitForSeconds(meleeAttackDelay);
+            yield return new WaitGameSeconds(meleeAttackDelay);
             Strike(gs);
             yield break;
         }
@@ -93,18 +93,18 @@ public sealed partial class Gun
 
     private void SendPlayerDamage(GameObject victim, CallTarget target)
     {
-        var view = victim.GetComponent<PhotonView>();
+        var view = victim.GetComponent<NetworkView>();
         if (view == null) Debug.LogWarning("No network view on " + victim.Name + " to take the damage.");
         else view.RPC(RemoteCalls.GetDamage, target, PlayerDamage(), false);
     }
 
     private static void SendMonsterDamage(GameObject monster, float damage)
     {
-        var view = monster.GetComponent<PhotonView>();
+        var view = monster.GetComponent<NetworkView>();
         if (view == null) Debug.LogWarning("No damage handler on " + monster.Name + ".");
         else view.RPC(RemoteCalls.SendDamage, CallTarget.Master, damage);
     }
 
-    private static void Impact(string template, RaycastHit hit) =>
-        PhotonNetwork.Instantiate(template, hit.Point, MathX.LookRotation(hit.Normal));
+    private static void Impact(string template, RayHit hit) =>
+        Multiplayer.Instantiate(template, hit.Point, MathX.LookRotation(hit.Normal));
 }

@@ -64,7 +64,7 @@ public sealed partial class Gun : Component, IUpdate
     protected override void OnEnable()
     {
         gun = this;
-        StartCoroutine(ItemDelay);
+        StartSequence(ItemDelay);
     }
 
     protected override void OnDisable()
@@ -77,7 +77,7 @@ public sealed partial class Gun : Component, IUpdate
 
     private IEnumerator ItemDelay()
     {
-        yield return WaitForEndOfFrame.Instance;
+        yield return WaitForFrameEnd.Instance;
         Crosshair?.SetActive(true);
         UpdateText();
     }
@@ -91,12 +91,12 @@ public sealed partial class Gun : Component, IUpdate
         {
             if (!melee) AmmoLeft--;
             nextTimeToFire = now + 5f / fireRate;
-            StartCoroutine(nameof(Shoot), Shoot());
+            StartSequence(nameof(Shoot), Shoot());
         }
         if (Input.GetKeyDown(Engine.InputKit.KeyCode.R) && now >= nextTimeToFire && AmmoLeft != ClipSize && !gs.blockInput && !melee && !reloading)
         {
             reloading = true;
-            StartCoroutine(Reload);
+            StartSequence(Reload);
         }
     }
 
@@ -128,7 +128,7 @@ public sealed partial class Gun : Component, IUpdate
         AmmoPools.Add(gs, pool, -moved);
         if (feedback != null) feedback.Content = gunName + " (Reloading)";
         nextTimeToFire = Time.Now + ReloadTime;
-        yield return new WaitForSeconds(ReloadTime);
+        yield return new WaitGameSeconds(ReloadTime);
         ShowAmmunition(pool);
         reloading = false;
     }

@@ -9,7 +9,7 @@ namespace Morvek.Game.Items;
 /// <summary>A gun's shot sound: heard at once by the shooter, announced to everyone else.</summary>
 public sealed class GunAudio : Component
 {
-    public PhotonView PV = null!;
+    public NetworkView PV = null!;
     public AudioSource AS = null!;
     public float pitch = 1;
 
@@ -21,7 +21,7 @@ public sealed class GunAudio : Component
     }
 
     // The shooter already heard it at its own pitch.
-    [PunRPC]
+    [RemoteCall]
     public void PlaySoundPhoton()
     {
         if (!PV.IsMine) AS.PlayOneShot(AS.Clip);

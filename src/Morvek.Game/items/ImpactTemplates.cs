@@ -27,6 +27,6 @@ public static class ImpactTemplates
         burst.GravityModifier = 1f;
         burst.ConeAngle = 35f;
         var impact = root.AddComponent<BulletImpact>();
-        impact.PV = root.AddComponent<PhotonView>();
+        impact.PV = root.AddComponent<NetworkView>();
     }
 }

@@ -55,7 +55,7 @@ public sealed class InHandParts(Transform holder, Transform eyes, GunAudio shotS
         model.Transform.SetParent(obj.Transform, worldPositionStays: false);
         var renderer = model.AddComponent<MeshRenderer>();
         foreach (var part in look) renderer.AddPart(part);
-        renderer.ShadowCastingMode = ShadowCastingMode.Off;
+        renderer.ShadowMode = ShadowMode.Off;
         var setter = obj.AddComponent<ItemSetter>();
         setter.feedback = hud.ItemLine;
         obj.AddComponent<Item>().PA = activator;

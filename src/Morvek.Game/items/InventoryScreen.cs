@@ -37,7 +37,7 @@ public sealed class InventoryScreen : Component, IUpdate
     {
         Screen.SetActive(open);
         GameSetup.GS?.ToggleBlockInput(open);
-        Cursor.LockState = open ? CursorLockMode.None : CursorLockMode.Locked;
+        Cursor.LockState = open ? CursorLock.None : CursorLock.Locked;
         Cursor.Visible = open;
     }
 

@@ -16,7 +16,7 @@ public sealed class Item : Component
     public int AnimLayer;
     public float value;
 
-    protected override void OnEnable() => StartCoroutine(TakeOut);
+    protected override void OnEnable() => StartSequence(TakeOut);
 
     protected override void OnDisable()
     {
@@ -26,7 +26,7 @@ public sealed class Item : Component
 
     private IEnumerator TakeOut()
     {
-        yield return WaitForEndOfFrame.Instance;
+        yield return WaitForFrameEnd.Instance;
         CharAnim?.SetLayerWeight(AnimLayer, value);
         Announce(true);
     }
@@ -34,7 +34,7 @@ public sealed class Item : Component
     // Nothing to tell once the character is gone or the room has been left.
     private void Announce(bool state)
     {
-        if (PA == null || PA.IsDestroyed || PA.PV.IsDestroyed || !PhotonNetwork.InRoom) return;
+        if (PA == null || PA.IsDestroyed || PA.PV.IsDestroyed || !Multiplayer.InRoom) return;
         PA.PV.RPC(RemoteCalls.SetActive, CallTarget.All, state);
     }
 }

@@ -6,10 +6,10 @@ namespace Morvek.Game.Items;
 /// <summary>The held item as other players see it on the character; its owner never shows it.</summary>
 public sealed class PhotonActivator : Component
 {
-    public PhotonView PV = null!;
+    public NetworkView PV = null!;
     public GameObject GoActive = null!;
 
-    [PunRPC]
+    [RemoteCall]
     public void SetActive(bool state)
     {
         if (!PV.IsMine) GoActive.SetActive(state);

@@ -9,16 +9,16 @@ namespace Morvek.Game.Items;
 public sealed class PlaceRandomlyPun : Component
 {
     public Transform[] positions = [];
-    public PhotonView PV = null!;
+    public NetworkView PV = null!;
 
     protected override void Start()
     {
-        if (!PhotonNetwork.IsMasterClient || positions.Length == 0) return;
+        if (!Multiplayer.IsMasterClient || positions.Length == 0) return;
         PV.RPC(RemoteCalls.Teleport, CallTarget.AllBuffered, Random.Range(0, positions.Length));
     }
 
-    [PunRPC]
-    public void Teleport(int id, PhotonMessageInfo info)
+    [RemoteCall]
+    public void Teleport(int id, CallInfo info)
     {
         // The place is the master client's choice alone.
         if (!info.FromMasterClient || id < 0 || id >= positions.Length) return;

@@ -26,7 +26,7 @@ public sealed class StatItem : Component, IUpdate
         gs.DisplayMessage(message);
         Uses--;
         AS?.Play();
-        var view = gs.Player?.GetComponent<PhotonView>();
+        var view = gs.Player?.GetComponent<NetworkView>();
         view?.RPC(RemoteCalls.StatItem, CallTarget.AllBuffered, StaminaModifier, HealthModifier, BleedModifier, StaticStamina, StaticHealth, StaticBleed);
         if (Uses == 0) gs.inv?.RemoveItem();
     }

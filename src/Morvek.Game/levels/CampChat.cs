@@ -19,7 +19,7 @@ public static class CampChat
         // The panel is switched off while the local player lives, so the view sits on its own
         // always-active object and keeps receiving lines.
         var root = b.Group("ChatMaster");
-        var view = root.AddComponent<PhotonView>();
+        var view = root.AddComponent<NetworkView>();
         view.ViewID = ChatViewId;
         var chat = root.AddComponent<ChatMaster>();
         chat.PV = view;

@@ -63,7 +63,7 @@ public static class CampItems
     // What the probe offers on a pickup: one "Pick up" action, synced so the thing is gone for everyone.
     private static InteractiveObject Takeable(GameObject pickup, int viewId)
     {
-        var view = pickup.GetComponent<PhotonView>() ?? pickup.AddComponent<PhotonView>();
+        var view = pickup.GetComponent<NetworkView>() ?? pickup.AddComponent<NetworkView>();
         view.ViewID = viewId;
         var use = pickup.AddComponent<InteractiveObject>();
         use.PV = view;

@@ -40,7 +40,7 @@ public static class CampLevelBuilder
         world.SetSlot(hud);
 
         var setupObject = b.Group("GameSetup");
-        var view = setupObject.AddComponent<PhotonView>();
+        var view = setupObject.AddComponent<NetworkView>();
         view.ViewID = GameSetupViewId;
         setupObject.AddComponent<Disconnect>();
         var gs = setupObject.AddComponent<GameSetup>();
@@ -128,7 +128,7 @@ public static class CampLevelBuilder
         gs.NameField = hud.NameUnderCrosshair;
         gs.RoundStartScreen = hud.PreRound;
 
-        var screenView = hud.PreRound.AddComponent<PhotonView>();
+        var screenView = hud.PreRound.AddComponent<NetworkView>();
         screenView.ViewID = RoundStartScreenViewId;
         var screen = hud.PreRound.AddComponent<RoundStartScreen>();
         screen.PV = screenView;

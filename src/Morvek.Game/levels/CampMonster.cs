@@ -88,10 +88,10 @@ public static class CampMonster
         hull.Radius = 0.5f;
         hull.Height = MonsterModel.Height;
         hull.Center = new Vector3(0, MonsterModel.Height / 2f, 0);
-        var view = root.AddComponent<PhotonView>();
+        var view = root.AddComponent<NetworkView>();
         view.ViewID = MonsterViewId;
-        root.AddComponent<PhotonTransformView>();
-        var agent = root.AddComponent<NavMeshAgent>();
+        root.AddComponent<TransformSync>();
+        var agent = root.AddComponent<NavAgent>();
         agent.Speed = Speed;
         agent.Acceleration = 12f;
         agent.AngularSpeed = 360f;
@@ -108,7 +108,7 @@ public static class CampMonster
         var vision = detection.AddComponent<SphereCollider>();
         vision.IsTrigger = true;
         vision.Radius = DetectionRadius;
-        var detectionView = detection.AddComponent<PhotonView>();
+        var detectionView = detection.AddComponent<NetworkView>();
         detectionView.ViewID = DetectionViewId;
         var input = detection.AddComponent<MonsterInput>();
         input.PV = detectionView;

@@ -32,7 +32,7 @@ public static class CampWatcher
 
         // The level's placeholder is the watcher; it stays off until "AwakenObserver".
         var root = gs.Observer ?? b.Group("Observer");
-        var agent = root.AddComponent<NavMeshAgent>();
+        var agent = root.AddComponent<NavAgent>();
         agent.Acceleration = 20f;
         agent.AngularSpeed = 720f;
         var look = root.AddComponent<MeshRenderer>();

@@ -85,7 +85,7 @@ public static class CampWorld
         panel.Center = DoorPanelCentre;
         panel.Size = DoorPanelSize;
 
-        var view = obj.AddComponent<PhotonView>();
+        var view = obj.AddComponent<NetworkView>();
         view.ViewID = viewId;
         var source = Positional(obj, 12f);
         var sounds = obj.AddComponent<AnimAudio>();
@@ -157,7 +157,7 @@ public static class CampWorld
             box.Transform.LookAt(new Vector3(0, box.Transform.Position.Y, 0));
             b.Solid($"Power Switch {id} Post", MeshKind.Box, at + new Vector3(0, 0.55f, 0), new Vector3(0.12f, 1.1f, 0.12f), Steel, parent: parent);
         }
-        var view = box.GameObject.AddComponent<PhotonView>();
+        var view = box.GameObject.AddComponent<NetworkView>();
         view.ViewID = FirstPowerBoxViewId + id;
         var hum = Positional(box.GameObject, 5f);
         hum.Clip = GameSounds.Drone;
@@ -269,7 +269,7 @@ public static class CampWorld
         obj.Transform.Rotation = parent.Rotation;
         var use = obj.AddComponent<InteractiveObject>();
         if (viewId == 0) return use;
-        use.PV = obj.AddComponent<PhotonView>();
+        use.PV = obj.AddComponent<NetworkView>();
         use.PV.ViewID = viewId;
         return use;
     }

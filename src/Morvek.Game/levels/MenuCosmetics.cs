@@ -67,7 +67,7 @@ public static class MenuCosmetics
         for (var i = 0; i < Swatches.Length; i++)
         {
             var html = Swatches[i];
-            ColorUtility.TryParseHtmlString(html, out var color);
+            HtmlColor.TryParseHtmlString(html, out var color);
             var swatch = ui.Box("Swatch " + html, parent, Center, new Vector2(left + i * 84f, y - 62), new Vector2(70, 50), color);
             swatch.AddComponent<Button>().OnClick.AddPersistentListener(() => field.Text = html);
         }

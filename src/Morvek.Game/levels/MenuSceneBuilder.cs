@@ -95,7 +95,7 @@ public static class MenuSceneBuilder
     private static PhotonRoom RoomObject()
     {
         var obj = new GameObject("Room");
-        var view = obj.AddComponent<PhotonView>();
+        var view = obj.AddComponent<NetworkView>();
         var room = obj.AddComponent<PhotonRoom>();
         room.PV = view;
         room.menuScene = GameClient.MenuScene;

@@ -8,16 +8,16 @@ namespace Morvek.Game.Lobby;
 /// <summary>A guard on a menu screen: still showing after 20 seconds, the client gives up and says so.</summary>
 public sealed class ConnectionTimeout : Component
 {
-    private static readonly WaitForSeconds Patience = new(20);
+    private static readonly WaitGameSeconds Patience = new(20);
 
     public Menu menu = null!;
 
-    protected override void OnEnable() => StartCoroutine(DisconnectTimeOut);
+    protected override void OnEnable() => StartSequence(DisconnectTimeOut);
 
     private IEnumerator DisconnectTimeOut()
     {
         yield return Patience;
-        PhotonNetwork.Disconnect();
+        Multiplayer.Disconnect();
         GameObject.SetActive(false);
         menu.TimeOut.SetActive(true);
     }

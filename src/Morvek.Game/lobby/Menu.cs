@@ -22,7 +22,7 @@ public sealed class Menu : Component
         if (Screens.Length > 0) Screens[0].SetBool(OpenParameter, true);
         Subtitle.Content = "Mobile";
         var checker = UpdateChecker.UC;
-        checker?.StartCoroutine(nameof(UpdateChecker.Check), checker.Check());
+        checker?.StartSequence(nameof(UpdateChecker.Check), checker.Check());
     }
 
     /// <summary>Opens screen <paramref name="nr"/> and closes the others; none is open when out of range.</summary>
@@ -37,7 +37,7 @@ public sealed class Menu : Component
         PhotonLobby.lobby?.LoadRoomList();
     }
 
-    public void ExitRoomList() => PhotonNetwork.Disconnect();
+    public void ExitRoomList() => Multiplayer.Disconnect();
 
     public void QuickPlay() => PhotonLobby.lobby?.JoinaRandomRoom();
 

@@ -15,7 +15,7 @@ namespace Morvek.Game.Lobby;
 /// The menu's matchmaking: connects to the relay, runs quick play, joins or creates named rooms
 /// with their options and retries, and reacts to cancel and disconnection.
 /// </summary>
-public sealed class PhotonLobby : PunCallbacks, IUpdate
+public sealed class PhotonLobby : NetworkCallbacks, IUpdate
 {
     private const int QuickPlayScene = 2;
     private const int MenuScreenDisconnected = 10;
@@ -40,11 +40,11 @@ public sealed class PhotonLobby : PunCallbacks, IUpdate
     // A browser join has no creation options to fall back on.
     private bool browserJoin;
 
-    private static readonly WaitUntil InLobby = new(() => PhotonNetwork.InLobby);
+    private static readonly WaitUntil InLobby = new(() => Multiplayer.InLobby);
 
     protected override void Awake()
     {
-        Cursor.LockState = CursorLockMode.None;
+        Cursor.LockState = CursorLock.None;
         World.SetSlot(this);
     }
 
@@ -56,24 +56,24 @@ public sealed class PhotonLobby : PunCallbacks, IUpdate
     public void JoinaRandomRoom()
     {
         if (!IsLatest) return;
-        PhotonNetwork.ConnectUsingSettings();
+        Multiplayer.Connect();
         if (PhotonRoom.room != null) PhotonRoom.room.multiplayerScene = QuickPlayScene;
         tries = 0;
         browserJoin = false;
         LoadingMultiplayer.SetActive(true);
-        StartCoroutine(TryJoinRandom);
+        StartSequence(TryJoinRandom);
     }
 
     private IEnumerator TryJoinRandom()
     {
         yield return InLobby;
-        PhotonNetwork.JoinRandomRoom(new Dictionary<string, object?> { [RoomProperties.InRound] = 0 }, 0);
+        Multiplayer.JoinRandomRoom(new Dictionary<string, object?> { [RoomProperties.InRound] = 0 }, 0);
     }
 
     /// <summary>Connects for the server browser; not gated by the version check.</summary>
     public void LoadRoomList()
     {
-        PhotonNetwork.ConnectUsingSettings();
+        Multiplayer.Connect();
         ConnectScreen.SetActive(true);
     }
 
@@ -81,7 +81,7 @@ public sealed class PhotonLobby : PunCallbacks, IUpdate
     public void JoinGame(string ServerName, byte MaxPlayers, int Map, int Servers, bool PrivateServer, bool AutomaticStart, bool PVP, bool Nightmare)
     {
         if (!IsLatest) return;
-        PhotonNetwork.ConnectUsingSettings();
+        Multiplayer.Connect();
         serverName = ServerName;
         maxPlayers = MaxPlayers;
         serverScene = Map;
@@ -93,7 +93,7 @@ public sealed class PhotonLobby : PunCallbacks, IUpdate
         tries = 0;
         browserJoin = false;
         LoadingMultiplayer.SetActive(true);
-        StartCoroutine(Join);
+        StartSequence(Join);
     }
 
     /// <summary>Joins a room picked in the server browser; not gated by the version check.</summary>
@@ -102,7 +102,7 @@ public sealed class PhotonLobby : PunCallbacks, IUpdate
         tries = 0;
         maxTries = 1;
         browserJoin = true;
-        PhotonNetwork.JoinRoom(name);
+        Multiplayer.JoinRoom(name);
         Debug.Log("Gonna Join " + name);
         LoadingMultiplayer.SetActive(true);
     }
@@ -110,7 +110,7 @@ public sealed class PhotonLobby : PunCallbacks, IUpdate
     public void OnCancelButtonClicked()
     {
         LoadingMultiplayer.SetActive(false);
-        PhotonNetwork.LeaveRoom(true);
+        Multiplayer.LeaveRoom(true);
     }
 
     private IEnumerator Join()
@@ -120,19 +120,19 @@ public sealed class PhotonLobby : PunCallbacks, IUpdate
         if (tries > maxTries)
         {
             Debug.Log("More tries than servers");
-            StartCoroutine(AllServersFull);
+            StartSequence(AllServersFull);
             yield break;
         }
         Debug.Log("Joining " + serverName + tries.ToString(CultureInfo.InvariantCulture));
         if (PhotonRoom.room != null) PhotonRoom.room.multiplayerScene = serverScene;
-        PhotonNetwork.JoinRoom(serverName);
+        Multiplayer.JoinRoom(serverName);
     }
 
     private IEnumerator AllServersFull()
     {
-        yield return new WaitForSeconds(3);
+        yield return new WaitGameSeconds(3);
         LoadingMultiplayer.SetActive(false);
-        PhotonNetwork.LeaveRoom(true);
+        Multiplayer.LeaveRoom(true);
     }
 
     private void CreateRoom()
@@ -154,18 +154,18 @@ public sealed class PhotonLobby : PunCallbacks, IUpdate
             },
             CustomRoomPropertiesForLobby = RoomProperties.LobbyListed,
         };
-        PhotonNetwork.CreateRoom(serverName, options);
+        Multiplayer.CreateRoom(serverName, options);
         // The relay folds a join of a room it is still creating into that create: the answer
         // is the create's, so this join never reports a failure of its own.
-        PhotonNetwork.JoinRoom(serverName);
+        Multiplayer.JoinRoom(serverName);
     }
 
     public override void OnConnectedToMaster()
     {
         Debug.Log("Connected To Master Server Successfully");
-        PhotonNetwork.JoinLobby();
-        PhotonNetwork.AutomaticallySyncScene = true;
-        PhotonNetwork.NickName = PreferenceKeys.Nickname.GetString(World.Preferences);
+        Multiplayer.JoinLobby();
+        Multiplayer.AutomaticallySyncScene = true;
+        Multiplayer.NickName = PreferenceKeys.Nickname.GetString(World.Preferences);
         RoomListScreen.SetActive(ConnectScreen.ActiveSelf);
         ConnectScreen.SetActive(false);
         Connected = true;
@@ -200,7 +200,7 @@ public sealed class PhotonLobby : PunCallbacks, IUpdate
     public override void OnCreateRoomFailed(RelayErrorCode returnCode, string message)
     {
         Debug.Log("Could Not Create Room");
-        StartCoroutine(Join);
+        StartSequence(Join);
     }
 
     public override void OnJoinedRoom()

@@ -11,11 +11,11 @@ namespace Morvek.Game.Lobby;
 /// is joined, creates the local join object when the level has loaded, and returns to the menu
 /// when the connection ends. The newest one wins.
 /// </summary>
-public sealed class PhotonRoom : PunCallbacks
+public sealed class PhotonRoom : NetworkCallbacks
 {
     public static PhotonRoom? room => World.Current.Slot<PhotonRoom>();
 
-    public PhotonView PV = null!;
+    public NetworkView PV = null!;
     public int currentScene;
     public int multiplayerScene = 2;
     public int menuScene = 1;
@@ -29,7 +29,7 @@ public sealed class PhotonRoom : PunCallbacks
         var previous = room;
         if (previous != null && previous != this) GameObject.Destroy(previous.GameObject);
         World.SetSlot(this);
-        GameObject.DontDestroyOnLoad(GameObject);
+        GameObject.KeepAcrossScenes(GameObject);
         PV.ViewID = Random.Range(1000, 2000);
     }
 
@@ -50,24 +50,24 @@ public sealed class PhotonRoom : PunCallbacks
         if (room == this) World.SetSlot<PhotonRoom>(null);
     }
 
-    protected override void Start() => PV = GetComponent<PhotonView>() ?? PV;
+    protected override void Start() => PV = GetComponent<NetworkView>() ?? PV;
 
     public override void OnJoinedRoom()
     {
-        joinedRunningRound = PhotonNetwork.CurrentRoom?.CustomProperties.GetValueOrDefault(RoomProperties.InRound) is 1;
-        playersInRoom = PhotonNetwork.PlayerList.Length;
+        joinedRunningRound = Multiplayer.CurrentRoom?.CustomProperties.GetValueOrDefault(RoomProperties.InRound) is 1;
+        playersInRoom = Multiplayer.PlayerList.Length;
         StartGame();
     }
 
     public override void OnPlayerEnteredRoom(RelayPlayer newPlayer)
     {
         Debug.Log(newPlayer + "Joined!");
-        playersInRoom = PhotonNetwork.PlayerList.Length;
+        playersInRoom = Multiplayer.PlayerList.Length;
     }
 
     public override void OnPlayerLeftRoom(RelayPlayer otherPlayer)
     {
-        playersInRoom = PhotonNetwork.PlayerList.Length;
+        playersInRoom = Multiplayer.PlayerList.Length;
         GameSetup.GS?.PV.RPC(RemoteCalls.ComissionCountAlivePlayers, CallTarget.Master);
     }
 
@@ -81,9 +81,9 @@ public sealed class PhotonRoom : PunCallbacks
     /// <summary>Master client only: loads the level for the whole room.</summary>
     public void StartGame()
     {
-        if (!PhotonNetwork.IsMasterClient) return;
+        if (!Multiplayer.IsMasterClient) return;
         Debug.Log("Starting Game!");
-        PhotonNetwork.LoadLevel(multiplayerScene);
+        Multiplayer.LoadLevel(multiplayerScene);
     }
 
     private void OnSceneFinishedLoading(Engine.Scene.SceneState scene)
@@ -106,6 +106,6 @@ public sealed class PhotonRoom : PunCallbacks
     public void Disconnect()
     {
         World.Scenes.LoadScene(menuScene);
-        PhotonNetwork.Disconnect();
+        Multiplayer.Disconnect();
     }
 }

@@ -6,7 +6,7 @@ using Morvek.Relay;
 namespace Morvek.Game.Lobby;
 
 /// <summary>The server browser's list: one row per visible room, kept up to date from the relay's room-list updates.</summary>
-public sealed class RoomListingsMenu : PunCallbacks
+public sealed class RoomListingsMenu : NetworkCallbacks
 {
     public Transform _content = null!;
     public ObjectTemplate _roomListing = null!;

@@ -9,12 +9,12 @@ public sealed class ServerRefresh : Component
 {
     public RoomListingsMenu rlm = null!;
 
-    public void Refresh() => StartCoroutine(DoRefresh);
+    public void Refresh() => StartSequence(DoRefresh);
 
     private IEnumerator DoRefresh()
     {
         rlm.Enabled = false;
-        yield return WaitForEndOfFrame.Instance;
+        yield return WaitForFrameEnd.Instance;
         rlm.Enabled = true;
     }
 }

@@ -42,7 +42,7 @@ public sealed class UpdateChecker : Component
     }
 
     /// <summary>The update screen's button.</summary>
-    public void DownloadUpdate() => StartCoroutine(UpdateLink);
+    public void DownloadUpdate() => StartSequence(UpdateLink);
 
     private IEnumerator UpdateLink()
     {

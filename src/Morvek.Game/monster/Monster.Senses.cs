@@ -68,8 +68,8 @@ public sealed partial class Monster
         Occupied = true;
         Debug.Log("comissioned to chase " + victim);
         Chasing = true;
-        StartCoroutine(Run);
-        foreach (var player in PhotonNetwork.PlayerList)
+        StartSequence(Run);
+        foreach (var player in Multiplayer.PlayerList)
         {
             Debug.Log("Checking player " + player.UserId);
             if (player.UserId != victim) continue;
@@ -92,7 +92,7 @@ public sealed partial class Monster
 
     private IEnumerator OutOfBreathAfter(float seconds)
     {
-        yield return new WaitForSeconds(seconds);
+        yield return new WaitGameSeconds(seconds);
         if (Chasing) OutOfBreath();
     }
 
@@ -115,7 +115,7 @@ public sealed partial class Monster
         Debug.Log("Killing " + victim + " / Actual Victim is " + player.Name);
         Debug.Log("Attacking");
         Attacking = true;
-        StartCoroutine(Attack);
+        StartSequence(Attack);
         var damage = Random.Range(20, 50);
         player.PV.RPC(RemoteCalls.GetDamage, CallTarget.AllBuffered, damage, true);
         if (player.Health - damage > 0) return;
@@ -129,7 +129,7 @@ public sealed partial class Monster
         Debug.Log("CALLED ATTACK");
         AC.PV.RPC(RemoteCalls.PlayAnim, CallTarget.All, AttackState, 0);
         RaiseEeriness(0.1f);
-        yield return new WaitForSeconds(AttackCooldown);
+        yield return new WaitGameSeconds(AttackCooldown);
         Attacking = false;
     }
 

@@ -24,8 +24,8 @@ public sealed partial class Monster : Component, IUpdate
     public const string HungryBool = "Hungry";
     private const float PauseDistance = 5f;
 
-    public PhotonView PV = null!;
-    public NavMeshAgent AI = null!;
+    public NetworkView PV = null!;
+    public NavAgent AI = null!;
     public Animator Anim = null!;
     public Collider Vision = null!;
 
@@ -103,7 +103,7 @@ public sealed partial class Monster : Component, IUpdate
             }
             else AI.Destination = Victim.Position;
         }
-        if (!Chasing && !Occupied && Distance > 0 && Distance <= PauseDistance) StartCoroutine(GetNextWaypoint);
+        if (!Chasing && !Occupied && Distance > 0 && Distance <= PauseDistance) StartSequence(GetNextWaypoint);
     }
 
     /// <summary>Drops the chase and patrols again from the nearest waypoint; also the recovery from any fault.</summary>
@@ -163,7 +163,7 @@ public sealed partial class Monster : Component, IUpdate
         Occupied = true;
         Anim.SetBool(WalkingBool, false);
         Anim.SetBool(ChasingBool, false);
-        yield return new WaitForSeconds(Random.Range(3, 15));
+        yield return new WaitGameSeconds(Random.Range(3, 15));
         if (smelling) smelling = false;
         else
         {

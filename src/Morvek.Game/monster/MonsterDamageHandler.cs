@@ -6,14 +6,14 @@ namespace Morvek.Game.Monster;
 /// <summary>Where guns send their hits on the monster; the master applies them.</summary>
 public sealed class MonsterDamageHandler : Component
 {
-    public PhotonView PV = null!;
+    public NetworkView PV = null!;
     public Monster monster = null!;
 
-    [PunRPC]
+    [RemoteCall]
     public void SendDamage(float damage)
     {
         // A hit is never negative: that would heal the monster.
-        if (!PhotonNetwork.IsMasterClient || !(damage > 0) || !float.IsFinite(damage)) return;
+        if (!Multiplayer.IsMasterClient || !(damage > 0) || !float.IsFinite(damage)) return;
         monster.TakeDamage(damage);
     }
 }

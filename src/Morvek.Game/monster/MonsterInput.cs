@@ -18,7 +18,7 @@ public sealed class MonsterInput : Component, IUpdate, ITriggerListener
 {
     private const float ReportInterval = 1f;
 
-    public PhotonView PV = null!;
+    public NetworkView PV = null!;
     public Monster monster = null!;
     public bool Triggered;
 
@@ -35,20 +35,20 @@ public sealed class MonsterInput : Component, IUpdate, ITriggerListener
         Debug.Log(other.Name + " isnt a traitor or dead");
         Triggered = true;
         PV.RPC(RemoteCalls.TriggerMorvek, CallTarget.Master, other.Transform.Root.GameObject.Name);
-        StartCoroutine(UnTrigger);
+        StartSequence(UnTrigger);
     }
 
     private IEnumerator UnTrigger()
     {
-        yield return new WaitForSeconds(ReportInterval);
+        yield return new WaitGameSeconds(ReportInterval);
         Triggered = false;
     }
 
-    [PunRPC]
-    private void TriggerMorvek(string Victim, PhotonMessageInfo info)
+    [RemoteCall]
+    private void TriggerMorvek(string Victim, CallInfo info)
     {
         // Each client reports only its own player, so a report about anyone else is forged.
-        if (!PhotonNetwork.IsMasterClient || info.Sender?.UserId != Victim) return;
+        if (!Multiplayer.IsMasterClient || info.Sender?.UserId != Victim) return;
         monster.chase(Victim);
     }
 }

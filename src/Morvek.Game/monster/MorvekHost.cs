@@ -9,8 +9,8 @@ namespace Morvek.Game.Monster;
 /// <summary>A record of the monster's parts, kept for the level; it has no behaviour.</summary>
 public sealed class MorvekHost : Component
 {
-    public PhotonView? PV;
-    public NavMeshAgent? AI;
+    public NetworkView? PV;
+    public NavAgent? AI;
     public Animator? Anim;
     public Collider? Vision;
     public Transform? Victim;

@@ -19,7 +19,7 @@ public sealed class NavMesh : Component
     protected override void Awake()
     {
         foreach (var c in ignored) c.Enabled = false;
-        Engine.Navigation.NavMesh.Build(World, min, max, cellSize, agentRadius);
+        Engine.Navigation.WalkableMap.Build(World, min, max, cellSize, agentRadius);
         foreach (var c in ignored) c.Enabled = true;
         GameObject.Destroy(GameObject);
     }

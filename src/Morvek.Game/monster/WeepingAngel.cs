@@ -23,13 +23,13 @@ public sealed class WeepingAngel : Component, IUpdate
     private const float VanishDelay = 0.5f;
     private const float LungeSeconds = 3f;
 
-    public NavMeshAgent AI = null!;
+    public NavAgent AI = null!;
     public Renderer rend = null!;
     public bool InRange;
     public bool spottet;
     public AudioSource AS = null!;
     /// <summary>Kept for the level; the watcher is never networked.</summary>
-    public PhotonView? PV;
+    public NetworkView? PV;
 
     protected override void OnEnable()
     {
@@ -46,7 +46,7 @@ public sealed class WeepingAngel : Component, IUpdate
             AI.Speed = 0;
             if (!InRange) return;
             spottet = true;
-            StartCoroutine(Spotted);
+            StartSequence(Spotted);
             return;
         }
         AI.Destination = player.Transform.Position;
@@ -59,13 +59,13 @@ public sealed class WeepingAngel : Component, IUpdate
         if (rend.IsVisible) return;
         AS.Play();
         GameSetup.GS?.DisplayMessage(WatchedMessage);
-        StartCoroutine(CalledMorvek);
+        StartSequence(CalledMorvek);
     }
 
     public IEnumerator Spotted()
     {
         spottet = true;
-        yield return new WaitForSeconds(VanishDelay);
+        yield return new WaitGameSeconds(VanishDelay);
         Relocate();
         spottet = false;
     }
@@ -75,7 +75,7 @@ public sealed class WeepingAngel : Component, IUpdate
         if (GameSetup.GS is { } gs) gs.PV.RPC(RemoteCalls.RecieveMorvekAttract, CallTarget.Master, gs.ID);
         AI.Speed = LungeSpeed;
         spottet = true;
-        yield return new WaitForSeconds(LungeSeconds);
+        yield return new WaitGameSeconds(LungeSeconds);
         Relocate();
         spottet = false;
     }

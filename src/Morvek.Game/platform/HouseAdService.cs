@@ -40,7 +40,7 @@ public sealed class HouseAdService : Component, IAdService
             foreach (var l in listeners.ToArray()) l.OnAdError("Placement " + placementId + " is not ready");
             return;
         }
-        StartCoroutine(nameof(Play), Play(placementId));
+        StartSequence(nameof(Play), Play(placementId));
     }
 
     private IEnumerator Play(string placementId)
@@ -48,7 +48,7 @@ public sealed class HouseAdService : Component, IAdService
         showing = true;
         Notice.SetActive(true);
         foreach (var l in listeners.ToArray()) l.OnAdStarted(placementId);
-        yield return new WaitForSecondsRealtime(Seconds);
+        yield return new WaitRealSeconds(Seconds);
         Notice.SetActive(false);
         showing = false;
         foreach (var l in listeners.ToArray()) l.OnAdFinished(placementId, ShowResult.Finished);

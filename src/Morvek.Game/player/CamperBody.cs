@@ -18,7 +18,7 @@ public sealed class CamperBody
 
     public GameObject Model = null!;
     public List<Renderer> Renders = new();
-    public SkinnedMeshRenderer Shirt = null!;
+    public SkinnedRenderer Shirt = null!;
     public Transform Head = null!;
     public List<GameObject> Hats = new();
 
@@ -34,7 +34,7 @@ public sealed class CamperBody
 
         var torso = Limb(model, "Torso", new Vector3(0, 1.15f, 0), 35f);
         torso.AddComponent<BoxCollider>().Size = new Vector3(0.7f, 0.7f, 0.45f);
-        body.Shirt = torso.AddComponent<SkinnedMeshRenderer>();
+        body.Shirt = torso.AddComponent<SkinnedRenderer>();
         body.Renders.Add(Look(body.Shirt, MeshKind.Capsule, new Vector3(0.7f, 0.7f, 0.45f), null));
         body.Shirt.Material.SetColor(Material.BaseColor, Color.White);
 

@@ -29,8 +29,8 @@ public static class CamperTemplate
     private static void Build(GameObject root)
     {
         root.Tag = Tags.Player;
-        var view = root.AddComponent<PhotonView>();
-        root.AddComponent<PhotonTransformView>();
+        var view = root.AddComponent<NetworkView>();
+        root.AddComponent<TransformSync>();
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 70f;
         body.FreezeRotation = true;
@@ -85,7 +85,7 @@ public static class CamperTemplate
         var label = new GameObject("Name Label");
         label.Transform.SetParent(root.Transform, worldPositionStays: false);
         label.Transform.LocalPosition = new Vector3(0, Height + 0.35f, 0);
-        label.AddComponent<TextMesh>().CharacterSize = 0.12f;
+        label.AddComponent<WorldText>().CharacterSize = 0.12f;
 
         var slot = new GameObject("Spectator Slot") { Tag = Tags.SpectatorSlot };
         slot.Transform.SetParent(root.Transform, worldPositionStays: false);
@@ -164,7 +164,7 @@ public static class CamperTemplate
         icon.Transform.LocalPosition = new Vector3(0.42f, -0.3f, 0.8f);
         var look = icon.AddComponent<MeshRenderer>();
         look.AddPart(LevelBuilder.Part(MeshKind.Sphere, Vector3.Zero, new Vector3(0.015f, 0.015f, 0.015f), RecordLight));
-        look.ShadowCastingMode = ShadowCastingMode.Off;
+        look.ShadowMode = ShadowMode.Off;
         return icon;
     }
 }

@@ -11,7 +11,7 @@ public sealed class InputControl : Component, IUpdate
 {
     public const KeyCode TalkKey = KeyCode.Q;
 
-    public PhotonView PV = null!;
+    public NetworkView PV = null!;
     public VoiceRecorder VC = null!;
     public bool Traitor;
 

@@ -32,13 +32,13 @@ public sealed partial class PhotonPlayer
         Cam.Transform.SetParent(Head, worldPositionStays: true);
         gs?.PV.RPC(RemoteCalls.ComissionCountAlivePlayers, CallTarget.Master);
         PV.RPC(RemoteCalls.SetKinematic, CallTarget.AllBuffered, false);
-        StartCoroutine(SendRespawn);
+        StartSequence(SendRespawn);
         gs?.nearTheme.SetActive(false);
         MainCol.Enabled = false;
     }
 
-    [PunRPC]
-    public void SetKinematic(bool newValue, PhotonMessageInfo info)
+    [RemoteCall]
+    public void SetKinematic(bool newValue, CallInfo info)
     {
         if (!FromOwner(info)) return;
         foreach (var body in GameObject.GetComponentsInChildren<Engine.Physics.Rigidbody>(includeInactive: true)) body.IsKinematic = newValue;
@@ -63,21 +63,21 @@ public sealed partial class PhotonPlayer
     /// <summary>Ten real seconds after death: shows the body from outside, drops the camera and spectates.</summary>
     public IEnumerator SendRespawn()
     {
-        yield return new WaitForSecondsRealtime(RespawnSeconds);
+        yield return new WaitRealSeconds(RespawnSeconds);
         UI?.SetActive(false);
-        foreach (var r in CharacterRenders) r.ShadowCastingMode = ShadowCastingMode.On;
+        foreach (var r in CharacterRenders) r.ShadowMode = ShadowMode.On;
         var hatId = PreferenceKeys.HatID.GetInt(World.Preferences);
         if (hatId >= 0 && hatId < hats.Count)
         {
             hats[hatId].SetActive(true);
-            if (hats[hatId].GetComponent<MeshRenderer>() is { } hat) hat.ShadowCastingMode = ShadowCastingMode.On;
+            if (hats[hatId].GetComponent<MeshRenderer>() is { } hat) hat.ShadowMode = ShadowMode.On;
         }
         GameObject.Destroy(PlayerCam);
         GameSetup.GS?.Respawn();
     }
 
-    [PunRPC]
-    public void SyncedScream(float value, PhotonMessageInfo info)
+    [RemoteCall]
+    public void SyncedScream(float value, CallInfo info)
     {
         if (!FromOwner(info) || ScreamAS.Count == 0) return;
         var index = Math.Min((int)value / 20, ScreamAS.Count - 1);

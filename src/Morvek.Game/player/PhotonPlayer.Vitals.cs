@@ -20,7 +20,7 @@ public sealed partial class PhotonPlayer
     private const float BloodRayLength = 10f;
     // The feet rest on the ground's surface; the blood ray starts just above it.
     private const float BloodRayLift = 0.1f;
-    private static readonly WaitForSeconds HalfTick = new(0.5f);
+    private static readonly WaitGameSeconds HalfTick = new(0.5f);
 
     /// <summary>Recomputes the stamina ceiling, the low-health effects and the read-outs; only on the owner's copy.</summary>
     public void UpdateStats()
@@ -49,7 +49,7 @@ public sealed partial class PhotonPlayer
         CamAnim.SetLayerWeight(CamperAnimators.LowHealthLayer, 1f - Health / LowHealth);
     }
 
-    [PunRPC]
+    [RemoteCall]
     public void GetDamage(int value, bool Morvek)
     {
         if (Dead) return;
@@ -98,8 +98,8 @@ public sealed partial class PhotonPlayer
         PV.RPC(RemoteCalls.SyncedScream, CallTarget.All, damage);
     }
 
-    [PunRPC]
-    public void StatItem(float stamina, float health, float bleed, bool staminaStatic, bool healthStatic, bool bleedStatic, PhotonMessageInfo info)
+    [RemoteCall]
+    public void StatItem(float stamina, float health, float bleed, bool staminaStatic, bool healthStatic, bool bleedStatic, CallInfo info)
     {
         if (Dead || !FromOwner(info)) return;
         PlayerController.Stamina = staminaStatic ? stamina : PlayerController.Stamina + stamina;
@@ -123,7 +123,7 @@ public sealed partial class PhotonPlayer
     {
         if (BleedDelay < NotBleeding)
         {
-            yield return new WaitForSeconds(BleedDelay);
+            yield return new WaitGameSeconds(BleedDelay);
             // Another client's copy never leaves blood on its owner's behalf.
             if (PV.IsMine) SplashBlood();
             BleedDelay += BleedDelay / 50f + 0.01f;
@@ -143,8 +143,8 @@ public sealed partial class PhotonPlayer
 
     private void RestartBleed()
     {
-        StopCoroutine(BleedSequence);
-        StartCoroutine(BleedSequence, Bleed());
+        StopSequence(BleedSequence);
+        StartSequence(BleedSequence, Bleed());
     }
 
     private void SplashBlood()
@@ -153,9 +153,9 @@ public sealed partial class PhotonPlayer
         if (!Physics.Raycast(from, -Vector3.UnitY, out var ground, BloodRayLength, layerMask)) return;
         Debug.Log(ground.GameObject.Name);
         if (ground.GameObject.CompareTag(Tags.Map))
-            PhotonNetwork.Instantiate(RelayTemplates.BloodDecal, ground.Point, MathX.LookRotation(ground.Normal));
+            Multiplayer.Instantiate(RelayTemplates.BloodDecal, ground.Point, MathX.LookRotation(ground.Normal));
         else if (ground.Transform.Root.GameObject.CompareTag(Tags.Blood))
-            ground.Transform.Root.GameObject.GetComponent<PhotonView>()?.RPC(RemoteCalls.Grow, CallTarget.AllBuffered);
+            ground.Transform.Root.GameObject.GetComponent<NetworkView>()?.RPC(RemoteCalls.Grow, CallTarget.AllBuffered);
     }
 
     private static void Tell(string? message)

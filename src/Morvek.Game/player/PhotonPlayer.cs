@@ -21,7 +21,7 @@ public sealed partial class PhotonPlayer : Component
 {
     public GameObject PlayerCam = null!;
     public List<Renderer> CharacterRenders = new();
-    public PhotonView PV = null!;
+    public NetworkView PV = null!;
     public RigidbodyFirstPersonController PlayerController = null!;
     public Collider MainCol = null!;
     public Rigidbody rb = null!;
@@ -43,7 +43,7 @@ public sealed partial class PhotonPlayer : Component
     public GameObject? UI;
     public Color color;
     public Color HatColor;
-    public SkinnedMeshRenderer Shirt = null!;
+    public SkinnedRenderer Shirt = null!;
     public AudioReverbZone ARZ = null!;
     public float BleedDelay = NotBleeding;
     public GameObject RecordIcon = null!;
@@ -87,32 +87,32 @@ public sealed partial class PhotonPlayer : Component
         MainCol.GameObject.Layer = Layers.LocalPlayer;
         PV.RPC(RemoteCalls.SetCharacter, CallTarget.AllBuffered, gs?.ID ?? "", PreferenceKeys.Nickname.GetString(prefs),
             PreferenceKeys.ShirtColor.GetString(prefs), PreferenceKeys.HatID.GetInt(prefs), PreferenceKeys.HatColor.GetString(prefs));
-        foreach (var r in CharacterRenders) r.ShadowCastingMode = ShadowCastingMode.ShadowsOnly;
+        foreach (var r in CharacterRenders) r.ShadowMode = ShadowMode.ShadowsOnly;
         foreach (var c in Limbs()) c.GameObject.Layer = Layers.LocalPlayer;
         foreach (var r in CharacterRenders) r.GameObject.Layer = Layers.LocalPlayer;
         Items.SetActive(true);
-        if (NameObject.GetComponent<TextMesh>() is { } label) label.Enabled = false;
+        if (NameObject.GetComponent<WorldText>() is { } label) label.Enabled = false;
         gs?.Controls.SetActive(true);
         UpdateStats();
     }
 
-    [PunRPC]
-    public void SetTeam(string tag, PhotonMessageInfo info)
+    [RemoteCall]
+    public void SetTeam(string tag, CallInfo info)
     {
         if (FromOwner(info)) GameObject.Tag = tag;
     }
 
-    [PunRPC]
-    public void SetCharacter(string id, string name, string shirtColor, int hatID, string hatColor, PhotonMessageInfo info)
+    [RemoteCall]
+    public void SetCharacter(string id, string name, string shirtColor, int hatID, string hatColor, CallInfo info)
     {
         if (!FromOwner(info)) return;
         GameObject.Name = id;
         NameObject.Name = name;
         SpectatorSlot.Name = name;
-        if (NameObject.GetComponent<TextMesh>() is { } label) label.Text = name;
+        if (NameObject.GetComponent<WorldText>() is { } label) label.Text = name;
         if (hatID >= 0 && hatID < hats.Count) PutOnHat(hats[hatID], hatColor);
         else Debug.LogWarning("No hat with id " + hatID);
-        ColorUtility.TryParseHtmlString(shirtColor, out color);
+        HtmlColor.TryParseHtmlString(shirtColor, out color);
         Shirt.Material.SetColor(Material.BaseColor, color);
         Debug.Log("Setting name to " + name);
     }
@@ -121,9 +121,9 @@ public sealed partial class PhotonPlayer : Component
     {
         hat.SetActive(true);
         if (hat.GetComponent<MeshRenderer>() is not { } look) return;
-        ColorUtility.TryParseHtmlString(hatColor, out HatColor);
+        HtmlColor.TryParseHtmlString(hatColor, out HatColor);
         look.Material.SetColor(Material.BaseColor, HatColor);
-        if (PV.IsMine) look.ShadowCastingMode = ShadowCastingMode.ShadowsOnly;
+        if (PV.IsMine) look.ShadowMode = ShadowMode.ShadowsOnly;
     }
 
     // The colliders below the root: the limbs, which must not stop the living body or rays.
@@ -131,5 +131,5 @@ public sealed partial class PhotonPlayer : Component
         GameObject.GetComponentsInChildren<Collider>(includeInactive: true).Where(c => c.Transform.Parent != null);
 
     // Calls that change a character are only taken from the client that owns it.
-    private bool FromOwner(PhotonMessageInfo info) => info.SenderActor == PV.Owner?.ActorNumber;
+    private bool FromOwner(CallInfo info) => info.SenderActor == PV.Owner?.ActorNumber;
 }

@@ -15,7 +15,7 @@ public sealed class RemoteGait : Component, IUpdate
     private const float WalkingSpeed = 0.5f;
     private const float RunningSpeed = 9f;
 
-    public PhotonView PV = null!;
+    public NetworkView PV = null!;
     public Animator Anim = null!;
     private Vector3 last;
     private float speed;

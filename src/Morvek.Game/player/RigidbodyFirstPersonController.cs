@@ -70,7 +70,7 @@ public sealed class RigidbodyFirstPersonController : Component, IUpdate, ILateUp
     public void Update()
     {
         Anim.SetFloat("CameraAxis", cam.LocalRotation.X);
-        if (Cursor.LockState != CursorLockMode.Locked) return;
+        if (Cursor.LockState != CursorLock.Locked) return;
         yaw += Input.GetAxis(InputState.MouseX) * mouseSensitivity;
         pitch = Math.Clamp(pitch - Input.GetAxis(InputState.MouseY) * mouseSensitivity, -MaxPitch, MaxPitch);
         cam.LocalRotation = MathX.Euler(pitch, 0, 0);

@@ -12,7 +12,7 @@ public sealed class UnlockCursor : Component
     protected override void OnEnable()
     {
         Debug.Log(locked ? "Locked Mouse" : "Unlocked Mouse");
-        Cursor.LockState = locked ? CursorLockMode.Locked : CursorLockMode.None;
+        Cursor.LockState = locked ? CursorLock.Locked : CursorLock.None;
         Cursor.Visible = !locked;
     }
 }

@@ -15,7 +15,7 @@ public sealed class followRotation : Component, IFixedUpdate
     public float distance;
     public Quaternion rotation;
     public Quaternion newRot;
-    public PhotonView PV = null!;
+    public NetworkView PV = null!;
 
     protected override void Start()
     {

@@ -10,22 +10,22 @@ public sealed partial class GameSetup
     /// <summary>Level events start the monster's second phase through this; only the master acts.</summary>
     public void MonsterPhaseTwoTrigger()
     {
-        if (PhotonNetwork.IsMasterClient) Monster.Monster.monster?.PhaseTwo();
+        if (Multiplayer.IsMasterClient) Monster.Monster.monster?.PhaseTwo();
     }
 
-    [PunRPC]
-    public void RecieveMorvekAttract(string VictimName, PhotonMessageInfo info)
+    [RemoteCall]
+    public void RecieveMorvekAttract(string VictimName, CallInfo info)
     {
         // Players draw the monster only to themselves.
-        if (!PhotonNetwork.IsMasterClient || info.Sender?.UserId != VictimName) return;
+        if (!Multiplayer.IsMasterClient || info.Sender?.UserId != VictimName) return;
         Monster.Monster.monster?.Attract(VictimName);
     }
 
     /// <summary>Wakes the watcher of every camper, later joiners too.</summary>
     public void CallObserver() => PV.RPC(RemoteCalls.AwakenObserver, CallTarget.AllBuffered);
 
-    [PunRPC]
-    private void AwakenObserver(PhotonMessageInfo info)
+    [RemoteCall]
+    private void AwakenObserver(CallInfo info)
     {
         if (FromMaster(info) && Camper) Observer?.SetActive(true);
     }

@@ -12,15 +12,15 @@ public sealed partial class GameSetup
     /// <summary>Master client only: starts the round for everyone.</summary>
     public void SendStartRound()
     {
-        PlayerIDs = PhotonNetwork.PlayerList;
+        PlayerIDs = Multiplayer.PlayerList;
         roomProperties[RoomProperties.InRound] = 1;
-        PhotonNetwork.CurrentRoom?.SetCustomProperties(roomProperties);
+        Multiplayer.CurrentRoom?.SetCustomProperties(roomProperties);
         Debug.Log($"{PlayerIDs.Length} Players are in the game");
         Debug.Log("SentRoundStart");
-        var traitorId = PhotonNetwork.PlayerList.Length >= PlayersForATraitor
+        var traitorId = Multiplayer.PlayerList.Length >= PlayersForATraitor
             ? PlayerIDs[Random.Range(0, PlayerIDs.Length)].UserId
             : "";
         PV.RPC(RemoteCalls.RoundStart, CallTarget.AllBuffered, traitorId);
-        StartCoroutine(BgSounds);
+        StartSequence(BgSounds);
     }
 }

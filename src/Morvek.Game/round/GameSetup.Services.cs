@@ -15,17 +15,17 @@ public sealed partial class GameSetup
     /// <summary>Asks the master client for the round state.</summary>
     public void GetInfo() => PV.RPC(RemoteCalls.RequestInfo, CallTarget.Master);
 
-    [PunRPC]
+    [RemoteCall]
     private void RequestInfo()
     {
-        if (!PhotonNetwork.IsMasterClient) return;
+        if (!Multiplayer.IsMasterClient) return;
         PV.RPC(RemoteCalls.RecieveInfo, CallTarget.All, RoundStarted, ActiveTimer, currentTimer, Timer.Content, below133);
     }
 
-    [PunRPC]
-    private void RecieveInfo(bool roundStarted, bool activeTimer, float timer, string task, bool Below133, PhotonMessageInfo info)
+    [RemoteCall]
+    private void RecieveInfo(bool roundStarted, bool activeTimer, float timer, string task, bool Below133, CallInfo info)
     {
-        if (PhotonNetwork.IsMasterClient || !FromMaster(info)) return;
+        if (Multiplayer.IsMasterClient || !FromMaster(info)) return;
         // A round never goes back a stage within a level. An answer the master wrote just
         // before its own round start reached it must not send this client back.
         ActiveTimer |= activeTimer;
@@ -37,12 +37,12 @@ public sealed partial class GameSetup
         GotInfo = true;
     }
 
-    public void DisplayMessage(string message) => StartCoroutine(nameof(ShowMessage), ShowMessage(message));
+    public void DisplayMessage(string message) => StartSequence(nameof(ShowMessage), ShowMessage(message));
 
     public IEnumerator ShowMessage(string message)
     {
         MessageAnim.Play(MessageIdleState);
-        yield return WaitForEndOfFrame.Instance;
+        yield return WaitForFrameEnd.Instance;
         Message.Content = message;
         MessageAnim.Play(MessageState);
     }
@@ -55,8 +55,8 @@ public sealed partial class GameSetup
         Music.Play();
     }
 
-    [PunRPC]
-    private void PlaySong(int song, PhotonMessageInfo info)
+    [RemoteCall]
+    private void PlaySong(int song, CallInfo info)
     {
         if (FromMaster(info)) PlaySong(song);
     }
@@ -64,15 +64,15 @@ public sealed partial class GameSetup
     /// <summary>The master client's background-noise sequence; the waits grow with the eeriness.</summary>
     public IEnumerator BgSounds()
     {
-        yield return new WaitForSecondsRealtime(Random.Range((1 + eeriness * 50) * 30, (1 + eeriness * 100) * 120));
+        yield return new WaitRealSeconds(Random.Range((1 + eeriness * 50) * 30, (1 + eeriness * 100) * 120));
         var eerie = eeriness >= Random.Range(0.1f, 1f);
         var list = eerie ? BgNoises : WildlifeNoises;
         if (list.Count > 0) PV.RPC(RemoteCalls.PlayBgNoise, CallTarget.All, Random.Range(0, list.Count), eerie ? 1 : 0);
-        StartCoroutine(BgSounds);
+        StartSequence(BgSounds);
     }
 
-    [PunRPC]
-    private void PlayBgNoise(int noise, int type, PhotonMessageInfo info)
+    [RemoteCall]
+    private void PlayBgNoise(int noise, int type, CallInfo info)
     {
         if (!FromMaster(info) || Music.IsPlaying) return;
         var list = type == 1 ? BgNoises : WildlifeNoises;
@@ -81,7 +81,7 @@ public sealed partial class GameSetup
         Music.Play();
     }
 
-    [PunRPC]
+    [RemoteCall]
     private void PlayKillSound()
     {
         if (KillSound != null) Music.PlayOneShot(KillSound);

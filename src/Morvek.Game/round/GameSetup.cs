@@ -26,7 +26,7 @@ public sealed partial class GameSetup : Component, IUpdate
 
     private readonly Dictionary<string, object> roomProperties = new();
     public string equippedItem = "";
-    public PhotonView PV = null!;
+    public NetworkView PV = null!;
     public new string Name = "";
     public string ID = "";
     public RelayPlayer[] PlayerIDs = [];
@@ -92,17 +92,17 @@ public sealed partial class GameSetup : Component, IUpdate
     protected override void Awake()
     {
         World.SetSlot(this);
-        ID = PhotonNetwork.LocalPlayer?.UserId ?? "";
+        ID = Multiplayer.LocalPlayer?.UserId ?? "";
         Name = PreferenceKeys.Nickname.GetString(World.Preferences);
         RoundStartScreen.SetActive(true);
-        var room = PhotonNetwork.CurrentRoom;
+        var room = Multiplayer.CurrentRoom;
         if (room != null)
         {
             room.EmptyRoomTtl = 0;
             FriendlyFire = room.CustomProperties.TryGetValue(RoomProperties.PVP, out var pvp) && pvp is true;
             ServerNameText.Content = room.Name;
         }
-        PhotonNetwork.KeepAliveInBackground = 10;
+        Multiplayer.KeepAliveInBackground = 10;
         Moon.Intensity = 0.3f;
     }
 
@@ -114,13 +114,13 @@ public sealed partial class GameSetup : Component, IUpdate
         if (currentTimer <= ThirdPhaseMark && !below133)
         {
             below133 = true;
-            if (PhotonNetwork.IsMasterClient) Monster.Monster.monster?.PhaseThree();
+            if (Multiplayer.IsMasterClient) Monster.Monster.monster?.PhaseThree();
             if (PV.IsMine) PV.RPC(RemoteCalls.PlaySong, CallTarget.All, 0);
         }
         if (currentTimer <= 0)
         {
             Timer.GameObject.SetActive(false);
-            if (PhotonNetwork.IsMasterClient) PV.RPC(RemoteCalls.CampersWin, CallTarget.All);
+            if (Multiplayer.IsMasterClient) PV.RPC(RemoteCalls.CampersWin, CallTarget.All);
         }
     }
 
@@ -129,28 +129,28 @@ public sealed partial class GameSetup : Component, IUpdate
 
     public void ToggleBlockInput(bool state) => blockInput = state;
 
-    [PunRPC]
-    private void RoundStart(string TraitorID, PhotonMessageInfo info)
+    [RemoteCall]
+    private void RoundStart(string TraitorID, CallInfo info)
     {
         if (!FromMaster(info)) return;
         Debug.Log("RoundStart");
-        StartCoroutine(CheckPlayers);
+        StartSequence(CheckPlayers);
         var team = ID == TraitorID && TraitorID.Length > 0 ? 1 : 0;
         JoinObject?.GetComponent<JoinObject>()?.StartSpawn(false, team);
     }
 
     private IEnumerator CheckPlayers()
     {
-        yield return new WaitForSeconds(10);
-        if (PhotonNetwork.IsMasterClient) ComissionCountAlivePlayers();
-        yield return new WaitForSeconds(20);
-        StartCoroutine(CheckPlayers);
+        yield return new WaitGameSeconds(10);
+        if (Multiplayer.IsMasterClient) ComissionCountAlivePlayers();
+        yield return new WaitGameSeconds(20);
+        StartSequence(CheckPlayers);
     }
 
-    [PunRPC]
+    [RemoteCall]
     public void ComissionCountAlivePlayers()
     {
-        if (!PhotonNetwork.IsMasterClient) return;
+        if (!Multiplayer.IsMasterClient) return;
         CountID = Random.Range(0, 10000);
         Debug.Log("ComissionCountAlivePlayers");
         if (!RoundStarted) return;
@@ -159,21 +159,21 @@ public sealed partial class GameSetup : Component, IUpdate
         PV.RPC(RemoteCalls.CountAlivePlayers, CallTarget.All, CountID);
     }
 
-    [PunRPC]
-    private void CountAlivePlayers(int id, PhotonMessageInfo info)
+    [RemoteCall]
+    private void CountAlivePlayers(int id, CallInfo info)
     {
         if (!FromMaster(info)) return;
         var answer = Camper && !IsTraitor && !Dead ? 1 : 0;
         PV.RPC(RemoteCalls.TakeInAlive, CallTarget.Master, answer, id);
     }
 
-    [PunRPC]
+    [RemoteCall]
     private void TakeInAlive(int amount, int ID)
     {
-        if (!PhotonNetwork.IsMasterClient || ID != CountID) return;
+        if (!Multiplayer.IsMasterClient || ID != CountID) return;
         Alive += amount;
         returns++;
-        var players = PhotonNetwork.CurrentRoom?.PlayerCount ?? 0;
+        var players = Multiplayer.CurrentRoom?.PlayerCount ?? 0;
         Debug.Log($"{Alive} {returns} / {players}");
         if (returns != players) return;
         if (LastAlive == 2 && Alive == 1) PV.RPC(RemoteCalls.PlaySong, CallTarget.All, 4);
@@ -182,15 +182,15 @@ public sealed partial class GameSetup : Component, IUpdate
         PV.RPC(RemoteCalls.SetSurvivors, CallTarget.All, Alive);
     }
 
-    [PunRPC]
-    private void SetSurvivors(int survivors, PhotonMessageInfo info)
+    [RemoteCall]
+    private void SetSurvivors(int survivors, CallInfo info)
     {
         if (!FromMaster(info)) return;
         SC._text.Content = survivors.ToString(CultureInfo.InvariantCulture) + " Left";
     }
 
-    [PunRPC]
-    private void MorvekWins(PhotonMessageInfo info)
+    [RemoteCall]
+    private void MorvekWins(CallInfo info)
     {
         if (!FromMaster(info) || roundOver) return;
         roundOver = true;
@@ -198,8 +198,8 @@ public sealed partial class GameSetup : Component, IUpdate
         PV.RPC(RemoteCalls.ForceServerShutdown, CallTarget.All);
     }
 
-    [PunRPC]
-    private void CampersWin(PhotonMessageInfo info)
+    [RemoteCall]
+    private void CampersWin(CallInfo info)
     {
         if (!FromMaster(info) || roundOver) return;
         roundOver = true;
@@ -208,17 +208,17 @@ public sealed partial class GameSetup : Component, IUpdate
         PV.RPC(RemoteCalls.ForceServerShutdown, CallTarget.All);
     }
 
-    [PunRPC]
-    private void ForceServerShutdown() => StartCoroutine(DisconnectAuto);
+    [RemoteCall]
+    private void ForceServerShutdown() => StartSequence(DisconnectAuto);
 
     private IEnumerator DisconnectAuto()
     {
-        yield return new WaitForSeconds(10);
+        yield return new WaitGameSeconds(10);
         PV.RPC(RemoteCalls.Kick, CallTarget.All, "");
     }
 
-    [PunRPC]
-    private void Kick(string name, PhotonMessageInfo info)
+    [RemoteCall]
+    private void Kick(string name, CallInfo info)
     {
         // Only the host may send players away, except that the shutdown after a win must
         // still finish when the host has already gone.
@@ -229,7 +229,7 @@ public sealed partial class GameSetup : Component, IUpdate
     /// <summary>Called on every client when the master client changes.</summary>
     public void HostLeft()
     {
-        if (!roundOver && PhotonNetwork.IsMasterClient) Migrate();
+        if (!roundOver && Multiplayer.IsMasterClient) Migrate();
     }
 
     /// <summary>Takes over the master client's duties.</summary>
@@ -242,8 +242,8 @@ public sealed partial class GameSetup : Component, IUpdate
             if (ActiveTimer) monster.PhaseTwo();
             if (below133) monster.PhaseThree();
         }
-        StartCoroutine(BgSounds);
-        StartCoroutine(CheckPlayers);
+        StartSequence(BgSounds);
+        StartSequence(CheckPlayers);
     }
 
     /// <summary>Hands the local player over to spectating, after death.</summary>
@@ -259,5 +259,5 @@ public sealed partial class GameSetup : Component, IUpdate
         scaryZone.SetActive(false);
     }
 
-    private static bool FromMaster(PhotonMessageInfo info) => info.FromMasterClient;
+    private static bool FromMaster(CallInfo info) => info.FromMasterClient;
 }

@@ -15,7 +15,7 @@ namespace Morvek.Game.Round;
 public sealed class JoinObject : Component
 {
     public bool GotAnswer;
-    public PhotonView? PV;
+    public NetworkView? PV;
     public ObjectTemplate Spirit = null!;
     public string ID = "";
     public List<string> Campers = new(), Traitors = new(), Military = new();
@@ -43,7 +43,7 @@ public sealed class JoinObject : Component
         gs.SpectatorControls.SetActive(false);
     }
 
-    public void StartSpawn(bool awakeSpawn, int team) => StartCoroutine(nameof(Spawn), Spawn(awakeSpawn, team));
+    public void StartSpawn(bool awakeSpawn, int team) => StartSequence(nameof(Spawn), Spawn(awakeSpawn, team));
 
     public void RoundStart(int team) => StartSpawn(false, team);
 
@@ -51,8 +51,8 @@ public sealed class JoinObject : Component
     {
         spawnedAsSomething = false;
         yield return RoundControllerExists;
-        yield return WaitForEndOfFrame.Instance;
-        if (!PhotonNetwork.IsMasterClient)
+        yield return WaitForFrameEnd.Instance;
+        if (!Multiplayer.IsMasterClient)
         {
             GameSetup.GS?.GetInfo();
             yield return RoundStateArrived;
@@ -85,9 +85,9 @@ public sealed class JoinObject : Component
         if (team == 1)
         {
             var point = gs.traitorSpawnPoints[Random.Range(0, gs.traitorSpawnPoints.Count)];
-            var body = PhotonNetwork.Instantiate(RelayTemplates.Camper, point.Position, point.Rotation);
+            var body = Multiplayer.Instantiate(RelayTemplates.Camper, point.Position, point.Rotation);
             body.Tag = Tags.Traitor;
-            gs.RevolverAmmo = 6 * (PhotonNetwork.CurrentRoom?.PlayerCount ?? 1);
+            gs.RevolverAmmo = 6 * (Multiplayer.CurrentRoom?.PlayerCount ?? 1);
             gs.nearTheme.SetActive(false);
             gs.Player = body;
             Debug.Log("You are now a Traitor.");
@@ -98,7 +98,7 @@ public sealed class JoinObject : Component
         else
         {
             var point = gs.spawnPoints[Random.Range(0, gs.spawnPoints.Count)];
-            gs.Player = PhotonNetwork.Instantiate(RelayTemplates.Camper, point.Position, point.Rotation);
+            gs.Player = Multiplayer.Instantiate(RelayTemplates.Camper, point.Position, point.Rotation);
             Debug.Log("You are now a Camper.");
             gs.Camper = true;
             gs.Survivor.SetActive(true);
@@ -133,8 +133,8 @@ public sealed class JoinObject : Component
     /// <summary>Master client only: marks the round as started after five seconds.</summary>
     public IEnumerator SetRoundStart()
     {
-        if (!PhotonNetwork.IsMasterClient) yield break;
-        yield return new WaitForSeconds(5);
+        if (!Multiplayer.IsMasterClient) yield break;
+        yield return new WaitGameSeconds(5);
         if (GameSetup.GS != null) GameSetup.GS.RoundStarted = true;
     }
 }

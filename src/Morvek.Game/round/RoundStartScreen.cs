@@ -12,7 +12,7 @@ namespace Morvek.Game.Round;
 /// The pre-round screen: players in the room and a countdown bar. The master client starts
 /// the round when the countdown runs out, when the room fills, or when the host presses start.
 /// </summary>
-public sealed class RoundStartScreen : PunCallbacks, IUpdate
+public sealed class RoundStartScreen : NetworkCallbacks, IUpdate
 {
     /// <summary>One full countdown, in seconds.</summary>
     private const float CountdownSeconds = 60f;
@@ -24,7 +24,7 @@ public sealed class RoundStartScreen : PunCallbacks, IUpdate
     public float TimeLeft = 1;
     public Text PlayerText = null!;
     public int MinPlayers;
-    public PhotonView PV = null!;
+    public NetworkView PV = null!;
     public bool StartedRound;
     public GameObject StartNow = null!;
     public Text? startgamenowtext, gameleavetext;
@@ -33,9 +33,9 @@ public sealed class RoundStartScreen : PunCallbacks, IUpdate
     protected override void Awake()
     {
         PV.RPC(RemoteCalls.GetTime, CallTarget.Master);
-        if (PreferenceKeys.Solo.GetInt(World.Preferences) == 1 && PhotonNetwork.IsMasterClient)
+        if (PreferenceKeys.Solo.GetInt(World.Preferences) == 1 && Multiplayer.IsMasterClient)
         {
-            if (PhotonNetwork.CurrentRoom != null) PhotonNetwork.CurrentRoom.IsVisible = true;
+            if (Multiplayer.CurrentRoom != null) Multiplayer.CurrentRoom.IsVisible = true;
             TimeLeft = 0;
             GameSetup.GS?.Survivor.SetActive(true);
         }
@@ -44,17 +44,17 @@ public sealed class RoundStartScreen : PunCallbacks, IUpdate
     protected override void Start()
     {
         Players = PhotonRoom.room?.playersInRoom ?? 0;
-        var props = PhotonNetwork.CurrentRoom?.CustomProperties;
+        var props = Multiplayer.CurrentRoom?.CustomProperties;
         if (props != null && props.TryGetValue(RoomProperties.AutomaticStart, out var auto) && auto is true) return;
         Debug.Log(PreferenceKeys.PrivateServer.GetInt(World.Preferences).ToString());
         privateserver = true;
-        StartNow.SetActive(PhotonNetwork.IsMasterClient);
+        StartNow.SetActive(Multiplayer.IsMasterClient);
     }
 
     public void Update()
     {
         Players = PhotonRoom.room?.playersInRoom ?? 0;
-        PlayerText.Content = $"{Players}/{PhotonNetwork.CurrentRoom?.MaxPlayers ?? 0}";
+        PlayerText.Content = $"{Players}/{Multiplayer.CurrentRoom?.MaxPlayers ?? 0}";
         if (Players < MinPlayers)
         {
             if (!privateserver)
@@ -68,14 +68,14 @@ public sealed class RoundStartScreen : PunCallbacks, IUpdate
             TimeLeft -= Time.DeltaTime / CountdownSeconds;
             TimeLeftVisual.FillAmount = TimeLeft;
         }
-        if (TimeLeft <= 0 && PhotonNetwork.IsMasterClient && !StartedRound) BeginRound();
+        if (TimeLeft <= 0 && Multiplayer.IsMasterClient && !StartedRound) BeginRound();
     }
 
     public override void OnPlayerEnteredRoom(RelayPlayer newPlayer)
     {
-        if (!PhotonNetwork.IsMasterClient) return;
+        if (!Multiplayer.IsMasterClient) return;
         TimeLeft = MathF.Min(TimeLeft + ArrivalBonus, 1);
-        var room = PhotonNetwork.CurrentRoom;
+        var room = Multiplayer.CurrentRoom;
         if (room != null && room.PlayerCount == room.MaxPlayers && !StartedRound)
         {
             TimeLeft = 0;
@@ -91,21 +91,21 @@ public sealed class RoundStartScreen : PunCallbacks, IUpdate
 
     public void Migrate()
     {
-        if (privateserver) StartNow.SetActive(PhotonNetwork.IsMasterClient);
+        if (privateserver) StartNow.SetActive(Multiplayer.IsMasterClient);
     }
 
-    [PunRPC]
+    [RemoteCall]
     private void GetTime()
     {
-        if (PhotonNetwork.IsMasterClient) PV.RPC(RemoteCalls.SetTime, CallTarget.All, TimeLeft);
+        if (Multiplayer.IsMasterClient) PV.RPC(RemoteCalls.SetTime, CallTarget.All, TimeLeft);
     }
 
-    [PunRPC]
-    private void SetTime(float timeleft, PhotonMessageInfo info)
+    [RemoteCall]
+    private void SetTime(float timeleft, CallInfo info)
     {
         // The master client's own countdown is the one being sent; taking it back a frame later
         // would undo a change made meanwhile (solo mode empties it right after asking).
-        if (info.FromMasterClient && !PhotonNetwork.IsMasterClient) TimeLeft = timeleft;
+        if (info.FromMasterClient && !Multiplayer.IsMasterClient) TimeLeft = timeleft;
     }
 
     private void BeginRound()

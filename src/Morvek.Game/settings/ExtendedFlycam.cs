@@ -25,7 +25,7 @@ public sealed class ExtendedFlycam : Component, IUpdate
 
     protected override void Awake()
     {
-        if (!PhotonNetwork.IsConnected) return;
+        if (!Multiplayer.IsConnected) return;
         var main = Camera.Main;
         if (main != null) GameObject.Destroy(main.GameObject);
         var gs = GameSetup.GS;

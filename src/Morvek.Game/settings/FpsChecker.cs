@@ -24,12 +24,12 @@ public sealed class FpsChecker : Component, IUpdate
     {
         TargetFrames = (int)PreferenceKeys.TFR.GetFloat(World.Preferences);
         Application.TargetFrameRate = TargetFrames;
-        StartCoroutine(nameof(Iniciate), Iniciate());
+        StartSequence(nameof(Iniciate), Iniciate());
     }
 
     private IEnumerator Iniciate()
     {
-        yield return new WaitForSecondsRealtime(GraceSeconds);
+        yield return new WaitRealSeconds(GraceSeconds);
         Iniciated = true;
     }
 

@@ -12,7 +12,7 @@ public sealed class RenderDistanceSetter : Component
         var camera = GetComponent<Camera>();
         if (camera != null) camera.FarClipPlane = PreferenceKeys.RenderDistance.GetFloat(store);
         else World.Log.Error($"No camera on {Name}");
-        QualitySettings.LodBias = PreferenceKeys.LOD.GetFloat(store);
-        QualitySettings.GlobalTextureMipmapLimit = (int)PreferenceKeys.Textures.GetFloat(store);
+        Quality.LodBias = PreferenceKeys.LOD.GetFloat(store);
+        Quality.GlobalTextureMipmapLimit = (int)PreferenceKeys.Textures.GetFloat(store);
     }
 }

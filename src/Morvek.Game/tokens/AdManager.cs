@@ -50,7 +50,7 @@ public sealed class AdManager : Component, IAdListener
         }
         ads.AddListener(this);
         ads.Initialize(isTargetPlayStore ? playStoreID : appStoreID, isTestAd);
-        GameObject.DontDestroyOnLoad(GameObject);
+        GameObject.KeepAcrossScenes(GameObject);
     }
 
     protected override void OnDestroy()
@@ -67,7 +67,7 @@ public sealed class AdManager : Component, IAdListener
         }
         if (ads?.IsReady(intersticialAd) != true) return;
         Ready = false;
-        StartCoroutine(SpareCoolDown);
+        StartSequence(SpareCoolDown);
         ads.Show(intersticialAd);
     }
 
@@ -79,7 +79,7 @@ public sealed class AdManager : Component, IAdListener
 
     private IEnumerator SpareCoolDown()
     {
-        yield return new WaitForSecondsRealtime(CoolDownSeconds);
+        yield return new WaitRealSeconds(CoolDownSeconds);
         Ready = true;
     }
 

@@ -9,7 +9,7 @@ namespace Morvek.Game.Tokens;
 public sealed class ColorPreviewer : Component
 {
     public Color color;
-    public SkinnedMeshRenderer mesh = null!;
+    public SkinnedRenderer mesh = null!;
     /// <summary>The shirt colour's text.</summary>
     public InputField IF = null!;
 
@@ -20,7 +20,7 @@ public sealed class ColorPreviewer : Component
     private void Apply(string html)
     {
         // A half-typed text keeps the last good colour.
-        if (!ColorUtility.TryParseHtmlString(html, out var parsed)) return;
+        if (!HtmlColor.TryParseHtmlString(html, out var parsed)) return;
         color = parsed;
         mesh.Material.SetColor(Material.BaseColor, color);
     }

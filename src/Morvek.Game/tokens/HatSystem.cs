@@ -31,7 +31,7 @@ public sealed class HatSystem : Component
         if (!ShowHat()) return;
         var look = CurrentHat!.GetComponent<MeshRenderer>();
         if (look == null) return;
-        ColorUtility.TryParseHtmlString(PreferenceKeys.HatColorPreview.GetString(World.Preferences), out color);
+        HtmlColor.TryParseHtmlString(PreferenceKeys.HatColorPreview.GetString(World.Preferences), out color);
         look.Material.SetColor(Material.BaseColor, color);
     }
 
@@ -57,7 +57,7 @@ public sealed class HatSystem : Component
         if (look == null) return;
         Debug.Log("Colored to " + IF.Text);
         // A half-typed text keeps the last good colour.
-        if (!ColorUtility.TryParseHtmlString(IF.Text, out var parsed)) return;
+        if (!HtmlColor.TryParseHtmlString(IF.Text, out var parsed)) return;
         color = parsed;
         look.Material.SetColor(Material.BaseColor, color);
     }

@@ -7,13 +7,13 @@ namespace Morvek.Game.Interaction;
 /// <summary>Plays a named animator state on a layer on every client, as the master asks.</summary>
 public sealed class AnimController : Component
 {
-    public PhotonView PV = null!;
+    public NetworkView PV = null!;
     public Animator anim = null!;
 
     public void PlayAnim(string name, int layer) => anim.Play(name, layer);
 
-    [PunRPC]
-    private void PlayAnim(string name, int layer, PhotonMessageInfo info)
+    [RemoteCall]
+    private void PlayAnim(string name, int layer, CallInfo info)
     {
         // Level objects answer to the master client alone.
         if (info.FromMasterClient) PlayAnim(name, layer);

@@ -18,18 +18,18 @@ public sealed class InteractCam : Component
 {
     public const float InteractReach = 3f;
     public const float NameReach = 5f;
-    private static readonly WaitForSeconds ProbePause = new(0.2f);
+    private static readonly WaitGameSeconds ProbePause = new(0.2f);
     private static readonly Vector3 ScreenCentre = new(0.5f, 0.5f, 0f);
 
     public Camera Cam = null!;
-    public PhotonView PV = null!;
+    public NetworkView PV = null!;
     public int layerMask = Physics.DefaultRaycastLayers;
     private Ray ray;
     private bool probing;
 
     protected override void Start()
     {
-        StartCoroutine(CheckInteractive);
+        StartSequence(CheckInteractive);
         if (PV.IsMine) probing = true;
         else GameObject.Destroy(this);
     }
@@ -45,7 +45,7 @@ public sealed class InteractCam : Component
         yield return ProbePause;
         Probe();
         yield return ProbePause;
-        StartCoroutine(CheckInteractive);
+        StartSequence(CheckInteractive);
     }
 
     private void Probe()
@@ -71,7 +71,7 @@ public sealed class InteractCam : Component
     }
 
     // The nearest struck collider that is not part of the prober's own body, which the ray starts inside.
-    private bool FirstHit(float reach, int mask, out RaycastHit hit)
+    private bool FirstHit(float reach, int mask, out RayHit hit)
     {
         var own = Transform.Root;
         foreach (var h in Physics.RaycastAll(ray.Origin, ray.Direction, reach, mask))
@@ -84,5 +84,5 @@ public sealed class InteractCam : Component
         return false;
     }
 
-    private static string NameOf(GameObject player) => player.GetComponent<PhotonView>()?.Owner?.NickName ?? "";
+    private static string NameOf(GameObject player) => player.GetComponent<NetworkView>()?.Owner?.NickName ?? "";
 }

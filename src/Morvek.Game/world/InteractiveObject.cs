@@ -26,7 +26,7 @@ public sealed class InteractiveObject : Component
     public int ItemID;
     public bool DestroyOnUse;
     public AudioClip? InteractAudio;
-    public PhotonView? PV;
+    public NetworkView? PV;
     public bool SyncEvent;
     private GameObject? GO;
     private bool pickedUp;
@@ -53,7 +53,7 @@ public sealed class InteractiveObject : Component
         GameObject.SetActive(false);
     }
 
-    [PunRPC]
+    [RemoteCall]
     public void SyncedEvent(int num)
     {
         Debug.Log("PickUp?");

@@ -7,12 +7,12 @@ namespace Morvek.Game.Interaction;
 /// <summary>Two lights cycling through both on, one, the other, and both off, five seconds a phase, while the object is active.</summary>
 public sealed class Lights : Component
 {
-    private static readonly WaitForSeconds delay0 = new(5f);
+    private static readonly WaitGameSeconds delay0 = new(5f);
 
     public GameObject light0 = null!;
     public GameObject light1 = null!;
 
-    protected override void OnEnable() => StartCoroutine(Cycle);
+    protected override void OnEnable() => StartSequence(Cycle);
 
     private IEnumerator Cycle()
     {
@@ -25,7 +25,7 @@ public sealed class Lights : Component
         }
     }
 
-    private WaitForSeconds Phase(bool first, bool second)
+    private WaitGameSeconds Phase(bool first, bool second)
     {
         light0.SetActive(first);
         light1.SetActive(second);

@@ -19,7 +19,7 @@ public sealed class PhotonDoor : Component
     public const string OpenParameter = "open";
     public const string DestroyedParameter = "Destroyed";
 
-    public PhotonView PV = null!;
+    public NetworkView PV = null!;
     public Animator anim = null!;
     public bool open;
     public bool locked;
@@ -66,16 +66,16 @@ public sealed class PhotonDoor : Component
         Show(locked ? "I locked the door." : "I unlocked the door.");
     }
 
-    [PunRPC]
+    [RemoteCall]
     public void DoorUsage(bool state)
     {
         open = state;
         useable = false;
         anim.SetBool(OpenParameter, state);
-        StartCoroutine(Cooldown);
+        StartSequence(Cooldown);
     }
 
-    [PunRPC]
+    [RemoteCall]
     public void DoorLock(bool state)
     {
         locked = state;
@@ -84,7 +84,7 @@ public sealed class PhotonDoor : Component
 
     public IEnumerator Cooldown()
     {
-        yield return new WaitForSeconds(cooldown);
+        yield return new WaitGameSeconds(cooldown);
         useable = true;
     }
 
@@ -97,7 +97,7 @@ public sealed class PhotonDoor : Component
         PV.RPC(RemoteCalls.DestroyDoorSync, CallTarget.AllBuffered);
     }
 
-    [PunRPC]
+    [RemoteCall]
     public void DestroyDoorSync()
     {
         destroyed = true;

@@ -12,7 +12,7 @@ public sealed class PowerBox : Component
 {
     public bool Activated;
     public int ID;
-    public PhotonView PV = null!;
+    public NetworkView PV = null!;
     public Generator generator = null!;
     public GameObject ActivateObject = null!;
     public AudioSource ActivatedAS = null!;
@@ -26,7 +26,7 @@ public sealed class PowerBox : Component
         PV.RPC(RemoteCalls.ActivateBoxSync, CallTarget.AllBuffered);
     }
 
-    [PunRPC]
+    [RemoteCall]
     public void ActivateBoxSync()
     {
         Debug.Log("ActivatedPowerBox");

@@ -127,7 +127,7 @@ public class LifecycleTests
         using (world.Enter())
         {
             keeper = new GameObject("keeper");
-            GameObject.DontDestroyOnLoad(keeper);
+            GameObject.KeepAcrossScenes(keeper);
             world.Scenes.LoadScene("Menu");
         }
         world.Step(0.01f);

@@ -18,11 +18,11 @@ public class SequenceTests
             Steps.Add("begin");
             yield return null;
             Steps.Add("next-frame");
-            yield return new WaitForSeconds(1f);
+            yield return new WaitGameSeconds(1f);
             Steps.Add("one-second");
             yield return new WaitUntil(() => Flag);
             Steps.Add("flag");
-            yield return WaitForEndOfFrame.Instance;
+            yield return WaitForFrameEnd.Instance;
             Steps.Add("end-of-frame");
             yield return Nested();
             Steps.Add("after-nested");
@@ -31,7 +31,7 @@ public class SequenceTests
         private IEnumerator Nested()
         {
             Steps.Add("nested");
-            yield return new WaitForSecondsRealtime(0.5f);
+            yield return new WaitRealSeconds(0.5f);
         }
 
         public IEnumerator Forever()
@@ -39,7 +39,7 @@ public class SequenceTests
             while (true)
             {
                 Steps.Add("tick");
-                yield return new WaitForSeconds(1f);
+                yield return new WaitGameSeconds(1f);
             }
         }
     }
@@ -56,7 +56,7 @@ public class SequenceTests
     public void Waits_resume_at_the_right_moments()
     {
         var (world, host) = Setup();
-        using (world.Enter()) host.StartCoroutine(host.Waits);
+        using (world.Enter()) host.StartSequence(host.Waits);
         Assert.Equal(new[] { "begin" }, host.Steps);
         world.Step(0.1f);
         Assert.Equal("next-frame", host.Steps[^1]);
@@ -79,7 +79,7 @@ public class SequenceTests
     public void Game_second_waits_follow_the_time_scale()
     {
         var (world, host) = Setup();
-        using (world.Enter()) host.StartCoroutine(host.Forever);
+        using (world.Enter()) host.StartSequence(host.Forever);
         world.Clock.TimeScale = 0.5f;
         for (var i = 0; i < 15; i++) world.Step(0.1f);
         Assert.Single(host.Steps);
@@ -93,9 +93,9 @@ public class SequenceTests
         var (world, host) = Setup();
         using (world.Enter())
         {
-            host.StartCoroutine(host.Forever);
-            host.StartCoroutine("other", host.Forever());
-            host.StopCoroutine("Forever");
+            host.StartSequence(host.Forever);
+            host.StartSequence("other", host.Forever());
+            host.StopSequence("Forever");
         }
         Assert.True(world.Sequences.IsRunning(host, "other"));
         Assert.False(world.Sequences.IsRunning(host, "Forever"));
@@ -112,7 +112,7 @@ public class SequenceTests
     {
         var (world, host) = Setup();
         host.GameObject.SetActive(false);
-        using (world.Enter()) Assert.Null(host.StartCoroutine(host.Forever));
+        using (world.Enter()) Assert.Null(host.StartSequence(host.Forever));
         Assert.Empty(host.Steps);
         Assert.Contains(world.Log.Errors, e => e.Contains("inactive"));
     }
@@ -121,7 +121,7 @@ public class SequenceTests
     public void Disabling_only_the_component_keeps_its_sequences_running()
     {
         var (world, host) = Setup();
-        using (world.Enter()) host.StartCoroutine(host.Forever);
+        using (world.Enter()) host.StartSequence(host.Forever);
         host.Enabled = false;
         for (var i = 0; i < 11; i++) world.Step(0.1f);
         Assert.Equal(2, host.Steps.Count);

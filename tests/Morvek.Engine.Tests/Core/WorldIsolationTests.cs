@@ -26,7 +26,7 @@ public class WorldIsolationTests
 
         Hub? hubA, hubB;
         int rollA, rollB;
-        using (a.Enter()) { hubA = Hub.Instance; PlayerPrefs.SetString("Nickname", "Ann"); rollA = Random.Range(0, 1000); }
+        using (a.Enter()) { hubA = Hub.Instance; Preferences.SetString("Nickname", "Ann"); rollA = Random.Range(0, 1000); }
         using (b.Enter()) { hubB = Hub.Instance; rollB = Random.Range(0, 1000); }
 
         Assert.NotNull(hubA);

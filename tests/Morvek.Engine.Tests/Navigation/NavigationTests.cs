@@ -15,7 +15,7 @@ public class NavigationTests
     private static readonly Vector3 LevelMax = new(10, 3, 10);
 
     /// <summary>A 20 m yard with a 12 m wall across its middle (open at both ends) and a closed hut in one corner.</summary>
-    private static NavMesh Yard(World world)
+    private static WalkableMap Yard(World world)
     {
         Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
         Box("wall", new Vector3(0, 1, 0), new Vector3(12, 2, 0.4f));
@@ -25,14 +25,14 @@ public class NavigationTests
         Box("hut south", hut - new Vector3(0, 0, 1.5f), new Vector3(3.4f, 2, 0.4f));
         Box("hut east", hut + new Vector3(1.5f, 0, 0), new Vector3(0.4f, 2, 3.4f));
         Box("hut west", hut - new Vector3(1.5f, 0, 0), new Vector3(0.4f, 2, 3.4f));
-        return NavMesh.Build(world, LevelMin, LevelMax, 0.5f, 0.4f);
+        return WalkableMap.Build(world, LevelMin, LevelMax, 0.5f, 0.4f);
     }
 
-    private static NavMeshAgent Walker(Vector3 at)
+    private static NavAgent Walker(Vector3 at)
     {
         var go = new GameObject("walker");
         go.Transform.Position = at;
-        var agent = go.AddComponent<NavMeshAgent>();
+        var agent = go.AddComponent<NavAgent>();
         agent.Speed = 4f;
         agent.Acceleration = 20f;
         agent.AngularSpeed = 720f;
@@ -48,7 +48,7 @@ public class NavigationTests
         var from = new Vector3(0, 0, -4);
         var to = new Vector3(0, 0, 4);
 
-        Assert.Equal(NavMeshPathStatus.PathComplete, mesh.CalculatePath(from, to, corners));
+        Assert.Equal(NavPathStatus.PathComplete, mesh.CalculatePath(from, to, corners));
         Assert.True(corners.Count >= 3, $"{corners.Count} corners");
         AssertNear(from, corners[0]);
         AssertNear(to, corners[^1]);
@@ -128,7 +128,7 @@ public class NavigationTests
         var mesh = Yard(scene.World);
         var agent = Walker(new Vector3(2, 0, 8));
         Assert.True(agent.SetDestination(new Vector3(7, 0, 7)));
-        Assert.Equal(NavMeshPathStatus.PathPartial, agent.PathStatus);
+        Assert.Equal(NavPathStatus.PathPartial, agent.PathStatus);
 
         for (var i = 0; i < 400 && agent.HasPath; i++)
         {
@@ -147,12 +147,12 @@ public class NavigationTests
         using var scene = new PhysicsScene();
         Yard(scene.World);
 
-        Assert.True(NavMesh.SamplePosition(new Vector3(3, 0, 5), out var open, 1f));
+        Assert.True(WalkableMap.SamplePosition(new Vector3(3, 0, 5), out var open, 1f));
         AssertNear(new Vector3(3, 0, 5), open.position);
-        Assert.True(NavMesh.SamplePosition(new Vector3(3, 1, 0), out var byWall, 2f));
+        Assert.True(WalkableMap.SamplePosition(new Vector3(3, 1, 0), out var byWall, 2f));
         Assert.InRange(MathF.Abs(byWall.position.Z), 0.5f, 1.5f);
-        Assert.False(NavMesh.SamplePosition(new Vector3(0, 1, 0), out _, 0.5f));
-        Assert.False(NavMesh.SamplePosition(new Vector3(40, 0, 40), out _, 1f));
+        Assert.False(WalkableMap.SamplePosition(new Vector3(0, 1, 0), out _, 0.5f));
+        Assert.False(WalkableMap.SamplePosition(new Vector3(40, 0, 40), out _, 1f));
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public class RigidbodyTests
         var body = capsule.GameObject.AddComponent<Rigidbody>();
         body.FreezeRotation = true;
 
-        body.AddForce(new Vector3(3, 0, 0), ForceMode.VelocityChange);
+        body.AddForce(new Vector3(3, 0, 0), ForceKind.VelocityChange);
         scene.Steps(20);
         Assert.True(capsule.Transform.Position.X > 0.5f, $"player at {capsule.Transform.Position}");
         Assert.Equal(Quaternion.Identity, capsule.Transform.Rotation);

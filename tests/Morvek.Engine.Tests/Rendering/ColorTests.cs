@@ -14,7 +14,7 @@ public class ColorTests
     [InlineData("red", 1f, 0f, 0f, 1f)]
     public void Html_colour_texts_parse(string html, float r, float g, float b, float a)
     {
-        Assert.True(ColorUtility.TryParseHtmlString(html, out var c));
+        Assert.True(HtmlColor.TryParseHtmlString(html, out var c));
         Assert.Equal(r, c.R, 4);
         Assert.Equal(g, c.G, 4);
         Assert.Equal(b, c.B, 4);
@@ -31,7 +31,7 @@ public class ColorTests
     [InlineData("#-FFFFF")]
     public void Anything_else_is_refused_as_clear(string? html)
     {
-        Assert.False(ColorUtility.TryParseHtmlString(html, out var c));
+        Assert.False(HtmlColor.TryParseHtmlString(html, out var c));
         Assert.Equal(Color.Clear, c);
     }
 
@@ -45,7 +45,7 @@ public class ColorTests
         var shirt = new Scene.GameObject("shirt").AddComponent<MeshRenderer>();
         hat.SharedMaterial = shared;
         shirt.SharedMaterial = shared;
-        ColorUtility.TryParseHtmlString("#0FFF00", out var green);
+        HtmlColor.TryParseHtmlString("#0FFF00", out var green);
         hat.Material.SetColor("_BaseColor", green);
         Assert.Equal(green, hat.Material.Color);
         Assert.Equal(Color.White, shirt.SharedMaterial.Color);

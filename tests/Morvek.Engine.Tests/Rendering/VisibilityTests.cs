@@ -70,9 +70,9 @@ public class VisibilityTests
     {
         var s = new Scene();
         var front = new Vector3(0, 0, 10);
-        s.Target.ShadowCastingMode = ShadowCastingMode.ShadowsOnly;
+        s.Target.ShadowMode = ShadowMode.ShadowsOnly;
         Assert.False(s.VisibleAt(front));
-        s.Target.ShadowCastingMode = ShadowCastingMode.On;
+        s.Target.ShadowMode = ShadowMode.On;
         s.Target.GameObject.Layer = 3;
         s.Camera.CullingMask = ~(1 << 3);
         Assert.False(s.VisibleAt(front));

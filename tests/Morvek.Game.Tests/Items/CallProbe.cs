@@ -12,16 +12,16 @@ public sealed class CallProbe : Component
 
     public readonly List<string> Attracts = new();
 
-    [PunRPC]
+    [RemoteCall]
     public void RecieveMorvekAttract(string VictimName) => Attracts.Add(VictimName);
 
-    [PunRPC]
+    [RemoteCall]
     public void GetDamage(int value, bool Morvek) => Damage.Add(value);
 
-    [PunRPC]
+    [RemoteCall]
     public void SendDamage(float damage) => MonsterDamage.Add(damage);
 
-    [PunRPC]
+    [RemoteCall]
     public void StatItem(float stamina, float health, float bleed, bool staminaStatic, bool healthStatic, bool bleedStatic) =>
         Heals.Add((stamina, health, bleed, staminaStatic, healthStatic, bleedStatic));
 }

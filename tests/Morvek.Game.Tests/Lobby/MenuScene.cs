@@ -45,7 +45,7 @@ public static class MenuScene
 
         var roomObject = new GameObject("Room");
         p.Room = roomObject.AddComponent<PhotonRoom>();
-        p.Room.PV = roomObject.AddComponent<PhotonView>();
+        p.Room.PV = roomObject.AddComponent<NetworkView>();
         p.Room.JoinCam = CampTemplates.JoinObject();
 
         var content = new GameObject("Rows");

@@ -128,7 +128,7 @@ public class MonsterSensesTests
     {
         var (m, master, guest) = Held();
         var brain = MonsterOf(master);
-        var view = GsOf(guest).MonsterGO.GetComponent<PhotonView>()!;
+        var view = GsOf(guest).MonsterGO.GetComponent<NetworkView>()!;
         void Hit(float damage)
         {
             var taken = master.Log.Count("TAKEDAMAGE");

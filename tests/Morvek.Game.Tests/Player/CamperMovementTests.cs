@@ -19,7 +19,7 @@ public class CamperMovementTests
         m.StepSeconds(2f);
         var rest = body.Transform.Position;
         Assert.InRange(rest.Y, -0.05f, 0.3f);
-        Assert.Equal(CursorLockMode.Locked, me.Input.LockState);
+        Assert.Equal(CursorLock.Locked, me.Input.LockState);
         Assert.True(body.GetComponent<RigidbodyFirstPersonController>()!.Grounded);
 
         // Spawns face the campfire, so step sideways along the ring: strafing is 4 m/s.
@@ -38,8 +38,8 @@ public class CamperMovementTests
         Assert.InRange(Vector3.Distance(before, body.Transform.Position), 3f, 4.5f);
 
         m.StepSeconds(1f);
-        var id = body.GetComponent<PhotonView>()!.ViewID;
-        var copy = m[1].Scenes.AllObjects().Single(o => o.GetComponent<PhotonView>()?.ViewID == id);
+        var id = body.GetComponent<NetworkView>()!.ViewID;
+        var copy = m[1].Scenes.AllObjects().Single(o => o.GetComponent<NetworkView>()?.ViewID == id);
         Assert.True(Vector3.Distance(copy.Transform.Position, body.Transform.Position) < 0.5f, $"{copy.Transform.Position} vs {body.Transform.Position}");
         Assert.Equal(UserId(me), copy.Name);
         Assert.False(copy.GetComponent<PhotonPlayer>()!.PlayerCam.ActiveSelf);

@@ -35,7 +35,7 @@ public class TeamAndLooksTests
                 Assert.Equal([false, false, true, false], copy.hats.Select(h => h.ActiveSelf));
                 Assert.Equal(new Color(0, 0, 1), copy.HatColor);
                 var hat = copy.hats[2].GetComponent<MeshRenderer>()!;
-                Assert.Equal(viewer == owner ? ShadowCastingMode.ShadowsOnly : ShadowCastingMode.On, hat.ShadowCastingMode);
+                Assert.Equal(viewer == owner ? ShadowMode.ShadowsOnly : ShadowMode.On, hat.ShadowMode);
             }
 
         // A client cannot re-tag or rename someone else's character.

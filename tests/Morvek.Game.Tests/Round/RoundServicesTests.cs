@@ -81,7 +81,7 @@ public class RoundServicesTests
         var gs = GsOf(host);
         gs.eeriness = eeriness;
         host.Sequences.StopAll(gs);
-        using (host.Enter()) gs.StartCoroutine(gs.BgSounds);
+        using (host.Enter()) gs.StartSequence(gs.BgSounds);
         m.StepSeconds(min - 1f);
         Assert.DoesNotContain(gs.Music.Clip?.Name ?? "", gs.WildlifeNoises.Concat(gs.BgNoises).Select(c => c.Name));
         Assert.True(m.StepUntil(() => gs.Music.Clip != null, max - min + 2f));

@@ -76,7 +76,7 @@ public class CosmeticsTests
 
     private static Color Html(string text)
     {
-        ColorUtility.TryParseHtmlString(text, out var c);
+        HtmlColor.TryParseHtmlString(text, out var c);
         return c;
     }
 

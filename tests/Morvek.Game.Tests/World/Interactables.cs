@@ -52,7 +52,7 @@ internal static class Interactables
     public static void LookAt(World world, Vector3 target)
     {
         // A free cursor leaves the camera's pitch to us.
-        world.Input.LockState = CursorLockMode.None;
+        world.Input.LockState = CursorLock.None;
         var eye = GsOf(world).Player!.GetComponentInChildren<InteractCam>()!.Cam.Transform;
         eye.Rotation = MathX.LookRotation(target - eye.Position);
     }

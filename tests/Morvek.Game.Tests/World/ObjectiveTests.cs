@@ -100,7 +100,7 @@ public class ObjectiveTests
             {
                 var obj = new GameObject("Puppet");
                 var controller = obj.AddComponent<AnimController>();
-                controller.PV = obj.AddComponent<Network.PhotonView>();
+                controller.PV = obj.AddComponent<Network.NetworkView>();
                 controller.PV.ViewID = 498;
                 controller.anim = obj.AddComponent<Engine.Animation.Animator>();
                 var layer = controller.anim.AddLayer("Base");

@@ -36,7 +36,7 @@ public class PromptTests
             }).ToArray();
             lantern.InteractName = Enumerable.Range(0, actions).Select(k => $"Action {k}").ToArray();
             if (viewId == 0) return lantern;
-            lantern.PV = obj.AddComponent<PhotonView>();
+            lantern.PV = obj.AddComponent<NetworkView>();
             lantern.PV.ViewID = viewId;
             return lantern;
         }

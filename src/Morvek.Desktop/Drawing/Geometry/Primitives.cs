@@ -72,10 +72,10 @@ public static class Primitives
     }
 
     /// <summary>Cylinder 2 tall, radius 0.5, capped.</summary>
-    public static MeshData Cylinder(int slices = 16) => Frustum(0.5f, 0.5f, 2f, slices);
+    public static MeshData Cylinder(int slices = 16) => ClipPlanes(0.5f, 0.5f, 2f, slices);
 
     /// <summary>Cone 1 tall from a base of radius 0.5 at y = -0.5 to a tip at y = 0.5.</summary>
-    public static MeshData Cone(int slices = 12) => Frustum(0.5f, 0f, 1f, slices);
+    public static MeshData Cone(int slices = 12) => ClipPlanes(0.5f, 0f, 1f, slices);
 
     public static MeshData Plane(int subdivisions = 10)
     {
@@ -111,7 +111,7 @@ public static class Primitives
         return m;
     }
 
-    private static MeshData Frustum(float bottomRadius, float topRadius, float height, int slices)
+    private static MeshData ClipPlanes(float bottomRadius, float topRadius, float height, int slices)
     {
         var m = new MeshData();
         var half = height / 2;

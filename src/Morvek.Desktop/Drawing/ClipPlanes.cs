@@ -3,11 +3,11 @@ using System.Numerics;
 namespace Morvek.Desktop.Drawing;
 
 /// <summary>The six planes of a view frustum, from a row-vector view-projection matrix (GL clip space).</summary>
-public readonly struct Frustum
+public readonly struct ClipPlanes
 {
     private readonly Vector4[] planes;
 
-    public Frustum(Matrix4x4 viewProjection)
+    public ClipPlanes(Matrix4x4 viewProjection)
     {
         var m = viewProjection;
         Vector4 Column(int c) => c switch

@@ -10,7 +10,7 @@ namespace Morvek.Network;
 /// <see cref="InterpolationDelayMs"/> behind, blended between samples. Both ends time samples
 /// by their own world's real-time clock, so a headless host stepping time runs the same way.
 /// </summary>
-public sealed class PhotonTransformView : Component, IUpdate
+public sealed class TransformSync : Component, IUpdate
 {
     public const int InterpolationDelayMs = 100;
     private const int MaxSamples = 32;
@@ -21,13 +21,13 @@ public sealed class PhotonTransformView : Component, IUpdate
     /// <summary>Samples the owner sends per second.</summary>
     public int SendRate = 20;
 
-    private PhotonView? view;
+    private NetworkView? view;
     private NetworkSession? session;
     private Engine.Physics.Rigidbody? body;
 
     protected override void Awake()
     {
-        view = GetComponent<PhotonView>();
+        view = GetComponent<NetworkView>();
         body = GetComponent<Engine.Physics.Rigidbody>();
         session = World.Service<NetworkSession>();
     }

@@ -1,7 +1,7 @@
 namespace Morvek.Engine.Rendering;
 
 /// <summary>The current world's <see cref="RenderEnvironment"/>, as game code reads it. It stays as set across scene loads.</summary>
-public static class RenderSettings
+public static class SceneLighting
 {
     private static RenderEnvironment Env => RenderState.Of(World.Current).Environment;
 

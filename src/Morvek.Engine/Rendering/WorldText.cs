@@ -3,12 +3,12 @@ using System.Numerics;
 namespace Morvek.Engine.Rendering;
 
 /// <summary>A text label in the world (a player's name above the head); faces the camera by default.</summary>
-public sealed class TextMesh : Renderer
+public sealed class WorldText : Renderer
 {
     private string content = "";
     private float lineHeight = 0.25f;
 
-    public TextMesh() => Billboard = true;
+    public WorldText() => Billboard = true;
 
     public string Text
     {

@@ -1,7 +1,7 @@
 namespace Morvek.Engine.Rendering;
 
 /// <summary>The current world's <see cref="QualityOptions"/>, as game code reads them.</summary>
-public static class QualitySettings
+public static class Quality
 {
     private static QualityOptions Q => RenderState.Of(World.Current).Quality;
 

@@ -9,9 +9,9 @@ namespace Morvek.Engine.Physics;
 /// inside a shape reports that shape at distance 0, at the cast's origin, with the normal facing
 /// back along the cast.
 /// </summary>
-public readonly struct RaycastHit
+public readonly struct RayHit
 {
-    internal RaycastHit(Collider collider, Vector3 point, Vector3 normal, float distance)
+    internal RayHit(Collider collider, Vector3 point, Vector3 normal, float distance)
     {
         this.Collider = collider;
         this.Point = point;

@@ -1,7 +1,7 @@
 namespace Morvek.Engine;
 
 /// <summary>The current world's preference store, as game code uses it.</summary>
-public static class PlayerPrefs
+public static class Preferences
 {
     public static int GetInt(string key, int defaultValue = 0) => World.Current.Preferences.GetInt(key, defaultValue);
     public static float GetFloat(string key, float defaultValue = 0f) => World.Current.Preferences.GetFloat(key, defaultValue);

@@ -6,7 +6,7 @@ using Morvek.Relay;
 namespace Morvek.Network;
 
 /// <summary>The current world's relay connection, as game code uses it.</summary>
-public static class PhotonNetwork
+public static class Multiplayer
 {
     private static NetworkSession? Session => World.HasCurrent ? World.Current.Service<NetworkSession>() : null;
     private static NetworkSession RequiredSession => World.Current.RequireService<NetworkSession>();
@@ -60,7 +60,7 @@ public static class PhotonNetwork
         }
     }
 
-    public static bool ConnectUsingSettings() => RequiredSession.Connect();
+    public static bool Connect() => RequiredSession.Connect();
     public static void Disconnect() => Client?.Disconnect();
     public static bool JoinLobby() => Client?.JoinLobby() == true;
     public static bool CreateRoom(string name, RoomOptions options) => Client?.CreateRoom(name, options) == true;

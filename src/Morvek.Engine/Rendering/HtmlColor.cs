@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Morvek.Engine.Rendering;
 
 /// <summary>Reads and writes HTML colour texts: "#RGB", "#RGBA", "#RRGGBB", "#RRGGBBAA" and a few names.</summary>
-public static class ColorUtility
+public static class HtmlColor
 {
     private static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
     {

@@ -9,7 +9,7 @@ namespace Morvek.Network;
 /// controlled by the current master client; objects created through the relay are owned by
 /// their creator. Calls sent before the relay has confirmed a new object's id wait here.
 /// </summary>
-public sealed class PhotonView : Component
+public sealed class NetworkView : Component
 {
     private readonly List<(string Method, CallTarget Target, object?[] Args)> waiting = new();
     private int viewId;

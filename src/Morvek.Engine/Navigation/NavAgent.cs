@@ -4,14 +4,14 @@ using Morvek.Engine.Scene;
 namespace Morvek.Engine.Navigation;
 
 /// <summary>
-/// Walks its object along paths on the world's <see cref="NavMesh"/>: each frame it speeds up
+/// Walks its object along paths on the world's <see cref="WalkableMap"/>: each frame it speeds up
 /// by <see cref="acceleration"/> toward <see cref="speed"/> (braking for the end of the path),
 /// follows the corners without cutting them, stands on the floor, and turns toward where it
 /// goes at <see cref="angularSpeed"/>. Paths are found at once, so <see cref="pathPending"/> is
 /// always false. It stops <see cref="stoppingDistance"/> short of the end; at the very end the
 /// path is cleared. Without a built map it walks straight lines (and says so once in the log).
 /// </summary>
-public sealed class NavMeshAgent : Component, IUpdate
+public sealed class NavAgent : Component, IUpdate
 {
     private const float Arrived = 1e-3f;
 
@@ -34,7 +34,7 @@ public sealed class NavMeshAgent : Component, IUpdate
     public Vector3 Velocity { get; private set; }
     public bool HasPath => corners.Count > 0;
     public bool PathPending => false;
-    public NavMeshPathStatus PathStatus { get; private set; } = NavMeshPathStatus.PathInvalid;
+    public NavPathStatus PathStatus { get; private set; } = NavPathStatus.PathInvalid;
 
     public Vector3 Destination
     {
@@ -45,7 +45,7 @@ public sealed class NavMeshAgent : Component, IUpdate
     /// <summary>Length of the path still ahead, along its corners; 0 without a path.</summary>
     public float RemainingDistance => HasPath ? Vector3.Distance(Transform.Position, corners[next]) + tailLength : 0f;
 
-    public bool IsOnNavMesh => NavMesh.Of(World)?.IsWalkable(Transform.Position) ?? false;
+    public bool IsOnWalkableMap => WalkableMap.Of(World)?.IsWalkable(Transform.Position) ?? false;
 
     /// <summary>Plans a path from where the agent stands; false (and no path) when there is none.</summary>
     public bool SetDestination(Vector3 point)
@@ -53,7 +53,7 @@ public sealed class NavMeshAgent : Component, IUpdate
         if (!IsActiveAndEnabled) return false;
         target = point;
         hasTarget = true;
-        var mesh = NavMesh.Of(World);
+        var mesh = WalkableMap.Of(World);
         if (mesh == null)
         {
             if (!warnedNoMesh) World.Log.Warning($"{Name} walks straight: no navigation map is built");
@@ -61,16 +61,16 @@ public sealed class NavMeshAgent : Component, IUpdate
             corners.Clear();
             corners.Add(Transform.Position);
             corners.Add(point with { Y = Transform.Position.Y });
-            PathStatus = NavMeshPathStatus.PathComplete;
+            PathStatus = NavPathStatus.PathComplete;
         }
         else
         {
             PathStatus = mesh.CalculatePath(Transform.Position, point, corners);
         }
-        if (PathStatus == NavMeshPathStatus.PathInvalid || corners.Count < 2)
+        if (PathStatus == NavPathStatus.PathInvalid || corners.Count < 2)
         {
             corners.Clear();
-            return PathStatus != NavMeshPathStatus.PathInvalid;
+            return PathStatus != NavPathStatus.PathInvalid;
         }
         next = 1;
         tailLength = TailFrom(1);
@@ -80,7 +80,7 @@ public sealed class NavMeshAgent : Component, IUpdate
     /// <summary>Puts the agent at the walkable point nearest <paramref name="position"/>, dropping its path.</summary>
     public bool Warp(Vector3 position)
     {
-        var mesh = NavMesh.Of(World);
+        var mesh = WalkableMap.Of(World);
         var placed = position;
         if (mesh != null)
         {
@@ -125,7 +125,7 @@ public sealed class NavMeshAgent : Component, IUpdate
         var step = MathF.Min(currentSpeed * dt, room);
         var before = Transform.Position;
         var position = Advance(before, step);
-        var mesh = NavMesh.Of(World);
+        var mesh = WalkableMap.Of(World);
         if (mesh != null) position.Y = mesh.FloorHeight(position);
         Transform.Position = position;
         Velocity = (position - before) / dt;

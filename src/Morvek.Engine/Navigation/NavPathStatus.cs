@@ -1,6 +1,6 @@
 namespace Morvek.Engine.Navigation;
 
-public enum NavMeshPathStatus
+public enum NavPathStatus
 {
     /// <summary>The path ends at the destination.</summary>
     PathComplete,

@@ -1,7 +1,7 @@
 namespace Morvek.Engine.Physics;
 
 /// <summary>How <see cref="Rigidbody.AddForce"/> reads its vector.</summary>
-public enum ForceMode
+public enum ForceKind
 {
     /// <summary>Newtons, applied over the next physics step.</summary>
     Force,

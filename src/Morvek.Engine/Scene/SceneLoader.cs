@@ -5,12 +5,12 @@ namespace Morvek.Engine.Scene;
 /// that frame: every object not kept across loads is destroyed, the new scene is built (its
 /// objects wake together), then <see cref="SceneLoaded"/> fires with the new scene.
 /// </summary>
-public sealed class SceneManager
+public sealed class SceneLoader
 {
     private readonly World world;
     private SceneEntry? pending;
 
-    internal SceneManager(World world)
+    internal SceneLoader(World world)
     {
         this.world = world;
         Active = new SceneState(-1, "(none)");
@@ -20,7 +20,7 @@ public sealed class SceneManager
     public SceneState Active { get; private set; }
 
     /// <summary>Objects that survive loads live in their own scene, like the engine's keep-alive scene.</summary>
-    public SceneState Persistent { get; } = new(-2, "DontDestroyOnLoad");
+    public SceneState Persistent { get; } = new(-2, "KeepAcrossScenes");
 
     public event Action<SceneState>? SceneLoaded;
 

@@ -10,7 +10,7 @@ namespace Morvek.Engine.Navigation;
 /// <see cref="ClimbHeight"/> and <see cref="BodyHeight"/> above it; so the radius inflates every
 /// obstacle and low kerbs are walked over. Floor heights come from a short downward ray per cell.
 /// </summary>
-public sealed class NavMesh
+public sealed class WalkableMap
 {
     public const float ClimbHeight = 0.2f;
     public const float BodyHeight = 2f;
@@ -19,7 +19,7 @@ public sealed class NavMesh
     private readonly float[] floor;
     private readonly GridPathfinder pathfinder;
 
-    private NavMesh(Vector3 min, int width, int depth, float cellSize)
+    private WalkableMap(Vector3 min, int width, int depth, float cellSize)
     {
         Min = min;
         Width = width;
@@ -37,14 +37,14 @@ public sealed class NavMesh
     public int WalkableCount => walkable.Count(w => w);
 
     /// <summary>Builds the walkable map of <paramref name="world"/> between two corners and makes it the world's map.</summary>
-    public static NavMesh Build(World world, Vector3 min, Vector3 max, float cellSize = 0.5f, float agentRadius = 0.4f)
+    public static WalkableMap Build(World world, Vector3 min, Vector3 max, float cellSize = 0.5f, float agentRadius = 0.4f)
     {
         cellSize = MathF.Max(0.05f, cellSize);
         var lo = Vector3.Min(min, max);
         var hi = Vector3.Max(min, max);
         var width = Math.Max(1, (int)MathF.Ceiling((hi.X - lo.X) / cellSize));
         var depth = Math.Max(1, (int)MathF.Ceiling((hi.Z - lo.Z) / cellSize));
-        var mesh = new NavMesh(lo, width, depth, cellSize);
+        var mesh = new WalkableMap(lo, width, depth, cellSize);
         var physics = PhysicsWorld.Of(world);
         physics.SyncTransforms();
         var radius = MathF.Max(0.01f, agentRadius);
@@ -67,7 +67,7 @@ public sealed class NavMesh
     }
 
     /// <summary>The world's walkable map, if one was built.</summary>
-    public static NavMesh? Of(World world) => world.Service<NavMesh>();
+    public static WalkableMap? Of(World world) => world.Service<WalkableMap>();
 
     /// <summary>The nearest walkable point to <paramref name="sourcePosition"/> within <paramref name="maxDistance"/>, in the current world.</summary>
     public static bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance)
@@ -103,17 +103,17 @@ public sealed class NavMesh
     /// The corners of a path from <paramref name="from"/> to <paramref name="to"/> (both included,
     /// on the floor), smoothed so that each straight stretch stays on walkable cells.
     /// </summary>
-    public NavMeshPathStatus CalculatePath(Vector3 from, Vector3 to, List<Vector3> corners)
+    public NavPathStatus CalculatePath(Vector3 from, Vector3 to, List<Vector3> corners)
     {
         corners.Clear();
         var start = NearestWalkable(from, 2f);
         var goal = NearestWalkable(to, float.PositiveInfinity);
-        if (start < 0 || goal < 0) return NavMeshPathStatus.PathInvalid;
+        if (start < 0 || goal < 0) return NavPathStatus.PathInvalid;
         var reached = pathfinder.Search(start, goal, corners, out var end);
         var origin = Snap(from, start);
         var target = reached && end == goal ? Snap(to, goal) : Snap(CellCenter(end), end);
         pathfinder.Smooth(origin, target, corners);
-        return reached ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
+        return reached ? NavPathStatus.PathComplete : NavPathStatus.PathPartial;
     }
 
     internal bool Walkable(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth && walkable[z * Width + x];

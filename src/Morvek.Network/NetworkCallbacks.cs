@@ -7,7 +7,7 @@ namespace Morvek.Network;
 /// A component that hears the relay's connection and room events while it is enabled.
 /// Events arrive on the main thread when the frame loop polls the connection.
 /// </summary>
-public abstract class PunCallbacks : Component
+public abstract class NetworkCallbacks : Component
 {
     protected override void OnEnable() => World.Service<NetworkSession>()?.AddCallbackTarget(this);
 

@@ -6,7 +6,7 @@ namespace Morvek.Network;
 /// Who sent a remote call, as the relay stamped it. <see cref="Sender"/> is null when the sender
 /// has already left the room.
 /// </summary>
-public readonly record struct PhotonMessageInfo(int SenderActor, RelayPlayer? Sender, PhotonView View)
+public readonly record struct CallInfo(int SenderActor, RelayPlayer? Sender, NetworkView View)
 {
     public bool FromMasterClient => Sender?.IsMasterClient == true;
 }

@@ -1,0 +1,3 @@
+namespace Morvek.Engine.InputKit;
+
+public enum CursorLock { None, Locked, Confined }

@@ -1,3 +1,0 @@
-namespace Morvek.Engine.InputKit;
-
-public enum CursorLockMode { None, Locked, Confined }
