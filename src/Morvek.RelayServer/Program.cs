@@ -1,3 +1,4 @@
+using Morvek.Relay.Server;
 using Morvek.Relay;
 
 ServerSettings? settings = ServerSettings.FromArgs(args, out string? error);

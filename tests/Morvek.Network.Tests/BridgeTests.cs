@@ -1,3 +1,4 @@
+using Morvek.Relay.Server;
 using System.Numerics;
 using Morvek.Engine;
 using Morvek.Engine.Hosting;

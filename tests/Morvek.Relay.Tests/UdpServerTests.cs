@@ -97,7 +97,7 @@ public class UdpServerTests
         Assert.True(attacker.Start());
         try
         {
-            LiteNetPeer? peer = attacker.Connect(new IPEndPoint(IPAddress.Loopback, udp.Server.Port), UdpHost.ConnectionKey);
+            LiteNetPeer? peer = attacker.Connect(new IPEndPoint(IPAddress.Loopback, udp.Server.Port), RelayHandshake.ConnectionKey);
             Assert.NotNull(peer);
             udp.PollUntil(() => peer.ConnectionState == ConnectionState.Connected);
             var random = new Random(3);

@@ -1,3 +1,4 @@
+using Morvek.Relay.Server;
 using Morvek.Relay;
 
 namespace Morvek.Bench.Relay;

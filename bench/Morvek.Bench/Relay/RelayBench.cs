@@ -1,3 +1,4 @@
+using Morvek.Relay.Server;
 using System.Diagnostics;
 
 namespace Morvek.Bench.Relay;

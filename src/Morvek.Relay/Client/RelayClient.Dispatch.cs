@@ -121,9 +121,9 @@ public sealed partial class RelayClient
             byte max = r.ReadByte();
             Dictionary<string, object?> props = PropCodec.Read(ref r, 1024);
             rooms.Add(new RoomInfo(name, players, max,
-                (flags & ServerMessages.OpenFlag) != 0,
-                (flags & ServerMessages.VisibleFlag) != 0,
-                (flags & ServerMessages.RemovedFlag) != 0,
+                (flags & RoomFlags.Open) != 0,
+                (flags & RoomFlags.Visible) != 0,
+                (flags & RoomFlags.Removed) != 0,
                 props));
         }
         if (Valid(ref r, "room list"))
@@ -158,9 +158,9 @@ public sealed partial class RelayClient
         var room = new RelayRoom(r.ReadString(ProtocolLimits.MaxNameLength));
         room.MaxPlayers = r.ReadByte();
         byte flags = r.ReadByte();
-        room.IsOpen = (flags & ServerMessages.OpenFlag) != 0;
-        room.IsVisible = (flags & ServerMessages.VisibleFlag) != 0;
-        room.PublishUserId = (flags & ServerMessages.PublishUserIdFlag) != 0;
+        room.IsOpen = (flags & RoomFlags.Open) != 0;
+        room.IsVisible = (flags & RoomFlags.Visible) != 0;
+        room.PublishUserId = (flags & RoomFlags.PublishUserId) != 0;
         room.EmptyRoomTtl = r.ReadCount(int.MaxValue);
         room.Level = r.ReadVarInt();
         int you = r.ReadCount(int.MaxValue);

@@ -34,9 +34,9 @@ public sealed partial class RelayClient
         WireWriter w = Begin(ClientOp.CreateRoom);
         w.WriteString(name);
         w.WriteByte(options.MaxPlayers);
-        w.WriteByte((byte)((options.IsOpen ? ServerMessages.OpenFlag : 0)
-            | (options.IsVisible ? ServerMessages.VisibleFlag : 0)
-            | (options.PublishUserId ? ServerMessages.PublishUserIdFlag : 0)));
+        w.WriteByte((byte)((options.IsOpen ? RoomFlags.Open : 0)
+            | (options.IsVisible ? RoomFlags.Visible : 0)
+            | (options.PublishUserId ? RoomFlags.PublishUserId : 0)));
         w.WriteVarUInt((uint)Math.Max(0, options.EmptyRoomTtl));
         PropCodec.Write(w, options.CustomRoomProperties);
         w.WriteVarUInt((uint)options.CustomRoomPropertiesForLobby.Count);

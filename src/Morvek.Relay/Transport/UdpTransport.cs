@@ -45,7 +45,7 @@ public sealed class UdpTransport : IRelayTransport, ILiteNetEventListener
             _unreported = DisconnectCause.ConnectFailed;
             return;
         }
-        _peer = _net.Connect(_host, _port, UdpHost.ConnectionKey);
+        _peer = _net.Connect(_host, _port, RelayHandshake.ConnectionKey);
         if (_peer == null)
         {
             _net.Stop();

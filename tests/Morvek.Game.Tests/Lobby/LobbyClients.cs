@@ -1,3 +1,4 @@
+using Morvek.Relay.Server;
 using Morvek.Engine;
 using Morvek.Engine.Hosting;
 using Morvek.Engine.Scene;

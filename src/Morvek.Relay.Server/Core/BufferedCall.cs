@@ -1,0 +1,5 @@
+using Morvek.Relay;
+namespace Morvek.Relay.Server;
+
+/// <summary>An AllBuffered call kept as the exact bytes every receiver got, so replay costs a copy.</summary>
+internal sealed record BufferedCall(int SenderActor, int ViewId, int Symbol, byte[] Packet);

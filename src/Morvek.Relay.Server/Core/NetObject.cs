@@ -1,0 +1,28 @@
+using Morvek.Relay;
+namespace Morvek.Relay.Server;
+
+/// <summary>An object created through the relay; it lives until destroyed or until its creator leaves.</summary>
+internal sealed class NetObject
+{
+    public NetObject(int viewId, int creator, int templateSymbol, Vec3 position, Quat rotation)
+    {
+        ViewId = viewId;
+        Creator = creator;
+        Owner = creator;
+        TemplateSymbol = templateSymbol;
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public int ViewId { get; }
+
+    public int Creator { get; }
+
+    public int Owner { get; set; }
+
+    public int TemplateSymbol { get; }
+
+    public Vec3 Position { get; }
+
+    public Quat Rotation { get; }
+}

@@ -1,0 +1,54 @@
+using Morvek.Relay;
+namespace Morvek.Relay.Server;
+
+/// <summary>Sends the core's messages, telling each receiver a room symbol's name before its first use.</summary>
+internal sealed class Outbox
+{
+    private readonly IRelayOutput _output;
+    private readonly RelayStats _stats;
+    private readonly WireWriter _symbolWriter = new(96);
+
+    public Outbox(IRelayOutput output, RelayStats stats)
+    {
+        _output = output;
+        _stats = stats;
+    }
+
+    public void Send(ClientConnection to, ReadOnlySpan<byte> packet, bool reliable = true) =>
+        _output.Send(to.Id, packet, reliable);
+
+    public void SendToRoom(HostedRoom room, ReadOnlySpan<byte> packet, ClientConnection? except = null, bool reliable = true)
+    {
+        foreach (ClientConnection player in room.Players)
+        {
+            if (player != except)
+            {
+                _output.Send(player.Id, packet, reliable);
+            }
+        }
+    }
+
+    /// <summary>Sends a packet that refers to <paramref name="symbol"/>, preceded by the name when the receiver lacks it.</summary>
+    public void SendWithSymbol(ClientConnection to, HostedRoom room, int symbol, ReadOnlySpan<byte> packet)
+    {
+        if (to.LearnSymbol(symbol))
+        {
+            WireWriter w = _symbolWriter.Reset();
+            w.WriteByte((byte)ServerOp.DefineSymbol);
+            (string name, uint signature) = room.Symbols[symbol];
+            w.WriteVarUInt((uint)symbol);
+            w.WriteString(name);
+            w.WriteVarUInt(signature);
+            _output.Send(to.Id, w.Span, true);
+        }
+        _output.Send(to.Id, packet, true);
+    }
+
+    public void SendCall(ClientConnection to, HostedRoom room, int symbol, ReadOnlySpan<byte> packet)
+    {
+        SendWithSymbol(to, room, symbol, packet);
+        _stats.CallsDelivered++;
+    }
+
+    public void Disconnect(ClientConnection who, string reason) => _output.Disconnect(who.Id, reason);
+}

@@ -1,0 +1,34 @@
+using Morvek.Relay;
+namespace Morvek.Relay.Server;
+
+/// <summary>Bounds that keep one client from exhausting the relay. Every value can be set in the server's settings file.</summary>
+public sealed record RelayLimits
+{
+    /// <summary>Largest message accepted from a client, in bytes.</summary>
+    public int MaxMessageBytes { get; init; } = RelayLimitsDefaults.MaxMessageBytes;
+
+    public int MaxConnections { get; init; } = RelayLimitsDefaults.MaxMessageBytes;
+
+    public int MaxRooms { get; init; } = 10000;
+
+    public int MaxPropertiesPerRoom { get; init; } = RelayLimitsDefaults.MaxProperties;
+
+    public int MaxBufferedCallsPerRoom { get; init; } = RelayLimitsDefaults.MaxMessageBytes;
+
+    public int MaxBufferedBytesPerRoom { get; init; } = 512 * 1024;
+
+    public int MaxObjectsPerRoom { get; init; } = 1024;
+
+    /// <summary>Distinct method and template names one client may introduce.</summary>
+    public int MaxSymbolsPerConnection { get; init; } = 512;
+
+    public int MaxSymbolsPerRoom { get; init; } = 2048;
+
+    public int MaxEmptyRoomTtlMs { get; init; } = 300_000;
+
+    /// <summary>Sustained messages per second per client.</summary>
+    public double MessagesPerSecond { get; init; } = 300;
+
+    /// <summary>Messages a client may send at once on top of the sustained rate (a level load, a burst of shots).</summary>
+    public double MessageBurst { get; init; } = 600;
+}

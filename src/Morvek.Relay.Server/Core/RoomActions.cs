@@ -1,0 +1,281 @@
+using Morvek.Relay;
+namespace Morvek.Relay.Server;
+
+/// <summary>What players do inside a room. Who may do what is decided here, from the connection, never from the payload.</summary>
+internal sealed class RoomActions
+{
+    private readonly CoreContext _ctx;
+    private readonly WireWriter _call = new(256);
+
+    public RoomActions(CoreContext ctx) => _ctx = ctx;
+
+    public void SetProperties(ClientConnection conn, HostedRoom room, Dictionary<string, object?> changes)
+    {
+        if (!IsMaster(conn, room, "room properties"))
+        {
+            return;
+        }
+        int added = changes.Count(kv => kv.Value != null && !room.Props.ContainsKey(kv.Key));
+        if (room.Props.Count + added > _ctx.Limits.MaxPropertiesPerRoom)
+        {
+            _ctx.Refuse(conn, "room properties beyond the room's cap");
+            return;
+        }
+        bool listedChanged = false;
+        foreach ((string key, object? value) in changes)
+        {
+            if (value == null)
+            {
+                room.Props.Remove(key);
+            }
+            else
+            {
+                room.Props[key] = value;
+            }
+            listedChanged |= room.LobbyKeys.Contains(key);
+        }
+        WireWriter w = _ctx.Begin(ServerOp.RoomProps);
+        PropCodec.Write(w, changes);
+        _ctx.Out.SendToRoom(room, w.Span);
+        if (listedChanged)
+        {
+            conn.Lobby?.MarkChanged(room);
+        }
+    }
+
+    public void SetOpen(ClientConnection conn, HostedRoom room, bool open)
+    {
+        if (IsMaster(conn, room, "open flag"))
+        {
+            room.IsOpen = open;
+            AnnounceFlags(conn, room);
+        }
+    }
+
+    public void SetVisible(ClientConnection conn, HostedRoom room, bool visible)
+    {
+        if (IsMaster(conn, room, "visible flag"))
+        {
+            room.IsVisible = visible;
+            AnnounceFlags(conn, room);
+        }
+    }
+
+    public void SetEmptyTtl(ClientConnection conn, HostedRoom room, int ttlMs)
+    {
+        if (!IsMaster(conn, room, "empty-room time-to-live"))
+        {
+            return;
+        }
+        room.EmptyTtlMs = Math.Clamp(ttlMs, 0, _ctx.Limits.MaxEmptyRoomTtlMs);
+        WireWriter w = _ctx.Begin(ServerOp.EmptyTtl);
+        w.WriteVarUInt((uint)room.EmptyTtlMs);
+        _ctx.Out.SendToRoom(room, w.Span);
+    }
+
+    public void SetLevel(ClientConnection conn, HostedRoom room, int level)
+    {
+        if (!IsMaster(conn, room, "level"))
+        {
+            return;
+        }
+        room.Level = level;
+        WireWriter w = _ctx.Begin(ServerOp.LevelChanged);
+        w.WriteVarInt(level);
+        _ctx.Out.SendToRoom(room, w.Span);
+        _ctx.Log($"room '{room.Name}': level {level}");
+    }
+
+    public void Instantiate(ClientConnection conn, HostedRoom room, int symbolIndex, Vec3 position, Quat rotation)
+    {
+        if (room.Objects.Count >= _ctx.Limits.MaxObjectsPerRoom)
+        {
+            _ctx.Refuse(conn, "object beyond the room's cap");
+            return;
+        }
+        int symbol = conn.SignatureOf(symbolIndex) == ArgCodec.NoSignature ? conn.RoomSymbol(symbolIndex, room.Symbols) : -1;
+        if (symbol < 0)
+        {
+            _ctx.Refuse(conn, "object with an unknown template");
+            return;
+        }
+        var obj = new NetObject(room.TakeViewId(), conn.ActorNumber, symbol, position, rotation);
+        room.Objects.Add(obj.ViewId, obj);
+        WireWriter w = _ctx.Begin(ServerOp.ObjectCreated);
+        ServerMessages.WriteObjectCreated(w, obj);
+        foreach (ClientConnection player in room.Players)
+        {
+            _ctx.Out.SendWithSymbol(player, room, symbol, w.Span);
+        }
+    }
+
+    public void Destroy(ClientConnection conn, HostedRoom room, int viewId)
+    {
+        if (!room.Objects.TryGetValue(viewId, out NetObject? obj))
+        {
+            _ctx.Refuse(conn, $"destroy of unknown view {viewId}");
+            return;
+        }
+        if (obj.Owner != conn.ActorNumber && room.Master != conn)
+        {
+            _ctx.Refuse(conn, $"destroy of view {viewId} it does not own");
+            return;
+        }
+        RemoveObject(_ctx, room, viewId);
+    }
+
+    /// <summary>The taker becomes the owner; any player may take any view.</summary>
+    public void TakeOwnership(ClientConnection conn, HostedRoom room, int viewId) =>
+        SetOwner(conn, room, viewId, conn.ActorNumber);
+
+    public void TransferOwnership(ClientConnection conn, HostedRoom room, int viewId, int newOwner)
+    {
+        if (room.OwnerOf(viewId) != conn.ActorNumber && room.Master != conn)
+        {
+            _ctx.Refuse(conn, $"hand-over of view {viewId} it does not own");
+            return;
+        }
+        if (room.FindPlayer(newOwner) == null)
+        {
+            _ctx.Refuse(conn, $"hand-over of view {viewId} to absent actor {newOwner}");
+            return;
+        }
+        SetOwner(conn, room, viewId, newOwner);
+    }
+
+    /// <summary>
+    /// Forwards a remote call. <paramref name="tail"/> is the argument values, already checked against the method's
+    /// signature; they travel unchanged, so every receiver gets the same bytes.
+    /// </summary>
+    public void Call(ClientConnection conn, HostedRoom room, CallTarget target, int viewId, int symbolIndex, ReadOnlySpan<byte> tail)
+    {
+        if (viewId >= ProtocolLimits.FirstInstantiatedViewId && !room.Objects.ContainsKey(viewId))
+        {
+            _ctx.Refuse(conn, $"call on unknown view {viewId}");
+            return;
+        }
+        int symbol = conn.RoomSymbol(symbolIndex, room.Symbols);
+        if (symbol < 0)
+        {
+            _ctx.Refuse(conn, "call with an unknown method name");
+            return;
+        }
+        WireWriter w = _call.Reset();
+        int actor = conn.ActorNumber;
+        if (actor < 0x7F)
+        {
+            w.WriteByte((byte)((int)ServerOp.Rpc | actor));
+        }
+        else
+        {
+            w.WriteByte((byte)ServerOp.RpcLongSender);
+            w.WriteVarUInt((uint)actor);
+        }
+        w.WriteViewId(viewId);
+        w.WriteVarUInt((uint)symbol);
+        w.WriteBytes(tail);
+
+        if (target == CallTarget.Master)
+        {
+            if (room.Master != null)
+            {
+                _ctx.Out.SendCall(room.Master, room, symbol, w.Span);
+            }
+            return;
+        }
+        if (target == CallTarget.AllBuffered && !Buffer(conn, room, viewId, symbol, w))
+        {
+            return;
+        }
+        foreach (ClientConnection player in room.Players)
+        {
+            _ctx.Out.SendCall(player, room, symbol, w.Span);
+        }
+    }
+
+    /// <summary>Forwards a position update to the others, only from the view's owner, with the server's clock for interpolation.</summary>
+    public void State(ClientConnection conn, HostedRoom room, int viewId, Vec3 position, Quat rotation)
+    {
+        if (room.OwnerOf(viewId) != conn.ActorNumber)
+        {
+            _ctx.Refuse(conn, $"state of view {viewId} it does not own");
+            return;
+        }
+        WireWriter w = _ctx.Begin(ServerOp.State);
+        w.WriteVarUInt((uint)conn.ActorNumber);
+        w.WriteViewId(viewId);
+        w.WriteVec3(position);
+        w.WriteQuat(rotation);
+        w.WriteVarUInt((uint)_ctx.Clock());
+        _ctx.Out.SendToRoom(room, w.Span, except: conn, reliable: false);
+    }
+
+    public static void RemoveObject(CoreContext ctx, HostedRoom room, int viewId)
+    {
+        room.Objects.Remove(viewId);
+        room.BufferedBytes -= room.Buffered.Where(c => c.ViewId == viewId).Sum(c => c.Packet.Length);
+        room.Buffered.RemoveAll(c => c.ViewId == viewId);
+        WireWriter w = ctx.Begin(ServerOp.ObjectDestroyed);
+        w.WriteViewId(viewId);
+        ctx.Out.SendToRoom(room, w.Span);
+    }
+
+    /// <summary>Owner 0 means "whoever is master", so a level view follows master changes without further messages.</summary>
+    public static void AnnounceOwner(CoreContext ctx, HostedRoom room, int viewId, int owner)
+    {
+        WireWriter w = ctx.Begin(ServerOp.OwnershipChanged);
+        w.WriteViewId(viewId);
+        w.WriteVarUInt((uint)owner);
+        ctx.Out.SendToRoom(room, w.Span);
+    }
+
+    private void SetOwner(ClientConnection conn, HostedRoom room, int viewId, int owner)
+    {
+        if (viewId >= ProtocolLimits.FirstInstantiatedViewId)
+        {
+            if (!room.Objects.TryGetValue(viewId, out NetObject? obj))
+            {
+                _ctx.Refuse(conn, $"ownership of unknown view {viewId}");
+                return;
+            }
+            obj.Owner = owner;
+        }
+        else
+        {
+            room.SceneOwners[viewId] = owner;
+        }
+        AnnounceOwner(_ctx, room, viewId, owner);
+    }
+
+    private bool Buffer(ClientConnection conn, HostedRoom room, int viewId, int symbol, WireWriter packet)
+    {
+        if (room.Buffered.Count >= _ctx.Limits.MaxBufferedCallsPerRoom
+            || room.BufferedBytes + packet.Length > _ctx.Limits.MaxBufferedBytesPerRoom)
+        {
+            _ctx.Refuse(conn, "buffered call beyond the room's cap");
+            return false;
+        }
+        room.Buffered.Add(new BufferedCall(conn.ActorNumber, viewId, symbol, packet.ToArray()));
+        room.BufferedBytes += packet.Length;
+        return true;
+    }
+
+    private bool IsMaster(ClientConnection conn, HostedRoom room, string what)
+    {
+        if (room.Master == conn)
+        {
+            return true;
+        }
+        _ctx.Refuse(conn, $"{what} change by a non-master");
+        return false;
+    }
+
+    private void AnnounceFlags(ClientConnection conn, HostedRoom room)
+    {
+        WireWriter w = _ctx.Begin(ServerOp.RoomFlags);
+        w.WriteBool(room.IsOpen);
+        w.WriteBool(room.IsVisible);
+        _ctx.Out.SendToRoom(room, w.Span);
+        conn.Lobby?.MarkChanged(room);
+    }
+}

@@ -1,0 +1,13 @@
+using Morvek.Relay;
+namespace Morvek.Relay.Server;
+
+/// <summary>A create request as read from the wire.</summary>
+internal sealed record RoomRequest(
+    string Name,
+    byte MaxPlayers,
+    bool IsOpen,
+    bool IsVisible,
+    bool PublishUserId,
+    int EmptyTtlMs,
+    Dictionary<string, object?> Props,
+    string[] LobbyKeys);

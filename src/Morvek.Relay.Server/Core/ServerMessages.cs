@@ -1,0 +1,67 @@
+using Morvek.Relay;
+namespace Morvek.Relay.Server;
+
+/// <summary>Layouts of the server's larger messages.</summary>
+internal static class ServerMessages
+{
+
+    public static void WritePlayer(WireWriter w, ClientConnection player, HostedRoom room, ClientConnection receiver)
+    {
+        w.WriteVarUInt((uint)player.ActorNumber);
+        w.WriteString(player.NickName);
+        w.WriteString(room.PublishUserId || player == receiver ? player.UserId : string.Empty);
+    }
+
+    public static void WriteJoinedRoom(WireWriter w, HostedRoom room, ClientConnection you, bool created)
+    {
+        w.WriteBool(created);
+        w.WriteString(room.Name);
+        w.WriteByte(room.MaxPlayers);
+        w.WriteByte((byte)((room.IsOpen ? RoomFlags.Open : 0) | (room.IsVisible ? RoomFlags.Visible : 0) | (room.PublishUserId ? RoomFlags.PublishUserId : 0)));
+        w.WriteVarUInt((uint)room.EmptyTtlMs);
+        w.WriteVarInt(room.Level);
+        w.WriteVarUInt((uint)you.ActorNumber);
+        w.WriteVarUInt((uint)(room.Master?.ActorNumber ?? 0));
+        PropCodec.Write(w, room.Props);
+        w.WriteVarUInt((uint)room.LobbyKeys.Length);
+        foreach (string key in room.LobbyKeys)
+        {
+            w.WriteString(key);
+        }
+        w.WriteVarUInt((uint)room.Players.Count);
+        foreach (ClientConnection player in room.Players)
+        {
+            WritePlayer(w, player, room, you);
+        }
+    }
+
+    /// <summary>A removed room keeps its last listed description, so a list that skips hidden or zero-capacity rooms still drops its row.</summary>
+    public static void WriteListEntry(WireWriter w, HostedRoom room, bool removed)
+    {
+        w.WriteString(room.Name);
+        w.WriteByte((byte)((room.IsOpen ? RoomFlags.Open : 0) | (removed || room.IsVisible ? RoomFlags.Visible : 0) | (removed ? RoomFlags.Removed : 0)));
+        w.WriteVarUInt((uint)room.Players.Count);
+        w.WriteByte(room.MaxPlayers);
+        var listed = room.LobbyKeys
+            .Where(room.Props.ContainsKey)
+            .Select(k => new KeyValuePair<string, object?>(k, room.Props[k]))
+            .ToList();
+        PropCodec.Write(w, listed);
+    }
+
+    public static void WriteObjectCreated(WireWriter w, NetObject obj)
+    {
+        w.WriteViewId(obj.ViewId);
+        w.WriteVarUInt((uint)obj.Owner);
+        w.WriteVarUInt((uint)obj.TemplateSymbol);
+        w.WriteVec3(obj.Position);
+        w.WriteQuat(obj.Rotation);
+    }
+
+    public static void WriteFailure(WireWriter w, ClientOp op, RelayErrorCode code, string message)
+    {
+        w.WriteByte((byte)op);
+        w.WriteVarUInt((uint)code);
+        w.WriteString(message);
+    }
+}

@@ -1,0 +1,91 @@
+using Morvek.Relay;
+using System.Text.Json;
+
+namespace Morvek.Relay.Server;
+
+/// <summary>How the relay server runs: read from a JSON settings file, then overridden by command-line options.</summary>
+public sealed record ServerSettings
+{
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>UDP port of the relay; 0 picks a free one.</summary>
+    public int Port { get; init; } = 5055;
+
+    /// <summary>TCP port of the version and update-link endpoints; 0 picks a free one, -1 switches them off.</summary>
+    public int HttpPort { get; init; } = 5056;
+
+    public string BindAddress { get; init; } = "0.0.0.0";
+
+    /// <summary>What <c>/version</c> answers: the latest build's version number, a whole number the game compares with its own.</summary>
+    public string Version { get; init; } = "1";
+
+    /// <summary>What <c>/update</c> answers.</summary>
+    public string UpdateLink { get; init; } = "https://morvek.game/download";
+
+    public RelayLimits Limits { get; init; } = new();
+
+    /// <summary>User ids of moderators; kept for the in-round chat's moderator colouring.</summary>
+    public IReadOnlyList<string> Moderators { get; init; } = [];
+
+    /// <summary>How often empty rooms are checked for expiry, in milliseconds.</summary>
+    public int TickMs { get; init; } = 100;
+
+    public static ServerSettings FromJson(string json) =>
+        JsonSerializer.Deserialize<ServerSettings>(json, Json) ?? new ServerSettings();
+
+    /// <summary>
+    /// Reads <c>--settings FILE</c> first, then applies <c>--port</c>, <c>--http-port</c>, <c>--bind</c>,
+    /// <c>--version</c> and <c>--update-link</c> on top. Returns null with <paramref name="error"/> set for bad options.
+    /// </summary>
+    public static ServerSettings? FromArgs(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (!args[i].StartsWith("--", StringComparison.Ordinal) || i + 1 >= args.Count)
+            {
+                error = $"expected '--option value', got '{args[i]}'";
+                return null;
+            }
+            values[args[i]] = args[++i];
+        }
+        ServerSettings settings = new();
+        try
+        {
+            if (values.Remove("--settings", out string? file))
+            {
+                settings = FromJson(File.ReadAllText(file));
+            }
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        {
+            error = $"settings file: {e.Message}";
+            return null;
+        }
+        foreach ((string key, string value) in values)
+        {
+            ServerSettings? next = key switch
+            {
+                "--port" when int.TryParse(value, out int port) && port is >= 0 and <= 65535 => settings with { Port = port },
+                "--http-port" when int.TryParse(value, out int http) && http is >= -1 and <= 65535 => settings with { HttpPort = http },
+                "--bind" => settings with { BindAddress = value },
+                "--version" => settings with { Version = value },
+                "--update-link" => settings with { UpdateLink = value },
+                _ => null,
+            };
+            if (next == null)
+            {
+                error = $"bad option {key} {value}";
+                return null;
+            }
+            settings = next;
+        }
+        return settings;
+    }
+}

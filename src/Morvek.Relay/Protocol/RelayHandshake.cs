@@ -1,0 +1,7 @@
+namespace Morvek.Relay;
+
+/// <summary>What a client presents when it connects, so that stray traffic on the port is refused.</summary>
+public static class RelayHandshake
+{
+    public const string ConnectionKey = "morvek-relay";
+}
