@@ -25,6 +25,10 @@ public sealed record DesktopOptions
     public int? StartScene { get; init; }
     /// <summary>Nickname preset before the first scene is built.</summary>
     public string? Nickname { get; init; }
+    /// <summary>Start a solo round at once, as "Play alone" does.</summary>
+    public bool Solo { get; init; }
+    /// <summary>Debugging aid: the monster stands still and senses nothing.</summary>
+    public bool HoldMonsterStill { get; init; }
 
     public int HttpPort => HttpPortOverride ?? RelayPort + 1;
     public bool EmbeddedRelay => ConnectHost == null;
@@ -41,7 +45,9 @@ public sealed record DesktopOptions
           --frames N            run N frames, then exit
           --screenshot FILE     save the last frame as a PNG
           --scene N             start on build index N
-          --name NAME           preset the nickname
+          --name NAME           preset the nickname (and skip the name screen)
+          --solo                start a solo round at once
+          --still-monster       debugging: the monster stands still and senses nothing
           --help                show this text
         """;
 
@@ -73,6 +79,8 @@ public sealed record DesktopOptions
                     "--screenshot" => options with { ScreenshotPath = NonEmpty(Next(), arg) },
                     "--scene" => options with { StartScene = NonNegative(Next(), arg) },
                     "--name" => options with { Nickname = NonEmpty(Next(), arg) },
+                    "--solo" => options with { Solo = true },
+                    "--still-monster" => options with { HoldMonsterStill = true },
                     _ => throw new FormatException($"unknown option {arg}"),
                 };
             }
