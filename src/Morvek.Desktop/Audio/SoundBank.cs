@@ -125,8 +125,8 @@ public sealed class SoundBank
         if (Has("growl", "roar", "monster", "morvek", "grunt")) return "MonsterGrowl";
         if (Has("sting", "scare", "jump")) return "Sting";
         if (Has("generator", "engine", "hum", "motor")) return "GeneratorHum";
-        if (Has("wind", "forest", "leaves")) return "WindAndForest";
         if (Has("drone", "ambien", "eerie", "noise", "creep")) return "Drone";
+        if (Has("wind", "forest", "leaves")) return "WindAndForest";
         if (Has("click", "button", "press", "ui")) return "ButtonClick";
         if (Has("win")) return "MusicWin";
         if (Has("lose")) return "MusicLose";
