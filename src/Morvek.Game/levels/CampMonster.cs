@@ -5,6 +5,7 @@ using Morvek.Engine.Physics;
 using Morvek.Engine.Scene;
 using Morvek.Game.Interaction;
 using Morvek.Game.Monster;
+using Morvek.Game.Platform;
 using Morvek.Game.Round;
 using Morvek.Network;
 
@@ -134,6 +135,13 @@ public static class CampMonster
         var recovery = root.AddComponent<StunRecovery>();
         recovery.monster = monster;
         recovery.seconds = MonsterModel.StunSeconds;
+        if (World.Current.Service<GameConfig>()?.HoldMonsterStill == true)
+        {
+            var hold = root.AddComponent<MonsterHold>();
+            hold.monster = monster;
+            hold.AI = agent;
+            hold.Senses = [detection, reach];
+        }
         return root;
     }
 

@@ -160,7 +160,7 @@ public static class CampWorld
         var view = box.GameObject.AddComponent<NetworkView>();
         view.ViewID = FirstPowerBoxViewId + id;
         var hum = Positional(box.GameObject, 5f);
-        hum.Clip = GameSounds.Drone;
+        hum.Clip = GameSounds.GeneratorHum;
         hum.Loop = true;
         hum.Volume = 0.25f;
         hum.PlayOnAwake = true;

@@ -65,6 +65,7 @@ public static class MenuScene
         p.Fixed.MapSceneIndex = LobbyClients.Level;
         p.Fixed.Servers = 3;
         p.Solo = new GameObject("Solo").AddComponent<Singleplayer>();
+        menuObject.AddComponent<SoloLauncher>().Solo = p.Solo;
         return p;
     }
 
