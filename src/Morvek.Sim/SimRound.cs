@@ -29,7 +29,7 @@ public sealed class SimRound
     private readonly int seed;
     private BotLevel? level;
 
-    public SimRound(int bots, int seed, (string Host, int Port)? server = null)
+    public SimRound(int bots, int seed, (string Host, int Port)? server = null, GameConfig? config = null)
     {
         this.seed = seed;
         if (server is { } s) transport = () => new UdpTransport(s.Host, s.Port);
@@ -44,7 +44,7 @@ public sealed class SimRound
         {
             var world = host.AddWorld(GameClient.Scenes(), $"bot{i + 1}", seed * 1000 + i + 1);
             var seat = new BotSeat(room, (byte)bots, Create: i == 0) { StartWith = i == 0 ? bots : 0 };
-            this.bots.Add(Bot.Start(world, new RelayClient(transport()), new GameConfig(), BotIdentity.Draw(i + 1, world.Random), seat, lane: i));
+            this.bots.Add(Bot.Start(world, new RelayClient(transport()), config ?? new GameConfig(), BotIdentity.Draw(i + 1, world.Random), seat, lane: i));
             // Each joins once the one before it has its seat, as players drift in.
             if (i == 0) host.StepUntil(() => InLevel(world), (int)(JoinSeconds / FrameSeconds));
         }

@@ -46,6 +46,7 @@ public sealed class Bot : IFrameService
     /// <summary>The bot has been in the level and its client has left it again.</summary>
     public bool Done { get; private set; }
     public bool WasTraitor { get; private set; }
+    public BotAgent? Agent => agent;
 
     /// <summary>
     /// Makes <paramref name="world"/> a bot's client on <paramref name="client"/>: its preferences,

@@ -47,6 +47,8 @@ public sealed class BotAgent
     public GameObject? Body => Gs.Player is { IsDestroyed: false } p && p.GetComponent<PhotonPlayer>() != null ? p : null;
     public Vector3 Position => Body?.Transform.Position ?? Vector3.Zero;
     public float Now => World.Clock.Time;
+    /// <summary>What the bot last set out to use, for anyone watching it.</summary>
+    public GameObject? Target { get; private set; }
 
     /// <summary>Walks the route to <paramref name="goal"/>; true once there.</summary>
     public bool WalkTo(Vector3 goal, bool run = false, float reach = StandReach)
@@ -56,6 +58,8 @@ public sealed class BotAgent
         if (BotRoute.Flat(goal - at) < reach)
         {
             Hands.WalkTowards(null);
+            lastSpot = at;
+            lastMoveAt = Now;
             return true;
         }
         if (map != null) Route.To(map, at, goal);
@@ -91,6 +95,7 @@ public sealed class BotAgent
     /// </summary>
     public bool Use(InteractiveObject target, int action)
     {
+        Target = target.GameObject;
         if (Now - pressedAt < PressPause) return false;
         var spot = target.Transform.Position;
         var goal = Level.CabinAt(spot);
@@ -99,8 +104,8 @@ public sealed class BotAgent
         var between = mine != null && mine != goal ? mine : goal != null && goal != mine ? goal : null;
         if (between?.Door is { open: false, Destroyed: false } door && door.GetComponent<InteractiveObject>() is { } handle && handle != target)
             return OpenDoor(between, door, handle, inside: between == mine);
-        var stand = StandPoint(spot, goal);
-        if (!WalkTo(stand)) return false;
+        // Close enough already (the probe reaches 3 m): stay, rather than shuffle onto the exact spot.
+        if (BotRoute.Flat(spot - Position) > UseDistance + 0.6f && !WalkTo(StandPoint(spot, goal))) return false;
         return PressWhenOffered(target, BotLevel.AimPoint(target.GameObject), action);
     }
 

@@ -63,6 +63,8 @@ public sealed class BotHands
         var wantYaw = yaw;
         var wantPitch = 0f;
         var target = lookAt ?? walkTo;
+        // Arriving: keep the heading, or the last steps would spin the bot round its goal.
+        if (lookAt == null && walkTo is { } near && BotRoute.Flat(near - body.Position) < 1f) target = null;
         if (target is { } t)
         {
             var to = t - eyes.Position;
@@ -84,8 +86,10 @@ public sealed class BotHands
             var heading = DeltaAngle(Yaw(body.Forward), Yaw(to));
             // Walk in the wanted direction whatever the eyes do: split it onto the body's axes.
             var r = heading * MathX.Deg2Rad;
-            forwardAxis = MathF.Cos(r);
-            sideAxis = MathF.Sin(r);
+            // Slow down over the last two metres so the body stops on its goal.
+            var pace = Math.Clamp(BotRoute.Flat(to) / 2f, 0.25f, 1f);
+            forwardAxis = MathF.Cos(r) * pace;
+            sideAxis = MathF.Sin(r) * pace;
         }
         input.SetAxis(InputState.Vertical, forwardAxis);
         input.SetAxis(InputState.Horizontal, sideAxis);
