@@ -1,15 +1,15 @@
 using System.Numerics;
 using Morvek.Desktop.Drawing;
-using Morvek.Engine;
 using Morvek.Engine.Effects;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
+using Morvek.Engine;
 
 namespace Morvek.Desktop.Tests;
 
 public class EngineSceneReaderTests
 {
-    private readonly World world = new();
+    private readonly ClientWorld world = new();
     private readonly SceneFrame frame = new();
 
     private void Build(Action build)

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Morvek.Desktop.Input;
-using Morvek.Engine;
 using Morvek.Engine.InputKit;
+using Morvek.Engine;
 
 namespace Morvek.Desktop.Tests;
 
 public class InputMapperTests
 {
-    private readonly World world = new();
+    private readonly ClientWorld world = new();
     private readonly DeviceFrame device = new() { WindowHeight = 720 };
 
     private void Frame(bool blocked = false, KeyBindings? bindings = null)

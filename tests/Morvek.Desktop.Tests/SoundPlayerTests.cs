@@ -1,14 +1,14 @@
 using System.Numerics;
 using Morvek.Desktop.Audio;
-using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Scene;
+using Morvek.Engine;
 
 namespace Morvek.Desktop.Tests;
 
 public class SoundPlayerTests
 {
-    private readonly World world = new();
+    private readonly ClientWorld world = new();
     private readonly RecordingOutput output = new();
     private readonly SoundBank bank = new();
     private readonly SoundPlayer player;

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Diagnostics;
-using Morvek.Engine;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
+using Morvek.Engine;
 
 namespace Morvek.Bench.Engine;
 
@@ -35,7 +35,7 @@ public static class FrameBench
 
     public static void Run()
     {
-        var world = new World("bench");
+        var world = new ClientWorld("bench");
         using (world.Enter())
         {
             for (var i = 0; i < 2000; i++) new GameObject("spin" + i).AddComponent<Spinner>();

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Rendering;
+using Morvek.Engine;
 
 namespace Morvek.Desktop.Audio;
 
@@ -18,7 +18,7 @@ internal sealed class SoundPlayer : IDisposable
     private readonly SoundBank bank;
     private readonly Dictionary<AudioSource, List<Voice>> voices = new();
 
-    public SoundPlayer(World world, ISoundOutput output, SoundBank bank)
+    public SoundPlayer(ClientWorld world, ISoundOutput output, SoundBank bank)
     {
         system = AudioSystem.Of(world);
         this.output = output;
@@ -28,7 +28,7 @@ internal sealed class SoundPlayer : IDisposable
 
     public int VoiceCount => voices.Values.Sum(v => v.Count);
 
-    public void Update(World world)
+    public void Update(ClientWorld world)
     {
         var (ear, right) = Ear(world);
         foreach (var (source, list) in voices)
@@ -108,7 +108,7 @@ internal sealed class SoundPlayer : IDisposable
         return (gain * (1 - blend + blend * falloff), side * blend);
     }
 
-    private (Vector3? Ear, Vector3 Right) Ear(World world)
+    private (Vector3? Ear, Vector3 Right) Ear(ClientWorld world)
     {
         using var _ = world.Enter();
         var t = system.Listener?.Transform ?? Camera.Main?.Transform;

@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using Morvek.Desktop.Audio;
-using Morvek.Desktop.Drawing;
 using Morvek.Desktop.Drawing.Ui;
+using Morvek.Desktop.Drawing;
 using Morvek.Desktop.Input;
-using Morvek.Engine;
 using Morvek.Engine.InputKit;
 using Morvek.Engine.UI;
+using Morvek.Engine;
 using RenderState = Morvek.Engine.Rendering.RenderState;
 using Raylib_cs;
 
@@ -21,7 +21,7 @@ internal sealed class DesktopApp
     private const float MaxFrameSeconds = 0.25f;
 
     private readonly DesktopOptions options;
-    private readonly World world;
+    private readonly ClientWorld world;
     private readonly InputMapper mapper;
     private readonly RaylibDevice device = new();
     private readonly DeviceFrame frame = new();
@@ -32,7 +32,7 @@ internal sealed class DesktopApp
     private bool showStats;
     private bool uiHoldsPress;
 
-    public DesktopApp(DesktopOptions options, World world, KeyBindings bindings)
+    public DesktopApp(DesktopOptions options, ClientWorld world, KeyBindings bindings)
     {
         this.options = options;
         this.world = world;

@@ -1,11 +1,11 @@
-using Morvek.Engine;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
+using Morvek.Engine;
 using Morvek.Game.Round;
 using Morvek.Game.Settings;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Chat;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
+using Morvek.Engine;
 using Morvek.Game.Levels;
 using Morvek.Game.Platform;
 using Morvek.Network;
@@ -63,7 +64,7 @@ public static class CamperItems
     }
 
     // Outside the camp level the set still needs a screen to write to.
-    private static CampItemsHud OwnScreen(Morvek.Engine.World world)
+    private static CampItemsHud OwnScreen(ClientWorld world)
     {
         var ui = new UiBuilder();
         var hud = CampItemsHud.Build(ui, ui.Canvas("Items HUD").Transform);

@@ -1,11 +1,11 @@
 using System.Collections;
-using Morvek.Engine;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
+using Morvek.Engine;
 using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Items;
 

@@ -1,11 +1,11 @@
 using System.Collections;
 using System.Globalization;
-using Morvek.Engine;
 using Morvek.Engine.Animation;
 using Morvek.Engine.Effects;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
 using Morvek.Engine.UI;
+using Morvek.Engine;
 using Morvek.Game.Round;
 
 namespace Morvek.Game.Items;
@@ -49,8 +49,8 @@ public sealed partial class Gun : Component, IUpdate
     /// <summary>The gun enabled most recently in this world; never cleared.</summary>
     public static Gun? gun
     {
-        get => World.Current.Slot<Gun>();
-        private set => World.Current.SetSlot(value);
+        get => ClientWorld.Current.Slot<Gun>();
+        private set => ClientWorld.Current.SetSlot(value);
     }
 
     public bool Reloading => reloading;

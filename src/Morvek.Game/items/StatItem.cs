@@ -1,9 +1,9 @@
-using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Scene;
+using Morvek.Engine;
 using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Items;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Morvek.Engine;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.UI;
+using Morvek.Engine;
 using Morvek.Game.Lobby;
 using static Morvek.Game.Levels.UiBuilder;
 
@@ -10,7 +10,7 @@ namespace Morvek.Game.Levels;
 /// <summary>The start scene (build index 0): the account screen on the first run.</summary>
 public static class StartSceneBuilder
 {
-    public static void Build(World world)
+    public static void Build(ClientWorld world)
     {
         var env = RenderState.Of(world).Environment;
         env.SkyColor = new Color(0.01f, 0.01f, 0.015f);

@@ -1,10 +1,10 @@
 using System.Globalization;
-using Morvek.Engine;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
+using Morvek.Engine;
 using Morvek.Game.Round;
-using Morvek.Relay;
+using Morvek.Relay.Client;
 
 namespace Morvek.Game.Lobby;
 

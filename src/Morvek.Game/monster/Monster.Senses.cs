@@ -1,13 +1,13 @@
 using System.Collections;
-using Morvek.Engine;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
+using Morvek.Engine;
 using Morvek.Game.Player;
 using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Protocol;
 
-namespace Morvek.Game.Monster;
+namespace Morvek.Game.Monsters;
 
 // Smelling, attraction, the chase and the bite.
 public sealed partial class Monster

@@ -1,13 +1,14 @@
 using System.Numerics;
-using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
+using Morvek.Engine;
 using Morvek.Game.Items;
 using Morvek.Game.Levels;
 using Morvek.Game.Platform;
 using Morvek.Game.Round;
+using Morvek.Game.World;
 using Morvek.Network;
 
 namespace Morvek.Game.Player;
@@ -64,7 +65,7 @@ public static class CamperTemplate
         eyes.AddComponent<Settings.RenderDistanceSetter>();
         eyes.AddComponent<AudioListener>();
         eyes.AddComponent<UnlockCursor>().locked = true;
-        var probe = eyes.AddComponent<Interaction.InteractCam>();
+        var probe = eyes.AddComponent<InteractCam>();
         probe.Cam = camera;
         probe.PV = view;
         var ownSteps = Steps(eyes, playerModel: false);

@@ -1,15 +1,15 @@
-using Morvek.Engine;
 using Morvek.Engine.Animation;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
+using Morvek.Engine;
 using Morvek.Game.Items;
 using Morvek.Game.Round;
 using Morvek.Game.Settings;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Player;
 
@@ -56,7 +56,7 @@ public sealed partial class PhotonPlayer : Component
     public List<AudioSource> ScreamAS = new();
 
     /// <summary>The local player's character.</summary>
-    public static PhotonPlayer? Player => World.Current.Slot<PhotonPlayer>();
+    public static PhotonPlayer? Player => ClientWorld.Current.Slot<PhotonPlayer>();
 
     // Ownership is known once the relay has taken the character, so the split waits for Start.
     protected override void Start()

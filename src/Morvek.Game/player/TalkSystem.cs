@@ -1,7 +1,7 @@
-using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
+using Morvek.Engine;
 
 namespace Morvek.Game.Player;
 
@@ -13,7 +13,7 @@ public sealed class TalkSystem : Component
     public ObjectTemplate button = null!;
 
     /// <summary>The talk list enabled last.</summary>
-    public static TalkSystem? TS => World.Current.Slot<TalkSystem>();
+    public static TalkSystem? TS => ClientWorld.Current.Slot<TalkSystem>();
 
     protected override void OnEnable()
     {

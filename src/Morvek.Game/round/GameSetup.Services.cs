@@ -1,8 +1,8 @@
 using System.Collections;
-using Morvek.Engine;
 using Morvek.Engine.Sequences;
+using Morvek.Engine;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Round;
 

@@ -1,10 +1,11 @@
-using Morvek.Engine;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
+using Morvek.Engine;
 using Morvek.Game.Lobby;
 using Morvek.Game.Settings;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Client;
+using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Round;
 

@@ -1,7 +1,7 @@
 using System.Collections;
-using Morvek.Engine;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
+using Morvek.Engine;
 using Morvek.Game.Platform;
 
 namespace Morvek.Game.Tokens;
@@ -15,7 +15,7 @@ public sealed class AdManager : Component, IAdListener
 {
     public const float CoolDownSeconds = 120f;
 
-    public static AdManager? AM => World.Current.Slot<AdManager>();
+    public static AdManager? AM => ClientWorld.Current.Slot<AdManager>();
 
     public string playStoreID = "";
     public string appStoreID = "";

@@ -1,14 +1,14 @@
 using System.Collections;
 using System.Numerics;
-using Morvek.Engine;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
+using Morvek.Engine;
 using Morvek.Game.Round;
 using Morvek.Network;
 
-namespace Morvek.Game.Interaction;
+namespace Morvek.Game.World;
 
 /// <summary>
 /// The local player's look probe: a few times a second it looks through the middle of the

@@ -1,7 +1,7 @@
 using System.Collections;
-using Morvek.Engine;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
+using Morvek.Engine;
 using Xunit;
 
 namespace Morvek.Engine.Tests.Core;
@@ -44,9 +44,9 @@ public class SequenceTests
         }
     }
 
-    private static (World, Host) Setup()
+    private static (ClientWorld, Host) Setup()
     {
-        var world = new World();
+        var world = new ClientWorld();
         world.Clock.UseSteppedRealTime = true;
         using var _ = world.Enter();
         return (world, new GameObject("host").AddComponent<Host>());

@@ -1,6 +1,6 @@
-using Morvek.Engine;
 using Morvek.Engine.Hosting;
 using Morvek.Engine.Scene;
+using Morvek.Engine;
 using Xunit;
 
 namespace Morvek.Engine.Tests.Core;
@@ -9,7 +9,7 @@ public class WorldIsolationTests
 {
     private sealed class Hub : Component
     {
-        public static Hub? Instance => World.Current.Slot<Hub>();
+        public static Hub? Instance => ClientWorld.Current.Slot<Hub>();
         protected override void Awake() => World.SetSlot(this);
     }
 

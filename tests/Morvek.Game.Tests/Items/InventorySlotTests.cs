@@ -1,7 +1,7 @@
-using Morvek.Engine;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
+using Morvek.Engine;
 using Morvek.Game.Items;
 using Xunit;
 
@@ -12,7 +12,7 @@ public class InventorySlotTests
     // A bare inventory of three slots with items 0 to 6, outside any round.
     private sealed class Bag
     {
-        public readonly World World = new("bag");
+        public readonly ClientWorld World = new("bag");
         public readonly Inventory Inv;
         public readonly GameObject[] InHand;
 

@@ -1,10 +1,10 @@
-using Morvek.Engine;
 using Morvek.Engine.Hosting;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
+using Morvek.Engine;
 using Morvek.Game.Lobby;
 using Morvek.Game.Settings;
-using Morvek.Relay;
+using Morvek.Relay.Client;
 using Xunit;
 using static Morvek.Game.Tests.Lobby.LobbyClients;
 
@@ -27,10 +27,10 @@ public class IdentityAndVersionTests
     private sealed class StartClient
     {
         public readonly HeadlessHost Host = new(FrameSeconds);
-        public readonly World World;
+        public readonly ClientWorld World;
         public LogIn LogIn = null!;
 
-        public StartClient(Action<World>? storeBefore = null)
+        public StartClient(Action<ClientWorld>? storeBefore = null)
         {
             World = Host.AddWorld(new SceneCatalog()
                 .Add(StartScene, "Start", _ => Build())

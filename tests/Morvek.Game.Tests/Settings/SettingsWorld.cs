@@ -1,7 +1,7 @@
-using Morvek.Engine;
 using Morvek.Engine.Hosting;
 using Morvek.Engine.Prefs;
 using Morvek.Engine.Scene;
+using Morvek.Engine;
 
 namespace Morvek.Game.Tests.Settings;
 
@@ -9,7 +9,7 @@ namespace Morvek.Game.Tests.Settings;
 internal sealed class SettingsWorld
 {
     public readonly HeadlessHost Host;
-    public readonly World World;
+    public readonly ClientWorld World;
     public int Builds;
 
     public SettingsWorld(Action build, Action<IPreferenceStore>? storeBefore = null, float frameSeconds = 1f / 60f)

@@ -1,6 +1,6 @@
-using Morvek.Engine;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
+using Morvek.Engine;
 using Morvek.Game.Platform;
 using Morvek.Game.Tokens;
 
@@ -11,7 +11,7 @@ public sealed class Adverts
 {
     public const float Frame = 0.1f;
 
-    public readonly World World = new("ads");
+    public readonly ClientWorld World = new("ads");
     public AdManager Manager = null!;
     public HouseAdService Service = null!;
     public GameObject Notice = null!;

@@ -1,7 +1,7 @@
-using Morvek.Engine;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
+using Morvek.Engine;
 using Morvek.Game.Lobby;
 using Morvek.Game.Player;
 using Morvek.Game.Settings;
@@ -15,7 +15,7 @@ public class CosmeticsTests
     /// <summary>The hats screen wired as the menu wires it, on the camper's own body model.</summary>
     private sealed class Screen
     {
-        public readonly World World = new("cosmetics");
+        public readonly ClientWorld World = new("cosmetics");
         public HatSystem Hats = null!;
         public ColorPreviewer Shirt = null!;
         public SaveChanges SaveHat = null!;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Morvek.Engine;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
+using Morvek.Engine;
 using Raylib_cs;
 using EColor = Morvek.Engine.Rendering.Color;
 using RColor = Raylib_cs.Color;
@@ -25,7 +25,7 @@ internal sealed class UiPainter
 
     public UiPainter(FontBook fonts) => this.fonts = fonts;
 
-    public void Draw(World world, float seconds)
+    public void Draw(ClientWorld world, float seconds)
     {
         var ui = UiInput.Of(world);
         order.Clear();

@@ -1,12 +1,12 @@
 using System.Numerics;
-using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
+using Morvek.Engine;
 using Morvek.Game.Platform;
 using Morvek.Game.Round;
 
-namespace Morvek.Game.Levels;
+namespace Morvek.Game.Round;
 
 /// <summary>The camp's local templates: the join object each client gets, and the spectator's spirit.</summary>
 public static class CampTemplates
