@@ -1,7 +1,7 @@
 using Morvek.Desktop.Hosting;
 using Morvek.Desktop.Input;
-using Morvek.Engine.Prefs;
 using Morvek.Engine;
+using Morvek.Engine.Prefs;
 
 if (args.Contains("--help") || args.Contains("-h"))
 {
@@ -39,7 +39,7 @@ if (!window.IsReady)
     return 1;
 }
 var app = new DesktopApp(options, world, settings.Resolve(world.Log.Error));
-using var relayClient = GameLink.Attach(world, relay, app.Pause);
+using var relayClient = GameLink.Attach(world, relay, options, app.Pause);
 world.Scenes.LoadSceneNow(options.StartScene ?? 0);
 app.Run(window, targetFps: 60);
 return 0;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Reflection;
-using Morvek.Engine.Scene;
 using Morvek.Engine;
+using Morvek.Engine.Scene;
 using Morvek.Relay.Client;
 using Morvek.Relay.Protocol;
 

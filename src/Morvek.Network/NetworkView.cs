@@ -1,5 +1,5 @@
-using Morvek.Engine.Scene;
 using Morvek.Engine;
+using Morvek.Engine.Scene;
 using Morvek.Relay.Client;
 using Morvek.Relay.Protocol;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Morvek.Engine.Scene;
 using Morvek.Engine;
+using Morvek.Engine.Scene;
 using Morvek.Relay.Client;
 
 namespace Morvek.Network;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Morvek.Desktop.Drawing;
+using Morvek.Engine;
 using Morvek.Engine.Effects;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
-using Morvek.Engine;
 
 namespace Morvek.Desktop.Tests;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Morvek.Desktop.Input;
-using Morvek.Engine.InputKit;
 using Morvek.Engine;
+using Morvek.Engine.InputKit;
 
 namespace Morvek.Desktop.Tests;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Morvek.Desktop.Audio;
+using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Scene;
-using Morvek.Engine;
 
 namespace Morvek.Desktop.Tests;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Morvek.Engine;
 using Morvek.Engine.Hosting;
 using Morvek.Engine.Scene;
-using Morvek.Engine;
 using Morvek.Relay.Client;
 using Morvek.Relay.Protocol;
 using Morvek.Relay.Server.InProcess;

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Diagnostics;
+using Morvek.Engine;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
-using Morvek.Engine;
 
 namespace Morvek.Bench.Engine;
 

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
+using Morvek.Engine;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Scene;
-using Morvek.Engine;
 using Cast = Morvek.Engine.Physics.Physics;
 
 namespace Morvek.Bench.Engine;

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using Morvek.Desktop.Dev;
 using Morvek.Desktop.Drawing;
+using Morvek.Engine;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
-using Morvek.Engine;
 using Morvek.Game.Platform;
 using Raylib_cs;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Rendering;
-using Morvek.Engine;
 
 namespace Morvek.Desktop.Audio;
 
@@ -13,6 +13,7 @@ namespace Morvek.Desktop.Audio;
 /// </summary>
 internal sealed class SoundPlayer : IDisposable
 {
+    private readonly ClientWorld world;
     private readonly AudioSystem system;
     private readonly ISoundOutput output;
     private readonly SoundBank bank;
@@ -20,6 +21,7 @@ internal sealed class SoundPlayer : IDisposable
 
     public SoundPlayer(ClientWorld world, ISoundOutput output, SoundBank bank)
     {
+        this.world = world;
         system = AudioSystem.Of(world);
         this.output = output;
         this.bank = bank;
@@ -78,7 +80,9 @@ internal sealed class SoundPlayer : IDisposable
     {
         var samples = clip.Data ?? bank.Resolve(clip.Name, clip.Length);
         var frequency = clip.Data != null ? clip.Frequency : Synth.SampleRate;
-        var (gain, pan) = Level(source, null, Vector3.UnitX);
+        // Placed from its first sample, so a far or side sound does not start loud and centred.
+        var (ear, right) = Ear(world);
+        var (gain, pan) = Level(source, ear, right);
         var handle = output.Play(samples, frequency, gain * scale, source.Pitch, pan, loop);
         if (!voices.TryGetValue(source, out var list)) voices[source] = list = new List<Voice>();
         list.Add(new Voice(handle, clip, own, scale));

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Morvek.Engine;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
-using Morvek.Engine;
 
 namespace Morvek.Desktop.Dev;
 

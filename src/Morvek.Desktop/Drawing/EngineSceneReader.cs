@@ -1,7 +1,7 @@
 using System.Numerics;
+using Morvek.Engine;
 using Morvek.Engine.Effects;
 using Morvek.Engine.Rendering;
-using Morvek.Engine;
 using RColor = Raylib_cs.Color;
 
 namespace Morvek.Desktop.Drawing;

@@ -1,8 +1,8 @@
 using System.Collections;
+using Morvek.Engine;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
-using Morvek.Engine;
 using Morvek.Game.Round;
 using Morvek.Network;
 using Morvek.Relay.Protocol;

@@ -1,11 +1,11 @@
 using System.Collections;
 using System.Globalization;
+using Morvek.Engine;
 using Morvek.Engine.Animation;
 using Morvek.Engine.Effects;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
 using Morvek.Engine.UI;
-using Morvek.Engine;
 using Morvek.Game.Round;
 
 namespace Morvek.Game.Items;

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
-using Morvek.Engine;
 using Morvek.Game.Chat;
 using Morvek.Game.Items;
 using Morvek.Game.Lobby;

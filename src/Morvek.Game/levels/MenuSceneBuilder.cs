@@ -1,10 +1,10 @@
 using System.Numerics;
+using Morvek.Engine;
 using Morvek.Engine.Animation;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
-using Morvek.Engine;
 using Morvek.Game.Lobby;
 using Morvek.Game.Platform;
 using Morvek.Game.Round;
@@ -135,6 +135,7 @@ public static class MenuSceneBuilder
         MenuButton(ui, t, "Join private server", -210, menu, () => menu.EnterScreen(PrivateServerScreen));
         var solo = t.GameObject.AddComponent<Singleplayer>();
         MenuButton(ui, t, "Play alone", -300, menu, solo.StartSolo);
+        menu.GameObject.AddComponent<SoloLauncher>().Solo = solo;
         return animator;
     }
 

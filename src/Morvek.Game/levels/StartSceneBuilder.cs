@@ -1,7 +1,7 @@
 using System.Numerics;
+using Morvek.Engine;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.UI;
-using Morvek.Engine;
 using Morvek.Game.Lobby;
 using static Morvek.Game.Levels.UiBuilder;
 
@@ -26,6 +26,7 @@ public static class StartSceneBuilder
         var confirm = ui.Button("Confirm", t, "Enter the woods", Center, new Vector2(0, -120), new Vector2(480, 84));
         confirm.OnClick.AddPersistentListener(login.ConfirmName);
         login.NameField.OnEndEdit.AddPersistentListener(_ => login.ConfirmName());
+        login.Hint = ui.Label("Hint", t, "", Center, new Vector2(0, -220), new Vector2(1200, 50), 34, color: Blood * 1.6f);
         login.CreateAccountScreen = screen;
         screen.SetActive(false);
     }

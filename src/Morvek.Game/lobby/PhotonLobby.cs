@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
+using Morvek.Engine;
 using Morvek.Engine.InputKit;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
-using Morvek.Engine;
 using Morvek.Game.Round;
 using Morvek.Game.Settings;
 using Morvek.Network;

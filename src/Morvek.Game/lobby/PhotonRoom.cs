@@ -1,5 +1,5 @@
-using Morvek.Engine.Scene;
 using Morvek.Engine;
+using Morvek.Engine.Scene;
 using Morvek.Game.Round;
 using Morvek.Network;
 using Morvek.Relay.Client;

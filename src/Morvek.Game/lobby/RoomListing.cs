@@ -1,8 +1,8 @@
 using System.Globalization;
+using Morvek.Engine;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
-using Morvek.Engine;
 using Morvek.Game.Round;
 using Morvek.Relay.Client;
 

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Globalization;
+using Morvek.Engine;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Web;
-using Morvek.Engine;
 
 
 namespace Morvek.Game.Lobby;

@@ -1,10 +1,10 @@
 using System.Numerics;
+using Morvek.Engine;
 using Morvek.Engine.Navigation;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Scene;
-using Morvek.Engine;
 using Morvek.Game.Levels;
-using Morvek.Game.Monsters;
+using Morvek.Game.Platform;
 using Morvek.Game.Round;
 using Morvek.Game.World;
 using Morvek.Network;
@@ -135,6 +135,13 @@ public static class CampMonster
         var recovery = root.AddComponent<StunRecovery>();
         recovery.monster = monster;
         recovery.seconds = MonsterModel.StunSeconds;
+        if (ClientWorld.Current.Service<GameConfig>()?.HoldMonsterStill == true)
+        {
+            var hold = root.AddComponent<MonsterHold>();
+            hold.monster = monster;
+            hold.AI = agent;
+            hold.Senses = [detection, reach];
+        }
         return root;
     }
 

@@ -1,7 +1,7 @@
 using System.Collections;
+using Morvek.Engine;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
-using Morvek.Engine;
 using Morvek.Game.Player;
 using Morvek.Game.Round;
 using Morvek.Network;

@@ -1,10 +1,10 @@
 using System.Collections;
+using Morvek.Engine;
 using Morvek.Engine.Animation;
 using Morvek.Engine.Navigation;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
-using Morvek.Engine;
 using Morvek.Game.Round;
 using Morvek.Game.World;
 using Morvek.Network;

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Morvek.Engine;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
-using Morvek.Engine;
 using Morvek.Game.Round;
 using Morvek.Network;
 using Morvek.Relay.Protocol;

@@ -1,6 +1,6 @@
+using Morvek.Engine;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Scene;
-using Morvek.Engine;
 
 namespace Morvek.Game.Monsters;
 

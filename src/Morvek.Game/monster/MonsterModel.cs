@@ -1,9 +1,9 @@
 using System.Numerics;
+using Morvek.Engine;
 using Morvek.Engine.Animation;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
-using Morvek.Engine;
 using Morvek.Game.Platform;
 using static Morvek.Game.Levels.LevelBuilder;
 using MorvekMonster = Morvek.Game.Monsters.Monster;
@@ -55,7 +55,20 @@ public static class MonsterModel
         voice.PlayOnAwake = false;
         voice.SpatialBlend = 1f;
         voice.MaxDistance = 40f;
+        Breath(head);
         return Animator(root, body.Transform, head.Transform, voice);
+    }
+
+    /// <summary>A rasping breath that never stops: heard only up close, so its growth tells the player it nears.</summary>
+    private static void Breath(GameObject head)
+    {
+        var breath = head.AddComponent<AudioSource>();
+        breath.Clip = GameSounds.MonsterBreath;
+        breath.Loop = true;
+        breath.SpatialBlend = 1f;
+        breath.MinDistance = 1.5f;
+        breath.MaxDistance = 25f;
+        breath.Volume = 0.8f;
     }
 
     private static Animator Animator(GameObject root, Transform body, Transform head, AudioSource voice)
@@ -63,9 +76,13 @@ public static class MonsterModel
         var anim = root.AddComponent<Animator>();
         var moves = anim.AddLayer("Base");
         moves.AddState(IdleState, 3f, loop: true).Pose = (at, _) => Lean(body, 8f + 3f * Wave(at), 0f);
-        moves.AddState(WalkState, 1.1f, loop: true).Pose = (at, _) => Lean(body, 14f, 6f * Wave(at));
-        moves.AddState(RunState, 0.6f, loop: true).Pose = (at, _) => Lean(body, 30f, 9f * Wave(at));
-        moves.AddState(MorvekMonster.AttackState, 0.8f).AddEvent(0f, () => voice.PlayOneShot(GameSounds.MonsterGrowl))
+        var walk = moves.AddState(WalkState, 1.1f, loop: true);
+        walk.Pose = (at, _) => Lean(body, 14f, 6f * Wave(at));
+        Footfalls(walk, voice, 0.7f);
+        var run = moves.AddState(RunState, 0.6f, loop: true);
+        run.Pose = (at, _) => Lean(body, 30f, 9f * Wave(at));
+        Footfalls(run, voice, 1f);
+        moves.AddState(MorvekMonster.AttackState, 0.8f).AddEvent(0f, () => voice.PlayOneShot(GameSounds.MonsterScream))
             .Pose = (at, _) => Lean(body, 45f * MathF.Sin(at * MathF.PI), 0f);
         moves.AddState(MorvekMonster.StunnedState, StunSeconds).AddEvent(0f, () => voice.PlayOneShot(GameSounds.MonsterGrowl, 0.6f))
             .Pose = (at, _) => Lean(body, 55f * MathF.Min(1f, at * 8f) * MathF.Min(1f, (1f - at) * 8f), 0f);
@@ -83,6 +100,12 @@ public static class MonsterModel
         flinch.AddState(MorvekMonster.HurtState, 0.4f).Pose = (at, _) => head.LocalRotation = MathX.Euler(-35f * MathF.Sin(at * MathF.PI), 0, 0);
         flinch.AddTransition(MorvekMonster.HurtState, StillState).AfterExitTime();
         return anim;
+    }
+
+    private static void Footfalls(AnimatorState gait, AudioSource voice, float loudness)
+    {
+        gait.AddEvent(0.1f, () => voice.PlayOneShot(GameSounds.MonsterStep, loudness));
+        gait.AddEvent(0.6f, () => voice.PlayOneShot(GameSounds.MonsterStep, loudness));
     }
 
     private static float Wave(float at) => MathF.Sin(at * 2f * MathF.PI);

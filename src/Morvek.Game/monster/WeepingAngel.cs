@@ -1,10 +1,10 @@
 using System.Collections;
+using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Navigation;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
-using Morvek.Engine;
 using Morvek.Game.Round;
 using Morvek.Network;
 using Morvek.Relay.Protocol;

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
-using Morvek.Engine;
 using Morvek.Game.Items;
 using Morvek.Game.Levels;
 using Morvek.Game.Platform;

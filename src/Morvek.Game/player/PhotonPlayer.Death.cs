@@ -1,8 +1,8 @@
 using System.Collections;
+using Morvek.Engine;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
-using Morvek.Engine;
 using Morvek.Game.Round;
 using Morvek.Game.Settings;
 using Morvek.Network;

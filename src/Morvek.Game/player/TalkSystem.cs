@@ -1,7 +1,7 @@
+using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
-using Morvek.Engine;
 
 namespace Morvek.Game.Player;
 

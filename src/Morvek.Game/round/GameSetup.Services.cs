@@ -1,6 +1,6 @@
 using System.Collections;
-using Morvek.Engine.Sequences;
 using Morvek.Engine;
+using Morvek.Engine.Sequences;
 using Morvek.Network;
 using Morvek.Relay.Protocol;
 

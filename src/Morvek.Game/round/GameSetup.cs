@@ -1,12 +1,12 @@
 using System.Collections;
 using System.Globalization;
+using Morvek.Engine;
 using Morvek.Engine.Animation;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
 using Morvek.Engine.UI;
-using Morvek.Engine;
 using Morvek.Game.Lobby;
 using Morvek.Game.Monsters;
 using Morvek.Game.Settings;

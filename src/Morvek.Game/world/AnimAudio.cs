@@ -1,6 +1,6 @@
+using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Scene;
-using Morvek.Engine;
 
 namespace Morvek.Game.World;
 

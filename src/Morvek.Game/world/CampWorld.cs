@@ -1,11 +1,11 @@
 using System.Numerics;
+using Morvek.Engine;
 using Morvek.Engine.Animation;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
-using Morvek.Engine;
 using Morvek.Game.Items;
 using Morvek.Game.Levels;
 using Morvek.Game.Platform;
@@ -161,7 +161,7 @@ public static class CampWorld
         var view = box.GameObject.AddComponent<NetworkView>();
         view.ViewID = FirstPowerBoxViewId + id;
         var hum = Positional(box.GameObject, 5f);
-        hum.Clip = GameSounds.Drone;
+        hum.Clip = GameSounds.GeneratorHum;
         hum.Loop = true;
         hum.Volume = 0.25f;
         hum.PlayOnAwake = true;

@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Morvek.Engine;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
-using Morvek.Engine;
 using Morvek.Game.Round;
 using Morvek.Network;
 

@@ -1,6 +1,6 @@
+using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Scene;
-using Morvek.Engine;
 using Morvek.Game.Round;
 using Morvek.Network;
 using Morvek.Relay.Protocol;

@@ -1,6 +1,6 @@
+using Morvek.Engine;
 using Morvek.Engine.InputKit;
 using Morvek.Engine.Scene;
-using Morvek.Engine;
 using Morvek.Game.Round;
 
 namespace Morvek.Game.World;

@@ -1,8 +1,8 @@
 using System.Buffers;
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Net.Sockets;
 using System.Net;
+using System.Net.Sockets;
 using LiteNetLib;
 using Morvek.Relay.Protocol;
 using Morvek.Relay.Server.Core;

@@ -1,5 +1,5 @@
-using Morvek.Engine.Scene;
 using Morvek.Engine;
+using Morvek.Engine.Scene;
 using Xunit;
 
 namespace Morvek.Engine.Tests.Core;

@@ -1,7 +1,7 @@
 using System.Collections;
+using Morvek.Engine;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
-using Morvek.Engine;
 using Xunit;
 
 namespace Morvek.Engine.Tests.Core;

@@ -1,6 +1,6 @@
+using Morvek.Engine;
 using Morvek.Engine.Hosting;
 using Morvek.Engine.Scene;
-using Morvek.Engine;
 using Xunit;
 
 namespace Morvek.Engine.Tests.Core;

@@ -1,6 +1,6 @@
+using Morvek.Engine;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
-using Morvek.Engine;
 using Morvek.Game.Chat;
 using Morvek.Game.Settings;
 using Morvek.Game.Tests.Support;

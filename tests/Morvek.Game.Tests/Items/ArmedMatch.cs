@@ -1,7 +1,7 @@
 using System.Numerics;
+using Morvek.Engine;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Scene;
-using Morvek.Engine;
 using Morvek.Game.Items;
 using Morvek.Game.Tests.Support;
 using Morvek.Network;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Morvek.Engine.Physics;
 using Morvek.Engine;
+using Morvek.Engine.Physics;
 using Morvek.Game.Items;
 using Xunit;
 

@@ -1,5 +1,5 @@
-using Morvek.Engine.Scene;
 using Morvek.Engine;
+using Morvek.Engine.Scene;
 using Morvek.Game.Items;
 using Morvek.Game.Tests.Support;
 using Morvek.Game.World;

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Morvek.Engine;
 using Morvek.Engine.Animation;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
-using Morvek.Engine;
 using Morvek.Game.Lobby;
 using Morvek.Game.Platform;
 using Morvek.Game.Round;
@@ -65,6 +65,7 @@ public static class MenuScene
         p.Fixed.MapSceneIndex = LobbyClients.Level;
         p.Fixed.Servers = 3;
         p.Solo = new GameObject("Solo").AddComponent<Singleplayer>();
+        menuObject.AddComponent<SoloLauncher>().Solo = p.Solo;
         return p;
     }
 

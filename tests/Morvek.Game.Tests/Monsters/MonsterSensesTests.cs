@@ -1,6 +1,6 @@
 using System.Numerics;
-using Morvek.Engine.Animation;
 using Morvek.Engine;
+using Morvek.Engine.Animation;
 using Morvek.Game.Monsters;
 using Morvek.Game.Player;
 using Morvek.Game.Round;

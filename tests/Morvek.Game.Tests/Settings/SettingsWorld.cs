@@ -1,7 +1,7 @@
+using Morvek.Engine;
 using Morvek.Engine.Hosting;
 using Morvek.Engine.Prefs;
 using Morvek.Engine.Scene;
-using Morvek.Engine;
 
 namespace Morvek.Game.Tests.Settings;
 

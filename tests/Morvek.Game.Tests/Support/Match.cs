@@ -1,5 +1,5 @@
-using Morvek.Engine.Hosting;
 using Morvek.Engine;
+using Morvek.Engine.Hosting;
 using Morvek.Game.Lobby;
 using Morvek.Game.Platform;
 using Morvek.Game.Round;

@@ -1,6 +1,6 @@
+using Morvek.Engine;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
-using Morvek.Engine;
 using Morvek.Game.Platform;
 using Morvek.Game.Settings;
 using Morvek.Game.Tokens;

@@ -1,7 +1,7 @@
+using Morvek.Engine;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
-using Morvek.Engine;
 using Morvek.Game.Lobby;
 using Morvek.Game.Player;
 using Morvek.Game.Settings;

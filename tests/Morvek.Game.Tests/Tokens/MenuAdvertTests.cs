@@ -1,6 +1,6 @@
+using Morvek.Engine;
 using Morvek.Engine.Hosting;
 using Morvek.Engine.Scene;
-using Morvek.Engine;
 using Morvek.Game.Levels;
 using Morvek.Game.Lobby;
 using Morvek.Game.Platform;

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Morvek.Engine;
 using Morvek.Engine.InputKit;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Scene;
-using Morvek.Engine;
 using Morvek.Game.Tests.Support;
 using Morvek.Game.World;
 using Morvek.Network;

@@ -1,5 +1,5 @@
-using Morvek.Engine.Scene;
 using Morvek.Engine;
+using Morvek.Engine.Scene;
 using Morvek.Game.Round;
 using Morvek.Game.Tests.Support;
 using Morvek.Game.World;

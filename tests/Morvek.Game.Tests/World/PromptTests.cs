@@ -1,9 +1,9 @@
 using System.Numerics;
+using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.InputKit;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
-using Morvek.Engine;
 using Morvek.Game.Items;
 using Morvek.Game.Round;
 using Morvek.Game.Tests.Support;

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Morvek.Engine;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
-using Morvek.Engine;
 using Raylib_cs;
 using EColor = Morvek.Engine.Rendering.Color;
 using RColor = Raylib_cs.Color;
