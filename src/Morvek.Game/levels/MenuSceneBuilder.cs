@@ -7,6 +7,9 @@ using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
 using Morvek.Game.Lobby;
 using Morvek.Game.Platform;
+using Morvek.Game.Round;
+using Morvek.Game.Settings;
+using Morvek.Game.Tokens;
 using Morvek.Network;
 using static Morvek.Game.Levels.UiBuilder;
 
@@ -30,7 +33,7 @@ public static class MenuSceneBuilder
     public const int AboutScreen = 9;
     public const int ConnectionEndedScreen = 10;
 
-    public static void Build(World world)
+    public static void Build(ClientWorld world)
     {
         var config = world.Service<GameConfig>() ?? new GameConfig();
         var env = RenderState.Of(world).Environment;

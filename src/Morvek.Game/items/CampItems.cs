@@ -4,12 +4,13 @@ using Morvek.Engine.Physics;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
-using Morvek.Game.Interaction;
 using Morvek.Game.Items;
+using Morvek.Game.Levels;
 using Morvek.Game.Round;
+using Morvek.Game.World;
 using Morvek.Network;
 
-namespace Morvek.Game.Levels;
+namespace Morvek.Game.Items;
 
 /// <summary>
 /// The camp's items: the item screen, and what lies about to be picked up. The guns and the

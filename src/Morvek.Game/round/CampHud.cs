@@ -3,10 +3,11 @@ using Morvek.Engine.Animation;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
+using Morvek.Game.Levels;
 using Morvek.Game.Round;
 using static Morvek.Game.Levels.UiBuilder;
 
-namespace Morvek.Game.Levels;
+namespace Morvek.Game.Round;
 
 /// <summary>The camp level's screen: the HUD lines, role displays, win screens, control overlays and the pre-round screen.</summary>
 public sealed class CampHud

@@ -6,13 +6,14 @@ using Morvek.Engine.Physics;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
-using Morvek.Game.Interaction;
 using Morvek.Game.Items;
+using Morvek.Game.Levels;
 using Morvek.Game.Platform;
 using Morvek.Game.Round;
+using Morvek.Game.World;
 using Morvek.Network;
 
-namespace Morvek.Game.Levels;
+namespace Morvek.Game.World;
 
 /// <summary>
 /// The camp's interactables: a door in every cabin (two of them locked), four power switches,

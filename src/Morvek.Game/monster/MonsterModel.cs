@@ -6,9 +6,9 @@ using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Game.Platform;
 using static Morvek.Game.Levels.LevelBuilder;
-using MorvekMonster = Morvek.Game.Monster.Monster;
+using MorvekMonster = Morvek.Game.Monsters.Monster;
 
-namespace Morvek.Game.Levels;
+namespace Morvek.Game.Monsters;
 
 /// <summary>
 /// Morvek's look: a gaunt, hunched figure nearly three metres tall, black as the woods, with long
