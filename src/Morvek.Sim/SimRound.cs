@@ -4,8 +4,9 @@ using Morvek.Engine.Hosting;
 using Morvek.Game.Bots;
 using Morvek.Game.Platform;
 using Morvek.Game.Round;
-using Morvek.Relay;
-using Morvek.Relay.Server;
+using Morvek.Relay.Client;
+using Morvek.Relay.Server.InProcess;
+using Morvek.Relay.Transport;
 
 namespace Morvek.Sim;
 
@@ -90,7 +91,7 @@ public sealed class SimRound
     private GameSetup? Watched() =>
         bots[0].World.Slot<GameSetup>() is { IsDestroyed: false } gs ? gs : null;
 
-    private static bool InLevel(World world) =>
+    private static bool InLevel(ClientWorld world) =>
         world.Scenes.Active.BuildIndex == GameClient.CampLevel && world.Slot<GameSetup>()?.JoinObject != null;
 
     // The objective chain as the first bot's client shows it: switches on, the generator running, the timer started.

@@ -4,7 +4,7 @@ using Morvek.Game.Platform;
 using Morvek.Game.Player;
 using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Client;
 
 namespace Morvek.Game.Bots;
 
@@ -18,7 +18,7 @@ public sealed class Bot : IFrameService
 {
     public const int ThinkEvery = 4;
 
-    private readonly World world;
+    private readonly ClientWorld world;
     private readonly NetworkSession session;
     private readonly BotHands hands;
     private readonly int lane;
@@ -30,7 +30,7 @@ public sealed class Bot : IFrameService
     private IBotBrain? brain;
     private float nextSpectatorTurn;
 
-    private Bot(World world, NetworkSession session, BotIdentity identity, BotSeat seat, int lane)
+    private Bot(ClientWorld world, NetworkSession session, BotIdentity identity, BotSeat seat, int lane)
     {
         this.world = world;
         this.session = session;
@@ -42,7 +42,7 @@ public sealed class Bot : IFrameService
 
     public BotIdentity Identity { get; }
     public BotSeat Seat { get; }
-    public World World => world;
+    public ClientWorld World => world;
     /// <summary>The bot has been in the level and its client has left it again.</summary>
     public bool Done { get; private set; }
     public bool WasTraitor { get; private set; }
@@ -52,7 +52,7 @@ public sealed class Bot : IFrameService
     /// Makes <paramref name="world"/> a bot's client on <paramref name="client"/>: its preferences,
     /// the menu scene, the connection, and the bot itself, which seats itself once connected.
     /// </summary>
-    public static Bot Start(World world, RelayClient client, GameConfig config, BotIdentity identity, BotSeat seat, int lane)
+    public static Bot Start(ClientWorld world, RelayClient client, GameConfig config, BotIdentity identity, BotSeat seat, int lane)
     {
         var session = GameClient.Attach(world, client, config);
         identity.WriteTo(world.Preferences);

@@ -3,7 +3,7 @@ using Morvek.Engine;
 using Morvek.Engine.InputKit;
 using Morvek.Engine.Navigation;
 using Morvek.Engine.Scene;
-using Morvek.Game.Interaction;
+using Morvek.Game.World;
 using Morvek.Game.Items;
 using Morvek.Game.Player;
 using Morvek.Game.Round;
@@ -24,7 +24,7 @@ public sealed class BotAgent
     private static readonly KeyCode[] PromptKeys = [KeyCode.E, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4];
     private static readonly KeyCode[] HotbarKeys = [KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3];
 
-    public readonly World World;
+    public readonly ClientWorld World;
     public readonly BotHands Hands;
     public readonly BotRoute Route = new();
     public readonly BotLevel Level;
@@ -35,7 +35,7 @@ public sealed class BotAgent
     private float dodgeUntil;
     private float dodgeSide = 1f;
 
-    public BotAgent(World world, BotHands hands, BotLevel level)
+    public BotAgent(ClientWorld world, BotHands hands, BotLevel level)
     {
         World = world;
         Hands = hands;

@@ -38,7 +38,7 @@ public sealed class BotHands
     public void HoldFire(bool held) => input.SetMouseButton(0, held);
 
     /// <summary>Clicks the middle of a widget on the bot's own screen, as a pointer would.</summary>
-    public static void Click(World world, GameObject widget) =>
+    public static void Click(ClientWorld world, GameObject widget) =>
         UiInput.Of(world).Click((widget.GetComponent<RectTransform>()?.CanvasRect ?? default).Center);
 
     public void Release()

@@ -2,7 +2,7 @@ using System.Numerics;
 using Morvek.Engine;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Scene;
-using Morvek.Game.Interaction;
+using Morvek.Game.World;
 
 namespace Morvek.Game.Bots;
 
@@ -32,7 +32,7 @@ public sealed class BotLevel
         public Vector3 Inside => Place.TransformPoint(new Vector3(0.3f, 0, 1.2f));
     }
 
-    public static BotLevel Read(World world)
+    public static BotLevel Read(ClientWorld world)
     {
         var level = new BotLevel();
         foreach (var obj in world.Scenes.AllObjects())
@@ -53,7 +53,7 @@ public sealed class BotLevel
         return level;
     }
 
-    private static IEnumerable<GameObject> Named(World world, string name, GameObject? under) =>
+    private static IEnumerable<GameObject> Named(ClientWorld world, string name, GameObject? under) =>
         world.Scenes.AllObjects().Where(o => o.Name == name && (under == null || o.Transform.Parent == under.Transform)).Take(1);
 
     /// <summary>The cabin whose walls enclose <paramref name="point"/>, if any.</summary>

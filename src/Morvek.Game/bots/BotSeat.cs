@@ -1,5 +1,5 @@
 using Morvek.Game.Round;
-using Morvek.Relay;
+using Morvek.Relay.Client;
 
 namespace Morvek.Game.Bots;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Morvek.Engine.InputKit;
 using Morvek.Engine.Scene;
-using Morvek.Game.Interaction;
+using Morvek.Game.World;
 using Morvek.Game.Items;
 using Morvek.Game.Player;
 
