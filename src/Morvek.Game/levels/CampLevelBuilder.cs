@@ -4,9 +4,15 @@ using Morvek.Engine.Audio;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
+using Morvek.Game.Chat;
+using Morvek.Game.Items;
 using Morvek.Game.Lobby;
+using Morvek.Game.Monsters;
 using Morvek.Game.Platform;
+using Morvek.Game.Player;
 using Morvek.Game.Round;
+using Morvek.Game.Settings;
+using Morvek.Game.World;
 using Morvek.Network;
 
 namespace Morvek.Game.Levels;
@@ -32,7 +38,7 @@ public static class CampLevelBuilder
     // A moonlit sky, paler than the woods, so trees and the monster stand black against it.
     private static readonly Color NightSky = new(0.15f, 0.17f, 0.26f);
 
-    public static void Build(World world)
+    public static void Build(ClientWorld world)
     {
         var b = new LevelBuilder();
         Atmosphere(world);
@@ -85,7 +91,7 @@ public static class CampLevelBuilder
         Bind(gs, hud);
     }
 
-    private static void Atmosphere(World world)
+    private static void Atmosphere(ClientWorld world)
     {
         var env = RenderState.Of(world).Environment;
         env.AmbientLight = new Color(0.32f, 0.34f, 0.44f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Morvek.Engine;
+using Morvek.Engine.Audio;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 
@@ -43,6 +44,19 @@ public static class CampScenery
         }
         Path(b, "Trail", 270f, ClearingRadius - 2f, ForestRadius, scenery);
         Forest(b, scenery);
+        Wind(scenery);
+    }
+
+    // The wind in the pines is everywhere at once, under every other sound.
+    private static void Wind(Transform parent)
+    {
+        var wind = new GameObject("Wind");
+        wind.Transform.SetParent(parent, worldPositionStays: false);
+        var source = wind.AddComponent<AudioSource>();
+        source.Clip = Morvek.Game.Platform.GameSounds.WindAndForest;
+        source.Loop = true;
+        source.Volume = 0.35f;
+        source.SpatialBlend = 0f;
     }
 
     public static Vector3 OnRing(float degrees, float radius, float height = 0f)

@@ -7,6 +7,9 @@ using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
 using Morvek.Game.Lobby;
 using Morvek.Game.Platform;
+using Morvek.Game.Round;
+using Morvek.Game.Settings;
+using Morvek.Game.Tokens;
 using Morvek.Network;
 using static Morvek.Game.Levels.UiBuilder;
 
@@ -39,7 +42,7 @@ public static class MenuSceneBuilder
         "R reload   1-4 hotbar   Tab inventory   Q talk   T chat   Esc menu\n" +
         "Morvek hears running, talking and shots and sees you in the light: walk, and hide in a cabin.";
 
-    public static void Build(World world)
+    public static void Build(ClientWorld world)
     {
         var config = world.Service<GameConfig>() ?? new GameConfig();
         var env = RenderState.Of(world).Environment;

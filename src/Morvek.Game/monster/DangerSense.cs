@@ -5,7 +5,7 @@ using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
 using Morvek.Game.Round;
 
-namespace Morvek.Game.Monster;
+namespace Morvek.Game.Monsters;
 
 /// <summary>
 /// Shows the living player what the game already knows about the monster: a red pulse at the

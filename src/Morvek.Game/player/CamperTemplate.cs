@@ -8,6 +8,7 @@ using Morvek.Game.Items;
 using Morvek.Game.Levels;
 using Morvek.Game.Platform;
 using Morvek.Game.Round;
+using Morvek.Game.World;
 using Morvek.Network;
 
 namespace Morvek.Game.Player;
@@ -64,7 +65,7 @@ public static class CamperTemplate
         eyes.AddComponent<Settings.RenderDistanceSetter>();
         eyes.AddComponent<AudioListener>();
         eyes.AddComponent<UnlockCursor>().locked = true;
-        var probe = eyes.AddComponent<Interaction.InteractCam>();
+        var probe = eyes.AddComponent<InteractCam>();
         probe.Cam = camera;
         probe.PV = view;
         var ownSteps = Steps(eyes, playerModel: false);

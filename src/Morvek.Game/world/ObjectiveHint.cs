@@ -4,7 +4,7 @@ using Morvek.Engine.UI;
 using Morvek.Game.Round;
 using Morvek.Game.Settings;
 
-namespace Morvek.Game.Interaction;
+namespace Morvek.Game.World;
 
 /// <summary>
 /// The line under the objective that says where to go next, read from the objective chain's
