@@ -44,6 +44,7 @@ public static class CampMonster
         map.ignored = doors;
         Waypoints(b);
         gs.MonsterGO = BuildMorvek(gs.MonsterGO);
+        hud.Danger.NoticeRadius = DetectionRadius;
         CampWatcher.Build(b, gs);
     }
 
