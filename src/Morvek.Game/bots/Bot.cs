@@ -124,7 +124,9 @@ public sealed class Bot : IFrameService
             WasTraitor = gs.IsTraitor;
             brain = gs.IsTraitor ? new TraitorBrain(agent) : new CamperBrain(agent, lane);
         }
+        agent.BeginThought();
         brain.Think();
+        agent.EndThought();
     }
 
     // A spectator looks from one living player to the next now and then.

@@ -24,6 +24,7 @@ public sealed class CamperBrain : IBotBrain
     private readonly int lane;
     private BotLevel.Cabin? hideout;
     private float hiddenUntil;
+    private bool fleeing;
     private float aimDrawnAt = -10f;
 
     public CamperBrain(BotAgent agent, int lane)
@@ -76,12 +77,16 @@ public sealed class CamperBrain : IBotBrain
     private bool Flee(Vector3? monster, float distance)
     {
         if (monster is not { } m) return false;
-        if (distance > SafeRadius || (distance > FleeRadius && hideout == null))
+        // Once running, run till well clear; hidden, stay a while after it has gone.
+        if (distance > SafeRadius || (distance > FleeRadius && !fleeing))
         {
+            fleeing = false;
             if (agent.Now > hiddenUntil) hideout = null;
             return hideout != null && HideIn(hideout);
         }
+        fleeing = true;
         hiddenUntil = agent.Now + 6f;
+        agent.Hurry = true;
         hideout ??= PickHideout(m);
         if (hideout != null) return HideIn(hideout);
         var away = agent.Position - m;
