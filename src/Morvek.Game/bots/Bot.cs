@@ -77,7 +77,7 @@ public sealed class Bot : IFrameService
             if (!sent) world.Log.Error($"{Identity.Name} could not ask for room {Seat.RoomName}");
         }
         var gs = world.Slot<GameSetup>();
-        if (gs == null || gs.IsDestroyed)
+        if (gs == null || gs.IsDestroyed || world.Scenes.Active.BuildIndex != GameClient.CampLevel)
         {
             if (seenLevel != null) Finish();
             return;

@@ -35,6 +35,8 @@ public sealed class BotAgent
     private float dodgeUntil;
     private float dodgeSide = 1f;
     private bool equipping;
+    private readonly List<PhotonPlayer> others = new();
+    private float othersSeenAt = -10f;
 
     public BotAgent(ClientWorld world, BotHands hands, BotLevel level)
     {
@@ -214,6 +216,30 @@ public sealed class BotAgent
         var free = Array.IndexOf(inv.HotbarSelectedIds, 0);
         if (free >= 0) return free;
         return itemId is ItemIds.Shotgun or ItemIds.Rifle ? 0 : Inventory.HotbarSize - 1;
+    }
+
+    /// <summary>The other living players' characters the bot's client shows, gathered afresh every two seconds.</summary>
+    public List<PhotonPlayer> OtherPlayers()
+    {
+        if (Now - othersSeenAt > 2f)
+        {
+            othersSeenAt = Now;
+            others.Clear();
+            var own = Body;
+            foreach (var obj in World.Scenes.Active.Objects)
+                if (obj != own && !obj.IsDestroyed && obj.GetComponent<PhotonPlayer>() is { } pp) others.Add(pp);
+        }
+        others.RemoveAll(static p => p.IsDestroyed || p.Dead);
+        return others;
+    }
+
+    /// <summary>Whether another player stands nearer to <paramref name="point"/> than the bot (and will take it first).</summary>
+    public bool SomeoneNearer(Vector3 point)
+    {
+        var mine = BotRoute.Flat(point - Position);
+        foreach (var p in OtherPlayers())
+            if (BotRoute.Flat(point - p.Transform.Position) < mine) return true;
+        return false;
     }
 
     public static bool PromptsOpen(GameSetup gs) =>
