@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Morvek.Engine;
 using Morvek.Engine.Scene;
 using Morvek.Relay.Client;
@@ -22,25 +21,27 @@ public sealed class NetworkSession : IFrameService
     private readonly List<TransformSync> streams = new();
     private bool loadingRoomLevel;
 
-    public NetworkSession(ClientWorld world, RelayClient client, NetworkSettings settings)
+    public NetworkSession(ClientWorld world, RelayClient client, NetworkSettings settings, RemoteCallCatalogue calls)
     {
         this.world = world;
         Client = client;
         Settings = settings;
+        Calls = calls;
         Hook();
         world.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
     public RelayClient Client { get; }
     public NetworkSettings Settings { get; }
+    public RemoteCallCatalogue Calls { get; }
     public bool AutomaticallySyncScene { get; set; }
     public int KeepAliveInBackgroundSeconds { get; set; }
     public string NickName { get; set; } = "";
 
     /// <summary>Attaches a session to the world; the relay's client is this world's alone.</summary>
-    public static NetworkSession Attach(ClientWorld world, RelayClient client, NetworkSettings settings)
+    public static NetworkSession Attach(ClientWorld world, RelayClient client, NetworkSettings settings, RemoteCallCatalogue calls)
     {
-        var session = new NetworkSession(world, client, settings);
+        var session = new NetworkSession(world, client, settings, calls);
         world.AddService(session);
         return session;
     }
@@ -212,12 +213,12 @@ public sealed class NetworkSession : IFrameService
         var info = new CallInfo(call.SenderActor, Client.CurrentRoom?.GetPlayer(call.SenderActor), view);
         try
         {
-            if (!RpcDispatcher.Invoke(view.GameObject, call.Method, call.Args, info))
+            if (!view.RunCall(call, info))
                 world.Log.Error($"NetworkView with ID {call.ViewId} has no method \"{call.Method}\" that takes {call.Args.Length} argument(s): {Describe(call.Args)}");
         }
-        catch (TargetInvocationException e) when (e.InnerException != null)
+        catch (Exception e)
         {
-            world.Log.Error($"{e.InnerException.GetType().Name} in RPC {call.Method} on {view.GameObject.Name}: {e.InnerException.Message}\n{e.InnerException.StackTrace}");
+            world.Log.Error($"{e.GetType().Name} in RPC {call.Method} on {view.GameObject.Name}: {e.Message}\n{e.StackTrace}");
         }
     }
 

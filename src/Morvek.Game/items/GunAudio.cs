@@ -17,7 +17,7 @@ public sealed class GunAudio : Component
     {
         AS.Pitch = pitch;
         AS.PlayOneShot(AS.Clip);
-        PV.RPC(RemoteCalls.PlaySoundPhoton, CallTarget.All);
+        PV.Send(RemoteCalls.PlaySoundPhoton);
     }
 
     // The shooter already heard it at its own pitch.

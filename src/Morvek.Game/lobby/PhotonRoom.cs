@@ -70,7 +70,7 @@ public sealed class PhotonRoom : NetworkCallbacks
     public override void OnPlayerLeftRoom(RelayPlayer otherPlayer)
     {
         playersInRoom = Multiplayer.PlayerList.Length;
-        GameSetup.GS?.PV.RPC(RemoteCalls.ComissionCountAlivePlayers, CallTarget.Master);
+        GameSetup.GS?.PV.Send(RemoteCalls.ComissionCountAlivePlayers);
     }
 
     public override void OnMasterClientSwitched(RelayPlayer newMasterClient) => GameSetup.GS?.HostLeft();

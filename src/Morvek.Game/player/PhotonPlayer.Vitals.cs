@@ -44,7 +44,7 @@ public sealed partial class PhotonPlayer
         {
             Health = 0f;
             Die();
-            gs?.PV.RPC(RemoteCalls.PlayKillSound, CallTarget.All);
+            gs?.PV.Send(RemoteCalls.PlayKillSound);
         }
         CamAnim.SetLayerWeight(CamperAnimators.LowHealthLayer, 1f - Health / LowHealth);
     }
@@ -60,7 +60,7 @@ public sealed partial class PhotonPlayer
         Health -= value;
         if (!PV.IsMine) return;
         Tell(Wound(value, Morvek));
-        PV.RPC(RemoteCalls.SyncedScream, CallTarget.All, (float)value);
+        PV.Send(RemoteCalls.SyncedScream, (float)value);
         if (Health <= 0f) Health = 0f;
         BleedDelay -= value / 2;
         if (BleedDelay <= 0f)
@@ -95,7 +95,7 @@ public sealed partial class PhotonPlayer
         UpdateStats();
         DropBlood();
         if (Health <= LowHealth && PV.IsMine) ARZ.Enabled = true;
-        PV.RPC(RemoteCalls.SyncedScream, CallTarget.All, damage);
+        PV.Send(RemoteCalls.SyncedScream, damage);
     }
 
     [RemoteCall]
@@ -155,7 +155,7 @@ public sealed partial class PhotonPlayer
         if (ground.GameObject.CompareTag(Tags.Map))
             Multiplayer.Instantiate(RelayTemplates.BloodDecal, ground.Point, MathX.LookRotation(ground.Normal));
         else if (ground.Transform.Root.GameObject.CompareTag(Tags.Blood))
-            ground.Transform.Root.GameObject.GetComponent<NetworkView>()?.RPC(RemoteCalls.Grow, CallTarget.AllBuffered);
+            ground.Transform.Root.GameObject.GetComponent<NetworkView>()?.Send(RemoteCalls.Grow);
     }
 
     private static void Tell(string? message)

@@ -76,7 +76,7 @@ public sealed partial class PhotonPlayer : Component
             PlayerController.Enabled = false;
             rb.IsKinematic = true;
         }
-        if (mine) PV.RPC(RemoteCalls.SetTeam, CallTarget.All, GameObject.Tag);
+        if (mine) PV.Send(RemoteCalls.SetTeam, GameObject.Tag);
     }
 
     private void SetUpOwnCopy()
@@ -85,8 +85,7 @@ public sealed partial class PhotonPlayer : Component
         var prefs = World.Preferences;
         World.SetSlot(this);
         MainCol.GameObject.Layer = Layers.LocalPlayer;
-        PV.RPC(RemoteCalls.SetCharacter, CallTarget.AllBuffered, gs?.ID ?? "", PreferenceKeys.Nickname.GetString(prefs),
-            PreferenceKeys.ShirtColor.GetString(prefs), PreferenceKeys.HatID.GetInt(prefs), PreferenceKeys.HatColor.GetString(prefs));
+        PV.Send(RemoteCalls.SetCharacter, gs?.ID ?? "", PreferenceKeys.Nickname.GetString(prefs), PreferenceKeys.ShirtColor.GetString(prefs), PreferenceKeys.HatID.GetInt(prefs), PreferenceKeys.HatColor.GetString(prefs));
         foreach (var r in CharacterRenders) r.ShadowMode = ShadowMode.ShadowsOnly;
         foreach (var c in Limbs()) c.GameObject.Layer = Layers.LocalPlayer;
         foreach (var r in CharacterRenders) r.GameObject.Layer = Layers.LocalPlayer;

@@ -117,12 +117,12 @@ public sealed partial class GameSetup : Component, IUpdate
         {
             below133 = true;
             if (Multiplayer.IsMasterClient) Monster.monster?.PhaseThree();
-            if (PV.IsMine) PV.RPC(RemoteCalls.PlaySong, CallTarget.All, 0);
+            if (PV.IsMine) PV.Send(RemoteCalls.PlaySong, 0);
         }
         if (currentTimer <= 0)
         {
             Timer.GameObject.SetActive(false);
-            if (Multiplayer.IsMasterClient) PV.RPC(RemoteCalls.CampersWin, CallTarget.All);
+            if (Multiplayer.IsMasterClient) PV.Send(RemoteCalls.CampersWin);
         }
     }
 
@@ -158,7 +158,7 @@ public sealed partial class GameSetup : Component, IUpdate
         if (!RoundStarted) return;
         Alive = 0;
         returns = 0;
-        PV.RPC(RemoteCalls.CountAlivePlayers, CallTarget.All, CountID);
+        PV.Send(RemoteCalls.CountAlivePlayers, CountID);
     }
 
     [RemoteCall]
@@ -166,7 +166,7 @@ public sealed partial class GameSetup : Component, IUpdate
     {
         if (!FromMaster(info)) return;
         var answer = Camper && !IsTraitor && !Dead ? 1 : 0;
-        PV.RPC(RemoteCalls.TakeInAlive, CallTarget.Master, answer, id);
+        PV.Send(RemoteCalls.TakeInAlive, answer, id);
     }
 
     [RemoteCall]
@@ -178,10 +178,10 @@ public sealed partial class GameSetup : Component, IUpdate
         var players = Multiplayer.CurrentRoom?.PlayerCount ?? 0;
         Debug.Log($"{Alive} {returns} / {players}");
         if (returns != players) return;
-        if (LastAlive == 2 && Alive == 1) PV.RPC(RemoteCalls.PlaySong, CallTarget.All, 4);
+        if (LastAlive == 2 && Alive == 1) PV.Send(RemoteCalls.PlaySong, 4);
         LastAlive = Alive;
-        if (Alive == 0) PV.RPC(RemoteCalls.MorvekWins, CallTarget.All);
-        PV.RPC(RemoteCalls.SetSurvivors, CallTarget.All, Alive);
+        if (Alive == 0) PV.Send(RemoteCalls.MorvekWins);
+        PV.Send(RemoteCalls.SetSurvivors, Alive);
     }
 
     [RemoteCall]
@@ -197,7 +197,7 @@ public sealed partial class GameSetup : Component, IUpdate
         if (!FromMaster(info) || roundOver) return;
         roundOver = true;
         if (!HostLeftScreen.ActiveSelf) MorvekWinScreen.SetActive(true);
-        PV.RPC(RemoteCalls.ForceServerShutdown, CallTarget.All);
+        PV.Send(RemoteCalls.ForceServerShutdown);
     }
 
     [RemoteCall]
@@ -207,7 +207,7 @@ public sealed partial class GameSetup : Component, IUpdate
         roundOver = true;
         if (Camper) PreferenceKeys.Tokens.Set(World.Preferences, PreferenceKeys.Tokens.GetInt(World.Preferences) + 1);
         if (!HostLeftScreen.ActiveSelf) CamperWinScreen.SetActive(true);
-        PV.RPC(RemoteCalls.ForceServerShutdown, CallTarget.All);
+        PV.Send(RemoteCalls.ForceServerShutdown);
     }
 
     [RemoteCall]
@@ -216,7 +216,7 @@ public sealed partial class GameSetup : Component, IUpdate
     private IEnumerator DisconnectAuto()
     {
         yield return new WaitGameSeconds(10);
-        PV.RPC(RemoteCalls.Kick, CallTarget.All, "");
+        PV.Send(RemoteCalls.Kick, "");
     }
 
     [RemoteCall]
@@ -252,7 +252,7 @@ public sealed partial class GameSetup : Component, IUpdate
     public void Respawn()
     {
         if (Player != null) DiePos.Position = Player.Transform.Position;
-        PV.RPC(RemoteCalls.ComissionCountAlivePlayers, CallTarget.Master);
+        PV.Send(RemoteCalls.ComissionCountAlivePlayers);
         if (JoinObject != null)
         {
             JoinObject.SetActive(true);

@@ -53,12 +53,12 @@ public class CallWireTests
         using (world.Enter())
         {
             var view = GameObject.Find("hub")!.GetComponent<NetworkView>()!;
-            view.RPC(RemoteCalls.RecieveInfo, CallTarget.All, true, false, 97.5f, "Reboot the tower", true);
-            view.RPC(RemoteCalls.StatItem, CallTarget.AllBuffered, 10f, -5f, 0.25f, false, true, false);
-            view.RPC(RemoteCalls.GetMessage, CallTarget.All, "Ann killed Bo", true, 0);
-            view.RPC(RemoteCalls.Grow, CallTarget.AllBuffered);
-            view.RPC(RemoteCalls.Teleport, CallTarget.AllBuffered, 3);
-            view.RPC(RemoteCalls.Teleport, CallTarget.AllBuffered, 1);
+            view.Send(RemoteCalls.RecieveInfo, true, false, 97.5f, "Reboot the tower", true);
+            view.Send(RemoteCalls.StatItem, 10f, -5f, 0.25f, false, true, false);
+            view.Send(RemoteCalls.GetMessage, "Ann killed Bo", true, 0, CallTarget.All);
+            view.Send(RemoteCalls.Grow);
+            view.Send(RemoteCalls.Teleport, 3);
+            view.Send(RemoteCalls.Teleport, 1);
         }
 
         Assert.Equal(

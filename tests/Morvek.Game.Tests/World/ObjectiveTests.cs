@@ -110,10 +110,10 @@ public class ObjectiveTests
                 return controller;
             }
         });
-        Run(other, () => rigs[other].PV.RPC(RemoteCalls.PlayAnim, CallTarget.All, "Stunned", 0));
+        Run(other, () => rigs[other].PV.Send(RemoteCalls.PlayAnim, "Stunned", 0));
         m.Step(3);
         Assert.All(m.Clients, c => Assert.Equal("Idle", rigs[c].anim.GetCurrentAnimatorStateInfo(0).Name));
-        Run(master, () => rigs[master].PV.RPC(RemoteCalls.PlayAnim, CallTarget.All, "Stunned", 0));
+        Run(master, () => rigs[master].PV.Send(RemoteCalls.PlayAnim, "Stunned", 0));
         m.Step(3);
         Assert.All(m.Clients, c => Assert.Equal("Stunned", rigs[c].anim.GetCurrentAnimatorStateInfo(0).Name));
     }
