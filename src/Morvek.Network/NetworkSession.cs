@@ -73,7 +73,7 @@ public sealed class NetworkSession : IFrameService
     public void Destroy(GameObject obj)
     {
         var view = obj.GetComponent<NetworkView>();
-        if (view is { ViewID: not 0 }) Client.Destroy(view.ViewID);
+        if (view is { ViewId: not 0 }) Client.Destroy(view.ViewId);
         GameObject.Destroy(obj);
     }
 
@@ -86,18 +86,18 @@ public sealed class NetworkSession : IFrameService
 
     internal bool Register(NetworkView view)
     {
-        if (views.TryGetValue(view.ViewID, out var other) && other != view && !other.IsDestroyed)
+        if (views.TryGetValue(view.ViewId, out var other) && other != view && !other.IsDestroyed)
         {
-            world.Log.Error($"View id {view.ViewID} of {view.GameObject.Name} is already used by {other.GameObject.Name}.");
+            world.Log.Error($"View id {view.ViewId} of {view.GameObject.Name} is already used by {other.GameObject.Name}.");
             return false;
         }
-        views[view.ViewID] = view;
+        views[view.ViewId] = view;
         return true;
     }
 
     internal void Unregister(NetworkView view)
     {
-        if (views.TryGetValue(view.ViewID, out var v) && v == view) views.Remove(view.ViewID);
+        if (views.TryGetValue(view.ViewId, out var v) && v == view) views.Remove(view.ViewId);
     }
 
     internal void AddStream(TransformSync s) => streams.Add(s);
@@ -112,7 +112,7 @@ public sealed class NetworkSession : IFrameService
 
     internal void SendRpc(NetworkView view, string method, CallTarget target, object?[] args)
     {
-        if (!Client.SendRpc(view.ViewID, method, target, args))
+        if (!Client.SendRpc(view.ViewId, method, target, args))
             world.Log.Error($"RPC {method} on {view.GameObject.Name} was not sent.");
     }
 
@@ -194,7 +194,7 @@ public sealed class NetworkSession : IFrameService
         var created = template.Instantiate(world, ToVector(obj.Position), ToQuaternion(obj.Rotation));
         var view = created.GetComponent<NetworkView>() ?? created.AddComponent<NetworkView>();
         view.TemplateName = obj.Template;
-        view.ViewID = obj.ViewId;
+        view.ViewId = obj.ViewId;
     }
 
     private void OnObjectDestroyed(int viewId)

@@ -17,7 +17,7 @@ public sealed partial class NetworkView : Component
     private int viewId;
     private bool registered;
 
-    public int ViewID
+    public int ViewId
     {
         get => viewId;
         set
@@ -38,7 +38,7 @@ public sealed partial class NetworkView : Component
     public RelayPlayer? Owner => Session is { } s && viewId != 0 ? s.Client.CurrentRoom?.GetPlayer(s.Client.GetViewOwner(viewId)) : null;
 
     /// <summary>True when this client owns the view, or controls it as the master client.</summary>
-    public bool IsMine => Session is { } s && (AwaitingId || (viewId != 0 && s.Client.IsMine(viewId)));
+    public bool IsControlledHere => Session is { } s && (AwaitingId || (viewId != 0 && s.Client.IsControlledHere(viewId)));
 
     private bool Awakened { get; set; }
 
@@ -68,7 +68,7 @@ public sealed partial class NetworkView : Component
 
     internal void AssignId(int id)
     {
-        ViewID = id;
+        ViewId = id;
         var session = Session;
         if (session == null) return;
         foreach (var (m, t, a) in waiting) session.SendRpc(this, m, t, a);

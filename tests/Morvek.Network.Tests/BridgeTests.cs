@@ -49,7 +49,7 @@ public class BridgeTests
         public readonly HeadlessHost Host = new();
         public readonly SceneCatalog Catalog = new SceneCatalog()
             .Add(0, "Lobby", _ => { })
-            .Add(2, "Level", _ => new GameObject("hub").AddComponent<NetworkView>().GameObject.AddComponent<Hub>().GetComponent<NetworkView>()!.ViewID = HubViewId);
+            .Add(2, "Level", _ => new GameObject("hub").AddComponent<NetworkView>().GameObject.AddComponent<Hub>().GetComponent<NetworkView>()!.ViewId = HubViewId);
 
         public ClientWorld Join(string nick)
         {
@@ -168,10 +168,10 @@ public class BridgeTests
             mine = Multiplayer.Instantiate("Marker", new Vector3(1, 2, 3), Quaternion.Identity);
             mine.Tag = "Traitor";
             mine.GetComponent<NetworkView>()!.Send(Paint, "#FF0000");
-            Assert.True(mine.GetComponent<NetworkView>()!.IsMine);
+            Assert.True(mine.GetComponent<NetworkView>()!.IsControlledHere);
         }
         f.Host.Step(4);
-        var id = mine.GetComponent<NetworkView>()!.ViewID;
+        var id = mine.GetComponent<NetworkView>()!.ViewId;
         Assert.NotEqual(0, id);
         Assert.Equal(new[] { "#FF0000" }, mine.GetComponent<Marker>()!.Seen);
 
@@ -181,8 +181,8 @@ public class BridgeTests
         foreach (var w in new[] { a, c })
         {
             var copy = w.Scenes.AllObjects().Single(o => o.GetComponent<Marker>() != null);
-            Assert.Equal(id, copy.GetComponent<NetworkView>()!.ViewID);
-            Assert.False(copy.GetComponent<NetworkView>()!.IsMine);
+            Assert.Equal(id, copy.GetComponent<NetworkView>()!.ViewId);
+            Assert.False(copy.GetComponent<NetworkView>()!.IsControlledHere);
             Assert.Equal(new Vector3(1, 2, 3), copy.Transform.Position);
             Assert.Equal(new[] { "#FF0000" }, copy.GetComponent<Marker>()!.Seen);
         }

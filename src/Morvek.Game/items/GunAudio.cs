@@ -24,6 +24,6 @@ public sealed class GunAudio : Component
     [RemoteCall]
     public void PlaySoundPhoton()
     {
-        if (!PV.IsMine) AS.PlayOneShot(AS.Clip);
+        if (!PV.IsControlledHere) AS.PlayOneShot(AS.Clip);
     }
 }

@@ -32,7 +32,7 @@ public sealed class PhotonRoom : NetworkCallbacks
         if (previous != null && previous != this) GameObject.Destroy(previous.GameObject);
         World.SetSlot(this);
         GameObject.KeepAcrossScenes(GameObject);
-        PV.ViewID = Random.Range(1000, 2000);
+        PV.ViewId = Random.Range(1000, 2000);
     }
 
     protected override void OnEnable()

@@ -16,7 +16,7 @@ public sealed class InputControl : Component, IUpdate
     public bool Traitor;
 
     // Ownership is known once the relay has taken the character, so the split waits for Start.
-    protected override void Start() => Enabled = PV.IsMine;
+    protected override void Start() => Enabled = PV.IsControlledHere;
 
     public void Update() => VC.TransmitEnabled = Input.GetKey(TalkKey);
 }

@@ -86,7 +86,7 @@ public sealed partial class PhotonPlayer
             if (ScreamAS[i].IsPlaying) return;
             if (i != index) continue;
             ScreamAS[i].Play();
-            if (value >= MonsterHears && PV.IsMine && GameSetup.GS is { } gs)
+            if (value >= MonsterHears && PV.IsControlledHere && GameSetup.GS is { } gs)
                 gs.PV.Send(RemoteCalls.RecieveMorvekAttract, gs.ID);
         }
     }

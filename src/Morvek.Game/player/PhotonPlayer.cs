@@ -61,7 +61,7 @@ public sealed partial class PhotonPlayer : Component
     // Ownership is known once the relay has taken the character, so the split waits for Start.
     protected override void Start()
     {
-        var mine = PV.IsMine;
+        var mine = PV.IsControlledHere;
         PlayerCam.SetActive(mine);
         if (mine) UI?.SetActive(true);
         PlayerModelSteps.Mute = mine;
@@ -122,7 +122,7 @@ public sealed partial class PhotonPlayer : Component
         if (hat.GetComponent<MeshRenderer>() is not { } look) return;
         HtmlColor.TryParseHtmlString(hatColor, out HatColor);
         look.Material.SetColor(Material.BaseColor, HatColor);
-        if (PV.IsMine) look.ShadowMode = ShadowMode.ShadowsOnly;
+        if (PV.IsControlledHere) look.ShadowMode = ShadowMode.ShadowsOnly;
     }
 
     // The colliders below the root: the limbs, which must not stop the living body or rays.

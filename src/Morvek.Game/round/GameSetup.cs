@@ -117,7 +117,7 @@ public sealed partial class GameSetup : Component, IUpdate
         {
             below133 = true;
             if (Multiplayer.IsMasterClient) Monster.monster?.PhaseThree();
-            if (PV.IsMine) PV.Send(RemoteCalls.PlaySong, 0);
+            if (PV.IsControlledHere) PV.Send(RemoteCalls.PlaySong, 0);
         }
         if (currentTimer <= 0)
         {

@@ -40,7 +40,7 @@ public class CallWireTests
     {
         var relay = new InProcessRelay();
         var host = new HeadlessHost();
-        var world = host.AddWorld(new SceneCatalog().Add(0, "Level", _ => new GameObject("hub").AddComponent<NetworkView>().ViewID = 12), "wire");
+        var world = host.AddWorld(new SceneCatalog().Add(0, "Level", _ => new GameObject("hub").AddComponent<NetworkView>().ViewId = 12), "wire");
         world.Scenes.LoadSceneNow(0);
         var transport = new RecordingTransport(relay.CreateTransport());
         var session = GameClient.Attach(world, new RelayClient(transport), new GameConfig());

@@ -102,7 +102,7 @@ public class ObjectiveTests
                 var obj = new GameObject("Puppet");
                 var controller = obj.AddComponent<AnimController>();
                 controller.PV = obj.AddComponent<Network.NetworkView>();
-                controller.PV.ViewID = 498;
+                controller.PV.ViewId = 498;
                 controller.anim = obj.AddComponent<Engine.Animation.Animator>();
                 var layer = controller.anim.AddLayer("Base");
                 layer.AddState("Idle", 1f, loop: true);
