@@ -16,7 +16,7 @@ if (options == null)
     return 2;
 }
 
-var world = new World("client");
+var world = new ClientWorld("client");
 world.Log.Echo = true;
 var preferencesPath = FilePreferenceStore.DefaultPath();
 world.Preferences = new FilePreferenceStore(preferencesPath, world.Log.Error);
@@ -39,7 +39,7 @@ if (!window.IsReady)
     return 1;
 }
 var app = new DesktopApp(options, world, settings.Resolve(world.Log.Error));
-using var relayClient = GameLink.Attach(world, relay, app.Pause);
+using var relayClient = GameLink.Attach(world, relay, options, app.Pause);
 world.Scenes.LoadSceneNow(options.StartScene ?? 0);
 app.Run(window, targetFps: 60);
 return 0;

@@ -21,10 +21,16 @@ public sealed record DesktopOptions
     public int? Frames { get; init; }
     /// <summary>Save the last frame drawn as a PNG here.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>Record what the player hears as a WAV file here (instead of playing it).</summary>
+    public string? AudioOutPath { get; init; }
     /// <summary>Build index to start on instead of the start scene.</summary>
     public int? StartScene { get; init; }
     /// <summary>Nickname preset before the first scene is built.</summary>
     public string? Nickname { get; init; }
+    /// <summary>Start a solo round at once, as "Play alone" does.</summary>
+    public bool Solo { get; init; }
+    /// <summary>Debugging aid: the monster stands still and senses nothing.</summary>
+    public bool HoldMonsterStill { get; init; }
 
     public int HttpPort => HttpPortOverride ?? RelayPort + 1;
     public bool EmbeddedRelay => ConnectHost == null;
@@ -40,8 +46,11 @@ public sealed record DesktopOptions
           --fullscreen          start fullscreen
           --frames N            run N frames, then exit
           --screenshot FILE     save the last frame as a PNG
+          --audio-out FILE.wav  record what the player hears as a WAV instead of playing it
           --scene N             start on build index N
-          --name NAME           preset the nickname
+          --name NAME           preset the nickname (and skip the name screen)
+          --solo                start a solo round at once
+          --still-monster       debugging: the monster stands still and senses nothing
           --help                show this text
         """;
 
@@ -71,8 +80,11 @@ public sealed record DesktopOptions
                     "--fullscreen" => options with { Fullscreen = true },
                     "--frames" => options with { Frames = Positive(Next(), arg) },
                     "--screenshot" => options with { ScreenshotPath = NonEmpty(Next(), arg) },
+                    "--audio-out" => options with { AudioOutPath = NonEmpty(Next(), arg) },
                     "--scene" => options with { StartScene = NonNegative(Next(), arg) },
                     "--name" => options with { Nickname = NonEmpty(Next(), arg) },
+                    "--solo" => options with { Solo = true },
+                    "--still-monster" => options with { HoldMonsterStill = true },
                     _ => throw new FormatException($"unknown option {arg}"),
                 };
             }

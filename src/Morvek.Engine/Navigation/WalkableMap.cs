@@ -24,10 +24,10 @@ public sealed class WalkableMap
     private readonly List<Collider> obstacles = new();
     private readonly HashSet<Collider> baked = new();
     private readonly GridPathfinder pathfinder;
-    private readonly World world;
+    private readonly ClientWorld world;
     private float radius;
 
-    private WalkableMap(World world, Vector3 min, int width, int depth, float cellSize)
+    private WalkableMap(ClientWorld world, Vector3 min, int width, int depth, float cellSize)
     {
         this.world = world;
         Min = min;
@@ -50,7 +50,7 @@ public sealed class WalkableMap
     /// Builds the walkable map of <paramref name="world"/> between two corners and makes it the world's map;
     /// <paramref name="movable"/> colliders are left out of the bake and become its obstacles.
     /// </summary>
-    public static WalkableMap Build(World world, Vector3 min, Vector3 max, float cellSize = 0.5f, float agentRadius = 0.4f,
+    public static WalkableMap Build(ClientWorld world, Vector3 min, Vector3 max, float cellSize = 0.5f, float agentRadius = 0.4f,
         IReadOnlyList<Collider>? movable = null)
     {
         cellSize = MathF.Max(0.05f, cellSize);
@@ -92,22 +92,22 @@ public sealed class WalkableMap
     public bool IsBaked(Collider collider) => baked.Contains(collider);
 
     /// <summary>The world's walkable map, if one was built.</summary>
-    public static WalkableMap? Of(World world) => world.Service<WalkableMap>();
+    public static WalkableMap? Of(ClientWorld world) => world.Service<WalkableMap>();
 
     /// <summary>The nearest walkable point to <paramref name="sourcePosition"/> within <paramref name="maxDistance"/>, in the current world.</summary>
-    public static bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance)
+    public static bool SamplePosition(Vector3 sourcePosition, out WalkableMapHit hit, float maxDistance)
     {
         hit = default;
-        return Of(World.Current)?.Sample(sourcePosition, maxDistance, out hit) ?? false;
+        return Of(ClientWorld.Current)?.Sample(sourcePosition, maxDistance, out hit) ?? false;
     }
 
-    public bool Sample(Vector3 source, float maxDistance, out NavMeshHit hit)
+    public bool Sample(Vector3 source, float maxDistance, out WalkableMapHit hit)
     {
         hit = default;
         var cell = NearestWalkable(source, maxDistance);
         if (cell < 0) return false;
         var p = Snap(source, cell);
-        hit = new NavMeshHit(p, Vector3.Distance(source, p), true);
+        hit = new WalkableMapHit(p, Vector3.Distance(source, p), true);
         return true;
     }
 

@@ -10,7 +10,7 @@ namespace Morvek.Game.Levels;
 /// <summary>The start scene (build index 0): the account screen on the first run.</summary>
 public static class StartSceneBuilder
 {
-    public static void Build(World world)
+    public static void Build(ClientWorld world)
     {
         var env = RenderState.Of(world).Environment;
         env.SkyColor = new Color(0.01f, 0.01f, 0.015f);
@@ -26,6 +26,7 @@ public static class StartSceneBuilder
         var confirm = ui.Button("Confirm", t, "Enter the woods", Center, new Vector2(0, -120), new Vector2(480, 84));
         confirm.OnClick.AddPersistentListener(login.ConfirmName);
         login.NameField.OnEndEdit.AddPersistentListener(_ => login.ConfirmName());
+        login.Hint = ui.Label("Hint", t, "", Center, new Vector2(0, -220), new Vector2(1200, 50), 34, color: Blood * 1.6f);
         login.CreateAccountScreen = screen;
         screen.SetActive(false);
     }

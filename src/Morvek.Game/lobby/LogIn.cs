@@ -1,6 +1,7 @@
 using Morvek.Engine;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
+using Morvek.Game.Platform;
 using Morvek.Game.Settings;
 
 namespace Morvek.Game.Lobby;
@@ -13,17 +14,29 @@ public sealed class LogIn : Component
     public string ID = "";
     public InputField NameField = null!;
     public GameObject CreateAccountScreen = null!;
+    /// <summary>Says why a name was refused.</summary>
+    public Text? Hint;
 
     protected override void Start()
     {
-        if (World.Preferences.HasKey(PreferenceKeys.ID.Name)) World.Scenes.LoadScene(MenuScene);
+        if (World.Preferences.HasKey(PreferenceKeys.ID.Name))
+        {
+            World.Scenes.LoadScene(MenuScene);
+            return;
+        }
+        NameField.Text = PreferenceKeys.Nickname.GetString(World.Preferences);
+        if (World.Service<GameConfig>()?.NameGiven == true && NameField.Text.Length > 0) ConfirmName();
         else CreateAccountScreen.SetActive(true);
     }
 
     /// <summary>The account screen's confirm button; only an empty name is refused.</summary>
     public void ConfirmName()
     {
-        if (NameField.Text.Length == 0) return;
+        if (NameField.Text.Length == 0)
+        {
+            if (Hint != null) Hint.Content = "Type a name first.";
+            return;
+        }
         PreferenceKeys.Nickname.Set(World.Preferences, NameField.Text);
         GenerateIP();
     }

@@ -16,11 +16,13 @@ public sealed class Menu : Component
     public AudioSource AS = null!;
     public Animator[] Screens = [];
     public GameObject TimeOut = null!;
+    /// <summary>The edition named under the title; set by the level for the platform it runs on.</summary>
+    public string Edition = "Desktop";
 
     protected override void Start()
     {
         if (Screens.Length > 0) Screens[0].SetBool(OpenParameter, true);
-        Subtitle.Content = "Mobile";
+        Subtitle.Content = Edition;
         var checker = UpdateChecker.UC;
         checker?.StartSequence(nameof(UpdateChecker.Check), checker.Check());
     }

@@ -17,4 +17,10 @@ public sealed record GameConfig
     /// <summary>The ad service's game identifiers per store build; the desktop's house adverts need none.</summary>
     public string PlayStoreAdId { get; init; } = "";
     public string AppStoreAdId { get; init; } = "";
+    /// <summary>The nickname was given at launch: the name screen takes it without asking.</summary>
+    public bool NameGiven { get; init; }
+    /// <summary>Start a solo round as soon as the menu may play, as "Play alone" does.</summary>
+    public bool SoloAtStart { get; init; }
+    /// <summary>Debugging aid: the monster stands where it is and senses nothing.</summary>
+    public bool HoldMonsterStill { get; init; }
 }

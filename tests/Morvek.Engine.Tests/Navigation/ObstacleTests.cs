@@ -11,7 +11,7 @@ namespace Morvek.Engine.Tests.Navigation;
 public class ObstacleTests
 {
     /// <summary>A yard cut in two by a wall whose only gap holds a door, and a post dropped on the far side after the bake.</summary>
-    private static (WalkableMap Map, BoxCollider Door) Gated(World world)
+    private static (WalkableMap Map, BoxCollider Door) Gated(ClientWorld world)
     {
         Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
         Box("wall west", new Vector3(-5.75f, 1, 0), new Vector3(8.5f, 2, 0.4f));

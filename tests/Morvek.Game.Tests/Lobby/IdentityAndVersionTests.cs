@@ -3,8 +3,9 @@ using Morvek.Engine.Hosting;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
 using Morvek.Game.Lobby;
+using Morvek.Game.Platform;
 using Morvek.Game.Settings;
-using Morvek.Relay;
+using Morvek.Relay.Client;
 using Xunit;
 using static Morvek.Game.Tests.Lobby.LobbyClients;
 
@@ -27,14 +28,15 @@ public class IdentityAndVersionTests
     private sealed class StartClient
     {
         public readonly HeadlessHost Host = new(FrameSeconds);
-        public readonly World World;
+        public readonly ClientWorld World;
         public LogIn LogIn = null!;
 
-        public StartClient(Action<World>? storeBefore = null)
+        public StartClient(Action<ClientWorld>? storeBefore = null, GameConfig? config = null)
         {
             World = Host.AddWorld(new SceneCatalog()
                 .Add(StartScene, "Start", _ => Build())
                 .Add(MenuSceneIndex, "Menu", _ => new GameObject("Menu")));
+            if (config != null) World.AddService(config);
             storeBefore?.Invoke(World);
             World.Scenes.LoadSceneNow(StartScene);
             Host.Step(2);
@@ -49,6 +51,7 @@ public class IdentityAndVersionTests
             LogIn = new GameObject("Log In").AddComponent<LogIn>();
             LogIn.CreateAccountScreen = screen;
             LogIn.NameField = field.AddComponent<InputField>();
+            LogIn.Hint = new GameObject("Hint").AddComponent<Text>();
         }
     }
 
@@ -65,6 +68,7 @@ public class IdentityAndVersionTests
         c.Host.Step();
         Assert.Equal(StartScene, c.World.Scenes.Active.BuildIndex);
         Assert.False(c.World.Preferences.HasKey(PreferenceKeys.ID.Name));
+        Assert.Equal("Type a name first.", c.LogIn.Hint!.Content);
 
         Press(c.World, () =>
         {
@@ -78,6 +82,17 @@ public class IdentityAndVersionTests
         Assert.Equal(name, PreferenceKeys.Nickname.GetString(c.World.Preferences));
         Assert.Equal(id, PreferenceKeys.ID.GetString(c.World.Preferences));
         Assert.InRange(id.Length, 1, 22);
+    }
+
+    [Theory]
+    [InlineData(true, MenuSceneIndex)]
+    [InlineData(false, StartScene)]
+    public void A_name_given_at_launch_fills_the_account_screen_and_skips_it(bool givenAtLaunch, int sceneAfter)
+    {
+        var c = new StartClient(w => w.Preferences.SetString(PreferenceKeys.Nickname.Name, "Ann"), new GameConfig { NameGiven = givenAtLaunch });
+        Assert.Equal("Ann", c.LogIn.NameField.Text);
+        Assert.Equal(sceneAfter, c.World.Scenes.Active.BuildIndex);
+        Assert.Equal(givenAtLaunch, c.World.Preferences.HasKey(PreferenceKeys.ID.Name));
     }
 
     [Fact]

@@ -1,20 +1,19 @@
 using Morvek.Engine;
 using Morvek.Engine.Scene;
-using Morvek.Game.Interaction;
 using Morvek.Game.Items;
-using Morvek.Game.Levels;
 using Morvek.Game.Tests.Items;
+using Morvek.Game.World;
 using Xunit;
-using static Morvek.Game.Tests.Interaction.Interactables;
+using static Morvek.Game.Tests.World.Interactables;
 using static Morvek.Game.Tests.Support.Match;
 
-namespace Morvek.Game.Tests.Interaction;
+namespace Morvek.Game.Tests.World;
 
 public class LateJoinerWorldTests
 {
-    private static InteractiveObject Use(World w, int viewId) => Find<InteractiveObject>(w, o => o.PV?.ViewID == viewId);
+    private static InteractiveObject Use(ClientWorld w, int viewId) => Find<InteractiveObject>(w, o => o.PV?.ViewID == viewId);
 
-    private static bool Lies(World w, int viewId) =>
+    private static bool Lies(ClientWorld w, int viewId) =>
         w.Scenes.AllObjects().Any(o => !o.IsDestroyed && o.ActiveInHierarchy && o.GetComponent<InteractiveObject>()?.PV?.ViewID == viewId);
 
     [Fact]
