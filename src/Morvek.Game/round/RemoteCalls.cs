@@ -49,9 +49,9 @@ public static class RemoteCalls
     public static readonly RemoteCall<string, int> PlayAnim = new("PlayAnim", CallTarget.All);
 
     // Items, doors and objectives, through the object's own view.
-    public static readonly RemoteCall<int> SyncedEvent = new("SyncedEvent", CallTarget.All);
-    public static readonly RemoteCall<bool> DoorUsage = new("DoorUsage", CallTarget.All);
-    public static readonly RemoteCall<bool> DoorLock = new("DoorLock", CallTarget.All);
+    public static readonly RemoteCall<int> SyncedEvent = new("SyncedEvent", CallTarget.AllBuffered);
+    public static readonly RemoteCall<bool> DoorUsage = new("DoorUsage", CallTarget.AllBuffered);
+    public static readonly RemoteCall<bool> DoorLock = new("DoorLock", CallTarget.AllBuffered);
     public static readonly RemoteCall DestroyDoorSync = new("DestroyDoorSync", CallTarget.AllBuffered);
     public static readonly RemoteCall ActivateBoxSync = new("ActivateBoxSync", CallTarget.AllBuffered);
     public static readonly RemoteCall<bool> SetActive = new("SetActive", CallTarget.All);

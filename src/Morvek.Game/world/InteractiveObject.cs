@@ -10,8 +10,8 @@ namespace Morvek.Game.World;
 
 /// <summary>
 /// Something the player can use through the prompts: up to four named actions, run on the
-/// pressing client or, through "SyncedEvent", on every client. Items and ammunition are picked
-/// up this way too.
+/// pressing client or, through "SyncedEvent", on every client and every later joiner (so a taken
+/// item stays taken and a started generator stays started). Items and ammunition are picked up this way too.
 /// </summary>
 public sealed class InteractiveObject : Component
 {

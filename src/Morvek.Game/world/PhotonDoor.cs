@@ -12,7 +12,8 @@ namespace Morvek.Game.World;
 
 /// <summary>
 /// A networked door: opened, closed, locked and unlocked by players through its prompts, and
-/// broken for good by the monster. Open and lock state travel unbuffered; a break is buffered.
+/// broken for good by the monster. Every change is buffered, so a player who joins later, and
+/// later runs the level as master, finds each door as the others left it.
 /// </summary>
 public sealed class PhotonDoor : Component
 {
