@@ -216,7 +216,8 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
         LoadingMultiplayer.SetActive(false);
         RoomListScreen.SetActive(false);
         ConnectScreen.SetActive(false);
-        menu.EnterScreen(MenuScreenDisconnected);
+        // Leaving on purpose (a finished round, the leave button) is no lost connection.
+        if (cause != DisconnectCause.ClientDisconnect) menu.EnterScreen(MenuScreenDisconnected);
         Connected = false;
     }
 }
