@@ -1,4 +1,6 @@
 using Morvek.Engine;
+using Morvek.Engine.Prefs;
+using Morvek.Game.Settings;
 using Morvek.Game.Platform;
 using Morvek.Game.Round;
 using Morvek.Game.Tests.Support;
@@ -42,6 +44,31 @@ public class EndingTests
         Assert.True(m.StepUntil(() => m.Clients.All(c => c.Scenes.Active.BuildIndex == GameClient.MenuScene), 5f));
         m.Step(4);
         Assert.All(m.Clients, c => Assert.False(Session(c).Client.IsConnected));
+    }
+
+    [Fact]
+    public void A_winning_Camper_whose_preference_file_holds_a_float_beyond_range_still_sees_the_win_and_keeps_the_token()
+    {
+        var dir = Directory.CreateTempSubdirectory("morvek-win-");
+        try
+        {
+            var file = Path.Combine(dir.FullName, "preferences.json");
+            File.WriteAllText(file, """
+                {"ID":{"type":"string","value":"id-camper"},"Nickname":{"type":"string","value":"camper"},
+                 "LOD":{"type":"float","value":1e39}}
+                """);
+            var m = new Match();
+            var solo = m.AddClient("camper", preferences: new FilePreferenceStore(file, _ => { }));
+            m.Enter(solo, create: true);
+            m.Join("other");
+            Assert.True(m.StepUntil(() => GsOf(solo).Player != null, 75f));
+
+            EndByTimer(m);
+            m.Step(3);
+            Assert.True(GsOf(solo).CamperWinScreen.ActiveSelf);
+            Assert.Equal(1, new FilePreferenceStore(file, _ => { }).GetInt(PreferenceKeys.Tokens.Name));
+        }
+        finally { dir.Delete(recursive: true); }
     }
 
     [Fact]
