@@ -36,6 +36,8 @@ public sealed class Menu : Component
         for (var i = 0; i < Screens.Length; i++) Screens[i].SetBool(OpenParameter, i == nr);
     }
 
+    public bool AnyScreenOpen => Screens.Any(s => s.GetBool(OpenParameter));
+
     public void EnterRoomList()
     {
         foreach (var screen in Screens) screen.SetBool(OpenParameter, false);
