@@ -88,6 +88,10 @@ public sealed partial class GameSetup : Component, IUpdate
     public int CountID;
     public SurvivorCounter SC = null!;
 
+    /// <summary>The user id the round start named as the Traitor; empty when there is none.</summary>
+    public string TraitorID = "";
+    private float roundStartedAt;
+
     public bool RoundOver => roundOver;
     public bool Below133 => below133;
 
@@ -136,6 +140,8 @@ public sealed partial class GameSetup : Component, IUpdate
     {
         if (!FromMaster(info)) return;
         Debug.Log("RoundStart");
+        this.TraitorID = TraitorID;
+        roundStartedAt = Time.Now;
         StartSequence(CheckPlayers);
         var team = ID == TraitorID && TraitorID.Length > 0 ? 1 : 0;
         JoinObject?.GetComponent<JoinObject>()?.StartSpawn(false, team);
@@ -196,6 +202,7 @@ public sealed partial class GameSetup : Component, IUpdate
     {
         if (!FromMaster(info) || roundOver) return;
         roundOver = true;
+        World.SetSlot(Result(RoundEnding.MonsterWon, tokensEarned: 0));
         if (!HostLeftScreen.ActiveSelf) MorvekWinScreen.SetActive(true);
         PV.Send(RemoteCalls.ForceServerShutdown);
     }
@@ -206,8 +213,21 @@ public sealed partial class GameSetup : Component, IUpdate
         if (!FromMaster(info) || roundOver) return;
         roundOver = true;
         if (Camper) PreferenceKeys.Tokens.Set(World.Preferences, PreferenceKeys.Tokens.GetInt(World.Preferences) + 1);
+        World.SetSlot(Result(RoundEnding.CampersSurvived, tokensEarned: Camper ? 1 : 0));
         if (!HostLeftScreen.ActiveSelf) CamperWinScreen.SetActive(true);
         PV.Send(RemoteCalls.ForceServerShutdown);
+    }
+
+    // What this client saw of the round, for the result screen back in the menu.
+    private RoundResult Result(RoundEnding ending, int tokensEarned)
+    {
+        var players = Multiplayer.PlayerList;
+        string NameOf(string userId) => players.FirstOrDefault(p => p.UserId == userId)?.NickName ?? userId;
+        var survivors = World.Scenes.AllObjects().Where(o => o.CompareTag(Tags.Player) && !o.IsDestroyed)
+            .Select(o => NameOf(o.Name)).Distinct().Order(StringComparer.Ordinal).ToArray();
+        var traitor = TraitorID.Length > 0 ? NameOf(TraitorID) : null;
+        var seconds = RoundStarted ? Time.Now - roundStartedAt : 0f;
+        return new RoundResult(ending, IsTraitor, traitor, survivors, seconds, tokensEarned);
     }
 
     [RemoteCall]
