@@ -22,7 +22,7 @@ public static class CampChat
         // always-active object and keeps receiving lines.
         var root = b.Group("ChatMaster");
         var view = root.AddComponent<NetworkView>();
-        view.ViewID = ChatViewId;
+        view.ViewId = ChatViewId;
         var chat = root.AddComponent<ChatMaster>();
         chat.PV = view;
 

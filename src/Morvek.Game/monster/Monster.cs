@@ -55,7 +55,7 @@ public sealed partial class Monster : Component, IUpdate
     {
         Debug.Log("CALLED ONENABLE");
         World.SetSlot(this);
-        if (!PV.IsMine)
+        if (!PV.IsControlledHere)
         {
             AI.Enabled = false;
             Enabled = false;

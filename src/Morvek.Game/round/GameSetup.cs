@@ -121,12 +121,12 @@ public sealed partial class GameSetup : Component, IUpdate
         {
             below133 = true;
             if (Multiplayer.IsMasterClient) Monster.monster?.PhaseThree();
-            if (PV.IsMine) PV.RPC(RemoteCalls.PlaySong, CallTarget.All, 0);
+            if (PV.IsControlledHere) PV.Send(RemoteCalls.PlaySong, 0);
         }
         if (currentTimer <= 0)
         {
             Timer.GameObject.SetActive(false);
-            if (Multiplayer.IsMasterClient) PV.RPC(RemoteCalls.CampersWin, CallTarget.All);
+            if (Multiplayer.IsMasterClient) PV.Send(RemoteCalls.CampersWin);
         }
     }
 
@@ -164,7 +164,7 @@ public sealed partial class GameSetup : Component, IUpdate
         if (!RoundStarted) return;
         Alive = 0;
         returns = 0;
-        PV.RPC(RemoteCalls.CountAlivePlayers, CallTarget.All, CountID);
+        PV.Send(RemoteCalls.CountAlivePlayers, CountID);
     }
 
     [RemoteCall]
@@ -172,7 +172,7 @@ public sealed partial class GameSetup : Component, IUpdate
     {
         if (!FromMaster(info)) return;
         var answer = Camper && !IsTraitor && !Dead ? 1 : 0;
-        PV.RPC(RemoteCalls.TakeInAlive, CallTarget.Master, answer, id);
+        PV.Send(RemoteCalls.TakeInAlive, answer, id);
     }
 
     [RemoteCall]
@@ -184,10 +184,10 @@ public sealed partial class GameSetup : Component, IUpdate
         var players = Multiplayer.CurrentRoom?.PlayerCount ?? 0;
         Debug.Log($"{Alive} {returns} / {players}");
         if (returns != players) return;
-        if (LastAlive == 2 && Alive == 1) PV.RPC(RemoteCalls.PlaySong, CallTarget.All, 4);
+        if (LastAlive == 2 && Alive == 1) PV.Send(RemoteCalls.PlaySong, 4);
         LastAlive = Alive;
-        if (Alive == 0) PV.RPC(RemoteCalls.MorvekWins, CallTarget.All);
-        PV.RPC(RemoteCalls.SetSurvivors, CallTarget.All, Alive);
+        if (Alive == 0) PV.Send(RemoteCalls.MorvekWins);
+        PV.Send(RemoteCalls.SetSurvivors, Alive);
     }
 
     [RemoteCall]
@@ -204,7 +204,7 @@ public sealed partial class GameSetup : Component, IUpdate
         roundOver = true;
         World.SetSlot(Result(RoundEnding.MonsterWon, tokensEarned: 0));
         if (!HostLeftScreen.ActiveSelf) MorvekWinScreen.SetActive(true);
-        PV.RPC(RemoteCalls.ForceServerShutdown, CallTarget.All);
+        PV.Send(RemoteCalls.ForceServerShutdown);
     }
 
     [RemoteCall]
@@ -215,7 +215,7 @@ public sealed partial class GameSetup : Component, IUpdate
         if (Camper) PreferenceKeys.Tokens.Set(World.Preferences, PreferenceKeys.Tokens.GetInt(World.Preferences) + 1);
         World.SetSlot(Result(RoundEnding.CampersSurvived, tokensEarned: Camper ? 1 : 0));
         if (!HostLeftScreen.ActiveSelf) CamperWinScreen.SetActive(true);
-        PV.RPC(RemoteCalls.ForceServerShutdown, CallTarget.All);
+        PV.Send(RemoteCalls.ForceServerShutdown);
     }
 
     // What this client saw of the round, for the result screen back in the menu.
@@ -236,7 +236,7 @@ public sealed partial class GameSetup : Component, IUpdate
     private IEnumerator DisconnectAuto()
     {
         yield return new WaitGameSeconds(10);
-        PV.RPC(RemoteCalls.Kick, CallTarget.All, "");
+        PV.Send(RemoteCalls.Kick, "");
     }
 
     [RemoteCall]
@@ -272,7 +272,7 @@ public sealed partial class GameSetup : Component, IUpdate
     public void Respawn()
     {
         if (Player != null) DiePos.Position = Player.Transform.Position;
-        PV.RPC(RemoteCalls.ComissionCountAlivePlayers, CallTarget.Master);
+        PV.Send(RemoteCalls.ComissionCountAlivePlayers);
         if (JoinObject != null)
         {
             JoinObject.SetActive(true);

@@ -40,7 +40,7 @@ public class RoundResultTests
                 GsOf(master).currentTimer = 0.01f;
                 GsOf(master).StartTimer();
             }
-            else GsOf(master).PV.RPC(RemoteCalls.MorvekWins, CallTarget.All);
+            else GsOf(master).PV.Send(RemoteCalls.MorvekWins);
         }
         Assert.True(m.StepUntil(() => m.Clients.All(c => c.Scenes.Active.BuildIndex == GameClient.MenuScene), 15f));
         m.Step(4);
