@@ -52,19 +52,7 @@ public sealed class Match
         var client = Session(world).Client;
         if (create)
         {
-            Assert.True(client.CreateRoom(RoomName, new RoomOptions
-            {
-                MaxPlayers = maxPlayers,
-                PublishUserId = true,
-                CustomRoomProperties = new Dictionary<string, object?>
-                {
-                    [RoomProperties.InRound] = 0,
-                    [RoomProperties.AutomaticStart] = automaticStart,
-                    [RoomProperties.PVP] = pvp,
-                    [RoomProperties.Nightmare] = false,
-                },
-                CustomRoomPropertiesForLobby = RoomProperties.LobbyListed,
-            }));
+            Assert.True(client.CreateRoom(RoomName, RoomProperties.CampRoom(maxPlayers, automaticStart, pvp, nightmare: false)));
         }
         else Assert.True(client.JoinRoom(RoomName));
         Assert.True(Host.StepUntil(() => world.Scenes.Active.BuildIndex == GameClient.CampLevel && Gs(world)?.JoinObject != null, 400),
