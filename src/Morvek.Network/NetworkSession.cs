@@ -26,12 +26,14 @@ public sealed class NetworkSession : IFrameService
         this.world = world;
         Client = client;
         Settings = settings;
+        UserId = settings.UserId ?? world.Random.NewId();
         Hook();
         world.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
     public RelayClient Client { get; }
     public NetworkSettings Settings { get; }
+    public string UserId { get; }
     public bool AutomaticallySyncScene { get; set; }
     public int KeepAliveInBackgroundSeconds { get; set; }
     public string NickName { get; set; } = "";
@@ -47,7 +49,7 @@ public sealed class NetworkSession : IFrameService
     /// <summary>Makes a template creatable through the relay by its name.</summary>
     public void AddTemplate(ObjectTemplate template) => templates[template.Name] = template;
 
-    public bool Connect() => Client.Connect(Settings.AppVersion, NickName, Settings.UserId);
+    public bool Connect() => Client.Connect(Settings.AppVersion, NickName, UserId);
 
     void IFrameService.BeginFrame() => Client.Poll();
 

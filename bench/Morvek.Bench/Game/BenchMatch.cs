@@ -13,7 +13,8 @@ namespace Morvek.Bench.Game;
 
 /// <summary>
 /// Game clients in one process on the in-process relay, met in one room of the camp level, as a
-/// real round has them. Players walk a scripted, seed-free pattern so rounds can be replayed.
+/// real round has them. Players walk a scripted, seed-free pattern so rounds can be replayed. The
+/// relay trades between frames, so the worlds may step on several threads and play the same.
 /// </summary>
 public sealed class BenchMatch
 {
@@ -24,10 +25,11 @@ public sealed class BenchMatch
     public readonly List<World> Clients = new();
     private double steppedByHand;
 
-    public BenchMatch(float frameSeconds)
+    public BenchMatch(float frameSeconds, int threads = 1)
     {
-        Host = new HeadlessHost(frameSeconds);
-        Relay = new InProcessRelay(clockMs: () => (long)((Host.ElapsedSeconds + steppedByHand) * 1000));
+        Host = new HeadlessHost(frameSeconds, threads);
+        Relay = new InProcessRelay(clockMs: SteppedMs, lockstep: true);
+        Host.BetweenFrames = Relay.Exchange;
     }
 
     public static GameSetup? Round(World world) => world.Slot<GameSetup>();
@@ -45,8 +47,12 @@ public sealed class BenchMatch
     /// <summary>Steps until every client has spawned its player; false if the round never starts.</summary>
     public bool StartRound() => Host.StepUntil(() => Clients.All(c => Round(c)?.Player != null), (int)(90 / Host.FrameSeconds));
 
-    /// <summary>Moves the relay's clock on by a frame that was stepped world by world, not by the host.</summary>
-    public void AdvanceClock(float seconds) => steppedByHand += seconds;
+    /// <summary>Ends a frame that was stepped world by world, not by the host: the clock moves on and the relay trades.</summary>
+    public void EndFrameByHand(float seconds)
+    {
+        steppedByHand += seconds;
+        Relay.Exchange();
+    }
 
     /// <summary>Every player walks forward, weaving and turning, and sometimes runs.</summary>
     public void Walk()
@@ -62,10 +68,12 @@ public sealed class BenchMatch
         }
     }
 
+    private long SteppedMs() => (long)((Host.ElapsedSeconds + steppedByHand) * 1000);
+
     private World Connect(string nick)
     {
         var world = Host.AddWorld(GameClient.Scenes(), nick, Clients.Count + 11);
-        var session = GameClient.Attach(world, new RelayClient(Relay.CreateTransport()), new GameConfig());
+        var session = GameClient.Attach(world, new RelayClient(Relay.CreateTransport(), SteppedMs), new GameConfig());
         world.Preferences.SetString(PreferenceKeys.Nickname.Name, nick);
         world.Preferences.SetString(PreferenceKeys.ID.Name, "id-" + nick);
         world.Scenes.LoadSceneNow(GameClient.MenuScene);

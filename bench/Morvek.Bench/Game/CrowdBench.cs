@@ -52,7 +52,7 @@ public static class CrowdBench
             measured.Step(FrameSeconds);
             samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            match.AdvanceClock(FrameSeconds);
+            match.EndFrameByHand(FrameSeconds);
         }
         var players = CountPlayers(measured);
         var mean = samples.Average();
