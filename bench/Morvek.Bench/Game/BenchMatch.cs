@@ -6,8 +6,8 @@ using Morvek.Game.Platform;
 using Morvek.Game.Round;
 using Morvek.Game.Settings;
 using Morvek.Network;
-using Morvek.Relay;
-using Morvek.Relay.Server;
+using Morvek.Relay.Client;
+using Morvek.Relay.Server.InProcess;
 
 namespace Morvek.Bench.Game;
 
@@ -22,7 +22,7 @@ public sealed class BenchMatch
 
     public readonly HeadlessHost Host;
     public readonly InProcessRelay Relay;
-    public readonly List<World> Clients = new();
+    public readonly List<ClientWorld> Clients = new();
     private double steppedByHand;
 
     public BenchMatch(float frameSeconds, int threads = 1)
@@ -32,7 +32,7 @@ public sealed class BenchMatch
         Host.BetweenFrames = Relay.Exchange;
     }
 
-    public static GameSetup? Round(World world) => world.Slot<GameSetup>();
+    public static GameSetup? Round(ClientWorld world) => world.Slot<GameSetup>();
 
     /// <summary>Connects <paramref name="players"/> clients and puts them all in the room's camp level.</summary>
     public void Fill(int players, byte maxPlayers = 8)
@@ -70,7 +70,7 @@ public sealed class BenchMatch
 
     private long SteppedMs() => (long)((Host.ElapsedSeconds + steppedByHand) * 1000);
 
-    private World Connect(string nick)
+    private ClientWorld Connect(string nick)
     {
         var world = Host.AddWorld(GameClient.Scenes(), nick, Clients.Count + 11);
         var session = GameClient.Attach(world, new RelayClient(Relay.CreateTransport(), SteppedMs), new GameConfig());
@@ -85,7 +85,7 @@ public sealed class BenchMatch
         return world;
     }
 
-    private void Enter(World world, bool create, byte maxPlayers)
+    private void Enter(ClientWorld world, bool create, byte maxPlayers)
     {
         var client = world.RequireService<NetworkSession>().Client;
         var asked = create

@@ -62,7 +62,7 @@ public static class CrowdBench
         Console.WriteLine($"crowd:   allocated {allocated / (double)Measured:F1} bytes/frame");
     }
 
-    private static int CountPlayers(World world)
+    private static int CountPlayers(ClientWorld world)
     {
         using var _ = world.Enter();
         return world.Scenes.Active.Objects.Count(o => o.GetComponent<PhotonPlayer>() != null);

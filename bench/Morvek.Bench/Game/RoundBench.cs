@@ -31,7 +31,7 @@ public static class RoundBench
             Console.WriteLine($"round: {hz} Hz: the round did not start");
             return 0;
         }
-        var master = match.Clients.First(c => BenchMatch.Round(c)!.PV.IsMine && c.RequireService<Morvek.Network.NetworkSession>().Client.LocalPlayer.IsMasterClient);
+        var master = match.Clients.First(c => c.RequireService<Morvek.Network.NetworkSession>().Client.LocalPlayer.IsMasterClient);
         // The objectives' last step starts the round's clock; here it runs from the start, so the
         // round lasts its full time unless the monster wins first.
         foreach (var c in match.Clients) BenchMatch.Round(c)!.StartTimer();
@@ -53,5 +53,5 @@ public static class RoundBench
         return match.Relay.Digest;
     }
 
-    private static bool Over(World world) => BenchMatch.Round(world) is not { } gs || gs.RoundOver;
+    private static bool Over(ClientWorld world) => BenchMatch.Round(world) is not { } gs || gs.RoundOver;
 }

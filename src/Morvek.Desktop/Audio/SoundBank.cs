@@ -1,8 +1,9 @@
 namespace Morvek.Desktop.Audio;
 
 /// <summary>
-/// Every sound the game plays, synthesised at start-up (there are no sound files): footsteps,
-/// gunshots, screams of four severities, a heartbeat, wildlife and eerie background noises,
+/// Every sound the game plays, synthesised at start-up (there are no sound files): footsteps on
+/// grass and wood, the three guns, the monster's breath, steps and voice, wind and the generator,
+/// screams of four severities, a heartbeat, wildlife and eerie background noises,
 /// doors and locks, a sting and short music cues. Clips are mono at <see cref="Synth.SampleRate"/>.
 /// Looked up by name, ignoring case; an unknown name gets a short neutral blip so a missing
 /// sound is heard as a mistake rather than silence.
@@ -16,10 +17,23 @@ public sealed class SoundBank
     {
         var synth = new Synth(seed);
         var voices = new SoundRecipes(synth);
-        for (var i = 1; i <= 4; i++) clips[$"Footstep{i}"] = voices.Footstep(i);
-        clips["Gunshot"] = voices.Gunshot(1f);
-        clips["ShotgunShot"] = voices.Gunshot(1.6f);
-        clips["RifleShot"] = voices.Gunshot(0.7f);
+        var steps = new StepRecipes(synth);
+        for (var i = 1; i <= 4; i++)
+        {
+            clips[$"Footstep{i}"] = steps.Grass(i);
+            clips[$"FootstepWood{i}"] = steps.Wood(i);
+        }
+        var guns = new GunRecipes(synth);
+        clips["Gunshot"] = guns.Revolver();
+        clips["ShotgunShot"] = guns.Shotgun();
+        clips["RifleShot"] = guns.Rifle();
+        var monster = new MonsterRecipes(synth);
+        clips["MonsterBreath"] = monster.Breath();
+        clips["MonsterStep"] = monster.Step();
+        clips["MonsterScream"] = monster.Scream();
+        var ambience = new AmbienceRecipes(synth);
+        clips["WindAndForest"] = ambience.WindAndForest();
+        clips["GeneratorHum"] = ambience.GeneratorHum();
         clips["Reload"] = voices.Reload();
         clips["EmptyClick"] = voices.Click(2400, 0.05f);
         for (var i = 1; i <= 4; i++) clips[$"Scream{i}"] = voices.Scream(i);
@@ -87,7 +101,9 @@ public sealed class SoundBank
         var number = digit == default ? 0 : digit - '0';
         if (Has("music", "theme", "cue", "song"))
             return Has("chase") ? "MusicChase" : Has("win", "victory", "surviv") ? "MusicWin" : Has("lose", "lost", "death", "dead", "defeat") ? "MusicLose" : "MusicRoundStart";
-        if (Has("step", "foot", "walk")) return $"Footstep{(number is >= 1 and <= 4 ? number : 1 + (int)((uint)StableHash(n) % 4))}";
+        if (Has("monster", "morvek"))
+            return Has("breath") ? "MonsterBreath" : Has("step", "foot", "walk") ? "MonsterStep" : Has("scream", "shriek", "roar") ? "MonsterScream" : "MonsterGrowl";
+        if (Has("step", "foot", "walk")) return $"Footstep{(Has("wood", "plank", "board", "floor") ? "Wood" : "")}{(number is >= 1 and <= 4 ? number : 1 + (int)((uint)StableHash(n) % 4))}";
         if (Has("scream", "yell", "shriek", "pain", "hurt")) return $"Scream{Math.Clamp(number == 0 ? 2 : number, 1, 4)}";
         if (Has("reload")) return "Reload";
         if (Has("empty", "dry")) return "EmptyClick";
@@ -108,7 +124,9 @@ public sealed class SoundBank
         if (Has("knock", "bang")) return "DistantKnock";
         if (Has("growl", "roar", "monster", "morvek", "grunt")) return "MonsterGrowl";
         if (Has("sting", "scare", "jump")) return "Sting";
-        if (Has("drone", "ambien", "eerie", "wind", "noise", "creep")) return "Drone";
+        if (Has("generator", "engine", "hum", "motor")) return "GeneratorHum";
+        if (Has("drone", "ambien", "eerie", "noise", "creep")) return "Drone";
+        if (Has("wind", "forest", "leaves")) return "WindAndForest";
         if (Has("click", "button", "press", "ui")) return "ButtonClick";
         if (Has("win")) return "MusicWin";
         if (Has("lose")) return "MusicLose";

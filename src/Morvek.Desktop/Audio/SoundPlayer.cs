@@ -13,13 +13,15 @@ namespace Morvek.Desktop.Audio;
 /// </summary>
 internal sealed class SoundPlayer : IDisposable
 {
+    private readonly ClientWorld world;
     private readonly AudioSystem system;
     private readonly ISoundOutput output;
     private readonly SoundBank bank;
     private readonly Dictionary<AudioSource, List<Voice>> voices = new();
 
-    public SoundPlayer(World world, ISoundOutput output, SoundBank bank)
+    public SoundPlayer(ClientWorld world, ISoundOutput output, SoundBank bank)
     {
+        this.world = world;
         system = AudioSystem.Of(world);
         this.output = output;
         this.bank = bank;
@@ -28,7 +30,7 @@ internal sealed class SoundPlayer : IDisposable
 
     public int VoiceCount => voices.Values.Sum(v => v.Count);
 
-    public void Update(World world)
+    public void Update(ClientWorld world)
     {
         var (ear, right) = Ear(world);
         foreach (var (source, list) in voices)
@@ -78,7 +80,9 @@ internal sealed class SoundPlayer : IDisposable
     {
         var samples = clip.Data ?? bank.Resolve(clip.Name, clip.Length);
         var frequency = clip.Data != null ? clip.Frequency : Synth.SampleRate;
-        var (gain, pan) = Level(source, null, Vector3.UnitX);
+        // Placed from its first sample, so a far or side sound does not start loud and centred.
+        var (ear, right) = Ear(world);
+        var (gain, pan) = Level(source, ear, right);
         var handle = output.Play(samples, frequency, gain * scale, source.Pitch, pan, loop);
         if (!voices.TryGetValue(source, out var list)) voices[source] = list = new List<Voice>();
         list.Add(new Voice(handle, clip, own, scale));
@@ -108,7 +112,7 @@ internal sealed class SoundPlayer : IDisposable
         return (gain * (1 - blend + blend * falloff), side * blend);
     }
 
-    private (Vector3? Ear, Vector3 Right) Ear(World world)
+    private (Vector3? Ear, Vector3 Right) Ear(ClientWorld world)
     {
         using var _ = world.Enter();
         var t = system.Listener?.Transform ?? Camera.Main?.Transform;

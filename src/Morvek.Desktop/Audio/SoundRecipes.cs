@@ -9,36 +9,6 @@ internal sealed class SoundRecipes
 
     public SoundRecipes(Synth synth) => this.synth = synth;
 
-    /// <summary>A boot on forest ground: a soft low thud with a crunch of filtered noise.</summary>
-    public float[] Footstep(int variant)
-    {
-        var s = Buffer(0.22f);
-        var pitch = 70f + variant * 9f;
-        for (var i = 0; i < s.Length; i++)
-        {
-            var t = Time(i);
-            s[i] = synth.Noise() * Hit(t, 0.004f, 0.035f + variant * 0.004f) * 0.8f + Sine(pitch * t) * Hit(t, 0.003f, 0.04f);
-        }
-        LowPass(s, 1400 + variant * 250);
-        return Normalize(s, 0.7f);
-    }
-
-    /// <summary>A crack of noise over a low boom; <paramref name="weight"/> makes it longer and deeper.</summary>
-    public float[] Gunshot(float weight)
-    {
-        var s = Buffer(0.5f + 0.4f * weight);
-        for (var i = 0; i < s.Length; i++)
-        {
-            var t = Time(i);
-            var crack = synth.Noise() * Hit(t, 0.001f, 0.03f * weight);
-            var boom = Sine((60f / weight) * t) * Hit(t, 0.002f, 0.12f * weight);
-            var tail = synth.Noise() * Hit(t, 0.01f, 0.25f * weight) * 0.25f;
-            s[i] = crack + boom * 0.9f + tail;
-        }
-        LowPass(s, 5200);
-        return Normalize(s, 0.95f);
-    }
-
     public float[] Reload()
     {
         var s = Buffer(0.9f);

@@ -63,6 +63,28 @@ public sealed class Synth
         for (var i = 0; i < source.Length && start + i < target.Length; i++) target[start + i] += source[i] * gain;
     }
 
+    /// <summary>Adds fading copies of the clip after itself: the slap of a shot off the tree line.</summary>
+    public static void Echo(float[] samples, float delaySeconds, float feedback, int taps)
+    {
+        var source = (float[])samples.Clone();
+        var gain = feedback;
+        for (var k = 1; k <= taps; k++, gain *= feedback) Mix(samples, source, delaySeconds * k, gain);
+    }
+
+    /// <summary>Makes a clip loop without a click: its last <paramref name="seconds"/> fade into its first.</summary>
+    public static float[] Seamless(float[] samples, float seconds)
+    {
+        var n = Math.Min(samples.Length / 2, (int)(seconds * SampleRate));
+        var looped = new float[samples.Length - n];
+        Array.Copy(samples, n, looped, 0, looped.Length);
+        for (var i = 0; i < n; i++)
+        {
+            var k = i / (float)n;
+            looped[looped.Length - n + i] = looped[looped.Length - n + i] * (1 - k) + samples[i] * k;
+        }
+        return looped;
+    }
+
     /// <summary>Scales the clip so its loudest sample is <paramref name="peak"/>; silence stays silent.</summary>
     public static float[] Normalize(float[] samples, float peak = 0.9f)
     {

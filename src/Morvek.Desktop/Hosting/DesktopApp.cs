@@ -21,7 +21,7 @@ internal sealed class DesktopApp
     private const float MaxFrameSeconds = 0.25f;
 
     private readonly DesktopOptions options;
-    private readonly World world;
+    private readonly ClientWorld world;
     private readonly InputMapper mapper;
     private readonly RaylibDevice device = new();
     private readonly DeviceFrame frame = new();
@@ -32,7 +32,7 @@ internal sealed class DesktopApp
     private bool showStats;
     private bool uiHoldsPress;
 
-    public DesktopApp(DesktopOptions options, World world, KeyBindings bindings)
+    public DesktopApp(DesktopOptions options, ClientWorld world, KeyBindings bindings)
     {
         this.options = options;
         this.world = world;
@@ -49,9 +49,12 @@ internal sealed class DesktopApp
         using var renderer = new SceneRenderer(fonts, world.Log.Error);
         var pausePainter = new PauseMenuPainter(fonts);
         var uiPainter = new UiPainter(fonts);
-        using var output = (ISoundOutput?)RaylibSoundOutput.Open() ?? new SilentSoundOutput();
-        if (output is SilentSoundOutput) world.Log.Info("No audio device: sounds are timed but not heard.");
-        using var sound = new SoundPlayer(world, output, new SoundBank());
+        using var mixer = new SoundMixer();
+        // A recording takes the mix instead of the speakers: both would pull the same samples.
+        using var recording = options.AudioOutPath != null ? WavRecording.Start(mixer, options.AudioOutPath, world.Log.Error) : null;
+        using var speakers = options.AudioOutPath == null ? SpeakerStream.Open(mixer) : null;
+        if (options.AudioOutPath == null && speakers == null) world.Log.Info("No audio device: sounds are timed but not heard.");
+        using var sound = new SoundPlayer(world, mixer, new SoundBank());
         world.Scenes.SceneLoaded += _ => renderer.Reset();
         var appliedFps = targetFps;
         Raylib.SetTargetFPS(targetFps);
@@ -66,7 +69,12 @@ internal sealed class DesktopApp
             state.SetScreenSize(window.Width, window.Height);
             guard.Run("reading input", () => quitChosen |= FeedInput(window));
             world.Step(dt);
-            guard.Run("playing sound", () => sound.Update(world));
+            guard.Run("playing sound", () =>
+            {
+                sound.Update(world);
+                recording?.Advance(dt);
+                speakers?.Pump();
+            });
             var wanted = state.Quality.TargetFrameRate > 0 ? state.Quality.TargetFrameRate : targetFps;
             if (wanted != appliedFps) Raylib.SetTargetFPS(appliedFps = wanted);
 

@@ -21,6 +21,8 @@ public sealed record DesktopOptions
     public int? Frames { get; init; }
     /// <summary>Save the last frame drawn as a PNG here.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>Record what the player hears as a WAV file here (instead of playing it).</summary>
+    public string? AudioOutPath { get; init; }
     /// <summary>Build index to start on instead of the start scene.</summary>
     public int? StartScene { get; init; }
     /// <summary>Nickname preset before the first scene is built.</summary>
@@ -44,6 +46,7 @@ public sealed record DesktopOptions
           --fullscreen          start fullscreen
           --frames N            run N frames, then exit
           --screenshot FILE     save the last frame as a PNG
+          --audio-out FILE.wav  record what the player hears as a WAV instead of playing it
           --scene N             start on build index N
           --name NAME           preset the nickname (and skip the name screen)
           --solo                start a solo round at once
@@ -77,6 +80,7 @@ public sealed record DesktopOptions
                     "--fullscreen" => options with { Fullscreen = true },
                     "--frames" => options with { Frames = Positive(Next(), arg) },
                     "--screenshot" => options with { ScreenshotPath = NonEmpty(Next(), arg) },
+                    "--audio-out" => options with { AudioOutPath = NonEmpty(Next(), arg) },
                     "--scene" => options with { StartScene = NonNegative(Next(), arg) },
                     "--name" => options with { Nickname = NonEmpty(Next(), arg) },
                     "--solo" => options with { Solo = true },

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Morvek.Engine;
+using Morvek.Engine.Audio;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 
@@ -17,8 +18,8 @@ public static class CampScenery
     public const int CabinCount = 6;
     public const float CabinRing = 22f;
 
-    private static readonly Color Grass = new(0.09f, 0.13f, 0.07f);
-    private static readonly Color Dirt = new(0.2f, 0.15f, 0.1f);
+    private static readonly Color Grass = new(0.25f, 0.32f, 0.18f);
+    private static readonly Color Dirt = new(0.3f, 0.24f, 0.17f);
     private static readonly Color Logs = new(0.3f, 0.2f, 0.12f);
     private static readonly Color Roof = new(0.14f, 0.1f, 0.08f);
     private static readonly Color Bark = new(0.22f, 0.15f, 0.1f);
@@ -43,6 +44,19 @@ public static class CampScenery
         }
         Path(b, "Trail", 270f, ClearingRadius - 2f, ForestRadius, scenery);
         Forest(b, scenery);
+        Wind(scenery);
+    }
+
+    // The wind in the pines is everywhere at once, under every other sound.
+    private static void Wind(Transform parent)
+    {
+        var wind = new GameObject("Wind");
+        wind.Transform.SetParent(parent, worldPositionStays: false);
+        var source = wind.AddComponent<AudioSource>();
+        source.Clip = Morvek.Game.Platform.GameSounds.WindAndForest;
+        source.Loop = true;
+        source.Volume = 0.35f;
+        source.SpatialBlend = 0f;
     }
 
     public static Vector3 OnRing(float degrees, float radius, float height = 0f)

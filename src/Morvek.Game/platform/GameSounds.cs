@@ -24,6 +24,13 @@ public static class GameSounds
     public static AudioClip Crow => new("Crow", 1.5f);
     public static AudioClip ButtonClick => new("ButtonClick", 0.04f);
     public static AudioClip Gunshot => new("Gunshot", 0.9f);
+    public static AudioClip ShotgunShot => new("ShotgunShot", 1.4f);
+    public static AudioClip RifleShot => new("RifleShot", 1.3f);
+    public static AudioClip MonsterBreath => new("MonsterBreath", 3.2f);
+    public static AudioClip MonsterStep => new("MonsterStep", 0.5f);
+    public static AudioClip MonsterScream => new("MonsterScream", 2.2f);
+    public static AudioClip GeneratorHum => new("GeneratorHum", 2f);
+    public static AudioClip WindAndForest => new("WindAndForest", 12f);
     public static AudioClip Reload => new("Reload", 0.9f);
     public static AudioClip Heartbeat => new("Heartbeat", 0.85f);
     public static AudioClip Breathing => new("Breathing", 2.4f);

@@ -1,8 +1,9 @@
-using Morvek.Relay;
 using System.Buffers.Binary;
 using System.Diagnostics;
+using Morvek.Relay.Server.Core;
+using Morvek.Relay.Transport;
 
-namespace Morvek.Relay.Server;
+namespace Morvek.Relay.Server.InProcess;
 
 /// <summary>
 /// The relay's twin inside one process: the same room core as the server, reached through

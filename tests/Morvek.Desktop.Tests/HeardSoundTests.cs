@@ -1,0 +1,117 @@
+using System.Numerics;
+using Morvek.Desktop.Audio;
+using Morvek.Engine;
+using Morvek.Engine.Audio;
+using Morvek.Engine.Scene;
+using Morvek.Game.Monsters;
+using Morvek.Game.Platform;
+
+namespace Morvek.Desktop.Tests;
+
+/// <summary>What the player's ears receive, measured on the mixed samples.</summary>
+public class HeardSoundTests
+{
+    [Fact]
+    public void AShotIsLoudAtOnceAndThenFadesAway()
+    {
+        var scene = new HeardScene();
+        var gun = scene.Source("Gun", new Vector3(0, 0, 1));
+        scene.Do(() => gun.PlayOneShot(GameSounds.Gunshot));
+        scene.Listen(1.2f);
+        var heard = scene.Heard;
+        var bang = HeardScene.Rms(heard, 0f, 0.08f);
+        Assert.True(bang > 0.1f, $"the shot's first 80 ms are at {bang:F3}");
+        Assert.True(HeardScene.Rms(heard, 0.5f, 0.8f) < bang / 8, "the shot does not fade");
+        Assert.True(HeardScene.Rms(heard, 1f, 1.2f) < 1e-4f, "the shot is still heard after it ended");
+    }
+
+    [Theory]
+    [InlineData(-3f, 0f, true)]
+    [InlineData(3f, 0f, false)]
+    // Turned around, the left of the world is on the listener's right.
+    [InlineData(-3f, 180f, false)]
+    public void AStepIsLouderInTheEarOnItsSide(float x, float listenerYaw, bool leftLouder)
+    {
+        var scene = new HeardScene();
+        scene.Do(() => scene.Ears.Transform.Rotation = MathX.Euler(0, listenerYaw, 0));
+        var step = scene.Source("Step", new Vector3(x, 0, 0));
+        scene.Do(() => step.PlayOneShot(GameSounds.Footstep(2)));
+        scene.Listen(0.3f);
+        var (left, right) = (HeardScene.Rms(scene.Heard, 0, 0, 0.3f), HeardScene.Rms(scene.Heard, 1, 0, 0.3f));
+        var (near, far) = leftLouder ? (left, right) : (right, left);
+        Assert.True(near > 0.02f, $"the step is hardly heard ({near:F4})");
+        Assert.True(near > 3 * far, $"near ear {near:F4}, far ear {far:F4}");
+    }
+
+    [Fact]
+    public void TheMonstersBreathGrowsAsItNears()
+    {
+        GameObject monster = null!;
+        var scene = new HeardScene(_ =>
+        {
+            monster = new GameObject("Morvek");
+            MonsterModel.Build(monster);
+            monster.Transform.Position = new Vector3(0, 0, 24);
+        });
+        // It walks up to the listener at 2 m/s, from 24 m to 2 m away.
+        scene.Listen(11f, () => monster.Transform.Position -= new Vector3(0, 0, 2f / 60f));
+        var heard = scene.Heard;
+        // Measured over whole breaths (3.2 s), so the breath's own rise and fall does not count.
+        var levels = Enumerable.Range(0, 3).Select(i => HeardScene.Rms(heard, 3.2f * i, 3.2f * (i + 1))).ToArray();
+        Assert.True(levels[0] > 1e-3f, "the breath is not heard at 20 m");
+        for (var i = 1; i < levels.Length; i++)
+            Assert.True(levels[i] > levels[i - 1] * 1.3f, $"breath levels by distance: {string.Join(", ", levels.Select(l => l.ToString("F4")))}");
+    }
+
+    public static TheoryData<string, Action<AudioSource>> Silencers => new()
+    {
+        { "muted", s => s.Mute = true },
+        { "at volume 0", s => s.Volume = 0f },
+        { "beyond its max distance", s => { s.MaxDistance = 10f; s.Transform.Position = new Vector3(0, 0, 12f); } },
+        { "with the master volume at 0", _ => AudioListener.Volume = 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Silencers))]
+    public void ASilencedSourceIsNotHeardWhileItPlays(string how, Action<AudioSource> silence)
+    {
+        var scene = new HeardScene();
+        var drone = scene.Source("Drone", new Vector3(0, 0, 2));
+        scene.Do(() =>
+        {
+            drone.Clip = GameSounds.Drone;
+            drone.Loop = true;
+            drone.Play();
+        });
+        scene.Listen(0.5f);
+        scene.Do(() => silence(drone));
+        scene.Listen(1f);
+        var heard = scene.Heard;
+        Assert.True(HeardScene.Rms(heard, 0.3f, 0.5f) > 0.01f, "the drone is not heard before");
+        Assert.True(HeardScene.Rms(heard, 0.55f, 1.5f) < 1e-5f, $"heard {how}");
+        Assert.True(drone.IsPlaying);
+    }
+
+    [Fact]
+    public void PitchRaisesTheHeardFrequency()
+    {
+        var tone = new float[Synth.SampleRate];
+        for (var i = 0; i < tone.Length; i++) tone[i] = 0.5f * Synth.Sine(220f * Synth.Time(i));
+        int Crossings(float pitch)
+        {
+            var scene = new HeardScene();
+            var source = scene.Source("Tone", Vector3.Zero, blend: 0f);
+            scene.Do(() =>
+            {
+                source.Pitch = pitch;
+                source.PlayOneShot(AudioClip.FromSamples("tone", tone, Synth.SampleRate));
+            });
+            scene.Listen(0.3f);
+            var left = scene.Heard.Where((_, i) => i % 2 == 0).Take(SoundMixer.OutputRate / 4).ToArray();
+            return left.Zip(left.Skip(1)).Count(p => p.First < 0 != p.Second < 0);
+        }
+        // 220 Hz crosses zero 110 times in a quarter second.
+        Assert.InRange(Crossings(1f), 105, 115);
+        Assert.InRange(Crossings(2f), 215, 225);
+    }
+}
