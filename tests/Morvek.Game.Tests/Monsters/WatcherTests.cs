@@ -11,6 +11,28 @@ namespace Morvek.Game.Tests.Monsters;
 public class WatcherTests
 {
     [Fact]
+    public void The_watcher_stops_in_the_very_frame_after_it_was_first_drawn_and_stays_put_while_seen()
+    {
+        var (m, _, guest, watcher) = WokenWatcher();
+        using (guest.Enter()) watcher.AI.Warp(new Vector3(0, 0, -12f));
+        m.StepSeconds(0.3f);
+        var stalking = watcher.Transform.Position;
+        Assert.False(watcher.rend.IsVisible);
+        Assert.True(Vector3.Distance(stalking, new Vector3(0, 0, -12f)) > 0.3f, "it did not stalk while unseen");
+
+        // The player turns round; the frame ends with the watcher drawn.
+        PlayerOf(guest).Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        m.Step();
+        Assert.True(watcher.rend.IsVisible);
+        var seenAt = watcher.Transform.Position;
+        for (var i = 0; i < 10; i++)
+        {
+            m.Step();
+            Assert.Equal(seenAt, watcher.Transform.Position);
+        }
+    }
+
+    [Fact]
     public void Seen_up_close_the_watcher_holds_still_for_half_a_second_then_reappears_at_a_watcher_point_without_calling_the_monster()
     {
         var (m, master, guest, watcher) = WokenWatcher();
