@@ -11,6 +11,34 @@ namespace Morvek.Game.Tests.Monsters;
 public class WatcherTests
 {
     [Fact]
+    public void Caught_unseen_the_watcher_stings_and_calls_the_monster_once_per_player_whatever_its_colliders()
+    {
+        var (m, master, guest, watcher) = WokenWatcher();
+        m.Step(2);
+        var attracts = master.Log.Count("CALLED ATTRACT");
+        var stings = 0;
+        Engine.Audio.AudioSystem.Of(guest).Emitted += e =>
+        {
+            if (e.Source == watcher.AS && e.Kind is Engine.Audio.AudioEventKind.Played) stings++;
+        };
+        // Behind the guest, where its camera does not look, another camper stands: on the guest's
+        // client that copy is a body of several colliders.
+        Put(master, new Vector3(0, 0, -10f));
+        using (guest.Enter()) watcher.AI.Warp(new Vector3(0, 0, -22f));
+        m.StepSeconds(1f);
+        Assert.False(watcher.rend.IsVisible);
+        var copy = guest.Scenes.Find(UserId(master))!;
+        Assert.True(copy.GetComponentsInChildren<Engine.Physics.Collider>().Count > 1);
+        using (guest.Enter()) watcher.AI.Warp(copy.Transform.Position + new Vector3(0, 0, 1f));
+        m.Step(3);
+        Assert.False(watcher.rend.IsVisible);
+        Assert.Equal(1, stings);
+        Assert.Equal(WeepingAngel.WatchedMessage, GsOf(guest).Message.Content);
+        m.Step(5);
+        Assert.Equal(attracts + 1, master.Log.Count("CALLED ATTRACT"));
+    }
+
+    [Fact]
     public void The_watcher_stops_in_the_very_frame_after_it_was_first_drawn_and_stays_put_while_seen()
     {
         var (m, _, guest, watcher) = WokenWatcher();
