@@ -91,7 +91,7 @@ public static class CampMonster
         hull.Height = MonsterModel.Height;
         hull.Center = new Vector3(0, MonsterModel.Height / 2f, 0);
         var view = root.AddComponent<NetworkView>();
-        view.ViewID = MonsterViewId;
+        view.ViewId = MonsterViewId;
         root.AddComponent<TransformSync>();
         var agent = root.AddComponent<NavAgent>();
         agent.Speed = Speed;
@@ -113,7 +113,7 @@ public static class CampMonster
         vision.IsTrigger = true;
         vision.Radius = DetectionRadius;
         var detectionView = detection.AddComponent<NetworkView>();
-        detectionView.ViewID = DetectionViewId;
+        detectionView.ViewId = DetectionViewId;
         var input = detection.AddComponent<MonsterInput>();
         input.PV = detectionView;
 

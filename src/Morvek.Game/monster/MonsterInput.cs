@@ -18,8 +18,8 @@ public sealed class MonsterInput : Component, ILateUpdate, ITriggerListener
 {
     private const float ReportInterval = 1f;
 
-    public NetworkView PV = null!;
-    public Monster monster = null!;
+    [RequiredReference] public NetworkView PV = null!;
+    [RequiredReference] public Monster monster = null!;
     public bool Triggered;
 
     // Sized once the frame's updates and sequences are done, so a shot fired this frame widens the
@@ -36,7 +36,7 @@ public sealed class MonsterInput : Component, ILateUpdate, ITriggerListener
         if (gs == null || other.GameObject != gs.Player || Triggered || !other.GameObject.CompareTag(Tags.Player) || gs.Dead) return;
         Debug.Log(other.Name + " isnt a traitor or dead");
         Triggered = true;
-        PV.RPC(RemoteCalls.TriggerMorvek, CallTarget.Master, other.Transform.Root.GameObject.Name);
+        PV.Send(RemoteCalls.TriggerMorvek, other.Transform.Root.GameObject.Name);
         StartSequence(UnTrigger);
     }
 

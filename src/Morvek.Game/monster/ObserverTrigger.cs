@@ -9,7 +9,7 @@ namespace Morvek.Game.Monsters;
 /// </summary>
 public sealed class ObserverTrigger : Component, ITriggerListener
 {
-    public WeepingAngel Observer = null!;
+    [RequiredReference] public WeepingAngel Observer = null!;
     private readonly Dictionary<GameObject, int> inside = new();
 
     public void OnTriggerEnter(Collider other)

@@ -21,19 +21,19 @@ public sealed class RoundStartScreen : NetworkCallbacks, IUpdate
     private const float ArrivalBonus = 0.1f;
 
     public int Players;
-    public Image TimeLeftVisual = null!;
+    [RequiredReference] public Image TimeLeftVisual = null!;
     public float TimeLeft = 1;
-    public Text PlayerText = null!;
+    [RequiredReference] public Text PlayerText = null!;
     public int MinPlayers;
-    public NetworkView PV = null!;
+    [RequiredReference] public NetworkView PV = null!;
     public bool StartedRound;
-    public GameObject StartNow = null!;
+    [RequiredReference] public GameObject StartNow = null!;
     public Text? startgamenowtext, gameleavetext;
     public bool privateserver;
 
     protected override void Awake()
     {
-        PV.RPC(RemoteCalls.GetTime, CallTarget.Master);
+        PV.Send(RemoteCalls.GetTime);
         if (PreferenceKeys.Solo.GetInt(World.Preferences) == 1 && Multiplayer.IsMasterClient)
         {
             if (Multiplayer.CurrentRoom != null) Multiplayer.CurrentRoom.IsVisible = true;
@@ -98,7 +98,7 @@ public sealed class RoundStartScreen : NetworkCallbacks, IUpdate
     [RemoteCall]
     private void GetTime()
     {
-        if (Multiplayer.IsMasterClient) PV.RPC(RemoteCalls.SetTime, CallTarget.All, TimeLeft);
+        if (Multiplayer.IsMasterClient) PV.Send(RemoteCalls.SetTime, TimeLeft);
     }
 
     [RemoteCall]

@@ -81,7 +81,7 @@ public sealed class InteractiveObject : Component
 
     private void Sync(int num)
     {
-        if (PV != null) PV.RPC(RemoteCalls.SyncedEvent, CallTarget.AllBuffered, num);
+        if (PV != null) PV.Send(RemoteCalls.SyncedEvent, num);
         else Debug.LogError($"{Name} has no network view for its synced action");
     }
 

@@ -20,14 +20,14 @@ public sealed class PhotonDoor : Component
     public const string OpenParameter = "open";
     public const string DestroyedParameter = "Destroyed";
 
-    public NetworkView PV = null!;
-    public Animator anim = null!;
+    [RequiredReference] public NetworkView PV = null!;
+    [RequiredReference] public Animator anim = null!;
     public bool open;
     public bool locked;
     public string KeyName = "";
     public float cooldown = 1f;
     private bool useable = true;
-    public AudioSource AS = null!;
+    [RequiredReference] public AudioSource AS = null!;
     public AudioClip? LockSound, UnlockSound, TryOpenLockedDoorSound;
     private bool destroyed;
 
@@ -45,7 +45,7 @@ public sealed class PhotonDoor : Component
         }
         if (!useable) return;
         useable = false;
-        PV.RPC(RemoteCalls.DoorUsage, CallTarget.AllBuffered, !open);
+        PV.Send(RemoteCalls.DoorUsage, !open);
     }
 
     /// <summary>Locks or unlocks the door with the key last taken into the hands; runs on the pressing client.</summary>
@@ -63,7 +63,7 @@ public sealed class PhotonDoor : Component
             return;
         }
         locked = !locked;
-        PV.RPC(RemoteCalls.DoorLock, CallTarget.AllBuffered, locked);
+        PV.Send(RemoteCalls.DoorLock, locked);
         Show(locked ? "I locked the door." : "I unlocked the door.");
     }
 
@@ -95,7 +95,7 @@ public sealed class PhotonDoor : Component
         Debug.Log("Destroy Door");
         if (open || destroyed) return;
         destroyed = true;
-        PV.RPC(RemoteCalls.DestroyDoorSync, CallTarget.AllBuffered);
+        PV.Send(RemoteCalls.DestroyDoorSync);
     }
 
     [RemoteCall]

@@ -125,7 +125,7 @@ public class MonsterSensesTests
         m.Step(4);
         void Attract(string name)
         {
-            using (guest.Enter()) GsOf(guest).PV.RPC(RemoteCalls.RecieveMorvekAttract, CallTarget.Master, name);
+            using (guest.Enter()) GsOf(guest).PV.Send(RemoteCalls.RecieveMorvekAttract, name);
             m.Step(3);
         }
 
@@ -154,7 +154,7 @@ public class MonsterSensesTests
         void Hit(float damage)
         {
             var taken = master.Log.Count("TAKEDAMAGE");
-            using (guest.Enter()) view.RPC(RemoteCalls.SendDamage, CallTarget.Master, damage);
+            using (guest.Enter()) view.Send(RemoteCalls.SendDamage, damage);
             Assert.True(m.StepUntil(() => master.Log.Count("TAKEDAMAGE") > taken, 1f));
         }
 

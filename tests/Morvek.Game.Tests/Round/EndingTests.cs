@@ -91,16 +91,16 @@ public class EndingTests
         var guest = m.Clients.Single(c => !IsMaster(c));
         using (guest.Enter())
         {
-            GsOf(guest).PV.RPC(RemoteCalls.MorvekWins, CallTarget.All);
-            GsOf(guest).PV.RPC(RemoteCalls.Kick, CallTarget.All, "");
+            GsOf(guest).PV.Send(RemoteCalls.MorvekWins);
+            GsOf(guest).PV.Send(RemoteCalls.Kick, "");
         }
         m.Step(4);
         Assert.All(m.Clients, c => Assert.False(GsOf(c).RoundOver));
         Assert.All(m.Clients, c => Assert.Equal(GameClient.CampLevel, c.Scenes.Active.BuildIndex));
 
-        using (guest.Enter()) GsOf(guest).PV.RPC(RemoteCalls.Kick, CallTarget.All, "nobody");
+        using (guest.Enter()) GsOf(guest).PV.Send(RemoteCalls.Kick, "nobody");
         var master = MatchRounds.Master(m);
-        using (master.Enter()) GsOf(master).PV.RPC(RemoteCalls.Kick, CallTarget.All, "p1");
+        using (master.Enter()) GsOf(master).PV.Send(RemoteCalls.Kick, "p1");
         m.Step(4);
         Assert.Equal(GameClient.MenuScene, m[1].Scenes.Active.BuildIndex);
         Assert.Equal(GameClient.CampLevel, m[0].Scenes.Active.BuildIndex);

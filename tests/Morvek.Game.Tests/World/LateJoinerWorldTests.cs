@@ -11,10 +11,10 @@ namespace Morvek.Game.Tests.World;
 
 public class LateJoinerWorldTests
 {
-    private static InteractiveObject Use(ClientWorld w, int viewId) => Find<InteractiveObject>(w, o => o.PV?.ViewID == viewId);
+    private static InteractiveObject Use(ClientWorld w, int viewId) => Find<InteractiveObject>(w, o => o.PV?.ViewId == viewId);
 
     private static bool Lies(ClientWorld w, int viewId) =>
-        w.Scenes.AllObjects().Any(o => !o.IsDestroyed && o.ActiveInHierarchy && o.GetComponent<InteractiveObject>()?.PV?.ViewID == viewId);
+        w.Scenes.AllObjects().Any(o => !o.IsDestroyed && o.ActiveInHierarchy && o.GetComponent<InteractiveObject>()?.PV?.ViewId == viewId);
 
     [Fact]
     public void A_late_joiner_and_then_its_master_see_the_camp_as_the_others_left_it()
