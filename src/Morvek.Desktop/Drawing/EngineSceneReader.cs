@@ -1,4 +1,5 @@
 using System.Numerics;
+using Morvek.Desktop.Drawing.Surfaces;
 using Morvek.Engine;
 using Morvek.Engine.Effects;
 using Morvek.Engine.Rendering;
@@ -47,7 +48,7 @@ internal sealed class EngineSceneReader
             var size = terrain.Size;
             var world0 = Matrix4x4.CreateScale(size.X / 10f, 1, size.Z / 10f) * Matrix4x4.CreateTranslation(terrain.Transform.Position + new Vector3(size.X / 2, 0, size.Z / 2));
             var ground = terrain.MaterialTemplate?.Color ?? new Color(0.13f, 0.18f, 0.11f);
-            frame.Items.Add(new DrawItem(terrain, ShapeKind.Plane, world0, ToColor(ground), terrain.Transform.Version));
+            frame.Items.Add(new DrawItem(terrain, ShapeKind.Plane, world0, ToColor(ground), terrain.Transform.Version, Surface: Surface.Grass));
         }
 
         foreach (var obj in world.Scenes.AllObjects())
@@ -102,7 +103,8 @@ internal sealed class EngineSceneReader
         var (color, emission) = Look(material, material.Color);
         if (r.Parts.Count == 0)
         {
-            frame.Items.Add(new DrawItem(r, Shape(r.Mesh), world, color, version, emission));
+            var shape = Shape(r.Mesh);
+            frame.Items.Add(new DrawItem(r, shape, world, color, version, emission, SurfaceNames.Of(r.GameObject.Name, shape)));
             return;
         }
         foreach (var part in r.Parts)
@@ -111,7 +113,9 @@ internal sealed class EngineSceneReader
             var glows = part.Color is not { } own || !material.IsEmissive || Same(own, material.EmissionColor);
             var (partColor, partEmission) = part.Color is { } c ? glows ? Look(material, c) : (ToColor(c), 0f) : (color, emission);
             var partVersion = HashCode.Combine(version, part.LocalPosition, part.LocalRotation, part.LocalScale, part.Mesh);
-            frame.Items.Add(new DrawItem(part, Shape(part.Mesh), part.LocalMatrix * world, partColor, partVersion, partEmission));
+            var partShape = Shape(part.Mesh);
+            var surface = partEmission > 0 ? Surface.None : SurfaceNames.Of(r.GameObject.Name, partShape);
+            frame.Items.Add(new DrawItem(part, partShape, part.LocalMatrix * world, partColor, partVersion, partEmission, surface));
         }
     }
 
