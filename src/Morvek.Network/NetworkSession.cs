@@ -2,7 +2,8 @@ using System.Numerics;
 using System.Reflection;
 using Morvek.Engine;
 using Morvek.Engine.Scene;
-using Morvek.Relay;
+using Morvek.Relay.Client;
+using Morvek.Relay.Protocol;
 
 namespace Morvek.Network;
 
@@ -13,7 +14,7 @@ namespace Morvek.Network;
 /// </summary>
 public sealed class NetworkSession : IFrameService
 {
-    private readonly World world;
+    private readonly ClientWorld world;
     private readonly Dictionary<int, NetworkView> views = new();
     private readonly Dictionary<string, ObjectTemplate> templates = new();
     private readonly List<NetworkCallbacks> targets = new();
@@ -21,7 +22,7 @@ public sealed class NetworkSession : IFrameService
     private readonly List<TransformSync> streams = new();
     private bool loadingRoomLevel;
 
-    public NetworkSession(World world, RelayClient client, NetworkSettings settings)
+    public NetworkSession(ClientWorld world, RelayClient client, NetworkSettings settings)
     {
         this.world = world;
         Client = client;
@@ -37,7 +38,7 @@ public sealed class NetworkSession : IFrameService
     public string NickName { get; set; } = "";
 
     /// <summary>Attaches a session to the world; the relay's client is this world's alone.</summary>
-    public static NetworkSession Attach(World world, RelayClient client, NetworkSettings settings)
+    public static NetworkSession Attach(ClientWorld world, RelayClient client, NetworkSettings settings)
     {
         var session = new NetworkSession(world, client, settings);
         world.AddService(session);

@@ -1,6 +1,7 @@
 using Morvek.Engine;
 using Morvek.Engine.Scene;
-using Morvek.Relay;
+using Morvek.Relay.Client;
+using Morvek.Relay.Protocol;
 
 namespace Morvek.Network;
 

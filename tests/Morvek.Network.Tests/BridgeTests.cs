@@ -1,9 +1,10 @@
-using Morvek.Relay.Server;
 using System.Numerics;
 using Morvek.Engine;
 using Morvek.Engine.Hosting;
 using Morvek.Engine.Scene;
-using Morvek.Relay;
+using Morvek.Relay.Client;
+using Morvek.Relay.Protocol;
+using Morvek.Relay.Server.InProcess;
 using Xunit;
 
 namespace Morvek.Network.Tests;
@@ -44,7 +45,7 @@ public class BridgeTests
             .Add(0, "Lobby", _ => { })
             .Add(2, "Level", _ => new GameObject("hub").AddComponent<NetworkView>().GameObject.AddComponent<Hub>().GetComponent<NetworkView>()!.ViewID = HubViewId);
 
-        public World Join(string nick)
+        public ClientWorld Join(string nick)
         {
             var world = Host.AddWorld(Catalog, nick);
             world.Scenes.LoadSceneNow(0);
@@ -61,7 +62,7 @@ public class BridgeTests
             return world;
         }
 
-        public void EnterRoom(World world, bool create)
+        public void EnterRoom(ClientWorld world, bool create)
         {
             var client = world.RequireService<NetworkSession>().Client;
             if (create) Assert.True(client.CreateRoom("room", new RoomOptions { MaxPlayers = 8, PublishUserId = true }));
@@ -73,13 +74,13 @@ public class BridgeTests
         }
     }
 
-    private static Hub HubOf(World w)
+    private static Hub HubOf(ClientWorld w)
     {
         using var _ = w.Enter();
         return GameObject.Find("hub")!.GetComponent<Hub>()!;
     }
 
-    private static void Send(World w, string method, CallTarget target, params object?[] args)
+    private static void Send(ClientWorld w, string method, CallTarget target, params object?[] args)
     {
         using var _ = w.Enter();
         GameObject.Find("hub")!.GetComponent<NetworkView>()!.RPC(method, target, args);

@@ -1,3 +1,5 @@
+using Morvek.Relay.Protocol;
+
 namespace Morvek.Relay.Tests;
 
 public class ViewTests

@@ -37,7 +37,7 @@ public sealed class WalkableMap
     public int WalkableCount => walkable.Count(w => w);
 
     /// <summary>Builds the walkable map of <paramref name="world"/> between two corners and makes it the world's map.</summary>
-    public static WalkableMap Build(World world, Vector3 min, Vector3 max, float cellSize = 0.5f, float agentRadius = 0.4f)
+    public static WalkableMap Build(ClientWorld world, Vector3 min, Vector3 max, float cellSize = 0.5f, float agentRadius = 0.4f)
     {
         cellSize = MathF.Max(0.05f, cellSize);
         var lo = Vector3.Min(min, max);
@@ -67,22 +67,22 @@ public sealed class WalkableMap
     }
 
     /// <summary>The world's walkable map, if one was built.</summary>
-    public static WalkableMap? Of(World world) => world.Service<WalkableMap>();
+    public static WalkableMap? Of(ClientWorld world) => world.Service<WalkableMap>();
 
     /// <summary>The nearest walkable point to <paramref name="sourcePosition"/> within <paramref name="maxDistance"/>, in the current world.</summary>
-    public static bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance)
+    public static bool SamplePosition(Vector3 sourcePosition, out WalkableMapHit hit, float maxDistance)
     {
         hit = default;
-        return Of(World.Current)?.Sample(sourcePosition, maxDistance, out hit) ?? false;
+        return Of(ClientWorld.Current)?.Sample(sourcePosition, maxDistance, out hit) ?? false;
     }
 
-    public bool Sample(Vector3 source, float maxDistance, out NavMeshHit hit)
+    public bool Sample(Vector3 source, float maxDistance, out WalkableMapHit hit)
     {
         hit = default;
         var cell = NearestWalkable(source, maxDistance);
         if (cell < 0) return false;
         var p = Snap(source, cell);
-        hit = new NavMeshHit(p, Vector3.Distance(source, p), true);
+        hit = new WalkableMapHit(p, Vector3.Distance(source, p), true);
         return true;
     }
 

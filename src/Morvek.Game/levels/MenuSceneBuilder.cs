@@ -7,6 +7,9 @@ using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
 using Morvek.Game.Lobby;
 using Morvek.Game.Platform;
+using Morvek.Game.Round;
+using Morvek.Game.Settings;
+using Morvek.Game.Tokens;
 using Morvek.Network;
 using static Morvek.Game.Levels.UiBuilder;
 
@@ -30,7 +33,16 @@ public static class MenuSceneBuilder
     public const int AboutScreen = 9;
     public const int ConnectionEndedScreen = 10;
 
-    public static void Build(World world)
+    public const string HowToPlay =
+        "GOAL  Turn on the four power switches (blue lights), start the generator (green) and reboot\n" +
+        "the signal tower (white). Then the timer runs: stay alive until it reaches zero. Keys glow gold.\n" +
+        "ROLES  Campers survive. Morvek, the monster, hunts everyone. With three or more players one\n" +
+        "Camper is secretly the Traitor, who wins with Morvek. The dead watch and chat.\n" +
+        "CONTROLS  W A S D move   Shift run   Mouse look   E or 1-4 use   Left click fire or use\n" +
+        "R reload   1-4 hotbar   Tab inventory   Q talk   T chat   Esc menu\n" +
+        "Morvek hears running, talking and shots and sees you in the light: walk, and hide in a cabin.";
+
+    public static void Build(ClientWorld world)
     {
         var config = world.Service<GameConfig>() ?? new GameConfig();
         var env = RenderState.Of(world).Environment;
@@ -67,8 +79,7 @@ public static class MenuSceneBuilder
         MenuDialogs.ServerDialog(ui, custom, menu, joinPrivate: false);
         screens[PrivateServerScreen] = Screen(ui, root, "Private Server", "Join a private server", menu, PlayScreen, out var privateServer);
         MenuDialogs.ServerDialog(ui, privateServer, menu, joinPrivate: true);
-        screens[HowToPlayScreen] = Notice(ui, root, "How To Play", "How to play",
-            "Stay alive until the timer runs out. Work the camp: power, generator, signal tower.\nMorvek hunts by sound and sight - walk, don't run.\nIn rooms of three or more, one of you is the Traitor.", menu, MainScreen);
+        screens[HowToPlayScreen] = Notice(ui, root, "How To Play", "How to play", HowToPlay, menu, MainScreen);
         screens[HatsScreen] = MenuCosmetics.Build(ui, root, menu, MainScreen);
         screens[SettingsScreen] = MenuSettings.Build(ui, root, menu);
         screens[TokensScreen] = MenuTokens.Build(ui, root, menu, MainScreen);
@@ -150,7 +161,7 @@ public static class MenuSceneBuilder
     private static Animator Notice(UiBuilder ui, Transform root, string name, string title, string body, Menu menu, int backTo)
     {
         var animator = Screen(ui, root, name, title, menu, backTo, out var t);
-        ui.Label("Body", t, body, Center, new Vector2(0, 20), new Vector2(1400, 300), 34);
+        ui.Label("Body", t, body, Center, new Vector2(0, 0), new Vector2(1700, 420), body.Length > 200 ? 30 : 34);
         return animator;
     }
 

@@ -7,7 +7,9 @@ using Morvek.Engine.Sequences;
 using Morvek.Game.Round;
 using Morvek.Game.Settings;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Client;
+using Morvek.Relay.Protocol;
+using Morvek.Relay.Transport;
 
 namespace Morvek.Game.Lobby;
 
@@ -20,7 +22,7 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
     private const int QuickPlayScene = 2;
     private const int MenuScreenDisconnected = 10;
 
-    public static PhotonLobby? lobby => World.Current.Slot<PhotonLobby>();
+    public static PhotonLobby? lobby => ClientWorld.Current.Slot<PhotonLobby>();
 
     public GameObject LoadingMultiplayer = null!;
     public GameObject ConnectScreen = null!;

@@ -2,7 +2,9 @@ using Morvek.Engine;
 using Morvek.Engine.Scene;
 using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Client;
+using Morvek.Relay.Protocol;
+using Morvek.Relay.Transport;
 
 namespace Morvek.Game.Lobby;
 
@@ -13,7 +15,7 @@ namespace Morvek.Game.Lobby;
 /// </summary>
 public sealed class PhotonRoom : NetworkCallbacks
 {
-    public static PhotonRoom? room => World.Current.Slot<PhotonRoom>();
+    public static PhotonRoom? room => ClientWorld.Current.Slot<PhotonRoom>();
 
     public NetworkView PV = null!;
     public int currentScene;

@@ -1,8 +1,8 @@
 using Morvek.Engine;
 using Morvek.Game.Round;
-using Morvek.Relay;
+using Morvek.Relay.Protocol;
 
-namespace Morvek.Game.Monster;
+namespace Morvek.Game.Monsters;
 
 // Wounds and the stun that empties health or breath; the next ResetAI ends the stun.
 public sealed partial class Monster

@@ -5,9 +5,9 @@ using Morvek.Engine.Sequences;
 using Morvek.Game.Player;
 using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Protocol;
 
-namespace Morvek.Game.Monster;
+namespace Morvek.Game.Monsters;
 
 // Smelling, attraction, the chase and the bite.
 public sealed partial class Monster

@@ -5,11 +5,11 @@ using Morvek.Engine.Navigation;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
-using Morvek.Game.Interaction;
 using Morvek.Game.Round;
+using Morvek.Game.World;
 using Morvek.Network;
 
-namespace Morvek.Game.Monster;
+namespace Morvek.Game.Monsters;
 
 /// <summary>
 /// Morvek: walks its waypoint graph, pauses, smells players and grows more aggressive with the
@@ -29,7 +29,7 @@ public sealed partial class Monster : Component, IUpdate
     public Animator Anim = null!;
     public Collider Vision = null!;
 
-    public static Monster? monster => World.Current.Slot<Monster>();
+    public static Monster? monster => ClientWorld.Current.Slot<Monster>();
 
     public Waypoint? Wp;
     public Waypoint? LastWp;

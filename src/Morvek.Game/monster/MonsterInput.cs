@@ -6,9 +6,9 @@ using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
 using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Protocol;
 
-namespace Morvek.Game.Monster;
+namespace Morvek.Game.Monsters;
 
 /// <summary>
 /// The monster's detection volume, on every client: as large as the local player is noticeable,

@@ -2,7 +2,7 @@ using System.Numerics;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Scene;
 
-namespace Morvek.Game.Monster;
+namespace Morvek.Game.Monsters;
 
 /// <summary>
 /// The level's walkable-map marker. It wakes after the scenery, bakes the map from the scenery's

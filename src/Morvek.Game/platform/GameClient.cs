@@ -2,7 +2,7 @@ using Morvek.Engine;
 using Morvek.Engine.Scene;
 using Morvek.Game.Levels;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Client;
 
 namespace Morvek.Game.Platform;
 
@@ -18,7 +18,7 @@ public static class GameClient
         .Add(MenuScene, "Menu", MenuSceneBuilder.Build)
         .Add(CampLevel, "Camp", CampLevelBuilder.Build);
 
-    public static NetworkSession Attach(World world, RelayClient client, GameConfig config)
+    public static NetworkSession Attach(ClientWorld world, RelayClient client, GameConfig config)
     {
         world.AddService(config);
         world.Scenes.Catalog = Scenes();

@@ -9,7 +9,7 @@ using Morvek.Game.Items;
 using Morvek.Game.Round;
 using Morvek.Game.Settings;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Player;
 
@@ -56,7 +56,7 @@ public sealed partial class PhotonPlayer : Component
     public List<AudioSource> ScreamAS = new();
 
     /// <summary>The local player's character.</summary>
-    public static PhotonPlayer? Player => World.Current.Slot<PhotonPlayer>();
+    public static PhotonPlayer? Player => ClientWorld.Current.Slot<PhotonPlayer>();
 
     // Ownership is known once the relay has taken the character, so the split waits for Start.
     protected override void Start()

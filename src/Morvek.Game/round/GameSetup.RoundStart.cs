@@ -1,6 +1,6 @@
 using Morvek.Engine;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Round;
 

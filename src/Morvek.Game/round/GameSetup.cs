@@ -8,9 +8,11 @@ using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
 using Morvek.Engine.UI;
 using Morvek.Game.Lobby;
+using Morvek.Game.Monsters;
 using Morvek.Game.Settings;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Client;
+using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Round;
 
@@ -22,7 +24,7 @@ public sealed partial class GameSetup : Component, IUpdate
 {
     private const float ThirdPhaseMark = 133f;
 
-    public static GameSetup? GS => World.Current.Slot<GameSetup>();
+    public static GameSetup? GS => ClientWorld.Current.Slot<GameSetup>();
 
     private readonly Dictionary<string, object> roomProperties = new();
     public string equippedItem = "";
@@ -114,7 +116,7 @@ public sealed partial class GameSetup : Component, IUpdate
         if (currentTimer <= ThirdPhaseMark && !below133)
         {
             below133 = true;
-            if (Multiplayer.IsMasterClient) Monster.Monster.monster?.PhaseThree();
+            if (Multiplayer.IsMasterClient) Monster.monster?.PhaseThree();
             if (PV.IsMine) PV.RPC(RemoteCalls.PlaySong, CallTarget.All, 0);
         }
         if (currentTimer <= 0)
@@ -236,7 +238,7 @@ public sealed partial class GameSetup : Component, IUpdate
     public void Migrate()
     {
         RoundStartScreen.GetComponent<RoundStartScreen>()?.Migrate();
-        if (MonsterGO.GetComponent<Monster.Monster>() is { } monster)
+        if (MonsterGO.GetComponent<Monster>() is { } monster)
         {
             monster.Enabled = true;
             if (ActiveTimer) monster.PhaseTwo();

@@ -4,7 +4,8 @@ using Morvek.Engine.UI;
 using Morvek.Game.Lobby;
 using Morvek.Game.Settings;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Client;
+using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Round;
 

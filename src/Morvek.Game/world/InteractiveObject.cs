@@ -4,9 +4,9 @@ using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
 using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Protocol;
 
-namespace Morvek.Game.Interaction;
+namespace Morvek.Game.World;
 
 /// <summary>
 /// Something the player can use through the prompts: up to four named actions, run on the

@@ -6,9 +6,9 @@ using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
 using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Protocol;
 
-namespace Morvek.Game.Interaction;
+namespace Morvek.Game.World;
 
 /// <summary>
 /// A networked door: opened, closed, locked and unlocked by players through its prompts, and

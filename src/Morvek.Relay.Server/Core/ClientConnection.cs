@@ -1,5 +1,4 @@
-using Morvek.Relay;
-namespace Morvek.Relay.Server;
+namespace Morvek.Relay.Server.Core;
 
 /// <summary>The server's view of one connected client. Identity comes from here, never from a payload.</summary>
 internal sealed class ClientConnection

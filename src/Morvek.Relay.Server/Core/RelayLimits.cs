@@ -1,5 +1,5 @@
-using Morvek.Relay;
-namespace Morvek.Relay.Server;
+using Morvek.Relay.Protocol;
+namespace Morvek.Relay.Server.Core;
 
 /// <summary>Bounds that keep one client from exhausting the relay. Every value can be set in the server's settings file.</summary>
 public sealed record RelayLimits

@@ -1,5 +1,5 @@
-using Morvek.Relay;
-namespace Morvek.Relay.Server;
+using Morvek.Relay.Protocol;
+namespace Morvek.Relay.Server.Core;
 
 /// <summary>What players do inside a room. Who may do what is decided here, from the connection, never from the payload.</summary>
 internal sealed class RoomActions

@@ -1,7 +1,7 @@
-using Morvek.Relay;
 using System.Text.Json;
+using Morvek.Relay.Server.Core;
 
-namespace Morvek.Relay.Server;
+namespace Morvek.Relay.Server.Host;
 
 /// <summary>How the relay server runs: read from a JSON settings file, then overridden by command-line options.</summary>
 public sealed record ServerSettings

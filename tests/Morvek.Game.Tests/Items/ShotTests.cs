@@ -94,7 +94,7 @@ public class ShotTests
     }
 
     // Monster stand-in: a level object with a fixed view on every client, 3 m in front of the shooter.
-    private static CallProbe StandInMonster(World w)
+    private static CallProbe StandInMonster(ClientWorld w)
     {
         using (w.Enter())
         {
@@ -105,7 +105,7 @@ public class ShotTests
         }
     }
 
-    private static void Aim(ArmedMatch a, World shooter, Dictionary<World, CallProbe> monsters)
+    private static void Aim(ArmedMatch a, ClientWorld shooter, Dictionary<ClientWorld, CallProbe> monsters)
     {
         a.Face(shooter, shooter);
         var body = GsOf(shooter).Player!.Transform;

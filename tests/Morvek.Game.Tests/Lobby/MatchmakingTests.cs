@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 using Morvek.Engine;
 using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Client;
 using Xunit;
 using static Morvek.Game.Tests.Lobby.LobbyClients;
 

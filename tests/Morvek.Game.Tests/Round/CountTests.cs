@@ -2,7 +2,7 @@ using Morvek.Engine;
 using Morvek.Game.Round;
 using Morvek.Game.Tests.Support;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Protocol;
 using Xunit;
 using static Morvek.Game.Tests.Support.Match;
 
@@ -10,13 +10,13 @@ namespace Morvek.Game.Tests.Round;
 
 public class CountTests
 {
-    private static void Commission(World w)
+    private static void Commission(ClientWorld w)
     {
         using var _ = w.Enter();
         GsOf(w).PV.RPC(RemoteCalls.ComissionCountAlivePlayers, CallTarget.Master);
     }
 
-    private static void Kill(World w)
+    private static void Kill(ClientWorld w)
     {
         var gs = GsOf(w);
         gs.Dead = true;

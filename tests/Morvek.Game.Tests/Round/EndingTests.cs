@@ -3,7 +3,7 @@ using Morvek.Game.Platform;
 using Morvek.Game.Round;
 using Morvek.Game.Tests.Support;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Protocol;
 using Xunit;
 using static Morvek.Game.Tests.Support.Match;
 

@@ -1,18 +1,18 @@
 using Morvek.Engine;
-using Morvek.Game.Interaction;
 using Morvek.Game.Tests.Support;
+using Morvek.Game.World;
 using Xunit;
-using static Morvek.Game.Tests.Interaction.Interactables;
+using static Morvek.Game.Tests.World.Interactables;
 using static Morvek.Game.Tests.Support.Match;
 
-namespace Morvek.Game.Tests.Interaction;
+namespace Morvek.Game.Tests.World;
 
 public class DoorTests
 {
     private const int OpenCabin = 1;
     private const int CabinKeyCabin = 3;
 
-    private static string MessageAfter(Match m, World world, Action action)
+    private static string MessageAfter(Match m, ClientWorld world, Action action)
     {
         Run(world, action);
         m.Step(2);

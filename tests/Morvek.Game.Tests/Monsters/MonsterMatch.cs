@@ -5,30 +5,30 @@ using Morvek.Engine.Scene;
 using Morvek.Game.Player;
 using Morvek.Game.Tests.Support;
 using static Morvek.Game.Tests.Support.Match;
-using MorvekMonster = Morvek.Game.Monster.Monster;
-using WeepingAngel = Morvek.Game.Monster.WeepingAngel;
+using MorvekMonster = Morvek.Game.Monsters.Monster;
+using WeepingAngel = Morvek.Game.Monsters.WeepingAngel;
 
-namespace Morvek.Game.Tests.Monster;
+namespace Morvek.Game.Tests.Monsters;
 
 /// <summary>Reaching a client's monster, and players standing still where the test puts them.</summary>
 public static class MonsterMatch
 {
-    public static MorvekMonster MonsterOf(World w) => GsOf(w).MonsterGO.GetComponent<MorvekMonster>()!;
+    public static MorvekMonster MonsterOf(ClientWorld w) => GsOf(w).MonsterGO.GetComponent<MorvekMonster>()!;
 
-    public static GameObject PlayerOf(World w) => GsOf(w).Player!;
+    public static GameObject PlayerOf(ClientWorld w) => GsOf(w).Player!;
 
     /// <summary>The player stops moving by itself, so only the test sets its place and noticeability.</summary>
-    public static void Freeze(World owner, float visibility = 1f)
+    public static void Freeze(ClientWorld owner, float visibility = 1f)
     {
         PlayerOf(owner).GetComponent<RigidbodyFirstPersonController>()!.Enabled = false;
         GsOf(owner).Visibility = visibility;
     }
 
     /// <summary>Puts the owner's player on the ground at <paramref name="offset"/> from the owner's copy of the monster.</summary>
-    public static void PutNearMonster(World owner, Vector3 offset) =>
+    public static void PutNearMonster(ClientWorld owner, Vector3 offset) =>
         Put(owner, GsOf(owner).MonsterGO.Transform.Position + offset);
 
-    public static void Put(World owner, Vector3 at)
+    public static void Put(ClientWorld owner, Vector3 at)
     {
         var body = PlayerOf(owner);
         body.Transform.Position = at with { Y = 0.05f };
@@ -37,12 +37,12 @@ public static class MonsterMatch
     }
 
     /// <summary>The master's monster keeps thinking but no longer walks.</summary>
-    public static void Hold(World master) => MonsterOf(master).AI.IsStopped = true;
+    public static void Hold(ClientWorld master) => MonsterOf(master).AI.IsStopped = true;
 
     public static Vector3 Flat(Vector3 v) => v with { Y = 0 };
 
     /// <summary>Two still, silent campers whose watchers the master's second phase has just woken; the guest's watcher is returned.</summary>
-    public static (Match M, World Master, World Guest, WeepingAngel Watcher) WokenWatcher()
+    public static (Match M, ClientWorld Master, ClientWorld Guest, WeepingAngel Watcher) WokenWatcher()
     {
         var m = MatchRounds.Started(2);
         var master = MatchRounds.Master(m);

@@ -13,14 +13,14 @@ namespace Morvek.Engine;
 /// (<see cref="Time"/>, <see cref="Debug"/>, <see cref="Preferences"/> ...) resolve to
 /// <see cref="Current"/>, which <see cref="Enter"/> sets for the duration of a scope.
 /// </summary>
-public sealed class World
+public sealed class ClientWorld
 {
-    [ThreadStatic] private static World? current;
+    [ThreadStatic] private static ClientWorld? current;
 
     private readonly Dictionary<Type, object> slots = new();
     private readonly Dictionary<Type, object> services = new();
 
-    public World(string name = "client", IPreferenceStore? preferences = null, int? seed = null)
+    public ClientWorld(string name = "client", IPreferenceStore? preferences = null, int? seed = null)
     {
         Name = name;
         Log = new DebugLog(name);
@@ -34,7 +34,7 @@ public sealed class World
     }
 
     /// <summary>The world whose code is running on this thread.</summary>
-    public static World Current => current ?? throw new InvalidOperationException("No world is entered on this thread.");
+    public static ClientWorld Current => current ?? throw new InvalidOperationException("No world is entered on this thread.");
 
     public static bool HasCurrent => current != null;
 
@@ -100,8 +100,8 @@ public sealed class World
 
     public readonly struct WorldScope : IDisposable
     {
-        private readonly World? previous;
-        internal WorldScope(World? previous) => this.previous = previous;
+        private readonly ClientWorld? previous;
+        internal WorldScope(ClientWorld? previous) => this.previous = previous;
         public void Dispose() => current = previous;
     }
 }

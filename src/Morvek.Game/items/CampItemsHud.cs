@@ -3,10 +3,11 @@ using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
 using Morvek.Game.Items;
+using Morvek.Game.Levels;
 using Morvek.Game.Round;
 using static Morvek.Game.Levels.UiBuilder;
 
-namespace Morvek.Game.Levels;
+namespace Morvek.Game.Items;
 
 /// <summary>
 /// The camp's item screen: the item and ammunition line, the gun's crosshair, the hotbar and the

@@ -6,7 +6,7 @@ using Morvek.Engine.Scene;
 using Morvek.Game.Platform;
 using Morvek.Game.Round;
 
-namespace Morvek.Game.Levels;
+namespace Morvek.Game.Round;
 
 /// <summary>The camp's local templates: the join object each client gets, and the spectator's spirit.</summary>
 public static class CampTemplates

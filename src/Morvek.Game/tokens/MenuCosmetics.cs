@@ -3,13 +3,14 @@ using Morvek.Engine.Animation;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
+using Morvek.Game.Levels;
 using Morvek.Game.Lobby;
 using Morvek.Game.Player;
 using Morvek.Game.Settings;
 using Morvek.Game.Tokens;
 using static Morvek.Game.Levels.UiBuilder;
 
-namespace Morvek.Game.Levels;
+namespace Morvek.Game.Tokens;
 
 /// <summary>The menu's hats and shirts screen: a preview camper, hat browsing, colour fields with swatches, and paid saves.</summary>
 public static class MenuCosmetics

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Morvek.Engine;
-using Morvek.Game.Monster;
+using Morvek.Game.Monsters;
 using Morvek.Game.Tests.Support;
 using Xunit;
-using static Morvek.Game.Tests.Monster.MonsterMatch;
+using static Morvek.Game.Tests.Monsters.MonsterMatch;
 using static Morvek.Game.Tests.Support.Match;
-using MorvekMonster = Morvek.Game.Monster.Monster;
+using MorvekMonster = Morvek.Game.Monsters.Monster;
 
-namespace Morvek.Game.Tests.Monster;
+namespace Morvek.Game.Tests.Monsters;
 
 public class MonsterRoundTests
 {

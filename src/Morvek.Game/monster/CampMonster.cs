@@ -3,13 +3,13 @@ using Morvek.Engine;
 using Morvek.Engine.Navigation;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Scene;
-using Morvek.Game.Interaction;
-using Morvek.Game.Monster;
+using Morvek.Game.Levels;
 using Morvek.Game.Platform;
 using Morvek.Game.Round;
+using Morvek.Game.World;
 using Morvek.Network;
 
-namespace Morvek.Game.Levels;
+namespace Morvek.Game.Monsters;
 
 /// <summary>
 /// Morvek in the camp: the walkable map, the waypoint rings around the clearing and through the
@@ -34,7 +34,7 @@ public static class CampMonster
     public static void Build(LevelBuilder b, GameSetup gs, CampHud hud)
     {
         var doors = DoorVolumes(b);
-        var map = b.Group("NavMesh").AddComponent<Monster.NavMesh>();
+        var map = b.Group("NavMesh").AddComponent<NavMesh>();
         var reach = CampScenery.ForestRadius + 2f;
         map.min = new Vector3(-reach, 0f, -reach);
         map.max = new Vector3(reach, 0f, reach);
@@ -44,6 +44,7 @@ public static class CampMonster
         map.ignored = doors;
         Waypoints(b);
         gs.MonsterGO = BuildMorvek(gs.MonsterGO);
+        hud.Danger.NoticeRadius = DetectionRadius;
         CampWatcher.Build(b, gs);
     }
 
@@ -122,7 +123,7 @@ public static class CampMonster
         reachVolume.Radius = ReachRadius;
         var kill = reach.AddComponent<MonsterKillInput>();
 
-        var monster = root.AddComponent<Monster.Monster>();
+        var monster = root.AddComponent<Monster>();
         monster.PV = view;
         monster.AI = agent;
         monster.Anim = anim;
@@ -135,7 +136,7 @@ public static class CampMonster
         var recovery = root.AddComponent<StunRecovery>();
         recovery.monster = monster;
         recovery.seconds = MonsterModel.StunSeconds;
-        if (World.Current.Service<GameConfig>()?.HoldMonsterStill == true)
+        if (ClientWorld.Current.Service<GameConfig>()?.HoldMonsterStill == true)
         {
             var hold = root.AddComponent<MonsterHold>();
             hold.monster = monster;
@@ -148,7 +149,7 @@ public static class CampMonster
     private static List<Collider> DoorVolumes(LevelBuilder b)
     {
         var panels = new List<Collider>();
-        foreach (var door in World.Current.Scenes.AllObjects().Select(o => o.GetComponent<PhotonDoor>()).OfType<PhotonDoor>().ToArray())
+        foreach (var door in ClientWorld.Current.Scenes.AllObjects().Select(o => o.GetComponent<PhotonDoor>()).OfType<PhotonDoor>().ToArray())
         {
             if (door.GetComponent<BoxCollider>() is not { } panel) continue;
             panels.Add(panel);

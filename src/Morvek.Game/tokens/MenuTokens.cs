@@ -2,12 +2,13 @@ using System.Numerics;
 using Morvek.Engine.Animation;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
+using Morvek.Game.Levels;
 using Morvek.Game.Lobby;
 using Morvek.Game.Platform;
 using Morvek.Game.Tokens;
 using static Morvek.Game.Levels.UiBuilder;
 
-namespace Morvek.Game.Levels;
+namespace Morvek.Game.Tokens;
 
 /// <summary>The menu's token screen, the ad manager with its house-advert notice, and the interstitial on each menu visit.</summary>
 public static class MenuTokens

@@ -3,10 +3,12 @@ using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
 using Morvek.Game.Chat;
+using Morvek.Game.Levels;
+using Morvek.Game.Round;
 using Morvek.Network;
 using static Morvek.Game.Levels.UiBuilder;
 
-namespace Morvek.Game.Levels;
+namespace Morvek.Game.Chat;
 
 /// <summary>The match chat: its four lines and input field in the HUD's chat panel, and the chat's network view.</summary>
 public static class CampChat

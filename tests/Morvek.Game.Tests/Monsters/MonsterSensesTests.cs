@@ -1,23 +1,23 @@
 using System.Numerics;
 using Morvek.Engine;
 using Morvek.Engine.Animation;
-using Morvek.Network;
-using Morvek.Game.Monster;
+using Morvek.Game.Monsters;
 using Morvek.Game.Player;
 using Morvek.Game.Round;
 using Morvek.Game.Tests.Items;
 using Morvek.Game.Tests.Support;
-using Morvek.Relay;
-using MorvekMonster = Morvek.Game.Monster.Monster;
+using Morvek.Network;
+using Morvek.Relay.Protocol;
+using MorvekMonster = Morvek.Game.Monsters.Monster;
 using Xunit;
-using static Morvek.Game.Tests.Monster.MonsterMatch;
+using static Morvek.Game.Tests.Monsters.MonsterMatch;
 using static Morvek.Game.Tests.Support.Match;
 
-namespace Morvek.Game.Tests.Monster;
+namespace Morvek.Game.Tests.Monsters;
 
 public class MonsterSensesTests
 {
-    private static (Match M, World Master, World Guest) Held()
+    private static (Match M, ClientWorld Master, ClientWorld Guest) Held()
     {
         var m = MatchRounds.Started(2);
         var master = MatchRounds.Master(m);

@@ -1,6 +1,8 @@
+using Morvek.Relay.Client;
+
 namespace Morvek.Relay.Tests;
 
-public class MatchmakingTests
+public class RelayMatchmakingTests
 {
     private static readonly Dictionary<string, object?> Waiting = new() { ["InRound"] = 0 };
 

@@ -2,10 +2,11 @@ using System.Numerics;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
+using Morvek.Game.Levels;
 using Morvek.Game.Player;
 using static Morvek.Game.Levels.UiBuilder;
 
-namespace Morvek.Game.Levels;
+namespace Morvek.Game.Player;
 
 /// <summary>
 /// The living player's vitals in the bottom left corner: health, bleeding, the stamina bar and the

@@ -3,11 +3,12 @@ using Morvek.Engine.Animation;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
+using Morvek.Game.Levels;
 using Morvek.Game.Lobby;
 using Morvek.Game.Settings;
 using static Morvek.Game.Levels.UiBuilder;
 
-namespace Morvek.Game.Levels;
+namespace Morvek.Game.Settings;
 
 /// <summary>The menu's graphics and frame-rate screen: each control stores its value for the level to apply.</summary>
 public static class MenuSettings

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Morvek.Engine;
-using Morvek.Game.Interaction;
 using Morvek.Game.Tests.Support;
+using Morvek.Game.World;
 using Xunit;
-using static Morvek.Game.Tests.Interaction.Interactables;
-using static Morvek.Game.Tests.Monster.MonsterMatch;
+using static Morvek.Game.Tests.World.Interactables;
+using static Morvek.Game.Tests.Monsters.MonsterMatch;
 using static Morvek.Game.Tests.Support.Match;
 
-namespace Morvek.Game.Tests.Monster;
+namespace Morvek.Game.Tests.Monsters;
 
 public class DoorBreakingTests
 {
@@ -15,7 +15,7 @@ public class DoorBreakingTests
     private const int ClosedCabin = 2;
 
     // Stands the master's held monster in the doorway, inside the door's break volume.
-    private static void StandIn(Match m, World master, PhotonDoor door)
+    private static void StandIn(Match m, ClientWorld master, PhotonDoor door)
     {
         var doorway = door.Transform.TransformPoint(new Vector3(1f, 0f, 0f));
         using (master.Enter()) MonsterOf(master).Transform.Position = doorway;

@@ -2,11 +2,12 @@ using System.Numerics;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
-using Morvek.Game.Interaction;
+using Morvek.Game.Levels;
 using Morvek.Game.Round;
+using Morvek.Game.World;
 using static Morvek.Game.Levels.UiBuilder;
 
-namespace Morvek.Game.Levels;
+namespace Morvek.Game.World;
 
 /// <summary>The four interaction prompts beside the crosshair, pressed by click, E or the number keys.</summary>
 public static class CampWorldHud

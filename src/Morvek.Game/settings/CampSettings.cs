@@ -1,12 +1,13 @@
 using System.Numerics;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
+using Morvek.Game.Levels;
 using Morvek.Game.Platform;
 using Morvek.Game.Round;
 using Morvek.Game.Settings;
 using static Morvek.Game.Levels.UiBuilder;
 
-namespace Morvek.Game.Levels;
+namespace Morvek.Game.Settings;
 
 /// <summary>The camp's appliers of the stored graphics settings, and the frame-rate watchdog with its warning.</summary>
 public static class CampSettings

@@ -4,12 +4,13 @@ using Morvek.Engine.Navigation;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
-using Morvek.Game.Monster;
+using Morvek.Game.Levels;
+using Morvek.Game.Monsters;
 using Morvek.Game.Platform;
 using Morvek.Game.Round;
 using static Morvek.Game.Levels.LevelBuilder;
 
-namespace Morvek.Game.Levels;
+namespace Morvek.Game.Monsters;
 
 /// <summary>
 /// The watcher: a pale, faceless figure that waits switched off until the monster's second

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Morvek.Game.Monster;
+using Morvek.Game.Monsters;
 using Morvek.Game.Tests.Support;
 using Xunit;
-using static Morvek.Game.Tests.Monster.MonsterMatch;
+using static Morvek.Game.Tests.Monsters.MonsterMatch;
 using static Morvek.Game.Tests.Support.Match;
 
-namespace Morvek.Game.Tests.Monster;
+namespace Morvek.Game.Tests.Monsters;
 
 public class MonsterPatrolTests
 {

@@ -2,11 +2,12 @@ using System.Numerics;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
+using Morvek.Game.Levels;
 using Morvek.Game.Lobby;
 using Morvek.Game.Platform;
 using static Morvek.Game.Levels.UiBuilder;
 
-namespace Morvek.Game.Levels;
+namespace Morvek.Game.Lobby;
 
 /// <summary>The menu's play dialogs: fixed servers, the custom-server and private-server dialogs and the server browser's list.</summary>
 public static class MenuDialogs
