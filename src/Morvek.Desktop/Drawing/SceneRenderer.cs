@@ -21,6 +21,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LightSet renderLights = new();
     private readonly List<DrawItem> transparent = new();
     private readonly SurfaceAtlas atlas = new();
+    private readonly SkyPainter sky = new();
     private readonly TorchShadow? shadow;
 
     public SceneRenderer(FontBook fonts, Action<string> logError)
@@ -47,6 +48,8 @@ internal sealed class SceneRenderer : IDisposable
         if (frame.Camera is not { } pose) return;
         Raylib.ClearBackground(frame.Background);
         var camera = ToCamera(pose);
+        ToRenderSpace(frame.Lights, camera.Position);
+        DrawSky(frame, camera, pose, width, height);
         var aspect = width / (float)Math.Max(1, height);
         // Nothing past the point where fog hides it wholly is worth a draw.
         var reach = Math.Max(pose.Near * 2, Math.Min(pose.Far, frame.Lights.FogReach()));
@@ -61,7 +64,6 @@ internal sealed class SceneRenderer : IDisposable
         batches.RebuildDirty();
 
         labels.Prepare(frame.Labels);
-        ToRenderSpace(frame.Lights, camera.Position);
         CastTorchShadow();
         Rlgl.SetClipPlanes(pose.Near, pose.Far);
         Raylib.BeginMode3D(camera);
@@ -101,6 +103,18 @@ internal sealed class SceneRenderer : IDisposable
         vignette.Dispose();
         labels.Dispose();
     }
+
+    private void DrawSky(SceneFrame frame, Camera3D camera, ViewPose pose, int width, int height)
+    {
+        var lights = frame.Lights;
+        var horizon = lights.Fog != FogMode.Off ? ToColor(lights.FogColor) : frame.Background;
+        var zenith = new Color((byte)(horizon.R * 0.3f), (byte)(horizon.G * 0.3f), (byte)(horizon.B * 0.35f), (byte)255);
+        var towardMoon = renderLights.MoonColor.LengthSquared() > 0 ? -renderLights.MoonDirection : Vector3.Zero;
+        sky.Draw(camera, pose.FieldOfView, towardMoon, horizon, zenith, width, height);
+    }
+
+    private static Color ToColor(Vector3 rgb) =>
+        new((byte)Math.Clamp(rgb.X * 255f, 0, 255), (byte)Math.Clamp(rgb.Y * 255f, 0, 255), (byte)Math.Clamp(rgb.Z * 255f, 0, 255), (byte)255);
 
     /// <summary>The brightest spot (the player's torch) throws shadows of everything opaque in its cone.</summary>
     private void CastTorchShadow()

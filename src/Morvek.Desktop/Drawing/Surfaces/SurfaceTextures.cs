@@ -45,11 +45,11 @@ public static class SurfaceTextures
         _ => new Vector3(0.5f),
     };
 
-    /// <summary>Blades: fine streaks stretched up the tile, over patches of lush and trodden grass.</summary>
+    /// <summary>Blades seen from above: fine speckle over patches of lush and trodden grass.</summary>
     private static Vector3 Grass(TilingNoise n, float u, float v)
     {
         var patches = n.Fractal(u, v, 4, 3);
-        var blades = n.At(u, v, 64, 16) * 0.6f + n.At(u, v, 128, 32) * 0.4f;
+        var blades = n.At(u, v, 64) * 0.6f + n.At(u, v, 128) * 0.4f;
         var tone = 0.3f + 0.35f * patches + 0.3f * blades;
         // Dry tips go a little yellow.
         return new Vector3(tone * (0.9f + 0.25f * blades), tone, tone * 0.8f);
