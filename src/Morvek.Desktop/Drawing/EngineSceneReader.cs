@@ -16,6 +16,8 @@ internal sealed class EngineSceneReader
 {
     /// <summary>How strongly emissive surfaces glow through the lighting.</summary>
     private const float Glow = 1.2f;
+    /// <summary>Light a burst gives per live bright particle, and how far it reaches.</summary>
+    private const float FlashStrength = 0.6f, FlashRange = 8f;
 
     public void Read(ClientWorld world, SceneFrame frame)
     {
@@ -119,15 +121,29 @@ internal sealed class EngineSceneReader
         }
     }
 
-    /// <summary>Particles fade out over their life; bright ones (flashes, sparks) add light, the rest (blood, dust) cover.</summary>
+    /// <summary>
+    /// Particles fade out over their life; bright ones (flashes, sparks) add light, the rest (blood,
+    /// dust) cover. A bright burst also lights its surroundings for as long as it lives, so a muzzle
+    /// flash or a shower of sparks shows on the walls and faces around it in the frame it happens.
+    /// </summary>
     private static void AddParticles(SceneFrame frame, ParticleSystem ps)
     {
+        var glow = 0f;
+        var centre = Vector3.Zero;
+        var tint = Vector3.Zero;
         foreach (var p in ps.Particles)
         {
             var c = p.Color;
             var bright = c.R + c.G + c.B > 1.8f;
-            frame.Sprites.Add(new ParticleSprite(p.Position, p.Size, ToColor(c with { A = c.A * (1f - p.Age) }), bright));
+            var life = 1f - p.Age;
+            frame.Sprites.Add(new ParticleSprite(p.Position, p.Size, ToColor(c with { A = c.A * life }), bright));
+            if (!bright) continue;
+            glow += life;
+            centre += p.Position * life;
+            tint += Linear(c) * life;
         }
+        if (glow <= 0f) return;
+        frame.Lights.Points.Add(new PointLight(centre / glow, tint / glow * MathF.Min(4f, FlashStrength * glow), FlashRange));
     }
 
     private static (RColor Color, float Emission) Look(Material material, Color baseColor) =>
