@@ -66,7 +66,7 @@ public static class CampItems
     private static InteractiveObject Takeable(GameObject pickup, int viewId)
     {
         var view = pickup.GetComponent<NetworkView>() ?? pickup.AddComponent<NetworkView>();
-        view.ViewID = viewId;
+        view.ViewId = viewId;
         var use = pickup.AddComponent<InteractiveObject>();
         use.PV = view;
         use.Item = true;

@@ -48,7 +48,7 @@ public static class CampLevelBuilder
 
         var setupObject = b.Group("GameSetup");
         var view = setupObject.AddComponent<NetworkView>();
-        view.ViewID = GameSetupViewId;
+        view.ViewId = GameSetupViewId;
         setupObject.AddComponent<Disconnect>();
         var gs = setupObject.AddComponent<GameSetup>();
         gs.PV = view;
@@ -137,7 +137,7 @@ public static class CampLevelBuilder
         gs.RoundStartScreen = hud.PreRound;
 
         var screenView = hud.PreRound.AddComponent<NetworkView>();
-        screenView.ViewID = RoundStartScreenViewId;
+        screenView.ViewId = RoundStartScreenViewId;
         var screen = hud.PreRound.AddComponent<RoundStartScreen>();
         screen.PV = screenView;
         screen.MinPlayers = MinPlayers;

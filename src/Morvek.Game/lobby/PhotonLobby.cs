@@ -20,6 +20,7 @@ namespace Morvek.Game.Lobby;
 public sealed class PhotonLobby : NetworkCallbacks, IUpdate
 {
     private const int QuickPlayScene = 2;
+    private const int MenuScreenMain = 0;
     private const int MenuScreenDisconnected = 10;
 
     public static PhotonLobby? lobby => ClientWorld.Current.Slot<PhotonLobby>();
@@ -216,7 +217,10 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
         LoadingMultiplayer.SetActive(false);
         RoomListScreen.SetActive(false);
         ConnectScreen.SetActive(false);
-        menu.EnterScreen(MenuScreenDisconnected);
+        // Leaving on purpose (a finished round, the browser's back button) is no lost connection:
+        // whatever screen is open stays, else the main one opens.
+        if (cause != DisconnectCause.ClientDisconnect) menu.EnterScreen(MenuScreenDisconnected);
+        else if (!menu.AnyScreenOpen) menu.EnterScreen(MenuScreenMain);
         Connected = false;
     }
 }

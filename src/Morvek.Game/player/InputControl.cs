@@ -19,7 +19,7 @@ public sealed class InputControl : Component, IUpdate
     public PhotonPlayer? Owner;
 
     // Ownership is known once the relay has taken the character, so the split waits for Start.
-    protected override void Start() => Enabled = PV.IsMine;
+    protected override void Start() => Enabled = PV.IsControlledHere;
 
     public void Update()
     {

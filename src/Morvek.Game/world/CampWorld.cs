@@ -106,7 +106,7 @@ public static class CampWorld
         panel.Size = DoorPanelSize;
 
         var view = obj.AddComponent<NetworkView>();
-        view.ViewID = viewId;
+        view.ViewId = viewId;
         var source = Positional(obj, 12f);
         var sounds = obj.AddComponent<AnimAudio>();
         sounds.AS = source;
@@ -178,7 +178,7 @@ public static class CampWorld
             b.Solid($"Power Switch {id} Post", MeshKind.Box, at + new Vector3(0, 0.55f, 0), new Vector3(0.12f, 1.1f, 0.12f), Steel, parent: parent);
         }
         var view = box.GameObject.AddComponent<NetworkView>();
-        view.ViewID = FirstPowerBoxViewId + id;
+        view.ViewId = FirstPowerBoxViewId + id;
         var hum = Positional(box.GameObject, 5f);
         hum.Clip = GameSounds.GeneratorHum;
         hum.Loop = true;
@@ -310,7 +310,7 @@ public static class CampWorld
         var use = obj.AddComponent<InteractiveObject>();
         if (viewId == 0) return use;
         use.PV = obj.AddComponent<NetworkView>();
-        use.PV.ViewID = viewId;
+        use.PV.ViewId = viewId;
         return use;
     }
 

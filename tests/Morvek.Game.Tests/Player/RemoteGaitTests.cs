@@ -67,7 +67,7 @@ public class RemoteGaitTests
     {
         var m = MatchRounds.Started(2);
         m.StepSeconds(1f);
-        var id = GsOf(m[0]).Player!.GetComponent<NetworkView>()!.ViewID;
-        return (m, m[0], m[1].Scenes.AllObjects().Single(o => o.GetComponent<NetworkView>()?.ViewID == id));
+        var id = GsOf(m[0]).Player!.GetComponent<NetworkView>()!.ViewId;
+        return (m, m[0], m[1].Scenes.AllObjects().Single(o => o.GetComponent<NetworkView>()?.ViewId == id));
     }
 }

@@ -1,5 +1,6 @@
 using Morvek.Engine;
 using Morvek.Engine.Hosting;
+using Morvek.Engine.Prefs;
 using Morvek.Game.Lobby;
 using Morvek.Game.Platform;
 using Morvek.Game.Round;
@@ -30,10 +31,11 @@ public sealed class Match
 
     public ClientWorld this[int i] => Clients[i];
 
-    /// <summary>A client that is connected, in the menu scene, with its name stored.</summary>
-    public ClientWorld AddClient(string nick, int? seed = null)
+    /// <summary>A client that is connected, in the menu scene, with its name stored (in <paramref name="preferences"/> when given).</summary>
+    public ClientWorld AddClient(string nick, int? seed = null, IPreferenceStore? preferences = null)
     {
         var world = Host.AddWorld(GameClient.Scenes(), nick, seed ?? Clients.Count + 11);
+        if (preferences != null) world.Preferences = preferences;
         var session = GameClient.Attach(world, new RelayClient(Relay.CreateTransport()), new GameConfig());
         world.Preferences.SetString(PreferenceKeys.Nickname.Name, nick);
         world.Preferences.SetString(PreferenceKeys.ID.Name, "id-" + nick);
