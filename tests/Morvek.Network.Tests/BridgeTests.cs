@@ -38,7 +38,7 @@ public class BridgeTests
 
     private sealed class Fixture
     {
-        public readonly InProcessRelay Relay = new();
+        public readonly InProcessRelay Relay = new(limits: new RelayLimits { Templates = new Dictionary<string, TemplateRule> { ["Marker"] = TemplateRule.AnyPlayer } });
         public readonly HeadlessHost Host = new();
         public readonly SceneCatalog Catalog = new SceneCatalog()
             .Add(0, "Lobby", _ => { })

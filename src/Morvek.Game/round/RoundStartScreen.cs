@@ -29,6 +29,7 @@ public sealed class RoundStartScreen : NetworkCallbacks, IUpdate
     public GameObject StartNow = null!;
     public Text? startgamenowtext, gameleavetext;
     public bool privateserver;
+    private readonly SenderAllowance timeRequests = SenderAllowance.ForRequests();
 
     protected override void Awake()
     {
@@ -95,9 +96,9 @@ public sealed class RoundStartScreen : NetworkCallbacks, IUpdate
     }
 
     [RemoteCall]
-    private void GetTime()
+    private void GetTime(CallInfo info)
     {
-        if (Multiplayer.IsMasterClient) PV.RPC(RemoteCalls.SetTime, CallTarget.All, TimeLeft);
+        if (Multiplayer.IsMasterClient && timeRequests.Take(info.SenderActor, Time.RealtimeSinceStartup)) PV.RPC(RemoteCalls.SetTime, CallTarget.All, TimeLeft);
     }
 
     [RemoteCall]

@@ -30,6 +30,7 @@ public sealed class InteractiveObject : Component
     public bool SyncEvent;
     private GameObject? GO;
     private bool pickedUp;
+    private readonly SenderAllowance actions = SenderAllowance.ForPlayerActions();
 
     public bool HasAction(int num) => num >= 0 && num < OnInteract.Length;
 
@@ -54,11 +55,11 @@ public sealed class InteractiveObject : Component
     }
 
     [RemoteCall]
-    public void SyncedEvent(int num)
+    public void SyncedEvent(int num, CallInfo info)
     {
+        if (!HasAction(num) || !actions.Take(info.SenderActor, Time.RealtimeSinceStartup)) return;
         Debug.Log("PickUp?");
         Debug.Log(Item ? "PickUp" : "Dont PickUp");
-        if (!HasAction(num)) return;
         OnInteract[num].Invoke();
         if (InteractAudio != null) PlayAudio(InteractAudio);
         if (DestroyOnUse) GameObject.Destroy(GameObject);

@@ -29,6 +29,7 @@ public sealed class PhotonDoor : Component
     public AudioSource AS = null!;
     public AudioClip? LockSound, UnlockSound, TryOpenLockedDoorSound;
     private bool destroyed;
+    private readonly SenderAllowance actions = SenderAllowance.ForPlayerActions();
 
     public bool Useable => useable;
     public bool Destroyed => destroyed;
@@ -67,8 +68,9 @@ public sealed class PhotonDoor : Component
     }
 
     [RemoteCall]
-    public void DoorUsage(bool state)
+    public void DoorUsage(bool state, CallInfo info)
     {
+        if (!actions.Take(info.SenderActor, Time.RealtimeSinceStartup)) return;
         open = state;
         useable = false;
         anim.SetBool(OpenParameter, state);
@@ -76,8 +78,9 @@ public sealed class PhotonDoor : Component
     }
 
     [RemoteCall]
-    public void DoorLock(bool state)
+    public void DoorLock(bool state, CallInfo info)
     {
+        if (!actions.Take(info.SenderActor, Time.RealtimeSinceStartup)) return;
         locked = state;
         Play(state ? LockSound : UnlockSound);
     }
@@ -98,8 +101,9 @@ public sealed class PhotonDoor : Component
     }
 
     [RemoteCall]
-    public void DestroyDoorSync()
+    public void DestroyDoorSync(CallInfo info)
     {
+        if (!actions.Take(info.SenderActor, Time.RealtimeSinceStartup)) return;
         destroyed = true;
         anim.SetBool(DestroyedParameter, true);
         GameObject.Tag = Tags.Untagged;

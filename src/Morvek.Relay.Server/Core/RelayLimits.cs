@@ -19,6 +19,18 @@ public sealed record RelayLimits
 
     public int MaxObjectsPerRoom { get; init; } = 1024;
 
+    /// <summary>Live objects one player may have created in a room, so no one player fills the room's share.</summary>
+    public int MaxObjectsPerPlayer { get; init; } = 256;
+
+    /// <summary>The only templates rooms may create objects from, with who may create them: the game's own.</summary>
+    public IReadOnlyDictionary<string, TemplateRule> Templates { get; init; } = new Dictionary<string, TemplateRule>(StringComparer.Ordinal)
+    {
+        ["Camper"] = TemplateRule.OnePerPlayer,
+        ["BloodDecal"] = TemplateRule.AnyPlayer,
+        ["BloodHit"] = TemplateRule.AnyPlayer,
+        ["BulletHit"] = TemplateRule.AnyPlayer,
+    };
+
     /// <summary>Distinct method and template names one client may introduce.</summary>
     public int MaxSymbolsPerConnection { get; init; } = 512;
 

@@ -26,10 +26,18 @@ public static class Campers
     public static PhotonPlayer CopyOf(World viewer, World owner) =>
         viewer == owner ? Own(owner) : viewer.Scenes.Find(UserId(owner))!.GetComponent<PhotonPlayer>()!;
 
-    /// <summary>Sends "GetDamage" to <paramref name="victim"/>'s character from <paramref name="from"/>'s client, as a gun or the monster would.</summary>
+    /// <summary>
+    /// Sends "GetDamage" to <paramref name="victim"/>'s character from <paramref name="from"/>'s client, as the monster
+    /// would, or as a gun would: in hits no larger than a weapon deals, as many as <paramref name="value"/> takes.
+    /// </summary>
     public static void Hurt(World from, World victim, int value, bool monster = false, CallTarget target = CallTarget.AllBuffered)
     {
-        using (from.Enter()) CopyOf(from, victim).PV.RPC(RemoteCalls.GetDamage, target, value, monster);
+        using var _ = from.Enter();
+        var view = CopyOf(from, victim).PV;
+        if (monster) view.RPC(RemoteCalls.GetDamage, target, value, true);
+        else
+            for (var left = value; left > 0; left -= HitBounds.MaxWeaponPoints)
+                view.RPC(RemoteCalls.GetDamage, target, Math.Min(left, HitBounds.MaxWeaponPoints), false);
     }
 
     /// <summary>A healing item used by the owner.</summary>
