@@ -16,7 +16,7 @@ if (options == null)
     return 2;
 }
 
-var world = new World("client");
+var world = new ClientWorld("client");
 world.Log.Echo = true;
 var preferencesPath = FilePreferenceStore.DefaultPath();
 world.Preferences = new FilePreferenceStore(preferencesPath, world.Log.Error);

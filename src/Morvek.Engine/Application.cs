@@ -8,13 +8,13 @@ public static class Application
     /// <summary>Hook for hosts that show links some other way (tests record them instead).</summary>
     public static Action<string>? UrlOpener { get; set; }
 
-    public static void Quit() => World.Current.Quit();
+    public static void Quit() => ClientWorld.Current.Quit();
 
     /// <summary>The frame rate this world asks its host for; -1 leaves it to the host.</summary>
     public static int TargetFrameRate
     {
-        get => Rendering.RenderState.Of(World.Current).Quality.TargetFrameRate;
-        set => Rendering.RenderState.Of(World.Current).Quality.TargetFrameRate = value;
+        get => Rendering.RenderState.Of(ClientWorld.Current).Quality.TargetFrameRate;
+        set => Rendering.RenderState.Of(ClientWorld.Current).Quality.TargetFrameRate = value;
     }
 
     /// <summary>Opens an http or https address in the user's browser; anything else is refused and logged.</summary>
@@ -22,7 +22,7 @@ public static class Application
     {
         if (!Uri.TryCreate(url?.Trim(), UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            World.Current.Log.Error($"Refused to open a non-web address: {url}");
+            ClientWorld.Current.Log.Error($"Refused to open a non-web address: {url}");
             return false;
         }
         if (UrlOpener != null)
@@ -42,7 +42,7 @@ public static class Application
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            World.Current.Log.Error($"Could not open {uri.AbsoluteUri}: {e.Message}");
+            ClientWorld.Current.Log.Error($"Could not open {uri.AbsoluteUri}: {e.Message}");
             return false;
         }
     }

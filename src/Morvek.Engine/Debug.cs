@@ -3,7 +3,7 @@ namespace Morvek.Engine;
 /// <summary>The current world's debug log, as game code writes to it.</summary>
 public static class Debug
 {
-    public static void Log(object? message) => World.Current.Log.Info(message?.ToString() ?? "Null");
-    public static void LogWarning(object? message) => World.Current.Log.Warning(message?.ToString() ?? "Null");
-    public static void LogError(object? message) => World.Current.Log.Error(message?.ToString() ?? "Null");
+    public static void Log(object? message) => ClientWorld.Current.Log.Info(message?.ToString() ?? "Null");
+    public static void LogWarning(object? message) => ClientWorld.Current.Log.Warning(message?.ToString() ?? "Null");
+    public static void LogError(object? message) => ClientWorld.Current.Log.Error(message?.ToString() ?? "Null");
 }

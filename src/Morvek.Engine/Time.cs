@@ -3,16 +3,16 @@ namespace Morvek.Engine;
 /// <summary>The current world's clock, as game code reads it.</summary>
 public static class Time
 {
-    public static float DeltaTime => World.Current.Clock.DeltaTime;
-    public static float UnscaledDeltaTime => World.Current.Clock.UnscaledDeltaTime;
-    public static float Now => World.Current.Clock.Time;
-    public static float RealtimeSinceStartup => World.Current.Clock.RealtimeSinceStartup;
-    public static float FixedDeltaTime => World.Current.Clock.FixedDeltaTime;
-    public static int FrameCount => World.Current.Clock.FrameCount;
+    public static float DeltaTime => ClientWorld.Current.Clock.DeltaTime;
+    public static float UnscaledDeltaTime => ClientWorld.Current.Clock.UnscaledDeltaTime;
+    public static float Now => ClientWorld.Current.Clock.Time;
+    public static float RealtimeSinceStartup => ClientWorld.Current.Clock.RealtimeSinceStartup;
+    public static float FixedDeltaTime => ClientWorld.Current.Clock.FixedDeltaTime;
+    public static int FrameCount => ClientWorld.Current.Clock.FrameCount;
 
     public static float TimeScale
     {
-        get => World.Current.Clock.TimeScale;
-        set => World.Current.Clock.TimeScale = value;
+        get => ClientWorld.Current.Clock.TimeScale;
+        set => ClientWorld.Current.Clock.TimeScale = value;
     }
 }

@@ -1,15 +1,15 @@
 using System.Numerics;
 using Morvek.Engine;
 using Morvek.Engine.Scene;
-using Morvek.Relay;
+using Morvek.Relay.Client;
 
 namespace Morvek.Network;
 
 /// <summary>The current world's relay connection, as game code uses it.</summary>
 public static class Multiplayer
 {
-    private static NetworkSession? Session => World.HasCurrent ? World.Current.Service<NetworkSession>() : null;
-    private static NetworkSession RequiredSession => World.Current.RequireService<NetworkSession>();
+    private static NetworkSession? Session => ClientWorld.HasCurrent ? ClientWorld.Current.Service<NetworkSession>() : null;
+    private static NetworkSession RequiredSession => ClientWorld.Current.RequireService<NetworkSession>();
     private static RelayClient? Client => Session?.Client;
 
     public static bool IsConnected => Client?.IsConnected == true;

@@ -1,5 +1,7 @@
 using Morvek.Engine.Scene;
-using Morvek.Relay;
+using Morvek.Relay.Client;
+using Morvek.Relay.Protocol;
+using Morvek.Relay.Transport;
 
 namespace Morvek.Network;
 

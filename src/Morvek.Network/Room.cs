@@ -1,4 +1,4 @@
-using Morvek.Relay;
+using Morvek.Relay.Client;
 
 namespace Morvek.Network;
 

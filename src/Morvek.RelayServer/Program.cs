@@ -1,5 +1,4 @@
-using Morvek.Relay.Server;
-using Morvek.Relay;
+using Morvek.Relay.Server.Host;
 
 ServerSettings? settings = ServerSettings.FromArgs(args, out string? error);
 if (settings == null)

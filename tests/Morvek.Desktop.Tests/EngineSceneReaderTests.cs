@@ -9,7 +9,7 @@ namespace Morvek.Desktop.Tests;
 
 public class EngineSceneReaderTests
 {
-    private readonly World world = new();
+    private readonly ClientWorld world = new();
     private readonly SceneFrame frame = new();
 
     private void Build(Action build)

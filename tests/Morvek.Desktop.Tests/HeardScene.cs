@@ -17,10 +17,10 @@ internal sealed class HeardScene
     private readonly List<float> heard = new();
     private readonly SoundMixer mixer = new();
     private readonly SoundPlayer player;
-    private readonly Action<World>? build;
+    private readonly Action<ClientWorld>? build;
     private float owed;
 
-    public HeardScene(Action<World>? build = null)
+    public HeardScene(Action<ClientWorld>? build = null)
     {
         this.build = build;
         player = new SoundPlayer(World, mixer, new SoundBank());
@@ -32,7 +32,7 @@ internal sealed class HeardScene
         World.Scenes.LoadSceneNow(0);
     }
 
-    public World World { get; } = new();
+    public ClientWorld World { get; } = new();
     public AudioListener Ears { get; private set; } = null!;
     public float[] Heard => heard.ToArray();
 

@@ -3,7 +3,7 @@ using Morvek.Desktop.Audio;
 using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Scene;
-using Morvek.Game.Levels;
+using Morvek.Game.Monsters;
 using Morvek.Game.Platform;
 
 namespace Morvek.Desktop.Tests;

@@ -7,7 +7,7 @@ namespace Morvek.Desktop.Tests;
 
 public class InputMapperTests
 {
-    private readonly World world = new();
+    private readonly ClientWorld world = new();
     private readonly DeviceFrame device = new() { WindowHeight = 720 };
 
     private void Frame(bool blocked = false, KeyBindings? bindings = null)

@@ -8,7 +8,7 @@ namespace Morvek.Desktop.Tests;
 
 public class SoundPlayerTests
 {
-    private readonly World world = new();
+    private readonly ClientWorld world = new();
     private readonly RecordingOutput output = new();
     private readonly SoundBank bank = new();
     private readonly SoundPlayer player;

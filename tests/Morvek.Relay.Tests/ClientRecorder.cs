@@ -1,3 +1,5 @@
+using Morvek.Relay.Client;
+
 namespace Morvek.Relay.Tests;
 
 /// <summary>Writes every callback of one client as a short line, so tests can compare whole sequences.</summary>

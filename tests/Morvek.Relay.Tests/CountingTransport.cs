@@ -1,3 +1,5 @@
+using Morvek.Relay.Transport;
+
 namespace Morvek.Relay.Tests;
 
 /// <summary>Passes everything through and remembers the size of each message in both directions.</summary>

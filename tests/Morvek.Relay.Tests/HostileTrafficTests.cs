@@ -1,3 +1,6 @@
+using Morvek.Relay.Protocol;
+using Morvek.Relay.Server.Core;
+
 namespace Morvek.Relay.Tests;
 
 public class HostileTrafficTests

@@ -1,3 +1,5 @@
+using Morvek.Relay.Client;
+
 namespace Morvek.Relay.Tests;
 
 public class LobbyTests

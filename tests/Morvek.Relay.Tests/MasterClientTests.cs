@@ -1,3 +1,6 @@
+using Morvek.Relay.Client;
+using Morvek.Relay.Protocol;
+
 namespace Morvek.Relay.Tests;
 
 public class MasterClientTests

@@ -1,3 +1,7 @@
+using Morvek.Relay.Protocol;
+using Morvek.Relay.Server.InProcess;
+using Morvek.Relay.Transport;
+
 namespace Morvek.Relay.Tests;
 
 /// <summary>A client that writes raw bytes to the twin, to play a hostile or broken peer.</summary>

@@ -1,3 +1,7 @@
+using Morvek.Relay.Client;
+using Morvek.Relay.Protocol;
+using Morvek.Relay.Server.Core;
+
 namespace Morvek.Relay.Tests;
 
 public class RemoteCallTests
@@ -36,6 +40,29 @@ public class RemoteCallTests
         RpcCall first = players[1].Calls[0];
         Assert.Equal((1, RoundView, "SetSurvivors"), (first.SenderActor, first.ViewId, first.Method));
         Assert.Equal(new object?[] { 0, "p1" }, first.Args);
+    }
+
+    [Fact]
+    public void A_flood_of_kept_calls_is_cut_at_the_senders_pace_and_a_late_joiner_replays_exactly_what_the_room_saw()
+    {
+        var twin = new TwinFixture(limits: new RelayLimits { BufferedCallBurst = 5, BufferedCallsPerSecond = 0.001 }, clockMs: () => 0);
+        ClientRecorder host = twin.CreateRoom("host", "Camp");
+        ClientRecorder spammer = twin.JoinRoom("spammer", "Camp");
+        for (int i = 0; i < 20; i++)
+        {
+            spammer.Client.SendRpc(12, "DoorUsage", CallTarget.AllBuffered, i % 2 == 0);
+        }
+        twin.PollAll();
+        Assert.Equal(5, host.RpcLines.Count());
+        Assert.Equal(host.RpcLines, spammer.RpcLines);
+
+        ClientRecorder late = twin.JoinRoom("late", "Camp");
+        twin.PollAll();
+        Assert.Equal(host.RpcLines, late.RpcLines);
+        // The host's own kept calls are paced apart from the spammer's.
+        Assert.True(host.Client.SendRpc(12, "DoorUsage", CallTarget.AllBuffered, true));
+        twin.PollAll();
+        Assert.Equal(6, late.RpcLines.Count());
     }
 
     [Fact]

@@ -1,3 +1,7 @@
+using Morvek.Relay.Client;
+using Morvek.Relay.Protocol;
+using Morvek.Relay.Transport;
+
 namespace Morvek.Relay.Tests;
 
 public class ServerBatchTests

@@ -1,3 +1,5 @@
+using Morvek.Relay.Server.Host;
+
 namespace Morvek.Relay.Tests;
 
 public class ServerSettingsTests

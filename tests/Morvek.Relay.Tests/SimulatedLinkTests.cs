@@ -1,3 +1,6 @@
+using Morvek.Relay.Protocol;
+using Morvek.Relay.Transport;
+
 namespace Morvek.Relay.Tests;
 
 public class SimulatedLinkTests

@@ -1,3 +1,8 @@
+using Morvek.Relay.Client;
+using Morvek.Relay.Server.Core;
+using Morvek.Relay.Server.InProcess;
+using Morvek.Relay.Transport;
+
 namespace Morvek.Relay.Tests;
 
 /// <summary>An in-process relay with connected clients, all driven from the test's thread.</summary>

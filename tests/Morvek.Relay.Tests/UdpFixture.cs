@@ -1,4 +1,8 @@
 using System.Collections.Concurrent;
+using Morvek.Relay.Client;
+using Morvek.Relay.Server.Core;
+using Morvek.Relay.Server.Host;
+using Morvek.Relay.Transport;
 
 namespace Morvek.Relay.Tests;
 

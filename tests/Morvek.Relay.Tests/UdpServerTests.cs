@@ -1,5 +1,7 @@
 using System.Net;
 using LiteNetLib;
+using Morvek.Relay.Client;
+using Morvek.Relay.Protocol;
 
 namespace Morvek.Relay.Tests;
 

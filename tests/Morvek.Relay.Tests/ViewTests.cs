@@ -1,3 +1,6 @@
+using Morvek.Relay.Server.Core;
+using Morvek.Relay.Protocol;
+
 namespace Morvek.Relay.Tests;
 
 public class ViewTests
@@ -75,18 +78,18 @@ public class ViewTests
         ClientRecorder host = twin.CreateRoom("host", "Camp");
         ClientRecorder guest = twin.JoinRoom("guest", "Camp");
         const int door = 12;
-        Assert.True(host.Client.IsMine(door));
-        Assert.False(guest.Client.IsMine(door));
+        Assert.True(host.Client.IsControlledHere(door));
+        Assert.False(guest.Client.IsControlledHere(door));
 
         // Taking it is refused; the master giving it is not.
         guest.Client.RequestOwnership(door);
         twin.PollAll();
-        Assert.False(guest.Client.IsMine(door));
+        Assert.False(guest.Client.IsControlledHere(door));
         Assert.Equal(1, twin.Relay.Stats.Refused);
         host.Client.TransferOwnership(door, 2);
         twin.PollAll();
         Assert.True(host.Saw($"Owner {door} 2"));
-        Assert.True(guest.Client.IsMine(door));
+        Assert.True(guest.Client.IsControlledHere(door));
         ClientRecorder late = twin.JoinRoom("late", "Camp");
         twin.PollAll();
         Assert.Equal(2, late.Client.GetViewOwner(door));

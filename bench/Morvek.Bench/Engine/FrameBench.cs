@@ -35,7 +35,7 @@ public static class FrameBench
 
     public static void Run()
     {
-        var world = new World("bench");
+        var world = new ClientWorld("bench");
         using (world.Enter())
         {
             for (var i = 0; i < 2000; i++) new GameObject("spin" + i).AddComponent<Spinner>();

@@ -27,7 +27,7 @@ public static class RaycastBench
 
     private static void Measure(int count)
     {
-        var world = new World("raycast-bench", seed: 7);
+        var world = new ClientWorld("raycast-bench", seed: 7);
         using var scope = world.Enter();
         var side = Scatter(world, count);
         var rays = MakeRays(world, side, 4096);
@@ -49,7 +49,7 @@ public static class RaycastBench
 
     private static void MeasureSteps(int count)
     {
-        var world = new World("step-bench", seed: 7);
+        var world = new ClientWorld("step-bench", seed: 7);
         using (world.Enter())
         {
             Scatter(world, count);
@@ -70,7 +70,7 @@ public static class RaycastBench
         Console.WriteLine($"physics step: {count} static colliders + 1 body: {elapsed / steps:F3} ms per step, {allocated / (double)steps:F1} bytes per step");
     }
 
-    private static float Scatter(World world, int count)
+    private static float Scatter(ClientWorld world, int count)
     {
         var side = MathF.Sqrt(count * 100f);
         var floor = new GameObject("floor").AddComponent<BoxCollider>();
@@ -85,7 +85,7 @@ public static class RaycastBench
         return side;
     }
 
-    private static (Vector3 Origin, Vector3 Direction)[] MakeRays(World world, float side, int n)
+    private static (Vector3 Origin, Vector3 Direction)[] MakeRays(ClientWorld world, float side, int n)
     {
         var rays = new (Vector3, Vector3)[n];
         for (var i = 0; i < n; i++)

@@ -1,5 +1,6 @@
-using Morvek.Relay.Server;
-using Morvek.Relay;
+using Morvek.Relay.Client;
+using Morvek.Relay.Protocol;
+using Morvek.Relay.Transport;
 
 namespace Morvek.Bench.Relay;
 

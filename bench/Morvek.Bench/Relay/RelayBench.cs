@@ -1,4 +1,3 @@
-using Morvek.Relay.Server;
 using System.Diagnostics;
 
 namespace Morvek.Bench.Relay;

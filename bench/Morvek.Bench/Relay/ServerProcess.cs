@@ -1,5 +1,6 @@
-using Morvek.Relay.Server;
 using System.Diagnostics;
+using Morvek.Relay.Server.Core;
+using Morvek.Relay.Server.Host;
 
 namespace Morvek.Bench.Relay;
 
@@ -76,14 +77,14 @@ internal sealed class ServerProcess : IDisposable
     public static void Serve(int cores)
     {
         CoreAffinity.Pin(0, cores);
-        var settings = new Morvek.Relay.Server.ServerSettings
+        var settings = new ServerSettings
         {
             Port = 0,
             HttpPort = -1,
             BindAddress = "127.0.0.1",
-            Limits = new Morvek.Relay.Server.RelayLimits { MessagesPerSecond = 1e7, MessageBurst = 1e7, MaxConnections = 8192 },
+            Limits = new RelayLimits { MessagesPerSecond = 1e7, MessageBurst = 1e7, MaxConnections = 8192 },
         };
-        using var server = new Morvek.Relay.Server.RelayServer(settings, _ => { });
+        using var server = new RelayServer(settings, _ => { });
         if (!server.Start())
         {
             return;
@@ -101,7 +102,7 @@ internal sealed class ServerProcess : IDisposable
                 "port" => server.Port.ToString(),
                 "mark" => "ok",
                 "turnaround" => FormattableString.Invariant(
-                    $"{Morvek.Relay.Server.TurnaroundHistogram.PercentileMs(mark, now, 0.50)} {Morvek.Relay.Server.TurnaroundHistogram.PercentileMs(mark, now, 0.99)}"),
+                    $"{TurnaroundHistogram.PercentileMs(mark, now, 0.50)} {TurnaroundHistogram.PercentileMs(mark, now, 0.99)}"),
                 _ => $"{server.Stats.CallsDelivered} {server.BytesSent} {server.PacketsSent} {server.PacketsLost}",
             });
         }

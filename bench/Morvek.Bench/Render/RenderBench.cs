@@ -51,9 +51,9 @@ public static class RenderBench
         Raylib.CloseWindow();
     }
 
-    private static void Measure(string what, FontBook fonts, string? shot, Action<World> build)
+    private static void Measure(string what, FontBook fonts, string? shot, Action<ClientWorld> build)
     {
-        var world = new World("bench");
+        var world = new ClientWorld("bench");
         build(world);
         var renderers = RenderState.Of(world).Renderers.Count;
         var renderer = new SceneRenderer(fonts, Console.Error.WriteLine);

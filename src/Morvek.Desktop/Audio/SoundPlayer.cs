@@ -13,13 +13,13 @@ namespace Morvek.Desktop.Audio;
 /// </summary>
 internal sealed class SoundPlayer : IDisposable
 {
-    private readonly World world;
+    private readonly ClientWorld world;
     private readonly AudioSystem system;
     private readonly ISoundOutput output;
     private readonly SoundBank bank;
     private readonly Dictionary<AudioSource, List<Voice>> voices = new();
 
-    public SoundPlayer(World world, ISoundOutput output, SoundBank bank)
+    public SoundPlayer(ClientWorld world, ISoundOutput output, SoundBank bank)
     {
         this.world = world;
         system = AudioSystem.Of(world);
@@ -30,7 +30,7 @@ internal sealed class SoundPlayer : IDisposable
 
     public int VoiceCount => voices.Values.Sum(v => v.Count);
 
-    public void Update(World world)
+    public void Update(ClientWorld world)
     {
         var (ear, right) = Ear(world);
         foreach (var (source, list) in voices)
@@ -112,7 +112,7 @@ internal sealed class SoundPlayer : IDisposable
         return (gain * (1 - blend + blend * falloff), side * blend);
     }
 
-    private (Vector3? Ear, Vector3 Right) Ear(World world)
+    private (Vector3? Ear, Vector3 Right) Ear(ClientWorld world)
     {
         using var _ = world.Enter();
         var t = system.Listener?.Transform ?? Camera.Main?.Transform;

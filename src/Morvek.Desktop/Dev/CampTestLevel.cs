@@ -16,7 +16,7 @@ public static class CampTestLevel
     public const int Characters = 8;
     public const int Cabins = 30, Trees = 300, Lamps = 20;
 
-    public static void Build(World world)
+    public static void Build(ClientWorld world)
     {
         var rng = new System.Random(3);
         SceneLighting.AmbientLight = new Color(0.16f, 0.17f, 0.22f);

@@ -16,7 +16,7 @@ internal sealed class EngineSceneReader
     /// <summary>How strongly emissive surfaces glow through the lighting.</summary>
     private const float Glow = 1.2f;
 
-    public void Read(World world, SceneFrame frame)
+    public void Read(ClientWorld world, SceneFrame frame)
     {
         frame.Clear();
         var state = RenderState.Of(world);
@@ -122,7 +122,7 @@ internal sealed class EngineSceneReader
         {
             var c = p.Color;
             var bright = c.R + c.G + c.B > 1.8f;
-            frame.Sprites.Add(new Sprite(p.Position, p.Size, ToColor(c with { A = c.A * (1f - p.Age) }), bright));
+            frame.Sprites.Add(new ParticleSprite(p.Position, p.Size, ToColor(c with { A = c.A * (1f - p.Age) }), bright));
         }
     }
 

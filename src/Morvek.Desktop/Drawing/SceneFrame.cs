@@ -13,7 +13,7 @@ public sealed class SceneFrame
     public List<DrawItem> Items { get; } = new();
     public LightSet Lights { get; } = new();
     public List<WorldLabel> Labels { get; } = new();
-    public List<Sprite> Sprites { get; } = new();
+    public List<ParticleSprite> Sprites { get; } = new();
     /// <summary>0..1: how strongly the blood-red vignette covers the view.</summary>
     public float Vignette { get; set; }
     public Color Background { get; set; } = new(6, 8, 16, 255);
@@ -36,4 +36,4 @@ public readonly record struct ViewPose(Vector3 Position, Quaternion Rotation, fl
 public readonly record struct WorldLabel(Vector3 Position, string Text, Color Color, float Size);
 
 /// <summary>A camera-facing square of colour (particles, glows), <see cref="Size"/> world units wide.</summary>
-public readonly record struct Sprite(Vector3 Position, float Size, Color Color, bool Additive);
+public readonly record struct ParticleSprite(Vector3 Position, float Size, Color Color, bool Additive);

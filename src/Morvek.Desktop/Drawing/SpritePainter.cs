@@ -16,7 +16,7 @@ internal sealed class SpritePainter : IDisposable
         Raylib.SetTextureFilter(disc, TextureFilter.Bilinear);
     }
 
-    public void Draw(List<Sprite> sprites, Camera3D camera)
+    public void Draw(List<ParticleSprite> sprites, Camera3D camera)
     {
         if (sprites.Count == 0) return;
         Rlgl.DisableDepthMask();

@@ -21,7 +21,7 @@ internal sealed class DesktopApp
     private const float MaxFrameSeconds = 0.25f;
 
     private readonly DesktopOptions options;
-    private readonly World world;
+    private readonly ClientWorld world;
     private readonly InputMapper mapper;
     private readonly RaylibDevice device = new();
     private readonly DeviceFrame frame = new();
@@ -32,7 +32,7 @@ internal sealed class DesktopApp
     private bool showStats;
     private bool uiHoldsPress;
 
-    public DesktopApp(DesktopOptions options, World world, KeyBindings bindings)
+    public DesktopApp(DesktopOptions options, ClientWorld world, KeyBindings bindings)
     {
         this.options = options;
         this.world = world;

@@ -1,5 +1,4 @@
-using Morvek.Relay.Server;
-using Morvek.Relay;
+using Morvek.Relay.Server.Host;
 
 namespace Morvek.Desktop.Hosting;
 

@@ -1,14 +1,15 @@
 using Morvek.Engine;
 using Morvek.Game.Lobby;
 using Morvek.Game.Platform;
-using Morvek.Relay;
+using Morvek.Relay.Client;
+using Morvek.Relay.Transport;
 
 namespace Morvek.Desktop.Hosting;
 
 /// <summary>The one place where the window meets the game: its scenes, relay connection and the pause menu's way out of a match.</summary>
 internal static class GameLink
 {
-    public static RelayClient Attach(World world, RelayAddress relay, DesktopOptions options, PauseMenu pause)
+    public static RelayClient Attach(ClientWorld world, RelayAddress relay, DesktopOptions options, PauseMenu pause)
     {
         var client = new RelayClient(new UdpTransport(relay.Host, relay.Port));
         GameClient.Attach(world, client, new GameConfig

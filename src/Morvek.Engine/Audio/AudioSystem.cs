@@ -8,13 +8,13 @@ namespace Morvek.Engine.Audio;
 /// </summary>
 public sealed class AudioSystem : IFrameService
 {
-    private readonly World world;
+    private readonly ClientWorld world;
     private readonly List<AudioSource> sounding = new();
     private readonly List<AudioListener> listeners = new();
     private readonly List<AudioReverbZone> reverbZones = new();
     private float masterVolume = 1f;
 
-    private AudioSystem(World world) => this.world = world;
+    private AudioSystem(ClientWorld world) => this.world = world;
 
     /// <summary>Every change of every source, as it happens.</summary>
     public event Action<AudioEvent>? Emitted;
@@ -32,7 +32,7 @@ public sealed class AudioSystem : IFrameService
         set => masterVolume = MathX.Clamp01(value);
     }
 
-    public static AudioSystem Of(World world)
+    public static AudioSystem Of(ClientWorld world)
     {
         var system = world.Service<AudioSystem>();
         if (system != null) return system;

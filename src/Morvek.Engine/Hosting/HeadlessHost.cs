@@ -8,7 +8,7 @@ namespace Morvek.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost
 {
-    private readonly List<World> worlds = new();
+    private readonly List<ClientWorld> worlds = new();
 
     public HeadlessHost(float frameSeconds = 1f / 60f) => FrameSeconds = frameSeconds;
 
@@ -16,20 +16,20 @@ public sealed class HeadlessHost
 
     /// <summary>Game time the host has stepped, for services that must follow it (a simulated relay's clock).</summary>
     public double ElapsedSeconds { get; private set; }
-    public IReadOnlyList<World> Worlds => worlds;
-    public World this[int index] => worlds[index];
+    public IReadOnlyList<ClientWorld> Worlds => worlds;
+    public ClientWorld this[int index] => worlds[index];
 
     /// <summary>Adds a client world with its own seeded random source and in-memory preferences.</summary>
-    public World AddWorld(SceneCatalog catalog, string? name = null, int? seed = null)
+    public ClientWorld AddWorld(SceneCatalog catalog, string? name = null, int? seed = null)
     {
-        var world = new World(name ?? $"client{worlds.Count}", seed: seed ?? worlds.Count + 1);
+        var world = new ClientWorld(name ?? $"client{worlds.Count}", seed: seed ?? worlds.Count + 1);
         world.Clock.UseSteppedRealTime = true;
         world.Scenes.Catalog = catalog;
         worlds.Add(world);
         return world;
     }
 
-    public void Remove(World world) => worlds.Remove(world);
+    public void Remove(ClientWorld world) => worlds.Remove(world);
 
     /// <summary>Steps every world one frame, in the order they were added.</summary>
     public void Step(int frames = 1)

@@ -14,12 +14,12 @@ public static class Physics
     public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
     public const int AllLayers = ~0;
 
-    private static PhysicsQueries? Queries => World.Current.Service<PhysicsWorld>()?.Queries;
+    private static PhysicsQueries? Queries => ClientWorld.Current.Service<PhysicsWorld>()?.Queries;
 
     public static Vector3 Gravity
     {
-        get => PhysicsWorld.Of(World.Current).Gravity;
-        set => PhysicsWorld.Of(World.Current).Gravity = value;
+        get => PhysicsWorld.Of(ClientWorld.Current).Gravity;
+        set => PhysicsWorld.Of(ClientWorld.Current).Gravity = value;
     }
 
     public static bool Raycast(Vector3 origin, Vector3 direction, out RayHit hitInfo, float maxDistance = float.PositiveInfinity,
@@ -49,5 +49,5 @@ public static class Physics
     public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers, bool includeTriggers = false) =>
         Queries?.OverlapSphere(position, radius, layerMask, includeTriggers) ?? [];
 
-    public static void SyncTransforms() => World.Current.Service<PhysicsWorld>()?.SyncTransforms();
+    public static void SyncTransforms() => ClientWorld.Current.Service<PhysicsWorld>()?.SyncTransforms();
 }

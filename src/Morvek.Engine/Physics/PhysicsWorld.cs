@@ -14,14 +14,14 @@ public sealed class PhysicsWorld : IFrameService
 {
     private const float AngularDamping = 0.05f;
 
-    private readonly World world;
+    private readonly ClientWorld world;
     private readonly List<Collider> colliders = new();
     private readonly List<Collider> pending = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly TriggerTracker triggers;
     private int nextId;
 
-    private PhysicsWorld(World world)
+    private PhysicsWorld(ClientWorld world)
     {
         this.world = world;
         Jitter = new Jitter2.World { AllowDeactivation = false, BroadPhaseFilter = new ContactFilter() };
@@ -30,7 +30,7 @@ public sealed class PhysicsWorld : IFrameService
     }
 
     /// <summary>The world's physics scene, made on first use.</summary>
-    public static PhysicsWorld Of(World world)
+    public static PhysicsWorld Of(ClientWorld world)
     {
         var physics = world.Service<PhysicsWorld>();
         if (physics != null) return physics;
@@ -46,6 +46,7 @@ public sealed class PhysicsWorld : IFrameService
     }
 
     public int ColliderCount => colliders.Count;
+    internal IReadOnlyList<Collider> Colliders => colliders;
 
     internal Jitter2.World Jitter { get; }
     internal PhysicsQueries Queries { get; }

@@ -14,9 +14,9 @@ public sealed class Camera : Component
     private float fov = 60f;
 
     /// <summary>The current world's main camera, or null when no camera is live.</summary>
-    public static Camera? Main => RenderState.Of(World.Current).MainCamera;
+    public static Camera? Main => RenderState.Of(ClientWorld.Current).MainCamera;
 
-    public static IReadOnlyList<Camera> AllCameras => RenderState.Of(World.Current).Cameras;
+    public static IReadOnlyList<Camera> AllCameras => RenderState.Of(ClientWorld.Current).Cameras;
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView

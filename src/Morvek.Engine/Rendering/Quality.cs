@@ -3,7 +3,7 @@ namespace Morvek.Engine.Rendering;
 /// <summary>The current world's <see cref="QualityOptions"/>, as game code reads them.</summary>
 public static class Quality
 {
-    private static QualityOptions Q => RenderState.Of(World.Current).Quality;
+    private static QualityOptions Q => RenderState.Of(ClientWorld.Current).Quality;
 
     public static float LodBias { get => Q.LodBias; set => Q.LodBias = value; }
     public static int GlobalTextureMipmapLimit { get => Q.GlobalTextureMipmapLimit; set => Q.GlobalTextureMipmapLimit = value; }

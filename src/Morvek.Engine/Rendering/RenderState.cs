@@ -55,7 +55,7 @@ public sealed class RenderState : IFrameService
         }
     }
 
-    public static RenderState Of(World world)
+    public static RenderState Of(ClientWorld world)
     {
         var state = world.Service<RenderState>();
         if (state != null) return state;

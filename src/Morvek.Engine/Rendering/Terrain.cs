@@ -13,7 +13,7 @@ public sealed class Terrain : Component
     private float pixelError = 5f;
 
     /// <summary>The most recently enabled live terrain of the current world.</summary>
-    public static Terrain? ActiveTerrain => RenderState.Of(World.Current).ActiveTerrain;
+    public static Terrain? ActiveTerrain => RenderState.Of(ClientWorld.Current).ActiveTerrain;
 
     public Vector3 Size { get; set; } = new(100f, 10f, 100f);
     public Material? MaterialTemplate { get; set; }

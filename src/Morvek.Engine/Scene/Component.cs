@@ -14,7 +14,7 @@ public abstract class Component
 
     public GameObject GameObject { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;
-    public World World => GameObject.World;
+    public ClientWorld World => GameObject.World;
     public string Name => GameObject.Name;
     public string Tag => GameObject.Tag;
 

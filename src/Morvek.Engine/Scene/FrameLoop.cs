@@ -9,7 +9,7 @@ namespace Morvek.Engine.Scene;
 /// </summary>
 public sealed class FrameLoop
 {
-    private readonly World world;
+    private readonly ClientWorld world;
     private readonly CallbackList<IUpdate> updates = new();
     private readonly CallbackList<ILateUpdate> lateUpdates = new();
     private readonly CallbackList<IFixedUpdate> fixedUpdates = new();
@@ -23,7 +23,7 @@ public sealed class FrameLoop
     private int buildDepth;
     private float fixedAccumulator;
 
-    internal FrameLoop(World world) => this.world = world;
+    internal FrameLoop(ClientWorld world) => this.world = world;
 
     public int LiveUpdateCount => updates.Count;
 

@@ -12,9 +12,9 @@ public sealed class GameObject
     private bool isActiveSelf = true;
     private int layerIndex;
 
-    public GameObject(string name = "GameObject") : this(World.Current, name) { }
+    public GameObject(string name = "GameObject") : this(ClientWorld.Current, name) { }
 
-    public GameObject(World world, string name = "GameObject")
+    public GameObject(ClientWorld world, string name = "GameObject")
     {
         World = world;
         this.Name = name;
@@ -25,7 +25,7 @@ public sealed class GameObject
         Scene.Register(this);
     }
 
-    public World World { get; }
+    public ClientWorld World { get; }
     public string Name { get; set; }
     public string Tag { get; set; } = DefaultTag;
     public Transform Transform { get; }
@@ -121,12 +121,12 @@ public sealed class GameObject
     }
 
     /// <summary>Finds an active object by name in the current world.</summary>
-    public static GameObject? Find(string name) => World.Current.Scenes.Find(name);
+    public static GameObject? Find(string name) => ClientWorld.Current.Scenes.Find(name);
 
     /// <summary>Active objects with the tag, in creation order.</summary>
-    public static GameObject[] FindGameObjectsWithTag(string tag) => World.Current.Scenes.FindAllWithTag(tag);
+    public static GameObject[] FindGameObjectsWithTag(string tag) => ClientWorld.Current.Scenes.FindAllWithTag(tag);
 
-    public static GameObject? FindWithTag(string tag) => World.Current.Scenes.FindFirstWithTag(tag);
+    public static GameObject? FindWithTag(string tag) => ClientWorld.Current.Scenes.FindFirstWithTag(tag);
 
     /// <summary>Destroys the object at the end of this frame, or after <paramref name="delaySeconds"/> of game time.</summary>
     public static void Destroy(GameObject? obj, float delaySeconds = 0f)

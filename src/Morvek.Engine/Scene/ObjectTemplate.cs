@@ -10,9 +10,9 @@ public sealed class ObjectTemplate(string name, Action<GameObject> build)
 {
     public string Name { get; } = name;
 
-    public GameObject Instantiate(Vector3 position, Quaternion rotation) => Instantiate(World.Current, position, rotation);
+    public GameObject Instantiate(Vector3 position, Quaternion rotation) => Instantiate(ClientWorld.Current, position, rotation);
 
-    public GameObject Instantiate(World world, Vector3 position, Quaternion rotation)
+    public GameObject Instantiate(ClientWorld world, Vector3 position, Quaternion rotation)
     {
         world.Loop.BeginBuild();
         try

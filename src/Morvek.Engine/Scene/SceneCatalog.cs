@@ -7,7 +7,7 @@ public sealed class SceneCatalog
 
     public IReadOnlyList<SceneEntry> Entries => entries;
 
-    public SceneCatalog Add(int buildIndex, string name, Action<World> build)
+    public SceneCatalog Add(int buildIndex, string name, Action<ClientWorld> build)
     {
         entries.RemoveAll(e => e.BuildIndex == buildIndex);
         entries.Add(new SceneEntry(buildIndex, name, build));
@@ -19,4 +19,4 @@ public sealed class SceneCatalog
     public SceneEntry? ByName(string name) => entries.Find(e => e.Name == name);
 }
 
-public sealed record SceneEntry(int BuildIndex, string Name, Action<World> Build);
+public sealed record SceneEntry(int BuildIndex, string Name, Action<ClientWorld> Build);

@@ -7,10 +7,10 @@ namespace Morvek.Engine.Scene;
 /// </summary>
 public sealed class SceneLoader
 {
-    private readonly World world;
+    private readonly ClientWorld world;
     private SceneEntry? pending;
 
-    internal SceneLoader(World world)
+    internal SceneLoader(ClientWorld world)
     {
         this.world = world;
         Active = new SceneState(-1, "(none)");

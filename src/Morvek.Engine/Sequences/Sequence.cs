@@ -31,7 +31,7 @@ public sealed class Sequence
     internal void Stop() => IsRunning = false;
 
     /// <summary>Runs the iterator up to its next wait; false once it has ended.</summary>
-    internal bool Advance(World world)
+    internal bool Advance(ClientWorld world)
     {
         while (IsRunning)
         {
@@ -46,7 +46,7 @@ public sealed class Sequence
         return false;
     }
 
-    private bool Classify(object? yielded, World world)
+    private bool Classify(object? yielded, ClientWorld world)
     {
         Condition = null;
         YieldFrame = world.Clock.FrameCount;
@@ -101,7 +101,7 @@ public sealed class Sequence
     }
 
     /// <summary>Waits other than end-of-frame are first tested in the frame after the yield.</summary>
-    internal bool IsReady(World world) => Kind == WaitKind.EndOfFrame || (world.Clock.FrameCount > YieldFrame && Kind switch
+    internal bool IsReady(ClientWorld world) => Kind == WaitKind.EndOfFrame || (world.Clock.FrameCount > YieldFrame && Kind switch
     {
         WaitKind.NextFrame => true,
         WaitKind.GameTime => world.Clock.Time >= ResumeAt,

@@ -11,11 +11,11 @@ namespace Morvek.Engine.Sequences;
 /// </summary>
 public sealed class SequenceScheduler
 {
-    private readonly World world;
+    private readonly ClientWorld world;
     private readonly List<Sequence> running = new();
     private int walking;
 
-    internal SequenceScheduler(World world) => this.world = world;
+    internal SequenceScheduler(ClientWorld world) => this.world = world;
 
     public int RunningCount => running.Count(s => s.IsRunning);
 

@@ -47,7 +47,7 @@ public sealed class Canvas : Component
     }
 
     /// <summary>A window point (pixels, origin bottom left, as the mouse position) in canvas units.</summary>
-    public static Vector2 WindowToCanvas(World world, Vector2 window) => window / ScaleFor(RenderState.Of(world));
+    public static Vector2 WindowToCanvas(ClientWorld world, Vector2 window) => window / ScaleFor(RenderState.Of(world));
 
     protected internal override void OnEnable() => UiInput.Of(World).Add(this);
 

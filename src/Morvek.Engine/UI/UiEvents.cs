@@ -18,7 +18,7 @@ internal static class UiEvents
     private static void Report(Exception e)
     {
         var text = $"{e.GetType().Name} in an event call: {e.Message}\n{e.StackTrace}";
-        if (World.HasCurrent) World.Current.Log.Error(text);
+        if (ClientWorld.HasCurrent) ClientWorld.Current.Log.Error(text);
         else Console.Error.WriteLine(text);
     }
 }

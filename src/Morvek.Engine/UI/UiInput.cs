@@ -15,13 +15,13 @@ namespace Morvek.Engine.UI;
 /// </summary>
 public sealed class UiInput : IFrameService
 {
-    private readonly World world;
+    private readonly ClientWorld world;
     private readonly List<Canvas> canvases = new();
     private readonly List<Canvas> sorted = new();
     private Selectable? pressedWidget;
     private int pressedItem = -1;
 
-    private UiInput(World world) => this.world = world;
+    private UiInput(ClientWorld world) => this.world = world;
 
     public InputField? Focused { get; private set; }
     public Selectable? Hovered { get; private set; }
@@ -42,7 +42,7 @@ public sealed class UiInput : IFrameService
         }
     }
 
-    public static UiInput Of(World world)
+    public static UiInput Of(ClientWorld world)
     {
         var ui = world.Service<UiInput>();
         if (ui != null) return ui;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
@@ -63,7 +64,7 @@ public static class CamperItems
     }
 
     // Outside the camp level the set still needs a screen to write to.
-    private static CampItemsHud OwnScreen(Morvek.Engine.World world)
+    private static CampItemsHud OwnScreen(ClientWorld world)
     {
         var ui = new UiBuilder();
         var hud = CampItemsHud.Build(ui, ui.Canvas("Items HUD").Transform);

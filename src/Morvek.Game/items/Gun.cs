@@ -49,8 +49,8 @@ public sealed partial class Gun : Component, IUpdate
     /// <summary>The gun enabled most recently in this world; never cleared.</summary>
     public static Gun? gun
     {
-        get => World.Current.Slot<Gun>();
-        private set => World.Current.SetSlot(value);
+        get => ClientWorld.Current.Slot<Gun>();
+        private set => ClientWorld.Current.SetSlot(value);
     }
 
     public bool Reloading => reloading;

@@ -1,7 +1,7 @@
 using Morvek.Engine.Scene;
 using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Items;
 
@@ -14,7 +14,7 @@ public sealed class PlaceRandomlyPun : Component
     protected override void Start()
     {
         if (!Multiplayer.IsMasterClient || positions.Length == 0) return;
-        PV.RPC(RemoteCalls.Teleport, CallTarget.AllBuffered, Random.Range(0, positions.Length));
+        PV.Send(RemoteCalls.Teleport, Random.Range(0, positions.Length));
     }
 
     [RemoteCall]

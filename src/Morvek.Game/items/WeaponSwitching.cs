@@ -12,7 +12,7 @@ public sealed class WeaponSwitching : Component
     public Inventory Inv = null!;
 
     /// <summary>The local player's switcher in this world.</summary>
-    public static WeaponSwitching? WS => World.Current.Slot<WeaponSwitching>();
+    public static WeaponSwitching? WS => ClientWorld.Current.Slot<WeaponSwitching>();
 
     protected override void Awake() => World.SetSlot(this);
 

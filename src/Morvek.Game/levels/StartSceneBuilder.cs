@@ -10,7 +10,7 @@ namespace Morvek.Game.Levels;
 /// <summary>The start scene (build index 0): the account screen on the first run.</summary>
 public static class StartSceneBuilder
 {
-    public static void Build(World world)
+    public static void Build(ClientWorld world)
     {
         var env = RenderState.Of(world).Environment;
         env.SkyColor = new Color(0.01f, 0.01f, 0.015f);

@@ -6,7 +6,7 @@ namespace Morvek.Game.Lobby;
 /// <summary>The level's handle through which buttons leave the match.</summary>
 public sealed class Disconnect : Component
 {
-    public static Disconnect? DC => World.Current.Slot<Disconnect>();
+    public static Disconnect? DC => ClientWorld.Current.Slot<Disconnect>();
 
     protected override void Awake() => World.SetSlot(this);
 

@@ -7,7 +7,9 @@ using Morvek.Engine.Sequences;
 using Morvek.Game.Round;
 using Morvek.Game.Settings;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Client;
+using Morvek.Relay.Protocol;
+using Morvek.Relay.Transport;
 
 namespace Morvek.Game.Lobby;
 
@@ -18,9 +20,10 @@ namespace Morvek.Game.Lobby;
 public sealed class PhotonLobby : NetworkCallbacks, IUpdate
 {
     private const int QuickPlayScene = 2;
+    private const int MenuScreenMain = 0;
     private const int MenuScreenDisconnected = 10;
 
-    public static PhotonLobby? lobby => World.Current.Slot<PhotonLobby>();
+    public static PhotonLobby? lobby => ClientWorld.Current.Slot<PhotonLobby>();
 
     public GameObject LoadingMultiplayer = null!;
     public GameObject ConnectScreen = null!;
@@ -214,7 +217,10 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
         LoadingMultiplayer.SetActive(false);
         RoomListScreen.SetActive(false);
         ConnectScreen.SetActive(false);
-        menu.EnterScreen(MenuScreenDisconnected);
+        // Leaving on purpose (a finished round, the browser's back button) is no lost connection:
+        // whatever screen is open stays, else the main one opens.
+        if (cause != DisconnectCause.ClientDisconnect) menu.EnterScreen(MenuScreenDisconnected);
+        else if (!menu.AnyScreenOpen) menu.EnterScreen(MenuScreenMain);
         Connected = false;
     }
 }

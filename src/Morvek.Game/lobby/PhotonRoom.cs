@@ -2,7 +2,9 @@ using Morvek.Engine;
 using Morvek.Engine.Scene;
 using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Client;
+using Morvek.Relay.Protocol;
+using Morvek.Relay.Transport;
 
 namespace Morvek.Game.Lobby;
 
@@ -13,7 +15,7 @@ namespace Morvek.Game.Lobby;
 /// </summary>
 public sealed class PhotonRoom : NetworkCallbacks
 {
-    public static PhotonRoom? room => World.Current.Slot<PhotonRoom>();
+    public static PhotonRoom? room => ClientWorld.Current.Slot<PhotonRoom>();
 
     public NetworkView PV = null!;
     public int currentScene;
@@ -30,7 +32,7 @@ public sealed class PhotonRoom : NetworkCallbacks
         if (previous != null && previous != this) GameObject.Destroy(previous.GameObject);
         World.SetSlot(this);
         GameObject.KeepAcrossScenes(GameObject);
-        PV.ViewID = Random.Range(1000, 2000);
+        PV.ViewId = Random.Range(1000, 2000);
     }
 
     protected override void OnEnable()
@@ -68,7 +70,7 @@ public sealed class PhotonRoom : NetworkCallbacks
     public override void OnPlayerLeftRoom(RelayPlayer otherPlayer)
     {
         playersInRoom = Multiplayer.PlayerList.Length;
-        GameSetup.GS?.PV.RPC(RemoteCalls.ComissionCountAlivePlayers, CallTarget.Master);
+        GameSetup.GS?.PV.Send(RemoteCalls.ComissionCountAlivePlayers);
     }
 
     public override void OnMasterClientSwitched(RelayPlayer newMasterClient) => GameSetup.GS?.HostLeft();

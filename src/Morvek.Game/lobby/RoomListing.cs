@@ -4,7 +4,7 @@ using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
 using Morvek.Game.Round;
-using Morvek.Relay;
+using Morvek.Relay.Client;
 
 namespace Morvek.Game.Lobby;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Morvek.Engine.Scene;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Client;
 
 namespace Morvek.Game.Lobby;
 

@@ -13,7 +13,7 @@ namespace Morvek.Game.Lobby;
 /// </summary>
 public sealed class UpdateChecker : Component
 {
-    public static UpdateChecker? UC => World.Current.Slot<UpdateChecker>();
+    public static UpdateChecker? UC => ClientWorld.Current.Slot<UpdateChecker>();
 
     public string URL = "";
     public string UpdateUrl = "";

@@ -1,9 +1,9 @@
 using Morvek.Engine;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Scene;
-using Morvek.Game.Interaction;
+using Morvek.Game.World;
 
-namespace Morvek.Game.Monster;
+namespace Morvek.Game.Monsters;
 
 /// <summary>A door's volume: a chasing monster that walks into it breaks the door down.</summary>
 public sealed class BreakDoor : Component, ITriggerListener

@@ -1,8 +1,8 @@
 using Morvek.Engine;
 using Morvek.Game.Round;
-using Morvek.Relay;
+using Morvek.Relay.Protocol;
 
-namespace Morvek.Game.Monster;
+namespace Morvek.Game.Monsters;
 
 // Wounds and the stun that empties health or breath; the next ResetAI ends the stun.
 public sealed partial class Monster
@@ -13,7 +13,7 @@ public sealed partial class Monster
     public void TakeDamage(float damage)
     {
         Debug.Log("TAKEDAMAGE");
-        AC.PV.RPC(RemoteCalls.PlayAnim, CallTarget.All, HurtState, 1);
+        AC.PV.Send(RemoteCalls.PlayAnim, HurtState, 1);
         if (stunned) return;
         health -= damage;
         if (health > 0) return;
@@ -30,7 +30,7 @@ public sealed partial class Monster
         Occupied = true;
         Vision.Enabled = false;
         stunned = true;
-        AC.PV.RPC(RemoteCalls.PlayAnim, CallTarget.All, StunnedState, 0);
+        AC.PV.Send(RemoteCalls.PlayAnim, StunnedState, 0);
         Anim.SetBool(HungryBool, true);
         Anim.SetBool(ChasingBool, false);
         Anim.SetBool(WalkingBool, false);

@@ -2,7 +2,7 @@ using Morvek.Engine.Scene;
 using Morvek.Game.Player;
 using Morvek.Network;
 
-namespace Morvek.Game.Monster;
+namespace Morvek.Game.Monsters;
 
 /// <summary>Where guns send their hits on the monster; the master applies them.</summary>
 public sealed class MonsterDamageHandler : Component

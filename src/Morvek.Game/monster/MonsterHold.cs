@@ -2,7 +2,7 @@ using Morvek.Engine;
 using Morvek.Engine.Navigation;
 using Morvek.Engine.Scene;
 
-namespace Morvek.Game.Monster;
+namespace Morvek.Game.Monsters;
 
 /// <summary>
 /// Debugging aid for walking the level undisturbed: keeps the monster's brain, legs and senses

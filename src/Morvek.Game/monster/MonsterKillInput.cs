@@ -2,7 +2,7 @@ using Morvek.Engine;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Scene;
 
-namespace Morvek.Game.Monster;
+namespace Morvek.Game.Monsters;
 
 /// <summary>The monster's attack volume: tells the monster whether its victim is within reach.</summary>
 public sealed class MonsterKillInput : Component, ITriggerListener

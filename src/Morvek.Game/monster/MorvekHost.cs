@@ -4,7 +4,7 @@ using Morvek.Engine.Physics;
 using Morvek.Engine.Scene;
 using Morvek.Network;
 
-namespace Morvek.Game.Monster;
+namespace Morvek.Game.Monsters;
 
 /// <summary>A record of the monster's parts, kept for the level; it has no behaviour.</summary>
 public sealed class MorvekHost : Component

@@ -1,7 +1,7 @@
 using Morvek.Engine.Physics;
 using Morvek.Engine.Scene;
 
-namespace Morvek.Game.Monster;
+namespace Morvek.Game.Monsters;
 
 /// <summary>The watcher's volume: any body that comes close counts.</summary>
 public sealed class ObserverTrigger : Component, ITriggerListener

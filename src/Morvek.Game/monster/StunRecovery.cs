@@ -1,7 +1,7 @@
 using Morvek.Engine;
 using Morvek.Engine.Scene;
 
-namespace Morvek.Game.Monster;
+namespace Morvek.Game.Monsters;
 
 /// <summary>Ends a stun after its length by resetting the monster's AI, where the AI runs.</summary>
 public sealed class StunRecovery : Component, IUpdate

@@ -1,6 +1,6 @@
 using Morvek.Engine.Scene;
 
-namespace Morvek.Game.Monster;
+namespace Morvek.Game.Monsters;
 
 /// <summary>A patrol node (tag "Waypoint") and the nodes the monster may walk on to from it.</summary>
 public sealed class Waypoint : Component

@@ -7,9 +7,9 @@ using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
 using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Protocol;
 
-namespace Morvek.Game.Monster;
+namespace Morvek.Game.Monsters;
 
 /// <summary>
 /// The watcher: a local stalker of the local player that moves only while no camera of this
@@ -72,7 +72,7 @@ public sealed class WeepingAngel : Component, IUpdate
 
     public IEnumerator CalledMorvek()
     {
-        if (GameSetup.GS is { } gs) gs.PV.RPC(RemoteCalls.RecieveMorvekAttract, CallTarget.Master, gs.ID);
+        if (GameSetup.GS is { } gs) gs.PV.Send(RemoteCalls.RecieveMorvekAttract, gs.ID);
         AI.Speed = LungeSpeed;
         spottet = true;
         yield return new WaitGameSeconds(LungeSeconds);

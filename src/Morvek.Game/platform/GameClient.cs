@@ -1,8 +1,9 @@
 using Morvek.Engine;
 using Morvek.Engine.Scene;
 using Morvek.Game.Levels;
+using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Client;
 
 namespace Morvek.Game.Platform;
 
@@ -18,11 +19,11 @@ public static class GameClient
         .Add(MenuScene, "Menu", MenuSceneBuilder.Build)
         .Add(CampLevel, "Camp", CampLevelBuilder.Build);
 
-    public static NetworkSession Attach(World world, RelayClient client, GameConfig config)
+    public static NetworkSession Attach(ClientWorld world, RelayClient client, GameConfig config)
     {
         world.AddService(config);
         world.Scenes.Catalog = Scenes();
-        var session = NetworkSession.Attach(world, client, new NetworkSettings(GameConfig.AppVersion));
+        var session = NetworkSession.Attach(world, client, new NetworkSettings(GameConfig.AppVersion), RemoteCalls.Catalogue);
         foreach (var template in RelayObjectTemplates.All()) session.AddTemplate(template);
         return session;
     }

@@ -8,6 +8,7 @@ using Morvek.Game.Items;
 using Morvek.Game.Levels;
 using Morvek.Game.Platform;
 using Morvek.Game.Round;
+using Morvek.Game.World;
 using Morvek.Network;
 
 namespace Morvek.Game.Player;
@@ -64,7 +65,7 @@ public static class CamperTemplate
         eyes.AddComponent<Settings.RenderDistanceSetter>();
         eyes.AddComponent<AudioListener>();
         eyes.AddComponent<UnlockCursor>().locked = true;
-        var probe = eyes.AddComponent<Interaction.InteractCam>();
+        var probe = eyes.AddComponent<InteractCam>();
         probe.Cam = camera;
         probe.PV = view;
         var ownSteps = Steps(eyes, playerModel: false);
@@ -126,6 +127,8 @@ public static class CamperTemplate
         pp.PlayerModelSteps = modelSteps.StepAS;
         pp.PlayerSteps = ownSteps.StepAS;
         pp.RecordIcon = RecordIcon(eyes.Transform);
+        talk.TalkIcon = pp.RecordIcon;
+        talk.Owner = pp;
         pp.ScreamAS = Enumerable.Range(1, 4).Select(n => Source(look.Head.GameObject, GameSounds.Scream(n))).ToList();
         pp.Items = CamperItems.Build(root, eyes.Transform, look.Model.Transform, view);
         pp.Inv = pp.Items.GetComponent<Inventory>()!;
@@ -165,6 +168,7 @@ public static class CamperTemplate
         var look = icon.AddComponent<MeshRenderer>();
         look.AddPart(LevelBuilder.Part(MeshKind.Sphere, Vector3.Zero, new Vector3(0.015f, 0.015f, 0.015f), RecordLight));
         look.ShadowMode = ShadowMode.Off;
+        icon.SetActive(false);
         return icon;
     }
 }

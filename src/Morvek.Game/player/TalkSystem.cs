@@ -13,7 +13,7 @@ public sealed class TalkSystem : Component
     public ObjectTemplate button = null!;
 
     /// <summary>The talk list enabled last.</summary>
-    public static TalkSystem? TS => World.Current.Slot<TalkSystem>();
+    public static TalkSystem? TS => ClientWorld.Current.Slot<TalkSystem>();
 
     protected override void OnEnable()
     {

@@ -1,6 +1,6 @@
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
-using Morvek.Game.Interaction;
+using Morvek.Game.World;
 
 namespace Morvek.Game.Round;
 

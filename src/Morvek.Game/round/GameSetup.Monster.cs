@@ -1,6 +1,7 @@
 using Morvek.Engine;
+using Morvek.Game.Monsters;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Round;
 
@@ -10,7 +11,7 @@ public sealed partial class GameSetup
     /// <summary>Level events start the monster's second phase through this; only the master acts.</summary>
     public void MonsterPhaseTwoTrigger()
     {
-        if (Multiplayer.IsMasterClient) Monster.Monster.monster?.PhaseTwo();
+        if (Multiplayer.IsMasterClient) Monster.monster?.PhaseTwo();
     }
 
     [RemoteCall]
@@ -18,11 +19,11 @@ public sealed partial class GameSetup
     {
         // Players draw the monster only to themselves.
         if (!Multiplayer.IsMasterClient || info.Sender?.UserId != VictimName) return;
-        Monster.Monster.monster?.Attract(VictimName);
+        Monster.monster?.Attract(VictimName);
     }
 
     /// <summary>Wakes the watcher of every camper, later joiners too.</summary>
-    public void CallObserver() => PV.RPC(RemoteCalls.AwakenObserver, CallTarget.AllBuffered);
+    public void CallObserver() => PV.Send(RemoteCalls.AwakenObserver);
 
     [RemoteCall]
     private void AwakenObserver(CallInfo info)

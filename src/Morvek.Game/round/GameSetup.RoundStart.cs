@@ -1,6 +1,6 @@
 using Morvek.Engine;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Round;
 
@@ -20,7 +20,7 @@ public sealed partial class GameSetup
         var traitorId = Multiplayer.PlayerList.Length >= PlayersForATraitor
             ? PlayerIDs[Random.Range(0, PlayerIDs.Length)].UserId
             : "";
-        PV.RPC(RemoteCalls.RoundStart, CallTarget.AllBuffered, traitorId);
+        PV.Send(RemoteCalls.RoundStart, traitorId);
         StartSequence(BgSounds);
     }
 }

@@ -8,9 +8,11 @@ using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
 using Morvek.Engine.UI;
 using Morvek.Game.Lobby;
+using Morvek.Game.Monsters;
 using Morvek.Game.Settings;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Client;
+using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Round;
 
@@ -22,7 +24,7 @@ public sealed partial class GameSetup : Component, IUpdate
 {
     private const float ThirdPhaseMark = 133f;
 
-    public static GameSetup? GS => World.Current.Slot<GameSetup>();
+    public static GameSetup? GS => ClientWorld.Current.Slot<GameSetup>();
 
     private readonly Dictionary<string, object> roomProperties = new();
     public string equippedItem = "";
@@ -88,6 +90,10 @@ public sealed partial class GameSetup : Component, IUpdate
     private readonly HashSet<int> answeredCount = new();
     private readonly SenderAllowance countRequests = SenderAllowance.ForRequests();
 
+    /// <summary>The user id the round start named as the Traitor; empty when there is none.</summary>
+    public string TraitorID = "";
+    private float roundStartedAt;
+
     public bool RoundOver => roundOver;
     public bool Below133 => below133;
 
@@ -116,13 +122,13 @@ public sealed partial class GameSetup : Component, IUpdate
         if (currentTimer <= ThirdPhaseMark && !below133)
         {
             below133 = true;
-            if (Multiplayer.IsMasterClient) Monster.Monster.monster?.PhaseThree();
-            if (PV.IsMine) PV.RPC(RemoteCalls.PlaySong, CallTarget.All, 0);
+            if (Multiplayer.IsMasterClient) Monster.monster?.PhaseThree();
+            if (PV.IsControlledHere) PV.Send(RemoteCalls.PlaySong, 0);
         }
         if (currentTimer <= 0)
         {
             Timer.GameObject.SetActive(false);
-            if (Multiplayer.IsMasterClient) PV.RPC(RemoteCalls.CampersWin, CallTarget.All);
+            if (Multiplayer.IsMasterClient) PV.Send(RemoteCalls.CampersWin);
         }
     }
 
@@ -136,6 +142,8 @@ public sealed partial class GameSetup : Component, IUpdate
     {
         if (!FromMaster(info)) return;
         Debug.Log("RoundStart");
+        this.TraitorID = TraitorID;
+        roundStartedAt = Time.Now;
         StartSequence(CheckPlayers);
         var team = ID == TraitorID && TraitorID.Length > 0 ? 1 : 0;
         JoinObject?.GetComponent<JoinObject>()?.StartSpawn(false, team);
@@ -165,7 +173,7 @@ public sealed partial class GameSetup : Component, IUpdate
         if (!RoundStarted) return;
         Alive = 0;
         returns = 0;
-        PV.RPC(RemoteCalls.CountAlivePlayers, CallTarget.All, CountID);
+        PV.Send(RemoteCalls.CountAlivePlayers, CountID);
     }
 
     [RemoteCall]
@@ -173,7 +181,7 @@ public sealed partial class GameSetup : Component, IUpdate
     {
         if (!FromMaster(info)) return;
         var answer = Camper && !IsTraitor && !Dead ? 1 : 0;
-        PV.RPC(RemoteCalls.TakeInAlive, CallTarget.Master, answer, id);
+        PV.Send(RemoteCalls.TakeInAlive, answer, id);
     }
 
     // The count id is broadcast, so it proves nothing: each player answers once per count, for itself.
@@ -187,10 +195,10 @@ public sealed partial class GameSetup : Component, IUpdate
         var players = Multiplayer.CurrentRoom?.PlayerCount ?? 0;
         Debug.Log($"{Alive} {returns} / {players}");
         if (returns != players) return;
-        if (LastAlive == 2 && Alive == 1) PV.RPC(RemoteCalls.PlaySong, CallTarget.All, 4);
+        if (LastAlive == 2 && Alive == 1) PV.Send(RemoteCalls.PlaySong, 4);
         LastAlive = Alive;
-        if (Alive == 0) PV.RPC(RemoteCalls.MorvekWins, CallTarget.All);
-        PV.RPC(RemoteCalls.SetSurvivors, CallTarget.All, Alive);
+        if (Alive == 0) PV.Send(RemoteCalls.MorvekWins);
+        PV.Send(RemoteCalls.SetSurvivors, Alive);
     }
 
     [RemoteCall]
@@ -205,8 +213,9 @@ public sealed partial class GameSetup : Component, IUpdate
     {
         if (!FromMaster(info) || roundOver) return;
         roundOver = true;
+        World.SetSlot(Result(RoundEnding.MonsterWon, tokensEarned: 0));
         if (!HostLeftScreen.ActiveSelf) MorvekWinScreen.SetActive(true);
-        PV.RPC(RemoteCalls.ForceServerShutdown, CallTarget.All);
+        PV.Send(RemoteCalls.ForceServerShutdown);
     }
 
     [RemoteCall]
@@ -215,8 +224,21 @@ public sealed partial class GameSetup : Component, IUpdate
         if (!FromMaster(info) || roundOver) return;
         roundOver = true;
         if (Camper) PreferenceKeys.Tokens.Set(World.Preferences, PreferenceKeys.Tokens.GetInt(World.Preferences) + 1);
+        World.SetSlot(Result(RoundEnding.CampersSurvived, tokensEarned: Camper ? 1 : 0));
         if (!HostLeftScreen.ActiveSelf) CamperWinScreen.SetActive(true);
-        PV.RPC(RemoteCalls.ForceServerShutdown, CallTarget.All);
+        PV.Send(RemoteCalls.ForceServerShutdown);
+    }
+
+    // What this client saw of the round, for the result screen back in the menu.
+    private RoundResult Result(RoundEnding ending, int tokensEarned)
+    {
+        var players = Multiplayer.PlayerList;
+        string NameOf(string userId) => players.FirstOrDefault(p => p.UserId == userId)?.NickName ?? userId;
+        var survivors = World.Scenes.AllObjects().Where(o => o.CompareTag(Tags.Player) && !o.IsDestroyed)
+            .Select(o => NameOf(o.Name)).Distinct().Order(StringComparer.Ordinal).ToArray();
+        var traitor = TraitorID.Length > 0 ? NameOf(TraitorID) : null;
+        var seconds = RoundStarted ? Time.Now - roundStartedAt : 0f;
+        return new RoundResult(ending, IsTraitor, traitor, survivors, seconds, tokensEarned);
     }
 
     // Only the host ends a match; once this client has seen the win itself, anyone's shutdown is the same one.
@@ -229,7 +251,7 @@ public sealed partial class GameSetup : Component, IUpdate
     private IEnumerator DisconnectAuto()
     {
         yield return new WaitGameSeconds(10);
-        PV.RPC(RemoteCalls.Kick, CallTarget.All, "");
+        PV.Send(RemoteCalls.Kick, "");
     }
 
     [RemoteCall]
@@ -251,7 +273,7 @@ public sealed partial class GameSetup : Component, IUpdate
     public void Migrate()
     {
         RoundStartScreen.GetComponent<RoundStartScreen>()?.Migrate();
-        if (MonsterGO.GetComponent<Monster.Monster>() is { } monster)
+        if (MonsterGO.GetComponent<Monster>() is { } monster)
         {
             monster.Enabled = true;
             if (ActiveTimer) monster.PhaseTwo();
@@ -265,7 +287,7 @@ public sealed partial class GameSetup : Component, IUpdate
     public void Respawn()
     {
         if (Player != null) DiePos.Position = Player.Transform.Position;
-        PV.RPC(RemoteCalls.ComissionCountAlivePlayers, CallTarget.Master);
+        PV.Send(RemoteCalls.ComissionCountAlivePlayers);
         if (JoinObject != null)
         {
             JoinObject.SetActive(true);

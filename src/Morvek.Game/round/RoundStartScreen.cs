@@ -4,7 +4,8 @@ using Morvek.Engine.UI;
 using Morvek.Game.Lobby;
 using Morvek.Game.Settings;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Client;
+using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Round;
 
@@ -33,7 +34,7 @@ public sealed class RoundStartScreen : NetworkCallbacks, IUpdate
 
     protected override void Awake()
     {
-        PV.RPC(RemoteCalls.GetTime, CallTarget.Master);
+        PV.Send(RemoteCalls.GetTime);
         if (PreferenceKeys.Solo.GetInt(World.Preferences) == 1 && Multiplayer.IsMasterClient)
         {
             if (Multiplayer.CurrentRoom != null) Multiplayer.CurrentRoom.IsVisible = true;
@@ -98,7 +99,7 @@ public sealed class RoundStartScreen : NetworkCallbacks, IUpdate
     [RemoteCall]
     private void GetTime(CallInfo info)
     {
-        if (Multiplayer.IsMasterClient && timeRequests.Take(info.SenderActor, Time.RealtimeSinceStartup)) PV.RPC(RemoteCalls.SetTime, CallTarget.All, TimeLeft);
+        if (Multiplayer.IsMasterClient && timeRequests.Take(info.SenderActor, Time.RealtimeSinceStartup)) PV.Send(RemoteCalls.SetTime, TimeLeft);
     }
 
     [RemoteCall]

@@ -12,9 +12,6 @@ public sealed class SenderAllowance(int burst, float secondsPerCall)
     /// <summary>Requests that make the master answer the whole room: the round state, the countdown, a count.</summary>
     public static SenderAllowance ForRequests() => new(3, 2f);
 
-    /// <summary>What a player does to a level object: doors, switches, pick-ups.</summary>
-    public static SenderAllowance ForPlayerActions() => new(6, 0.25f);
-
     /// <summary>True when <paramref name="sender"/> may make one more call at <paramref name="now"/> seconds.</summary>
     public bool Take(int sender, float now)
     {

@@ -12,7 +12,7 @@ public static class StFPS
 {
     public const string LogFolder = "fpslog";
 
-    public static FpsSamples State(World world)
+    public static FpsSamples State(ClientWorld world)
     {
         var state = world.Service<FpsSamples>();
         if (state != null) return state;
@@ -24,7 +24,7 @@ public static class StFPS
     /// <summary>Call once per frame; a window closes on the first frame after more than <paramref name="timeUpdate"/> seconds.</summary>
     public static FpsReport Counter(float timeUpdate)
     {
-        var s = State(World.Current);
+        var s = State(ClientWorld.Current);
         var frame = Time.UnscaledDeltaTime;
         var paused = Time.TimeScale != 1f;
         if (s.timeCounter <= timeUpdate)
@@ -59,7 +59,7 @@ public static class StFPS
 
     public static void LogWrite(string workingDirectory)
     {
-        var world = World.Current;
+        var world = ClientWorld.Current;
         try
         {
             var path = LogPath(workingDirectory, DateTime.Now);

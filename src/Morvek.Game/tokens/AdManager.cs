@@ -15,7 +15,7 @@ public sealed class AdManager : Component, IAdListener
 {
     public const float CoolDownSeconds = 120f;
 
-    public static AdManager? AM => World.Current.Slot<AdManager>();
+    public static AdManager? AM => ClientWorld.Current.Slot<AdManager>();
 
     public string playStoreID = "";
     public string appStoreID = "";

@@ -2,7 +2,7 @@ using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Scene;
 
-namespace Morvek.Game.Interaction;
+namespace Morvek.Game.World;
 
 /// <summary>Plays a clip from an animation event (a door's creak, a break).</summary>
 public sealed class AnimAudio : Component

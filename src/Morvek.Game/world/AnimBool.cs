@@ -1,7 +1,7 @@
 using Morvek.Engine.Animation;
 using Morvek.Engine.Scene;
 
-namespace Morvek.Game.Interaction;
+namespace Morvek.Game.World;
 
 /// <summary>Sets one animator bool from an interaction or animation event (a lever, a dish).</summary>
 public sealed class AnimBool : Component

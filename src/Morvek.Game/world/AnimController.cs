@@ -2,7 +2,7 @@ using Morvek.Engine.Animation;
 using Morvek.Engine.Scene;
 using Morvek.Network;
 
-namespace Morvek.Game.Interaction;
+namespace Morvek.Game.World;
 
 /// <summary>Plays a named animator state on a layer on every client, as the master asks.</summary>
 public sealed class AnimController : Component

@@ -1,7 +1,7 @@
 using Morvek.Engine.Scene;
 using Morvek.Game.Round;
 
-namespace Morvek.Game.Interaction;
+namespace Morvek.Game.World;
 
 /// <summary>
 /// The generator the power switches feed. It is ready once switches 1, 3 and 4 are on (switch 2

@@ -8,7 +8,7 @@ using Morvek.Engine.Sequences;
 using Morvek.Game.Round;
 using Morvek.Network;
 
-namespace Morvek.Game.Interaction;
+namespace Morvek.Game.World;
 
 /// <summary>
 /// The local player's look probe: a few times a second it looks through the middle of the
@@ -30,7 +30,7 @@ public sealed class InteractCam : Component
     protected override void Start()
     {
         StartSequence(CheckInteractive);
-        if (PV.IsMine) probing = true;
+        if (PV.IsControlledHere) probing = true;
         else GameObject.Destroy(this);
     }
 

@@ -4,14 +4,14 @@ using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
 using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Protocol;
 
-namespace Morvek.Game.Interaction;
+namespace Morvek.Game.World;
 
 /// <summary>
 /// Something the player can use through the prompts: up to four named actions, run on the
-/// pressing client or, through "SyncedEvent", on every client. Items and ammunition are picked
-/// up this way too.
+/// pressing client or, through "SyncedEvent", on every client and every later joiner (so a taken
+/// item stays taken and a started generator stays started). Items and ammunition are picked up this way too.
 /// </summary>
 public sealed class InteractiveObject : Component
 {
@@ -30,7 +30,6 @@ public sealed class InteractiveObject : Component
     public bool SyncEvent;
     private GameObject? GO;
     private bool pickedUp;
-    private readonly SenderAllowance actions = SenderAllowance.ForPlayerActions();
 
     public bool HasAction(int num) => num >= 0 && num < OnInteract.Length;
 
@@ -55,11 +54,11 @@ public sealed class InteractiveObject : Component
     }
 
     [RemoteCall]
-    public void SyncedEvent(int num, CallInfo info)
+    public void SyncedEvent(int num)
     {
-        if (!HasAction(num) || !actions.Take(info.SenderActor, Time.RealtimeSinceStartup)) return;
         Debug.Log("PickUp?");
         Debug.Log(Item ? "PickUp" : "Dont PickUp");
+        if (!HasAction(num)) return;
         OnInteract[num].Invoke();
         if (InteractAudio != null) PlayAudio(InteractAudio);
         if (DestroyOnUse) GameObject.Destroy(GameObject);
@@ -82,7 +81,7 @@ public sealed class InteractiveObject : Component
 
     private void Sync(int num)
     {
-        if (PV != null) PV.RPC(RemoteCalls.SyncedEvent, CallTarget.All, num);
+        if (PV != null) PV.Send(RemoteCalls.SyncedEvent, num);
         else Debug.LogError($"{Name} has no network view for its synced action");
     }
 

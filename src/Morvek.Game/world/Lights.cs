@@ -2,7 +2,7 @@ using System.Collections;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
 
-namespace Morvek.Game.Interaction;
+namespace Morvek.Game.World;
 
 /// <summary>Two lights cycling through both on, one, the other, and both off, five seconds a phase, while the object is active.</summary>
 public sealed class Lights : Component

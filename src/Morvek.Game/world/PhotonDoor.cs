@@ -6,13 +6,14 @@ using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
 using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Protocol;
 
-namespace Morvek.Game.Interaction;
+namespace Morvek.Game.World;
 
 /// <summary>
 /// A networked door: opened, closed, locked and unlocked by players through its prompts, and
-/// broken for good by the monster. Open and lock state travel unbuffered; a break is buffered.
+/// broken for good by the monster. Every change is buffered, so a player who joins later, and
+/// later runs the level as master, finds each door as the others left it.
 /// </summary>
 public sealed class PhotonDoor : Component
 {
@@ -29,7 +30,6 @@ public sealed class PhotonDoor : Component
     public AudioSource AS = null!;
     public AudioClip? LockSound, UnlockSound, TryOpenLockedDoorSound;
     private bool destroyed;
-    private readonly SenderAllowance actions = SenderAllowance.ForPlayerActions();
 
     public bool Useable => useable;
     public bool Destroyed => destroyed;
@@ -45,7 +45,7 @@ public sealed class PhotonDoor : Component
         }
         if (!useable) return;
         useable = false;
-        PV.RPC(RemoteCalls.DoorUsage, CallTarget.All, !open);
+        PV.Send(RemoteCalls.DoorUsage, !open);
     }
 
     /// <summary>Locks or unlocks the door with the key last taken into the hands; runs on the pressing client.</summary>
@@ -63,14 +63,13 @@ public sealed class PhotonDoor : Component
             return;
         }
         locked = !locked;
-        PV.RPC(RemoteCalls.DoorLock, CallTarget.All, locked);
+        PV.Send(RemoteCalls.DoorLock, locked);
         Show(locked ? "I locked the door." : "I unlocked the door.");
     }
 
     [RemoteCall]
-    public void DoorUsage(bool state, CallInfo info)
+    public void DoorUsage(bool state)
     {
-        if (!actions.Take(info.SenderActor, Time.RealtimeSinceStartup)) return;
         open = state;
         useable = false;
         anim.SetBool(OpenParameter, state);
@@ -78,9 +77,8 @@ public sealed class PhotonDoor : Component
     }
 
     [RemoteCall]
-    public void DoorLock(bool state, CallInfo info)
+    public void DoorLock(bool state)
     {
-        if (!actions.Take(info.SenderActor, Time.RealtimeSinceStartup)) return;
         locked = state;
         Play(state ? LockSound : UnlockSound);
     }
@@ -97,13 +95,12 @@ public sealed class PhotonDoor : Component
         Debug.Log("Destroy Door");
         if (open || destroyed) return;
         destroyed = true;
-        PV.RPC(RemoteCalls.DestroyDoorSync, CallTarget.AllBuffered);
+        PV.Send(RemoteCalls.DestroyDoorSync);
     }
 
     [RemoteCall]
-    public void DestroyDoorSync(CallInfo info)
+    public void DestroyDoorSync()
     {
-        if (!actions.Take(info.SenderActor, Time.RealtimeSinceStartup)) return;
         destroyed = true;
         anim.SetBool(DestroyedParameter, true);
         GameObject.Tag = Tags.Untagged;

@@ -3,9 +3,9 @@ using Morvek.Engine.Audio;
 using Morvek.Engine.Scene;
 using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Protocol;
 
-namespace Morvek.Game.Interaction;
+namespace Morvek.Game.World;
 
 /// <summary>A power switch (numbered 1 to 4) that feeds the generator; once on, it is on for everyone, later joiners too.</summary>
 public sealed class PowerBox : Component
@@ -25,7 +25,7 @@ public sealed class PowerBox : Component
         if (Activated) return;
         Activated = true;
         ActivateObject.SetActive(false);
-        PV.RPC(RemoteCalls.ActivateBoxSync, CallTarget.AllBuffered);
+        PV.Send(RemoteCalls.ActivateBoxSync);
     }
 
     [RemoteCall]

@@ -3,7 +3,7 @@ using Morvek.Engine.InputKit;
 using Morvek.Engine.Scene;
 using Morvek.Game.Round;
 
-namespace Morvek.Game.Interaction;
+namespace Morvek.Game.World;
 
 /// <summary>Presses the shown prompt buttons from the keyboard: E or 1 the first, 2 to 4 the others.</summary>
 public sealed class PromptKeys : Component, IUpdate

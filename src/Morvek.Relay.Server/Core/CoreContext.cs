@@ -1,5 +1,5 @@
-using Morvek.Relay;
-namespace Morvek.Relay.Server;
+using Morvek.Relay.Protocol;
+namespace Morvek.Relay.Server.Core;
 
 /// <summary>What the parts of the room core share.</summary>
 internal sealed record CoreContext(RelayLimits Limits, RelayStats Stats, Outbox Out, Func<long> Clock, Action<string> Log)

@@ -1,5 +1,4 @@
-using Morvek.Relay;
-namespace Morvek.Relay.Server;
+namespace Morvek.Relay.Server.Core;
 
 /// <summary>Where the room core's messages go: a UDP host or the in-process twin.</summary>
 internal interface IRelayOutput

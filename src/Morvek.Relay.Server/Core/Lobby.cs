@@ -1,5 +1,4 @@
-using Morvek.Relay;
-namespace Morvek.Relay.Server;
+namespace Morvek.Relay.Server.Core;
 
 /// <summary>The rooms and lobby members of one app version; clients of other versions never meet.</summary>
 internal sealed class Lobby

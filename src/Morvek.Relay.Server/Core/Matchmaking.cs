@@ -1,5 +1,5 @@
-using Morvek.Relay;
-namespace Morvek.Relay.Server;
+using Morvek.Relay.Protocol;
+namespace Morvek.Relay.Server.Core;
 
 /// <summary>Lobby membership, room creation, joining, leaving and the lifetime of empty rooms.</summary>
 internal sealed class Matchmaking

@@ -1,5 +1,5 @@
-using Morvek.Relay;
-namespace Morvek.Relay.Server;
+using Morvek.Relay.Protocol;
+namespace Morvek.Relay.Server.Core;
 
 /// <summary>An object created through the relay; it lives until destroyed or until its creator leaves.</summary>
 internal sealed class NetObject

@@ -1,5 +1,5 @@
-using Morvek.Relay;
-namespace Morvek.Relay.Server;
+using Morvek.Relay.Protocol;
+namespace Morvek.Relay.Server.Core;
 
 /// <summary>Sends the core's messages, telling each receiver a room symbol's name before its first use.</summary>
 internal sealed class Outbox

@@ -1,5 +1,4 @@
-using Morvek.Relay;
-namespace Morvek.Relay.Server;
+namespace Morvek.Relay.Server.Core;
 
 /// <summary>Token bucket: a sustained rate plus a burst allowance.</summary>
 internal sealed class RateLimiter

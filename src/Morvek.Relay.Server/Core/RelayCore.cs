@@ -1,5 +1,5 @@
-using Morvek.Relay;
-namespace Morvek.Relay.Server;
+using Morvek.Relay.Protocol;
+namespace Morvek.Relay.Server.Core;
 
 /// <summary>
 /// The transport-free relay: connections, lobby, rooms, views and calls. Single-threaded: the UDP host and the

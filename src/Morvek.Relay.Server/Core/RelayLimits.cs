@@ -1,5 +1,5 @@
-using Morvek.Relay;
-namespace Morvek.Relay.Server;
+using Morvek.Relay.Protocol;
+namespace Morvek.Relay.Server.Core;
 
 /// <summary>Bounds that keep one client from exhausting the relay. Every value can be set in the server's settings file.</summary>
 public sealed record RelayLimits
@@ -43,4 +43,12 @@ public sealed record RelayLimits
 
     /// <summary>Messages a client may send at once on top of the sustained rate (a level load, a burst of shots).</summary>
     public double MessageBurst { get; init; } = 600;
+
+    /// <summary>
+    /// Sustained calls per second one client may have the room keep for later joiners. Beyond it they are refused
+    /// before anyone gets them, so every client, late or not, sees the same calls, and no player fills the room's store.
+    /// </summary>
+    public double BufferedCallsPerSecond { get; init; } = 20;
+
+    public double BufferedCallBurst { get; init; } = 120;
 }

@@ -1,5 +1,4 @@
-using Morvek.Relay;
-namespace Morvek.Relay.Server;
+namespace Morvek.Relay.Server.Core;
 
 /// <summary>Counters of what the relay dropped or refused, written by the room core's single thread.</summary>
 public sealed class RelayStats

@@ -1,5 +1,5 @@
-using Morvek.Relay;
-namespace Morvek.Relay.Server;
+using Morvek.Relay.Protocol;
+namespace Morvek.Relay.Server.Core;
 
 /// <summary>What players do inside a room. Who may do what is decided here, from the connection, never from the payload.</summary>
 internal sealed class RoomActions
@@ -260,6 +260,11 @@ internal sealed class RoomActions
 
     private bool Buffer(ClientConnection conn, HostedRoom room, int viewId, int symbol, WireWriter packet)
     {
+        if (!conn.BufferLimiter.TryTake(_ctx.Clock()))
+        {
+            _ctx.Refuse(conn, "buffered call beyond the player's pace");
+            return false;
+        }
         if (room.Buffered.Count >= _ctx.Limits.MaxBufferedCallsPerRoom
             || room.BufferedBytes + packet.Length > _ctx.Limits.MaxBufferedBytesPerRoom)
         {

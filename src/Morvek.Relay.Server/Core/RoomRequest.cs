@@ -1,5 +1,4 @@
-using Morvek.Relay;
-namespace Morvek.Relay.Server;
+namespace Morvek.Relay.Server.Core;
 
 /// <summary>A create request as read from the wire.</summary>
 internal sealed record RoomRequest(

@@ -1,4 +1,4 @@
-namespace Morvek.Relay.Server;
+namespace Morvek.Relay.Server.Core;
 
 /// <summary>Who may create room objects from a template.</summary>
 public enum TemplateRule

@@ -1,7 +1,6 @@
-using Morvek.Relay;
 using LiteNetLib;
 
-namespace Morvek.Relay.Server;
+namespace Morvek.Relay.Server.Host;
 
 /// <summary>
 /// What the network threads hand to the room core's thread. <see cref="Data"/> is a pooled buffer;

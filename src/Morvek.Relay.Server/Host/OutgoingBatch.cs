@@ -1,7 +1,7 @@
-using Morvek.Relay;
 using LiteNetLib;
+using Morvek.Relay.Protocol;
 
-namespace Morvek.Relay.Server;
+namespace Morvek.Relay.Server.Host;
 
 /// <summary>
 /// The messages the core sent one peer on one channel since the last flush, packed as one <see cref="ServerOp.Batch"/>

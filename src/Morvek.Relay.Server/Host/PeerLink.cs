@@ -1,7 +1,6 @@
-using Morvek.Relay;
 using LiteNetLib;
 
-namespace Morvek.Relay.Server;
+namespace Morvek.Relay.Server.Host;
 
 /// <summary>A connected peer with its two outgoing batches, one per channel.</summary>
 internal sealed class PeerLink(LiteNetPeer peer)

@@ -1,8 +1,9 @@
-using Morvek.Relay;
 using System.Diagnostics;
 using System.Net;
+using Morvek.Relay.Server.Core;
+using Morvek.Relay.Server.Http;
 
-namespace Morvek.Relay.Server;
+namespace Morvek.Relay.Server.Host;
 
 /// <summary>
 /// The relay server: UDP for the game, HTTP for the version check. Runs its room core on one background thread,

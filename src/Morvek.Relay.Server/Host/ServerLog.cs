@@ -1,5 +1,4 @@
-using Morvek.Relay;
-namespace Morvek.Relay.Server;
+namespace Morvek.Relay.Server.Host;
 
 /// <summary>Plain console lines with a UTC timestamp.</summary>
 public static class ServerLog

@@ -1,8 +1,8 @@
-using Morvek.Relay;
 using System.Text.Json;
+using Morvek.Relay.Server.Core;
 using System.Text.Json.Serialization;
 
-namespace Morvek.Relay.Server;
+namespace Morvek.Relay.Server.Host;
 
 /// <summary>How the relay server runs: read from a JSON settings file, then overridden by command-line options.</summary>
 public sealed record ServerSettings

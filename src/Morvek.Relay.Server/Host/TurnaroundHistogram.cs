@@ -1,7 +1,6 @@
-using Morvek.Relay;
 using System.Diagnostics;
 
-namespace Morvek.Relay.Server;
+namespace Morvek.Relay.Server.Host;
 
 /// <summary>
 /// How long the server held each received message: from its arrival on the network thread until the replies it

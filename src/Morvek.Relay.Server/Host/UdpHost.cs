@@ -1,12 +1,13 @@
-using Morvek.Relay;
 using System.Buffers;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
+using Morvek.Relay.Protocol;
+using Morvek.Relay.Server.Core;
 
-namespace Morvek.Relay.Server;
+namespace Morvek.Relay.Server.Host;
 
 /// <summary>
 /// LiteNetLib on the server side. Its threads only copy what arrives into a queue and wake the room core's

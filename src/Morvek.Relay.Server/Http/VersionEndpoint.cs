@@ -1,9 +1,8 @@
-using Morvek.Relay;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Morvek.Relay.Server;
+namespace Morvek.Relay.Server.Http;
 
 /// <summary>
 /// A tiny HTTP/1.1 responder for the game's update check: <c>GET /version</c> and <c>GET /update</c> answer plain

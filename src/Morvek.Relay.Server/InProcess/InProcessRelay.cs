@@ -1,7 +1,8 @@
-using Morvek.Relay;
 using System.Diagnostics;
+using Morvek.Relay.Server.Core;
+using Morvek.Relay.Transport;
 
-namespace Morvek.Relay.Server;
+namespace Morvek.Relay.Server.InProcess;
 
 /// <summary>
 /// The relay's twin inside one process: the same room core as the server, reached through

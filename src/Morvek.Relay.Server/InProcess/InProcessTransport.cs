@@ -1,5 +1,5 @@
-using Morvek.Relay;
-namespace Morvek.Relay.Server;
+using Morvek.Relay.Transport;
+namespace Morvek.Relay.Server.InProcess;
 
 /// <summary>One client's end of the in-process twin.</summary>
 internal sealed class InProcessTransport : IRelayTransport

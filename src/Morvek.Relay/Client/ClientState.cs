@@ -1,4 +1,4 @@
-namespace Morvek.Relay;
+namespace Morvek.Relay.Client;
 
 /// <summary>Where a <see cref="RelayClient"/> stands in its connection.</summary>
 public enum ClientState

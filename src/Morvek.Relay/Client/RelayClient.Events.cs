@@ -1,4 +1,7 @@
-namespace Morvek.Relay;
+using Morvek.Relay.Protocol;
+using Morvek.Relay.Transport;
+
+namespace Morvek.Relay.Client;
 
 public sealed partial class RelayClient
 {

@@ -1,4 +1,6 @@
-namespace Morvek.Relay;
+using Morvek.Relay.Protocol;
+
+namespace Morvek.Relay.Client;
 
 public sealed partial class RelayClient
 {

@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using Morvek.Relay.Protocol;
+using Morvek.Relay.Transport;
 
-namespace Morvek.Relay;
+namespace Morvek.Relay.Client;
 
 /// <summary>
 /// The game's handle on the relay. Every callback is raised inside <see cref="Poll"/> on the caller's thread,

@@ -1,4 +1,4 @@
-namespace Morvek.Relay;
+namespace Morvek.Relay.Client;
 
 /// <summary>A player as a client sees it. The user id is empty for others when the room does not publish user ids.</summary>
 public sealed class RelayPlayer

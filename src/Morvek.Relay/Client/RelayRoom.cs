@@ -1,4 +1,4 @@
-namespace Morvek.Relay;
+namespace Morvek.Relay.Client;
 
 /// <summary>The room the client is in, kept up to date by the server's messages.</summary>
 public sealed class RelayRoom

@@ -1,4 +1,4 @@
-namespace Morvek.Relay;
+namespace Morvek.Relay.Client;
 
 /// <summary>
 /// One entry of a room-list update. <see cref="CustomProperties"/> holds only the lobby-listed keys.

@@ -1,4 +1,4 @@
-namespace Morvek.Relay;
+namespace Morvek.Relay.Client;
 
 /// <summary>How a new room is set up.</summary>
 public sealed record RoomOptions

@@ -1,4 +1,4 @@
-namespace Morvek.Relay;
+namespace Morvek.Relay.Protocol;
 
 /// <summary>
 /// Remote-call arguments. The types form a signature (a leading 1 bit, then two bits per argument) that travels

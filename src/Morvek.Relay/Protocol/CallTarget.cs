@@ -1,4 +1,4 @@
-namespace Morvek.Relay;
+namespace Morvek.Relay.Protocol;
 
 /// <summary>Who receives a remote call.</summary>
 public enum CallTarget : byte

@@ -1,4 +1,4 @@
-namespace Morvek.Relay;
+namespace Morvek.Relay.Protocol;
 
 /// <summary>First byte of a client-to-server message. Values of 0x80 and above are remote calls (0x80 | target).</summary>
 internal enum ClientOp : byte

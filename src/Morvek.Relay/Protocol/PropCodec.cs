@@ -1,4 +1,4 @@
-namespace Morvek.Relay;
+namespace Morvek.Relay.Protocol;
 
 /// <summary>Room-property tables on the wire. A null value deletes its key.</summary>
 internal static class PropCodec

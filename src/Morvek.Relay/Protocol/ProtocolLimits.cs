@@ -1,4 +1,4 @@
-namespace Morvek.Relay;
+namespace Morvek.Relay.Protocol;
 
 /// <summary>Fixed bounds of the wire format; tunable limits live in <see cref="RelayLimits"/>.</summary>
 public static class ProtocolLimits

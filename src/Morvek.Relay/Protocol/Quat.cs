@@ -1,4 +1,4 @@
-namespace Morvek.Relay;
+namespace Morvek.Relay.Protocol;
 
 /// <summary>A rotation on the wire, as a quaternion.</summary>
 public readonly record struct Quat(float X, float Y, float Z, float W)

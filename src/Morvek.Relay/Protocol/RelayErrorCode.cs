@@ -1,4 +1,4 @@
-namespace Morvek.Relay;
+namespace Morvek.Relay.Protocol;
 
 /// <summary>Why a create or join was refused.</summary>
 public enum RelayErrorCode

@@ -1,4 +1,4 @@
-namespace Morvek.Relay;
+namespace Morvek.Relay.Protocol;
 
 /// <summary>Server defaults the client checks against before sending, so an oversized request fails loudly at the caller.</summary>
 public static class RelayLimitsDefaults

@@ -1,4 +1,4 @@
-namespace Morvek.Relay;
+namespace Morvek.Relay.Protocol;
 
 /// <summary>Bits of the room flags byte in create requests, joined-room and room-list messages.</summary>
 public static class RoomFlags

@@ -1,4 +1,4 @@
-namespace Morvek.Relay;
+namespace Morvek.Relay.Protocol;
 
 /// <summary>
 /// First byte of a server-to-client message. Values of 0x80 and above are remote calls (0x80 | sender, 0xFF = sender follows).

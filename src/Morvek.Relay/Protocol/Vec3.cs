@@ -1,4 +1,4 @@
-namespace Morvek.Relay;
+namespace Morvek.Relay.Protocol;
 
 /// <summary>A position on the wire; the relay stays free of any engine type.</summary>
 public readonly record struct Vec3(float X, float Y, float Z)

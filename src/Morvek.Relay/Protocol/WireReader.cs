@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Morvek.Relay;
+namespace Morvek.Relay.Protocol;
 
 /// <summary>
 /// Reads the wire format without throwing: a short or malformed input sets <see cref="Failed"/> and every

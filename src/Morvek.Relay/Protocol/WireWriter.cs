@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Morvek.Relay;
+namespace Morvek.Relay.Protocol;
 
 /// <summary>Growable buffer that writes the relay's wire format. Reused between messages to avoid garbage.</summary>
 internal sealed class WireWriter

@@ -1,4 +1,4 @@
-namespace Morvek.Relay;
+namespace Morvek.Relay.Transport;
 
 /// <summary>Messages waiting out a simulated delay. Reliable ones never overtake each other.</summary>
 internal sealed class DelayLine<T>

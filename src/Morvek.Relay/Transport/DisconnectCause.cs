@@ -1,4 +1,4 @@
-namespace Morvek.Relay;
+namespace Morvek.Relay.Transport;
 
 /// <summary>Why a client's connection ended.</summary>
 public enum DisconnectCause

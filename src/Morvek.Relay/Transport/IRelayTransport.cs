@@ -1,4 +1,4 @@
-namespace Morvek.Relay;
+namespace Morvek.Relay.Transport;
 
 /// <summary>Carries a client's messages to a relay: UDP to a real server, or the in-process twin.</summary>
 public interface IRelayTransport : IDisposable

@@ -1,4 +1,4 @@
-namespace Morvek.Relay;
+namespace Morvek.Relay.Transport;
 
 /// <summary>Receives a transport's events, only from inside <see cref="IRelayTransport.Poll"/>.</summary>
 public interface ITransportListener

@@ -1,4 +1,4 @@
-namespace Morvek.Relay;
+namespace Morvek.Relay.Transport;
 
 /// <summary>Simulated network for the in-process twin. Loss applies to unreliable messages only; reliable ones keep their order.</summary>
 public sealed record LinkConditions

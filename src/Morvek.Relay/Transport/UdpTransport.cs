@@ -2,8 +2,9 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
+using Morvek.Relay.Protocol;
 
-namespace Morvek.Relay;
+namespace Morvek.Relay.Transport;
 
 /// <summary>
 /// UDP to a relay server through LiteNetLib. Events are queued by the library's thread and handed over only in

@@ -6,9 +6,9 @@ namespace Morvek.Engine.Tests.Animation;
 
 public class AnimatorTests
 {
-    private static (World World, Animator Anim) Make(Action<Animator> declare)
+    private static (ClientWorld World, Animator Anim) Make(Action<Animator> declare)
     {
-        var world = new World();
+        var world = new ClientWorld();
         world.Clock.UseSteppedRealTime = true;
         using (world.Enter())
         {

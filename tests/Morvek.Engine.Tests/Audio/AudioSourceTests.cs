@@ -6,9 +6,9 @@ namespace Morvek.Engine.Tests.Audio;
 
 public class AudioSourceTests
 {
-    private static (World World, AudioSource Source) Make()
+    private static (ClientWorld World, AudioSource Source) Make()
     {
-        var world = new World();
+        var world = new ClientWorld();
         world.Clock.UseSteppedRealTime = true;
         using (world.Enter()) return (world, new GameObject("speaker").AddComponent<AudioSource>());
     }
@@ -78,7 +78,7 @@ public class AudioSourceTests
     [Fact]
     public void Play_on_awake_starts_the_clip_when_the_source_wakes()
     {
-        var world = new World();
+        var world = new ClientWorld();
         AudioSource source;
         using (world.Enter())
         {

@@ -24,9 +24,9 @@ public class LifecycleTests
         public void Update() => throw new InvalidOperationException("boom");
     }
 
-    private static World NewWorld()
+    private static ClientWorld NewWorld()
     {
-        var w = new World();
+        var w = new ClientWorld();
         w.Clock.UseSteppedRealTime = true;
         return w;
     }

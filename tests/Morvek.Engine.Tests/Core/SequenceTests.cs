@@ -44,9 +44,9 @@ public class SequenceTests
         }
     }
 
-    private static (World, Host) Setup()
+    private static (ClientWorld, Host) Setup()
     {
-        var world = new World();
+        var world = new ClientWorld();
         world.Clock.UseSteppedRealTime = true;
         using var _ = world.Enter();
         return (world, new GameObject("host").AddComponent<Host>());

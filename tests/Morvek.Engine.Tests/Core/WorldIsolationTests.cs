@@ -9,7 +9,7 @@ public class WorldIsolationTests
 {
     private sealed class Hub : Component
     {
-        public static Hub? Instance => World.Current.Slot<Hub>();
+        public static Hub? Instance => ClientWorld.Current.Slot<Hub>();
         protected override void Awake() => World.SetSlot(this);
     }
 

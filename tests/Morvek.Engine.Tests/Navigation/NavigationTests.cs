@@ -15,7 +15,7 @@ public class NavigationTests
     private static readonly Vector3 LevelMax = new(10, 3, 10);
 
     /// <summary>A 20 m yard with a 12 m wall across its middle (open at both ends) and a closed hut in one corner.</summary>
-    private static WalkableMap Yard(World world)
+    private static WalkableMap Yard(ClientWorld world)
     {
         Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
         Box("wall", new Vector3(0, 1, 0), new Vector3(12, 2, 0.4f));

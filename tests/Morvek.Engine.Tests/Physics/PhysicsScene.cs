@@ -7,16 +7,16 @@ namespace Morvek.Engine.Tests.Physics;
 /// <summary>A world entered for the test's duration, with shorthands for physics objects.</summary>
 internal sealed class PhysicsScene : IDisposable
 {
-    private readonly World.WorldScope scope;
+    private readonly ClientWorld.WorldScope scope;
 
     public PhysicsScene()
     {
-        World = new World();
+        World = new ClientWorld();
         World.Clock.UseSteppedRealTime = true;
         scope = World.Enter();
     }
 
-    public World World { get; }
+    public ClientWorld World { get; }
 
     /// <summary>Runs whole frames of one fixed step each.</summary>
     public void Steps(int count = 1)

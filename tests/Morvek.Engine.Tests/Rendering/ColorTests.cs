@@ -38,7 +38,7 @@ public class ColorTests
     [Fact]
     public void Reading_a_renderers_material_copies_a_shared_one_so_a_hat_colour_stays_on_the_hat()
     {
-        var world = new World();
+        var world = new ClientWorld();
         using var _ = world.Enter();
         var shared = new Material("cloth");
         var hat = new Scene.GameObject("hat").AddComponent<MeshRenderer>();

@@ -9,7 +9,7 @@ public class VisibilityTests
 {
     private sealed class Scene
     {
-        public readonly World World = new();
+        public readonly ClientWorld World = new();
         public readonly Camera Camera;
         public readonly MeshRenderer Target;
 

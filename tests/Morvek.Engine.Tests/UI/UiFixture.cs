@@ -7,7 +7,7 @@ namespace Morvek.Engine.Tests.UI;
 /// <summary>A world with one canvas and helpers to place widgets on it in reference pixels.</summary>
 internal sealed class UiFixture
 {
-    public readonly World World = new();
+    public readonly ClientWorld World = new();
     public readonly Canvas Canvas;
 
     public UiFixture()

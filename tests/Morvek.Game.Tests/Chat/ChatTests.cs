@@ -11,7 +11,7 @@ namespace Morvek.Game.Tests.Chat;
 
 public class ChatTests
 {
-    private static ChatMaster ChatOf(World world)
+    private static ChatMaster ChatOf(ClientWorld world)
     {
         using (world.Enter()) return GameObject.Find("ChatMaster")!.GetComponent<ChatMaster>()!;
     }
@@ -20,7 +20,7 @@ public class ChatTests
 
     private static Color[] Colours(ChatMaster chat) => [chat.Slot1.Color, chat.Slot2.Color, chat.Slot3.Color, chat.Slot4.Color];
 
-    private static void Say(World world, string text)
+    private static void Say(ClientWorld world, string text)
     {
         var chat = ChatOf(world);
         using (world.Enter())

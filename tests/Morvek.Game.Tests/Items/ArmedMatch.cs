@@ -26,17 +26,17 @@ public sealed class ArmedMatch
             foreach (var c in M.Clients) CopyOf(c, Traitor).Tag = Tags.Traitor;
     }
 
-    public World this[int i] => M[i];
-    public World Traitor => M.Clients.Single(c => GsOf(c).IsTraitor);
-    public IEnumerable<World> Campers => M.Clients.Where(c => GsOf(c).Camper);
+    public ClientWorld this[int i] => M[i];
+    public ClientWorld Traitor => M.Clients.Single(c => GsOf(c).IsTraitor);
+    public IEnumerable<ClientWorld> Campers => M.Clients.Where(c => GsOf(c).Camper);
 
-    public static Inventory Inv(World w) => GsOf(w).inv!;
+    public static Inventory Inv(ClientWorld w) => GsOf(w).inv!;
 
-    public static GameObject CopyOf(World viewer, World owner) =>
+    public static GameObject CopyOf(ClientWorld viewer, ClientWorld owner) =>
         viewer == owner ? GsOf(owner).Player! : viewer.Scenes.Find(UserId(owner))!;
 
     /// <summary>Puts <paramref name="id"/> into hotbar slot 0 and takes it into the hands.</summary>
-    public void Arm(World w, int id)
+    public void Arm(ClientWorld w, int id)
     {
         using (w.Enter())
         {
@@ -48,10 +48,10 @@ public sealed class ArmedMatch
         M.Step(2);
     }
 
-    public Gun Held(World w) => Inv(w).HoldingItem.GetComponent<Gun>()!;
+    public Gun Held(ClientWorld w) => Inv(w).HoldingItem.GetComponent<Gun>()!;
 
     /// <summary>The shooter stands on the range; the target 3 m in front of its eyes, both still.</summary>
-    public void Face(World shooter, World target)
+    public void Face(ClientWorld shooter, ClientWorld target)
     {
         Put(shooter, Range);
         M.Step(2);
@@ -61,13 +61,13 @@ public sealed class ArmedMatch
     }
 
     /// <summary>Moves a player far off the range.</summary>
-    public void Away(World w)
+    public void Away(ClientWorld w)
     {
         Put(w, new Vector3(-12f, 0.05f, 12f));
         M.StepSeconds(0.5f);
     }
 
-    public void Pull(World shooter, int frames = 1)
+    public void Pull(ClientWorld shooter, int frames = 1)
     {
         shooter.Input.SetMouseButton(0, true);
         M.Step(frames);
@@ -76,12 +76,12 @@ public sealed class ArmedMatch
     }
 
     /// <summary>A probe on every copy of <paramref name="owner"/>'s character, one per viewing client.</summary>
-    public Dictionary<World, CallProbe> Probe(World owner) =>
+    public Dictionary<ClientWorld, CallProbe> Probe(ClientWorld owner) =>
         M.Clients.ToDictionary(c => c, c => CopyOf(c, owner).GetComponent<CallProbe>() ?? CopyOf(c, owner).AddComponent<CallProbe>());
 
-    public int Count(World w, string name) => w.Scenes.Active.Objects.Count(o => o.Name == name && !o.IsDestroyed);
+    public int Count(ClientWorld w, string name) => w.Scenes.Active.Objects.Count(o => o.Name == name && !o.IsDestroyed);
 
-    private void Put(World w, Vector3 at)
+    private void Put(ClientWorld w, Vector3 at)
     {
         using (w.Enter())
         {

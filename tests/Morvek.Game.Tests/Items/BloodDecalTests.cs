@@ -13,7 +13,7 @@ public class BloodDecalTests
     [InlineData(4, false)]
     public void Each_grow_adds_a_tenth_over_five_sizes_the_fifth_makes_a_pool_and_a_late_pool_loses_its_collider(int grows, bool pool)
     {
-        var world = new World("decal");
+        var world = new ClientWorld("decal");
         BloodDecal decal;
         using (world.Enter())
             decal = BloodDecalTemplate.Create().Instantiate(Vector3.Zero, MathX.LookRotation(Vector3.UnitY)).GetComponent<BloodDecal>()!;

@@ -1,6 +1,6 @@
 using Morvek.Engine.UI;
-using Morvek.Game.Interaction;
 using Morvek.Game.Items;
+using Morvek.Game.World;
 using Xunit;
 using static Morvek.Game.Tests.Player.Campers;
 using static Morvek.Game.Tests.Support.Match;

@@ -12,7 +12,7 @@ public class InventorySlotTests
     // A bare inventory of three slots with items 0 to 6, outside any round.
     private sealed class Bag
     {
-        public readonly World World = new("bag");
+        public readonly ClientWorld World = new("bag");
         public readonly Inventory Inv;
         public readonly GameObject[] InHand;
 

@@ -54,10 +54,10 @@ public class InventoryTests
         Assert.Contains(late, a.M.Clients);
     }
 
-    private static GameObject Prop(World viewer, World owner) => ArmedMatch.CopyOf(viewer, owner).GetComponent<PhotonActivator>()!.GoActive;
+    private static GameObject Prop(ClientWorld viewer, ClientWorld owner) => ArmedMatch.CopyOf(viewer, owner).GetComponent<PhotonActivator>()!.GoActive;
 
-    private static IEnumerable<GameObject> Objects(World w) => w.Scenes.Active.Objects.Where(o => !o.IsDestroyed);
+    private static IEnumerable<GameObject> Objects(ClientWorld w) => w.Scenes.Active.Objects.Where(o => !o.IsDestroyed);
 
-    private static string Places(World w) => string.Join(";", Objects(w)
+    private static string Places(ClientWorld w) => string.Join(";", Objects(w)
         .Where(o => o.GetComponent<PlaceRandomlyPun>() != null).OrderBy(o => o.Name).Select(o => o.Name + o.Transform.Position));
 }

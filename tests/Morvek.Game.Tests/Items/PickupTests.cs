@@ -1,7 +1,8 @@
+using Morvek.Engine;
 using Morvek.Engine.Scene;
-using Morvek.Game.Interaction;
 using Morvek.Game.Items;
 using Morvek.Game.Tests.Support;
+using Morvek.Game.World;
 using Xunit;
 using static Morvek.Game.Tests.Support.Match;
 
@@ -9,10 +10,10 @@ namespace Morvek.Game.Tests.Items;
 
 public class PickupTests
 {
-    private static IEnumerable<GameObject> Pickups(Morvek.Engine.World w, string name) =>
+    private static IEnumerable<GameObject> Pickups(ClientWorld w, string name) =>
         w.Scenes.AllObjects().Where(o => o.Name == name && !o.IsDestroyed && o.GetComponent<InteractiveObject>() != null);
 
-    private static GameObject Find(Morvek.Engine.World w, string name) => Pickups(w, name).Single();
+    private static GameObject Find(ClientWorld w, string name) => Pickups(w, name).Single();
 
     [Fact]
     public void Taking_the_camp_s_ammunition_and_items_fills_the_taker_and_removes_them_for_everyone()

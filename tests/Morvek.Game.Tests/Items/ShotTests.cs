@@ -94,18 +94,18 @@ public class ShotTests
     }
 
     // Monster stand-in: a level object with a fixed view on every client, 3 m in front of the shooter.
-    private static CallProbe StandInMonster(World w)
+    private static CallProbe StandInMonster(ClientWorld w)
     {
         using (w.Enter())
         {
             var monster = new GameObject("Morvek Stand-in") { Tag = Tags.Monster };
             monster.AddComponent<BoxCollider>().Size = new Vector3(1f, 2.5f, 1f);
-            monster.AddComponent<NetworkView>().ViewID = MonsterStandInViewId;
+            monster.AddComponent<NetworkView>().ViewId = MonsterStandInViewId;
             return monster.AddComponent<CallProbe>();
         }
     }
 
-    private static void Aim(ArmedMatch a, World shooter, Dictionary<World, CallProbe> monsters)
+    private static void Aim(ArmedMatch a, ClientWorld shooter, Dictionary<ClientWorld, CallProbe> monsters)
     {
         a.Face(shooter, shooter);
         var body = GsOf(shooter).Player!.Transform;

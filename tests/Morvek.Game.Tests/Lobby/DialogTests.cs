@@ -1,8 +1,9 @@
 using System.Text.RegularExpressions;
+using Morvek.Engine;
 using Morvek.Game.Platform;
 using Morvek.Game.Round;
 using Morvek.Game.Settings;
-using Morvek.Relay;
+using Morvek.Relay.Client;
 using Xunit;
 using static Morvek.Game.Tests.Lobby.LobbyClients;
 
@@ -10,7 +11,7 @@ namespace Morvek.Game.Tests.Lobby;
 
 public class DialogTests
 {
-    private static int Tokens(Engine.World w) => PreferenceKeys.Tokens.GetInt(w.Preferences);
+    private static int Tokens(ClientWorld w) => PreferenceKeys.Tokens.GetInt(w.Preferences);
 
     [Theory]
     [InlineData(1, 1, 0, "Create Server", "1")]

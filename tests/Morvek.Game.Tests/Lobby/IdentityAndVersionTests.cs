@@ -5,7 +5,7 @@ using Morvek.Engine.UI;
 using Morvek.Game.Lobby;
 using Morvek.Game.Platform;
 using Morvek.Game.Settings;
-using Morvek.Relay;
+using Morvek.Relay.Client;
 using Xunit;
 using static Morvek.Game.Tests.Lobby.LobbyClients;
 
@@ -28,10 +28,10 @@ public class IdentityAndVersionTests
     private sealed class StartClient
     {
         public readonly HeadlessHost Host = new(FrameSeconds);
-        public readonly World World;
+        public readonly ClientWorld World;
         public LogIn LogIn = null!;
 
-        public StartClient(Action<World>? storeBefore = null, GameConfig? config = null)
+        public StartClient(Action<ClientWorld>? storeBefore = null, GameConfig? config = null)
         {
             World = Host.AddWorld(new SceneCatalog()
                 .Add(StartScene, "Start", _ => Build())

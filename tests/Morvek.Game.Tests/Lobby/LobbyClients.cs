@@ -1,4 +1,3 @@
-using Morvek.Relay.Server;
 using Morvek.Engine;
 using Morvek.Engine.Hosting;
 using Morvek.Engine.Scene;
@@ -6,7 +5,8 @@ using Morvek.Game.Levels;
 using Morvek.Game.Platform;
 using Morvek.Game.Settings;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Client;
+using Morvek.Relay.Server.InProcess;
 using Xunit;
 
 namespace Morvek.Game.Tests.Lobby;
@@ -24,10 +24,10 @@ public sealed class LobbyClients
 
     public readonly InProcessRelay Relay = new();
     public readonly HeadlessHost Host = new(FrameSeconds);
-    private readonly Dictionary<World, MenuParts> menus = new();
+    private readonly Dictionary<ClientWorld, MenuParts> menus = new();
 
     /// <summary>A client in the menu, not connected, with its name stored.</summary>
-    public World Add(string nick, bool latest = true, string versionUrl = "", GameConfig? config = null, bool campLevel = false)
+    public ClientWorld Add(string nick, bool latest = true, string versionUrl = "", GameConfig? config = null, bool campLevel = false)
     {
         var world = Host.AddWorld(new SceneCatalog(), nick, seed: Host.Worlds.Count + 21);
         GameClient.Attach(world, new RelayClient(Relay.CreateTransport()), config ?? new GameConfig());
@@ -43,12 +43,12 @@ public sealed class LobbyClients
     }
 
     /// <summary>The parts of the client's menu scene as last built.</summary>
-    public MenuParts Menu(World world) => menus[world];
+    public MenuParts Menu(ClientWorld world) => menus[world];
 
-    public static RelayClient Relayed(World world) => world.RequireService<NetworkSession>().Client;
+    public static RelayClient Relayed(ClientWorld world) => world.RequireService<NetworkSession>().Client;
 
     /// <summary>Runs a menu action inside the client's world, as a button press does.</summary>
-    public static void Press(World world, Action action)
+    public static void Press(ClientWorld world, Action action)
     {
         using var _ = world.Enter();
         action();
@@ -74,10 +74,10 @@ public sealed class LobbyClients
     }
 
     /// <summary>Waits until the client is in a room and has followed the room to its level.</summary>
-    public void StepUntilInLevel(World world) =>
+    public void StepUntilInLevel(ClientWorld world) =>
         StepUntil(() => Relayed(world).InRoom && world.Scenes.Active.BuildIndex == Level, $"{world.Name} did not reach the level");
 
-    public static int Count(World world, string line) => world.Log.Count(line);
+    public static int Count(ClientWorld world, string line) => world.Log.Count(line);
 
-    public static IEnumerable<string> Lines(World world) => world.Log.Lines.Select(l => l.Text);
+    public static IEnumerable<string> Lines(ClientWorld world) => world.Log.Lines.Select(l => l.Text);
 }

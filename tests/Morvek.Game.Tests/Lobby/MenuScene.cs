@@ -4,9 +4,9 @@ using Morvek.Engine.Animation;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
-using Morvek.Game.Levels;
 using Morvek.Game.Lobby;
 using Morvek.Game.Platform;
+using Morvek.Game.Round;
 using Morvek.Network;
 
 namespace Morvek.Game.Tests.Lobby;
@@ -19,7 +19,7 @@ public static class MenuScene
 {
     public const int ScreenCount = 11;
 
-    public static MenuParts Build(World world, string versionUrl, bool latest)
+    public static MenuParts Build(ClientWorld world, string versionUrl, bool latest)
     {
         var p = new MenuParts();
         var menuObject = new GameObject("Menu");

@@ -1,6 +1,6 @@
 using Morvek.Engine.Rendering;
 using Morvek.Game.Round;
-using Morvek.Relay;
+using Morvek.Relay.Client;
 using Xunit;
 using static Morvek.Game.Tests.Lobby.LobbyClients;
 

@@ -4,7 +4,7 @@ using Morvek.Engine.Scene;
 using Morvek.Game.Player;
 using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Protocol;
 using static Morvek.Game.Tests.Support.Match;
 
 namespace Morvek.Game.Tests.Player;
@@ -21,38 +21,38 @@ public static class Campers
         return m;
     }
 
-    public static PhotonPlayer Own(World owner) => GsOf(owner).Player!.GetComponent<PhotonPlayer>()!;
+    public static PhotonPlayer Own(ClientWorld owner) => GsOf(owner).Player!.GetComponent<PhotonPlayer>()!;
 
-    public static PhotonPlayer CopyOf(World viewer, World owner) =>
+    public static PhotonPlayer CopyOf(ClientWorld viewer, ClientWorld owner) =>
         viewer == owner ? Own(owner) : viewer.Scenes.Find(UserId(owner))!.GetComponent<PhotonPlayer>()!;
 
     /// <summary>
     /// Sends "GetDamage" to <paramref name="victim"/>'s character from <paramref name="from"/>'s client, as the monster
     /// would, or as a gun would: in hits no larger than a weapon deals, as many as <paramref name="value"/> takes.
     /// </summary>
-    public static void Hurt(World from, World victim, int value, bool monster = false, CallTarget target = CallTarget.AllBuffered)
+    public static void Hurt(ClientWorld from, ClientWorld victim, int value, bool monster = false, CallTarget target = CallTarget.AllBuffered)
     {
         using var _ = from.Enter();
         var view = CopyOf(from, victim).PV;
-        if (monster) view.RPC(RemoteCalls.GetDamage, target, value, true);
+        if (monster) view.Send(RemoteCalls.GetDamage, value, true, target);
         else
             for (var left = value; left > 0; left -= HitBounds.MaxWeaponPoints)
-                view.RPC(RemoteCalls.GetDamage, target, Math.Min(left, HitBounds.MaxWeaponPoints), false);
+                view.Send(RemoteCalls.GetDamage, Math.Min(left, HitBounds.MaxWeaponPoints), false, target);
     }
 
     /// <summary>A healing item used by the owner.</summary>
-    public static void Heal(World owner, float stamina, float health, float bleed, bool staminaStatic = false, bool healthStatic = false, bool bleedStatic = false)
+    public static void Heal(ClientWorld owner, float stamina, float health, float bleed, bool staminaStatic = false, bool healthStatic = false, bool bleedStatic = false)
     {
-        using (owner.Enter()) Own(owner).PV.RPC(RemoteCalls.StatItem, CallTarget.AllBuffered, stamina, health, bleed, staminaStatic, healthStatic, bleedStatic);
+        using (owner.Enter()) Own(owner).PV.Send(RemoteCalls.StatItem, stamina, health, bleed, staminaStatic, healthStatic, bleedStatic);
     }
 
-    public static void Run(World w, Action action)
+    public static void Run(ClientWorld w, Action action)
     {
         using (w.Enter()) action();
     }
 
     /// <summary>The names of the clips started in a world from now on.</summary>
-    public static List<string> Sounds(World w)
+    public static List<string> Sounds(ClientWorld w)
     {
         var names = new List<string>();
         AudioSystem.Of(w).Emitted += e =>
@@ -62,7 +62,7 @@ public static class Campers
         return names;
     }
 
-    public static int Count(World w, string name) => w.Scenes.Active.Objects.Count(o => o.Name == name && !o.IsDestroyed);
+    public static int Count(ClientWorld w, string name) => w.Scenes.Active.Objects.Count(o => o.Name == name && !o.IsDestroyed);
 
-    public static IEnumerable<GameObject> Named(World w, string name) => w.Scenes.Active.Objects.Where(o => o.Name == name && !o.IsDestroyed);
+    public static IEnumerable<GameObject> Named(ClientWorld w, string name) => w.Scenes.Active.Objects.Where(o => o.Name == name && !o.IsDestroyed);
 }

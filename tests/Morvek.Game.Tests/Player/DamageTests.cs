@@ -1,4 +1,3 @@
-using Morvek.Game.Levels;
 using Morvek.Game.Player;
 using Xunit;
 using static Morvek.Game.Tests.Player.Campers;

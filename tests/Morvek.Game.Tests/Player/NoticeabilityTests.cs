@@ -2,7 +2,6 @@ using Morvek.Engine.Audio;
 using Morvek.Engine.InputKit;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
-using Morvek.Game.Levels;
 using Morvek.Game.Platform;
 using Morvek.Game.Player;
 using Xunit;

@@ -3,7 +3,7 @@ using Morvek.Game.Player;
 using Morvek.Game.Round;
 using Morvek.Game.Tests.Support;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Protocol;
 using Xunit;
 using static Morvek.Game.Tests.Player.Campers;
 using static Morvek.Game.Tests.Support.Match;
@@ -13,10 +13,9 @@ namespace Morvek.Game.Tests.Round;
 /// <summary>A modified client sends what the game never would; every other client refuses it.</summary>
 public class HostileCallTests
 {
-    private static void Send(World from, NetworkView view, string call, CallTarget target, params object?[] args)
-    {
-        using (from.Enter()) view.RPC(call, target, args);
-    }
+    // What a modified client puts on the wire: any declared call, any arguments, through any view.
+    private static void Send(ClientWorld from, NetworkView view, RemoteCallDeclaration call, CallTarget target, params object?[] args) =>
+        Assert.True(Session(from).Client.SendRpc(view.ViewId, call.Name, target, args));
 
     [Theory]
     // A guest's bite, a heal through damage, a kill in one hit, no damage at all.
@@ -63,9 +62,9 @@ public class HostileCallTests
         Assert.Equal(health - 25f, GetHealth(master));
     }
 
-    private static float GetHealth(World master)
+    private static float GetHealth(ClientWorld master)
     {
-        using (master.Enter()) return Morvek.Game.Monster.Monster.monster!.health;
+        using (master.Enter()) return Morvek.Game.Monsters.Monster.monster!.health;
     }
 
     [Fact]
@@ -113,8 +112,8 @@ public class HostileCallTests
         var times = 0;
         Session(guest).Client.RpcReceived += call =>
         {
-            if (call.Method == RemoteCalls.RecieveInfo) infos++;
-            if (call.Method == RemoteCalls.SetTime) times++;
+            if (call.Method == RemoteCalls.RecieveInfo.Name) infos++;
+            if (call.Method == RemoteCalls.SetTime.Name) times++;
         };
         m.Step(6);
         Assert.InRange(infos, 1, 3);
@@ -131,7 +130,7 @@ public class HostileCallTests
         using (thief.Enter()) view.RequestOwnership();
         m.Step(4);
         Assert.All(m.Clients, c => Assert.Equal(Session(victim).Client.LocalPlayer.ActorNumber, CopyOf(c, victim).PV.Owner?.ActorNumber));
-        Assert.False(view.IsMine);
+        Assert.False(view.IsControlledHere);
 
         Send(thief, view, RemoteCalls.StatItem, CallTarget.AllBuffered, 0f, 0f, 0f, false, true, false);
         m.Step(4);
@@ -146,9 +145,9 @@ public class HostileCallTests
         var (master, guest) = (m[0], m[1]);
         var client = Session(guest).Client;
         var before = Session(master).Client.Objects.Count;
-        Assert.True(client.Instantiate("Monster", new Vec3(0, 0, 0), Quat.Identity));
+        Assert.True(client.Instantiate("Monster", Vec3.Zero, Quat.Identity));
         // A second character for the same player is just as forged.
-        Assert.True(client.Instantiate(RelayTemplates.Camper, new Vec3(0, 0, 0), Quat.Identity));
+        Assert.True(client.Instantiate(RelayTemplates.Camper, Vec3.Zero, Quat.Identity));
         m.Step(4);
         Assert.Equal(before, Session(master).Client.Objects.Count);
         Assert.DoesNotContain(master.Log.Lines, l => l.Text.Contains("unknown template"));

@@ -2,7 +2,6 @@ using Morvek.Engine;
 using Morvek.Game.Round;
 using Morvek.Game.Settings;
 using Morvek.Game.Tests.Support;
-using Morvek.Relay;
 using Xunit;
 using static Morvek.Game.Tests.Support.Match;
 

@@ -11,7 +11,7 @@ public class SpectatorTests
     [Fact]
     public void Stepping_through_the_slots_wraps_at_both_ends()
     {
-        var world = new World();
+        var world = new ClientWorld();
         using var _ = world.Enter();
         foreach (var name in new[] { "Ann", "Bo", "Cy" }) new GameObject(name) { Tag = Tags.SpectatorSlot };
         world.Loop.BeginBuild();

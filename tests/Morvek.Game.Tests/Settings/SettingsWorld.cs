@@ -9,7 +9,7 @@ namespace Morvek.Game.Tests.Settings;
 internal sealed class SettingsWorld
 {
     public readonly HeadlessHost Host;
-    public readonly World World;
+    public readonly ClientWorld World;
     public int Builds;
 
     public SettingsWorld(Action build, Action<IPreferenceStore>? storeBefore = null, float frameSeconds = 1f / 60f)

@@ -1,12 +1,13 @@
-using Morvek.Relay.Server;
 using Morvek.Engine;
 using Morvek.Engine.Hosting;
+using Morvek.Engine.Prefs;
 using Morvek.Game.Lobby;
 using Morvek.Game.Platform;
 using Morvek.Game.Round;
 using Morvek.Game.Settings;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Client;
+using Morvek.Relay.Server.InProcess;
 using Xunit;
 
 namespace Morvek.Game.Tests.Support;
@@ -22,18 +23,19 @@ public sealed class Match
 
     public readonly HeadlessHost Host = new(FrameSeconds);
     public readonly InProcessRelay Relay;
-    public readonly List<World> Clients = new();
+    public readonly List<ClientWorld> Clients = new();
 
     // The relay's clock follows the stepped time, so its rate limits and room timers see the
     // match's own pace rather than the test's, which runs many times faster than real time.
     public Match() => Relay = new InProcessRelay(clockMs: () => (long)(Host.ElapsedSeconds * 1000));
 
-    public World this[int i] => Clients[i];
+    public ClientWorld this[int i] => Clients[i];
 
-    /// <summary>A client that is connected, in the menu scene, with its name stored.</summary>
-    public World AddClient(string nick, int? seed = null)
+    /// <summary>A client that is connected, in the menu scene, with its name stored (in <paramref name="preferences"/> when given).</summary>
+    public ClientWorld AddClient(string nick, int? seed = null, IPreferenceStore? preferences = null)
     {
         var world = Host.AddWorld(GameClient.Scenes(), nick, seed ?? Clients.Count + 11);
+        if (preferences != null) world.Preferences = preferences;
         var session = GameClient.Attach(world, new RelayClient(Relay.CreateTransport()), new GameConfig());
         world.Preferences.SetString(PreferenceKeys.Nickname.Name, nick);
         world.Preferences.SetString(PreferenceKeys.ID.Name, "id-" + nick);
@@ -47,7 +49,7 @@ public sealed class Match
     }
 
     /// <summary>Creates (first client) or joins the match's room, and waits until the client is in the camp level with its join object.</summary>
-    public void Enter(World world, bool create, bool automaticStart = true, byte maxPlayers = 8, bool pvp = false)
+    public void Enter(ClientWorld world, bool create, bool automaticStart = true, byte maxPlayers = 8, bool pvp = false)
     {
         var client = Session(world).Client;
         if (create)
@@ -71,16 +73,16 @@ public sealed class Match
             $"{world.Name} did not reach the level");
     }
 
-    public World Join(string nick) => JoinAs(nick, create: Clients.Count == 0);
+    public ClientWorld Join(string nick) => JoinAs(nick, create: Clients.Count == 0);
 
-    private World JoinAs(string nick, bool create)
+    private ClientWorld JoinAs(string nick, bool create)
     {
         var world = AddClient(nick);
         Enter(world, create);
         return world;
     }
 
-    public void Leave(World world)
+    public void Leave(ClientWorld world)
     {
         Session(world).Client.Disconnect();
         Host.Step(2);
@@ -94,15 +96,15 @@ public sealed class Match
 
     public bool StepUntil(Func<bool> condition, float maxSeconds = 120f) => Host.StepUntil(condition, (int)(maxSeconds / FrameSeconds));
 
-    public static NetworkSession Session(World world) => world.RequireService<NetworkSession>();
+    public static NetworkSession Session(ClientWorld world) => world.RequireService<NetworkSession>();
 
-    public static GameSetup? Gs(World world) => world.Slot<GameSetup>();
+    public static GameSetup? Gs(ClientWorld world) => world.Slot<GameSetup>();
 
-    public static GameSetup GsOf(World world) => Gs(world) ?? throw new InvalidOperationException($"{world.Name} has no round controller");
+    public static GameSetup GsOf(ClientWorld world) => Gs(world) ?? throw new InvalidOperationException($"{world.Name} has no round controller");
 
-    public static RoundStartScreen Screen(World world) => GsOf(world).RoundStartScreen.GetComponent<RoundStartScreen>()!;
+    public static RoundStartScreen Screen(ClientWorld world) => GsOf(world).RoundStartScreen.GetComponent<RoundStartScreen>()!;
 
-    public static bool IsMaster(World world) => Session(world).Client.LocalPlayer.IsMasterClient;
+    public static bool IsMaster(ClientWorld world) => Session(world).Client.LocalPlayer.IsMasterClient;
 
-    public static string UserId(World world) => Session(world).Client.LocalPlayer.UserId;
+    public static string UserId(ClientWorld world) => Session(world).Client.LocalPlayer.UserId;
 }

@@ -16,5 +16,5 @@ public static class MatchRounds
         return m;
     }
 
-    public static World Master(Match m) => m.Clients.Single(IsMaster);
+    public static ClientWorld Master(Match m) => m.Clients.Single(IsMaster);
 }

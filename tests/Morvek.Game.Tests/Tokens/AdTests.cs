@@ -10,7 +10,7 @@ namespace Morvek.Game.Tests.Tokens;
 
 public class AdTests
 {
-    private static int Get(World w, PreferenceKey key) => key.GetInt(w.Preferences);
+    private static int Get(ClientWorld w, PreferenceKey key) => key.GetInt(w.Preferences);
 
     [Fact]
     public void Interstitials_skip_the_first_request_then_wait_out_the_real_time_cool_down_and_never_touch_the_tokens()
@@ -97,7 +97,7 @@ public class AdTests
     [Fact]
     public void The_balance_reads_the_store_and_a_free_token_shows_on_the_next_refresh()
     {
-        var w = new World("tokens");
+        var w = new ClientWorld("tokens");
         TokenSystem tokens = null!;
         FreeToken free = null!;
         using (w.Enter())

@@ -11,7 +11,7 @@ public sealed class Adverts
 {
     public const float Frame = 0.1f;
 
-    public readonly World World = new("ads");
+    public readonly ClientWorld World = new("ads");
     public AdManager Manager = null!;
     public HouseAdService Service = null!;
     public GameObject Notice = null!;

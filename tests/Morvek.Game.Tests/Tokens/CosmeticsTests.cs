@@ -15,7 +15,7 @@ public class CosmeticsTests
     /// <summary>The hats screen wired as the menu wires it, on the camper's own body model.</summary>
     private sealed class Screen
     {
-        public readonly World World = new("cosmetics");
+        public readonly ClientWorld World = new("cosmetics");
         public HatSystem Hats = null!;
         public ColorPreviewer Shirt = null!;
         public SaveChanges SaveHat = null!;

@@ -1,4 +1,3 @@
-using Morvek.Relay.Server;
 using Morvek.Engine;
 using Morvek.Engine.Hosting;
 using Morvek.Engine.Scene;
@@ -7,14 +6,15 @@ using Morvek.Game.Lobby;
 using Morvek.Game.Platform;
 using Morvek.Game.Tokens;
 using Morvek.Network;
-using Morvek.Relay;
+using Morvek.Relay.Client;
+using Morvek.Relay.Server.InProcess;
 using Xunit;
 
 namespace Morvek.Game.Tests.Tokens;
 
 public class MenuAdvertTests
 {
-    private static IEnumerable<T> Live<T>(World w) where T : class =>
+    private static IEnumerable<T> Live<T>(ClientWorld w) where T : class =>
         w.Scenes.AllObjects().Where(o => !o.IsDestroyed).SelectMany(o => o.GetComponents<T>());
 
     [Fact]

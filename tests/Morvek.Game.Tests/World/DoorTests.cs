@@ -1,18 +1,18 @@
 using Morvek.Engine;
-using Morvek.Game.Interaction;
 using Morvek.Game.Tests.Support;
+using Morvek.Game.World;
 using Xunit;
-using static Morvek.Game.Tests.Interaction.Interactables;
+using static Morvek.Game.Tests.World.Interactables;
 using static Morvek.Game.Tests.Support.Match;
 
-namespace Morvek.Game.Tests.Interaction;
+namespace Morvek.Game.Tests.World;
 
 public class DoorTests
 {
     private const int OpenCabin = 1;
     private const int CabinKeyCabin = 3;
 
-    private static string MessageAfter(Match m, World world, Action action)
+    private static string MessageAfter(Match m, ClientWorld world, Action action)
     {
         Run(world, action);
         m.Step(2);
@@ -96,8 +96,8 @@ public class DoorTests
             Assert.True(broken.locked);
             Assert.False(Door(c, OpenCabin).Destroyed);
         }
-        // Opening travels unbuffered: the late joiner sees that door as the level placed it.
-        Assert.False(Door(late, OpenCabin).open);
+        // The late joiner finds the other door open, as it was left.
+        Assert.True(Door(late, OpenCabin).open);
         Assert.Equal(Tags.InteractAble, Door(late, OpenCabin).GameObject.Tag);
     }
 }

@@ -3,29 +3,28 @@ using Morvek.Engine;
 using Morvek.Engine.InputKit;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Scene;
-using Morvek.Game.Interaction;
-using Morvek.Game.Levels;
 using Morvek.Game.Tests.Support;
+using Morvek.Game.World;
 using Morvek.Network;
 using static Morvek.Game.Tests.Support.Match;
 
-namespace Morvek.Game.Tests.Interaction;
+namespace Morvek.Game.Tests.World;
 
 /// <summary>Finding the camp's interactables in a client, and using them as its player would.</summary>
 internal static class Interactables
 {
-    public static T Find<T>(World world, Func<T, bool> match) where T : class =>
+    public static T Find<T>(ClientWorld world, Func<T, bool> match) where T : class =>
         world.Scenes.AllObjects().SelectMany(o => o.GetComponents<T>()).Single(match);
 
-    public static PhotonDoor Door(World world, int cabin) =>
-        Find<PhotonDoor>(world, d => d.PV.ViewID == CampWorld.FirstDoorViewId + cabin - 1);
+    public static PhotonDoor Door(ClientWorld world, int cabin) =>
+        Find<PhotonDoor>(world, d => d.PV.ViewId == CampWorld.FirstDoorViewId + cabin - 1);
 
-    public static PowerBox Switch(World world, int id) => Find<PowerBox>(world, p => p.ID == id);
+    public static PowerBox Switch(ClientWorld world, int id) => Find<PowerBox>(world, p => p.ID == id);
 
-    public static Generator Generator(World world) => Find<Generator>(world, _ => true);
+    public static Generator Generator(ClientWorld world) => Find<Generator>(world, _ => true);
 
     /// <summary>Opens the prompts for the object and presses button <paramref name="nr"/>, as a click would.</summary>
-    public static void Press(World world, InteractiveObject target, int nr = 0)
+    public static void Press(ClientWorld world, InteractiveObject target, int nr = 0)
     {
         using (world.Enter())
         {
@@ -35,13 +34,13 @@ internal static class Interactables
         }
     }
 
-    public static void Run(World world, Action action)
+    public static void Run(ClientWorld world, Action action)
     {
         using (world.Enter()) action();
     }
 
     /// <summary>Stands the client's player at <paramref name="feet"/> and points its camera at <paramref name="target"/>.</summary>
-    public static void Aim(Match m, World world, Vector3 feet, Vector3 target)
+    public static void Aim(Match m, ClientWorld world, Vector3 feet, Vector3 target)
     {
         var body = GsOf(world).Player!;
         body.GetComponent<Rigidbody>()!.MovePosition(feet);
@@ -49,7 +48,7 @@ internal static class Interactables
         LookAt(world, target);
     }
 
-    public static void LookAt(World world, Vector3 target)
+    public static void LookAt(ClientWorld world, Vector3 target)
     {
         // A free cursor leaves the camera's pitch to us.
         world.Input.LockState = CursorLock.None;

@@ -1,17 +1,18 @@
 using Morvek.Engine;
 using Morvek.Engine.Scene;
-using Morvek.Game.Interaction;
 using Morvek.Game.Round;
 using Morvek.Game.Tests.Support;
+using Morvek.Game.World;
+using Morvek.Relay.Protocol;
 using Xunit;
-using static Morvek.Game.Tests.Interaction.Interactables;
+using static Morvek.Game.Tests.World.Interactables;
 using static Morvek.Game.Tests.Support.Match;
 
-namespace Morvek.Game.Tests.Interaction;
+namespace Morvek.Game.Tests.World;
 
 public class ObjectiveTests
 {
-    private static void TurnOn(Match m, World world, int id)
+    private static void TurnOn(Match m, ClientWorld world, int id)
     {
         Press(world, Switch(world, id).ActivateObject.GetComponent<InteractiveObject>()!);
         m.Step(3);
@@ -23,7 +24,7 @@ public class ObjectiveTests
             Assert.Equal(GsOf(c).IsTraitor ? GameSetup.TraitorObjective : campers, GsOf(c).Timer.Content);
     }
 
-    private static void AssertReady(World world, bool ready)
+    private static void AssertReady(ClientWorld world, bool ready)
     {
         var generator = Generator(world);
         Assert.Equal(ready, generator.readyGen.ActiveSelf);
@@ -101,7 +102,7 @@ public class ObjectiveTests
                 var obj = new GameObject("Puppet");
                 var controller = obj.AddComponent<AnimController>();
                 controller.PV = obj.AddComponent<Network.NetworkView>();
-                controller.PV.ViewID = 498;
+                controller.PV.ViewId = 498;
                 controller.anim = obj.AddComponent<Engine.Animation.Animator>();
                 var layer = controller.anim.AddLayer("Base");
                 layer.AddState("Idle", 1f, loop: true);
@@ -109,10 +110,10 @@ public class ObjectiveTests
                 return controller;
             }
         });
-        Run(other, () => rigs[other].PV.RPC(RemoteCalls.PlayAnim, Relay.CallTarget.All, "Stunned", 0));
+        Run(other, () => rigs[other].PV.Send(RemoteCalls.PlayAnim, "Stunned", 0));
         m.Step(3);
         Assert.All(m.Clients, c => Assert.Equal("Idle", rigs[c].anim.GetCurrentAnimatorStateInfo(0).Name));
-        Run(master, () => rigs[master].PV.RPC(RemoteCalls.PlayAnim, Relay.CallTarget.All, "Stunned", 0));
+        Run(master, () => rigs[master].PV.Send(RemoteCalls.PlayAnim, "Stunned", 0));
         m.Step(3);
         Assert.All(m.Clients, c => Assert.Equal("Stunned", rigs[c].anim.GetCurrentAnimatorStateInfo(0).Name));
     }

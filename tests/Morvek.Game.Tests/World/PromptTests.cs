@@ -4,16 +4,16 @@ using Morvek.Engine.Audio;
 using Morvek.Engine.InputKit;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
-using Morvek.Game.Interaction;
 using Morvek.Game.Items;
 using Morvek.Game.Round;
 using Morvek.Game.Tests.Support;
+using Morvek.Game.World;
 using Morvek.Network;
 using Xunit;
-using static Morvek.Game.Tests.Interaction.Interactables;
+using static Morvek.Game.Tests.World.Interactables;
 using static Morvek.Game.Tests.Support.Match;
 
-namespace Morvek.Game.Tests.Interaction;
+namespace Morvek.Game.Tests.World;
 
 public class PromptTests
 {
@@ -21,7 +21,7 @@ public class PromptTests
     private static readonly Vector3 FixtureSpot = new(0, 1f, -6f);
 
     // A lantern with numbered actions that count their runs in this client.
-    private static InteractiveObject Lantern(World world, int[] runs, int actions, int viewId = 0)
+    private static InteractiveObject Lantern(ClientWorld world, int[] runs, int actions, int viewId = 0)
     {
         using (world.Enter())
         {
@@ -37,7 +37,7 @@ public class PromptTests
             lantern.InteractName = Enumerable.Range(0, actions).Select(k => $"Action {k}").ToArray();
             if (viewId == 0) return lantern;
             lantern.PV = obj.AddComponent<NetworkView>();
-            lantern.PV.ViewID = viewId;
+            lantern.PV.ViewId = viewId;
             return lantern;
         }
     }
@@ -145,7 +145,7 @@ public class PromptTests
         var m = MatchRounds.Started(2);
         var (me, other) = (m[0], m[1]);
         int[] mine = new int[1], theirs = new int[1];
-        InteractiveObject Box(World w, int[] runs)
+        InteractiveObject Box(ClientWorld w, int[] runs)
         {
             var box = Lantern(w, runs, 1, FixtureViewId);
             box.Item = true;

@@ -25,7 +25,7 @@ internal sealed class UiPainter
 
     public UiPainter(FontBook fonts) => this.fonts = fonts;
 
-    public void Draw(World world, float seconds)
+    public void Draw(ClientWorld world, float seconds)
     {
         var ui = UiInput.Of(world);
         order.Clear();

@@ -1,6 +1,0 @@
-using System.Numerics;
-
-namespace Morvek.Engine.Navigation;
-
-/// <summary>The walkable point found near a sampled position.</summary>
-public readonly record struct NavMeshHit(Vector3 position, float distance, bool hit);

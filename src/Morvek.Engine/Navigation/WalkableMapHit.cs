@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Morvek.Engine.Navigation;
+
+/// <summary>The walkable point found near a sampled position.</summary>
+public readonly record struct WalkableMapHit(Vector3 position, float distance, bool hit);

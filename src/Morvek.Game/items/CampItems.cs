@@ -1,0 +1,101 @@
+using System.Numerics;
+using Morvek.Engine;
+using Morvek.Engine.Physics;
+using Morvek.Engine.Rendering;
+using Morvek.Engine.Scene;
+using Morvek.Engine.UI;
+using Morvek.Game.Items;
+using Morvek.Game.Levels;
+using Morvek.Game.Round;
+using Morvek.Game.World;
+using Morvek.Network;
+
+namespace Morvek.Game.Items;
+
+/// <summary>
+/// The camp's items: the item screen, and what lies about to be picked up. The guns and the
+/// medkit each take one of several cabin spots, chosen once per room.
+/// </summary>
+public static class CampItems
+{
+    // Level objects' network views: 500 to 899 belong to the items.
+    public const int ShotgunViewId = 500;
+    public const int RifleViewId = 501;
+    public const int MedkitViewId = 502;
+    public const int BandageViewId = 510;
+    public const int CabinKeyViewId = 511;
+    public const int RevolverAmmoViewId = 512;
+    public const int ShotgunAmmoViewId = 513;
+    public const int RifleAmmoViewId = 514;
+
+    private static readonly Color Crate = new(0.3f, 0.24f, 0.14f);
+    private static readonly Color Steel = new(0.22f, 0.22f, 0.24f);
+    private static readonly Color Red = new(0.7f, 0.08f, 0.08f);
+    private static readonly Color Cloth = new(0.85f, 0.83f, 0.78f);
+    private static readonly Color Brass = new(0.72f, 0.58f, 0.25f);
+
+    public static void Build(LevelBuilder b, GameSetup gs, CampHud hud)
+    {
+        var screen = CampItemsHud.Build(new UiBuilder(), hud.Controls.Transform);
+        gs.World.SetSlot(screen);
+        hud.Controls.AddComponent<InventoryScreen>().Screen = screen.Screen;
+
+        var items = b.Group("Items").Transform;
+        Placed(b, items, ItemIds.Shotgun, ShotgunViewId, [1, 3, 5], LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.05f, 0), new Vector3(0.9f, 0.1f, 0.15f), Steel));
+        Placed(b, items, ItemIds.Rifle, RifleViewId, [2, 4, 6], LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.05f, 0), new Vector3(1f, 0.1f, 0.12f), Steel));
+        Placed(b, items, ItemIds.Medkit, MedkitViewId, [1, 2, 3, 4, 5, 6], LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.1f, 0), new Vector3(0.4f, 0.2f, 0.3f), Red));
+        ItemPickup(b, items, ItemIds.Bandage, BandageViewId, CampScenery.OnRing(80f, 6f, 0.05f), LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.06f, 0), new Vector3(0.15f, 0.12f, 0.15f), Cloth));
+        var cabinKey = ItemPickup(b, items, ItemIds.CabinKey, CabinKeyViewId, CampScenery.OnRing(200f, 5f, 0.3f), CampWorld.KeyLook(Brass));
+        b.Marker("Cabin Key Marker", cabinKey.Transform.Position + new Vector3(0, 0.45f, 0), CampWorld.KeyMark, cabinKey.Transform);
+        AmmoPickup(b, items, "Revolver Ammunition", RevolverAmmoViewId, CampScenery.OnRing(140f, 12f, 0f)).revolverAmmo = true;
+        AmmoPickup(b, items, "Shotgun Ammunition", ShotgunAmmoViewId, CampScenery.OnRing(20f, 16f, 0f)).shotgunAmmo = true;
+        AmmoPickup(b, items, "Rifle Ammunition", RifleAmmoViewId, CampScenery.OnRing(250f, 18f, 0f)).rifleAmmo = true;
+    }
+
+    private static InteractiveObject ItemPickup(LevelBuilder b, Transform parent, int itemId, int viewId, Vector3 at, MeshPart look)
+    {
+        var use = Takeable(b.Prop(ItemIds.Names[itemId], at, parent, look), viewId);
+        use.ItemID = itemId;
+        return use;
+    }
+
+    private static InteractiveObject AmmoPickup(LevelBuilder b, Transform parent, string name, int viewId, Vector3 at) =>
+        Takeable(b.Prop(name, at, parent, AmmoBox()), viewId);
+
+    // What the probe offers on a pickup: one "Pick up" action, synced so the thing is gone for everyone.
+    private static InteractiveObject Takeable(GameObject pickup, int viewId)
+    {
+        var view = pickup.GetComponent<NetworkView>() ?? pickup.AddComponent<NetworkView>();
+        view.ViewId = viewId;
+        var use = pickup.AddComponent<InteractiveObject>();
+        use.PV = view;
+        use.Item = true;
+        use.DestroyOnUse = true;
+        use.OnInteract = [new UiEvent()];
+        use.InteractName = ["Pick up " + pickup.Name];
+        return use;
+    }
+
+    private static MeshPart AmmoBox() => LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.15f, 0), new Vector3(0.5f, 0.3f, 0.35f), Crate);
+
+    // An item whose place the master client draws from spots inside the given cabins.
+    private static void Placed(LevelBuilder b, Transform parent, int itemId, int viewId, int[] cabins, MeshPart look)
+    {
+        var name = ItemIds.Names[itemId];
+        var spots = cabins.Select(c => b.Point($"{name} Spot {c}", CabinCorner(c), c * 60f, parent)).ToArray();
+        var use = ItemPickup(b, parent, itemId, viewId, spots[0].Position, look);
+        var place = use.GameObject.AddComponent<PlaceRandomlyPun>();
+        place.PV = use.PV!;
+        place.positions = spots;
+    }
+
+    // The back left corner of a cabin, on its floor.
+    private static Vector3 CabinCorner(int cabin)
+    {
+        var angle = (cabin - 1) * 360f / CampScenery.CabinCount + 30f;
+        var centre = CampScenery.OnRing(angle, CampScenery.CabinRing, 0.1f);
+        var inward = -Vector3.Normalize(new Vector3(centre.X, 0, centre.Z));
+        var side = Vector3.Cross(Vector3.UnitY, inward);
+        return centre - inward * 1.6f + side * 2f;
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Morvek.Engine.Rendering;
+using Morvek.Engine.Scene;
+using Morvek.Engine.UI;
+using Morvek.Game.Levels;
+using Morvek.Game.Lobby;
+using Morvek.Game.Platform;
+using static Morvek.Game.Levels.UiBuilder;
+
+namespace Morvek.Game.Lobby;
+
+/// <summary>The menu's play dialogs: fixed servers, the custom-server and private-server dialogs and the server browser's list.</summary>
+public static class MenuDialogs
+{
+    /// <summary>The fixed servers: public rooms every player can find by name, on the camp level.</summary>
+    public static readonly (string Name, byte MaxPlayers, int Servers)[] FixedServers =
+    [
+        ("Campfire", 8, 3),
+        ("Old Cabins", 12, 3),
+        ("Deep Woods", 16, 3),
+    ];
+
+    public static void FixedServerButtons(UiBuilder ui, Transform screen, Menu menu)
+    {
+        for (var i = 0; i < FixedServers.Length; i++)
+        {
+            var (name, max, servers) = FixedServers[i];
+            var server = new GameObject(name).AddComponent<Server>();
+            server.Transform.SetParent(screen, worldPositionStays: false);
+            server.ServerName = name;
+            server.MaxPlayers = max;
+            server.MapSceneIndex = GameClient.CampLevel;
+            server.Servers = servers;
+            MenuSceneBuilder.MenuButton(ui, screen, $"{name}  ({max} players)", 120 - i * 90, menu, server.JoinServer);
+        }
+    }
+
+    /// <summary>The custom-server dialog; with <paramref name="joinPrivate"/> it joins a private server by name instead.</summary>
+    public static CustomServer ServerDialog(UiBuilder ui, Transform screen, Menu menu, bool joinPrivate)
+    {
+        var d = screen.GameObject.AddComponent<CustomServer>();
+        d.MapSceneIndex = GameClient.CampLevel;
+        d.Servers = 3;
+        d.JoinPrivate = joinPrivate;
+        Caption(ui, screen, "Server name", 190);
+        d.IF = ui.Field("Name", screen, "Server name", Center, new Vector2(0, 140), new Vector2(600, 68));
+        d.IF.OnValueChanged.AddPersistentListener(_ => d.UpdateName());
+        Caption(ui, screen, "Players", 80);
+        d.PlayerSlider = Slider(ui, screen, new Vector2(-60, 40));
+        d.MaxPlayerValue = ui.Label("Players Value", screen, "8", Center, new Vector2(300, 40), new Vector2(100, 50), 34);
+        d.HiddenServerToggle = Toggle(ui, screen, "Hidden from the list", new Vector2(-320, -40), joinPrivate);
+        d.AutomaticStart = Toggle(ui, screen, "Start by itself", new Vector2(0, -40), true);
+        d.PVP = Toggle(ui, screen, "Players hurt players", new Vector2(-320, -110), false);
+        d.Nightmare = Toggle(ui, screen, "Nightmare", new Vector2(0, -110), false);
+        d.Nightmare.OnValueChanged.AddPersistentListener(_ => d.CheckToggles());
+        var create = MenuSceneBuilder.MenuButton(ui, screen, joinPrivate ? "Join Server" : "Create Server", -220, menu, d.JoinServer);
+        d.ButtonText = create.GetComponentInChildren<Text>()!;
+        d.PlayerSlider.OnValueChanged.AddPersistentListener(_ => d.UpdateMaxPlayers());
+        d.PlayerSlider.Value = 8;
+        if (joinPrivate)
+        {
+            d.PlayerSlider.GameObject.SetActive(false);
+            d.MaxPlayerValue.GameObject.SetActive(false);
+        }
+        return d;
+    }
+
+    /// <summary>The server browser's rows, its refresh button and the list that fills them.</summary>
+    public static void Browser(UiBuilder ui, GameObject browserScreen, Transform content)
+    {
+        var rows = ui.Box("Rows", content, Center, new Vector2(0, 20), new Vector2(1200, 620), Shade);
+        var layout = rows.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 8;
+        layout.Padding = 10;
+        var list = browserScreen.AddComponent<RoomListingsMenu>();
+        list._content = rows.Transform;
+        list._roomListing = new ObjectTemplate("Room Row", root =>
+        {
+            root.AddComponent<RectTransform>().SizeDelta = new Vector2(1180, 60);
+            root.AddComponent<Image>().Color = ButtonFace;
+            var row = root.AddComponent<RoomListing>();
+            var label = new UiBuilder().Label("Text", root.Transform, "", Center, Vector2.Zero, new Vector2(1160, 56), 30, TextAnchor.MiddleLeft);
+            label.RectTransform.Stretch(12);
+            row.roomInfoText = label;
+            root.AddComponent<Button>().OnClick.AddPersistentListener(row.JoinGame);
+        });
+        var refresh = browserScreen.AddComponent<ServerRefresh>();
+        refresh.rlm = list;
+        ui.Button("Refresh", content, "Refresh", Bottom, new Vector2(-400, 60), new Vector2(300, 72)).OnClick.AddPersistentListener(refresh.Refresh);
+    }
+
+    private static void Caption(UiBuilder ui, Transform parent, string text, float y) =>
+        ui.Label(text, parent, text, Center, new Vector2(0, y), new Vector2(600, 40), 28, color: Ink * 0.7f);
+
+    private static Slider Slider(UiBuilder ui, Transform parent, Vector2 offset)
+    {
+        var obj = ui.Box("Players", parent, Center, offset, new Vector2(480, 36), Shade);
+        var slider = obj.AddComponent<Slider>();
+        slider.WholeNumbers = true;
+        slider.MinValue = 1;
+        slider.MaxValue = 40;
+        return slider;
+    }
+
+    private static Toggle Toggle(UiBuilder ui, Transform parent, string caption, Vector2 offset, bool on)
+    {
+        var obj = ui.Box(caption, parent, Center, offset, new Vector2(300, 56), Shade);
+        var toggle = obj.AddComponent<Toggle>();
+        toggle.IsOn = on;
+        var label = ui.Label("Label", obj.Transform, caption, Center, Vector2.Zero, new Vector2(300, 56), 26);
+        label.RectTransform.Stretch(6);
+        return toggle;
+    }
+}
