@@ -26,6 +26,7 @@ public sealed class NetworkSession : IFrameService
         this.world = world;
         Client = client;
         Settings = settings;
+        UserId = settings.UserId ?? world.Random.NewId();
         Calls = calls;
         Hook();
         world.Scenes.SceneLoaded += OnSceneLoaded;
@@ -33,6 +34,7 @@ public sealed class NetworkSession : IFrameService
 
     public RelayClient Client { get; }
     public NetworkSettings Settings { get; }
+    public string UserId { get; }
     public RemoteCallCatalogue Calls { get; }
     public bool AutomaticallySyncScene { get; set; }
     public int KeepAliveInBackgroundSeconds { get; set; }
@@ -49,7 +51,7 @@ public sealed class NetworkSession : IFrameService
     /// <summary>Makes a template creatable through the relay by its name.</summary>
     public void AddTemplate(ObjectTemplate template) => templates[template.Name] = template;
 
-    public bool Connect() => Client.Connect(Settings.AppVersion, NickName, Settings.UserId);
+    public bool Connect() => Client.Connect(Settings.AppVersion, NickName, UserId);
 
     void IFrameService.BeginFrame() => Client.Poll();
 

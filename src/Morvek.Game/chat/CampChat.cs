@@ -35,6 +35,7 @@ public static class CampChat
         chat.IF = ui.Field("Input", panel, "Type and press Enter", BottomLeft, new Vector2(12, 10), new Vector2(616, 44), LineLimit);
         // Enter (or clicking away) ends the edit and sends what was typed.
         chat.IF.OnEndEdit.AddPersistentListener(chat.SendMessage);
+        hud.SpectatorControls.AddComponent<SpectatorKeys>().ChatField = chat.IF;
     }
 
     private static Text Line(UiBuilder ui, Transform panel, int number) =>

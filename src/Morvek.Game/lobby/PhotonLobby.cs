@@ -142,21 +142,7 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
     {
         if (!IsLatest) return;
         Debug.Log("Creating Room");
-        var options = new RoomOptions
-        {
-            IsOpen = true,
-            IsVisible = !privateServer,
-            MaxPlayers = maxPlayers,
-            PublishUserId = true,
-            CustomRoomProperties = new Dictionary<string, object?>
-            {
-                [RoomProperties.InRound] = 0,
-                [RoomProperties.AutomaticStart] = automaticStart,
-                [RoomProperties.PVP] = pvp,
-                [RoomProperties.Nightmare] = nightmare,
-            },
-            CustomRoomPropertiesForLobby = RoomProperties.LobbyListed,
-        };
+        var options = RoomProperties.CampRoom(maxPlayers, automaticStart, pvp, nightmare, visible: !privateServer);
         Multiplayer.CreateRoom(serverName, options);
         // The relay folds a join of a room it is still creating into that create: the answer
         // is the create's, so this join never reports a failure of its own.

@@ -62,7 +62,7 @@ public sealed class CampHud
         hud.SpectatorName = ui.Label("Watching", hud.SpectatorControls.Transform, "", Bottom, new Vector2(0, 110), new Vector2(800, 44), 32);
         hud.PreviousSpot = ui.Button("Previous", hud.SpectatorControls.Transform, "<", Bottom, new Vector2(-300, 100), new Vector2(120, 64));
         hud.NextSpot = ui.Button("Next", hud.SpectatorControls.Transform, ">", Bottom, new Vector2(300, 100), new Vector2(120, 64));
-        ui.Label("Spectating", hud.SpectatorControls.Transform, "You are dead. Watch the others.", Bottom, new Vector2(0, 40), new Vector2(1000, 36), 26, color: Ink * 0.7f);
+        ui.Label("Spectating", hud.SpectatorControls.Transform, "You are dead. Watch the others.   Left / Right change the view   T chat", Bottom, new Vector2(0, 40), new Vector2(1000, 36), 26, color: Ink * 0.7f);
         hud.Chat = ui.Box("Chat", root, BottomLeft, new Vector2(24, 180), new Vector2(640, 220), Shade);
         hud.Chat.SetActive(false);
         hud.CamperWin = Banner(ui, root, "Camper Win Screen", "DAWN BREAKS. THE CAMPERS SURVIVED.", new Color(0.85f, 0.8f, 0.55f));

@@ -14,7 +14,7 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
     private const int PingIntervalMs = 1000;
 
     private readonly IRelayTransport _transport;
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly Func<long> _clockMs;
     private readonly WireWriter _writer = new(256);
     private readonly Queue<(byte[]? Data, DisconnectCause Cause)> _inbox = new();
     private string _appVersion = string.Empty;
@@ -23,7 +23,14 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
     private long _lastPingMs = -PingIntervalMs;
     private long _serverTimeOffsetMs;
 
-    public RelayClient(IRelayTransport transport) => _transport = transport;
+    /// <param name="clockMs">Milliseconds for pings and the server-time estimate; a stopwatch unless given
+    /// (a headless host passes its stepped time, so replays send the same bytes).</param>
+    public RelayClient(IRelayTransport transport, Func<long>? clockMs = null)
+    {
+        _transport = transport;
+        var watch = Stopwatch.StartNew();
+        _clockMs = clockMs ?? (() => watch.ElapsedMilliseconds);
+    }
 
     public ClientState State { get; private set; }
 
@@ -42,7 +49,7 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
     public int Ping { get; private set; }
 
     /// <summary>The server's clock, in milliseconds, as estimated from the last ping.</summary>
-    public long ServerTimeMs => _clock.ElapsedMilliseconds + _serverTimeOffsetMs;
+    public long ServerTimeMs => _clockMs() + _serverTimeOffsetMs;
 
     /// <summary>
     /// While false, <see cref="Poll"/> holds back calls, object creation and destruction, ownership and states
@@ -95,9 +102,9 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
     public void Poll()
     {
         _transport.Poll();
-        if (IsConnected && _clock.ElapsedMilliseconds - _lastPingMs >= PingIntervalMs)
+        if (IsConnected && _clockMs() - _lastPingMs >= PingIntervalMs)
         {
-            _lastPingMs = _clock.ElapsedMilliseconds;
+            _lastPingMs = _clockMs();
             WireWriter w = Begin(ClientOp.Ping);
             w.WriteVarUInt((uint)_lastPingMs);
             _transport.Send(w.Span, reliable: false);
@@ -163,7 +170,7 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
         {
             return;
         }
-        long now = _clock.ElapsedMilliseconds;
+        long now = _clockMs();
         long rtt = Math.Max(0, now - sentAt);
         Ping = (int)rtt;
         _serverTimeOffsetMs = serverTime + rtt / 2 - now;
