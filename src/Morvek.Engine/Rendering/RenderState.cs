@@ -5,7 +5,7 @@ namespace Morvek.Engine.Rendering;
 /// <summary>
 /// A world's drawable state: its live cameras, renderers, lights, volumes and terrains, the
 /// environment and quality settings, and the screen size. At the end of every frame (after late
-/// updates, so cameras have moved) it works out each renderer's <see cref="Renderer.isVisible"/>.
+/// updates, so cameras have moved) it works out each renderer's <see cref="Renderer.IsVisible"/>.
 /// Created on first use; the window reads the same lists to draw.
 /// </summary>
 public sealed class RenderState : IFrameService

@@ -4,7 +4,7 @@ using Morvek.Engine.Scene;
 namespace Morvek.Engine.Rendering;
 
 /// <summary>
-/// Something the window draws. <see cref="isVisible"/> is worked out by the world's
+/// Something the window draws. <see cref="IsVisible"/> is worked out by the world's
 /// <see cref="RenderState"/> at the end of every frame from the live cameras' view volumes, so
 /// game code reads "drawn by some camera in the last frame" without a window.
 /// </summary>
@@ -78,7 +78,7 @@ public abstract class Renderer : Component
     /// <summary>The shape's box around the object's own origin, before its transform.</summary>
     public abstract Bounds LocalBounds();
 
-    /// <summary>Subclasses call this when their shape changes, so <see cref="bounds"/> is worked out again.</summary>
+    /// <summary>Subclasses call this when their shape changes, so <see cref="Bounds"/> is worked out again.</summary>
     protected void ShapeChanged() => shapeVersion++;
 
     protected internal override void OnEnable() => RenderState.Of(World).Add(this);

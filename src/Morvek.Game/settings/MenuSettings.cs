@@ -5,7 +5,6 @@ using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
 using Morvek.Game.Levels;
 using Morvek.Game.Lobby;
-using Morvek.Game.Settings;
 using static Morvek.Game.Levels.UiBuilder;
 
 namespace Morvek.Game.Settings;

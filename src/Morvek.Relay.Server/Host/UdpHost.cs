@@ -16,21 +16,21 @@ namespace Morvek.Relay.Server.Host;
 internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
 {
 
-    private readonly ConcurrentQueue<InboundEvent> _inbound = new();
+    private readonly ConcurrentQueue<InboundEvent> inbound = new();
     // Spinning a few tens of microseconds before sleeping saves a thread wake-up per message at steady rates.
-    private readonly ManualResetEventSlim _wake = new(false, spinCount: 2000);
-    private readonly Dictionary<int, PeerLink> _peers = [];
-    private readonly List<OutgoingBatch> _pending = [];
-    private readonly int _maxConnections;
-    private readonly Action<string> _log;
-    private readonly LiteNetManager _net;
-    private int _nextConnection;
+    private readonly ManualResetEventSlim wake = new(false, spinCount: 2000);
+    private readonly Dictionary<int, PeerLink> peers = [];
+    private readonly List<OutgoingBatch> pending = [];
+    private readonly int maxConnections;
+    private readonly Action<string> log;
+    private readonly LiteNetManager net;
+    private int nextConnection;
 
     public UdpHost(int maxConnections, Action<string> log)
     {
-        _maxConnections = maxConnections;
-        _log = log;
-        _net = new LiteNetManager(this)
+        this.maxConnections = maxConnections;
+        this.log = log;
+        net = new LiteNetManager(this)
         {
             AutoRecycle = true,
             UnsyncedEvents = true,
@@ -41,29 +41,29 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
         };
     }
 
-    public int Port => _net.LocalPort;
+    public int Port => net.LocalPort;
 
-    public NetStatistics Statistics => _net.Statistics;
+    public NetStatistics Statistics => net.Statistics;
 
-    public bool Start(IPAddress bind, int port) => _net.Start(bind, IPAddress.IPv6Any, port);
+    public bool Start(IPAddress bind, int port) => net.Start(bind, IPAddress.IPv6Any, port);
 
-    public void Stop() => _net.Stop();
+    public void Stop() => net.Stop();
 
     /// <summary>Waits until something arrived or the timeout passed.</summary>
     public void WaitForWork(int timeoutMs)
     {
-        _wake.Wait(timeoutMs);
-        _wake.Reset();
+        this.wake.Wait(timeoutMs);
+        this.wake.Reset();
     }
 
-    public void Wake() => _wake.Set();
+    public void Wake() => this.wake.Set();
 
-    public bool TryTake(out InboundEvent e) => _inbound.TryDequeue(out e);
+    public bool TryTake(out InboundEvent e) => inbound.TryDequeue(out e);
 
     /// <summary>Core-thread side of a connect: remembers the peer so the core's sends can reach it.</summary>
-    public void Register(InboundEvent e) => _peers[e.Connection] = new PeerLink(e.Peer!);
+    public void Register(InboundEvent e) => peers[e.Connection] = new PeerLink(e.Peer!);
 
-    public void Forget(int connection) => _peers.Remove(connection);
+    public void Forget(int connection) => peers.Remove(connection);
 
     public void Release(InboundEvent e)
     {
@@ -76,46 +76,46 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
     /// <summary>Hands every peer its batch and pushes the sends out now instead of on the library's next 15 ms tick.</summary>
     public void Flush()
     {
-        if (_pending.Count == 0)
+        if (pending.Count == 0)
         {
             return;
         }
-        foreach (OutgoingBatch batch in _pending)
+        foreach (var batch in pending)
         {
             batch.Flush();
         }
-        _pending.Clear();
-        _net.TriggerUpdate();
+        pending.Clear();
+        net.TriggerUpdate();
     }
 
     /// <summary>Queues a message into the peer's batch; it leaves at the next <see cref="Flush"/>.</summary>
     public void Send(int connectionId, ReadOnlySpan<byte> packet, bool reliable)
     {
-        if (!_peers.TryGetValue(connectionId, out PeerLink? link) || (!reliable && packet.Length > ProtocolLimits.MaxUnreliableBytes))
+        if (!peers.TryGetValue(connectionId, out var link) || (!reliable && packet.Length > ProtocolLimits.MaxUnreliableBytes))
         {
             return;
         }
-        OutgoingBatch batch = reliable ? link.Reliable : link.Unreliable;
+        var batch = reliable ? link.Reliable : link.Unreliable;
         if (batch.Add(packet))
         {
-            _pending.Add(batch);
+            pending.Add(batch);
         }
     }
 
     public void Disconnect(int connectionId, string reason)
     {
-        if (_peers.Remove(connectionId, out PeerLink? link))
+        if (peers.Remove(connectionId, out var link))
         {
-            _log($"disconnecting connection {connectionId}: {reason}");
+            this.log($"disconnecting connection {connectionId}: {reason}");
             link.Reliable.Flush();
             link.Unreliable.Flush();
-            _net.DisconnectPeer(link.Peer);
+            net.DisconnectPeer(link.Peer);
         }
     }
 
     void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request)
     {
-        if (_net.ConnectedPeersCount >= _maxConnections)
+        if (net.ConnectedPeersCount >= this.maxConnections)
         {
             request.Reject();
             return;
@@ -125,7 +125,7 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
 
     void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer)
     {
-        int id = Interlocked.Increment(ref _nextConnection);
+        var id = Interlocked.Increment(ref nextConnection);
         peer.Tag = id;
         Enqueue(new InboundEvent(InboundKind.Connected, id, peer, null, 0, true));
     }
@@ -144,14 +144,14 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
         {
             return;
         }
-        ReadOnlySpan<byte> data = reader.GetRemainingBytesSpan();
-        byte[] copy = ArrayPool<byte>.Shared.Rent(Math.Max(1, data.Length));
+        var data = reader.GetRemainingBytesSpan();
+        var copy = ArrayPool<byte>.Shared.Rent(Math.Max(1, data.Length));
         data.CopyTo(copy);
         Enqueue(new InboundEvent(InboundKind.Received, id, null, copy, data.Length, method != DeliveryMethod.Unreliable, Stopwatch.GetTimestamp()));
     }
 
     void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
-        _log($"network error from {endPoint}: {socketError}");
+        this.log($"network error from {endPoint}: {socketError}");
 
     void ILiteNetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
     {
@@ -171,7 +171,7 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
 
     private void Enqueue(InboundEvent e)
     {
-        _inbound.Enqueue(e);
-        _wake.Set();
+        inbound.Enqueue(e);
+        this.wake.Set();
     }
 }

@@ -13,23 +13,24 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
 {
     private const int PingIntervalMs = 1000;
 
-    private readonly IRelayTransport _transport;
-    private readonly Func<long> _clockMs;
-    private readonly WireWriter _writer = new(256);
-    private readonly Queue<(byte[]? Data, DisconnectCause Cause)> _inbox = new();
-    private string _appVersion = string.Empty;
-    private string _nickname = string.Empty;
-    private string _userId = string.Empty;
-    private long _lastPingMs = -PingIntervalMs;
-    private long _serverTimeOffsetMs;
+    private readonly IRelayTransport transport;
+    private readonly Func<long> clockMs;
+    private readonly WireWriter writer = new(256);
+    private readonly Queue<(byte[]? Data, DisconnectCause Cause)> inbox = new();
+    private string appVersion = string.Empty;
+    private string nickname = string.Empty;
+    private string userId = string.Empty;
+    private long lastPingMs = -PingIntervalMs;
+    private long serverTimeOffsetMs;
 
+    /// <param name="transport">How the client reaches the relay.</param>
     /// <param name="clockMs">Milliseconds for pings and the server-time estimate; a stopwatch unless given
     /// (a headless host passes its stepped time, so replays send the same bytes).</param>
     public RelayClient(IRelayTransport transport, Func<long>? clockMs = null)
     {
-        _transport = transport;
+        this.transport = transport;
         var watch = Stopwatch.StartNew();
-        _clockMs = clockMs ?? (() => watch.ElapsedMilliseconds);
+        this.clockMs = clockMs ?? (() => watch.ElapsedMilliseconds);
     }
 
     public ClientState State { get; private set; }
@@ -49,7 +50,7 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
     public int Ping { get; private set; }
 
     /// <summary>The server's clock, in milliseconds, as estimated from the last ping.</summary>
-    public long ServerTimeMs => _clockMs() + _serverTimeOffsetMs;
+    public long ServerTimeMs => this.clockMs() + serverTimeOffsetMs;
 
     /// <summary>
     /// While false, <see cref="Poll"/> holds back calls, object creation and destruction, ownership and states
@@ -63,12 +64,12 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
         {
             return false;
         }
-        _appVersion = appVersion;
-        _nickname = nickname;
-        _userId = userId;
+        this.appVersion = appVersion;
+        this.nickname = nickname;
+        this.userId = userId;
         State = ClientState.Connecting;
-        _inbox.Clear();
-        _transport.Connect(this);
+        inbox.Clear();
+        this.transport.Connect(this);
         return true;
     }
 
@@ -78,7 +79,7 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
         {
             return;
         }
-        _transport.Disconnect();
+        this.transport.Disconnect();
     }
 
     public bool SetNickname(string nickname)
@@ -87,11 +88,11 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
         {
             return false;
         }
-        _nickname = nickname;
+        this.nickname = nickname;
         LocalPlayer.NickName = nickname;
         if (IsConnected)
         {
-            WireWriter w = Begin(ClientOp.SetNickname);
+            var w = Begin(ClientOp.SetNickname);
             w.WriteString(nickname);
             SendReliable(w);
         }
@@ -101,26 +102,26 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
     /// <summary>Delivers everything that arrived since the last call, on this thread.</summary>
     public void Poll()
     {
-        _transport.Poll();
-        if (IsConnected && _clockMs() - _lastPingMs >= PingIntervalMs)
+        this.transport.Poll();
+        if (IsConnected && this.clockMs() - lastPingMs >= PingIntervalMs)
         {
-            _lastPingMs = _clockMs();
-            WireWriter w = Begin(ClientOp.Ping);
-            w.WriteVarUInt((uint)_lastPingMs);
-            _transport.Send(w.Span, reliable: false);
+            lastPingMs = this.clockMs();
+            var w = Begin(ClientOp.Ping);
+            w.WriteVarUInt((uint)lastPingMs);
+            this.transport.Send(w.Span, reliable: false);
         }
         DispatchInbox();
     }
 
-    public void Dispose() => _transport.Dispose();
+    public void Dispose() => this.transport.Dispose();
 
     void ITransportListener.OnConnected()
     {
-        WireWriter w = Begin(ClientOp.Hello);
+        var w = Begin(ClientOp.Hello);
         w.WriteVarUInt(ProtocolLimits.Version);
-        w.WriteString(_appVersion);
-        w.WriteString(_nickname);
-        w.WriteString(_userId);
+        w.WriteString(this.appVersion);
+        w.WriteString(this.nickname);
+        w.WriteString(this.userId);
         SendReliable(w);
     }
 
@@ -139,7 +140,7 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
         var r = new WireReader(batch);
         while (r.Remaining > 0)
         {
-            ReadOnlySpan<byte> message = r.ReadStringBytes(batch.Length);
+            var message = r.ReadStringBytes(batch.Length);
             if (r.Failed || message.Length == 0 || message[0] == (byte)ServerOp.Batch)
             {
                 Report("malformed batch from the server: the rest of it dropped");
@@ -156,34 +157,34 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
             ReadPong(message);
             return;
         }
-        _inbox.Enqueue((message.ToArray(), DisconnectCause.None));
+        inbox.Enqueue((message.ToArray(), DisconnectCause.None));
     }
 
-    void ITransportListener.OnDisconnected(DisconnectCause cause) => _inbox.Enqueue((null, cause));
+    void ITransportListener.OnDisconnected(DisconnectCause cause) => inbox.Enqueue((null, cause));
 
     private void ReadPong(ReadOnlySpan<byte> message)
     {
         var r = new WireReader(message[1..]);
-        uint sentAt = r.ReadVarUInt();
-        uint serverTime = r.ReadVarUInt();
+        var sentAt = r.ReadVarUInt();
+        var serverTime = r.ReadVarUInt();
         if (!r.Complete)
         {
             return;
         }
-        long now = _clockMs();
-        long rtt = Math.Max(0, now - sentAt);
+        var now = this.clockMs();
+        var rtt = Math.Max(0, now - sentAt);
         Ping = (int)rtt;
-        _serverTimeOffsetMs = serverTime + rtt / 2 - now;
+        serverTimeOffsetMs = serverTime + rtt / 2 - now;
     }
 
     private WireWriter Begin(ClientOp op)
     {
-        WireWriter w = _writer.Reset();
+        var w = writer.Reset();
         w.WriteByte((byte)op);
         return w;
     }
 
-    private void SendReliable(WireWriter w) => _transport.Send(w.Span, reliable: true);
+    private void SendReliable(WireWriter w) => this.transport.Send(w.Span, reliable: true);
 
     private bool FitsName(string value, string what)
     {
