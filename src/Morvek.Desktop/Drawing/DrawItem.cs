@@ -7,4 +7,4 @@ namespace Morvek.Desktop.Drawing;
 /// One primitive to draw this frame. <see cref="Key"/> identifies it across frames (the renderer
 /// component, or a part of a compound), <see cref="Version"/> changes whenever it moves.
 /// </summary>
-public readonly record struct DrawItem(object Key, ShapeKind Shape, Matrix4x4 World, Color Color, int Version, float Emission = 0f);
+public readonly record struct DrawItem(object Key, ShapeKind Shape, Matrix4x4 World, Color Color, long Version, float Emission = 0f);

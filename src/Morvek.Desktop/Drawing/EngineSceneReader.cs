@@ -87,7 +87,7 @@ internal sealed class EngineSceneReader
         frame.Vignette = state.PostProcessWeight;
     }
 
-    private static void AddMesh(SceneFrame frame, MeshRenderer r, Matrix4x4 cameraFacing, int cameraVersion)
+    private static void AddMesh(SceneFrame frame, MeshRenderer r, Matrix4x4 cameraFacing, long cameraVersion)
     {
         var t = r.Transform;
         var world = t.LocalToWorld;
