@@ -37,6 +37,13 @@ internal sealed class InProcessTransport : IRelayTransport
         }
     }
 
+    public int RoundTripMs => 2 * _relay.Conditions.LatencyMs;
+
+    // Messages reach the in-process relay as they are sent; there is no datagram to fill.
+    public void Flush()
+    {
+    }
+
     public void Poll()
     {
         _relay.Pump();
