@@ -53,13 +53,13 @@ public class ViewTests
         ClientRecorder host = twin.CreateRoom("host", "Camp");
         ClientRecorder guest = twin.JoinRoom("guest", "Camp");
         const int door = 12;
-        Assert.True(host.Client.IsMine(door));
-        Assert.False(guest.Client.IsMine(door));
+        Assert.True(host.Client.IsControlledHere(door));
+        Assert.False(guest.Client.IsControlledHere(door));
 
         guest.Client.RequestOwnership(door);
         twin.PollAll();
         Assert.True(host.Saw($"Owner {door} 2"));
-        Assert.True(guest.Client.IsMine(door));
+        Assert.True(guest.Client.IsControlledHere(door));
         ClientRecorder late = twin.JoinRoom("late", "Camp");
         twin.PollAll();
         Assert.Equal(2, late.Client.GetViewOwner(door));

@@ -46,6 +46,7 @@ public sealed class PhysicsWorld : IFrameService
     }
 
     public int ColliderCount => colliders.Count;
+    internal IReadOnlyList<Collider> Colliders => colliders;
 
     internal Jitter2.World Jitter { get; }
     internal PhysicsQueries Queries { get; }

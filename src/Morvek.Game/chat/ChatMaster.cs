@@ -31,14 +31,14 @@ public sealed class ChatMaster : Component
         var name = World.Slot<GameSetup>()?.Name ?? "";
         var line = PreferenceKeys.AdminNew.GetInt(World.Preferences) != 0 ? "[Mod] " + name + ": " + text : name + ": " + text;
         // Shown here only when it comes back through the relay, in the same order as everyone else.
-        PV.RPC(RemoteCalls.GetMessage, CallTarget.AllBuffered, line, false, PreferenceKeys.AdminNew.GetInt(World.Preferences));
+        PV.Send(RemoteCalls.GetMessage, line, false, PreferenceKeys.AdminNew.GetInt(World.Preferences));
         IF.Text = "";
     }
 
     public void KillMessage(string Killer, string Victim)
     {
         Debug.Log("Killed " + Victim);
-        PV.RPC(RemoteCalls.GetMessage, CallTarget.All, Killer + " killed " + Victim, true, 0);
+        PV.Send(RemoteCalls.GetMessage, Killer + " killed " + Victim, true, 0, CallTarget.All);
     }
 
     // Any player may speak: a line changes nothing but this display, so no sender is refused.

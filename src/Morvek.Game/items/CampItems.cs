@@ -45,7 +45,8 @@ public static class CampItems
         Placed(b, items, ItemIds.Rifle, RifleViewId, [2, 4, 6], LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.05f, 0), new Vector3(1f, 0.1f, 0.12f), Steel));
         Placed(b, items, ItemIds.Medkit, MedkitViewId, [1, 2, 3, 4, 5, 6], LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.1f, 0), new Vector3(0.4f, 0.2f, 0.3f), Red));
         ItemPickup(b, items, ItemIds.Bandage, BandageViewId, CampScenery.OnRing(80f, 6f, 0.05f), LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.06f, 0), new Vector3(0.15f, 0.12f, 0.15f), Cloth));
-        ItemPickup(b, items, ItemIds.CabinKey, CabinKeyViewId, CampScenery.OnRing(200f, 5f, 0.3f), LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.01f, 0), new Vector3(0.15f, 0.02f, 0.05f), Brass));
+        var cabinKey = ItemPickup(b, items, ItemIds.CabinKey, CabinKeyViewId, CampScenery.OnRing(200f, 5f, 0.3f), CampWorld.KeyLook(Brass));
+        b.Marker("Cabin Key Marker", cabinKey.Transform.Position + new Vector3(0, 0.45f, 0), CampWorld.KeyMark, cabinKey.Transform);
         AmmoPickup(b, items, "Revolver Ammunition", RevolverAmmoViewId, CampScenery.OnRing(140f, 12f, 0f)).revolverAmmo = true;
         AmmoPickup(b, items, "Shotgun Ammunition", ShotgunAmmoViewId, CampScenery.OnRing(20f, 16f, 0f)).shotgunAmmo = true;
         AmmoPickup(b, items, "Rifle Ammunition", RifleAmmoViewId, CampScenery.OnRing(250f, 18f, 0f)).rifleAmmo = true;
@@ -65,7 +66,7 @@ public static class CampItems
     private static InteractiveObject Takeable(GameObject pickup, int viewId)
     {
         var view = pickup.GetComponent<NetworkView>() ?? pickup.AddComponent<NetworkView>();
-        view.ViewID = viewId;
+        view.ViewId = viewId;
         var use = pickup.AddComponent<InteractiveObject>();
         use.PV = view;
         use.Item = true;

@@ -38,7 +38,7 @@ public sealed partial class Gun
         if (!shotrecently)
         {
             shotrecently = true;
-            gs.PV.RPC(RemoteCalls.RecieveMorvekAttract, CallTarget.Master, gs.ID);
+            gs.PV.Send(RemoteCalls.RecieveMorvekAttract, gs.ID);
         }
         for (var i = 0; i < shotFragments; i++) Fragment(gs);
         currentSpreadAngle += Damage / 10f * shotFragments;
@@ -95,14 +95,14 @@ public sealed partial class Gun
     {
         var view = victim.GetComponent<NetworkView>();
         if (view == null) Debug.LogWarning("No network view on " + victim.Name + " to take the damage.");
-        else view.RPC(RemoteCalls.GetDamage, target, PlayerDamage(), false);
+        else view.Send(RemoteCalls.GetDamage, PlayerDamage(), false, target);
     }
 
     private static void SendMonsterDamage(GameObject monster, float damage)
     {
         var view = monster.GetComponent<NetworkView>();
         if (view == null) Debug.LogWarning("No damage handler on " + monster.Name + ".");
-        else view.RPC(RemoteCalls.SendDamage, CallTarget.Master, damage);
+        else view.Send(RemoteCalls.SendDamage, damage);
     }
 
     private static void Impact(string template, RayHit hit) =>

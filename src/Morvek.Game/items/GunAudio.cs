@@ -17,13 +17,13 @@ public sealed class GunAudio : Component
     {
         AS.Pitch = pitch;
         AS.PlayOneShot(AS.Clip);
-        PV.RPC(RemoteCalls.PlaySoundPhoton, CallTarget.All);
+        PV.Send(RemoteCalls.PlaySoundPhoton);
     }
 
     // The shooter already heard it at its own pitch.
     [RemoteCall]
     public void PlaySoundPhoton()
     {
-        if (!PV.IsMine) AS.PlayOneShot(AS.Clip);
+        if (!PV.IsControlledHere) AS.PlayOneShot(AS.Clip);
     }
 }

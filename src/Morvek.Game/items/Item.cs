@@ -35,6 +35,6 @@ public sealed class Item : Component
     private void Announce(bool state)
     {
         if (PA == null || PA.IsDestroyed || PA.PV.IsDestroyed || !Multiplayer.InRoom) return;
-        PA.PV.RPC(RemoteCalls.SetActive, CallTarget.All, state);
+        PA.PV.Send(RemoteCalls.SetActive, state);
     }
 }

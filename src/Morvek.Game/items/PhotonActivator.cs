@@ -12,6 +12,6 @@ public sealed class PhotonActivator : Component
     [RemoteCall]
     public void SetActive(bool state)
     {
-        if (!PV.IsMine) GoActive.SetActive(state);
+        if (!PV.IsControlledHere) GoActive.SetActive(state);
     }
 }

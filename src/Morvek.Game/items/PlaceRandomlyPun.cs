@@ -14,7 +14,7 @@ public sealed class PlaceRandomlyPun : Component
     protected override void Start()
     {
         if (!Multiplayer.IsMasterClient || positions.Length == 0) return;
-        PV.RPC(RemoteCalls.Teleport, CallTarget.AllBuffered, Random.Range(0, positions.Length));
+        PV.Send(RemoteCalls.Teleport, Random.Range(0, positions.Length));
     }
 
     [RemoteCall]

@@ -35,7 +35,8 @@ public static class CampLevelBuilder
     public const int RoundStartScreenViewId = 2;
 
     private static readonly Color MoonLight = new(0.55f, 0.62f, 0.85f);
-    private static readonly Color NightSky = new(0.015f, 0.02f, 0.04f);
+    // A moonlit sky, paler than the woods, so trees and the monster stand black against it.
+    private static readonly Color NightSky = new(0.15f, 0.17f, 0.26f);
 
     public static void Build(ClientWorld world)
     {
@@ -47,7 +48,7 @@ public static class CampLevelBuilder
 
         var setupObject = b.Group("GameSetup");
         var view = setupObject.AddComponent<NetworkView>();
-        view.ViewID = GameSetupViewId;
+        view.ViewId = GameSetupViewId;
         setupObject.AddComponent<Disconnect>();
         var gs = setupObject.AddComponent<GameSetup>();
         gs.PV = view;
@@ -93,10 +94,11 @@ public static class CampLevelBuilder
     private static void Atmosphere(ClientWorld world)
     {
         var env = RenderState.Of(world).Environment;
-        env.AmbientLight = new Color(0.08f, 0.09f, 0.13f);
+        env.AmbientLight = new Color(0.32f, 0.34f, 0.44f);
         env.SkyColor = NightSky;
         env.Fog = true;
-        env.FogColor = new Color(0.02f, 0.025f, 0.04f);
+        // The distance fades into the sky's colour, not into black.
+        env.FogColor = NightSky;
         env.FogDensity = 0.03f;
     }
 
@@ -135,7 +137,7 @@ public static class CampLevelBuilder
         gs.RoundStartScreen = hud.PreRound;
 
         var screenView = hud.PreRound.AddComponent<NetworkView>();
-        screenView.ViewID = RoundStartScreenViewId;
+        screenView.ViewId = RoundStartScreenViewId;
         var screen = hud.PreRound.AddComponent<RoundStartScreen>();
         screen.PV = screenView;
         screen.MinPlayers = MinPlayers;

@@ -18,8 +18,8 @@ public static class CampScenery
     public const int CabinCount = 6;
     public const float CabinRing = 22f;
 
-    private static readonly Color Grass = new(0.09f, 0.13f, 0.07f);
-    private static readonly Color Dirt = new(0.2f, 0.15f, 0.1f);
+    private static readonly Color Grass = new(0.25f, 0.32f, 0.18f);
+    private static readonly Color Dirt = new(0.3f, 0.24f, 0.17f);
     private static readonly Color Logs = new(0.3f, 0.2f, 0.12f);
     private static readonly Color Roof = new(0.14f, 0.1f, 0.08f);
     private static readonly Color Bark = new(0.22f, 0.15f, 0.1f);

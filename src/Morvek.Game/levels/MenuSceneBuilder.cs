@@ -32,6 +32,16 @@ public static class MenuSceneBuilder
     public const int TokensScreen = 8;
     public const int AboutScreen = 9;
     public const int ConnectionEndedScreen = 10;
+    public const int RoundResultScreen = 11;
+
+    public const string HowToPlay =
+        "GOAL  Turn on the four power switches (blue lights), start the generator (green) and reboot\n" +
+        "the signal tower (white). Then the timer runs: stay alive until it reaches zero. Keys glow gold.\n" +
+        "ROLES  Campers survive. Morvek, the monster, hunts everyone. With three or more players one\n" +
+        "Camper is secretly the Traitor, who wins with Morvek. The dead watch and chat.\n" +
+        "CONTROLS  W A S D move   Shift run   Mouse look   E or 1-4 use   Left click fire or use\n" +
+        "R reload   1-4 hotbar   Tab inventory   Q talk   T chat   Esc menu\n" +
+        "Morvek hears running, talking and shots and sees you in the light: walk, and hide in a cabin.";
 
     public static void Build(ClientWorld world)
     {
@@ -61,7 +71,7 @@ public static class MenuSceneBuilder
         var lobby = menuObject.AddComponent<PhotonLobby>();
         lobby.menu = menu;
 
-        var screens = new Animator[ConnectionEndedScreen + 1];
+        var screens = new Animator[RoundResultScreen + 1];
         screens[MainScreen] = MainMenu(ui, root, menu);
         screens[PlayScreen] = PlayMenu(ui, root, menu);
         screens[FixedServersScreen] = Screen(ui, root, "Fixed Servers", "Fixed servers", menu, PlayScreen, out var fixedServers);
@@ -70,13 +80,13 @@ public static class MenuSceneBuilder
         MenuDialogs.ServerDialog(ui, custom, menu, joinPrivate: false);
         screens[PrivateServerScreen] = Screen(ui, root, "Private Server", "Join a private server", menu, PlayScreen, out var privateServer);
         MenuDialogs.ServerDialog(ui, privateServer, menu, joinPrivate: true);
-        screens[HowToPlayScreen] = Notice(ui, root, "How To Play", "How to play",
-            "Stay alive until the timer runs out. Work the camp: power, generator, signal tower.\nMorvek hunts by sound and sight - walk, don't run.\nIn rooms of three or more, one of you is the Traitor.", menu, MainScreen);
+        screens[HowToPlayScreen] = Notice(ui, root, "How To Play", "How to play", HowToPlay, menu, MainScreen);
         screens[HatsScreen] = MenuCosmetics.Build(ui, root, menu, MainScreen);
         screens[SettingsScreen] = MenuSettings.Build(ui, root, menu);
         screens[TokensScreen] = MenuTokens.Build(ui, root, menu, MainScreen);
         screens[AboutScreen] = Notice(ui, root, "About", "About", "Morvek - a survival horror game for friends.", menu, MainScreen);
         screens[ConnectionEndedScreen] = Notice(ui, root, "Connection Ended", "Disconnected", "Your connection to the server ended.", menu, MainScreen);
+        screens[RoundResultScreen] = ResultScreen(ui, root, menu);
         menu.Screens = screens;
 
         lobby.LoadingMultiplayer = Overlay(ui, root, "Joining", "Joining a server...", out var joining);
@@ -150,10 +160,21 @@ public static class MenuSceneBuilder
         return Presenters.ScreenAnimator(screen, inner);
     }
 
+    private static Animator ResultScreen(UiBuilder ui, Transform root, Menu menu)
+    {
+        var animator = Screen(ui, root, "Round Result", "", menu, MainScreen, out var t);
+        var result = t.GameObject.AddComponent<Lobby.RoundResultScreen>();
+        result.ScreenNr = RoundResultScreen;
+        result.Heading = ui.Label("Heading", t, "", Top, new Vector2(0, -260), new Vector2(1000, 80), 64, color: Blood * 1.6f);
+        result.Body = ui.Label("Body", t, "", Center, new Vector2(0, 0), new Vector2(1600, 380), 36);
+        menu.Result = result;
+        return animator;
+    }
+
     private static Animator Notice(UiBuilder ui, Transform root, string name, string title, string body, Menu menu, int backTo)
     {
         var animator = Screen(ui, root, name, title, menu, backTo, out var t);
-        ui.Label("Body", t, body, Center, new Vector2(0, 20), new Vector2(1400, 300), 34);
+        ui.Label("Body", t, body, Center, new Vector2(0, 0), new Vector2(1700, 420), body.Length > 200 ? 30 : 34);
         return animator;
     }
 

@@ -20,6 +20,7 @@ namespace Morvek.Game.Lobby;
 public sealed class PhotonLobby : NetworkCallbacks, IUpdate
 {
     private const int QuickPlayScene = 2;
+    private const int MenuScreenMain = 0;
     private const int MenuScreenDisconnected = 10;
 
     public static PhotonLobby? lobby => ClientWorld.Current.Slot<PhotonLobby>();
@@ -141,21 +142,7 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
     {
         if (!IsLatest) return;
         Debug.Log("Creating Room");
-        var options = new RoomOptions
-        {
-            IsOpen = true,
-            IsVisible = !privateServer,
-            MaxPlayers = maxPlayers,
-            PublishUserId = true,
-            CustomRoomProperties = new Dictionary<string, object?>
-            {
-                [RoomProperties.InRound] = 0,
-                [RoomProperties.AutomaticStart] = automaticStart,
-                [RoomProperties.PVP] = pvp,
-                [RoomProperties.Nightmare] = nightmare,
-            },
-            CustomRoomPropertiesForLobby = RoomProperties.LobbyListed,
-        };
+        var options = RoomProperties.CampRoom(maxPlayers, automaticStart, pvp, nightmare, visible: !privateServer);
         Multiplayer.CreateRoom(serverName, options);
         // The relay folds a join of a room it is still creating into that create: the answer
         // is the create's, so this join never reports a failure of its own.
@@ -216,7 +203,10 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
         LoadingMultiplayer.SetActive(false);
         RoomListScreen.SetActive(false);
         ConnectScreen.SetActive(false);
-        menu.EnterScreen(MenuScreenDisconnected);
+        // Leaving on purpose (a finished round, the browser's back button) is no lost connection:
+        // whatever screen is open stays, else the main one opens.
+        if (cause != DisconnectCause.ClientDisconnect) menu.EnterScreen(MenuScreenDisconnected);
+        else if (!menu.AnyScreenOpen) menu.EnterScreen(MenuScreenMain);
         Connected = false;
     }
 }

@@ -32,7 +32,7 @@ public sealed class PhotonRoom : NetworkCallbacks
         if (previous != null && previous != this) GameObject.Destroy(previous.GameObject);
         World.SetSlot(this);
         GameObject.KeepAcrossScenes(GameObject);
-        PV.ViewID = Random.Range(1000, 2000);
+        PV.ViewId = Random.Range(1000, 2000);
     }
 
     protected override void OnEnable()
@@ -70,7 +70,7 @@ public sealed class PhotonRoom : NetworkCallbacks
     public override void OnPlayerLeftRoom(RelayPlayer otherPlayer)
     {
         playersInRoom = Multiplayer.PlayerList.Length;
-        GameSetup.GS?.PV.RPC(RemoteCalls.ComissionCountAlivePlayers, CallTarget.Master);
+        GameSetup.GS?.PV.Send(RemoteCalls.ComissionCountAlivePlayers);
     }
 
     public override void OnMasterClientSwitched(RelayPlayer newMasterClient) => GameSetup.GS?.HostLeft();

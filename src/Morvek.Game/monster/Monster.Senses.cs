@@ -117,7 +117,7 @@ public sealed partial class Monster
         Attacking = true;
         StartSequence(Attack);
         var damage = Random.Range(20, 50);
-        player.PV.RPC(RemoteCalls.GetDamage, CallTarget.AllBuffered, damage, true);
+        player.PV.Send(RemoteCalls.GetDamage, damage, true);
         if (player.Health - damage > 0) return;
         // The blow kills: walk off at once.
         Occupied = false;
@@ -127,7 +127,7 @@ public sealed partial class Monster
     private IEnumerator Attack()
     {
         Debug.Log("CALLED ATTACK");
-        AC.PV.RPC(RemoteCalls.PlayAnim, CallTarget.All, AttackState, 0);
+        AC.PV.Send(RemoteCalls.PlayAnim, AttackState, 0);
         RaiseEeriness(0.1f);
         yield return new WaitGameSeconds(AttackCooldown);
         Attacking = false;

@@ -20,7 +20,8 @@ public static class MonsterModel
     public const string IdleState = "Idle", WalkState = "Walk", RunState = "Run", StillState = "Still";
     public const float StunSeconds = 8f;
 
-    private static readonly Color Hide = new(0.035f, 0.03f, 0.035f);
+    // Dark, but pale enough that a lamp or a torch picks the figure out of the night.
+    private static readonly Color Hide = new(0.2f, 0.18f, 0.17f);
     private static readonly Color Sinew = new(0.12f, 0.05f, 0.05f);
     private static readonly Color Bone = new(0.42f, 0.38f, 0.32f);
     private static readonly Color Ember = new(1f, 0.18f, 0.04f);
@@ -44,12 +45,10 @@ public static class MonsterModel
         var face = head.AddComponent<MeshRenderer>();
         face.AddPart(Part(MeshKind.Sphere, Vector3.Zero, new Vector3(0.42f, 0.52f, 0.46f), null));
         face.AddPart(Part(MeshKind.Box, new Vector3(0, -0.2f, 0.14f), new Vector3(0.3f, 0.12f, 0.22f), Sinew));
-        face.AddPart(Part(MeshKind.Sphere, new Vector3(-0.1f, 0.05f, 0.2f), new Vector3(0.08f, 0.06f, 0.06f), Ember));
-        face.AddPart(Part(MeshKind.Sphere, new Vector3(0.1f, 0.05f, 0.2f), new Vector3(0.08f, 0.06f, 0.06f), Ember));
         face.AddPart(Tilted(MeshKind.Cylinder, new Vector3(-0.2f, 0.45f, -0.05f), new Vector3(0.05f, 0.6f, 0.05f), Bone, 0f, 25f));
         face.AddPart(Tilted(MeshKind.Cylinder, new Vector3(0.2f, 0.45f, -0.05f), new Vector3(0.05f, 0.6f, 0.05f), Bone, 0f, -25f));
         face.Material.SetColor(Material.BaseColor, Hide);
-        face.Material.SetColor(Material.EmissionColorProperty, Ember);
+        Eyes(head.Transform);
 
         var voice = root.AddComponent<AudioSource>();
         voice.PlayOnAwake = false;
@@ -57,6 +56,22 @@ public static class MonsterModel
         voice.MaxDistance = 40f;
         Breath(head);
         return Animator(root, body.Transform, head.Transform, voice);
+    }
+
+    // Two glowing eyes that show in the dark long before the figure does, with a faint glow on the face.
+    private static void Eyes(Transform head)
+    {
+        var eyes = Child(head, "Eyes", Vector3.Zero);
+        var glow = eyes.AddComponent<MeshRenderer>();
+        glow.AddPart(Part(MeshKind.Sphere, new Vector3(-0.1f, 0.05f, 0.21f), new Vector3(0.1f, 0.07f, 0.07f), Ember));
+        glow.AddPart(Part(MeshKind.Sphere, new Vector3(0.1f, 0.05f, 0.21f), new Vector3(0.1f, 0.07f, 0.07f), Ember));
+        glow.Material.SetColor(Material.EmissionColorProperty, Ember);
+        glow.ShadowMode = ShadowMode.Off;
+        var light = Child(head, "Eye Glow", new Vector3(0, 0.05f, 0.45f)).AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = Ember;
+        light.Intensity = 0.8f;
+        light.Range = 2.5f;
     }
 
     /// <summary>A rasping breath that never stops: heard only up close, so its growth tells the player it nears.</summary>

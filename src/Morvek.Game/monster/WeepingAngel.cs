@@ -72,7 +72,7 @@ public sealed class WeepingAngel : Component, IUpdate
 
     public IEnumerator CalledMorvek()
     {
-        if (GameSetup.GS is { } gs) gs.PV.RPC(RemoteCalls.RecieveMorvekAttract, CallTarget.Master, gs.ID);
+        if (GameSetup.GS is { } gs) gs.PV.Send(RemoteCalls.RecieveMorvekAttract, gs.ID);
         AI.Speed = LungeSpeed;
         spottet = true;
         yield return new WaitGameSeconds(LungeSeconds);

@@ -127,6 +127,8 @@ public static class CamperTemplate
         pp.PlayerModelSteps = modelSteps.StepAS;
         pp.PlayerSteps = ownSteps.StepAS;
         pp.RecordIcon = RecordIcon(eyes.Transform);
+        talk.TalkIcon = pp.RecordIcon;
+        talk.Owner = pp;
         pp.ScreamAS = Enumerable.Range(1, 4).Select(n => Source(look.Head.GameObject, GameSounds.Scream(n))).ToList();
         pp.Items = CamperItems.Build(root, eyes.Transform, look.Model.Transform, view);
         pp.Inv = pp.Items.GetComponent<Inventory>()!;
@@ -166,6 +168,7 @@ public static class CamperTemplate
         var look = icon.AddComponent<MeshRenderer>();
         look.AddPart(LevelBuilder.Part(MeshKind.Sphere, Vector3.Zero, new Vector3(0.015f, 0.015f, 0.015f), RecordLight));
         look.ShadowMode = ShadowMode.Off;
+        icon.SetActive(false);
         return icon;
     }
 }

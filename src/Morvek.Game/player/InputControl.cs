@@ -6,7 +6,7 @@ using Morvek.Network;
 
 namespace Morvek.Game.Player;
 
-/// <summary>Push-to-talk: the owner's recorder transmits exactly while Q is held.</summary>
+/// <summary>Push-to-talk: the owner's recorder transmits exactly while Q is held, and its light shows meanwhile.</summary>
 public sealed class InputControl : Component, IUpdate
 {
     public const KeyCode TalkKey = KeyCode.Q;
@@ -14,9 +14,17 @@ public sealed class InputControl : Component, IUpdate
     public NetworkView PV = null!;
     public VoiceRecorder VC = null!;
     public bool Traitor;
+    /// <summary>The on-air light in the owner's view; the dead keep it dark.</summary>
+    public GameObject? TalkIcon;
+    public PhotonPlayer? Owner;
 
     // Ownership is known once the relay has taken the character, so the split waits for Start.
-    protected override void Start() => Enabled = PV.IsMine;
+    protected override void Start() => Enabled = PV.IsControlledHere;
 
-    public void Update() => VC.TransmitEnabled = Input.GetKey(TalkKey);
+    public void Update()
+    {
+        VC.TransmitEnabled = Input.GetKey(TalkKey);
+        var lit = VC.TransmitEnabled && Owner?.Dead != true;
+        if (TalkIcon != null && !TalkIcon.IsDestroyed && TalkIcon.ActiveSelf != lit) TalkIcon.SetActive(lit);
+    }
 }

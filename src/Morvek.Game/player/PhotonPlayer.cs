@@ -61,7 +61,7 @@ public sealed partial class PhotonPlayer : Component
     // Ownership is known once the relay has taken the character, so the split waits for Start.
     protected override void Start()
     {
-        var mine = PV.IsMine;
+        var mine = PV.IsControlledHere;
         PlayerCam.SetActive(mine);
         if (mine) UI?.SetActive(true);
         PlayerModelSteps.Mute = mine;
@@ -76,7 +76,7 @@ public sealed partial class PhotonPlayer : Component
             PlayerController.Enabled = false;
             rb.IsKinematic = true;
         }
-        if (mine) PV.RPC(RemoteCalls.SetTeam, CallTarget.All, GameObject.Tag);
+        if (mine) PV.Send(RemoteCalls.SetTeam, GameObject.Tag);
     }
 
     private void SetUpOwnCopy()
@@ -85,8 +85,7 @@ public sealed partial class PhotonPlayer : Component
         var prefs = World.Preferences;
         World.SetSlot(this);
         MainCol.GameObject.Layer = Layers.LocalPlayer;
-        PV.RPC(RemoteCalls.SetCharacter, CallTarget.AllBuffered, gs?.ID ?? "", PreferenceKeys.Nickname.GetString(prefs),
-            PreferenceKeys.ShirtColor.GetString(prefs), PreferenceKeys.HatID.GetInt(prefs), PreferenceKeys.HatColor.GetString(prefs));
+        PV.Send(RemoteCalls.SetCharacter, gs?.ID ?? "", PreferenceKeys.Nickname.GetString(prefs), PreferenceKeys.ShirtColor.GetString(prefs), PreferenceKeys.HatID.GetInt(prefs), PreferenceKeys.HatColor.GetString(prefs));
         foreach (var r in CharacterRenders) r.ShadowMode = ShadowMode.ShadowsOnly;
         foreach (var c in Limbs()) c.GameObject.Layer = Layers.LocalPlayer;
         foreach (var r in CharacterRenders) r.GameObject.Layer = Layers.LocalPlayer;
@@ -123,7 +122,7 @@ public sealed partial class PhotonPlayer : Component
         if (hat.GetComponent<MeshRenderer>() is not { } look) return;
         HtmlColor.TryParseHtmlString(hatColor, out HatColor);
         look.Material.SetColor(Material.BaseColor, HatColor);
-        if (PV.IsMine) look.ShadowMode = ShadowMode.ShadowsOnly;
+        if (PV.IsControlledHere) look.ShadowMode = ShadowMode.ShadowsOnly;
     }
 
     // The colliders below the root: the limbs, which must not stop the living body or rays.

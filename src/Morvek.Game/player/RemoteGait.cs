@@ -22,7 +22,7 @@ public sealed class RemoteGait : Component, IUpdate
 
     protected override void Start()
     {
-        if (PV.IsMine) Enabled = false;
+        if (PV.IsControlledHere) Enabled = false;
         last = Transform.Position;
     }
 

@@ -19,7 +19,7 @@ public sealed class followRotation : Component, IFixedUpdate
 
     protected override void Start()
     {
-        if (!PV.IsMine)
+        if (!PV.IsControlledHere)
         {
             Enabled = false;
             return;

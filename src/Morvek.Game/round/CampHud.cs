@@ -4,6 +4,7 @@ using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
 using Morvek.Game.Levels;
+using Morvek.Game.Monsters;
 using Morvek.Game.Round;
 using static Morvek.Game.Levels.UiBuilder;
 
@@ -30,6 +31,9 @@ public sealed class CampHud
     public Button StartNowButton = null!, LeaveButton = null!;
     public GameObject Chat = null!;
     public Text NameUnderCrosshair = null!;
+    public Text Hint = null!;
+    public GameObject FirstNight = null!;
+    public DangerSense Danger = null!;
 
     public static CampHud Build(UiBuilder ui)
     {
@@ -45,6 +49,9 @@ public sealed class CampHud
         hud.SurvivorRole = ui.Label("Survivor", root, "You are a CAMPER. Survive the night.", Top, new Vector2(0, -80), new Vector2(1100, 48), 34).GameObject;
         hud.TraitorRole.SetActive(false);
         hud.SurvivorRole.SetActive(false);
+        hud.Hint = ui.Label("Hint", root, "", Top, new Vector2(0, -128), new Vector2(1700, 40), 28, color: new Color(0.75f, 0.85f, 1f));
+        hud.FirstNight = FirstNightCard(ui, root);
+        hud.Danger = DangerEdges(ui, root);
         hud.Message = ui.Label("Message", root, "", Center, new Vector2(0, -220), new Vector2(1400, 60), 40);
         hud.MessageAnim = Presenters.MessageAnimator(hud.Message.GameObject, hud.Message);
         hud.NameUnderCrosshair = ui.Label("Name Field", root, "", Center, new Vector2(0, -60), new Vector2(600, 40), 28);
@@ -55,7 +62,7 @@ public sealed class CampHud
         hud.SpectatorName = ui.Label("Watching", hud.SpectatorControls.Transform, "", Bottom, new Vector2(0, 110), new Vector2(800, 44), 32);
         hud.PreviousSpot = ui.Button("Previous", hud.SpectatorControls.Transform, "<", Bottom, new Vector2(-300, 100), new Vector2(120, 64));
         hud.NextSpot = ui.Button("Next", hud.SpectatorControls.Transform, ">", Bottom, new Vector2(300, 100), new Vector2(120, 64));
-        ui.Label("Spectating", hud.SpectatorControls.Transform, "You are dead. Watch the others.", Bottom, new Vector2(0, 40), new Vector2(1000, 36), 26, color: Ink * 0.7f);
+        ui.Label("Spectating", hud.SpectatorControls.Transform, "You are dead. Watch the others.   Left / Right change the view   T chat", Bottom, new Vector2(0, 40), new Vector2(1000, 36), 26, color: Ink * 0.7f);
         hud.Chat = ui.Box("Chat", root, BottomLeft, new Vector2(24, 180), new Vector2(640, 220), Shade);
         hud.Chat.SetActive(false);
         hud.CamperWin = Banner(ui, root, "Camper Win Screen", "DAWN BREAKS. THE CAMPERS SURVIVED.", new Color(0.85f, 0.8f, 0.55f));
@@ -63,6 +70,45 @@ public sealed class CampHud
         hud.HostLeft = Banner(ui, root, "Host Left Screen", "THE HOST HAS LEFT.", Ink);
         BuildPreRound(ui, root, hud);
         return hud;
+    }
+
+    // Bands along the four edges, the outer ones stronger, so the pulse fades toward the centre.
+    private static DangerSense DangerEdges(UiBuilder ui, Transform root)
+    {
+        var panel = ui.Panel("Danger", root);
+        var danger = panel.AddComponent<DangerSense>();
+        var edges = new List<Image>();
+        var weights = new List<float>();
+        foreach (var (depth, weight) in new[] { (220f, 0.35f), (110f, 0.6f), (40f, 1f) })
+        {
+            (Vector2 Anchor, Vector2 Offset, Vector2 Size)[] bands =
+            [
+                (new Vector2(0f, 0.5f), new Vector2(depth / 2f, 0), new Vector2(depth, 1080)),
+                (new Vector2(1f, 0.5f), new Vector2(-depth / 2f, 0), new Vector2(depth, 1080)),
+                (Top, new Vector2(0, -depth / 2f), new Vector2(1920, depth)),
+                (Bottom, new Vector2(0, depth / 2f), new Vector2(1920, depth)),
+            ];
+            foreach (var (anchor, offset, size) in bands)
+            {
+                edges.Add(ui.Box("Edge", panel.Transform, anchor, offset, size, new Color(0.7f, 0f, 0f, 0f)).GetComponent<Image>()!);
+                weights.Add(weight);
+            }
+        }
+        danger.Edges = edges.ToArray();
+        danger.EdgeWeights = weights.ToArray();
+        danger.Warning = ui.Label("Warning", root, "", Center, new Vector2(0, -300), new Vector2(1600, 50), 34, color: new Color(1f, 0.35f, 0.3f));
+        return danger;
+    }
+
+    private static GameObject FirstNightCard(UiBuilder ui, Transform root)
+    {
+        var card = ui.Box("First Night", root, Center, new Vector2(0, 200), new Vector2(1500, 230), new Color(0.02f, 0.02f, 0.03f, 0.5f));
+        ui.Label("Text", card.Transform,
+            "Your first night. Follow the lights:\nBLUE a power switch   GOLD a key   GREEN the generator   WHITE the signal tower\n" +
+            "E uses what the crosshair points at. Morvek hears running, talking and shots:\nwalk, and hide in a cabin when your heart races.",
+            Center, Vector2.Zero, new Vector2(1460, 210), 28);
+        card.SetActive(false);
+        return card;
     }
 
     private static GameObject Banner(UiBuilder ui, Transform root, string name, string text, Color color)

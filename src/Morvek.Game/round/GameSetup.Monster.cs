@@ -23,7 +23,7 @@ public sealed partial class GameSetup
     }
 
     /// <summary>Wakes the watcher of every camper, later joiners too.</summary>
-    public void CallObserver() => PV.RPC(RemoteCalls.AwakenObserver, CallTarget.AllBuffered);
+    public void CallObserver() => PV.Send(RemoteCalls.AwakenObserver);
 
     [RemoteCall]
     private void AwakenObserver(CallInfo info)

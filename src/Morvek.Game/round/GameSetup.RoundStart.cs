@@ -20,7 +20,7 @@ public sealed partial class GameSetup
         var traitorId = Multiplayer.PlayerList.Length >= PlayersForATraitor
             ? PlayerIDs[Random.Range(0, PlayerIDs.Length)].UserId
             : "";
-        PV.RPC(RemoteCalls.RoundStart, CallTarget.AllBuffered, traitorId);
+        PV.Send(RemoteCalls.RoundStart, traitorId);
         StartSequence(BgSounds);
     }
 }

@@ -13,13 +13,13 @@ public sealed partial class GameSetup
     private const string MessageState = "message";
 
     /// <summary>Asks the master client for the round state.</summary>
-    public void GetInfo() => PV.RPC(RemoteCalls.RequestInfo, CallTarget.Master);
+    public void GetInfo() => PV.Send(RemoteCalls.RequestInfo);
 
     [RemoteCall]
     private void RequestInfo()
     {
         if (!Multiplayer.IsMasterClient) return;
-        PV.RPC(RemoteCalls.RecieveInfo, CallTarget.All, RoundStarted, ActiveTimer, currentTimer, Timer.Content, below133);
+        PV.Send(RemoteCalls.RecieveInfo, RoundStarted, ActiveTimer, currentTimer, Timer.Content, below133);
     }
 
     [RemoteCall]
@@ -67,7 +67,7 @@ public sealed partial class GameSetup
         yield return new WaitRealSeconds(Random.Range((1 + eeriness * 50) * 30, (1 + eeriness * 100) * 120));
         var eerie = eeriness >= Random.Range(0.1f, 1f);
         var list = eerie ? BgNoises : WildlifeNoises;
-        if (list.Count > 0) PV.RPC(RemoteCalls.PlayBgNoise, CallTarget.All, Random.Range(0, list.Count), eerie ? 1 : 0);
+        if (list.Count > 0) PV.Send(RemoteCalls.PlayBgNoise, Random.Range(0, list.Count), eerie ? 1 : 0);
         StartSequence(BgSounds);
     }
 

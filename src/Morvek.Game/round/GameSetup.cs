@@ -88,6 +88,10 @@ public sealed partial class GameSetup : Component, IUpdate
     public int CountID;
     public SurvivorCounter SC = null!;
 
+    /// <summary>The user id the round start named as the Traitor; empty when there is none.</summary>
+    public string TraitorID = "";
+    private float roundStartedAt;
+
     public bool RoundOver => roundOver;
     public bool Below133 => below133;
 
@@ -117,12 +121,12 @@ public sealed partial class GameSetup : Component, IUpdate
         {
             below133 = true;
             if (Multiplayer.IsMasterClient) Monster.monster?.PhaseThree();
-            if (PV.IsMine) PV.RPC(RemoteCalls.PlaySong, CallTarget.All, 0);
+            if (PV.IsControlledHere) PV.Send(RemoteCalls.PlaySong, 0);
         }
         if (currentTimer <= 0)
         {
             Timer.GameObject.SetActive(false);
-            if (Multiplayer.IsMasterClient) PV.RPC(RemoteCalls.CampersWin, CallTarget.All);
+            if (Multiplayer.IsMasterClient) PV.Send(RemoteCalls.CampersWin);
         }
     }
 
@@ -136,6 +140,8 @@ public sealed partial class GameSetup : Component, IUpdate
     {
         if (!FromMaster(info)) return;
         Debug.Log("RoundStart");
+        this.TraitorID = TraitorID;
+        roundStartedAt = Time.Now;
         StartSequence(CheckPlayers);
         var team = ID == TraitorID && TraitorID.Length > 0 ? 1 : 0;
         JoinObject?.GetComponent<JoinObject>()?.StartSpawn(false, team);
@@ -158,7 +164,7 @@ public sealed partial class GameSetup : Component, IUpdate
         if (!RoundStarted) return;
         Alive = 0;
         returns = 0;
-        PV.RPC(RemoteCalls.CountAlivePlayers, CallTarget.All, CountID);
+        PV.Send(RemoteCalls.CountAlivePlayers, CountID);
     }
 
     [RemoteCall]
@@ -166,7 +172,7 @@ public sealed partial class GameSetup : Component, IUpdate
     {
         if (!FromMaster(info)) return;
         var answer = Camper && !IsTraitor && !Dead ? 1 : 0;
-        PV.RPC(RemoteCalls.TakeInAlive, CallTarget.Master, answer, id);
+        PV.Send(RemoteCalls.TakeInAlive, answer, id);
     }
 
     [RemoteCall]
@@ -178,10 +184,10 @@ public sealed partial class GameSetup : Component, IUpdate
         var players = Multiplayer.CurrentRoom?.PlayerCount ?? 0;
         Debug.Log($"{Alive} {returns} / {players}");
         if (returns != players) return;
-        if (LastAlive == 2 && Alive == 1) PV.RPC(RemoteCalls.PlaySong, CallTarget.All, 4);
+        if (LastAlive == 2 && Alive == 1) PV.Send(RemoteCalls.PlaySong, 4);
         LastAlive = Alive;
-        if (Alive == 0) PV.RPC(RemoteCalls.MorvekWins, CallTarget.All);
-        PV.RPC(RemoteCalls.SetSurvivors, CallTarget.All, Alive);
+        if (Alive == 0) PV.Send(RemoteCalls.MorvekWins);
+        PV.Send(RemoteCalls.SetSurvivors, Alive);
     }
 
     [RemoteCall]
@@ -196,8 +202,9 @@ public sealed partial class GameSetup : Component, IUpdate
     {
         if (!FromMaster(info) || roundOver) return;
         roundOver = true;
+        World.SetSlot(Result(RoundEnding.MonsterWon, tokensEarned: 0));
         if (!HostLeftScreen.ActiveSelf) MorvekWinScreen.SetActive(true);
-        PV.RPC(RemoteCalls.ForceServerShutdown, CallTarget.All);
+        PV.Send(RemoteCalls.ForceServerShutdown);
     }
 
     [RemoteCall]
@@ -206,8 +213,21 @@ public sealed partial class GameSetup : Component, IUpdate
         if (!FromMaster(info) || roundOver) return;
         roundOver = true;
         if (Camper) PreferenceKeys.Tokens.Set(World.Preferences, PreferenceKeys.Tokens.GetInt(World.Preferences) + 1);
+        World.SetSlot(Result(RoundEnding.CampersSurvived, tokensEarned: Camper ? 1 : 0));
         if (!HostLeftScreen.ActiveSelf) CamperWinScreen.SetActive(true);
-        PV.RPC(RemoteCalls.ForceServerShutdown, CallTarget.All);
+        PV.Send(RemoteCalls.ForceServerShutdown);
+    }
+
+    // What this client saw of the round, for the result screen back in the menu.
+    private RoundResult Result(RoundEnding ending, int tokensEarned)
+    {
+        var players = Multiplayer.PlayerList;
+        string NameOf(string userId) => players.FirstOrDefault(p => p.UserId == userId)?.NickName ?? userId;
+        var survivors = World.Scenes.AllObjects().Where(o => o.CompareTag(Tags.Player) && !o.IsDestroyed)
+            .Select(o => NameOf(o.Name)).Distinct().Order(StringComparer.Ordinal).ToArray();
+        var traitor = TraitorID.Length > 0 ? NameOf(TraitorID) : null;
+        var seconds = RoundStarted ? Time.Now - roundStartedAt : 0f;
+        return new RoundResult(ending, IsTraitor, traitor, survivors, seconds, tokensEarned);
     }
 
     [RemoteCall]
@@ -216,7 +236,7 @@ public sealed partial class GameSetup : Component, IUpdate
     private IEnumerator DisconnectAuto()
     {
         yield return new WaitGameSeconds(10);
-        PV.RPC(RemoteCalls.Kick, CallTarget.All, "");
+        PV.Send(RemoteCalls.Kick, "");
     }
 
     [RemoteCall]
@@ -252,7 +272,7 @@ public sealed partial class GameSetup : Component, IUpdate
     public void Respawn()
     {
         if (Player != null) DiePos.Position = Player.Transform.Position;
-        PV.RPC(RemoteCalls.ComissionCountAlivePlayers, CallTarget.Master);
+        PV.Send(RemoteCalls.ComissionCountAlivePlayers);
         if (JoinObject != null)
         {
             JoinObject.SetActive(true);

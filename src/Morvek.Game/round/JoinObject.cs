@@ -122,6 +122,9 @@ public sealed class JoinObject : Component
         gs.Player = Spirit.Instantiate(gs.DiePos.Position, System.Numerics.Quaternion.Identity);
         gs.Camper = false;
         gs.Dead = true;
+        // The role line would still say to survive; the spectator panel says the player is dead.
+        gs.Survivor.SetActive(false);
+        gs.Traitor.SetActive(false);
         gs.SC.GameObject.SetActive(true);
         gs.HealthVolume.Weight = 0;
         gs.Chat.SetActive(true);

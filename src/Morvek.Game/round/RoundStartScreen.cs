@@ -33,7 +33,7 @@ public sealed class RoundStartScreen : NetworkCallbacks, IUpdate
 
     protected override void Awake()
     {
-        PV.RPC(RemoteCalls.GetTime, CallTarget.Master);
+        PV.Send(RemoteCalls.GetTime);
         if (PreferenceKeys.Solo.GetInt(World.Preferences) == 1 && Multiplayer.IsMasterClient)
         {
             if (Multiplayer.CurrentRoom != null) Multiplayer.CurrentRoom.IsVisible = true;
@@ -98,7 +98,7 @@ public sealed class RoundStartScreen : NetworkCallbacks, IUpdate
     [RemoteCall]
     private void GetTime()
     {
-        if (Multiplayer.IsMasterClient) PV.RPC(RemoteCalls.SetTime, CallTarget.All, TimeLeft);
+        if (Multiplayer.IsMasterClient) PV.Send(RemoteCalls.SetTime, TimeLeft);
     }
 
     [RemoteCall]

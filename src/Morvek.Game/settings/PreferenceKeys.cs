@@ -15,6 +15,8 @@ public static class PreferenceKeys
     public static readonly PreferenceKey HatColor = new("HatColor", PreferenceKind.String, "#FFFFFF");
     public static readonly PreferenceKey ShirtColor = new("ShirtColor", PreferenceKind.String, "#FFFFFF");
     public static readonly PreferenceKey Solo = new("Solo", PreferenceKind.Int, 0);
+    /// <summary>The first-night card has been shown on this profile.</summary>
+    public static readonly PreferenceKey FirstNightSeen = new("FirstNightSeen", PreferenceKind.Int, 0);
     public static readonly PreferenceKey PrivateServer = new("PrivateServer", PreferenceKind.Int, 0);
     public static readonly PreferenceKey AdminNew = new("AdminNew", PreferenceKind.Int, 0);
     public static readonly PreferenceKey RenderDistance = new("RenderDistance", PreferenceKind.Float, 200f);

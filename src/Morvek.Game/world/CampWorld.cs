@@ -50,6 +50,13 @@ public static class CampWorld
     private static readonly Color Fuel = new(0.6f, 0.1f, 0.08f);
     private static readonly Color Running = new(0.35f, 0.9f, 0.4f);
     private static readonly Color Beacon = new(1f, 0.1f, 0.08f);
+    // What the player looks for: blue at a switch, gold at a key, green at the generator, white at the tower.
+    public static readonly Color SwitchMark = new(0.35f, 0.65f, 1f);
+    public static readonly Color KeyMark = new(1f, 0.78f, 0.25f);
+    public static readonly Color GeneratorMark = new(0.35f, 1f, 0.45f);
+    public static readonly Color TowerMark = new(0.9f, 0.95f, 1f);
+    /// <summary>A key's look: big enough to spot on a floor or in the grass.</summary>
+    public static MeshPart KeyLook(Color color) => LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.03f, 0), new Vector3(0.34f, 0.06f, 0.14f), color);
 
     public static void Build(LevelBuilder b, GameSetup gs, CampHud hud)
     {
@@ -63,10 +70,21 @@ public static class CampWorld
         var towerSwitch = SignalTower(b, gs, root, CampScenery.OnRing(0f, 26f));
         var generator = BuildGenerator(b, root, CampScenery.OnRing(240f, 25f), towerSwitch);
         // Switch 1 is in an open cabin, 2 by the campfire path, 3 and 4 behind the locked doors.
-        PowerBox(b, generator, 1, Cabin(1).Transform, new Vector3(1.8f, 1.3f, -2.3f));
-        PowerBox(b, generator, 2, root, CampScenery.OnRing(180f, 11f), onPost: true);
-        PowerBox(b, generator, 3, Cabin(3).Transform, new Vector3(1.8f, 1.3f, -2.3f));
-        PowerBox(b, generator, 4, Cabin(5).Transform, new Vector3(-1.8f, 1.3f, -2.3f));
+        PowerBox[] switches =
+        [
+            PowerBox(b, generator, 1, Cabin(1).Transform, new Vector3(1.8f, 1.3f, -2.3f)),
+            PowerBox(b, generator, 2, root, CampScenery.OnRing(180f, 11f), onPost: true),
+            PowerBox(b, generator, 3, Cabin(3).Transform, new Vector3(1.8f, 1.3f, -2.3f)),
+            PowerBox(b, generator, 4, Cabin(5).Transform, new Vector3(-1.8f, 1.3f, -2.3f)),
+        ];
+        var hint = hud.Controls.AddComponent<ObjectiveHint>();
+        hint.Hint = hud.Hint;
+        hint.FirstNight = hud.FirstNight;
+        hint.generator = generator;
+        hint.Switches = switches;
+        hint.SwitchPlaces = ["open cabin", "post by the fire", "locked cabin", "locked cabin"];
+        hint.GeneratorPlace = "at the clearing's edge";
+        hint.TowerPlace = "at the tall mast";
     }
 
     private static GameObject Cabin(int n) =>
@@ -87,7 +105,7 @@ public static class CampWorld
         panel.Size = DoorPanelSize;
 
         var view = obj.AddComponent<NetworkView>();
-        view.ViewID = viewId;
+        view.ViewId = viewId;
         var source = Positional(obj, 12f);
         var sounds = obj.AddComponent<AnimAudio>();
         sounds.AS = source;
@@ -135,8 +153,8 @@ public static class CampWorld
     private static void ShedKey(LevelBuilder b, Transform cabin)
     {
         var name = ItemIds.Names[ItemIds.ShedKey];
-        var key = Interactable(b, name, cabin.TransformPoint(new Vector3(-1.8f, 0.12f, -1.6f)), cabin, ShedKeyViewId,
-            LevelBuilder.Part(MeshKind.Box, Vector3.Zero, new Vector3(0.16f, 0.03f, 0.06f), Brass));
+        var key = Interactable(b, name, cabin.TransformPoint(new Vector3(-1.8f, 0.12f, -1.6f)), cabin, ShedKeyViewId, KeyLook(Brass));
+        b.Marker(name + " Marker", key.Transform.Position + new Vector3(0, 0.45f, 0), KeyMark, key.Transform);
         key.Item = true;
         key.ItemID = ItemIds.ShedKey;
         key.DestroyOnUse = true;
@@ -145,7 +163,7 @@ public static class CampWorld
     }
 
     // Inside a cabin the box hangs on the back wall (at is local to the cabin), facing the door.
-    private static void PowerBox(LevelBuilder b, Generator generator, int id, Transform parent, Vector3 at, bool onPost = false)
+    private static PowerBox PowerBox(LevelBuilder b, Generator generator, int id, Transform parent, Vector3 at, bool onPost = false)
     {
         var box = b.Model($"Power Switch {id}", Vector3.Zero, 0f, parent,
             LevelBuilder.Part(MeshKind.Box, Vector3.Zero, new Vector3(0.45f, 0.55f, 0.16f), Steel));
@@ -159,7 +177,7 @@ public static class CampWorld
             b.Solid($"Power Switch {id} Post", MeshKind.Box, at + new Vector3(0, 0.55f, 0), new Vector3(0.12f, 1.1f, 0.12f), Steel, parent: parent);
         }
         var view = box.GameObject.AddComponent<NetworkView>();
-        view.ViewID = FirstPowerBoxViewId + id;
+        view.ViewId = FirstPowerBoxViewId + id;
         var hum = Positional(box.GameObject, 5f);
         hum.Clip = GameSounds.GeneratorHum;
         hum.Loop = true;
@@ -174,9 +192,11 @@ public static class CampWorld
 
         var lever = Interactable(b, "Lever", box.Transform.TransformPoint(new Vector3(0, 0, 0.14f)), box.Transform, 0,
             LevelBuilder.Part(MeshKind.Box, Vector3.Zero, new Vector3(0.1f, 0.26f, 0.12f), Lever));
+        b.Marker($"Power Switch {id} Marker", box.Transform.TransformPoint(new Vector3(0, 0.45f, 0.12f)), SwitchMark, lever.Transform);
         lever.OnInteract = [Action(power.Activate)];
         lever.InteractName = ["Switch On Power"];
         power.ActivateObject = lever.GameObject;
+        return power;
     }
 
     private static Generator BuildGenerator(LevelBuilder b, Transform parent, Vector3 at, GameObject towerSwitch)
@@ -189,6 +209,7 @@ public static class CampWorld
 
         var unready = Interactable(b, "Generator (Off)", t.TransformPoint(new Vector3(0, 0.55f, 0)), t, 0,
             LevelBuilder.Part(MeshKind.Box, Vector3.Zero, body, Steel));
+        b.Marker("Generator Marker", t.TransformPoint(new Vector3(0, 1.6f, 0)), GeneratorMark, unready.Transform, range: 6f);
         unready.OnInteract = [Action(generator.CheckStatus)];
         unready.InteractName = ["Check Generator"];
         generator.unreadyGen = unready.GameObject;
@@ -215,6 +236,7 @@ public static class CampWorld
         var startAction = new UiEvent();
         startAction.AddPersistentListener(generator.Activate);
         startAction.AddPersistentListener(() => towerSwitch.SetActive(generator.active));
+        b.Marker("Start Switch Marker", t.TransformPoint(new Vector3(0.5f, 1.1f, 0.7f)), GeneratorMark, start.Transform);
         start.OnInteract = [startAction];
         start.InteractName = ["Start Generator"];
         start.GameObject.SetActive(false);
@@ -257,6 +279,7 @@ public static class CampWorld
         reboot.AddPersistentListener(() => beacon.SetActive(true));
         // The end of the chain: every client starts the round timer.
         reboot.AddPersistentListener(gs.StartTimer);
+        b.Marker("Tower Panel Marker", t.TransformPoint(new Vector3(0, 1.9f, -0.5f)), TowerMark, panel.Transform, range: 6f);
         panel.OnInteract = [reboot];
         panel.InteractName = ["Reboot Signal Tower"];
         panel.GameObject.SetActive(false);
@@ -271,7 +294,7 @@ public static class CampWorld
         var use = obj.AddComponent<InteractiveObject>();
         if (viewId == 0) return use;
         use.PV = obj.AddComponent<NetworkView>();
-        use.PV.ViewID = viewId;
+        use.PV.ViewId = viewId;
         return use;
     }
 

@@ -30,7 +30,7 @@ public sealed class InteractCam : Component
     protected override void Start()
     {
         StartSequence(CheckInteractive);
-        if (PV.IsMine) probing = true;
+        if (PV.IsControlledHere) probing = true;
         else GameObject.Destroy(this);
     }
 

@@ -10,8 +10,8 @@ namespace Morvek.Game.World;
 
 /// <summary>
 /// Something the player can use through the prompts: up to four named actions, run on the
-/// pressing client or, through "SyncedEvent", on every client. Items and ammunition are picked
-/// up this way too.
+/// pressing client or, through "SyncedEvent", on every client and every later joiner (so a taken
+/// item stays taken and a started generator stays started). Items and ammunition are picked up this way too.
 /// </summary>
 public sealed class InteractiveObject : Component
 {
@@ -81,7 +81,7 @@ public sealed class InteractiveObject : Component
 
     private void Sync(int num)
     {
-        if (PV != null) PV.RPC(RemoteCalls.SyncedEvent, CallTarget.All, num);
+        if (PV != null) PV.Send(RemoteCalls.SyncedEvent, num);
         else Debug.LogError($"{Name} has no network view for its synced action");
     }
 

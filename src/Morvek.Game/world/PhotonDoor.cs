@@ -12,7 +12,8 @@ namespace Morvek.Game.World;
 
 /// <summary>
 /// A networked door: opened, closed, locked and unlocked by players through its prompts, and
-/// broken for good by the monster. Open and lock state travel unbuffered; a break is buffered.
+/// broken for good by the monster. Every change is buffered, so a player who joins later, and
+/// later runs the level as master, finds each door as the others left it.
 /// </summary>
 public sealed class PhotonDoor : Component
 {
@@ -44,7 +45,7 @@ public sealed class PhotonDoor : Component
         }
         if (!useable) return;
         useable = false;
-        PV.RPC(RemoteCalls.DoorUsage, CallTarget.All, !open);
+        PV.Send(RemoteCalls.DoorUsage, !open);
     }
 
     /// <summary>Locks or unlocks the door with the key last taken into the hands; runs on the pressing client.</summary>
@@ -62,7 +63,7 @@ public sealed class PhotonDoor : Component
             return;
         }
         locked = !locked;
-        PV.RPC(RemoteCalls.DoorLock, CallTarget.All, locked);
+        PV.Send(RemoteCalls.DoorLock, locked);
         Show(locked ? "I locked the door." : "I unlocked the door.");
     }
 
@@ -94,7 +95,7 @@ public sealed class PhotonDoor : Component
         Debug.Log("Destroy Door");
         if (open || destroyed) return;
         destroyed = true;
-        PV.RPC(RemoteCalls.DestroyDoorSync, CallTarget.AllBuffered);
+        PV.Send(RemoteCalls.DestroyDoorSync);
     }
 
     [RemoteCall]

@@ -23,7 +23,7 @@ public sealed class PowerBox : Component
         if (Activated) return;
         Activated = true;
         ActivateObject.SetActive(false);
-        PV.RPC(RemoteCalls.ActivateBoxSync, CallTarget.AllBuffered);
+        PV.Send(RemoteCalls.ActivateBoxSync);
     }
 
     [RemoteCall]

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Diagnostics;
 using Morvek.Relay.Server.Core;
 using Morvek.Relay.Transport;
@@ -7,19 +8,23 @@ namespace Morvek.Relay.Server.InProcess;
 /// <summary>
 /// The relay's twin inside one process: the same room core as the server, reached through
 /// <see cref="CreateTransport"/> instead of UDP. Drive it from one thread. With a perfect link it is
-/// deterministic: whatever is sent becomes available on the receiver's next poll.
+/// deterministic: whatever is sent becomes available on the receiver's next poll. A lockstep relay
+/// trades messages only in <see cref="Exchange"/>, between frames, taking each client's in the order
+/// the clients were made: the clients' worlds may then step in parallel and still play the same.
 /// </summary>
 public sealed class InProcessRelay : IRelayOutput
 {
     private readonly RelayCore _core;
     private readonly Dictionary<int, InProcessTransport> _transports = [];
+    private readonly List<InProcessTransport> _made = [];
     private readonly DelayLine<(int From, byte[]? Data, bool Reliable)> _upstream = new();
     private readonly Random _random;
     private readonly Func<long> _clock;
     private int _nextId = 1;
 
-    public InProcessRelay(LinkConditions? conditions = null, RelayLimits? limits = null, Func<long>? clockMs = null, Action<string>? log = null)
+    public InProcessRelay(LinkConditions? conditions = null, RelayLimits? limits = null, Func<long>? clockMs = null, Action<string>? log = null, bool lockstep = false)
     {
+        Lockstep = lockstep;
         Conditions = conditions ?? LinkConditions.Perfect;
         _random = new Random(Conditions.Seed);
         var watch = Stopwatch.StartNew();
@@ -29,16 +34,39 @@ public sealed class InProcessRelay : IRelayOutput
 
     public LinkConditions Conditions { get; }
 
+    public bool Lockstep { get; }
+
+    /// <summary>A running hash of every message the relay handed a client, with the client's connection: equal digests, equal traffic.</summary>
+    public ulong Digest { get; private set; } = FnvOffset;
+
     public RelayStats Stats => _core.Stats;
 
     public int RoomCount => _core.RoomCount;
 
     public int ConnectionCount => _core.ConnectionCount;
 
-    public IRelayTransport CreateTransport() => new InProcessTransport(this);
+    public IRelayTransport CreateTransport()
+    {
+        var transport = new InProcessTransport(this);
+        lock (_made)
+        {
+            _made.Add(transport);
+        }
+        return transport;
+    }
 
     /// <summary>Lets time-based work run (closing expired empty rooms); polling any transport does this too.</summary>
     public void Tick() => Pump();
+
+    /// <summary>On a lockstep relay, takes every client's queued messages, client by client, and lets time-based work run.</summary>
+    public void Exchange()
+    {
+        foreach (var transport in _made)
+        {
+            transport.Flush();
+        }
+        Pump();
+    }
 
     internal long Now => _clock();
 
@@ -86,6 +114,9 @@ public sealed class InProcessRelay : IRelayOutput
     {
         if (_transports.TryGetValue(connectionId, out InProcessTransport? to))
         {
+            Span<byte> receiver = stackalloc byte[sizeof(int)];
+            BinaryPrimitives.WriteInt32LittleEndian(receiver, connectionId);
+            Digest = Hash(Hash(Digest, receiver), packet);
             to.FromServer(connectionId, packet.ToArray(), reliable);
         }
     }
@@ -97,6 +128,17 @@ public sealed class InProcessRelay : IRelayOutput
             _core.Disconnect(connectionId);
             to.Dropped(connectionId, DisconnectCause.ServerDisconnect);
         }
+    }
+
+    private const ulong FnvOffset = 14695981039346656037, FnvPrime = 1099511628211;
+
+    private static ulong Hash(ulong hash, ReadOnlySpan<byte> bytes)
+    {
+        foreach (byte b in bytes)
+        {
+            hash = (hash ^ b) * FnvPrime;
+        }
+        return hash;
     }
 
     private void Deliver(int from, byte[]? data, bool reliable)

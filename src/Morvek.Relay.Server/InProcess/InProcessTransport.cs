@@ -1,12 +1,18 @@
 using Morvek.Relay.Transport;
 namespace Morvek.Relay.Server.InProcess;
 
-/// <summary>One client's end of the in-process twin.</summary>
+/// <summary>
+/// One client's end of the in-process twin. On a lockstep relay, opening, sending and closing wait
+/// in this end's own outbox until the relay trades the frame's messages, so a client's world may
+/// step on its own thread.
+/// </summary>
 internal sealed class InProcessTransport : IRelayTransport
 {
     private readonly InProcessRelay _relay;
     private readonly DelayLine<(int Conn, byte[]? Data, DisconnectCause Cause)> _inbox = new();
+    private readonly List<(int Conn, byte[]? Data, bool Reliable)> _outbox = [];
     private ITransportListener? _listener;
+    private bool _openRequested;
     private bool _connectPending;
 
     public InProcessTransport(InProcessRelay relay) => _relay = relay;
@@ -15,38 +21,40 @@ internal sealed class InProcessTransport : IRelayTransport
 
     public void Connect(ITransportListener listener)
     {
-        if (ConnectionId != 0)
+        if (ConnectionId != 0 || _openRequested)
         {
             return;
         }
         _listener = listener;
-        ConnectionId = _relay.Open(this);
-        if (ConnectionId == 0)
+        if (_relay.Lockstep)
         {
-            _inbox.Add((0, null, DisconnectCause.ServerFull), 0, true);
+            _openRequested = true;
             return;
         }
-        _connectPending = true;
+        Open();
     }
 
     public void Send(ReadOnlySpan<byte> message, bool reliable)
     {
         if (ConnectionId != 0 && !_connectPending)
         {
-            _relay.FromClient(ConnectionId, message.ToArray(), reliable);
+            Submit(ConnectionId, message.ToArray(), reliable);
         }
     }
 
     public int RoundTripMs => 2 * _relay.Conditions.LatencyMs;
 
-    // Messages reach the in-process relay as they are sent; there is no datagram to fill.
-    public void Flush()
+    // There is no datagram to fill: the relay takes what was queued on its own schedule (see the internal Flush).
+    void IRelayTransport.Flush()
     {
     }
 
     public void Poll()
     {
-        _relay.Pump();
+        if (!_relay.Lockstep)
+        {
+            _relay.Pump();
+        }
         long before = _inbox.NextSeq;
         if (_connectPending)
         {
@@ -74,17 +82,33 @@ internal sealed class InProcessTransport : IRelayTransport
 
     public void Disconnect()
     {
+        _openRequested = false;
         if (ConnectionId == 0)
         {
             return;
         }
-        _relay.FromClient(ConnectionId, null, true);
+        Submit(ConnectionId, null, true);
         _inbox.Add((ConnectionId, null, DisconnectCause.ClientDisconnect), 0, true);
         ConnectionId = 0;
         _connectPending = false;
     }
 
     public void Dispose() => Disconnect();
+
+    /// <summary>Hands what this end queued since the last trade to the relay, in the order it was queued.</summary>
+    internal void Flush()
+    {
+        if (_openRequested)
+        {
+            _openRequested = false;
+            Open();
+        }
+        foreach (var (conn, data, reliable) in _outbox)
+        {
+            _relay.FromClient(conn, data, reliable);
+        }
+        _outbox.Clear();
+    }
 
     internal void FromServer(int conn, byte[] data, bool reliable)
     {
@@ -96,4 +120,27 @@ internal sealed class InProcessTransport : IRelayTransport
     }
 
     internal void Dropped(int conn, DisconnectCause cause) => _inbox.Add((conn, null, cause), 0, true);
+
+    private void Open()
+    {
+        ConnectionId = _relay.Open(this);
+        if (ConnectionId == 0)
+        {
+            _inbox.Add((0, null, DisconnectCause.ServerFull), 0, true);
+            return;
+        }
+        _connectPending = true;
+    }
+
+    private void Submit(int conn, byte[]? data, bool reliable)
+    {
+        if (_relay.Lockstep)
+        {
+            _outbox.Add((conn, data, reliable));
+        }
+        else
+        {
+            _relay.FromClient(conn, data, reliable);
+        }
+    }
 }

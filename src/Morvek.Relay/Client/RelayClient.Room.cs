@@ -105,7 +105,7 @@ public sealed partial class RelayClient
         return _sceneOwners.TryGetValue(viewId, out int owner) && owner != 0 ? owner : CurrentRoom?.MasterActor ?? 0;
     }
 
-    public bool IsMine(int viewId) => InRoom && GetViewOwner(viewId) == LocalPlayer.ActorNumber;
+    public bool IsControlledHere(int viewId) => InRoom && GetViewOwner(viewId) == LocalPlayer.ActorNumber;
 
     /// <summary>
     /// Sends a remote call. Arguments must be string, int, float or bool. A <see cref="CallTarget.Master"/> call

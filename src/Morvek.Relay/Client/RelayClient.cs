@@ -12,7 +12,7 @@ namespace Morvek.Relay.Client;
 public sealed partial class RelayClient : IDisposable, ITransportListener
 {
     private readonly IRelayTransport _transport;
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly Func<long> _clockMs;
     private readonly WireWriter _writer = new(256);
     private readonly Queue<(byte[]? Data, DisconnectCause Cause)> _inbox = new();
     private string _appVersion = string.Empty;
@@ -20,7 +20,14 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
     private string _userId = string.Empty;
     private long _serverTimeOffsetMs;
 
-    public RelayClient(IRelayTransport transport) => _transport = transport;
+    /// <param name="clockMs">Milliseconds for pings and the server-time estimate; a stopwatch unless given
+    /// (a headless host passes its stepped time, so replays send the same bytes).</param>
+    public RelayClient(IRelayTransport transport, Func<long>? clockMs = null)
+    {
+        _transport = transport;
+        var watch = Stopwatch.StartNew();
+        _clockMs = clockMs ?? (() => watch.ElapsedMilliseconds);
+    }
 
     public ClientState State { get; private set; }
 
@@ -39,7 +46,7 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
     public int Ping => _transport.RoundTripMs;
 
     /// <summary>The server's clock, in milliseconds, as estimated from its welcome.</summary>
-    public long ServerTimeMs => _clock.ElapsedMilliseconds + _serverTimeOffsetMs;
+    public long ServerTimeMs => _clockMs() + _serverTimeOffsetMs;
 
     /// <summary>
     /// While false, <see cref="Poll"/> holds back calls, object creation and destruction, ownership and states

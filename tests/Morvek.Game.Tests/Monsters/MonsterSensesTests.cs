@@ -68,6 +68,28 @@ public class MonsterSensesTests
     }
 
     [Fact]
+    public void A_shot_fired_standing_still_widens_the_reach_although_the_body_quiets_the_player_again_at_once()
+    {
+        var armed = new ArmedMatch(2);
+        var m = armed.M;
+        var master = MatchRounds.Master(m);
+        var guest = m.Clients.Single(c => !IsMaster(c));
+        Freeze(master, visibility: 0.01f);
+        Hold(master);
+        // The guest's own body keeps writing its noticeability: still and silent, 0.5.
+        PutNearMonster(guest, new Vector3(12f, 0, 0));
+        armed.Arm(guest, Morvek.Game.Items.ItemIds.Rifle);
+        m.StepSeconds(1.5f);
+        var brain = MonsterOf(master);
+        Assert.False(brain.Chasing);
+        Assert.Equal(0.5f, GsOf(guest).Visibility);
+
+        armed.Pull(guest);
+        Assert.True(m.StepUntil(() => brain.Chasing, 1f), "the shot was not noticed at 12 m");
+        Assert.Equal(UserId(guest), brain.Victim!.Name);
+    }
+
+    [Fact]
     public void A_chase_bites_the_victim_in_reach_once_every_four_seconds_through_its_own_view()
     {
         var (m, master, guest) = Held();
@@ -103,7 +125,7 @@ public class MonsterSensesTests
         m.Step(4);
         void Attract(string name)
         {
-            using (guest.Enter()) GsOf(guest).PV.RPC(RemoteCalls.RecieveMorvekAttract, CallTarget.Master, name);
+            using (guest.Enter()) GsOf(guest).PV.Send(RemoteCalls.RecieveMorvekAttract, name);
             m.Step(3);
         }
 
@@ -132,7 +154,7 @@ public class MonsterSensesTests
         void Hit(float damage)
         {
             var taken = master.Log.Count("TAKEDAMAGE");
-            using (guest.Enter()) view.RPC(RemoteCalls.SendDamage, CallTarget.Master, damage);
+            using (guest.Enter()) view.Send(RemoteCalls.SendDamage, damage);
             Assert.True(m.StepUntil(() => master.Log.Count("TAKEDAMAGE") > taken, 1f));
         }
 

@@ -38,8 +38,8 @@ public class CamperMovementTests
         Assert.InRange(Vector3.Distance(before, body.Transform.Position), 3f, 4.5f);
 
         m.StepSeconds(1f);
-        var id = body.GetComponent<NetworkView>()!.ViewID;
-        var copy = m[1].Scenes.AllObjects().Single(o => o.GetComponent<NetworkView>()?.ViewID == id);
+        var id = body.GetComponent<NetworkView>()!.ViewId;
+        var copy = m[1].Scenes.AllObjects().Single(o => o.GetComponent<NetworkView>()?.ViewId == id);
         Assert.True(Vector3.Distance(copy.Transform.Position, body.Transform.Position) < 0.5f, $"{copy.Transform.Position} vs {body.Transform.Position}");
         Assert.Equal(UserId(me), copy.Name);
         Assert.False(copy.GetComponent<PhotonPlayer>()!.PlayerCam.ActiveSelf);

@@ -29,13 +29,13 @@ public static class Campers
     /// <summary>Sends "GetDamage" to <paramref name="victim"/>'s character from <paramref name="from"/>'s client, as a gun or the monster would.</summary>
     public static void Hurt(ClientWorld from, ClientWorld victim, int value, bool monster = false, CallTarget target = CallTarget.AllBuffered)
     {
-        using (from.Enter()) CopyOf(from, victim).PV.RPC(RemoteCalls.GetDamage, target, value, monster);
+        using (from.Enter()) CopyOf(from, victim).PV.Send(RemoteCalls.GetDamage, value, monster, target);
     }
 
     /// <summary>A healing item used by the owner.</summary>
     public static void Heal(ClientWorld owner, float stamina, float health, float bleed, bool staminaStatic = false, bool healthStatic = false, bool bleedStatic = false)
     {
-        using (owner.Enter()) Own(owner).PV.RPC(RemoteCalls.StatItem, CallTarget.AllBuffered, stamina, health, bleed, staminaStatic, healthStatic, bleedStatic);
+        using (owner.Enter()) Own(owner).PV.Send(RemoteCalls.StatItem, stamina, health, bleed, staminaStatic, healthStatic, bleedStatic);
     }
 
     public static void Run(ClientWorld w, Action action)

@@ -16,8 +16,8 @@ public class RemoteGaitTests
         var m = MatchRounds.Started(2);
         m.StepSeconds(1f);
         var walker = m[0];
-        var id = GsOf(walker).Player!.GetComponent<NetworkView>()!.ViewID;
-        var copy = m[1].Scenes.AllObjects().Single(o => o.GetComponent<NetworkView>()?.ViewID == id);
+        var id = GsOf(walker).Player!.GetComponent<NetworkView>()!.ViewId;
+        var copy = m[1].Scenes.AllObjects().Single(o => o.GetComponent<NetworkView>()?.ViewId == id);
         var gait = copy.GetComponent<RemoteGait>()!;
         var steps = copy.GetComponentsInChildren<StepSounds>(includeInactive: true).Single(s => s.PlayerModel);
         var played = 0;

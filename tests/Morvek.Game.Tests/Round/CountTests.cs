@@ -13,7 +13,7 @@ public class CountTests
     private static void Commission(ClientWorld w)
     {
         using var _ = w.Enter();
-        GsOf(w).PV.RPC(RemoteCalls.ComissionCountAlivePlayers, CallTarget.Master);
+        GsOf(w).PV.Send(RemoteCalls.ComissionCountAlivePlayers);
     }
 
     private static void Kill(ClientWorld w)
@@ -93,7 +93,7 @@ public class CountTests
         Assert.Equal(2, gs.returns);
         Assert.Equal(2, gs.Alive);
 
-        using (master.Enter()) GsOf(master).PV.RPC(RemoteCalls.TakeInAlive, CallTarget.Master, 1, gs.CountID + 1);
+        using (master.Enter()) GsOf(master).PV.Send(RemoteCalls.TakeInAlive, 1, gs.CountID + 1);
         Assert.Equal(2, gs.returns);
     }
 

@@ -17,7 +17,7 @@ internal static class Interactables
         world.Scenes.AllObjects().SelectMany(o => o.GetComponents<T>()).Single(match);
 
     public static PhotonDoor Door(ClientWorld world, int cabin) =>
-        Find<PhotonDoor>(world, d => d.PV.ViewID == CampWorld.FirstDoorViewId + cabin - 1);
+        Find<PhotonDoor>(world, d => d.PV.ViewId == CampWorld.FirstDoorViewId + cabin - 1);
 
     public static PowerBox Switch(ClientWorld world, int id) => Find<PowerBox>(world, p => p.ID == id);
 

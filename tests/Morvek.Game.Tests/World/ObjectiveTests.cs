@@ -102,7 +102,7 @@ public class ObjectiveTests
                 var obj = new GameObject("Puppet");
                 var controller = obj.AddComponent<AnimController>();
                 controller.PV = obj.AddComponent<Network.NetworkView>();
-                controller.PV.ViewID = 498;
+                controller.PV.ViewId = 498;
                 controller.anim = obj.AddComponent<Engine.Animation.Animator>();
                 var layer = controller.anim.AddLayer("Base");
                 layer.AddState("Idle", 1f, loop: true);
@@ -110,10 +110,10 @@ public class ObjectiveTests
                 return controller;
             }
         });
-        Run(other, () => rigs[other].PV.RPC(RemoteCalls.PlayAnim, CallTarget.All, "Stunned", 0));
+        Run(other, () => rigs[other].PV.Send(RemoteCalls.PlayAnim, "Stunned", 0));
         m.Step(3);
         Assert.All(m.Clients, c => Assert.Equal("Idle", rigs[c].anim.GetCurrentAnimatorStateInfo(0).Name));
-        Run(master, () => rigs[master].PV.RPC(RemoteCalls.PlayAnim, CallTarget.All, "Stunned", 0));
+        Run(master, () => rigs[master].PV.Send(RemoteCalls.PlayAnim, "Stunned", 0));
         m.Step(3);
         Assert.All(m.Clients, c => Assert.Equal("Stunned", rigs[c].anim.GetCurrentAnimatorStateInfo(0).Name));
     }

@@ -37,7 +37,7 @@ public class PromptTests
             lantern.InteractName = Enumerable.Range(0, actions).Select(k => $"Action {k}").ToArray();
             if (viewId == 0) return lantern;
             lantern.PV = obj.AddComponent<NetworkView>();
-            lantern.PV.ViewID = viewId;
+            lantern.PV.ViewId = viewId;
             return lantern;
         }
     }

@@ -1,0 +1,145 @@
+using Morvek.Engine;
+using Morvek.Engine.Scene;
+using Morvek.Game.Platform;
+using Morvek.Game.Player;
+using Morvek.Game.Round;
+using Morvek.Network;
+using Morvek.Relay.Client;
+
+namespace Morvek.Game.Bots;
+
+/// <summary>
+/// A bot player: a service of its own client world, run at the end of every frame of that world.
+/// It takes its seat in a room, then steers its hands every frame and thinks every few frames,
+/// seeing only what its client shows. When the room ends and the client is back in the menu, it
+/// is done.
+/// </summary>
+public sealed class Bot : IFrameService
+{
+    public const int ThinkEvery = 4;
+
+    private readonly ClientWorld world;
+    private readonly NetworkSession session;
+    private readonly BotHands hands;
+    private readonly int lane;
+    private int frame;
+    private bool asked;
+    private bool startPressed;
+    private GameSetup? seenLevel;
+    private BotAgent? agent;
+    private IBotBrain? brain;
+    private float nextSpectatorTurn;
+
+    private Bot(ClientWorld world, NetworkSession session, BotIdentity identity, BotSeat seat, int lane)
+    {
+        this.world = world;
+        this.session = session;
+        Identity = identity;
+        Seat = seat;
+        this.lane = lane;
+        hands = new BotHands(world.Input);
+    }
+
+    public BotIdentity Identity { get; }
+    public BotSeat Seat { get; }
+    public ClientWorld World => world;
+    /// <summary>The bot has been in the level and its client has left it again.</summary>
+    public bool Done { get; private set; }
+    public bool WasTraitor { get; private set; }
+    public BotAgent? Agent => agent;
+
+    /// <summary>
+    /// Makes <paramref name="world"/> a bot's client on <paramref name="client"/>: its preferences,
+    /// the menu scene, the connection, and the bot itself, which seats itself once connected.
+    /// </summary>
+    public static Bot Start(ClientWorld world, RelayClient client, GameConfig config, BotIdentity identity, BotSeat seat, int lane)
+    {
+        var session = GameClient.Attach(world, client, config);
+        identity.WriteTo(world.Preferences);
+        world.Scenes.LoadSceneNow(GameClient.MenuScene);
+        session.NickName = identity.Name;
+        session.AutomaticallySyncScene = true;
+        var bot = new Bot(world, session, identity, seat, lane);
+        world.AddService(bot);
+        if (!session.Connect()) world.Log.Error($"{identity.Name} could not connect");
+        return bot;
+    }
+
+    public void EndFrame()
+    {
+        if (Done) return;
+        frame++;
+        var client = session.Client;
+        if (!asked && client.State == ClientState.ConnectedToMaster)
+        {
+            asked = true;
+            var sent = Seat.Create ? client.CreateRoom(Seat.RoomName, Seat.Options()) : client.JoinRoom(Seat.RoomName);
+            if (!sent) world.Log.Error($"{Identity.Name} could not ask for room {Seat.RoomName}");
+        }
+        var gs = world.Slot<GameSetup>();
+        if (gs == null || gs.IsDestroyed)
+        {
+            if (seenLevel != null) Finish();
+            return;
+        }
+        if (gs != seenLevel) EnterLevel(gs);
+        if (!gs.RoundStarted)
+        {
+            PressStart(gs, client);
+            return;
+        }
+        if ((frame + lane) % ThinkEvery == 0) Think(gs);
+        if (agent?.Body is { } body && body.GetComponent<PhotonPlayer>() is { Dead: false } pp)
+            hands.Steer(body.Transform, pp.PlayerController.cam, pp.PlayerController.mouseSensitivity);
+    }
+
+    private void EnterLevel(GameSetup gs)
+    {
+        seenLevel = gs;
+        agent = new BotAgent(world, hands, BotLevel.Read(world));
+        brain = null;
+    }
+
+    // The host of a private room presses start once everyone it waits for is in.
+    private void PressStart(GameSetup gs, RelayClient client)
+    {
+        if (startPressed || Seat.StartWith <= 0 || client.CurrentRoom is not { } room || room.PlayerCount < Seat.StartWith) return;
+        var button = gs.RoundStartScreen.Transform.Find("Start Now")?.GameObject;
+        if (button is not { ActiveInHierarchy: true }) return;
+        BotHands.Click(world, button);
+        startPressed = true;
+    }
+
+    private void Think(GameSetup gs)
+    {
+        if (agent == null) return;
+        if (gs.Dead || gs.Player == null || agent.Body == null)
+        {
+            hands.Release();
+            Spectate(gs);
+            return;
+        }
+        if (brain == null)
+        {
+            WasTraitor = gs.IsTraitor;
+            brain = gs.IsTraitor ? new TraitorBrain(agent) : new CamperBrain(agent, lane);
+        }
+        brain.Think();
+    }
+
+    // A spectator looks from one living player to the next now and then.
+    private void Spectate(GameSetup gs)
+    {
+        if (agent == null || world.Clock.Time < nextSpectatorTurn) return;
+        nextSpectatorTurn = world.Clock.Time + world.Random.Range(4f, 8f);
+        if (gs.SpectatorControls.Transform.Find("Next")?.GameObject is { ActiveInHierarchy: true } next) BotHands.Click(world, next);
+    }
+
+    private void Finish()
+    {
+        hands.Release();
+        agent = null;
+        brain = null;
+        Done = true;
+    }
+}

@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using Morvek.Engine;
+using Morvek.Engine.Hosting;
+using Morvek.Game.Bots;
+using Morvek.Game.Platform;
+using Morvek.Game.Round;
+using Morvek.Relay.Client;
+using Morvek.Relay.Server.InProcess;
+using Morvek.Relay.Transport;
+
+namespace Morvek.Sim;
+
+/// <summary>
+/// One whole round of the camp played by bots, headless, each bot a client world of its own on
+/// the in-process relay (or a real relay server). Every world and the first bot's choices come
+/// from the round's seed, so a seed replays its round.
+/// </summary>
+public sealed class SimRound
+{
+    public const float FrameSeconds = 0.05f;
+    public static readonly string[] ObjectiveNames = ["switch 1st", "switch 2nd", "switch 3rd", "switch 4th", "generator", "tower"];
+    private const double JoinSeconds = 30;
+    private const double LeaveSeconds = 20;
+
+    private readonly HeadlessHost host = new(FrameSeconds);
+    private readonly InProcessRelay? relay;
+    private readonly Func<IRelayTransport> transport;
+    private readonly List<Bot> bots = new();
+    private readonly List<(string, double)> reached = new();
+    private readonly int seed;
+    private BotLevel? level;
+
+    public SimRound(int bots, int seed, (string Host, int Port)? server = null, GameConfig? config = null)
+    {
+        this.seed = seed;
+        if (server is { } s) transport = () => new UdpTransport(s.Host, s.Port);
+        else
+        {
+            // The relay's clock follows the stepped time, so its timers see the round's own pace.
+            relay = new InProcessRelay(clockMs: () => (long)(host.ElapsedSeconds * 1000));
+            transport = relay.CreateTransport;
+        }
+        var room = $"Sim {seed}";
+        for (var i = 0; i < bots; i++)
+        {
+            var world = host.AddWorld(GameClient.Scenes(), $"bot{i + 1}", seed * 1000 + i + 1);
+            var seat = new BotSeat(room, (byte)bots, Create: i == 0) { StartWith = i == 0 ? bots : 0 };
+            this.bots.Add(Bot.Start(world, new RelayClient(transport()), config ?? new GameConfig(), BotIdentity.Draw(i + 1, world.Random), seat, lane: i));
+            // Each joins once the one before it has its seat, as players drift in.
+            if (i == 0) host.StepUntil(() => InLevel(world), (int)(JoinSeconds / FrameSeconds));
+        }
+    }
+
+    public IReadOnlyList<Bot> Bots => bots;
+    public HeadlessHost Host => host;
+
+    /// <summary>Plays until the round is decided and every bot has left, or <paramref name="maxGameSeconds"/> pass.</summary>
+    public RoundResult Play(double maxGameSeconds)
+    {
+        var wall = Stopwatch.StartNew();
+        var start = host.ElapsedSeconds;
+        double? startedAt = null;
+        string winner = RoundResult.NoWinner, ending = "time limit";
+        var survivors = 0;
+        var campers = 0;
+        var hadTraitor = false;
+        while (host.ElapsedSeconds - start < maxGameSeconds)
+        {
+            host.Step();
+            var gs = Watched();
+            if (gs == null) { if (startedAt != null && winner != RoundResult.NoWinner) break; continue; }
+            if (startedAt == null && gs.RoundStarted) startedAt = host.ElapsedSeconds;
+            if (startedAt != null) Track(gs, host.ElapsedSeconds - startedAt.Value);
+            if (winner == RoundResult.NoWinner && (gs.CamperWinScreen.ActiveSelf || gs.MorvekWinScreen.ActiveSelf))
+            {
+                (winner, ending) = gs.CamperWinScreen.ActiveSelf ? (RoundResult.CampersSide, "timer ran out") : (RoundResult.MonsterSide, "no camper left");
+                (survivors, campers, hadTraitor) = Count();
+                var decided = host.ElapsedSeconds;
+                host.StepUntil(() => bots.All(b => b.Done), (int)(LeaveSeconds / FrameSeconds));
+                return Result(winner, ending, decided - (startedAt ?? decided), survivors, campers, hadTraitor, wall.Elapsed);
+            }
+        }
+        (survivors, campers, hadTraitor) = Count();
+        return Result(winner, ending, host.ElapsedSeconds - (startedAt ?? host.ElapsedSeconds), survivors, campers, hadTraitor, wall.Elapsed);
+    }
+
+    private RoundResult Result(string winner, string ending, double seconds, int survivors, int campers, bool traitor, TimeSpan wall) =>
+        new(seed, winner, ending, seconds, reached.ToList(), survivors, campers, traitor, wall,
+            bots.SelectMany(b => b.World.Log.Errors.Select(e => $"{b.Identity.Name}: {e}")).ToList());
+
+    private GameSetup? Watched() =>
+        bots[0].World.Slot<GameSetup>() is { IsDestroyed: false } gs ? gs : null;
+
+    private static bool InLevel(ClientWorld world) =>
+        world.Scenes.Active.BuildIndex == GameClient.CampLevel && world.Slot<GameSetup>()?.JoinObject != null;
+
+    // The objective chain as the first bot's client shows it: switches on, the generator running, the timer started.
+    private void Track(GameSetup gs, double at)
+    {
+        level ??= BotLevel.Read(gs.World);
+        var on = level.Switches.Count(s => s.Activated);
+        var generator = level.Generator is { active: true };
+        var count = Math.Min(on, 4) + (generator ? 1 : 0) + (gs.ActiveTimer ? 1 : 0);
+        while (reached.Count < count) reached.Add((ObjectiveNames[reached.Count], at));
+    }
+
+    private (int Survivors, int Campers, bool Traitor) Count()
+    {
+        int alive = 0, campers = 0;
+        var traitor = false;
+        foreach (var b in bots)
+        {
+            if (b.World.Slot<GameSetup>() is not { } gs) continue;
+            if (b.WasTraitor || gs.IsTraitor) { traitor = true; continue; }
+            campers++;
+            if (gs.Camper && !gs.Dead) alive++;
+        }
+        return (alive, campers, traitor);
+    }
+}
