@@ -26,9 +26,9 @@ public sealed class Inventory : Component
     public Image[] SlotsHotbar = [];
     public Text[] SlotTextsHotbar = [];
     public int[] HotbarSelectedIds = new int[HotbarSize];
-    public GameObject HoldingItem = null!;
+    [RequiredReference] public GameObject HoldingItem = null!;
     public int SelectedHotbarSolt;
-    public WeaponSwitching WS = null!;
+    [RequiredReference] public WeaponSwitching WS = null!;
 
     protected override void Start()
     {

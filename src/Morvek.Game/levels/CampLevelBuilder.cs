@@ -68,7 +68,7 @@ public static class CampLevelBuilder
         b.Point("The Cabins", CampScenery.OnRing(30f, CampScenery.CabinRing, 1f), 0, points, Tags.SpectatorSlot);
         b.Point("The Trail", CampScenery.OnRing(270f, CampScenery.ClearingRadius, 1f), 0, points, Tags.SpectatorSlot);
 
-        gs.Moon = b.Light("Moon", LightType.Directional, new Vector3(0, 60, 0), MathX.Euler(38, 210, 0), MoonLight, 1f);
+        gs.Moon = b.Light("Moon", LightType.Directional, new Vector3(0, 60, 0), MathX.Euler(24, 210, 0), MoonLight, 1f);
         gs.Music = Sound(b, "Music", setupObject.Transform);
         gs.Songs = GameSounds.Songs();
         gs.BgNoises = GameSounds.EerieNoises();

@@ -19,14 +19,14 @@ public sealed class CustomServer : Component
     public byte MaxPlayers;
     public int MapSceneIndex;
     public int Servers;
-    public InputField IF = null!;
-    public Slider PlayerSlider = null!;
-    public Text MaxPlayerValue = null!;
-    public Toggle HiddenServerToggle = null!;
-    public Text ButtonText = null!;
-    public Toggle AutomaticStart = null!;
-    public Toggle Nightmare = null!;
-    public Toggle PVP = null!;
+    [RequiredReference] public InputField IF = null!;
+    [RequiredReference] public Slider PlayerSlider = null!;
+    [RequiredReference] public Text MaxPlayerValue = null!;
+    [RequiredReference] public Toggle HiddenServerToggle = null!;
+    [RequiredReference] public Text ButtonText = null!;
+    [RequiredReference] public Toggle AutomaticStart = null!;
+    [RequiredReference] public Toggle Nightmare = null!;
+    [RequiredReference] public Toggle PVP = null!;
     public bool JoinPrivate;
     public int Price;
 

@@ -25,12 +25,12 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
 
     public static PhotonLobby? lobby => ClientWorld.Current.Slot<PhotonLobby>();
 
-    public GameObject LoadingMultiplayer = null!;
-    public GameObject ConnectScreen = null!;
-    public GameObject RoomListScreen = null!;
+    [RequiredReference] public GameObject LoadingMultiplayer = null!;
+    [RequiredReference] public GameObject ConnectScreen = null!;
+    [RequiredReference] public GameObject RoomListScreen = null!;
     public bool UpToDate;
     public bool Connected;
-    public Menu menu = null!;
+    [RequiredReference] public Menu menu = null!;
     private string serverName = "";
     private byte maxPlayers;
     private int serverScene;

@@ -8,8 +8,8 @@ namespace Morvek.Game.Lobby;
 /// <summary>The server browser's list: one row per visible room, kept up to date from the relay's room-list updates.</summary>
 public sealed class RoomListingsMenu : NetworkCallbacks
 {
-    public Transform _content = null!;
-    public ObjectTemplate _roomListing = null!;
+    [RequiredReference] public Transform _content = null!;
+    [RequiredReference] public ObjectTemplate _roomListing = null!;
     // Rows in the order they were added; a row of a room found full stays here destroyed until replaced.
     private readonly List<RoomListing> _listings = new();
 

@@ -6,8 +6,8 @@ namespace Morvek.Game.Monsters;
 /// <summary>Where guns send their hits on the monster; the master applies them.</summary>
 public sealed class MonsterDamageHandler : Component
 {
-    public NetworkView PV = null!;
-    public Monster monster = null!;
+    [RequiredReference] public NetworkView PV = null!;
+    [RequiredReference] public Monster monster = null!;
 
     [RemoteCall]
     public void SendDamage(float damage)

@@ -6,7 +6,7 @@ namespace Morvek.Game.Monsters;
 /// <summary>The watcher's volume: any body that comes close counts.</summary>
 public sealed class ObserverTrigger : Component, ITriggerListener
 {
-    public WeepingAngel Observer = null!;
+    [RequiredReference] public WeepingAngel Observer = null!;
 
     public void OnTriggerEnter(Collider other) => Observer.Shhh();
 

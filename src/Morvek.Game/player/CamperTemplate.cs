@@ -98,7 +98,7 @@ public static class CamperTemplate
         controller.FallAS = Source(eyes, null);
         controller.FallDamage = GameSounds.BranchSnap;
         controller.HitGround = GameSounds.Footstep(1);
-        controller.Anim = CamperAnimators.Body(look.Model, modelSteps);
+        controller.Anim = CamperAnimators.Body(look, modelSteps);
         var gait = root.AddComponent<RemoteGait>();
         gait.PV = view;
         gait.Anim = controller.Anim;

@@ -24,23 +24,23 @@ public sealed class RigidbodyFirstPersonController : Component, IUpdate, ILateUp
     private const float HardLanding = -5f;
     private const float RunDrainFloor = 0.2f;
 
-    public Transform cam = null!;
+    [RequiredReference] public Transform cam = null!;
     public MovementSettings movementSettings = new();
     public AdvancedSettings advancedSettings = new();
     public float mouseSensitivity = 2f;
     public bool airControl;
 
-    public PhotonPlayer PP = null!;
-    public AudioSource FallAS = null!;
-    public AudioClip FallDamage = null!;
-    public AudioClip HitGround = null!;
-    public Animator camAnim = null!;
-    public Animator Anim = null!;
-    public AudioSource Exhausted = null!;
+    [RequiredReference] public PhotonPlayer PP = null!;
+    [RequiredReference] public AudioSource FallAS = null!;
+    [RequiredReference] public AudioClip FallDamage = null!;
+    [RequiredReference] public AudioClip HitGround = null!;
+    [RequiredReference] public Animator camAnim = null!;
+    [RequiredReference] public Animator Anim = null!;
+    [RequiredReference] public AudioSource Exhausted = null!;
     public float Stamina = 1f;
     public float maxStamina = 1f;
     public Slider? StaminaSlider;
-    public VoiceRecorder VC = null!;
+    [RequiredReference] public VoiceRecorder VC = null!;
 
     private Rigidbody body = null!;
     private CapsuleCollider capsule = null!;

@@ -8,14 +8,14 @@ namespace Morvek.Game.Player;
 /// <summary>Turns its object after a target with a little lag (the torch after the view); only on the owner's copy.</summary>
 public sealed class followRotation : Component, IFixedUpdate
 {
-    public Transform target = null!;
+    [RequiredReference] public Transform target = null!;
     public float followSpeed = 3f;
     public float rotationSpeed = 3f;
     public bool Instant;
     public float distance;
     public Quaternion rotation;
     public Quaternion newRot;
-    public NetworkView PV = null!;
+    [RequiredReference] public NetworkView PV = null!;
 
     protected override void Start()
     {

@@ -16,7 +16,7 @@ public sealed class JoinObject : Component
 {
     public bool GotAnswer;
     public NetworkView? PV;
-    public ObjectTemplate Spirit = null!;
+    [RequiredReference] public ObjectTemplate Spirit = null!;
     public string ID = "";
     public List<string> Campers = new(), Traitors = new(), Military = new();
     public bool spawnedAsSomething;

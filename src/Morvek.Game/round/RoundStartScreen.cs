@@ -21,13 +21,13 @@ public sealed class RoundStartScreen : NetworkCallbacks, IUpdate
     private const float ArrivalBonus = 0.1f;
 
     public int Players;
-    public Image TimeLeftVisual = null!;
+    [RequiredReference] public Image TimeLeftVisual = null!;
     public float TimeLeft = 1;
-    public Text PlayerText = null!;
+    [RequiredReference] public Text PlayerText = null!;
     public int MinPlayers;
-    public NetworkView PV = null!;
+    [RequiredReference] public NetworkView PV = null!;
     public bool StartedRound;
-    public GameObject StartNow = null!;
+    [RequiredReference] public GameObject StartNow = null!;
     public Text? startgamenowtext, gameleavetext;
     public bool privateserver;
 

@@ -21,8 +21,8 @@ public sealed class InteractCam : Component
     private static readonly WaitGameSeconds ProbePause = new(0.2f);
     private static readonly Vector3 ScreenCentre = new(0.5f, 0.5f, 0f);
 
-    public Camera Cam = null!;
-    public NetworkView PV = null!;
+    [RequiredReference] public Camera Cam = null!;
+    [RequiredReference] public NetworkView PV = null!;
     public int layerMask = Physics.DefaultRaycastLayers;
     private Ray ray;
     private bool probing;

@@ -12,10 +12,10 @@ public sealed class PowerBox : Component
 {
     public bool Activated;
     public int ID;
-    public NetworkView PV = null!;
-    public Generator generator = null!;
-    public GameObject ActivateObject = null!;
-    public AudioSource ActivatedAS = null!;
+    [RequiredReference] public NetworkView PV = null!;
+    [RequiredReference] public Generator generator = null!;
+    [RequiredReference] public GameObject ActivateObject = null!;
+    [RequiredReference] public AudioSource ActivatedAS = null!;
 
     /// <summary>The switch's action, on the pressing client.</summary>
     public void Activate()
