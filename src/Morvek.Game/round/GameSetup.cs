@@ -142,17 +142,25 @@ public sealed partial class GameSetup : Component, IUpdate
         Debug.Log("RoundStart");
         this.TraitorID = TraitorID;
         roundStartedAt = Time.Now;
-        StartSequence(CheckPlayers);
+        StartOnce(CheckPlayers);
         var team = ID == TraitorID && TraitorID.Length > 0 ? 1 : 0;
         JoinObject?.GetComponent<JoinObject>()?.StartSpawn(false, team);
     }
 
     private IEnumerator CheckPlayers()
     {
-        yield return new WaitGameSeconds(10);
-        if (Multiplayer.IsMasterClient) ComissionCountAlivePlayers();
-        yield return new WaitGameSeconds(20);
-        StartSequence(CheckPlayers);
+        while (true)
+        {
+            yield return new WaitGameSeconds(10);
+            if (Multiplayer.IsMasterClient) ComissionCountAlivePlayers();
+            yield return new WaitGameSeconds(20);
+        }
+    }
+
+    // One of each master duty per client, however the client came to be master.
+    private void StartOnce(Func<IEnumerator> routine)
+    {
+        if (!World.Sequences.IsRunning(this, routine.Method.Name)) StartSequence(routine);
     }
 
     [RemoteCall]
@@ -264,8 +272,8 @@ public sealed partial class GameSetup : Component, IUpdate
             if (ActiveTimer) monster.PhaseTwo();
             if (below133) monster.PhaseThree();
         }
-        StartSequence(BgSounds);
-        StartSequence(CheckPlayers);
+        StartOnce(BgSounds);
+        StartOnce(CheckPlayers);
     }
 
     /// <summary>Hands the local player over to spectating, after death.</summary>

@@ -38,4 +38,19 @@ public class PickupTests
         }
         Assert.Equal(before, GsOf(m[1]).RevolverAmmo);
     }
+
+    [Fact]
+    public void The_machete_lies_in_the_camp_and_a_camper_who_takes_it_swings_it()
+    {
+        var armed = new ArmedMatch(2);
+        var taker = armed[0];
+        var machete = Find(taker, ItemIds.Names[ItemIds.Machete]);
+        using (taker.Enter()) machete.GetComponent<InteractiveObject>()!.InvokeEvent(0);
+        armed.M.Step(4);
+        Assert.Contains(ItemIds.Machete, GsOf(taker).inv!.SlotItemIds);
+        Assert.All(armed.M.Clients, c => Assert.Empty(Pickups(c, ItemIds.Names[ItemIds.Machete])));
+
+        armed.Arm(taker, ItemIds.Machete);
+        Assert.True(armed.Held(taker).melee);
+    }
 }

@@ -33,6 +33,18 @@ public class ObjectiveTests
     }
 
     [Fact]
+    public void The_Traitor_reads_its_own_line_from_the_frame_it_spawns_and_the_Campers_their_task()
+    {
+        var m = new Match();
+        for (var i = 0; i < 3; i++) m.Join("p" + i);
+        Assert.True(m.StepUntil(() => m.Clients.Any(c => GsOf(c).IsTraitor && GsOf(c).Player != null), 75f));
+        var traitor = m.Clients.Single(c => GsOf(c).IsTraitor);
+        Assert.Equal(GameSetup.TraitorObjective, GsOf(traitor).Timer.Content);
+        m.Step(2);
+        AssertLine(m, "Activate Power Switches 0 / 4");
+    }
+
+    [Fact]
     public void Switches_1_3_and_4_ready_the_generator_and_a_late_joiner_replays_them_to_the_same_line()
     {
         var m = MatchRounds.Started(3);
