@@ -143,6 +143,7 @@ public static class CampLevelBuilder
         screen.MinPlayers = MinPlayers;
         screen.TimeLeftVisual = hud.Countdown;
         screen.PlayerText = hud.PlayerCount;
+        screen.SecondsText = hud.CountdownText;
         screen.StartNow = hud.StartNow;
         hud.StartNowButton.OnClick.AddPersistentListener(screen.StartGameNow);
         hud.LeaveButton.OnClick.AddPersistentListener(screen.DisconnectFromGame);

@@ -30,6 +30,8 @@ public sealed class RoundStartScreen : NetworkCallbacks, IUpdate
     [RequiredReference] public GameObject StartNow = null!;
     public Text? startgamenowtext, gameleavetext;
     public bool privateserver;
+    /// <summary>Says in words what the bar shows: the seconds left, or what the round waits for.</summary>
+    public Text? SecondsText;
 
     protected override void Awake()
     {
@@ -69,7 +71,15 @@ public sealed class RoundStartScreen : NetworkCallbacks, IUpdate
             TimeLeft -= Time.DeltaTime / CountdownSeconds;
             TimeLeftVisual.FillAmount = TimeLeft;
         }
+        if (SecondsText != null) SecondsText.Content = WaitLine();
         if (TimeLeft <= 0 && Multiplayer.IsMasterClient && !StartedRound) BeginRound();
+    }
+
+    private string WaitLine()
+    {
+        if (privateserver) return Multiplayer.IsMasterClient ? "Start the round when everyone is here" : "Waiting for the host to start the round";
+        if (Players < MinPlayers) return MinPlayers - Players == 1 ? "Waiting for one more player" : $"Waiting for {MinPlayers - Players} more players";
+        return $"Starting in {MathF.Ceiling(MathF.Max(0f, TimeLeft) * CountdownSeconds):0} s";
     }
 
     public override void OnPlayerEnteredRoom(RelayPlayer newPlayer)
