@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Morvek.Relay.Server.Core;
+using System.Text.Json.Serialization;
 
 namespace Morvek.Relay.Server.Host;
 
@@ -11,6 +12,7 @@ public sealed record ServerSettings
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        Converters = { new JsonStringEnumConverter() },
     };
 
     /// <summary>UDP port of the relay; 0 picks a free one.</summary>
