@@ -51,7 +51,18 @@ public sealed partial class PhotonPlayer
     }
 
     [RemoteCall]
-    public void GetDamage(int value, bool Morvek)
+    public void GetDamage(int value, bool Morvek, CallInfo info)
+    {
+        if (!HitBounds.IsPlausiblePlayerHit(value, Morvek, info))
+        {
+            Debug.LogWarning($"Refused a hit of {value.ToString(CultureInfo.InvariantCulture)} on {GameObject.Name} from actor {info.SenderActor.ToString(CultureInfo.InvariantCulture)}");
+            return;
+        }
+        TakeHit(value, Morvek);
+    }
+
+    /// <summary>Applies a hit already known to be genuine: every copy loses health, the owner's also bleeds and may die.</summary>
+    public void TakeHit(int value, bool Morvek)
     {
         if (Dead) return;
         Anim.Play("Hit", CamperAnimators.EffectLayer);

@@ -70,7 +70,7 @@ public class DamageTests
         var me = m[0];
         var own = Own(me);
         own.hit = true;
-        Run(me, () => own.GetDamage(value, monster));
+        Run(me, () => own.TakeHit(value, monster));
         Assert.Equal(100f - value - 0.2f, own.Health, 3);
         // Half the damage in whole points: 19 lowers the bleeding by 9.
         Assert.Equal(Math.Max(0, PhotonPlayer.NotBleeding - value / 2), own.BleedDelay, 3);
