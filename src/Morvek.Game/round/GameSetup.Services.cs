@@ -15,10 +15,12 @@ public sealed partial class GameSetup
     /// <summary>Asks the master client for the round state.</summary>
     public void GetInfo() => PV.Send(RemoteCalls.RequestInfo);
 
+    private readonly SenderAllowance infoRequests = SenderAllowance.ForRequests();
+
     [RemoteCall]
-    private void RequestInfo()
+    private void RequestInfo(CallInfo info)
     {
-        if (!Multiplayer.IsMasterClient) return;
+        if (!Multiplayer.IsMasterClient || !infoRequests.Take(info.SenderActor, Time.RealtimeSinceStartup)) return;
         PV.Send(RemoteCalls.RecieveInfo, RoundStarted, ActiveTimer, currentTimer, Timer.Content, below133);
     }
 

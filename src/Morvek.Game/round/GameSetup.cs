@@ -49,6 +49,7 @@ public sealed partial class GameSetup : Component, IUpdate
     [RequiredReference] public GameObject scaryZone = null!;
     [RequiredReference] public GameObject nearTheme = null!;
     [RequiredReference] public Light Moon = null!;
+    /// <summary>Seconds a round lasts; the level starts <see cref="currentTimer"/> from it.</summary>
     public float RoundTime = 480;
     public float currentTimer;
     [RequiredReference] public Text Timer = null!;
@@ -87,6 +88,8 @@ public sealed partial class GameSetup : Component, IUpdate
     [RequiredReference] public Text ServerNameText = null!;
     public int CountID;
     [RequiredReference] public SurvivorCounter SC = null!;
+    private readonly HashSet<int> answeredCount = new();
+    private readonly SenderAllowance countRequests = SenderAllowance.ForRequests();
 
     /// <summary>The user id the round start named as the Traitor; empty when there is none.</summary>
     public string TraitorID = "";
@@ -164,10 +167,17 @@ public sealed partial class GameSetup : Component, IUpdate
     }
 
     [RemoteCall]
+    private void ComissionCountAlivePlayers(CallInfo info)
+    {
+        // The master's own deaths and leave notices always count; others are held to a pace.
+        if (Multiplayer.IsMasterClient && (info.FromMasterClient || countRequests.Take(info.SenderActor, Time.RealtimeSinceStartup))) ComissionCountAlivePlayers();
+    }
+
     public void ComissionCountAlivePlayers()
     {
         if (!Multiplayer.IsMasterClient) return;
         CountID = Random.Range(0, 10000);
+        answeredCount.Clear();
         Debug.Log("ComissionCountAlivePlayers");
         if (!RoundStarted) return;
         Alive = 0;
@@ -183,10 +193,12 @@ public sealed partial class GameSetup : Component, IUpdate
         PV.Send(RemoteCalls.TakeInAlive, answer, id);
     }
 
+    // The count id is broadcast, so it proves nothing: each player answers once per count, for itself.
     [RemoteCall]
-    private void TakeInAlive(int amount, int ID)
+    private void TakeInAlive(int amount, int ID, CallInfo info)
     {
-        if (!Multiplayer.IsMasterClient || ID != CountID) return;
+        if (!Multiplayer.IsMasterClient || ID != CountID || amount is not (0 or 1) || info.Sender == null) return;
+        if (!answeredCount.Add(info.SenderActor)) return;
         Alive += amount;
         returns++;
         var players = Multiplayer.CurrentRoom?.PlayerCount ?? 0;
@@ -238,8 +250,12 @@ public sealed partial class GameSetup : Component, IUpdate
         return new RoundResult(ending, IsTraitor, traitor, survivors, seconds, tokensEarned);
     }
 
+    // Only the host ends a match; once this client has seen the win itself, anyone's shutdown is the same one.
     [RemoteCall]
-    private void ForceServerShutdown() => StartSequence(DisconnectAuto);
+    private void ForceServerShutdown(CallInfo info)
+    {
+        if (FromMaster(info) || roundOver) StartSequence(DisconnectAuto);
+    }
 
     private IEnumerator DisconnectAuto()
     {

@@ -32,6 +32,7 @@ public sealed class RoundStartScreen : NetworkCallbacks, IUpdate
     public bool privateserver;
     /// <summary>Says in words what the bar shows: the seconds left, or what the round waits for.</summary>
     public Text? SecondsText;
+    private readonly SenderAllowance timeRequests = SenderAllowance.ForRequests();
 
     protected override void Awake()
     {
@@ -106,9 +107,9 @@ public sealed class RoundStartScreen : NetworkCallbacks, IUpdate
     }
 
     [RemoteCall]
-    private void GetTime()
+    private void GetTime(CallInfo info)
     {
-        if (Multiplayer.IsMasterClient) PV.Send(RemoteCalls.SetTime, TimeLeft);
+        if (Multiplayer.IsMasterClient && timeRequests.Take(info.SenderActor, Time.RealtimeSinceStartup)) PV.Send(RemoteCalls.SetTime, TimeLeft);
     }
 
     [RemoteCall]
