@@ -4,6 +4,7 @@ using Morvek.Engine.Hosting;
 using Morvek.Engine.Scene;
 using Morvek.Relay.Client;
 using Morvek.Relay.Protocol;
+using Morvek.Relay.Server.Core;
 using Morvek.Relay.Server.InProcess;
 using Xunit;
 
@@ -45,7 +46,7 @@ public class BridgeTests
 
     private sealed class Fixture
     {
-        public readonly InProcessRelay Relay = new();
+        public readonly InProcessRelay Relay = new(limits: new RelayLimits { Templates = new Dictionary<string, TemplateRule> { ["Marker"] = TemplateRule.AnyPlayer } });
         public readonly HeadlessHost Host = new();
         public readonly SceneCatalog Catalog = new SceneCatalog()
             .Add(0, "Lobby", _ => { })

@@ -43,6 +43,29 @@ public class RemoteCallTests
     }
 
     [Fact]
+    public void A_flood_of_kept_calls_is_cut_at_the_senders_pace_and_a_late_joiner_replays_exactly_what_the_room_saw()
+    {
+        var twin = new TwinFixture(limits: new RelayLimits { BufferedCallBurst = 5, BufferedCallsPerSecond = 0.001 }, clockMs: () => 0);
+        ClientRecorder host = twin.CreateRoom("host", "Camp");
+        ClientRecorder spammer = twin.JoinRoom("spammer", "Camp");
+        for (int i = 0; i < 20; i++)
+        {
+            spammer.Client.SendRpc(12, "DoorUsage", CallTarget.AllBuffered, i % 2 == 0);
+        }
+        twin.PollAll();
+        Assert.Equal(5, host.RpcLines.Count());
+        Assert.Equal(host.RpcLines, spammer.RpcLines);
+
+        ClientRecorder late = twin.JoinRoom("late", "Camp");
+        twin.PollAll();
+        Assert.Equal(host.RpcLines, late.RpcLines);
+        // The host's own kept calls are paced apart from the spammer's.
+        Assert.True(host.Client.SendRpc(12, "DoorUsage", CallTarget.AllBuffered, true));
+        twin.PollAll();
+        Assert.Equal(6, late.RpcLines.Count());
+    }
+
+    [Fact]
     public void Arguments_of_every_wire_type_arrive_intact_and_other_types_are_refused()
     {
         (TwinFixture twin, ClientRecorder[] players) = RoomOf(2);

@@ -1,3 +1,4 @@
+using Morvek.Relay.Server.Core;
 using Morvek.Relay.Protocol;
 
 namespace Morvek.Relay.Tests;
@@ -26,6 +27,30 @@ public class ViewTests
     }
 
     [Fact]
+    public void Objects_come_only_from_the_games_templates_one_character_each_and_within_a_players_share()
+    {
+        var twin = new TwinFixture(limits: new RelayLimits { MaxObjectsPerPlayer = 3 });
+        ClientRecorder host = twin.CreateRoom("host", "Camp");
+        ClientRecorder guest = twin.JoinRoom("guest", "Camp");
+        guest.Client.Instantiate("Monster", Vec3.Zero, Quat.Identity);
+        guest.Client.Instantiate("Camper", Vec3.Zero, Quat.Identity);
+        guest.Client.Instantiate("Camper", Vec3.Zero, Quat.Identity);
+        guest.Client.Instantiate("BulletHit", Vec3.Zero, Quat.Identity);
+        guest.Client.Instantiate("BulletHit", Vec3.Zero, Quat.Identity);
+        guest.Client.Instantiate("BulletHit", Vec3.Zero, Quat.Identity);
+        twin.PollAll();
+        Assert.Equal(["Created 10000 Camper by 2", "Created 10001 BulletHit by 2", "Created 10002 BulletHit by 2"],
+            host.Events.Where(e => e.StartsWith("Created ")));
+        Assert.Equal(3, twin.Relay.Stats.Refused);
+
+        // A character destroyed may be made again.
+        guest.Client.Destroy(10000);
+        guest.Client.Instantiate("Camper", Vec3.Zero, Quat.Identity);
+        twin.PollAll();
+        Assert.True(host.Saw("Created 10003 Camper by 2"));
+    }
+
+    [Fact]
     public void Only_the_owner_or_the_master_may_destroy()
     {
         var twin = new TwinFixture();
@@ -47,7 +72,7 @@ public class ViewTests
     }
 
     [Fact]
-    public void Level_views_belong_to_the_master_until_taken_and_return_when_the_taker_leaves()
+    public void Level_views_belong_to_the_master_until_given_and_return_when_the_taker_leaves()
     {
         var twin = new TwinFixture();
         ClientRecorder host = twin.CreateRoom("host", "Camp");
@@ -56,7 +81,12 @@ public class ViewTests
         Assert.True(host.Client.IsControlledHere(door));
         Assert.False(guest.Client.IsControlledHere(door));
 
+        // Taking it is refused; the master giving it is not.
         guest.Client.RequestOwnership(door);
+        twin.PollAll();
+        Assert.False(guest.Client.IsControlledHere(door));
+        Assert.Equal(1, twin.Relay.Stats.Refused);
+        host.Client.TransferOwnership(door, 2);
         twin.PollAll();
         Assert.True(host.Saw($"Owner {door} 2"));
         Assert.True(guest.Client.IsControlledHere(door));

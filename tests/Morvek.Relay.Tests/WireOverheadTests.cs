@@ -21,7 +21,7 @@ public class WireOverheadTests
         twin.PollUntil(() => sender.Client.InRoom);
         for (int i = 0; i < 4; i++)
         {
-            sender.Client.Instantiate("Camper", Vec3.Zero, Quat.Identity);
+            sender.Client.Instantiate("BulletHit", Vec3.Zero, Quat.Identity);
         }
 
         object?[] args = new object?[] { 5, true, 2.5f }[..argCount];

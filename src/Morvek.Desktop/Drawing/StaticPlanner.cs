@@ -73,7 +73,7 @@ public sealed class StaticPlanner
         public bool Batched;
 
         public bool Matches(DrawItem item) =>
-            item.Version == last.Version && item.Shape == last.Shape && item.Emission == last.Emission && Same(item.Color, last.Color);
+            item.Version == last.Version && item.Shape == last.Shape && item.Emission == last.Emission && item.Surface == last.Surface && Same(item.Color, last.Color);
 
         public void Remember(DrawItem item) => last = item;
 

@@ -56,6 +56,8 @@ internal sealed class DesktopApp
         if (options.AudioOutPath == null && speakers == null) world.Log.Info("No audio device: sounds are timed but not heard.");
         using var sound = new SoundPlayer(world, mixer, new SoundBank());
         world.Scenes.SceneLoaded += _ => renderer.Reset();
+        // The counters belong to the scene they were asked for in; the menu starts without them.
+        world.Scenes.SceneLoaded += _ => showStats = false;
         var appliedFps = targetFps;
         Raylib.SetTargetFPS(targetFps);
         var clock = Stopwatch.StartNew();

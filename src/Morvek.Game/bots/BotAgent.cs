@@ -114,7 +114,7 @@ public sealed class BotAgent
         if (!WalkTo(inside ? cabin.Inside : cabin.Outside)) return false;
         if (door.locked)
         {
-            var key = Array.IndexOf(ItemIds.Names, door.KeyName);
+            var key = ItemIds.Names.IndexOf(door.KeyName);
             if (key <= 0 || !Equip(key)) return false;
             PressWhenOffered(handle, BotLevel.AimPoint(door.GameObject), 1);
             return false;

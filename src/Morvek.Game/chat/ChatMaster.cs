@@ -16,13 +16,13 @@ namespace Morvek.Game.Chat;
 /// </summary>
 public sealed class ChatMaster : Component
 {
-    public NetworkView PV = null!;
+    [RequiredReference] public NetworkView PV = null!;
     private int emptySlot = 1;
-    public Text Slot1 = null!;
-    public Text Slot2 = null!;
-    public Text Slot3 = null!;
-    public Text Slot4 = null!;
-    public InputField IF = null!;
+    [RequiredReference] public Text Slot1 = null!;
+    [RequiredReference] public Text Slot2 = null!;
+    [RequiredReference] public Text Slot3 = null!;
+    [RequiredReference] public Text Slot4 = null!;
+    [RequiredReference] public InputField IF = null!;
 
     public void SendMessage()
     {

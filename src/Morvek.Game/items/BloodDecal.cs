@@ -19,12 +19,12 @@ public sealed class BloodDecal : Component
     private const int PoolStage = 4;
 
     public AudioSource? AS;
-    public NetworkView PV = null!;
+    [RequiredReference] public NetworkView PV = null!;
     public Collider? col;
-    public Renderer Decal = null!;
+    [RequiredReference] public Renderer Decal = null!;
     public Material[] Materials = [];
     public Material[] PoolMaterials = [];
-    public Transform Decal2 = null!;
+    [RequiredReference] public Transform Decal2 = null!;
     private int stage;
     private bool pool;
     private float size;

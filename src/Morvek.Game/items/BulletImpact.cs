@@ -10,7 +10,7 @@ public sealed class BulletImpact : Component
 {
     public const float Lifetime = 2f;
 
-    public NetworkView PV = null!;
+    [RequiredReference] public NetworkView PV = null!;
 
     protected override void Start() => StartSequence(DestroyEffect);
 

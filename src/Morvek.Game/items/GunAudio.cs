@@ -9,8 +9,8 @@ namespace Morvek.Game.Items;
 /// <summary>A gun's shot sound: heard at once by the shooter, announced to everyone else.</summary>
 public sealed class GunAudio : Component
 {
-    public NetworkView PV = null!;
-    public AudioSource AS = null!;
+    [RequiredReference] public NetworkView PV = null!;
+    [RequiredReference] public AudioSource AS = null!;
     public float pitch = 1;
 
     public void PlayOneShot()

@@ -11,7 +11,7 @@ namespace Morvek.Game.Items;
 /// <summary>An in-hand object that poses the character and shows itself in the character's hand to the others.</summary>
 public sealed class Item : Component
 {
-    public PhotonActivator PA = null!;
+    [RequiredReference] public PhotonActivator PA = null!;
     public Animator? CharAnim;
     public int AnimLayer;
     public float value;

@@ -6,8 +6,8 @@ namespace Morvek.Game.Items;
 /// <summary>The held item as other players see it on the character; its owner never shows it.</summary>
 public sealed class PhotonActivator : Component
 {
-    public NetworkView PV = null!;
-    public GameObject GoActive = null!;
+    [RequiredReference] public NetworkView PV = null!;
+    [RequiredReference] public GameObject GoActive = null!;
 
     [RemoteCall]
     public void SetActive(bool state)

@@ -9,7 +9,7 @@ namespace Morvek.Game.Items;
 public sealed class PlaceRandomlyPun : Component
 {
     public Transform[] positions = [];
-    public NetworkView PV = null!;
+    [RequiredReference] public NetworkView PV = null!;
 
     protected override void Start()
     {

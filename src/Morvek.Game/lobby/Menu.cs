@@ -12,10 +12,10 @@ public sealed class Menu : Component
 {
     private const string OpenParameter = "Open";
 
-    public Text Subtitle = null!;
-    public AudioSource AS = null!;
+    [RequiredReference] public Text Subtitle = null!;
+    [RequiredReference] public AudioSource AS = null!;
     public Animator[] Screens = [];
-    public GameObject TimeOut = null!;
+    [RequiredReference] public GameObject TimeOut = null!;
     /// <summary>The edition named under the title; set by the level for the platform it runs on.</summary>
     public string Edition = "Desktop";
     /// <summary>Opens instead of the main screen when a round has just ended.</summary>

@@ -17,12 +17,12 @@ public sealed class PhotonRoom : NetworkCallbacks
 {
     public static PhotonRoom? room => ClientWorld.Current.Slot<PhotonRoom>();
 
-    public NetworkView PV = null!;
+    [RequiredReference] public NetworkView PV = null!;
     public int currentScene;
     public int multiplayerScene = 2;
     public int menuScene = 1;
     public int playersInRoom;
-    public ObjectTemplate JoinCam = null!;
+    [RequiredReference] public ObjectTemplate JoinCam = null!;
     /// <summary>The room was already in a round when this client joined it.</summary>
     public bool joinedRunningRound;
 

@@ -7,8 +7,8 @@ namespace Morvek.Game.Lobby;
 /// <summary>The menu's screen for how the last round ended; shown once, when the menu opens after a round.</summary>
 public sealed class RoundResultScreen : Component
 {
-    public Text Heading = null!;
-    public Text Body = null!;
+    [RequiredReference] public Text Heading = null!;
+    [RequiredReference] public Text Body = null!;
     /// <summary>The menu screen number this screen opens as.</summary>
     public int ScreenNr;
 

@@ -10,7 +10,7 @@ namespace Morvek.Game.Lobby;
 /// </summary>
 public sealed class SoloLauncher : Component, IUpdate
 {
-    public Singleplayer Solo = null!;
+    [RequiredReference] public Singleplayer Solo = null!;
 
     public void Update()
     {

@@ -24,10 +24,10 @@ public sealed partial class Monster : Component, IUpdate
     public const string HungryBool = "Hungry";
     private const float PauseDistance = 5f;
 
-    public NetworkView PV = null!;
-    public NavAgent AI = null!;
-    public Animator Anim = null!;
-    public Collider Vision = null!;
+    [RequiredReference] public NetworkView PV = null!;
+    [RequiredReference] public NavAgent AI = null!;
+    [RequiredReference] public Animator Anim = null!;
+    [RequiredReference] public Collider Vision = null!;
 
     public static Monster? monster => ClientWorld.Current.Slot<Monster>();
 
@@ -36,7 +36,7 @@ public sealed partial class Monster : Component, IUpdate
     public Waypoint? ReachedWp;
     public Transform? Victim;
     public GameObject? SmelledPlayer;
-    public AnimController AC = null!;
+    [RequiredReference] public AnimController AC = null!;
     public float health = FullHealth;
     public bool Occupied;
     public bool Chasing;

@@ -18,8 +18,8 @@ public sealed class MonsterInput : Component, ILateUpdate, ITriggerListener
 {
     private const float ReportInterval = 1f;
 
-    public NetworkView PV = null!;
-    public Monster monster = null!;
+    [RequiredReference] public NetworkView PV = null!;
+    [RequiredReference] public Monster monster = null!;
     public bool Triggered;
 
     // Sized once the frame's updates and sequences are done, so a shot fired this frame widens the

@@ -23,11 +23,11 @@ public sealed class WeepingAngel : Component, IUpdate
     private const float VanishDelay = 0.5f;
     private const float LungeSeconds = 3f;
 
-    public NavAgent AI = null!;
-    public Renderer rend = null!;
+    [RequiredReference] public NavAgent AI = null!;
+    [RequiredReference] public Renderer rend = null!;
     public bool InRange;
     public bool spottet;
-    public AudioSource AS = null!;
+    [RequiredReference] public AudioSource AS = null!;
     /// <summary>Kept for the level; the watcher is never networked.</summary>
     public NetworkView? PV;
 

@@ -82,6 +82,8 @@ public static class CamperTemplate
         var follow = torch.AddComponent<followRotation>();
         follow.target = eyes.Transform;
         follow.PV = view;
+        // The beam goes where the player looks, at once: a lagging torch leaves the crosshair in the dark.
+        follow.Instant = true;
 
         var label = new GameObject("Name Label");
         label.Transform.SetParent(root.Transform, worldPositionStays: false);
@@ -98,7 +100,7 @@ public static class CamperTemplate
         controller.FallAS = Source(eyes, null);
         controller.FallDamage = GameSounds.BranchSnap;
         controller.HitGround = GameSounds.Footstep(1);
-        controller.Anim = CamperAnimators.Body(look.Model, modelSteps);
+        controller.Anim = CamperAnimators.Body(look, modelSteps);
         var gait = root.AddComponent<RemoteGait>();
         gait.PV = view;
         gait.Anim = controller.Anim;

@@ -15,8 +15,8 @@ public sealed class RemoteGait : Component, IUpdate
     private const float WalkingSpeed = 0.5f;
     private const float RunningSpeed = 9f;
 
-    public NetworkView PV = null!;
-    public Animator Anim = null!;
+    [RequiredReference] public NetworkView PV = null!;
+    [RequiredReference] public Animator Anim = null!;
     private Vector3 last;
     private float speed;
 

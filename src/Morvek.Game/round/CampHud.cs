@@ -27,6 +27,7 @@ public sealed class CampHud
     public GameObject PreRound = null!;
     public Text PlayerCount = null!;
     public Image Countdown = null!;
+    public Text CountdownText = null!;
     public GameObject StartNow = null!;
     public Button StartNowButton = null!, LeaveButton = null!;
     public GameObject Chat = null!;
@@ -128,6 +129,7 @@ public sealed class CampHud
         ui.Label("Waiting", t, "Waiting for the night to begin", Center, new Vector2(0, 140), new Vector2(1200, 50), 36);
         hud.PlayerCount = ui.Label("Players", t, "1/8", Center, new Vector2(0, 70), new Vector2(400, 60), 48);
         hud.Countdown = ui.Bar("Countdown", t, Center, new Vector2(0, 0), new Vector2(800, 28), Blood);
+        hud.CountdownText = ui.Label("Countdown Text", t, "", Center, new Vector2(0, -40), new Vector2(900, 44), 32);
         hud.StartNowButton = ui.Button("Start Now", t, "Start the round", Center, new Vector2(0, -100), new Vector2(420, 72));
         hud.StartNow = hud.StartNowButton.GameObject;
         hud.StartNow.SetActive(false);

@@ -21,6 +21,6 @@ public sealed partial class GameSetup
             ? PlayerIDs[Random.Range(0, PlayerIDs.Length)].UserId
             : "";
         PV.Send(RemoteCalls.RoundStart, traitorId);
-        StartSequence(BgSounds);
+        StartOnce(BgSounds);
     }
 }

@@ -28,16 +28,16 @@ public sealed partial class GameSetup : Component, IUpdate
 
     private readonly Dictionary<string, object> roomProperties = new();
     public string equippedItem = "";
-    public NetworkView PV = null!;
+    [RequiredReference] public NetworkView PV = null!;
     public new string Name = "";
     public string ID = "";
     public RelayPlayer[] PlayerIDs = [];
-    public Transform DiePos = null!;
+    [RequiredReference] public Transform DiePos = null!;
     public bool Dead;
     public bool Camper;
     public bool IsTraitor;
-    public GameObject Controls = null!;
-    public GameObject SpectatorControls = null!;
+    [RequiredReference] public GameObject Controls = null!;
+    [RequiredReference] public GameObject SpectatorControls = null!;
     public GameObject? Player;
     public GameObject? JoinObject;
     public GameObject? RoundEndScreen;
@@ -45,48 +45,51 @@ public sealed partial class GameSetup : Component, IUpdate
     public List<Transform> spawnPoints = new();
     public List<Transform> traitorSpawnPoints = new();
     public List<Transform> Navigation = new();
-    public GameObject MonsterGO = null!;
-    public GameObject scaryZone = null!;
-    public GameObject nearTheme = null!;
-    public Light Moon = null!;
+    [RequiredReference] public GameObject MonsterGO = null!;
+    [RequiredReference] public GameObject scaryZone = null!;
+    [RequiredReference] public GameObject nearTheme = null!;
+    [RequiredReference] public Light Moon = null!;
+    /// <summary>Seconds a round lasts; the level starts <see cref="currentTimer"/> from it.</summary>
     public float RoundTime = 480;
     public float currentTimer;
-    public Text Timer = null!;
+    [RequiredReference] public Text Timer = null!;
     public bool RoundStarted;
-    public AudioSource Music = null!;
+    [RequiredReference] public AudioSource Music = null!;
     public List<AudioClip> Songs = new();
     public List<AudioClip> BgNoises = new();
     public List<AudioClip> WildlifeNoises = new();
     public AudioClip? KillSound;
     public int LastAlive;
-    public GameObject HostLeftScreen = null!;
-    public GameObject MorvekWinScreen = null!;
-    public GameObject CamperWinScreen = null!;
-    public GameObject RoundStartScreen = null!;
+    [RequiredReference] public GameObject HostLeftScreen = null!;
+    [RequiredReference] public GameObject MorvekWinScreen = null!;
+    [RequiredReference] public GameObject CamperWinScreen = null!;
+    [RequiredReference] public GameObject RoundStartScreen = null!;
     public int Alive;
     public int returns;
     public bool blockInput;
-    public GameObject Traitor = null!;
-    public GameObject Survivor = null!;
+    [RequiredReference] public GameObject Traitor = null!;
+    [RequiredReference] public GameObject Survivor = null!;
     public GameObject? Military;
-    public GameObject Chat = null!;
+    [RequiredReference] public GameObject Chat = null!;
     public GameObject? Observer;
     public bool ActiveTimer;
     public Text? NameField;
     private bool roundOver;
-    public PostProcessVolume HealthVolume = null!;
+    [RequiredReference] public PostProcessVolume HealthVolume = null!;
     public bool Chatting;
     private bool below133;
     public float Visibility = 1;
     public int RevolverAmmo, ShotGunAmmo, RifleAmmo;
-    public Text Message = null!;
-    public Animator MessageAnim = null!;
+    [RequiredReference] public Text Message = null!;
+    [RequiredReference] public Animator MessageAnim = null!;
     public bool GotInfo;
     public bool FriendlyFire;
     public float eeriness;
-    public Text ServerNameText = null!;
+    [RequiredReference] public Text ServerNameText = null!;
     public int CountID;
-    public SurvivorCounter SC = null!;
+    [RequiredReference] public SurvivorCounter SC = null!;
+    private readonly HashSet<int> answeredCount = new();
+    private readonly SenderAllowance countRequests = SenderAllowance.ForRequests();
 
     /// <summary>The user id the round start named as the Traitor; empty when there is none.</summary>
     public string TraitorID = "";
@@ -142,24 +145,39 @@ public sealed partial class GameSetup : Component, IUpdate
         Debug.Log("RoundStart");
         this.TraitorID = TraitorID;
         roundStartedAt = Time.Now;
-        StartSequence(CheckPlayers);
+        StartOnce(CheckPlayers);
         var team = ID == TraitorID && TraitorID.Length > 0 ? 1 : 0;
         JoinObject?.GetComponent<JoinObject>()?.StartSpawn(false, team);
     }
 
     private IEnumerator CheckPlayers()
     {
-        yield return new WaitGameSeconds(10);
-        if (Multiplayer.IsMasterClient) ComissionCountAlivePlayers();
-        yield return new WaitGameSeconds(20);
-        StartSequence(CheckPlayers);
+        while (true)
+        {
+            yield return new WaitGameSeconds(10);
+            if (Multiplayer.IsMasterClient) ComissionCountAlivePlayers();
+            yield return new WaitGameSeconds(20);
+        }
+    }
+
+    // One of each master duty per client, however the client came to be master.
+    private void StartOnce(Func<IEnumerator> routine)
+    {
+        if (!World.Sequences.IsRunning(this, routine.Method.Name)) StartSequence(routine);
     }
 
     [RemoteCall]
+    private void ComissionCountAlivePlayers(CallInfo info)
+    {
+        // The master's own deaths and leave notices always count; others are held to a pace.
+        if (Multiplayer.IsMasterClient && (info.FromMasterClient || countRequests.Take(info.SenderActor, Time.RealtimeSinceStartup))) ComissionCountAlivePlayers();
+    }
+
     public void ComissionCountAlivePlayers()
     {
         if (!Multiplayer.IsMasterClient) return;
         CountID = Random.Range(0, 10000);
+        answeredCount.Clear();
         Debug.Log("ComissionCountAlivePlayers");
         if (!RoundStarted) return;
         Alive = 0;
@@ -175,10 +193,12 @@ public sealed partial class GameSetup : Component, IUpdate
         PV.Send(RemoteCalls.TakeInAlive, answer, id);
     }
 
+    // The count id is broadcast, so it proves nothing: each player answers once per count, for itself.
     [RemoteCall]
-    private void TakeInAlive(int amount, int ID)
+    private void TakeInAlive(int amount, int ID, CallInfo info)
     {
-        if (!Multiplayer.IsMasterClient || ID != CountID) return;
+        if (!Multiplayer.IsMasterClient || ID != CountID || amount is not (0 or 1) || info.Sender == null) return;
+        if (!answeredCount.Add(info.SenderActor)) return;
         Alive += amount;
         returns++;
         var players = Multiplayer.CurrentRoom?.PlayerCount ?? 0;
@@ -230,8 +250,12 @@ public sealed partial class GameSetup : Component, IUpdate
         return new RoundResult(ending, IsTraitor, traitor, survivors, seconds, tokensEarned);
     }
 
+    // Only the host ends a match; once this client has seen the win itself, anyone's shutdown is the same one.
     [RemoteCall]
-    private void ForceServerShutdown() => StartSequence(DisconnectAuto);
+    private void ForceServerShutdown(CallInfo info)
+    {
+        if (FromMaster(info) || roundOver) StartSequence(DisconnectAuto);
+    }
 
     private IEnumerator DisconnectAuto()
     {
@@ -264,8 +288,8 @@ public sealed partial class GameSetup : Component, IUpdate
             if (ActiveTimer) monster.PhaseTwo();
             if (below133) monster.PhaseThree();
         }
-        StartSequence(BgSounds);
-        StartSequence(CheckPlayers);
+        StartOnce(BgSounds);
+        StartOnce(CheckPlayers);
     }
 
     /// <summary>Hands the local player over to spectating, after death.</summary>

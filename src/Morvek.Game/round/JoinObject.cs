@@ -16,7 +16,7 @@ public sealed class JoinObject : Component
 {
     public bool GotAnswer;
     public NetworkView? PV;
-    public ObjectTemplate Spirit = null!;
+    [RequiredReference] public ObjectTemplate Spirit = null!;
     public string ID = "";
     public List<string> Campers = new(), Traitors = new(), Military = new();
     public bool spawnedAsSomething;
@@ -94,6 +94,8 @@ public sealed class JoinObject : Component
             gs.Camper = false;
             gs.IsTraitor = true;
             gs.Traitor.SetActive(true);
+            // From its first frame the Traitor reads its own line, not the Campers' task.
+            gs.ChangeText(gs.Timer.Content);
         }
         else
         {

@@ -11,8 +11,8 @@ public sealed class Spectator : Component
     private GameObject[] SpectatorSpots = [];
     private int spectatorSpot;
     public Text? nameText;
-    public WallClipGuard PCFWC = null!;
-    public OrbitCamera FLC = null!;
+    [RequiredReference] public WallClipGuard PCFWC = null!;
+    [RequiredReference] public OrbitCamera FLC = null!;
 
     protected override void Awake()
     {

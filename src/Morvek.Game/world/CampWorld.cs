@@ -45,6 +45,7 @@ public static class CampWorld
     private static readonly Vector3 DoorPanelSize = new(1.94f, 2.16f, 0.08f);
     private static readonly Color DoorWood = new(0.36f, 0.24f, 0.14f);
     private static readonly Color Steel = new(0.26f, 0.27f, 0.28f);
+    private static readonly Color CabinBulb = new(1f, 0.8f, 0.52f);
     private static readonly Color Lever = new(0.75f, 0.6f, 0.1f);
     private static readonly Color Brass = new(0.72f, 0.58f, 0.25f);
     private static readonly Color Fuel = new(0.6f, 0.1f, 0.08f);
@@ -196,7 +197,22 @@ public static class CampWorld
         lever.OnInteract = [Action(power.Activate)];
         lever.InteractName = ["Switch On Power"];
         power.ActivateObject = lever.GameObject;
+        if (!onPost) CeilingLamp(b, power, parent);
         return power;
+    }
+
+    // The cabin's ceiling lamp, lit once its power switch is on.
+    private static void CeilingLamp(LevelBuilder b, PowerBox power, Transform cabin)
+    {
+        var lamp = b.Model("Ceiling Lamp", cabin.TransformPoint(new Vector3(0, 2.55f, 0)), 0f, cabin,
+            LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, 0.2f, 0), new Vector3(0.02f, 0.4f, 0.02f), Steel),
+            LevelBuilder.Part(MeshKind.Sphere, Vector3.Zero, new Vector3(0.16f, 0.16f, 0.16f), CabinBulb));
+        lamp.Material.SetColor(Material.EmissionColorProperty, CabinBulb);
+        b.Light("Ceiling Light", LightType.Point, lamp.Transform.Position - new Vector3(0, 0.15f, 0), Quaternion.Identity, CabinBulb, 1.6f, 8f, lamp.Transform);
+        lamp.GameObject.SetActive(false);
+        var circuit = power.GameObject.AddComponent<PoweredLight>();
+        circuit.Box = power;
+        circuit.Lamp = lamp.GameObject;
     }
 
     private static Generator BuildGenerator(LevelBuilder b, Transform parent, Vector3 at, GameObject towerSwitch)

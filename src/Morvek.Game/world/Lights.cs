@@ -9,8 +9,8 @@ public sealed class Lights : Component
 {
     private static readonly WaitGameSeconds delay0 = new(5f);
 
-    public GameObject light0 = null!;
-    public GameObject light1 = null!;
+    [RequiredReference] public GameObject light0 = null!;
+    [RequiredReference] public GameObject light1 = null!;
 
     protected override void OnEnable() => StartSequence(Cycle);
 

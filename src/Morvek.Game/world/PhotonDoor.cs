@@ -20,14 +20,14 @@ public sealed class PhotonDoor : Component
     public const string OpenParameter = "open";
     public const string DestroyedParameter = "Destroyed";
 
-    public NetworkView PV = null!;
-    public Animator anim = null!;
+    [RequiredReference] public NetworkView PV = null!;
+    [RequiredReference] public Animator anim = null!;
     public bool open;
     public bool locked;
     public string KeyName = "";
     public float cooldown = 1f;
     private bool useable = true;
-    public AudioSource AS = null!;
+    [RequiredReference] public AudioSource AS = null!;
     public AudioClip? LockSound, UnlockSound, TryOpenLockedDoorSound;
     private bool destroyed;
 

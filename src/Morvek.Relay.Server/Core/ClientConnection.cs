@@ -12,6 +12,7 @@ internal sealed class ClientConnection
     {
         Id = id;
         Limiter = new RateLimiter(limits.MessagesPerSecond, limits.MessageBurst, nowMs);
+        BufferLimiter = new RateLimiter(limits.BufferedCallsPerSecond, limits.BufferedCallBurst, nowMs);
         _maxUpSymbols = limits.MaxSymbolsPerConnection;
         _knownRoomSymbols = new ulong[(limits.MaxSymbolsPerRoom + 63) / 64];
     }
@@ -19,6 +20,9 @@ internal sealed class ClientConnection
     public int Id { get; }
 
     public RateLimiter Limiter { get; }
+
+    /// <summary>Paces the calls this client has the room keep.</summary>
+    public RateLimiter BufferLimiter { get; }
 
     public bool Welcomed { get; set; }
 

@@ -94,9 +94,13 @@ internal sealed class RoomActions
             return;
         }
         int symbol = conn.SignatureOf(symbolIndex) == ArgCodec.NoSignature ? conn.RoomSymbol(symbolIndex, room.Symbols) : -1;
-        if (symbol < 0)
+        if (symbol < 0 || !_ctx.Limits.Templates.TryGetValue(room.Symbols[symbol].Name, out TemplateRule rule))
         {
             _ctx.Refuse(conn, "object with an unknown template");
+            return;
+        }
+        if (!MayCreate(conn, room, symbol, rule))
+        {
             return;
         }
         var obj = new NetObject(room.TakeViewId(), conn.ActorNumber, symbol, position, rotation);
@@ -124,9 +128,16 @@ internal sealed class RoomActions
         RemoveObject(_ctx, room, viewId);
     }
 
-    /// <summary>The taker becomes the owner; any player may take any view.</summary>
-    public void TakeOwnership(ClientConnection conn, HostedRoom room, int viewId) =>
+    /// <summary>A view changes hands only as its owner or the master gives it, so only they may take it.</summary>
+    public void TakeOwnership(ClientConnection conn, HostedRoom room, int viewId)
+    {
+        if (room.OwnerOf(viewId) != conn.ActorNumber && room.Master != conn)
+        {
+            _ctx.Refuse(conn, $"ownership of view {viewId} it does not own");
+            return;
+        }
         SetOwner(conn, room, viewId, conn.ActorNumber);
+    }
 
     public void TransferOwnership(ClientConnection conn, HostedRoom room, int viewId, int newOwner)
     {
@@ -249,6 +260,11 @@ internal sealed class RoomActions
 
     private bool Buffer(ClientConnection conn, HostedRoom room, int viewId, int symbol, WireWriter packet)
     {
+        if (!conn.BufferLimiter.TryTake(_ctx.Clock()))
+        {
+            _ctx.Refuse(conn, "buffered call beyond the player's pace");
+            return false;
+        }
         if (room.Buffered.Count >= _ctx.Limits.MaxBufferedCallsPerRoom
             || room.BufferedBytes + packet.Length > _ctx.Limits.MaxBufferedBytesPerRoom)
         {
@@ -258,6 +274,32 @@ internal sealed class RoomActions
         room.Buffered.Add(new BufferedCall(conn.ActorNumber, viewId, symbol, packet.ToArray()));
         room.BufferedBytes += packet.Length;
         return true;
+    }
+
+    private bool MayCreate(ClientConnection conn, HostedRoom room, int symbol, TemplateRule rule)
+    {
+        int mine = 0;
+        bool sameTemplate = false;
+        foreach (NetObject obj in room.Objects.Values)
+        {
+            if (obj.Creator == conn.ActorNumber)
+            {
+                mine++;
+                sameTemplate |= obj.TemplateSymbol == symbol;
+            }
+        }
+        string? refusal = rule switch
+        {
+            TemplateRule.MasterOnly when room.Master != conn => "object of a master-only template",
+            TemplateRule.OnePerPlayer when sameTemplate => "second object of a one-per-player template",
+            _ when mine >= _ctx.Limits.MaxObjectsPerPlayer => "object beyond the player's cap",
+            _ => null,
+        };
+        if (refusal != null)
+        {
+            _ctx.Refuse(conn, refusal);
+        }
+        return refusal == null;
     }
 
     private bool IsMaster(ClientConnection conn, HostedRoom room, string what)

@@ -36,12 +36,17 @@ public sealed class RelayServer : IDisposable
     public RelayStats Stats => _core?.Stats ?? new RelayStats();
 
     /// <summary>UDP payload bytes the server sent, LiteNetLib's framing included.</summary>
-    public long BytesSent => _udp?.Statistics.BytesSent ?? 0;
+    public long BytesSent => _udp?.BytesSent ?? 0;
 
-    public long PacketsSent => _udp?.Statistics.PacketsSent ?? 0;
+    public long PacketsSent => _udp?.PacketsSent ?? 0;
+
+    public long PacketsReceived => _udp?.PacketsReceived ?? 0;
 
     /// <summary>Reliable packets the server had to send again because the client never acknowledged them.</summary>
-    public long PacketsLost => _udp?.Statistics.PacketLoss ?? 0;
+    public long PacketsLost => _udp?.PacketLoss ?? 0;
+
+    /// <summary>Datagrams the kernel dropped on the server's port because its receive queue was full.</summary>
+    public long KernelDrops => KernelDropCounter.Read(Port);
 
     /// <summary>The server's own share of a round trip, per received message.</summary>
     public TurnaroundHistogram Turnaround { get; } = new();
@@ -58,7 +63,7 @@ public sealed class RelayServer : IDisposable
             _log($"cannot parse bind address '{_settings.BindAddress}'");
             return false;
         }
-        _udp = new UdpHost(_settings.Limits.MaxConnections, _log);
+        _udp = new UdpHost(_settings.Limits.MaxConnections, _settings.ReceiveSockets, _settings.ReceiveBufferBytes, _log);
         if (!_udp.Start(bind, _settings.Port))
         {
             _log($"cannot bind UDP port {_settings.Port}");
@@ -77,7 +82,7 @@ public sealed class RelayServer : IDisposable
         _running = true;
         _loop = new Thread(Run) { IsBackground = true, Name = "relay core" };
         _loop.Start();
-        _log($"relay listening on UDP {bind}:{Port}" + (_http != null ? $", HTTP on port {HttpPort}" : string.Empty)
+        _log($"relay listening on UDP {bind}:{Port} ({_udp.SocketCount} sockets)" + (_http != null ? $", HTTP on port {HttpPort}" : string.Empty)
             + $"; version {_settings.Version}, {_settings.Moderators.Count} moderators");
         return true;
     }

@@ -11,43 +11,100 @@ namespace Morvek.Relay.Server.Host;
 
 /// <summary>
 /// LiteNetLib on the server side. Its threads only copy what arrives into a queue and wake the room core's
-/// thread, which drains it, so the core stays single-threaded and reacts without sleeping between packets.
+/// thread, which drains it, so the core stays single-threaded. Several sockets share the port (the kernel spreads
+/// clients over them by address), so no single receive queue overflows under load and each library thread walks
+/// only its own share of the peers.
 /// </summary>
 internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
 {
-
     private readonly ConcurrentQueue<InboundEvent> _inbound = new();
-    // Spinning a few tens of microseconds before sleeping saves a thread wake-up per message at steady rates.
-    private readonly ManualResetEventSlim _wake = new(false, spinCount: 2000);
+    // Blocks at once instead of spinning: an idle server must not burn a core waiting for the next datagram.
+    private readonly ManualResetEventSlim _wake = new(false, spinCount: 1);
     private readonly Dictionary<int, PeerLink> _peers = [];
     private readonly List<OutgoingBatch> _pending = [];
     private readonly int _maxConnections;
     private readonly Action<string> _log;
-    private readonly LiteNetManager _net;
+    private readonly LiteNetManager[] _sockets;
+    private readonly bool[] _socketHasSends;
     private int _nextConnection;
 
-    public UdpHost(int maxConnections, Action<string> log)
+    private readonly int _receiveBufferBytes;
+
+    public UdpHost(int maxConnections, int sockets, int receiveBufferBytes, Action<string> log)
     {
+        _receiveBufferBytes = receiveBufferBytes;
         _maxConnections = maxConnections;
         _log = log;
-        _net = new LiteNetManager(this)
+        _sockets = new LiteNetManager[Math.Max(1, sockets)];
+        _socketHasSends = new bool[_sockets.Length];
+        for (int i = 0; i < _sockets.Length; i++)
         {
-            AutoRecycle = true,
-            UnsyncedEvents = true,
-            DisconnectTimeout = 10_000,
-            IPv6Enabled = false,
-            EnableStatistics = true,
-            UseNativeSockets = true, // the managed socket path could not drain a busy loopback without kernel drops
-        };
+            _sockets[i] = new LiteNetManager(this)
+            {
+                AutoRecycle = true,
+                UnsyncedEvents = true,
+                DisconnectTimeout = 10_000,
+                IPv6Enabled = false,
+                EnableStatistics = true,
+                UseNativeSockets = true, // the managed socket path could not drain a busy loopback without kernel drops
+                ReuseAddress = _sockets.Length > 1,
+                // Sends are pushed by Flush; the library's own tick only resends and keeps idle peers alive,
+                // and each tick walks every peer of the socket, so it runs seldom.
+                UpdateTime = 50,
+            };
+        }
     }
 
-    public int Port => _net.LocalPort;
+    public int Port => _sockets[0].LocalPort;
 
-    public NetStatistics Statistics => _net.Statistics;
+    public int SocketCount => _sockets.Length;
 
-    public bool Start(IPAddress bind, int port) => _net.Start(bind, IPAddress.IPv6Any, port);
+    public long BytesSent => _sockets.Sum(s => s.Statistics.BytesSent);
 
-    public void Stop() => _net.Stop();
+    public long PacketsSent => _sockets.Sum(s => s.Statistics.PacketsSent);
+
+    public long PacketsReceived => _sockets.Sum(s => s.Statistics.PacketsReceived);
+
+    public long PacketLoss => _sockets.Sum(s => s.Statistics.PacketLoss);
+
+    /// <summary>
+    /// Binds every socket to the port. Shared sockets would also bind beside another server already on the port,
+    /// so the port is first claimed alone: a taken port fails here as it would with one socket.
+    /// </summary>
+    public bool Start(IPAddress bind, int port)
+    {
+        if (_sockets.Length > 1)
+        {
+            try
+            {
+                using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+                probe.Bind(new IPEndPoint(bind, port));
+                port = ((IPEndPoint)probe.LocalEndPoint!).Port;
+            }
+            catch (SocketException)
+            {
+                return false;
+            }
+        }
+        for (int i = 0; i < _sockets.Length; i++)
+        {
+            if (!_sockets[i].Start(bind, IPAddress.IPv6Any, port))
+            {
+                Stop();
+                return false;
+            }
+            SocketReceiveBuffer.Enlarge(_sockets[i], _receiveBufferBytes, _log);
+        }
+        return true;
+    }
+
+    public void Stop()
+    {
+        foreach (LiteNetManager socket in _sockets)
+        {
+            socket.Stop();
+        }
+    }
 
     /// <summary>Waits until something arrived or the timeout passed.</summary>
     public void WaitForWork(int timeoutMs)
@@ -61,7 +118,7 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
     public bool TryTake(out InboundEvent e) => _inbound.TryDequeue(out e);
 
     /// <summary>Core-thread side of a connect: remembers the peer so the core's sends can reach it.</summary>
-    public void Register(InboundEvent e) => _peers[e.Connection] = new PeerLink(e.Peer!);
+    public void Register(InboundEvent e) => _peers[e.Connection] = new PeerLink(e.Peer!, Array.IndexOf(_sockets, e.Peer!.NetManager));
 
     public void Forget(int connection) => _peers.Remove(connection);
 
@@ -73,7 +130,10 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
         }
     }
 
-    /// <summary>Hands every peer its batch and pushes the sends out now instead of on the library's next 15 ms tick.</summary>
+    /// <summary>
+    /// Hands every peer with something queued its batch, and wakes only the sockets that have sends to push out
+    /// now instead of on the library's next 15 ms tick.
+    /// </summary>
     public void Flush()
     {
         if (_pending.Count == 0)
@@ -83,9 +143,17 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
         foreach (OutgoingBatch batch in _pending)
         {
             batch.Flush();
+            _socketHasSends[batch.Socket] = true;
         }
         _pending.Clear();
-        _net.TriggerUpdate();
+        for (int i = 0; i < _sockets.Length; i++)
+        {
+            if (_socketHasSends[i])
+            {
+                _socketHasSends[i] = false;
+                _sockets[i].TriggerUpdate();
+            }
+        }
     }
 
     /// <summary>Queues a message into the peer's batch; it leaves at the next <see cref="Flush"/>.</summary>
@@ -109,13 +177,13 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
             _log($"disconnecting connection {connectionId}: {reason}");
             link.Reliable.Flush();
             link.Unreliable.Flush();
-            _net.DisconnectPeer(link.Peer);
+            link.Peer.NetManager.DisconnectPeer(link.Peer);
         }
     }
 
     void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request)
     {
-        if (_net.ConnectedPeersCount >= _maxConnections)
+        if (_sockets.Sum(s => s.ConnectedPeersCount) >= _maxConnections)
         {
             request.Reject();
             return;

@@ -95,7 +95,7 @@ public sealed partial class RelayClient
         {
             return;
         }
-        _serverTimeOffsetMs = serverTime - _clockMs();
+        _serverTimeOffsetMs = serverTime + _transport.RoundTripMs / 2 - _clockMs();
         _userId = userId;
         LocalPlayer = new RelayPlayer(0, _nickname, _userId, true, null);
         State = ClientState.ConnectedToMaster;

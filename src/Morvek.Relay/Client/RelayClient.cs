@@ -11,8 +11,6 @@ namespace Morvek.Relay.Client;
 /// </summary>
 public sealed partial class RelayClient : IDisposable, ITransportListener
 {
-    private const int PingIntervalMs = 1000;
-
     private readonly IRelayTransport _transport;
     private readonly Func<long> _clockMs;
     private readonly WireWriter _writer = new(256);
@@ -20,7 +18,6 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
     private string _appVersion = string.Empty;
     private string _nickname = string.Empty;
     private string _userId = string.Empty;
-    private long _lastPingMs = -PingIntervalMs;
     private long _serverTimeOffsetMs;
 
     /// <param name="clockMs">Milliseconds for pings and the server-time estimate; a stopwatch unless given
@@ -45,10 +42,10 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
 
     public RelayRoom? CurrentRoom { get; private set; }
 
-    /// <summary>Round-trip time to the server in milliseconds, refreshed every second.</summary>
-    public int Ping { get; private set; }
+    /// <summary>Round-trip time to the server in milliseconds, as the transport's keep-alive measures it.</summary>
+    public int Ping => _transport.RoundTripMs;
 
-    /// <summary>The server's clock, in milliseconds, as estimated from the last ping.</summary>
+    /// <summary>The server's clock, in milliseconds, as estimated from its welcome.</summary>
     public long ServerTimeMs => _clockMs() + _serverTimeOffsetMs;
 
     /// <summary>
@@ -98,19 +95,15 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
         return true;
     }
 
-    /// <summary>Delivers everything that arrived since the last call, on this thread.</summary>
+    /// <summary>Delivers everything that arrived since the last call, on this thread, and sends what is still queued.</summary>
     public void Poll()
     {
         _transport.Poll();
-        if (IsConnected && _clockMs() - _lastPingMs >= PingIntervalMs)
-        {
-            _lastPingMs = _clockMs();
-            WireWriter w = Begin(ClientOp.Ping);
-            w.WriteVarUInt((uint)_lastPingMs);
-            _transport.Send(w.Span, reliable: false);
-        }
         DispatchInbox();
     }
+
+    /// <summary>Sends the calls and states queued this frame together; call it once at the end of a frame.</summary>
+    public void Flush() => _transport.Flush();
 
     public void Dispose() => _transport.Dispose();
 
@@ -151,30 +144,10 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
 
     private void Accept(ReadOnlySpan<byte> message)
     {
-        if (message.Length > 0 && message[0] == (byte)ServerOp.Pong)
-        {
-            ReadPong(message);
-            return;
-        }
         _inbox.Enqueue((message.ToArray(), DisconnectCause.None));
     }
 
     void ITransportListener.OnDisconnected(DisconnectCause cause) => _inbox.Enqueue((null, cause));
-
-    private void ReadPong(ReadOnlySpan<byte> message)
-    {
-        var r = new WireReader(message[1..]);
-        uint sentAt = r.ReadVarUInt();
-        uint serverTime = r.ReadVarUInt();
-        if (!r.Complete)
-        {
-            return;
-        }
-        long now = _clockMs();
-        long rtt = Math.Max(0, now - sentAt);
-        Ping = (int)rtt;
-        _serverTimeOffsetMs = serverTime + rtt / 2 - now;
-    }
 
     private WireWriter Begin(ClientOp op)
     {

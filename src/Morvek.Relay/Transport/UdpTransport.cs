@@ -8,7 +8,8 @@ namespace Morvek.Relay.Transport;
 
 /// <summary>
 /// UDP to a relay server through LiteNetLib. Events are queued by the library's thread and handed over only in
-/// <see cref="Poll"/>; each send is pushed out at once instead of waiting for the library's next tick.
+/// <see cref="Poll"/>. Sends are queued and pushed out together at <see cref="Flush"/> (or the next poll), so a frame's
+/// messages share datagrams; the library's own keep-alive measures the round trip.
 /// A threadless transport starts no library threads: its socket is read, and the library's logic run, inside
 /// <see cref="Poll"/> and <see cref="Send"/> on the caller's thread, so one process can drive hundreds of them.
 /// </summary>
@@ -22,6 +23,7 @@ public sealed class UdpTransport : IRelayTransport, ILiteNetEventListener
     private LiteNetPeer? _peer;
     private ITransportListener? _listener;
     private bool _closedByUs;
+    private bool _queued;
     private DisconnectCause? _unreported;
 
     public UdpTransport(string host, int port, bool threadless = false)
@@ -62,13 +64,23 @@ public sealed class UdpTransport : IRelayTransport, ILiteNetEventListener
             return;
         }
         _peer.Send(message, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
+        _queued = true;
+    }
+
+    public void Flush()
+    {
+        if (!_queued || _net == null)
+        {
+            return;
+        }
+        _queued = false;
         if (_threadless)
         {
             RunLogic();
         }
         else
         {
-            _net!.TriggerUpdate();
+            _net.TriggerUpdate();
         }
     }
 
@@ -77,7 +89,12 @@ public sealed class UdpTransport : IRelayTransport, ILiteNetEventListener
         _net?.PollEvents();
         if (_threadless)
         {
+            _queued = false;
             RunLogic();
+        }
+        else
+        {
+            Flush();
         }
         if (_unreported is DisconnectCause cause)
         {
