@@ -58,6 +58,7 @@ public sealed class NetworkSession : IFrameService
     void IFrameService.EndFrame()
     {
         foreach (var s in streams.ToArray()) s.Stream(Client);
+        Client.Flush();
     }
 
     public GameObject Instantiate(string templateName, Vector3 position, Quaternion rotation)

@@ -23,6 +23,10 @@ public sealed class CountingTransport(IRelayTransport inner) : IRelayTransport, 
         inner.Send(message, reliable);
     }
 
+    public int RoundTripMs => inner.RoundTripMs;
+
+    public void Flush() => inner.Flush();
+
     public void Poll() => inner.Poll();
 
     public void Disconnect() => inner.Disconnect();

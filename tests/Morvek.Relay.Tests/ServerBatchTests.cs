@@ -17,6 +17,12 @@ public class ServerBatchTests
         {
         }
 
+        public int RoundTripMs => 0;
+
+        public void Flush()
+        {
+        }
+
         public void Poll()
         {
         }

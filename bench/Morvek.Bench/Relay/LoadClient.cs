@@ -68,6 +68,7 @@ internal sealed class LoadClient
     public void Send(long nowUs)
     {
         Client.SendRpc(1, "Load", CallTarget.All, (int)nowUs);
+        Client.Flush();
         Sent++;
     }
 

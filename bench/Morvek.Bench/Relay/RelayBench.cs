@@ -20,7 +20,7 @@ public static class RelayBench
     {
         if (args.FirstOrDefault() == "serve")
         {
-            ServerProcess.Serve(int.Parse(args[1]));
+            ServerProcess.Serve(int.Parse(args[1]), int.Parse(args[2]));
             return;
         }
         var rates = args.Length > 0 ? args.Select(int.Parse).ToArray() : [20, 60, 120, 250, 500];
@@ -36,7 +36,7 @@ public static class RelayBench
             + (threadless ? "threadless clients" : "LiteNetLib threads per client"));
 
         Overhead(server, swarm);
-        Console.WriteLine("rate/client  delivered/s  lost  server-cpu(cores)  rtt-p50(ms)  rtt-p99(ms)  server-p50(ms)  server-p99(ms)  calls/datagram  server-resends");
+        Console.WriteLine("rate/client  delivered/s  lost  server-cpu(cores)  rtt-p50(ms)  rtt-p99(ms)  server-p50(ms)  server-p99(ms)  calls/datagram  server-resends  kernel-drops");
         foreach (var rate in rates)
         {
             Measure(server, swarm, rate);
@@ -54,7 +54,7 @@ public static class RelayBench
         }
         swarm.Measuring = true;
         server.MarkTurnaround();
-        (var delivered0, _, var packets0, var lost0) = server.Counters();
+        (var delivered0, _, var packets0, var lost0, var drops0) = server.Counters();
         var cpuBefore = server.Cpu;
         var wall = Stopwatch.StartNew();
         Thread.Sleep(Window);
@@ -62,7 +62,7 @@ public static class RelayBench
         var seconds = wall.Elapsed.TotalSeconds;
         var cores = (server.Cpu - cpuBefore).TotalSeconds / seconds;
         (var serverP50, var serverP99) = server.Turnaround();
-        (var delivered1, _, var packets1, var lost1) = server.Counters();
+        (var delivered1, _, var packets1, var lost1, var drops1) = server.Counters();
         var callsPerPacket = (double)(delivered1 - delivered0) / Math.Max(1, packets1 - packets0);
         var sent = swarm.All.Sum(c => Interlocked.Read(ref c.Sent));
         WaitUntil(() => swarm.All.Sum(c => Interlocked.Read(ref c.Received)) >= sent * RoomSize, TimeSpan.FromSeconds(10), null);
@@ -74,18 +74,18 @@ public static class RelayBench
         {
             c.RoundTripsUs.Clear();
         }
-        Console.WriteLine($"{rate,11}  {received / seconds,11:N0}  {Math.Max(0, sent * RoomSize - received),4}  {cores,17:0.00}  {Percentile(rtts, 0.50),11:0.00}  {Percentile(rtts, 0.99),11:0.00}  {serverP50,14:0.00}  {serverP99,14:0.00}  {callsPerPacket,14:0.00}  {lost1 - lost0,14}");
+        Console.WriteLine($"{rate,11}  {received / seconds,11:N0}  {Math.Max(0, sent * RoomSize - received),4}  {cores,17:0.00}  {Percentile(rtts, 0.50),11:0.00}  {Percentile(rtts, 0.99),11:0.00}  {serverP50,14:0.00}  {serverP99,14:0.00}  {callsPerPacket,14:0.00}  {lost1 - lost0,14}  {drops1 - drops0,12}");
     }
 
     /// <summary>Sends a few thousand one-byte-argument calls and divides the server's sent payload by the calls it delivered.</summary>
     private static void Overhead(ServerProcess server, LoadSwarm swarm)
     {
-        (var delivered0, var bytes0, var packets0, _) = server.Counters();
+        (var delivered0, var bytes0, var packets0, _, _) = server.Counters();
         swarm.SetRate(20);
         Thread.Sleep(2000);
         swarm.SetRate(0);
         Thread.Sleep(500);
-        (var delivered1, var bytes1, var packets1, _) = server.Counters();
+        (var delivered1, var bytes1, var packets1, _, _) = server.Counters();
         var calls = delivered1 - delivered0;
         const int argBytes = 4; // the timestamp argument, a 4-byte varint at these values
         var perCall = (double)(bytes1 - bytes0) / calls;

@@ -10,7 +10,8 @@ internal sealed class ServerProcess : IDisposable
     private readonly Process process;
 
     /// <param name="cores">How many cores the server may run on (the first ones); the caller keeps the rest.</param>
-    public ServerProcess(int cores)
+    /// <param name="maxConnections">Connections the server accepts.</param>
+    public ServerProcess(int cores, int maxConnections = 8192)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!)
         {
@@ -26,6 +27,7 @@ internal sealed class ServerProcess : IDisposable
         start.ArgumentList.Add("relay");
         start.ArgumentList.Add("serve");
         start.ArgumentList.Add(cores.ToString());
+        start.ArgumentList.Add(maxConnections.ToString());
         // A dedicated server's collector, its heaps and threads kept on the server's own cores from the start
         // (pinning afterwards would leave a GC thread on every core, waiting behind the load clients).
         start.Environment["DOTNET_gcServer"] = "1";
@@ -46,11 +48,24 @@ internal sealed class ServerProcess : IDisposable
         }
     }
 
-    /// <summary>Calls delivered, bytes sent, packets sent and packets the clients lost so far, as the server counts them.</summary>
-    public (long Delivered, long BytesSent, long PacketsSent, long PacketsLost) Counters()
+    /// <summary>Resident memory of the server process, in bytes.</summary>
+    public long Rss
+    {
+        get
+        {
+            this.process.Refresh();
+            return this.process.WorkingSet64;
+        }
+    }
+
+    /// <summary>
+    /// Calls delivered, bytes sent, packets sent, packets the clients lost and datagrams the kernel dropped on the
+    /// server's port so far, as the server counts them.
+    /// </summary>
+    public (long Delivered, long BytesSent, long PacketsSent, long PacketsLost, long KernelDrops) Counters()
     {
         var v = Ask("stats").Split(' ').Select(long.Parse).ToArray();
-        return (v[0], v[1], v[2], v[3]);
+        return (v[0], v[1], v[2], v[3], v[4]);
     }
 
     /// <summary>Starts a window for <see cref="Turnaround"/>.</summary>
@@ -74,7 +89,7 @@ internal sealed class ServerProcess : IDisposable
     }
 
     /// <summary>The child's side, pinned to the first <paramref name="cores"/> cores: serve until standard input closes, answering commands.</summary>
-    public static void Serve(int cores)
+    public static void Serve(int cores, int maxConnections)
     {
         CoreAffinity.Pin(0, cores);
         var settings = new ServerSettings
@@ -82,7 +97,7 @@ internal sealed class ServerProcess : IDisposable
             Port = 0,
             HttpPort = -1,
             BindAddress = "127.0.0.1",
-            Limits = new RelayLimits { MessagesPerSecond = 1e7, MessageBurst = 1e7, MaxConnections = 8192 },
+            Limits = new RelayLimits { MessagesPerSecond = 1e7, MessageBurst = 1e7, MaxConnections = maxConnections },
         };
         using var server = new RelayServer(settings, _ => { });
         if (!server.Start())
@@ -103,7 +118,7 @@ internal sealed class ServerProcess : IDisposable
                 "mark" => "ok",
                 "turnaround" => FormattableString.Invariant(
                     $"{TurnaroundHistogram.PercentileMs(mark, now, 0.50)} {TurnaroundHistogram.PercentileMs(mark, now, 0.99)}"),
-                _ => $"{server.Stats.CallsDelivered} {server.BytesSent} {server.PacketsSent} {server.PacketsLost}",
+                _ => $"{server.Stats.CallsDelivered} {server.BytesSent} {server.PacketsSent} {server.PacketsLost} {server.KernelDrops}",
             });
         }
     }

@@ -16,14 +16,18 @@ internal sealed class OutgoingBatch
     private int count;
     private int firstStart;
 
-    public OutgoingBatch(LiteNetPeer peer, DeliveryMethod method)
+    public OutgoingBatch(LiteNetPeer peer, int socket, DeliveryMethod method)
     {
         this.peer = peer;
+        Socket = socket;
         this.method = method;
         buffer[0] = (byte)ServerOp.Batch;
     }
 
     public bool IsEmpty => count == 0;
+
+    /// <summary>Index of the server socket that carries this peer.</summary>
+    public int Socket { get; }
 
     /// <summary>Queues a message; false when it was the first since the last flush, so the caller can list this batch once.</summary>
     public bool Add(ReadOnlySpan<byte> message)

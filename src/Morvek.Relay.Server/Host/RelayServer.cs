@@ -36,12 +36,17 @@ public sealed class RelayServer : IDisposable
     public RelayStats Stats => this.core?.Stats ?? new RelayStats();
 
     /// <summary>UDP payload bytes the server sent, LiteNetLib's framing included.</summary>
-    public long BytesSent => this.udp?.Statistics.BytesSent ?? 0;
+    public long BytesSent => this.udp?.BytesSent ?? 0;
 
-    public long PacketsSent => this.udp?.Statistics.PacketsSent ?? 0;
+    public long PacketsSent => this.udp?.PacketsSent ?? 0;
+
+    public long PacketsReceived => this.udp?.PacketsReceived ?? 0;
 
     /// <summary>Reliable packets the server had to send again because the client never acknowledged them.</summary>
-    public long PacketsLost => this.udp?.Statistics.PacketLoss ?? 0;
+    public long PacketsLost => this.udp?.PacketLoss ?? 0;
+
+    /// <summary>Datagrams the kernel dropped on the server's port because its receive queue was full.</summary>
+    public long KernelDrops => KernelDropCounter.Read(Port);
 
     /// <summary>The server's own share of a round trip, per received message.</summary>
     public TurnaroundHistogram Turnaround { get; } = new();
@@ -58,7 +63,7 @@ public sealed class RelayServer : IDisposable
             this.log($"cannot parse bind address '{this.settings.BindAddress}'");
             return false;
         }
-        this.udp = new UdpHost(this.settings.Limits.MaxConnections, this.log);
+        this.udp = new UdpHost(this.settings.Limits.MaxConnections, this.settings.ReceiveSockets, this.settings.ReceiveBufferBytes, this.log);
         if (!this.udp.Start(bind, this.settings.Port))
         {
             this.log($"cannot bind UDP port {this.settings.Port}");
@@ -77,7 +82,7 @@ public sealed class RelayServer : IDisposable
         running = true;
         this.loop = new Thread(Run) { IsBackground = true, Name = "relay core" };
         this.loop.Start();
-        this.log($"relay listening on UDP {bind}:{Port}" + (http != null ? $", HTTP on port {HttpPort}" : string.Empty)
+        this.log($"relay listening on UDP {bind}:{Port} ({this.udp.SocketCount} sockets)" + (http != null ? $", HTTP on port {HttpPort}" : string.Empty)
             + $"; version {this.settings.Version}, {this.settings.Moderators.Count} moderators");
         return true;
     }

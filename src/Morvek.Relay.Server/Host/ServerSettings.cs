@@ -34,6 +34,12 @@ public sealed record ServerSettings
     /// <summary>User ids of moderators; kept for the in-round chat's moderator colouring.</summary>
     public IReadOnlyList<string> Moderators { get; init; } = [];
 
+    /// <summary>UDP sockets sharing the port, each with its own receive queue and thread.</summary>
+    public int ReceiveSockets { get; init; } = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+
+    /// <summary>Receive queue asked of the kernel for each socket, in bytes.</summary>
+    public int ReceiveBufferBytes { get; init; } = 4 * 1024 * 1024;
+
     /// <summary>How often empty rooms are checked for expiry, in milliseconds.</summary>
     public int TickMs { get; init; } = 100;
 
@@ -42,7 +48,7 @@ public sealed record ServerSettings
 
     /// <summary>
     /// Reads <c>--settings FILE</c> first, then applies <c>--port</c>, <c>--http-port</c>, <c>--bind</c>,
-    /// <c>--version</c> and <c>--update-link</c> on top. Returns null with <paramref name="error"/> set for bad options.
+    /// <c>--receive-sockets</c>, <c>--version</c> and <c>--update-link</c> on top. Returns null with <paramref name="error"/> set for bad options.
     /// </summary>
     public static ServerSettings? FromArgs(IReadOnlyList<string> args, out string? error)
     {
@@ -77,6 +83,7 @@ public sealed record ServerSettings
                 "--port" when int.TryParse(value, out var port) && port is >= 0 and <= 65535 => settings with { Port = port },
                 "--http-port" when int.TryParse(value, out var http) && http is >= -1 and <= 65535 => settings with { HttpPort = http },
                 "--bind" => settings with { BindAddress = value },
+                "--receive-sockets" when int.TryParse(value, out var sockets) && sockets is >= 1 and <= 64 => settings with { ReceiveSockets = sockets },
                 "--version" => settings with { Version = value },
                 "--update-link" => settings with { UpdateLink = value },
                 _ => null,

@@ -11,43 +11,100 @@ namespace Morvek.Relay.Server.Host;
 
 /// <summary>
 /// LiteNetLib on the server side. Its threads only copy what arrives into a queue and wake the room core's
-/// thread, which drains it, so the core stays single-threaded and reacts without sleeping between packets.
+/// thread, which drains it, so the core stays single-threaded. Several sockets share the port (the kernel spreads
+/// clients over them by address), so no single receive queue overflows under load and each library thread walks
+/// only its own share of the peers.
 /// </summary>
 internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
 {
-
     private readonly ConcurrentQueue<InboundEvent> inbound = new();
-    // Spinning a few tens of microseconds before sleeping saves a thread wake-up per message at steady rates.
-    private readonly ManualResetEventSlim wake = new(false, spinCount: 2000);
+    // Blocks at once instead of spinning: an idle server must not burn a core waiting for the next datagram.
+    private readonly ManualResetEventSlim wake = new(false, spinCount: 1);
     private readonly Dictionary<int, PeerLink> peers = [];
     private readonly List<OutgoingBatch> pending = [];
     private readonly int maxConnections;
     private readonly Action<string> log;
-    private readonly LiteNetManager net;
+    private readonly LiteNetManager[] sockets;
+    private readonly bool[] socketHasSends;
     private int nextConnection;
 
-    public UdpHost(int maxConnections, Action<string> log)
+    private readonly int receiveBufferBytes;
+
+    public UdpHost(int maxConnections, int sockets, int receiveBufferBytes, Action<string> log)
     {
+        this.receiveBufferBytes = receiveBufferBytes;
         this.maxConnections = maxConnections;
         this.log = log;
-        net = new LiteNetManager(this)
+        this.sockets = new LiteNetManager[Math.Max(1, sockets)];
+        socketHasSends = new bool[this.sockets.Length];
+        for (var i = 0; i < this.sockets.Length; i++)
         {
-            AutoRecycle = true,
-            UnsyncedEvents = true,
-            DisconnectTimeout = 10_000,
-            IPv6Enabled = false,
-            EnableStatistics = true,
-            UseNativeSockets = true, // the managed socket path could not drain a busy loopback without kernel drops
-        };
+            this.sockets[i] = new LiteNetManager(this)
+            {
+                AutoRecycle = true,
+                UnsyncedEvents = true,
+                DisconnectTimeout = 10_000,
+                IPv6Enabled = false,
+                EnableStatistics = true,
+                UseNativeSockets = true, // the managed socket path could not drain a busy loopback without kernel drops
+                ReuseAddress = this.sockets.Length > 1,
+                // Sends are pushed by Flush; the library's own tick only resends and keeps idle peers alive,
+                // and each tick walks every peer of the socket, so it runs seldom.
+                UpdateTime = 50,
+            };
+        }
     }
 
-    public int Port => net.LocalPort;
+    public int Port => this.sockets[0].LocalPort;
 
-    public NetStatistics Statistics => net.Statistics;
+    public int SocketCount => this.sockets.Length;
 
-    public bool Start(IPAddress bind, int port) => net.Start(bind, IPAddress.IPv6Any, port);
+    public long BytesSent => this.sockets.Sum(s => s.Statistics.BytesSent);
 
-    public void Stop() => net.Stop();
+    public long PacketsSent => this.sockets.Sum(s => s.Statistics.PacketsSent);
+
+    public long PacketsReceived => this.sockets.Sum(s => s.Statistics.PacketsReceived);
+
+    public long PacketLoss => this.sockets.Sum(s => s.Statistics.PacketLoss);
+
+    /// <summary>
+    /// Binds every socket to the port. Shared sockets would also bind beside another server already on the port,
+    /// so the port is first claimed alone: a taken port fails here as it would with one socket.
+    /// </summary>
+    public bool Start(IPAddress bind, int port)
+    {
+        if (this.sockets.Length > 1)
+        {
+            try
+            {
+                using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+                probe.Bind(new IPEndPoint(bind, port));
+                port = ((IPEndPoint)probe.LocalEndPoint!).Port;
+            }
+            catch (SocketException)
+            {
+                return false;
+            }
+        }
+        for (var i = 0; i < this.sockets.Length; i++)
+        {
+            if (!this.sockets[i].Start(bind, IPAddress.IPv6Any, port))
+            {
+                Stop();
+                return false;
+            }
+            SocketReceiveBuffer.Enlarge(this.sockets[i], this.receiveBufferBytes, this.log);
+        }
+        return true;
+    }
+
+    public void Stop()
+    {
+        foreach (var socket in this.sockets)
+        {
+            socket.Stop();
+        }
+    }
 
     /// <summary>Waits until something arrived or the timeout passed.</summary>
     public void WaitForWork(int timeoutMs)
@@ -61,9 +118,9 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
     public bool TryTake(out InboundEvent e) => inbound.TryDequeue(out e);
 
     /// <summary>Core-thread side of a connect: remembers the peer so the core's sends can reach it.</summary>
-    public void Register(InboundEvent e) => peers[e.Connection] = new PeerLink(e.Peer!);
+    public void Register(InboundEvent e) => this.peers[e.Connection] = new PeerLink(e.Peer!, Array.IndexOf(this.sockets, e.Peer!.NetManager));
 
-    public void Forget(int connection) => peers.Remove(connection);
+    public void Forget(int connection) => this.peers.Remove(connection);
 
     public void Release(InboundEvent e)
     {
@@ -73,7 +130,10 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
         }
     }
 
-    /// <summary>Hands every peer its batch and pushes the sends out now instead of on the library's next 15 ms tick.</summary>
+    /// <summary>
+    /// Hands every peer with something queued its batch, and wakes only the sockets that have sends to push out
+    /// now instead of on the library's next 15 ms tick.
+    /// </summary>
     public void Flush()
     {
         if (pending.Count == 0)
@@ -83,15 +143,23 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
         foreach (var batch in pending)
         {
             batch.Flush();
+            socketHasSends[batch.Socket] = true;
         }
         pending.Clear();
-        net.TriggerUpdate();
+        for (var i = 0; i < this.sockets.Length; i++)
+        {
+            if (socketHasSends[i])
+            {
+                socketHasSends[i] = false;
+                this.sockets[i].TriggerUpdate();
+            }
+        }
     }
 
     /// <summary>Queues a message into the peer's batch; it leaves at the next <see cref="Flush"/>.</summary>
     public void Send(int connectionId, ReadOnlySpan<byte> packet, bool reliable)
     {
-        if (!peers.TryGetValue(connectionId, out var link) || (!reliable && packet.Length > ProtocolLimits.MaxUnreliableBytes))
+        if (!this.peers.TryGetValue(connectionId, out var link) || (!reliable && packet.Length > ProtocolLimits.MaxUnreliableBytes))
         {
             return;
         }
@@ -104,18 +172,18 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
 
     public void Disconnect(int connectionId, string reason)
     {
-        if (peers.Remove(connectionId, out var link))
+        if (this.peers.Remove(connectionId, out var link))
         {
             this.log($"disconnecting connection {connectionId}: {reason}");
             link.Reliable.Flush();
             link.Unreliable.Flush();
-            net.DisconnectPeer(link.Peer);
+            link.Peer.NetManager.DisconnectPeer(link.Peer);
         }
     }
 
     void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request)
     {
-        if (net.ConnectedPeersCount >= this.maxConnections)
+        if (this.sockets.Sum(s => s.ConnectedPeersCount) >= this.maxConnections)
         {
             request.Reject();
             return;

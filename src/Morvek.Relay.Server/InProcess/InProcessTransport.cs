@@ -42,6 +42,13 @@ internal sealed class InProcessTransport : IRelayTransport
         }
     }
 
+    public int RoundTripMs => 2 * this.relay.Conditions.LatencyMs;
+
+    // There is no datagram to fill: the relay takes what was queued on its own schedule (see the internal Flush).
+    void IRelayTransport.Flush()
+    {
+    }
+
     public void Poll()
     {
         if (!this.relay.Lockstep)

@@ -95,7 +95,7 @@ public sealed partial class RelayClient
         {
             return;
         }
-        serverTimeOffsetMs = serverTime - clockMs();
+        serverTimeOffsetMs = serverTime + transport.RoundTripMs / 2 - clockMs();
         this.userId = userId;
         LocalPlayer = new RelayPlayer(0, this.nickname, this.userId, true, null);
         State = ClientState.ConnectedToMaster;

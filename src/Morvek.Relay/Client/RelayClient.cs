@@ -11,8 +11,6 @@ namespace Morvek.Relay.Client;
 /// </summary>
 public sealed partial class RelayClient : IDisposable, ITransportListener
 {
-    private const int PingIntervalMs = 1000;
-
     private readonly IRelayTransport transport;
     private readonly Func<long> clockMs;
     private readonly WireWriter writer = new(256);
@@ -20,10 +18,8 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
     private string appVersion = string.Empty;
     private string nickname = string.Empty;
     private string userId = string.Empty;
-    private long lastPingMs = -PingIntervalMs;
     private long serverTimeOffsetMs;
 
-    /// <param name="transport">How the client reaches the relay.</param>
     /// <param name="clockMs">Milliseconds for pings and the server-time estimate; a stopwatch unless given
     /// (a headless host passes its stepped time, so replays send the same bytes).</param>
     public RelayClient(IRelayTransport transport, Func<long>? clockMs = null)
@@ -46,10 +42,10 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
 
     public RelayRoom? CurrentRoom { get; private set; }
 
-    /// <summary>Round-trip time to the server in milliseconds, refreshed every second.</summary>
-    public int Ping { get; private set; }
+    /// <summary>Round-trip time to the server in milliseconds, as the transport's keep-alive measures it.</summary>
+    public int Ping => this.transport.RoundTripMs;
 
-    /// <summary>The server's clock, in milliseconds, as estimated from the last ping.</summary>
+    /// <summary>The server's clock, in milliseconds, as estimated from its welcome.</summary>
     public long ServerTimeMs => this.clockMs() + serverTimeOffsetMs;
 
     /// <summary>
@@ -99,19 +95,15 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
         return true;
     }
 
-    /// <summary>Delivers everything that arrived since the last call, on this thread.</summary>
+    /// <summary>Delivers everything that arrived since the last call, on this thread, and sends what is still queued.</summary>
     public void Poll()
     {
         this.transport.Poll();
-        if (IsConnected && this.clockMs() - lastPingMs >= PingIntervalMs)
-        {
-            lastPingMs = this.clockMs();
-            var w = Begin(ClientOp.Ping);
-            w.WriteVarUInt((uint)lastPingMs);
-            this.transport.Send(w.Span, reliable: false);
-        }
         DispatchInbox();
     }
+
+    /// <summary>Sends the calls and states queued this frame together; call it once at the end of a frame.</summary>
+    public void Flush() => this.transport.Flush();
 
     public void Dispose() => this.transport.Dispose();
 
@@ -152,30 +144,10 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
 
     private void Accept(ReadOnlySpan<byte> message)
     {
-        if (message.Length > 0 && message[0] == (byte)ServerOp.Pong)
-        {
-            ReadPong(message);
-            return;
-        }
         inbox.Enqueue((message.ToArray(), DisconnectCause.None));
     }
 
     void ITransportListener.OnDisconnected(DisconnectCause cause) => inbox.Enqueue((null, cause));
-
-    private void ReadPong(ReadOnlySpan<byte> message)
-    {
-        var r = new WireReader(message[1..]);
-        var sentAt = r.ReadVarUInt();
-        var serverTime = r.ReadVarUInt();
-        if (!r.Complete)
-        {
-            return;
-        }
-        var now = this.clockMs();
-        var rtt = Math.Max(0, now - sentAt);
-        Ping = (int)rtt;
-        serverTimeOffsetMs = serverTime + rtt / 2 - now;
-    }
 
     private WireWriter Begin(ClientOp op)
     {

@@ -8,7 +8,8 @@ namespace Morvek.Relay.Transport;
 
 /// <summary>
 /// UDP to a relay server through LiteNetLib. Events are queued by the library's thread and handed over only in
-/// <see cref="Poll"/>; each send is pushed out at once instead of waiting for the library's next tick.
+/// <see cref="Poll"/>. Sends are queued and pushed out together at <see cref="Flush"/> (or the next poll), so a frame's
+/// messages share datagrams; the library's own keep-alive measures the round trip.
 /// A threadless transport starts no library threads: its socket is read, and the library's logic run, inside
 /// <see cref="Poll"/> and <see cref="Send"/> on the caller's thread, so one process can drive hundreds of them.
 /// </summary>
@@ -22,6 +23,7 @@ public sealed class UdpTransport : IRelayTransport, ILiteNetEventListener
     private LiteNetPeer? peer;
     private ITransportListener? listener;
     private bool closedByUs;
+    private bool queued;
     private DisconnectCause? unreported;
 
     public UdpTransport(string host, int port, bool threadless = false)
@@ -62,13 +64,23 @@ public sealed class UdpTransport : IRelayTransport, ILiteNetEventListener
             return;
         }
         this.peer.Send(message, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
+        this.queued = true;
+    }
+
+    public void Flush()
+    {
+        if (!this.queued || net == null)
+        {
+            return;
+        }
+        this.queued = false;
         if (this.threadless)
         {
             RunLogic();
         }
         else
         {
-            net!.TriggerUpdate();
+            net.TriggerUpdate();
         }
     }
 
@@ -77,7 +89,12 @@ public sealed class UdpTransport : IRelayTransport, ILiteNetEventListener
         net?.PollEvents();
         if (this.threadless)
         {
+            this.queued = false;
             RunLogic();
+        }
+        else
+        {
+            Flush();
         }
         if (unreported is DisconnectCause cause)
         {

@@ -27,6 +27,10 @@ public class CallWireTests
             inner.Send(message, reliable);
         }
 
+        public int RoundTripMs => inner.RoundTripMs;
+
+        public void Flush() => inner.Flush();
+
         public void Poll() => inner.Poll();
 
         public void Disconnect() => inner.Disconnect();
