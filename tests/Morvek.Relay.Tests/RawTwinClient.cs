@@ -15,7 +15,7 @@ public sealed class RawTwinClient : ITransportListener
         _transport.Connect(this);
         _transport.Poll();
         var hello = new List<byte> { (byte)ClientOp.Hello, ProtocolLimits.Version };
-        foreach (string s in new[] { TwinFixture.AppVersion, name, name })
+        foreach (string s in new[] { TwinFixture.AppVersion, name, name, "" })
         {
             hello.Add((byte)s.Length);
             hello.AddRange(System.Text.Encoding.UTF8.GetBytes(s));

@@ -11,9 +11,12 @@ internal sealed class RelayCore
     private readonly Dictionary<int, ClientConnection> _connections = [];
     private readonly Matchmaking _matchmaking;
     private readonly RoomActions _actions;
+    private readonly HashSet<string> _moderators;
 
-    public RelayCore(IRelayOutput output, RelayLimits limits, Func<long> clockMs, Action<string> log)
+    /// <param name="moderators">Account ids whose players the rooms are told are moderators.</param>
+    public RelayCore(IRelayOutput output, RelayLimits limits, Func<long> clockMs, Action<string> log, IEnumerable<string>? moderators = null)
     {
+        _moderators = new HashSet<string>(moderators ?? [], StringComparer.Ordinal);
         Stats = new RelayStats();
         _ctx = new CoreContext(limits, Stats, new Outbox(output, Stats), clockMs, log);
         _matchmaking = new Matchmaking(_ctx);
@@ -269,6 +272,7 @@ internal sealed class RelayCore
         string appVersion = ReadName(ref r);
         string nickname = ReadName(ref r);
         string userId = ReadName(ref r);
+        string accountId = ReadName(ref r);
         if (!r.Complete || conn.Welcomed)
         {
             return false;
@@ -282,6 +286,7 @@ internal sealed class RelayCore
         conn.AppVersion = appVersion;
         conn.NickName = nickname;
         conn.UserId = userId.Length > 0 ? userId : $"guest-{conn.Id}";
+        conn.IsModerator = accountId.Length > 0 && _moderators.Contains(accountId);
         conn.Lobby = _matchmaking.LobbyFor(appVersion);
         WireWriter w = _ctx.Begin(ServerOp.Welcome);
         w.WriteVarUInt((uint)_ctx.Clock());

@@ -78,7 +78,7 @@ public sealed class RelayServer : IDisposable
                 return false;
             }
         }
-        _core = new RelayCore(_udp, _settings.Limits, () => _clock.ElapsedMilliseconds, _log);
+        _core = new RelayCore(_udp, _settings.Limits, () => _clock.ElapsedMilliseconds, _log, _settings.Moderators);
         _running = true;
         _loop = new Thread(Run) { IsBackground = true, Name = "relay core" };
         _loop.Start();

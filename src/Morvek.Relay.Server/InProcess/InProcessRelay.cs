@@ -22,14 +22,15 @@ public sealed class InProcessRelay : IRelayOutput
     private readonly Func<long> _clock;
     private int _nextId = 1;
 
-    public InProcessRelay(LinkConditions? conditions = null, RelayLimits? limits = null, Func<long>? clockMs = null, Action<string>? log = null, bool lockstep = false)
+    public InProcessRelay(LinkConditions? conditions = null, RelayLimits? limits = null, Func<long>? clockMs = null, Action<string>? log = null, bool lockstep = false,
+        IEnumerable<string>? moderators = null)
     {
         Lockstep = lockstep;
         Conditions = conditions ?? LinkConditions.Perfect;
         _random = new Random(Conditions.Seed);
         var watch = Stopwatch.StartNew();
         _clock = clockMs ?? (() => watch.ElapsedMilliseconds);
-        _core = new RelayCore(this, limits ?? new RelayLimits(), _clock, log ?? (_ => { }));
+        _core = new RelayCore(this, limits ?? new RelayLimits(), _clock, log ?? (_ => { }), moderators);
     }
 
     public LinkConditions Conditions { get; }

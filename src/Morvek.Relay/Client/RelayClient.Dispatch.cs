@@ -418,7 +418,8 @@ public sealed partial class RelayClient
         int actor = r.ReadCount(int.MaxValue);
         string nickname = r.ReadString(ProtocolLimits.MaxNameLength);
         string userId = r.ReadString(ProtocolLimits.MaxNameLength);
-        return new RelayPlayer(actor, nickname, userId, actor == localActor, room);
+        bool moderator = r.ReadBool();
+        return new RelayPlayer(actor, nickname, userId, actor == localActor, room, moderator);
     }
 
     private (string Name, uint Signature)? DownSymbol(int id)
