@@ -92,7 +92,7 @@ internal sealed class EngineSceneReader
         frame.TextureLimit = state.Quality.GlobalTextureMipmapLimit;
     }
 
-    private static void AddMesh(SceneFrame frame, MeshRenderer r, Matrix4x4 cameraFacing, int cameraVersion)
+    private static void AddMesh(SceneFrame frame, MeshRenderer r, Matrix4x4 cameraFacing, long cameraVersion)
     {
         var t = r.Transform;
         var world = t.LocalToWorld;

@@ -63,6 +63,7 @@ public static class CamperTemplate
         camera.FarClipPlane = 200f;
         camera.CullingMask = ~(1 << Layers.LocalPlayer);
         eyes.AddComponent<Settings.RenderDistanceSetter>();
+        eyes.AddComponent<Settings.FieldOfViewSetter>().Cam = camera;
         eyes.AddComponent<AudioListener>();
         eyes.AddComponent<UnlockCursor>().locked = true;
         var probe = eyes.AddComponent<InteractCam>();
