@@ -15,7 +15,7 @@ public sealed class RawTwinClient : ITransportListener
         transport.Connect(this);
         transport.Poll();
         var hello = new List<byte> { (byte)ClientOp.Hello, ProtocolLimits.Version };
-        foreach (var s in new[] { TwinFixture.AppVersion, name, name })
+        foreach (var s in new[] { TwinFixture.AppVersion, name, name, "" })
         {
             hello.Add((byte)s.Length);
             hello.AddRange(System.Text.Encoding.UTF8.GetBytes(s));

@@ -32,6 +32,9 @@ internal sealed class ClientConnection
 
     public string UserId { get; set; } = string.Empty;
 
+    /// <summary>The account given at connect is on the server's list of moderators.</summary>
+    public bool IsModerator { get; set; }
+
     public Lobby? Lobby { get; set; }
 
     public bool InLobby { get; set; }

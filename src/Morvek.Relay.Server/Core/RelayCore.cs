@@ -11,9 +11,12 @@ internal sealed class RelayCore
     private readonly Dictionary<int, ClientConnection> connections = [];
     private readonly Matchmaking matchmaking;
     private readonly RoomActions actions;
+    private readonly HashSet<string> moderators;
 
-    public RelayCore(IRelayOutput output, RelayLimits limits, Func<long> clockMs, Action<string> log)
+    /// <param name="moderators">Account ids whose players the rooms are told are moderators.</param>
+    public RelayCore(IRelayOutput output, RelayLimits limits, Func<long> clockMs, Action<string> log, IEnumerable<string>? moderators = null)
     {
+        this.moderators = new HashSet<string>(moderators ?? [], StringComparer.Ordinal);
         Stats = new RelayStats();
         ctx = new CoreContext(limits, Stats, new Outbox(output, Stats), clockMs, log);
         matchmaking = new Matchmaking(ctx);
@@ -269,6 +272,7 @@ internal sealed class RelayCore
         var appVersion = ReadName(ref r);
         var nickname = ReadName(ref r);
         var userId = ReadName(ref r);
+        var accountId = ReadName(ref r);
         if (!r.Complete || conn.Welcomed)
         {
             return false;
@@ -282,6 +286,7 @@ internal sealed class RelayCore
         conn.AppVersion = appVersion;
         conn.NickName = nickname;
         conn.UserId = userId.Length > 0 ? userId : $"guest-{conn.Id}";
+        conn.IsModerator = accountId.Length > 0 && this.moderators.Contains(accountId);
         conn.Lobby = matchmaking.LobbyFor(appVersion);
         var w = ctx.Begin(ServerOp.Welcome);
         w.WriteVarUInt((uint)ctx.Clock());

@@ -10,6 +10,7 @@ internal static class ServerMessages
         w.WriteVarUInt((uint)player.ActorNumber);
         w.WriteString(player.NickName);
         w.WriteString(room.PublishUserId || player == receiver ? player.UserId : string.Empty);
+        w.WriteBool(player.IsModerator);
     }
 
     public static void WriteJoinedRoom(WireWriter w, HostedRoom room, ClientConnection you, bool created)

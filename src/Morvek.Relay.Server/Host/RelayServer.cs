@@ -78,7 +78,7 @@ public sealed class RelayServer : IDisposable
                 return false;
             }
         }
-        this.core = new RelayCore(this.udp, this.settings.Limits, () => clock.ElapsedMilliseconds, this.log);
+        this.core = new RelayCore(this.udp, this.settings.Limits, () => clock.ElapsedMilliseconds, this.log, this.settings.Moderators);
         running = true;
         this.loop = new Thread(Run) { IsBackground = true, Name = "relay core" };
         this.loop.Start();

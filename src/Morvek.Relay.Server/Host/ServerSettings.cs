@@ -31,7 +31,7 @@ public sealed record ServerSettings
 
     public RelayLimits Limits { get; init; } = new();
 
-    /// <summary>User ids of moderators; kept for the in-round chat's moderator colouring.</summary>
+    /// <summary>Account ids of moderators: only their chat lines may show in the moderators' colour.</summary>
     public IReadOnlyList<string> Moderators { get; init; } = [];
 
     /// <summary>UDP sockets sharing the port, each with its own receive queue and thread.</summary>

@@ -22,14 +22,15 @@ public sealed class InProcessRelay : IRelayOutput
     private readonly Func<long> clock;
     private int nextId = 1;
 
-    public InProcessRelay(LinkConditions? conditions = null, RelayLimits? limits = null, Func<long>? clockMs = null, Action<string>? log = null, bool lockstep = false)
+    public InProcessRelay(LinkConditions? conditions = null, RelayLimits? limits = null, Func<long>? clockMs = null, Action<string>? log = null, bool lockstep = false,
+        IEnumerable<string>? moderators = null)
     {
         Lockstep = lockstep;
         Conditions = conditions ?? LinkConditions.Perfect;
         random = new Random(Conditions.Seed);
         var watch = Stopwatch.StartNew();
         clock = clockMs ?? (() => watch.ElapsedMilliseconds);
-        this.core = new RelayCore(this, limits ?? new RelayLimits(), clock, log ?? (_ => { }));
+        this.core = new RelayCore(this, limits ?? new RelayLimits(), clock, log ?? (_ => { }), moderators);
     }
 
     public LinkConditions Conditions { get; }

@@ -418,7 +418,8 @@ public sealed partial class RelayClient
         var actor = r.ReadCount(int.MaxValue);
         var nickname = r.ReadString(ProtocolLimits.MaxNameLength);
         var userId = r.ReadString(ProtocolLimits.MaxNameLength);
-        return new RelayPlayer(actor, nickname, userId, actor == localActor, room);
+        var moderator = r.ReadBool();
+        return new RelayPlayer(actor, nickname, userId, actor == localActor, room, moderator);
     }
 
     private (string Name, uint Signature)? DownSymbol(int id)

@@ -18,6 +18,7 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
     private string appVersion = string.Empty;
     private string nickname = string.Empty;
     private string userId = string.Empty;
+    private string accountId = string.Empty;
     private long serverTimeOffsetMs;
 
     /// <param name="clockMs">Milliseconds for pings and the server-time estimate; a stopwatch unless given
@@ -54,12 +55,18 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
     /// </summary>
     public bool IsMessageQueueRunning { get; set; } = true;
 
-    public bool Connect(string appVersion, string nickname, string userId)
+    /// <summary>
+    /// Connects as <paramref name="userId"/>, published to rooms. <paramref name="accountId"/> goes to the
+    /// relay alone, which tells the room only whether that account is one of its moderators.
+    /// </summary>
+    public bool Connect(string appVersion, string nickname, string userId, string accountId = "")
     {
-        if (State != ClientState.Disconnected || !FitsName(appVersion, "app version") || !FitsName(nickname, "nickname") || !FitsName(userId, "user id"))
+        if (State != ClientState.Disconnected || !FitsName(appVersion, "app version") || !FitsName(nickname, "nickname") || !FitsName(userId, "user id")
+            || !FitsName(accountId, "account id"))
         {
             return false;
         }
+        this.accountId = accountId;
         this.appVersion = appVersion;
         this.nickname = nickname;
         this.userId = userId;
@@ -114,6 +121,7 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
         w.WriteString(this.appVersion);
         w.WriteString(this.nickname);
         w.WriteString(this.userId);
+        w.WriteString(this.accountId);
         SendReliable(w);
     }
 

@@ -5,8 +5,9 @@ public sealed class RelayPlayer
 {
     private readonly RelayRoom? room;
 
-    internal RelayPlayer(int actorNumber, string nickName, string userId, bool isLocal, RelayRoom? room)
+    internal RelayPlayer(int actorNumber, string nickName, string userId, bool isLocal, RelayRoom? room, bool isModerator = false)
     {
+        IsModerator = isModerator;
         ActorNumber = actorNumber;
         NickName = nickName;
         UserId = userId;
@@ -22,6 +23,9 @@ public sealed class RelayPlayer
     public string UserId { get; }
 
     public bool IsLocal { get; }
+
+    /// <summary>The relay found this player's account on its list of moderators.</summary>
+    public bool IsModerator { get; }
 
     public bool IsMasterClient => this.room != null && this.room.MasterActor == ActorNumber;
 
