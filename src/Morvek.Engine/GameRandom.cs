@@ -4,8 +4,14 @@ namespace Morvek.Engine;
 public sealed class GameRandom
 {
     private System.Random random;
+    // Identities come from their own stream, so drawing one never shifts what the game draws.
+    private readonly System.Random ids;
 
-    public GameRandom(int? seed = null) => random = seed is int s ? new System.Random(s) : new System.Random();
+    public GameRandom(int? seed = null)
+    {
+        random = seed is int s ? new System.Random(s) : new System.Random();
+        ids = seed is int t ? new System.Random(~t) : new System.Random();
+    }
 
     public void Reseed(int seed) => random = new System.Random(seed);
 
@@ -18,4 +24,12 @@ public sealed class GameRandom
         minInclusive + (float)random.NextDouble() * (maxInclusive - minInclusive);
 
     public float Value => (float)random.NextDouble();
+
+    /// <summary>A fresh 128-bit identity in lower-case hex: unique in an unseeded world, repeatable in a seeded one.</summary>
+    public string NewId()
+    {
+        System.Span<byte> bytes = stackalloc byte[16];
+        ids.NextBytes(bytes);
+        return System.Convert.ToHexStringLower(bytes);
+    }
 }

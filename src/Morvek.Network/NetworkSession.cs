@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Morvek.Engine;
 using Morvek.Engine.Scene;
 using Morvek.Relay.Client;
@@ -22,25 +21,31 @@ public sealed class NetworkSession : IFrameService
     private readonly List<TransformSync> streams = new();
     private bool loadingRoomLevel;
 
-    public NetworkSession(ClientWorld world, RelayClient client, NetworkSettings settings)
+    public NetworkSession(ClientWorld world, RelayClient client, NetworkSettings settings, RemoteCallCatalogue calls)
     {
         this.world = world;
         Client = client;
         Settings = settings;
+        UserId = settings.UserId ?? world.Random.NewId();
+        Calls = calls;
         Hook();
         world.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
     public RelayClient Client { get; }
     public NetworkSettings Settings { get; }
+    public string UserId { get; }
+    public RemoteCallCatalogue Calls { get; }
     public bool AutomaticallySyncScene { get; set; }
     public int KeepAliveInBackgroundSeconds { get; set; }
     public string NickName { get; set; } = "";
+    /// <summary>The device's account, shown to the relay alone (it decides who is a moderator).</summary>
+    public string AccountId { get; set; } = "";
 
     /// <summary>Attaches a session to the world; the relay's client is this world's alone.</summary>
-    public static NetworkSession Attach(ClientWorld world, RelayClient client, NetworkSettings settings)
+    public static NetworkSession Attach(ClientWorld world, RelayClient client, NetworkSettings settings, RemoteCallCatalogue calls)
     {
-        var session = new NetworkSession(world, client, settings);
+        var session = new NetworkSession(world, client, settings, calls);
         world.AddService(session);
         return session;
     }
@@ -48,13 +53,14 @@ public sealed class NetworkSession : IFrameService
     /// <summary>Makes a template creatable through the relay by its name.</summary>
     public void AddTemplate(ObjectTemplate template) => templates[template.Name] = template;
 
-    public bool Connect() => Client.Connect(Settings.AppVersion, NickName, Settings.UserId);
+    public bool Connect() => Client.Connect(Settings.AppVersion, NickName, UserId, AccountId);
 
     void IFrameService.BeginFrame() => Client.Poll();
 
     void IFrameService.EndFrame()
     {
         foreach (var s in streams.ToArray()) s.Stream(Client);
+        Client.Flush();
     }
 
     public GameObject Instantiate(string templateName, Vector3 position, Quaternion rotation)
@@ -72,7 +78,7 @@ public sealed class NetworkSession : IFrameService
     public void Destroy(GameObject obj)
     {
         var view = obj.GetComponent<NetworkView>();
-        if (view is { ViewID: not 0 }) Client.Destroy(view.ViewID);
+        if (view is { ViewId: not 0 }) Client.Destroy(view.ViewId);
         GameObject.Destroy(obj);
     }
 
@@ -85,18 +91,18 @@ public sealed class NetworkSession : IFrameService
 
     internal bool Register(NetworkView view)
     {
-        if (views.TryGetValue(view.ViewID, out var other) && other != view && !other.IsDestroyed)
+        if (views.TryGetValue(view.ViewId, out var other) && other != view && !other.IsDestroyed)
         {
-            world.Log.Error($"View id {view.ViewID} of {view.GameObject.Name} is already used by {other.GameObject.Name}.");
+            world.Log.Error($"View id {view.ViewId} of {view.GameObject.Name} is already used by {other.GameObject.Name}.");
             return false;
         }
-        views[view.ViewID] = view;
+        views[view.ViewId] = view;
         return true;
     }
 
     internal void Unregister(NetworkView view)
     {
-        if (views.TryGetValue(view.ViewID, out var v) && v == view) views.Remove(view.ViewID);
+        if (views.TryGetValue(view.ViewId, out var v) && v == view) views.Remove(view.ViewId);
     }
 
     internal void AddStream(TransformSync s) => streams.Add(s);
@@ -111,7 +117,7 @@ public sealed class NetworkSession : IFrameService
 
     internal void SendRpc(NetworkView view, string method, CallTarget target, object?[] args)
     {
-        if (!Client.SendRpc(view.ViewID, method, target, args))
+        if (!Client.SendRpc(view.ViewId, method, target, args))
             world.Log.Error($"RPC {method} on {view.GameObject.Name} was not sent.");
     }
 
@@ -193,7 +199,7 @@ public sealed class NetworkSession : IFrameService
         var created = template.Instantiate(world, ToVector(obj.Position), ToQuaternion(obj.Rotation));
         var view = created.GetComponent<NetworkView>() ?? created.AddComponent<NetworkView>();
         view.TemplateName = obj.Template;
-        view.ViewID = obj.ViewId;
+        view.ViewId = obj.ViewId;
     }
 
     private void OnObjectDestroyed(int viewId)
@@ -212,12 +218,12 @@ public sealed class NetworkSession : IFrameService
         var info = new CallInfo(call.SenderActor, Client.CurrentRoom?.GetPlayer(call.SenderActor), view);
         try
         {
-            if (!RpcDispatcher.Invoke(view.GameObject, call.Method, call.Args, info))
+            if (!view.RunCall(call, info))
                 world.Log.Error($"NetworkView with ID {call.ViewId} has no method \"{call.Method}\" that takes {call.Args.Length} argument(s): {Describe(call.Args)}");
         }
-        catch (TargetInvocationException e) when (e.InnerException != null)
+        catch (Exception e)
         {
-            world.Log.Error($"{e.InnerException.GetType().Name} in RPC {call.Method} on {view.GameObject.Name}: {e.InnerException.Message}\n{e.InnerException.StackTrace}");
+            world.Log.Error($"{e.GetType().Name} in RPC {call.Method} on {view.GameObject.Name}: {e.Message}\n{e.StackTrace}");
         }
     }
 

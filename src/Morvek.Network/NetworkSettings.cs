@@ -1,7 +1,8 @@
 namespace Morvek.Network;
 
-/// <summary>How a client reaches the relay: its app version and a fresh user id per run.</summary>
+/// <summary>How a client reaches the relay: its app version and, if given, its user id.</summary>
 public sealed record NetworkSettings(string AppVersion)
 {
-    public string UserId { get; init; } = Guid.NewGuid().ToString("N");
+    /// <summary>Left empty, each session draws a fresh one from its world's random source, so a seeded world replays.</summary>
+    public string? UserId { get; init; }
 }

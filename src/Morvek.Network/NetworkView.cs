@@ -10,13 +10,14 @@ namespace Morvek.Network;
 /// controlled by the current master client; objects created through the relay are owned by
 /// their creator. Calls sent before the relay has confirmed a new object's id wait here.
 /// </summary>
-public sealed class NetworkView : Component
+public sealed partial class NetworkView : Component
 {
     private readonly List<(string Method, CallTarget Target, object?[] Args)> waiting = new();
+    private RemoteCallHandlers? handlers;
     private int viewId;
     private bool registered;
 
-    public int ViewID
+    public int ViewId
     {
         get => viewId;
         set
@@ -37,7 +38,7 @@ public sealed class NetworkView : Component
     public RelayPlayer? Owner => Session is { } s && viewId != 0 ? s.Client.CurrentRoom?.GetPlayer(s.Client.GetViewOwner(viewId)) : null;
 
     /// <summary>True when this client owns the view, or controls it as the master client.</summary>
-    public bool IsMine => Session is { } s && (AwaitingId || (viewId != 0 && s.Client.IsMine(viewId)));
+    public bool IsControlledHere => Session is { } s && (AwaitingId || (viewId != 0 && s.Client.IsControlledHere(viewId)));
 
     private bool Awakened { get; set; }
 
@@ -46,18 +47,17 @@ public sealed class NetworkView : Component
     protected override void Awake()
     {
         Awakened = true;
+        BindHandlers();
         Register();
     }
 
     protected override void OnDestroy() => Unregister();
 
-    /// <summary>Sends a remote call through this view.</summary>
-    public void RPC(string methodName, CallTarget target, params object?[] parameters)
+    /// <summary>Runs the call on this object's handlers; false when none takes it.</summary>
+    internal bool RunCall(RpcCall call, CallInfo info)
     {
-        var session = Session;
-        if (session == null) Debug.LogError($"RPC {methodName} on {GameObject.Name} sent with no relay connection.");
-        else if (AwaitingId) waiting.Add((methodName, target, parameters));
-        else session.SendRpc(this, methodName, target, parameters);
+        if (handlers == null || !handlers.Covers(GameObject)) BindHandlers();
+        return handlers!.Run(call, info);
     }
 
     /// <summary>Asks the relay to make the local client this view's owner.</summary>
@@ -68,11 +68,26 @@ public sealed class NetworkView : Component
 
     internal void AssignId(int id)
     {
-        ViewID = id;
+        ViewId = id;
         var session = Session;
         if (session == null) return;
         foreach (var (m, t, a) in waiting) session.SendRpc(this, m, t, a);
         waiting.Clear();
+    }
+
+    private void BindHandlers()
+    {
+        if (Session is { } s) handlers = RemoteCallHandlers.Bind(GameObject, s.Calls, World.Log);
+    }
+
+    private void Post(RemoteCallDeclaration call, CallTarget? requested, object?[] args)
+    {
+        var target = requested ?? call.Target;
+        var session = Session;
+        if (!call.IsSentAs(target)) Debug.LogError($"RPC {call.Name} on {GameObject.Name} is not declared for {target}.");
+        else if (session == null) Debug.LogError($"RPC {call.Name} on {GameObject.Name} sent with no relay connection.");
+        else if (AwaitingId) waiting.Add((call.Name, target, args));
+        else session.SendRpc(this, call.Name, target, args);
     }
 
     private void Register()

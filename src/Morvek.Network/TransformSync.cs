@@ -1,5 +1,4 @@
 using System.Numerics;
-using Morvek.Engine;
 using Morvek.Engine.Scene;
 using Morvek.Relay.Client;
 
@@ -38,7 +37,7 @@ public sealed class TransformSync : Component, IUpdate
 
     public void Update()
     {
-        if (session == null || view == null || view.IsMine || samples.Count == 0) return;
+        if (session == null || view == null || view.IsControlledHere || samples.Count == 0) return;
         var renderAt = NowMs - InterpolationDelayMs;
         var i = samples.FindLastIndex(s => s.At <= renderAt);
         if (i < 0)
@@ -59,11 +58,11 @@ public sealed class TransformSync : Component, IUpdate
 
     internal void Stream(RelayClient client)
     {
-        if (view == null || view.ViewID == 0 || !view.IsMine) return;
+        if (view == null || view.ViewId == 0 || !view.IsControlledHere) return;
         var now = NowMs;
         if (now - lastSentMs < 1000 / Math.Max(1, SendRate)) return;
         lastSentMs = now;
-        client.SendState(view.ViewID, NetworkSession.ToVec(Transform.Position), NetworkSession.ToQuat(Transform.Rotation));
+        client.SendState(view.ViewId, NetworkSession.ToVec(Transform.Position), NetworkSession.ToQuat(Transform.Rotation));
     }
 
     internal void Receive(Vector3 position, Quaternion rotation)

@@ -4,6 +4,7 @@ using Morvek.Engine.Hosting;
 using Morvek.Engine.Scene;
 using Morvek.Relay.Client;
 using Morvek.Relay.Protocol;
+using Morvek.Relay.Server.Core;
 using Morvek.Relay.Server.InProcess;
 using Xunit;
 
@@ -12,6 +13,12 @@ namespace Morvek.Network.Tests;
 public class BridgeTests
 {
     private const int HubViewId = 7;
+
+    private static readonly RemoteCall<string, int> Note = new("Note", CallTarget.All, CallTarget.AllBuffered);
+    private static readonly RemoteCall Ping = new("Ping", CallTarget.Master);
+    private static readonly RemoteCall<string> Mark = new("Mark", CallTarget.All);
+    private static readonly RemoteCall<string> Paint = new("Paint", CallTarget.AllBuffered);
+    private static readonly RemoteCallCatalogue Calls = new([Note, Ping, Mark, Paint]);
 
     /// <summary>A level object that records the calls it receives.</summary>
     private sealed class Hub : Component
@@ -39,17 +46,17 @@ public class BridgeTests
 
     private sealed class Fixture
     {
-        public readonly InProcessRelay Relay = new();
+        public readonly InProcessRelay Relay = new(limits: new RelayLimits { Templates = new Dictionary<string, TemplateRule> { ["Marker"] = TemplateRule.AnyPlayer } });
         public readonly HeadlessHost Host = new();
         public readonly SceneCatalog Catalog = new SceneCatalog()
             .Add(0, "Lobby", _ => { })
-            .Add(2, "Level", _ => new GameObject("hub").AddComponent<NetworkView>().GameObject.AddComponent<Hub>().GetComponent<NetworkView>()!.ViewID = HubViewId);
+            .Add(2, "Level", _ => new GameObject("hub").AddComponent<NetworkView>().GameObject.AddComponent<Hub>().GetComponent<NetworkView>()!.ViewId = HubViewId);
 
         public ClientWorld Join(string nick)
         {
             var world = Host.AddWorld(Catalog, nick);
             world.Scenes.LoadSceneNow(0);
-            var session = NetworkSession.Attach(world, new RelayClient(Relay.CreateTransport()), new NetworkSettings("1.0"));
+            var session = NetworkSession.Attach(world, new RelayClient(Relay.CreateTransport()), new NetworkSettings("1.0"), Calls);
             session.AutomaticallySyncScene = true;
             session.NickName = nick;
             session.AddTemplate(new ObjectTemplate("Marker", root =>
@@ -80,10 +87,10 @@ public class BridgeTests
         return GameObject.Find("hub")!.GetComponent<Hub>()!;
     }
 
-    private static void Send(ClientWorld w, string method, CallTarget target, params object?[] args)
+    private static void Send(ClientWorld w, Action<NetworkView> send)
     {
         using var _ = w.Enter();
-        GameObject.Find("hub")!.GetComponent<NetworkView>()!.RPC(method, target, args);
+        send(GameObject.Find("hub")!.GetComponent<NetworkView>()!);
     }
 
     [Fact]
@@ -95,9 +102,9 @@ public class BridgeTests
         f.EnterRoom(a, create: true);
         f.EnterRoom(b, create: false);
 
-        Send(a, "Note", CallTarget.AllBuffered, "x", 1);
-        Send(b, "Note", CallTarget.All, "y", 2);
-        Send(a, "Note", CallTarget.AllBuffered, "z", 3);
+        Send(a, v => v.Send(Note, "x", 1, CallTarget.AllBuffered));
+        Send(b, v => v.Send(Note, "y", 2));
+        Send(a, v => v.Send(Note, "z", 3, CallTarget.AllBuffered));
         f.Host.Step(4);
         Assert.Equal(new[] { "x1", "y2", "z3" }, HubOf(a).Seen);
         Assert.Equal(HubOf(a).Seen, HubOf(b).Seen);
@@ -117,11 +124,11 @@ public class BridgeTests
         f.EnterRoom(a, create: true);
         f.EnterRoom(b, create: false);
 
-        Send(a, "Ping", CallTarget.Master);
+        Send(a, v => v.Send(Ping));
         Assert.Equal(1, HubOf(a).MasterCalls);
 
-        Send(b, "Ping", CallTarget.Master);
-        Send(b, "Mark", CallTarget.All, "hi");
+        Send(b, v => v.Send(Ping));
+        Send(b, v => v.Send(Mark, "hi"));
         f.Host.Step(4);
         Assert.Equal(101, HubOf(a).MasterCalls);
         Assert.Equal(0, HubOf(b).MasterCalls);
@@ -135,9 +142,11 @@ public class BridgeTests
         var f = new Fixture();
         var a = f.Join("a");
         f.EnterRoom(a, create: true);
-        Send(a, "Note", CallTarget.All, "wrong-arity");
-        Send(a, "Nobody", CallTarget.All);
-        using (a.Enter()) a.RequireService<NetworkSession>().Client.SendRpc(999, "Note", CallTarget.All, "x", 1);
+        // What a peer of another build could send: the typed senders cannot.
+        var client = a.RequireService<NetworkSession>().Client;
+        client.SendRpc(HubViewId, "Note", CallTarget.All, "wrong-arity");
+        client.SendRpc(HubViewId, "Nobody", CallTarget.All);
+        client.SendRpc(999, "Note", CallTarget.All, "x", 1);
         f.Host.Step(4);
         Assert.Empty(HubOf(a).Seen);
         Assert.Contains(a.Log.Errors, e => e.Contains("no method \"Note\""));
@@ -159,11 +168,11 @@ public class BridgeTests
         {
             mine = Multiplayer.Instantiate("Marker", new Vector3(1, 2, 3), Quaternion.Identity);
             mine.Tag = "Traitor";
-            mine.GetComponent<NetworkView>()!.RPC("Paint", CallTarget.AllBuffered, "#FF0000");
-            Assert.True(mine.GetComponent<NetworkView>()!.IsMine);
+            mine.GetComponent<NetworkView>()!.Send(Paint, "#FF0000");
+            Assert.True(mine.GetComponent<NetworkView>()!.IsControlledHere);
         }
         f.Host.Step(4);
-        var id = mine.GetComponent<NetworkView>()!.ViewID;
+        var id = mine.GetComponent<NetworkView>()!.ViewId;
         Assert.NotEqual(0, id);
         Assert.Equal(new[] { "#FF0000" }, mine.GetComponent<Marker>()!.Seen);
 
@@ -173,8 +182,8 @@ public class BridgeTests
         foreach (var w in new[] { a, c })
         {
             var copy = w.Scenes.AllObjects().Single(o => o.GetComponent<Marker>() != null);
-            Assert.Equal(id, copy.GetComponent<NetworkView>()!.ViewID);
-            Assert.False(copy.GetComponent<NetworkView>()!.IsMine);
+            Assert.Equal(id, copy.GetComponent<NetworkView>()!.ViewId);
+            Assert.False(copy.GetComponent<NetworkView>()!.IsControlledHere);
             Assert.Equal(new Vector3(1, 2, 3), copy.Transform.Position);
             Assert.Equal(new[] { "#FF0000" }, copy.GetComponent<Marker>()!.Seen);
         }

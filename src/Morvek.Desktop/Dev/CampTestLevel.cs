@@ -2,12 +2,13 @@ using System.Numerics;
 using Morvek.Engine;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
+using Morvek.Game.Player;
 
 namespace Morvek.Desktop.Dev;
 
 /// <summary>
 /// A stand-in for the camp level built from the engine's components: ground, 30 cabins of boxes,
-/// 300 trees of a cylinder and spheres, 20 lamps and 8 capsule characters walking a circle in
+/// 300 trees of a cylinder and spheres, 20 lamps and 8 of the game's characters walking a circle in
 /// view of the camera, under a moon, fog and a flashlight. The render benchmark draws it beside
 /// the game's own camp level (to which it adds the characters and the walking camera).
 /// </summary>
@@ -84,23 +85,25 @@ public static class CampTestLevel
         flashlight.Intensity = 2.2f;
     }
 
+    // The game's own camper body, each in its own shirt and hat, striding as it walks.
     private static void Character(int index, float radius)
     {
-        var body = new GameObject($"Camper {index + 1}").AddComponent<MeshRenderer>();
-        body.SharedMaterial = new Material("Shirt", new Color(0.35f + index * 0.08f, 0.25f + index * 0.04f, 0.55f - index * 0.04f));
-        body.AddPart(new MeshPart { Mesh = MeshKind.Capsule, LocalPosition = new Vector3(0, 0.45f, 0), LocalScale = new Vector3(0.5f, 0.3f, 0.4f), Color = new Color(0.16f, 0.16f, 0.23f) });
-        body.AddPart(new MeshPart { Mesh = MeshKind.Capsule, LocalPosition = new Vector3(0, 1.0f, 0), LocalScale = new Vector3(0.6f, 0.5f, 0.45f) });
-        body.AddPart(new MeshPart { Mesh = MeshKind.Sphere, LocalPosition = new Vector3(0, 1.75f, 0), LocalScale = new Vector3(0.38f), Color = new Color(0.89f, 0.75f, 0.63f) });
-        body.AddPart(new MeshPart { Mesh = MeshKind.Box, LocalPosition = new Vector3(0, 2.0f, 0), LocalScale = new Vector3(0.42f, 0.12f, 0.42f), Color = new Color(0.78f, 0.12f, 0.12f) });
-        var walker = body.GameObject.AddComponent<Orbit>();
+        var root = new GameObject($"Camper {index + 1}");
+        var body = CamperBody.Build(root.Transform);
+        body.Shirt.Material.SetColor(Material.BaseColor, new Color(0.35f + index * 0.08f, 0.25f + index * 0.04f, 0.55f - index * 0.04f));
+        var hat = body.Hats[index % body.Hats.Count];
+        hat.SetActive(true);
+        hat.GetComponent<MeshRenderer>()!.Material.SetColor(Material.BaseColor, new Color(0.7f - index * 0.06f, 0.15f + index * 0.05f, 0.12f));
+        var walker = root.AddComponent<Orbit>();
         walker.Radius = radius;
         walker.Speed = 0.2f;
         walker.Phase = index / (float)Characters * MathF.Tau;
         walker.Height = 0f;
+        walker.Body = body;
         var label = new GameObject("Name").AddComponent<WorldText>();
-        label.Transform.SetParent(body.Transform, false);
+        label.Transform.SetParent(root.Transform, false);
         label.Transform.LocalPosition = new Vector3(0, 2.4f, 0);
-        label.Text = body.Name;
+        label.Text = root.Name;
     }
 
     private static void Cabin(Vector3 at, float yaw, System.Random rng)
@@ -149,10 +152,13 @@ public static class CampTestLevel
     private sealed class Orbit : Component, IUpdate
     {
         public float Radius = 22f, Speed = 0.1f, Phase, Height = 1.7f;
+        public CamperBody? Body;
 
         public void Update()
         {
             var a = Phase + Time.Now * Speed;
+            // A stride of about 1.4 m per cycle of two steps.
+            Body?.Stride(Time.Now * Speed * Radius / 1.4f % 1f);
             var at = new Vector3(MathF.Cos(a) * Radius, Height, MathF.Sin(a) * Radius);
             Transform.Position = at;
             Transform.Rotation = Height > 0

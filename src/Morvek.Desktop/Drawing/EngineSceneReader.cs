@@ -1,4 +1,5 @@
 using System.Numerics;
+using Morvek.Desktop.Drawing.Surfaces;
 using Morvek.Engine;
 using Morvek.Engine.Effects;
 using Morvek.Engine.Rendering;
@@ -15,6 +16,8 @@ internal sealed class EngineSceneReader
 {
     /// <summary>How strongly emissive surfaces glow through the lighting.</summary>
     private const float Glow = 1.2f;
+    /// <summary>Light a burst gives per live bright particle, and how far it reaches.</summary>
+    private const float FlashStrength = 0.6f, FlashRange = 8f;
 
     public void Read(ClientWorld world, SceneFrame frame)
     {
@@ -47,7 +50,7 @@ internal sealed class EngineSceneReader
             var size = terrain.Size;
             var world0 = Matrix4x4.CreateScale(size.X / 10f, 1, size.Z / 10f) * Matrix4x4.CreateTranslation(terrain.Transform.Position + new Vector3(size.X / 2, 0, size.Z / 2));
             var ground = terrain.MaterialTemplate?.Color ?? new Color(0.13f, 0.18f, 0.11f);
-            frame.Items.Add(new DrawItem(terrain, ShapeKind.Plane, world0, ToColor(ground), terrain.Transform.Version));
+            frame.Items.Add(new DrawItem(terrain, ShapeKind.Plane, world0, ToColor(ground), terrain.Transform.Version, Surface: Surface.Grass));
         }
 
         foreach (var obj in world.Scenes.AllObjects())
@@ -85,9 +88,11 @@ internal sealed class EngineSceneReader
             lights.FogDensity = env.FogDensity;
         }
         frame.Vignette = state.PostProcessWeight;
+        frame.LodBias = state.Quality.LodBias;
+        frame.TextureLimit = state.Quality.GlobalTextureMipmapLimit;
     }
 
-    private static void AddMesh(SceneFrame frame, MeshRenderer r, Matrix4x4 cameraFacing, int cameraVersion)
+    private static void AddMesh(SceneFrame frame, MeshRenderer r, Matrix4x4 cameraFacing, long cameraVersion)
     {
         var t = r.Transform;
         var world = t.LocalToWorld;
@@ -102,7 +107,8 @@ internal sealed class EngineSceneReader
         var (color, emission) = Look(material, material.Color);
         if (r.Parts.Count == 0)
         {
-            frame.Items.Add(new DrawItem(r, Shape(r.Mesh), world, color, version, emission));
+            var shape = Shape(r.Mesh);
+            frame.Items.Add(new DrawItem(r, shape, world, color, version, emission, SurfaceNames.Of(r.GameObject.Name, shape)));
             return;
         }
         foreach (var part in r.Parts)
@@ -111,19 +117,35 @@ internal sealed class EngineSceneReader
             var glows = part.Color is not { } own || !material.IsEmissive || Same(own, material.EmissionColor);
             var (partColor, partEmission) = part.Color is { } c ? glows ? Look(material, c) : (ToColor(c), 0f) : (color, emission);
             var partVersion = HashCode.Combine(version, part.LocalPosition, part.LocalRotation, part.LocalScale, part.Mesh);
-            frame.Items.Add(new DrawItem(part, Shape(part.Mesh), part.LocalMatrix * world, partColor, partVersion, partEmission));
+            var partShape = Shape(part.Mesh);
+            var surface = partEmission > 0 ? Surface.None : SurfaceNames.Of(r.GameObject.Name, partShape);
+            frame.Items.Add(new DrawItem(part, partShape, part.LocalMatrix * world, partColor, partVersion, partEmission, surface));
         }
     }
 
-    /// <summary>Particles fade out over their life; bright ones (flashes, sparks) add light, the rest (blood, dust) cover.</summary>
+    /// <summary>
+    /// Particles fade out over their life; bright ones (flashes, sparks) add light, the rest (blood,
+    /// dust) cover. A bright burst also lights its surroundings for as long as it lives, so a muzzle
+    /// flash or a shower of sparks shows on the walls and faces around it in the frame it happens.
+    /// </summary>
     private static void AddParticles(SceneFrame frame, ParticleSystem ps)
     {
+        var glow = 0f;
+        var centre = Vector3.Zero;
+        var tint = Vector3.Zero;
         foreach (var p in ps.Particles)
         {
             var c = p.Color;
             var bright = c.R + c.G + c.B > 1.8f;
-            frame.Sprites.Add(new ParticleSprite(p.Position, p.Size, ToColor(c with { A = c.A * (1f - p.Age) }), bright));
+            var life = 1f - p.Age;
+            frame.Sprites.Add(new ParticleSprite(p.Position, p.Size, ToColor(c with { A = c.A * life }), bright));
+            if (!bright) continue;
+            glow += life;
+            centre += p.Position * life;
+            tint += Linear(c) * life;
         }
+        if (glow <= 0f) return;
+        frame.Lights.Points.Add(new PointLight(centre / glow, tint / glow * MathF.Min(4f, FlashStrength * glow), FlashRange));
     }
 
     private static (RColor Color, float Emission) Look(Material material, Color baseColor) =>

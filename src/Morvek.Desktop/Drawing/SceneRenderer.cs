@@ -1,4 +1,5 @@
 using System.Numerics;
+using Morvek.Desktop.Drawing.Surfaces;
 using Raylib_cs;
 
 namespace Morvek.Desktop.Drawing;
@@ -19,11 +20,17 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LabelPainter labels;
     private readonly LightSet renderLights = new();
     private readonly List<DrawItem> transparent = new();
+    private readonly SurfaceAtlas atlas = new();
+    private readonly SkyPainter sky = new();
+    private readonly TorchShadow? shadow;
 
     public SceneRenderer(FontBook fonts, Action<string> logError)
     {
         labels = new LabelPainter(fonts);
         if (!shader.IsValid) logError("The lighting shader did not compile; scenes are drawn unlit.");
+        shader.UseSurfaces(atlas.Texture);
+        shadow = new TorchShadow();
+        if (!shadow.IsReady) logError("No depth target for the torch's shadow; the torch casts none.");
     }
 
     public FrameStats Stats { get; } = new();
@@ -40,7 +47,10 @@ internal sealed class SceneRenderer : IDisposable
         Stats.Reset();
         if (frame.Camera is not { } pose) return;
         Raylib.ClearBackground(frame.Background);
+        UseTextureLimit(frame.TextureLimit);
         var camera = ToCamera(pose);
+        ToRenderSpace(frame.Lights, camera.Position);
+        DrawSky(frame, camera, pose, width, height);
         var aspect = width / (float)Math.Max(1, height);
         // Nothing past the point where fog hides it wholly is worth a draw.
         var reach = Math.Max(pose.Near * 2, Math.Min(pose.Far, frame.Lights.FogReach()));
@@ -51,18 +61,20 @@ internal sealed class SceneRenderer : IDisposable
         planner.Plan(frame.Items);
         foreach (var key in planner.Demote) batches.Remove(key);
         foreach (var item in planner.Promote)
-            batches.Add(item.Key, shapes.Data(item.Shape), RenderSpace.Model(item.World), item.Color);
+            batches.Add(item.Key, shapes.Data(item.Shape), RenderSpace.Model(item.World), item.Color, item.Surface);
         batches.RebuildDirty();
 
         labels.Prepare(frame.Labels);
+        CastTorchShadow();
         Rlgl.SetClipPlanes(pose.Near, pose.Far);
         Raylib.BeginMode3D(camera);
-        ToRenderSpace(frame.Lights, camera.Position);
         shader.Apply(renderLights, camera.Position);
-        batches.Draw(shader, frustum, camera.Position, Stats);
+        shader.SetColor(Color.White);
+        batches.Draw(shader.Material, frustum, camera.Position, Stats);
         transparent.Clear();
         foreach (var item in planner.Dynamic)
         {
+            if (!DetailReach.Shows(item, pose.Position, frame.LodBias)) continue;
             if (item.Color.A < 255) transparent.Add(item);
             else DrawSingle(item, frustum);
         }
@@ -87,21 +99,72 @@ internal sealed class SceneRenderer : IDisposable
         batches.Dispose();
         shapes.Dispose();
         shader.Dispose();
+        atlas.Dispose();
+        shadow?.Dispose();
         sprites.Dispose();
         vignette.Dispose();
         labels.Dispose();
     }
 
-    private void DrawSingle(DrawItem item, ClipPlanes frustum)
+    private void DrawSky(SceneFrame frame, Camera3D camera, ViewPose pose, int width, int height)
     {
-        var model = RenderSpace.Model(item.World);
+        var lights = frame.Lights;
+        var horizon = lights.Fog != FogMode.Off ? ToColor(lights.FogColor) : frame.Background;
+        var zenith = new Color((byte)(horizon.R * 0.3f), (byte)(horizon.G * 0.3f), (byte)(horizon.B * 0.35f), (byte)255);
+        var towardMoon = renderLights.MoonColor.LengthSquared() > 0 ? -renderLights.MoonDirection : Vector3.Zero;
+        sky.Draw(camera, pose.FieldOfView, towardMoon, horizon, zenith, width, height);
+    }
+
+    private static Color ToColor(Vector3 rgb) =>
+        new((byte)Math.Clamp(rgb.X * 255f, 0, 255), (byte)Math.Clamp(rgb.Y * 255f, 0, 255), (byte)Math.Clamp(rgb.Z * 255f, 0, 255), (byte)255);
+
+    /// <summary>The brightest spot (the player's torch) throws shadows of everything opaque in its cone.</summary>
+    private void CastTorchShadow()
+    {
+        if (shadow is not { IsReady: true } || renderLights.Spots.Count == 0)
+        {
+            shader.UseShadow(null, default, 0, 0);
+            return;
+        }
+        var eye = renderLights.Spots[0].Position;
+        shadow.Render(renderLights.Spots[0], (planes, material) =>
+        {
+            batches.Draw(material, planes, eye, Stats);
+            foreach (var item in planner.Dynamic)
+                if (item.Color.A == 255 && item.Emission == 0 && Visible(item, planes, out var model))
+                {
+                    Raylib.DrawMesh(shapes.Mesh(item.Shape), material, RenderSpace.ForRaylib(model));
+                    Stats.Count(shapes.Triangles(item.Shape));
+                }
+        });
+        shader.UseShadow(shadow.Depth, shadow.ViewProjection, TorchShadow.Near, shadow.Far);
+    }
+
+    private bool Visible(DrawItem item, ClipPlanes frustum, out Matrix4x4 model)
+    {
+        model = RenderSpace.Model(item.World);
         var scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
             MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
-        if (!frustum.IntersectsSphere(model.Translation, shapes.Radius(item.Shape) * scale)) return;
+        return frustum.IntersectsSphere(model.Translation, shapes.Radius(item.Shape) * scale);
+    }
+
+    private void DrawSingle(DrawItem item, ClipPlanes frustum)
+    {
+        if (!Visible(item, frustum, out var model)) return;
         shader.SetColor(item.Color);
         shader.SetEmission(item.Emission);
+        shader.SetSurface(item.Surface);
         Raylib.DrawMesh(shapes.Mesh(item.Shape), shader.Material, RenderSpace.ForRaylib(model));
         Stats.Count(shapes.Triangles(item.Shape));
+    }
+
+    // The "Textures" setting: the surfaces are remade at the tile size it allows.
+    private void UseTextureLimit(int limit)
+    {
+        var tile = SurfaceAtlas.TileFor(limit);
+        if (tile == atlas.Tile) return;
+        atlas.Resize(tile);
+        shader.UseSurfaces(atlas.Texture);
     }
 
     private static Camera3D ToCamera(ViewPose pose)

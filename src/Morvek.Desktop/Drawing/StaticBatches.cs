@@ -1,5 +1,6 @@
 using System.Numerics;
 using Morvek.Desktop.Drawing.Geometry;
+using Morvek.Desktop.Drawing.Surfaces;
 using Raylib_cs;
 
 namespace Morvek.Desktop.Drawing;
@@ -23,13 +24,13 @@ internal sealed class StaticBatches : IDisposable
 
     public bool Contains(object key) => cellOf.ContainsKey(key);
 
-    public void Add(object key, MeshData shape, Matrix4x4 renderModel, Color color)
+    public void Add(object key, MeshData shape, Matrix4x4 renderModel, Color color, Surface surface = Surface.None)
     {
         Remove(key);
         var p = renderModel.Translation;
         var at = ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
         if (!cells.TryGetValue(at, out var cell)) cells[at] = cell = new Cell();
-        cell.Entries[key] = new Entry(shape, renderModel, color);
+        cell.Entries[key] = new Entry(shape, renderModel, color, surface);
         cell.Dirty = true;
         cellOf[key] = at;
     }
@@ -75,16 +76,15 @@ internal sealed class StaticBatches : IDisposable
                 result.Add(current);
                 current = new MeshData();
             }
-            current.Append(e.Shape, e.Model, e.Color);
+            current.Append(e.Shape, e.Model, e.Color, e.Surface);
         }
         if (current.VertexCount > 0) result.Add(current);
         return result;
     }
 
     /// <summary>Draws the visible merged meshes nearest first, so hidden surfaces fail the depth test early.</summary>
-    public void Draw(LitShader shader, ClipPlanes frustum, Vector3 eye, FrameStats stats)
+    public void Draw(Material material, ClipPlanes frustum, Vector3 eye, FrameStats stats)
     {
-        shader.SetColor(Color.White);
         visible.Clear();
         foreach (var cell in cells.Values)
             foreach (var m in cell.Meshes)
@@ -93,7 +93,7 @@ internal sealed class StaticBatches : IDisposable
         visible.Sort((a, b) => a.Distance.CompareTo(b.Distance));
         foreach (var (_, mesh, triangles) in visible)
         {
-            Raylib.DrawMesh(mesh, shader.Material, Matrix4x4.Identity);
+            Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
             stats.Count(triangles);
         }
     }
@@ -107,7 +107,7 @@ internal sealed class StaticBatches : IDisposable
 
     public void Dispose() => Clear();
 
-    public readonly record struct Entry(MeshData Shape, Matrix4x4 Model, Color Color);
+    public readonly record struct Entry(MeshData Shape, Matrix4x4 Model, Color Color, Surface Surface = Surface.None);
 
     private sealed class Cell
     {

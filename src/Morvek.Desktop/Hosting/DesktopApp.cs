@@ -6,8 +6,8 @@ using Morvek.Desktop.Input;
 using Morvek.Engine;
 using Morvek.Engine.InputKit;
 using Morvek.Engine.UI;
-using RenderState = Morvek.Engine.Rendering.RenderState;
 using Raylib_cs;
+using RenderState = Morvek.Engine.Rendering.RenderState;
 
 namespace Morvek.Desktop.Hosting;
 
@@ -22,7 +22,7 @@ internal sealed class DesktopApp
 
     private readonly DesktopOptions options;
     private readonly ClientWorld world;
-    private readonly InputMapper mapper;
+    private InputMapper mapper;
     private readonly RaylibDevice device = new();
     private readonly DeviceFrame frame = new();
     private readonly WindowCursor cursor = new();
@@ -42,6 +42,9 @@ internal sealed class DesktopApp
 
     public PauseMenu Pause { get; } = new();
 
+    /// <summary>New key bindings or mouse settings take effect from the next frame's input.</summary>
+    public void Rebind(KeyBindings bindings) => mapper = new InputMapper(bindings);
+
     /// <summary>Runs until the window closes, the game quits, Quit is chosen or the frame budget is spent.</summary>
     public void Run(Window window, int targetFps)
     {
@@ -56,6 +59,8 @@ internal sealed class DesktopApp
         if (options.AudioOutPath == null && speakers == null) world.Log.Info("No audio device: sounds are timed but not heard.");
         using var sound = new SoundPlayer(world, mixer, new SoundBank());
         world.Scenes.SceneLoaded += _ => renderer.Reset();
+        // The counters belong to the scene they were asked for in; the menu starts without them.
+        world.Scenes.SceneLoaded += _ => showStats = false;
         var appliedFps = targetFps;
         Raylib.SetTargetFPS(targetFps);
         var clock = Stopwatch.StartNew();

@@ -4,15 +4,30 @@ namespace Morvek.Engine.Hosting;
 
 /// <summary>
 /// Several client worlds in one process, stepped in lockstep with a fixed frame time. Real time
-/// follows the steps, so timed sequences behave the same on every run.
+/// follows the steps, so timed sequences behave the same on every run. With more than one thread
+/// the worlds of a frame step in parallel, each on one thread; whatever links them (a lockstep
+/// relay) trades between frames, in <see cref="BetweenFrames"/>, so the results do not depend on it.
 /// </summary>
 public sealed class HeadlessHost
 {
     private readonly List<ClientWorld> worlds = new();
+    private readonly ParallelOptions parallel;
+    private ClientWorld[] frameWorlds = [];
 
-    public HeadlessHost(float frameSeconds = 1f / 60f) => FrameSeconds = frameSeconds;
+    public HeadlessHost(float frameSeconds = 1f / 60f, int threads = 1)
+    {
+        FrameSeconds = frameSeconds;
+        Threads = Math.Max(1, threads);
+        parallel = new ParallelOptions { MaxDegreeOfParallelism = Threads };
+    }
 
     public float FrameSeconds { get; }
+
+    /// <summary>How many worlds step at once.</summary>
+    public int Threads { get; }
+
+    /// <summary>Runs after every world has stepped a frame, before the next.</summary>
+    public Action? BetweenFrames { get; set; }
 
     /// <summary>Game time the host has stepped, for services that must follow it (a simulated relay's clock).</summary>
     public double ElapsedSeconds { get; private set; }
@@ -31,13 +46,20 @@ public sealed class HeadlessHost
 
     public void Remove(ClientWorld world) => worlds.Remove(world);
 
-    /// <summary>Steps every world one frame, in the order they were added.</summary>
+    /// <summary>Steps every world one frame: in the order they were added, or in parallel.</summary>
     public void Step(int frames = 1)
     {
         for (var f = 0; f < frames; f++)
         {
-            foreach (var w in worlds.ToArray()) w.Step(FrameSeconds);
+            // A world's frame may add or remove worlds; this frame steps those there when it began.
+            if (frameWorlds.Length != worlds.Count) frameWorlds = new ClientWorld[worlds.Count];
+            worlds.CopyTo(frameWorlds);
+            if (Threads > 1 && frameWorlds.Length > 1)
+                Parallel.ForEach(frameWorlds, parallel, w => w.Step(FrameSeconds));
+            else
+                foreach (var w in frameWorlds) w.Step(FrameSeconds);
             ElapsedSeconds += FrameSeconds;
+            BetweenFrames?.Invoke();
         }
     }
 

@@ -113,7 +113,7 @@ internal sealed class GridPathfinder
         for (var s = 0; s <= steps; s++)
         {
             var p = Vector3.Lerp(a, b, steps == 0 ? 0 : s / (float)steps);
-            if (!mesh.IsWalkable(p)) return false;
+            if (!mesh.IsOpen(p)) return false;
         }
         return true;
     }

@@ -1,17 +1,21 @@
 using System.Numerics;
+using Morvek.Engine.Physics;
 using Morvek.Engine.Scene;
 
 namespace Morvek.Engine.Navigation;
 
 /// <summary>
 /// Walks its object along paths on the world's <see cref="WalkableMap"/>: each frame it speeds up
-/// by <see cref="acceleration"/> toward <see cref="speed"/> (braking for the end of the path),
+/// by <see cref="Acceleration"/> toward <see cref="Speed"/> (braking for the end of the path),
 /// follows the corners without cutting them, stands on the floor, and turns toward where it
-/// goes at <see cref="angularSpeed"/>. Paths are found at once, so <see cref="pathPending"/> is
-/// always false. It stops <see cref="stoppingDistance"/> short of the end; at the very end the
+/// goes at <see cref="AngularSpeed"/>. Paths are found at once, so <see cref="PathPending"/> is
+/// always false. It stops <see cref="StoppingDistance"/> short of the end; at the very end the
 /// path is cleared. Without a built map it walks straight lines (and says so once in the log).
+/// It steps after every component's per-frame decisions, so a speed or destination set this frame
+/// is the one it walks with, and it never moves its body into a solid collider that the map does
+/// not already keep it away from (a shut door, another kinematic body): it stops and plans anew.
 /// </summary>
-public sealed class NavAgent : Component, IUpdate
+public sealed class NavAgent : Component, ILateUpdate
 {
     private const float Arrived = 1e-3f;
 
@@ -22,6 +26,7 @@ public sealed class NavAgent : Component, IUpdate
     private Vector3 target;
     private bool hasTarget;
     private bool warnedNoMesh;
+    private readonly List<Vector3> scratch = new();
 
     public float Speed { get; set; } = 3.5f;
     public float Acceleration { get; set; } = 8f;
@@ -30,6 +35,11 @@ public sealed class NavAgent : Component, IUpdate
     public float StoppingDistance { get; set; }
     public bool AutoBraking { get; set; } = true;
     public bool IsStopped { get; set; }
+    /// <summary>The body, an upright capsule standing on the agent's position.</summary>
+    public float Radius { get; set; } = 0.4f;
+    public float Height { get; set; } = 2f;
+    /// <summary>When no open way reaches a destination, plan straight through obstacles (to break them down).</summary>
+    public bool PushesThroughObstacles { get; set; }
 
     public Vector3 Velocity { get; private set; }
     public bool HasPath => corners.Count > 0;
@@ -66,6 +76,8 @@ public sealed class NavAgent : Component, IUpdate
         else
         {
             PathStatus = mesh.CalculatePath(Transform.Position, point, corners);
+            if (PathStatus != NavPathStatus.PathComplete && PushesThroughObstacles)
+                PathStatus = mesh.CalculatePath(Transform.Position, point, corners, throughObstacles: true);
         }
         if (PathStatus == NavPathStatus.PathInvalid || corners.Count < 2)
         {
@@ -75,6 +87,13 @@ public sealed class NavAgent : Component, IUpdate
         next = 1;
         tailLength = TailFrom(1);
         return true;
+    }
+
+    /// <summary>Whether a path around the obstacles, as they stand, leads all the way to <paramref name="point"/>.</summary>
+    public bool CanReach(Vector3 point)
+    {
+        var mesh = WalkableMap.Of(World);
+        return mesh == null || mesh.CalculatePath(Transform.Position, point, scratch) == NavPathStatus.PathComplete;
     }
 
     /// <summary>Puts the agent at the walkable point nearest <paramref name="position"/>, dropping its path.</summary>
@@ -101,7 +120,7 @@ public sealed class NavAgent : Component, IUpdate
 
     protected internal override void OnDisable() => ResetPath();
 
-    public void Update()
+    public void LateUpdate()
     {
         var dt = Time.DeltaTime;
         if (!HasPath || IsStopped || dt <= 0f)
@@ -127,10 +146,35 @@ public sealed class NavAgent : Component, IUpdate
         var position = Advance(before, step);
         var mesh = WalkableMap.Of(World);
         if (mesh != null) position.Y = mesh.FloorHeight(position);
+        if (Bumps(mesh, before, position))
+        {
+            (Velocity, currentSpeed) = (Vector3.Zero, 0f);
+            if (hasTarget) SetDestination(target);
+            return;
+        }
         Transform.Position = position;
         Velocity = (position - before) / dt;
         Turn(position - before, dt);
         if (RemainingDistance <= Arrived) ResetPath();
+    }
+
+    // A step into a solid body that the map does not keep it from: one it did not touch before,
+    // so an agent that something closed on can still walk free. Pushed bodies and its own do not count.
+    private bool Bumps(WalkableMap? mesh, Vector3 from, Vector3 to)
+    {
+        var queries = PhysicsWorld.Of(World).Queries;
+        var root = Transform.Root;
+        bool Counts(Collider c) =>
+            c.Transform.Root != root && c.AttachedRigidbody is not { IsKinematic: false } && mesh?.IsBaked(c) != true;
+        return Touches(queries, to, Counts) && !Touches(queries, from, Counts);
+    }
+
+    private bool Touches(PhysicsQueries queries, Vector3 at, Func<Collider, bool> counts)
+    {
+        var r = MathF.Max(0.01f, Radius);
+        var bottom = at.Y + WalkableMap.ClimbHeight + r;
+        var top = MathF.Max(bottom, at.Y + Height - r);
+        return queries.CapsuleTouches(at with { Y = bottom }, at with { Y = top }, r, counts);
     }
 
     // Moves along the corners by up to distance, passing corners on the way.

@@ -9,6 +9,8 @@ namespace Morvek.Engine.Navigation;
 /// of the agent's radius, standing on the cell's floor, touches scenery between
 /// <see cref="ClimbHeight"/> and <see cref="BodyHeight"/> above it; so the radius inflates every
 /// obstacle and low kerbs are walked over. Floor heights come from a short downward ray per cell.
+/// Obstacles (doors and the like) are left out of the bake and block the cells they cover as they
+/// stand when a path is planned, so a path goes around a shut door and through an open doorway.
 /// </summary>
 public sealed class WalkableMap
 {
@@ -17,16 +19,24 @@ public sealed class WalkableMap
 
     private readonly bool[] walkable;
     private readonly float[] floor;
+    private readonly bool[] shut;
+    private readonly List<int> shutCells = new();
+    private readonly List<Collider> obstacles = new();
+    private readonly HashSet<Collider> baked = new();
     private readonly GridPathfinder pathfinder;
+    private readonly ClientWorld world;
+    private float radius;
 
-    private WalkableMap(Vector3 min, int width, int depth, float cellSize)
+    private WalkableMap(ClientWorld world, Vector3 min, int width, int depth, float cellSize)
     {
+        this.world = world;
         Min = min;
         Width = width;
         Depth = depth;
         CellSize = cellSize;
         walkable = new bool[width * depth];
         floor = new float[width * depth];
+        shut = new bool[width * depth];
         pathfinder = new GridPathfinder(this);
     }
 
@@ -36,18 +46,26 @@ public sealed class WalkableMap
     public float CellSize { get; }
     public int WalkableCount => walkable.Count(w => w);
 
-    /// <summary>Builds the walkable map of <paramref name="world"/> between two corners and makes it the world's map.</summary>
-    public static WalkableMap Build(ClientWorld world, Vector3 min, Vector3 max, float cellSize = 0.5f, float agentRadius = 0.4f)
+    /// <summary>
+    /// Builds the walkable map of <paramref name="world"/> between two corners and makes it the world's map;
+    /// <paramref name="movable"/> colliders are left out of the bake and become its obstacles.
+    /// </summary>
+    public static WalkableMap Build(ClientWorld world, Vector3 min, Vector3 max, float cellSize = 0.5f, float agentRadius = 0.4f,
+        IReadOnlyList<Collider>? movable = null)
     {
         cellSize = MathF.Max(0.05f, cellSize);
         var lo = Vector3.Min(min, max);
         var hi = Vector3.Max(min, max);
         var width = Math.Max(1, (int)MathF.Ceiling((hi.X - lo.X) / cellSize));
         var depth = Math.Max(1, (int)MathF.Ceiling((hi.Z - lo.Z) / cellSize));
-        var mesh = new WalkableMap(lo, width, depth, cellSize);
+        var mesh = new WalkableMap(world, lo, width, depth, cellSize);
         var physics = PhysicsWorld.Of(world);
+        movable ??= [];
+        var wasEnabled = movable.Select(c => c.Enabled).ToArray();
+        foreach (var c in movable) c.Enabled = false;
         physics.SyncTransforms();
         var radius = MathF.Max(0.01f, agentRadius);
+        mesh.radius = radius;
         var reach = MathF.Max(0f, BodyHeight - ClimbHeight - 2 * radius) * 0.5f;
         for (var z = 0; z < depth; z++)
         for (var x = 0; x < width; x++)
@@ -62,9 +80,16 @@ public sealed class WalkableMap
             mesh.walkable[i] = !physics.Queries.SceneryBlocks(
                 new Vector3(c.X, middle - reach, c.Z), new Vector3(c.X, middle + reach, c.Z), radius);
         }
+        foreach (var c in physics.Colliders)
+            if (!c.IsTrigger && c.Carrier == null) mesh.baked.Add(c);
+        for (var i = 0; i < movable.Count; i++) movable[i].Enabled = wasEnabled[i];
+        mesh.obstacles.AddRange(movable);
         world.AddService(mesh);
         return mesh;
     }
+
+    /// <summary>Whether <paramref name="collider"/> was part of the scenery this map was baked from.</summary>
+    public bool IsBaked(Collider collider) => baked.Contains(collider);
 
     /// <summary>The world's walkable map, if one was built.</summary>
     public static WalkableMap? Of(ClientWorld world) => world.Service<WalkableMap>();
@@ -101,11 +126,19 @@ public sealed class WalkableMap
 
     /// <summary>
     /// The corners of a path from <paramref name="from"/> to <paramref name="to"/> (both included,
-    /// on the floor), smoothed so that each straight stretch stays on walkable cells.
+    /// on the floor), smoothed so that each straight stretch stays on walkable cells; around the
+    /// obstacles unless <paramref name="throughObstacles"/>.
     /// </summary>
-    public NavPathStatus CalculatePath(Vector3 from, Vector3 to, List<Vector3> corners)
+    public NavPathStatus CalculatePath(Vector3 from, Vector3 to, List<Vector3> corners, bool throughObstacles = false)
     {
         corners.Clear();
+        CloseObstacles(!throughObstacles);
+        try { return Plan(from, to, corners); }
+        finally { CloseObstacles(false); }
+    }
+
+    private NavPathStatus Plan(Vector3 from, Vector3 to, List<Vector3> corners)
+    {
         var start = NearestWalkable(from, 2f);
         var goal = NearestWalkable(to, float.PositiveInfinity);
         if (start < 0 || goal < 0) return NavPathStatus.PathInvalid;
@@ -116,7 +149,46 @@ public sealed class WalkableMap
         return reached ? NavPathStatus.PathComplete : NavPathStatus.PathPartial;
     }
 
-    internal bool Walkable(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth && walkable[z * Width + x];
+    internal bool Walkable(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth && IsOpen(z * Width + x);
+
+    /// <summary>Walkable and, for the path being planned, not covered by an obstacle.</summary>
+    internal bool IsOpen(Vector3 point)
+    {
+        var i = CellOf(point);
+        return i >= 0 && IsOpen(i);
+    }
+
+    private bool IsOpen(int cell) => walkable[cell] && !shut[cell];
+
+    // Marks the cells that the obstacles cover as they stand now, tested like the bake tests scenery.
+    private void CloseObstacles(bool close)
+    {
+        foreach (var i in shutCells) shut[i] = false;
+        shutCells.Clear();
+        if (!close || obstacles.Count == 0) return;
+        var queries = PhysicsWorld.Of(world).Queries;
+        var reach = MathF.Max(0f, BodyHeight - ClimbHeight - 2 * radius) * 0.5f;
+        foreach (var obstacle in obstacles)
+        {
+            if (obstacle.IsDestroyed || !obstacle.IsActiveAndEnabled || obstacle.IsTrigger) continue;
+            if (!queries.Bounds(obstacle, out var lo, out var hi)) continue;
+            var x0 = Math.Max(0, (int)MathF.Floor((lo.X - radius - Min.X) / CellSize));
+            var x1 = Math.Min(Width - 1, (int)MathF.Floor((hi.X + radius - Min.X) / CellSize));
+            var z0 = Math.Max(0, (int)MathF.Floor((lo.Z - radius - Min.Z) / CellSize));
+            var z1 = Math.Min(Depth - 1, (int)MathF.Floor((hi.Z + radius - Min.Z) / CellSize));
+            for (var z = z0; z <= z1; z++)
+            for (var x = x0; x <= x1; x++)
+            {
+                var i = z * Width + x;
+                if (shut[i] || !walkable[i]) continue;
+                var c = CellCenter(x, z);
+                var middle = floor[i] + ClimbHeight + radius + reach;
+                if (!queries.CapsuleTouches(new Vector3(c.X, middle - reach, c.Z), new Vector3(c.X, middle + reach, c.Z), radius, o => o == obstacle)) continue;
+                shut[i] = true;
+                shutCells.Add(i);
+            }
+        }
+    }
 
     internal Vector3 CellCenter(int x, int z) => new(Min.X + (x + 0.5f) * CellSize, Min.Y, Min.Z + (z + 0.5f) * CellSize);
 

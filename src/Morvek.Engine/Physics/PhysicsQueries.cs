@@ -127,7 +127,11 @@ internal sealed class PhysicsQueries
     }
 
     /// <summary>Whether an upright capsule (segment from <paramref name="bottom"/> to <paramref name="top"/>) touches static, solid scenery.</summary>
-    internal bool SceneryBlocks(Vector3 bottom, Vector3 top, float radius)
+    internal bool SceneryBlocks(Vector3 bottom, Vector3 top, float radius) =>
+        CapsuleTouches(bottom, top, radius, static c => c.Carrier == null);
+
+    /// <summary>Whether an upright capsule touches a solid collider that <paramref name="counts"/> accepts.</summary>
+    internal bool CapsuleTouches(Vector3 bottom, Vector3 top, float radius, Func<Collider, bool> counts)
     {
         physics.SyncPending();
         candidates.Clear();
@@ -139,11 +143,22 @@ internal sealed class PhysicsQueries
         var center = ((bottom + top) * 0.5f).ToJ();
         foreach (var proxy in candidates)
         {
-            if (proxy is not ColliderShape shape || shape.Collider.IsTrigger || shape.Collider.Carrier != null) continue;
+            if (proxy is not ColliderShape shape || shape.Collider.IsTrigger || !counts(shape.Collider)) continue;
             var body = shape.RigidBody;
             if (NarrowPhase.Overlap(capsule, shape, identity, body.Orientation, center, body.Position)) return true;
         }
         return false;
+    }
+
+    /// <summary>The world bounds of a collider that is in the physics world.</summary>
+    internal bool Bounds(Collider collider, out Vector3 min, out Vector3 max)
+    {
+        physics.SyncPending();
+        (min, max) = (default, default);
+        if (collider.Shape is not { RigidBody: not null } shape) return false;
+        var box = shape.WorldBoundingBox;
+        (min, max) = (box.Min.ToV(), box.Max.ToV());
+        return true;
     }
 
     private bool Collect(DynamicTree.RayCastResult result)

@@ -5,17 +5,15 @@ namespace Morvek.Engine.Prefs;
 
 /// <summary>
 /// Preferences kept in one JSON file. Every change is written to a temporary file, flushed to
-/// disk and renamed over the old one, so a crash mid-write leaves the previous values. A file
-/// that cannot be read is logged, moved aside and treated as empty.
+/// disk and renamed over the old one, so a crash mid-write leaves the previous values; a save
+/// that fails for any reason is logged and the values stay in memory. A file that cannot be read
+/// is logged, moved aside and treated as empty; a byte-order mark is no reason for that.
 /// </summary>
 public sealed class FilePreferenceStore : MemoryPreferenceStore
 {
-    private readonly Action<string> logError;
-
-    public FilePreferenceStore(string path, Action<string> logError)
+    public FilePreferenceStore(string path, Action<string> logError) : base(logError)
     {
         Path = path;
-        this.logError = logError;
         Load();
     }
 
@@ -33,9 +31,9 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     protected override void Changed()
     {
         try { WriteAtomically(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            logError($"Could not save preferences to {Path}: {e.Message}");
+            LogError($"Could not save preferences to {Path}: {e.Message}");
         }
     }
 
@@ -44,31 +42,42 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         if (!File.Exists(Path)) return;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(Path));
+            var bytes = File.ReadAllBytes(Path);
+            var start = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
+            using var doc = JsonDocument.Parse(bytes.AsMemory(start));
             foreach (var entry in doc.RootElement.EnumerateObject())
-                Values[entry.Name] = Read(entry.Value);
+                Values[entry.Name] = Read(entry.Name, entry.Value);
         }
         catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or FormatException or KeyNotFoundException)
         {
             Values.Clear();
             var aside = Path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-            logError($"Preferences file {Path} is unreadable ({e.Message}); kept as {aside} and starting empty.");
+            LogError($"Preferences file {Path} is unreadable ({e.Message}); kept as {aside} and starting empty.");
             try { File.Move(Path, aside, overwrite: true); }
             catch (IOException) { }
         }
     }
 
-    private static PreferenceValue Read(JsonElement e)
+    private PreferenceValue Read(string key, JsonElement e)
     {
         var type = e.GetProperty("type").GetString();
         var value = e.GetProperty("value");
         return type switch
         {
             "int" => PreferenceValue.Of(value.GetInt32()),
-            "float" => PreferenceValue.Of(value.GetSingle()),
+            "float" => PreferenceValue.Of(Finite(key, value.GetSingle())),
             "string" => PreferenceValue.Of(value.GetString() ?? ""),
             _ => throw new FormatException($"unknown type '{type}'"),
         };
+    }
+
+    // A number beyond the float range reads as infinity, which no later save could write.
+    private float Finite(string key, float value)
+    {
+        if (float.IsFinite(value)) return value;
+        var clamped = float.IsNegative(value) ? float.MinValue : float.MaxValue;
+        LogError($"Preference {key} in {Path} is beyond the float range; read as {clamped}");
+        return clamped;
     }
 
     private void WriteAtomically()

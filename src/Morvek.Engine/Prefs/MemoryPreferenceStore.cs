@@ -1,9 +1,15 @@
 namespace Morvek.Engine.Prefs;
 
-/// <summary>A preference store held in memory only (tests, bots); the file store builds on it.</summary>
+/// <summary>
+/// A preference store held in memory only (tests, bots); the file store builds on it. A float that
+/// is not a finite number is refused with a logged error, so no value can make a save fail.
+/// </summary>
 public class MemoryPreferenceStore : IPreferenceStore
 {
     protected readonly Dictionary<string, PreferenceValue> Values = new();
+    protected readonly Action<string> LogError;
+
+    public MemoryPreferenceStore(Action<string>? logError = null) => LogError = logError ?? (_ => { });
 
     public int GetInt(string key, int defaultValue = 0) =>
         Values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? v.Int : defaultValue;
@@ -15,7 +21,11 @@ public class MemoryPreferenceStore : IPreferenceStore
         Values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.Text! : defaultValue;
 
     public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
-    public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
+    public void SetFloat(string key, float value)
+    {
+        if (float.IsFinite(value)) Set(key, PreferenceValue.Of(value));
+        else LogError($"Preference {key} kept its value: {value} is not a finite number");
+    }
     public void SetString(string key, string value) => Set(key, PreferenceValue.Of(value ?? ""));
     public bool HasKey(string key) => Values.ContainsKey(key);
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
-using Morvek.Game.Chat;
 using Morvek.Game.Levels;
 using Morvek.Game.Round;
 using Morvek.Network;
@@ -22,7 +21,7 @@ public static class CampChat
         // always-active object and keeps receiving lines.
         var root = b.Group("ChatMaster");
         var view = root.AddComponent<NetworkView>();
-        view.ViewID = ChatViewId;
+        view.ViewId = ChatViewId;
         var chat = root.AddComponent<ChatMaster>();
         chat.PV = view;
 
@@ -35,6 +34,7 @@ public static class CampChat
         chat.IF = ui.Field("Input", panel, "Type and press Enter", BottomLeft, new Vector2(12, 10), new Vector2(616, 44), LineLimit);
         // Enter (or clicking away) ends the edit and sends what was typed.
         chat.IF.OnEndEdit.AddPersistentListener(chat.SendMessage);
+        hud.SpectatorControls.AddComponent<SpectatorKeys>().ChatField = chat.IF;
     }
 
     private static Text Line(UiBuilder ui, Transform panel, int number) =>

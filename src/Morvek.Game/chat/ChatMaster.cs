@@ -16,13 +16,13 @@ namespace Morvek.Game.Chat;
 /// </summary>
 public sealed class ChatMaster : Component
 {
-    public NetworkView PV = null!;
+    [RequiredReference] public NetworkView PV = null!;
     private int emptySlot = 1;
-    public Text Slot1 = null!;
-    public Text Slot2 = null!;
-    public Text Slot3 = null!;
-    public Text Slot4 = null!;
-    public InputField IF = null!;
+    [RequiredReference] public Text Slot1 = null!;
+    [RequiredReference] public Text Slot2 = null!;
+    [RequiredReference] public Text Slot3 = null!;
+    [RequiredReference] public Text Slot4 = null!;
+    [RequiredReference] public InputField IF = null!;
 
     public void SendMessage()
     {
@@ -31,20 +31,22 @@ public sealed class ChatMaster : Component
         var name = World.Slot<GameSetup>()?.Name ?? "";
         var line = PreferenceKeys.AdminNew.GetInt(World.Preferences) != 0 ? "[Mod] " + name + ": " + text : name + ": " + text;
         // Shown here only when it comes back through the relay, in the same order as everyone else.
-        PV.RPC(RemoteCalls.GetMessage, CallTarget.AllBuffered, line, false, PreferenceKeys.AdminNew.GetInt(World.Preferences));
+        PV.Send(RemoteCalls.GetMessage, line, false, PreferenceKeys.AdminNew.GetInt(World.Preferences));
         IF.Text = "";
     }
 
     public void KillMessage(string Killer, string Victim)
     {
         Debug.Log("Killed " + Victim);
-        PV.RPC(RemoteCalls.GetMessage, CallTarget.All, Killer + " killed " + Victim, true, 0);
+        PV.Send(RemoteCalls.GetMessage, Killer + " killed " + Victim, true, 0, CallTarget.All);
     }
 
     // Any player may speak: a line changes nothing but this display, so no sender is refused.
     [RemoteCall]
-    public void GetMessage(string message, bool server, int admin)
+    public void GetMessage(string message, bool server, int admin, CallInfo info)
     {
+        // The flag is the sender's own word; only the relay knows who its moderators are.
+        var moderator = admin == 1 && info.Sender?.IsModerator == true;
         Text slot;
         if (emptySlot <= 4)
         {
@@ -59,7 +61,7 @@ public sealed class ChatMaster : Component
             slot = Slot4;
         }
         slot.Content = message;
-        slot.Color = server ? Color.Yellow : admin == 1 ? Color.Cyan : Color.White;
+        slot.Color = server ? Color.Yellow : moderator ? Color.Cyan : Color.White;
     }
 
     private Text SlotAt(int number) => number switch

@@ -19,12 +19,12 @@ public sealed class BloodDecal : Component
     private const int PoolStage = 4;
 
     public AudioSource? AS;
-    public NetworkView PV = null!;
+    [RequiredReference] public NetworkView PV = null!;
     public Collider? col;
-    public Renderer Decal = null!;
+    [RequiredReference] public Renderer Decal = null!;
     public Material[] Materials = [];
     public Material[] PoolMaterials = [];
-    public Transform Decal2 = null!;
+    [RequiredReference] public Transform Decal2 = null!;
     private int stage;
     private bool pool;
     private float size;
@@ -68,9 +68,9 @@ public sealed class BloodDecal : Component
     protected override void OnDestroy()
     {
         // Hands the view to the master client, so the pool outlives the one who bled it.
-        if (!PV.IsMine || !Multiplayer.InRoom || PV.ViewID == 0) return;
+        if (!PV.IsControlledHere || !Multiplayer.InRoom || PV.ViewId == 0) return;
         var master = Multiplayer.PlayerList.FirstOrDefault(p => p.IsMasterClient)?.ActorNumber ?? 0;
-        if (master != 0) World.Service<NetworkSession>()?.Client.TransferOwnership(PV.ViewID, master);
+        if (master != 0) World.Service<NetworkSession>()?.Client.TransferOwnership(PV.ViewId, master);
     }
 
     private void Rescale() => Decal2.LocalScale = new Vector3(size, size, 1f);

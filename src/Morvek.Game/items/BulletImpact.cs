@@ -10,7 +10,7 @@ public sealed class BulletImpact : Component
 {
     public const float Lifetime = 2f;
 
-    public NetworkView PV = null!;
+    [RequiredReference] public NetworkView PV = null!;
 
     protected override void Start() => StartSequence(DestroyEffect);
 
@@ -18,6 +18,6 @@ public sealed class BulletImpact : Component
     {
         yield return new WaitGameSeconds(Lifetime);
         // Only the shooter may remove it through the relay; the removal reaches every copy.
-        if (PV.IsMine) Multiplayer.Destroy(GameObject);
+        if (PV.IsControlledHere) Multiplayer.Destroy(GameObject);
     }
 }

@@ -1,10 +1,7 @@
 using System.Numerics;
-using Morvek.Engine;
-using Morvek.Engine.Physics;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
-using Morvek.Game.Items;
 using Morvek.Game.Levels;
 using Morvek.Game.Round;
 using Morvek.Game.World;
@@ -27,6 +24,7 @@ public static class CampItems
     public const int RevolverAmmoViewId = 512;
     public const int ShotgunAmmoViewId = 513;
     public const int RifleAmmoViewId = 514;
+    public const int MacheteViewId = 515;
 
     private static readonly Color Crate = new(0.3f, 0.24f, 0.14f);
     private static readonly Color Steel = new(0.22f, 0.22f, 0.24f);
@@ -47,6 +45,9 @@ public static class CampItems
         ItemPickup(b, items, ItemIds.Bandage, BandageViewId, CampScenery.OnRing(80f, 6f, 0.05f), LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.06f, 0), new Vector3(0.15f, 0.12f, 0.15f), Cloth));
         var cabinKey = ItemPickup(b, items, ItemIds.CabinKey, CabinKeyViewId, CampScenery.OnRing(200f, 5f, 0.3f), CampWorld.KeyLook(Brass));
         b.Marker("Cabin Key Marker", cabinKey.Transform.Position + new Vector3(0, 0.45f, 0), CampWorld.KeyMark, cabinKey.Transform);
+        // Left on the chopping block by the fire's woodpile.
+        ItemPickup(b, items, ItemIds.Machete, MacheteViewId, CampScenery.OnRing(300f, 9f, 0.05f),
+            LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.02f, 0), new Vector3(0.08f, 0.03f, 0.6f), Steel));
         AmmoPickup(b, items, "Revolver Ammunition", RevolverAmmoViewId, CampScenery.OnRing(140f, 12f, 0f)).revolverAmmo = true;
         AmmoPickup(b, items, "Shotgun Ammunition", ShotgunAmmoViewId, CampScenery.OnRing(20f, 16f, 0f)).shotgunAmmo = true;
         AmmoPickup(b, items, "Rifle Ammunition", RifleAmmoViewId, CampScenery.OnRing(250f, 18f, 0f)).rifleAmmo = true;
@@ -66,7 +67,7 @@ public static class CampItems
     private static InteractiveObject Takeable(GameObject pickup, int viewId)
     {
         var view = pickup.GetComponent<NetworkView>() ?? pickup.AddComponent<NetworkView>();
-        view.ViewID = viewId;
+        view.ViewId = viewId;
         var use = pickup.AddComponent<InteractiveObject>();
         use.PV = view;
         use.Item = true;

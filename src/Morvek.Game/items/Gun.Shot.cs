@@ -3,6 +3,7 @@ using Morvek.Engine;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
+using Morvek.Game.Player;
 using Morvek.Game.Round;
 using Morvek.Network;
 using Morvek.Relay.Protocol;
@@ -38,7 +39,7 @@ public sealed partial class Gun
         if (!shotrecently)
         {
             shotrecently = true;
-            gs.PV.RPC(RemoteCalls.RecieveMorvekAttract, CallTarget.Master, gs.ID);
+            gs.PV.Send(RemoteCalls.RecieveMorvekAttract, gs.ID);
         }
         for (var i = 0; i < shotFragments; i++) Fragment(gs);
         currentSpreadAngle += Damage / 10f * shotFragments;
@@ -66,7 +67,7 @@ public sealed partial class Gun
             case Tags.Monster:
                 if (ownTag == Tags.Traitor) return;
                 Debug.Log("I defenitely hit the Monster!");
-                SendMonsterDamage(root, Damage * Random.Range(0.8f, 1.2f));
+                SendMonsterDamage(root, Damage * Random.Range(0.8f, HitBounds.HighestRoll));
                 Impact(RelayTemplates.BloodHit, hit);
                 break;
             case Tags.Blood:
@@ -89,20 +90,20 @@ public sealed partial class Gun
     }
 
     // Whole points, each fragment with its own factor between 0.8 and 1.2.
-    private int PlayerDamage() => (int)(Damage * Random.Range(0.8f, 1.2f));
+    private int PlayerDamage() => (int)(Damage * Random.Range(0.8f, HitBounds.HighestRoll));
 
     private void SendPlayerDamage(GameObject victim, CallTarget target)
     {
         var view = victim.GetComponent<NetworkView>();
         if (view == null) Debug.LogWarning("No network view on " + victim.Name + " to take the damage.");
-        else view.RPC(RemoteCalls.GetDamage, target, PlayerDamage(), false);
+        else view.Send(RemoteCalls.GetDamage, PlayerDamage(), false, target);
     }
 
     private static void SendMonsterDamage(GameObject monster, float damage)
     {
         var view = monster.GetComponent<NetworkView>();
         if (view == null) Debug.LogWarning("No damage handler on " + monster.Name + ".");
-        else view.RPC(RemoteCalls.SendDamage, CallTarget.Master, damage);
+        else view.Send(RemoteCalls.SendDamage, damage);
     }
 
     private static void Impact(string template, RayHit hit) =>

@@ -29,11 +29,11 @@ public sealed partial class Gun : Component, IUpdate
     public int shotFragments = 8;
     public float spreadAngle = 10;
     public int ClipSize = 10;
-    public GunAudio AS = null!;
-    public Transform Origin = null!;
-    public Transform Camera = null!;
-    public Animator GunAnim = null!;
-    public ParticleSystem MuzzleFlash = null!;
+    [RequiredReference] public GunAudio AS = null!;
+    [RequiredReference] public Transform Origin = null!;
+    [RequiredReference] public Transform Camera = null!;
+    [RequiredReference] public Animator GunAnim = null!;
+    [RequiredReference] public ParticleSystem MuzzleFlash = null!;
     private float currentSpreadAngle;
     public GameObject? Crosshair;
     public int layerMask = Engine.Physics.Physics.DefaultRaycastLayers;

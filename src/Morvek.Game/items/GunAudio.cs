@@ -2,28 +2,27 @@ using Morvek.Engine.Audio;
 using Morvek.Engine.Scene;
 using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Items;
 
 /// <summary>A gun's shot sound: heard at once by the shooter, announced to everyone else.</summary>
 public sealed class GunAudio : Component
 {
-    public NetworkView PV = null!;
-    public AudioSource AS = null!;
+    [RequiredReference] public NetworkView PV = null!;
+    [RequiredReference] public AudioSource AS = null!;
     public float pitch = 1;
 
     public void PlayOneShot()
     {
         AS.Pitch = pitch;
         AS.PlayOneShot(AS.Clip);
-        PV.RPC(RemoteCalls.PlaySoundPhoton, CallTarget.All);
+        PV.Send(RemoteCalls.PlaySoundPhoton);
     }
 
     // The shooter already heard it at its own pitch.
     [RemoteCall]
     public void PlaySoundPhoton()
     {
-        if (!PV.IsMine) AS.PlayOneShot(AS.Clip);
+        if (!PV.IsControlledHere) AS.PlayOneShot(AS.Clip);
     }
 }

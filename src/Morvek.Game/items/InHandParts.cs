@@ -1,5 +1,4 @@
 using System.Numerics;
-using Morvek.Engine;
 using Morvek.Engine.Animation;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Effects;
@@ -7,7 +6,6 @@ using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Game.Levels;
 using Morvek.Game.Platform;
-using Morvek.Network;
 
 namespace Morvek.Game.Items;
 
@@ -95,9 +93,11 @@ public sealed class InHandParts(Transform holder, Transform eyes, GunAudio shotS
         muzzle.Transform.LocalPosition = new Vector3(0, 0, look.LocalScale.Z / 2f + 0.05f);
         var flash = muzzle.AddComponent<ParticleSystem>();
         flash.PlayOnAwake = false;
-        flash.StartColor = new Color(1f, 0.8f, 0.4f);
-        flash.StartSize = 0.05f;
-        flash.BurstCount = spec.Melee ? 0 : 6;
+        // A hot, short burst a hand's width across: seen, and lighting the scene, for a few frames.
+        flash.StartColor = new Color(1f, 0.82f, 0.45f);
+        flash.StartSize = spec.Kind == GunKind.Shotgun ? 0.22f : 0.16f;
+        flash.StartSpeed = 1.5f;
+        flash.BurstCount = spec.Melee ? 0 : 10;
         flash.StartLifetime = 0.08f;
 
         var sound = obj.AddComponent<AudioSource>();

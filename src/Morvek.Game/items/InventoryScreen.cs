@@ -14,7 +14,7 @@ public sealed class InventoryScreen : Component, IUpdate
 {
     private static readonly KeyCode[] HotbarKeys = [KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4];
 
-    public GameObject Screen = null!;
+    [RequiredReference] public GameObject Screen = null!;
 
     public bool IsOpen => Screen.ActiveSelf;
 

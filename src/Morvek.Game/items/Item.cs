@@ -4,14 +4,13 @@ using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
 using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Items;
 
 /// <summary>An in-hand object that poses the character and shows itself in the character's hand to the others.</summary>
 public sealed class Item : Component
 {
-    public PhotonActivator PA = null!;
+    [RequiredReference] public PhotonActivator PA = null!;
     public Animator? CharAnim;
     public int AnimLayer;
     public float value;
@@ -35,6 +34,6 @@ public sealed class Item : Component
     private void Announce(bool state)
     {
         if (PA == null || PA.IsDestroyed || PA.PV.IsDestroyed || !Multiplayer.InRoom) return;
-        PA.PV.RPC(RemoteCalls.SetActive, CallTarget.All, state);
+        PA.PV.Send(RemoteCalls.SetActive, state);
     }
 }

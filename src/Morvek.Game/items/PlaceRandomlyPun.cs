@@ -1,7 +1,6 @@
 using Morvek.Engine.Scene;
 using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Items;
 
@@ -9,12 +8,12 @@ namespace Morvek.Game.Items;
 public sealed class PlaceRandomlyPun : Component
 {
     public Transform[] positions = [];
-    public NetworkView PV = null!;
+    [RequiredReference] public NetworkView PV = null!;
 
     protected override void Start()
     {
         if (!Multiplayer.IsMasterClient || positions.Length == 0) return;
-        PV.RPC(RemoteCalls.Teleport, CallTarget.AllBuffered, Random.Range(0, positions.Length));
+        PV.Send(RemoteCalls.Teleport, Random.Range(0, positions.Length));
     }
 
     [RemoteCall]

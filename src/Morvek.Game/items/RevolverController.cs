@@ -14,7 +14,7 @@ public sealed class RevolverController : Component, IUpdate
     private const float StopTolerance = 0.01f;
 
     public float revRotSpeed;
-    public Transform cylTr = null!;
+    [RequiredReference] public Transform cylTr = null!;
     private bool rotatingRev;
     private bool rotatingCyl;
     private float endAngle = 60;

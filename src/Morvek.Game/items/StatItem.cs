@@ -3,7 +3,6 @@ using Morvek.Engine.Audio;
 using Morvek.Engine.Scene;
 using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Items;
 
@@ -27,7 +26,7 @@ public sealed class StatItem : Component, IUpdate
         Uses--;
         AS?.Play();
         var view = gs.Player?.GetComponent<NetworkView>();
-        view?.RPC(RemoteCalls.StatItem, CallTarget.AllBuffered, StaminaModifier, HealthModifier, BleedModifier, StaticStamina, StaticHealth, StaticBleed);
+        view?.Send(RemoteCalls.StatItem, StaminaModifier, HealthModifier, BleedModifier, StaticStamina, StaticHealth, StaticBleed);
         if (Uses == 0) gs.inv?.RemoveItem();
     }
 }

@@ -8,8 +8,8 @@ namespace Morvek.Game.Items;
 public sealed class WeaponSwitching : Component
 {
     public GameObject[] SlotItems = new GameObject[Inventory.HotbarSize];
-    public GameObject EmptyHands = null!;
-    public Inventory Inv = null!;
+    [RequiredReference] public GameObject EmptyHands = null!;
+    [RequiredReference] public Inventory Inv = null!;
 
     /// <summary>The local player's switcher in this world.</summary>
     public static WeaponSwitching? WS => ClientWorld.Current.Slot<WeaponSwitching>();

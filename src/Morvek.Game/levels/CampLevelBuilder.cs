@@ -3,7 +3,6 @@ using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
-using Morvek.Engine.UI;
 using Morvek.Game.Chat;
 using Morvek.Game.Items;
 using Morvek.Game.Lobby;
@@ -25,8 +24,6 @@ public static class CampLevelBuilder
 {
     /// <summary>Players needed before the pre-round countdown runs.</summary>
     public const int MinPlayers = 2;
-    /// <summary>Seconds on the round timer when it starts.</summary>
-    public const float RoundSeconds = 480f;
     public const int CamperSpawnCount = 8;
     public const float SpawnRing = 7f;
 
@@ -48,11 +45,11 @@ public static class CampLevelBuilder
 
         var setupObject = b.Group("GameSetup");
         var view = setupObject.AddComponent<NetworkView>();
-        view.ViewID = GameSetupViewId;
+        view.ViewId = GameSetupViewId;
         setupObject.AddComponent<Disconnect>();
         var gs = setupObject.AddComponent<GameSetup>();
         gs.PV = view;
-        gs.currentTimer = RoundSeconds;
+        gs.currentTimer = gs.RoundTime;
         gs.disconnectObj = setupObject.GetComponent<Disconnect>();
 
         var points = b.Group("Points").Transform;
@@ -68,7 +65,7 @@ public static class CampLevelBuilder
         b.Point("The Cabins", CampScenery.OnRing(30f, CampScenery.CabinRing, 1f), 0, points, Tags.SpectatorSlot);
         b.Point("The Trail", CampScenery.OnRing(270f, CampScenery.ClearingRadius, 1f), 0, points, Tags.SpectatorSlot);
 
-        gs.Moon = b.Light("Moon", LightType.Directional, new Vector3(0, 60, 0), MathX.Euler(38, 210, 0), MoonLight, 1f);
+        gs.Moon = b.Light("Moon", LightType.Directional, new Vector3(0, 60, 0), MathX.Euler(24, 210, 0), MoonLight, 1f);
         gs.Music = Sound(b, "Music", setupObject.Transform);
         gs.Songs = GameSounds.Songs();
         gs.BgNoises = GameSounds.EerieNoises();
@@ -137,12 +134,13 @@ public static class CampLevelBuilder
         gs.RoundStartScreen = hud.PreRound;
 
         var screenView = hud.PreRound.AddComponent<NetworkView>();
-        screenView.ViewID = RoundStartScreenViewId;
+        screenView.ViewId = RoundStartScreenViewId;
         var screen = hud.PreRound.AddComponent<RoundStartScreen>();
         screen.PV = screenView;
         screen.MinPlayers = MinPlayers;
         screen.TimeLeftVisual = hud.Countdown;
         screen.PlayerText = hud.PlayerCount;
+        screen.SecondsText = hud.CountdownText;
         screen.StartNow = hud.StartNow;
         hud.StartNowButton.OnClick.AddPersistentListener(screen.StartGameNow);
         hud.LeaveButton.OnClick.AddPersistentListener(screen.DisconnectFromGame);

@@ -32,6 +32,8 @@ public static class MenuSceneBuilder
     public const int TokensScreen = 8;
     public const int AboutScreen = 9;
     public const int ConnectionEndedScreen = 10;
+    public const int RoundResultScreen = 11;
+    public const int KeyBindingsScreen = 12;
 
     public const string HowToPlay =
         "GOAL  Turn on the four power switches (blue lights), start the generator (green) and reboot\n" +
@@ -70,7 +72,7 @@ public static class MenuSceneBuilder
         var lobby = menuObject.AddComponent<PhotonLobby>();
         lobby.menu = menu;
 
-        var screens = new Animator[ConnectionEndedScreen + 1];
+        var screens = new Animator[KeyBindingsScreen + 1];
         screens[MainScreen] = MainMenu(ui, root, menu);
         screens[PlayScreen] = PlayMenu(ui, root, menu);
         screens[FixedServersScreen] = Screen(ui, root, "Fixed Servers", "Fixed servers", menu, PlayScreen, out var fixedServers);
@@ -81,10 +83,12 @@ public static class MenuSceneBuilder
         MenuDialogs.ServerDialog(ui, privateServer, menu, joinPrivate: true);
         screens[HowToPlayScreen] = Notice(ui, root, "How To Play", "How to play", HowToPlay, menu, MainScreen);
         screens[HatsScreen] = MenuCosmetics.Build(ui, root, menu, MainScreen);
-        screens[SettingsScreen] = MenuSettings.Build(ui, root, menu);
+        screens[SettingsScreen] = MenuSettings.Build(ui, root, menu, KeyBindingsScreen);
         screens[TokensScreen] = MenuTokens.Build(ui, root, menu, MainScreen);
         screens[AboutScreen] = Notice(ui, root, "About", "About", "Morvek - a survival horror game for friends.", menu, MainScreen);
         screens[ConnectionEndedScreen] = Notice(ui, root, "Connection Ended", "Disconnected", "Your connection to the server ended.", menu, MainScreen);
+        screens[RoundResultScreen] = ResultScreen(ui, root, menu);
+        screens[KeyBindingsScreen] = MenuSettings.KeyBindings(ui, root, menu, SettingsScreen);
         menu.Screens = screens;
 
         lobby.LoadingMultiplayer = Overlay(ui, root, "Joining", "Joining a server...", out var joining);
@@ -156,6 +160,17 @@ public static class MenuSceneBuilder
         if (title.Length > 0) ui.Label("Heading", content, title, Top, new Vector2(0, -260), new Vector2(1000, 70), 54);
         if (backTo >= 0) MenuButton(ui, content, "Back", -400, menu, () => menu.EnterScreen(backTo));
         return Presenters.ScreenAnimator(screen, inner);
+    }
+
+    private static Animator ResultScreen(UiBuilder ui, Transform root, Menu menu)
+    {
+        var animator = Screen(ui, root, "Round Result", "", menu, MainScreen, out var t);
+        var result = t.GameObject.AddComponent<Lobby.RoundResultScreen>();
+        result.ScreenNr = RoundResultScreen;
+        result.Heading = ui.Label("Heading", t, "", Top, new Vector2(0, -260), new Vector2(1000, 80), 64, color: Blood * 1.6f);
+        result.Body = ui.Label("Body", t, "", Center, new Vector2(0, 0), new Vector2(1600, 380), 36);
+        menu.Result = result;
+        return animator;
     }
 
     private static Animator Notice(UiBuilder ui, Transform root, string name, string title, string body, Menu menu, int backTo)

@@ -10,7 +10,7 @@ public sealed class ConnectionTimeout : Component
 {
     private static readonly WaitGameSeconds Patience = new(20);
 
-    public Menu menu = null!;
+    [RequiredReference] public Menu menu = null!;
 
     protected override void OnEnable() => StartSequence(DisconnectTimeOut);
 

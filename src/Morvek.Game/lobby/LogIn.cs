@@ -1,4 +1,3 @@
-using Morvek.Engine;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
 using Morvek.Game.Platform;
@@ -12,8 +11,8 @@ public sealed class LogIn : Component
     private const int MenuScene = 1;
 
     public string ID = "";
-    public InputField NameField = null!;
-    public GameObject CreateAccountScreen = null!;
+    [RequiredReference] public InputField NameField = null!;
+    [RequiredReference] public GameObject CreateAccountScreen = null!;
     /// <summary>Says why a name was refused.</summary>
     public Text? Hint;
 

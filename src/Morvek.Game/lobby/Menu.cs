@@ -12,16 +12,19 @@ public sealed class Menu : Component
 {
     private const string OpenParameter = "Open";
 
-    public Text Subtitle = null!;
-    public AudioSource AS = null!;
+    [RequiredReference] public Text Subtitle = null!;
+    [RequiredReference] public AudioSource AS = null!;
     public Animator[] Screens = [];
-    public GameObject TimeOut = null!;
+    [RequiredReference] public GameObject TimeOut = null!;
     /// <summary>The edition named under the title; set by the level for the platform it runs on.</summary>
     public string Edition = "Desktop";
+    /// <summary>Opens instead of the main screen when a round has just ended.</summary>
+    public RoundResultScreen? Result;
 
     protected override void Start()
     {
-        if (Screens.Length > 0) Screens[0].SetBool(OpenParameter, true);
+        if (Result != null && Result.ShowPending()) EnterScreen(Result.ScreenNr);
+        else if (Screens.Length > 0) Screens[0].SetBool(OpenParameter, true);
         Subtitle.Content = Edition;
         var checker = UpdateChecker.UC;
         checker?.StartSequence(nameof(UpdateChecker.Check), checker.Check());
@@ -32,6 +35,8 @@ public sealed class Menu : Component
     {
         for (var i = 0; i < Screens.Length; i++) Screens[i].SetBool(OpenParameter, i == nr);
     }
+
+    public bool AnyScreenOpen => Screens.Any(s => s.GetBool(OpenParameter));
 
     public void EnterRoomList()
     {

@@ -7,7 +7,7 @@ namespace Morvek.Game.Lobby;
 /// <summary>The menu's name field: shows and stores the player's name.</summary>
 public sealed class NamePicker : Component
 {
-    public InputField IF = null!;
+    [RequiredReference] public InputField IF = null!;
 
     protected override void Awake() => IF.Text = PreferenceKeys.Nickname.GetString(World.Preferences);
 

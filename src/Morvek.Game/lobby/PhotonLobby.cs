@@ -7,7 +7,6 @@ using Morvek.Engine.Sequences;
 using Morvek.Game.Round;
 using Morvek.Game.Settings;
 using Morvek.Network;
-using Morvek.Relay.Client;
 using Morvek.Relay.Protocol;
 using Morvek.Relay.Transport;
 
@@ -20,16 +19,17 @@ namespace Morvek.Game.Lobby;
 public sealed class PhotonLobby : NetworkCallbacks, IUpdate
 {
     private const int QuickPlayScene = 2;
+    private const int MenuScreenMain = 0;
     private const int MenuScreenDisconnected = 10;
 
     public static PhotonLobby? lobby => ClientWorld.Current.Slot<PhotonLobby>();
 
-    public GameObject LoadingMultiplayer = null!;
-    public GameObject ConnectScreen = null!;
-    public GameObject RoomListScreen = null!;
+    [RequiredReference] public GameObject LoadingMultiplayer = null!;
+    [RequiredReference] public GameObject ConnectScreen = null!;
+    [RequiredReference] public GameObject RoomListScreen = null!;
     public bool UpToDate;
     public bool Connected;
-    public Menu menu = null!;
+    [RequiredReference] public Menu menu = null!;
     private string serverName = "";
     private byte maxPlayers;
     private int serverScene;
@@ -58,7 +58,7 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
     public void JoinaRandomRoom()
     {
         if (!IsLatest) return;
-        Multiplayer.Connect();
+        Connect();
         if (PhotonRoom.room != null) PhotonRoom.room.multiplayerScene = QuickPlayScene;
         tries = 0;
         browserJoin = false;
@@ -75,15 +75,18 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
     /// <summary>Connects for the server browser; not gated by the version check.</summary>
     public void LoadRoomList()
     {
-        Multiplayer.Connect();
+        Connect();
         ConnectScreen.SetActive(true);
     }
 
-    /// <summary>Joins the named room, creating it when it cannot be joined, in at most <paramref name="Servers"/> attempts.</summary>
-    public void JoinGame(string ServerName, byte MaxPlayers, int Map, int Servers, bool PrivateServer, bool AutomaticStart, bool PVP, bool Nightmare)
+    /// <summary>
+    /// Joins the named room, creating it when it cannot be joined, in at most <paramref name="Servers"/> attempts;
+    /// false when the request does not go out (the version check has not confirmed the latest version).
+    /// </summary>
+    public bool JoinGame(string ServerName, byte MaxPlayers, int Map, int Servers, bool PrivateServer, bool AutomaticStart, bool PVP, bool Nightmare)
     {
-        if (!IsLatest) return;
-        Multiplayer.Connect();
+        if (!IsLatest) return false;
+        Connect();
         serverName = ServerName;
         maxPlayers = MaxPlayers;
         serverScene = Map;
@@ -96,6 +99,7 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
         browserJoin = false;
         LoadingMultiplayer.SetActive(true);
         StartSequence(Join);
+        return true;
     }
 
     /// <summary>Joins a room picked in the server browser; not gated by the version check.</summary>
@@ -141,25 +145,18 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
     {
         if (!IsLatest) return;
         Debug.Log("Creating Room");
-        var options = new RoomOptions
-        {
-            IsOpen = true,
-            IsVisible = !privateServer,
-            MaxPlayers = maxPlayers,
-            PublishUserId = true,
-            CustomRoomProperties = new Dictionary<string, object?>
-            {
-                [RoomProperties.InRound] = 0,
-                [RoomProperties.AutomaticStart] = automaticStart,
-                [RoomProperties.PVP] = pvp,
-                [RoomProperties.Nightmare] = nightmare,
-            },
-            CustomRoomPropertiesForLobby = RoomProperties.LobbyListed,
-        };
+        var options = RoomProperties.CampRoom(maxPlayers, automaticStart, pvp, nightmare, visible: !privateServer);
         Multiplayer.CreateRoom(serverName, options);
         // The relay folds a join of a room it is still creating into that create: the answer
         // is the create's, so this join never reports a failure of its own.
         Multiplayer.JoinRoom(serverName);
+    }
+
+    // The relay learns the device's account, which alone makes a player a moderator.
+    private void Connect()
+    {
+        Multiplayer.AccountId = PreferenceKeys.ID.GetString(World.Preferences);
+        Multiplayer.Connect();
     }
 
     public override void OnConnectedToMaster()
@@ -216,7 +213,10 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
         LoadingMultiplayer.SetActive(false);
         RoomListScreen.SetActive(false);
         ConnectScreen.SetActive(false);
-        menu.EnterScreen(MenuScreenDisconnected);
+        // Leaving on purpose (a finished round, the browser's back button) is no lost connection:
+        // whatever screen is open stays, else the main one opens.
+        if (cause != DisconnectCause.ClientDisconnect) menu.EnterScreen(MenuScreenDisconnected);
+        else if (!menu.AnyScreenOpen) menu.EnterScreen(MenuScreenMain);
         Connected = false;
     }
 }

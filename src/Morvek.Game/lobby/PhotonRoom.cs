@@ -3,7 +3,6 @@ using Morvek.Engine.Scene;
 using Morvek.Game.Round;
 using Morvek.Network;
 using Morvek.Relay.Client;
-using Morvek.Relay.Protocol;
 using Morvek.Relay.Transport;
 
 namespace Morvek.Game.Lobby;
@@ -17,12 +16,12 @@ public sealed class PhotonRoom : NetworkCallbacks
 {
     public static PhotonRoom? room => ClientWorld.Current.Slot<PhotonRoom>();
 
-    public NetworkView PV = null!;
+    [RequiredReference] public NetworkView PV = null!;
     public int currentScene;
     public int multiplayerScene = 2;
     public int menuScene = 1;
     public int playersInRoom;
-    public ObjectTemplate JoinCam = null!;
+    [RequiredReference] public ObjectTemplate JoinCam = null!;
     /// <summary>The room was already in a round when this client joined it.</summary>
     public bool joinedRunningRound;
 
@@ -32,7 +31,7 @@ public sealed class PhotonRoom : NetworkCallbacks
         if (previous != null && previous != this) GameObject.Destroy(previous.GameObject);
         World.SetSlot(this);
         GameObject.KeepAcrossScenes(GameObject);
-        PV.ViewID = Random.Range(1000, 2000);
+        PV.ViewId = Random.Range(1000, 2000);
     }
 
     protected override void OnEnable()
@@ -70,7 +69,7 @@ public sealed class PhotonRoom : NetworkCallbacks
     public override void OnPlayerLeftRoom(RelayPlayer otherPlayer)
     {
         playersInRoom = Multiplayer.PlayerList.Length;
-        GameSetup.GS?.PV.RPC(RemoteCalls.ComissionCountAlivePlayers, CallTarget.Master);
+        GameSetup.GS?.PV.Send(RemoteCalls.ComissionCountAlivePlayers);
     }
 
     public override void OnMasterClientSwitched(RelayPlayer newMasterClient) => GameSetup.GS?.HostLeft();

@@ -13,7 +13,7 @@ public sealed class RoomListing : Component
 {
     private static readonly Color InRoundGrey = new(0.5f, 0.5f, 0.5f, 1f);
 
-    public Text roomInfoText = null!;
+    [RequiredReference] public Text roomInfoText = null!;
     public RoomInfo RoomInfo = null!;
 
     public void SetRoomInfo(RoomInfo roomInfo)

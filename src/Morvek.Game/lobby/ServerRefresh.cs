@@ -7,7 +7,7 @@ namespace Morvek.Game.Lobby;
 /// <summary>The browser's refresh button: switches the list off for the rest of the frame so it registers for room lists anew.</summary>
 public sealed class ServerRefresh : Component
 {
-    public RoomListingsMenu rlm = null!;
+    [RequiredReference] public RoomListingsMenu rlm = null!;
 
     public void Refresh() => StartSequence(DoRefresh);
 

@@ -1,4 +1,3 @@
-using Morvek.Engine;
 using Morvek.Engine.Scene;
 using Morvek.Game.Platform;
 
@@ -10,7 +9,7 @@ namespace Morvek.Game.Lobby;
 /// </summary>
 public sealed class SoloLauncher : Component, IUpdate
 {
-    public Singleplayer Solo = null!;
+    [RequiredReference] public Singleplayer Solo = null!;
 
     public void Update()
     {

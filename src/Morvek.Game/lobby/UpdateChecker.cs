@@ -19,8 +19,8 @@ public sealed class UpdateChecker : Component
     public string UpdateUrl = "";
     public bool isLatest;
     public int currentVersionIndex = 1;
-    public GameObject UpdateScreen = null!;
-    public GameObject Wrong = null!;
+    [RequiredReference] public GameObject UpdateScreen = null!;
+    [RequiredReference] public GameObject Wrong = null!;
     public string webContent = "";
 
     protected override void Awake() => World.SetSlot(this);

@@ -8,7 +8,7 @@ namespace Morvek.Game.Monsters;
 /// <summary>A door's volume: a chasing monster that walks into it breaks the door down.</summary>
 public sealed class BreakDoor : Component, ITriggerListener
 {
-    public PhotonDoor door = null!;
+    [RequiredReference] public PhotonDoor door = null!;
 
     public void OnTriggerStay(Collider other)
     {

@@ -40,8 +40,8 @@ public static class CampMonster
         map.max = new Vector3(reach, 0f, reach);
         map.cellSize = 0.5f;
         map.agentRadius = AgentRadius;
-        // Doors stay off the map: the monster walks up to them and, chasing, through them.
-        map.ignored = doors;
+        // A shut door blocks the way; only a chasing monster heads into one, and breaks it.
+        map.obstacles = doors;
         Waypoints(b);
         gs.MonsterGO = BuildMorvek(gs.MonsterGO);
         hud.Danger.NoticeRadius = DetectionRadius;
@@ -91,12 +91,14 @@ public static class CampMonster
         hull.Height = MonsterModel.Height;
         hull.Center = new Vector3(0, MonsterModel.Height / 2f, 0);
         var view = root.AddComponent<NetworkView>();
-        view.ViewID = MonsterViewId;
+        view.ViewId = MonsterViewId;
         root.AddComponent<TransformSync>();
         var agent = root.AddComponent<NavAgent>();
         agent.Speed = Speed;
         agent.Acceleration = 12f;
         agent.AngularSpeed = 360f;
+        agent.Radius = AgentRadius;
+        agent.Height = MonsterModel.Height;
         var anim = MonsterModel.Build(root);
         var ac = root.AddComponent<AnimController>();
         ac.PV = view;
@@ -111,7 +113,7 @@ public static class CampMonster
         vision.IsTrigger = true;
         vision.Radius = DetectionRadius;
         var detectionView = detection.AddComponent<NetworkView>();
-        detectionView.ViewID = DetectionViewId;
+        detectionView.ViewId = DetectionViewId;
         var input = detection.AddComponent<MonsterInput>();
         input.PV = detectionView;
 

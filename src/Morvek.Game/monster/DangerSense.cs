@@ -20,7 +20,7 @@ public sealed class DangerSense : Component, IUpdate
     /// <summary>The edge bands, each with the share of the pulse it shows (outer bands stronger).</summary>
     public Image[] Edges = [];
     public float[] EdgeWeights = [];
-    public Text Warning = null!;
+    [RequiredReference] public Text Warning = null!;
     /// <summary>How far the monster notices a player whose noticeability is 1.</summary>
     public float NoticeRadius;
     private float beat;

@@ -1,6 +1,5 @@
 using Morvek.Engine;
 using Morvek.Game.Round;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Monsters;
 
@@ -13,7 +12,7 @@ public sealed partial class Monster
     public void TakeDamage(float damage)
     {
         Debug.Log("TAKEDAMAGE");
-        AC.PV.RPC(RemoteCalls.PlayAnim, CallTarget.All, HurtState, 1);
+        AC.PV.Send(RemoteCalls.PlayAnim, HurtState, 1);
         if (stunned) return;
         health -= damage;
         if (health > 0) return;
@@ -30,7 +29,7 @@ public sealed partial class Monster
         Occupied = true;
         Vision.Enabled = false;
         stunned = true;
-        AC.PV.RPC(RemoteCalls.PlayAnim, CallTarget.All, StunnedState, 0);
+        AC.PV.Send(RemoteCalls.PlayAnim, StunnedState, 0);
         Anim.SetBool(HungryBool, true);
         Anim.SetBool(ChasingBool, false);
         Anim.SetBool(WalkingBool, false);

@@ -5,7 +5,6 @@ using Morvek.Engine.Sequences;
 using Morvek.Game.Player;
 using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Monsters;
 
@@ -117,7 +116,7 @@ public sealed partial class Monster
         Attacking = true;
         StartSequence(Attack);
         var damage = Random.Range(20, 50);
-        player.PV.RPC(RemoteCalls.GetDamage, CallTarget.AllBuffered, damage, true);
+        player.PV.Send(RemoteCalls.GetDamage, damage, true);
         if (player.Health - damage > 0) return;
         // The blow kills: walk off at once.
         Occupied = false;
@@ -127,7 +126,7 @@ public sealed partial class Monster
     private IEnumerator Attack()
     {
         Debug.Log("CALLED ATTACK");
-        AC.PV.RPC(RemoteCalls.PlayAnim, CallTarget.All, AttackState, 0);
+        AC.PV.Send(RemoteCalls.PlayAnim, AttackState, 0);
         RaiseEeriness(0.1f);
         yield return new WaitGameSeconds(AttackCooldown);
         Attacking = false;

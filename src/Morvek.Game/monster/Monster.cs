@@ -24,10 +24,10 @@ public sealed partial class Monster : Component, IUpdate
     public const string HungryBool = "Hungry";
     private const float PauseDistance = 5f;
 
-    public NetworkView PV = null!;
-    public NavAgent AI = null!;
-    public Animator Anim = null!;
-    public Collider Vision = null!;
+    [RequiredReference] public NetworkView PV = null!;
+    [RequiredReference] public NavAgent AI = null!;
+    [RequiredReference] public Animator Anim = null!;
+    [RequiredReference] public Collider Vision = null!;
 
     public static Monster? monster => ClientWorld.Current.Slot<Monster>();
 
@@ -36,7 +36,7 @@ public sealed partial class Monster : Component, IUpdate
     public Waypoint? ReachedWp;
     public Transform? Victim;
     public GameObject? SmelledPlayer;
-    public AnimController AC = null!;
+    [RequiredReference] public AnimController AC = null!;
     public float health = FullHealth;
     public bool Occupied;
     public bool Chasing;
@@ -55,7 +55,7 @@ public sealed partial class Monster : Component, IUpdate
     {
         Debug.Log("CALLED ONENABLE");
         World.SetSlot(this);
-        if (!PV.IsMine)
+        if (!PV.IsControlledHere)
         {
             AI.Enabled = false;
             Enabled = false;
@@ -80,6 +80,8 @@ public sealed partial class Monster : Component, IUpdate
 
     public void Update()
     {
+        // Only a chase heads into a shut door (and breaks it); otherwise the monster goes around.
+        AI.PushesThroughObstacles = Chasing;
         Distance = AI.RemainingDistance;
         if (Chasing)
         {
@@ -118,6 +120,7 @@ public sealed partial class Monster : Component, IUpdate
         stunned = false;
         InRange = false;
         Vision.Enabled = true;
+        AI.PushesThroughObstacles = false;
         Occupied = false;
         FindClosestWaypoint();
     }
@@ -177,6 +180,7 @@ public sealed partial class Monster : Component, IUpdate
 
     public void GoToNextWaypoint()
     {
+        List<Waypoint>? open = null;
         while (true)
         {
             Debug.Log("CALLED GOTONEXTWAYPOINT");
@@ -190,8 +194,11 @@ public sealed partial class Monster : Component, IUpdate
                 return;
             }
             var next = options[Random.Range(0, options.Count)];
+            // Waypoints whose only way in is shut are passed over while another one is open.
+            open ??= options.FindAll(w => w != LastWp && AI.CanReach(w.Transform.Position));
             // A dead end is the one place the monster may turn back.
-            if (next == LastWp && options.Exists(w => w != LastWp))
+            var refused = open.Count > 0 ? !open.Contains(next) : next == LastWp && options.Exists(w => w != LastWp);
+            if (refused)
             {
                 Occupied = false;
                 continue;

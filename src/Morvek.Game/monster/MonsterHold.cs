@@ -1,4 +1,3 @@
-using Morvek.Engine;
 using Morvek.Engine.Navigation;
 using Morvek.Engine.Scene;
 
@@ -10,8 +9,8 @@ namespace Morvek.Game.Monsters;
 /// </summary>
 public sealed class MonsterHold : Component, IUpdate
 {
-    public Monster monster = null!;
-    public NavAgent AI = null!;
+    [RequiredReference] public Monster monster = null!;
+    [RequiredReference] public NavAgent AI = null!;
     public GameObject[] Senses = [];
 
     public void Update()

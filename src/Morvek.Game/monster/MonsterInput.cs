@@ -6,7 +6,6 @@ using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
 using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Monsters;
 
@@ -14,15 +13,17 @@ namespace Morvek.Game.Monsters;
 /// The monster's detection volume, on every client: as large as the local player is noticeable,
 /// and reporting only the local living camper to the master, at most once a second.
 /// </summary>
-public sealed class MonsterInput : Component, IUpdate, ITriggerListener
+public sealed class MonsterInput : Component, ILateUpdate, ITriggerListener
 {
     private const float ReportInterval = 1f;
 
-    public NetworkView PV = null!;
-    public Monster monster = null!;
+    [RequiredReference] public NetworkView PV = null!;
+    [RequiredReference] public Monster monster = null!;
     public bool Triggered;
 
-    public void Update()
+    // Sized once the frame's updates and sequences are done, so a shot fired this frame widens the
+    // reach for the next physics step, before the body quiets the player again.
+    public void LateUpdate()
     {
         var visibility = GameSetup.GS?.Visibility ?? 1f;
         Transform.LocalScale = new Vector3(visibility, visibility, visibility);
@@ -34,7 +35,7 @@ public sealed class MonsterInput : Component, IUpdate, ITriggerListener
         if (gs == null || other.GameObject != gs.Player || Triggered || !other.GameObject.CompareTag(Tags.Player) || gs.Dead) return;
         Debug.Log(other.Name + " isnt a traitor or dead");
         Triggered = true;
-        PV.RPC(RemoteCalls.TriggerMorvek, CallTarget.Master, other.Transform.Root.GameObject.Name);
+        PV.Send(RemoteCalls.TriggerMorvek, other.Transform.Root.GameObject.Name);
         StartSequence(UnTrigger);
     }
 

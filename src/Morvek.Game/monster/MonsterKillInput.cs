@@ -7,7 +7,7 @@ namespace Morvek.Game.Monsters;
 /// <summary>The monster's attack volume: tells the monster whether its victim is within reach.</summary>
 public sealed class MonsterKillInput : Component, ITriggerListener
 {
-    public Monster monster = null!;
+    [RequiredReference] public Monster monster = null!;
 
     public void OnTriggerStay(Collider other)
     {

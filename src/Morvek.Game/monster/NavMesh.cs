@@ -6,7 +6,8 @@ namespace Morvek.Game.Monsters;
 
 /// <summary>
 /// The level's walkable-map marker. It wakes after the scenery, bakes the map from the scenery's
-/// colliders between its corners (leaving out <see cref="ignored"/>), then removes its own object.
+/// colliders between its corners, with <see cref="obstacles"/> (doors) as the map's movable
+/// obstacles, then removes its own object.
 /// </summary>
 public sealed class NavMesh : Component
 {
@@ -14,13 +15,11 @@ public sealed class NavMesh : Component
     public Vector3 max;
     public float cellSize = 0.5f;
     public float agentRadius = 0.4f;
-    public List<Collider> ignored = new();
+    public List<Collider> obstacles = new();
 
     protected override void Awake()
     {
-        foreach (var c in ignored) c.Enabled = false;
-        Engine.Navigation.WalkableMap.Build(World, min, max, cellSize, agentRadius);
-        foreach (var c in ignored) c.Enabled = true;
+        Engine.Navigation.WalkableMap.Build(World, min, max, cellSize, agentRadius, obstacles);
         GameObject.Destroy(GameObject);
     }
 }

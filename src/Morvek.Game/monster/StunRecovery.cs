@@ -6,7 +6,7 @@ namespace Morvek.Game.Monsters;
 /// <summary>Ends a stun after its length by resetting the monster's AI, where the AI runs.</summary>
 public sealed class StunRecovery : Component, IUpdate
 {
-    public Monster monster = null!;
+    [RequiredReference] public Monster monster = null!;
     public float seconds = 8f;
     private float stunnedFor;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Navigation;
 using Morvek.Engine.Rendering;
@@ -7,7 +6,6 @@ using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
 using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Monsters;
 
@@ -23,11 +21,11 @@ public sealed class WeepingAngel : Component, IUpdate
     private const float VanishDelay = 0.5f;
     private const float LungeSeconds = 3f;
 
-    public NavAgent AI = null!;
-    public Renderer rend = null!;
+    [RequiredReference] public NavAgent AI = null!;
+    [RequiredReference] public Renderer rend = null!;
     public bool InRange;
     public bool spottet;
-    public AudioSource AS = null!;
+    [RequiredReference] public AudioSource AS = null!;
     /// <summary>Kept for the level; the watcher is never networked.</summary>
     public NetworkView? PV;
 
@@ -72,7 +70,7 @@ public sealed class WeepingAngel : Component, IUpdate
 
     public IEnumerator CalledMorvek()
     {
-        if (GameSetup.GS is { } gs) gs.PV.RPC(RemoteCalls.RecieveMorvekAttract, CallTarget.Master, gs.ID);
+        if (GameSetup.GS is { } gs) gs.PV.Send(RemoteCalls.RecieveMorvekAttract, gs.ID);
         AI.Speed = LungeSpeed;
         spottet = true;
         yield return new WaitGameSeconds(LungeSeconds);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Morvek.Engine;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
 using Morvek.Game.Settings;
@@ -12,7 +11,7 @@ namespace Morvek.Game.Platform;
 /// </summary>
 public sealed class FrameRateGraph : Component, IUpdate
 {
-    public Text readout = null!;
+    [RequiredReference] public Text readout = null!;
     public bool logging = true;
     /// <summary>Where the log folder goes; the working directory when empty.</summary>
     public string logRoot = "";

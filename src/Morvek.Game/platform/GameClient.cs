@@ -1,6 +1,7 @@
 using Morvek.Engine;
 using Morvek.Engine.Scene;
 using Morvek.Game.Levels;
+using Morvek.Game.Round;
 using Morvek.Network;
 using Morvek.Relay.Client;
 
@@ -22,7 +23,7 @@ public static class GameClient
     {
         world.AddService(config);
         world.Scenes.Catalog = Scenes();
-        var session = NetworkSession.Attach(world, client, new NetworkSettings(GameConfig.AppVersion));
+        var session = NetworkSession.Attach(world, client, new NetworkSettings(GameConfig.AppVersion), RemoteCalls.Catalogue);
         foreach (var template in RelayObjectTemplates.All()) session.AddTemplate(template);
         return session;
     }

@@ -16,7 +16,7 @@ public sealed class HouseAdService : Component, IAdService
     private bool showing;
 
     /// <summary>The full-screen notice; hidden between adverts.</summary>
-    public GameObject Notice = null!;
+    [RequiredReference] public GameObject Notice = null!;
     public float Seconds = 5f;
 
     public void AddListener(IAdListener listener)

@@ -16,16 +16,19 @@ public static class CamperAnimators
     private const string Walk = "Walk";
     private const string Empty = "Empty";
 
-    public static Animator Body(GameObject model, StepSounds steps)
+    public static Animator Body(CamperBody body, StepSounds steps)
     {
-        var anim = model.AddComponent<Animator>();
+        var anim = body.Model.AddComponent<Animator>();
         anim.AddParameter("Horizontal", AnimatorParameterType.Float);
         anim.AddParameter("Vertical", AnimatorParameterType.Float);
         anim.AddParameter("Running", AnimatorParameterType.Bool);
         anim.AddParameter("CameraAxis", AnimatorParameterType.Float);
         var walking = anim.AddLayer("Base");
-        walking.AddState(Idle, 1f, loop: true);
-        Steps(walking.AddState(Walk, 0.9f, loop: true), steps);
+        walking.AddState(Idle, 1f, loop: true).Pose = (_, _) => body.Stride(null);
+        var walk = walking.AddState(Walk, 0.9f, loop: true);
+        // Each foot lands as its leg reaches the front of its swing.
+        walk.Pose = (at, _) => body.Stride(at + 0.25f);
+        Steps(walk, steps);
         walking.AddTransition(Idle, Walk).When("Horizontal", AnimatorConditionMode.NotEqual);
         walking.AddTransition(Idle, Walk).When("Vertical", AnimatorConditionMode.NotEqual);
         walking.AddTransition(Walk, Idle).When("Horizontal", AnimatorConditionMode.Equals).When("Vertical", AnimatorConditionMode.Equals);

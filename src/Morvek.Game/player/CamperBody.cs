@@ -1,4 +1,5 @@
 using System.Numerics;
+using Morvek.Engine;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
@@ -8,13 +9,23 @@ namespace Morvek.Game.Player;
 
 /// <summary>
 /// The character's body model: legs, torso (the shirt) and head, each a limb with its own
-/// kinematic body and collider that falls freely once its player is a corpse. The hats sit on the head.
+/// kinematic body and collider that falls freely once its player is a corpse. Each limb is shaped
+/// from several parts (two legs with boots, a torso with arms and hands, a face) and the legs and
+/// arms swing as the body walks. The hats sit on the head.
 /// </summary>
 public sealed class CamperBody
 {
     private static readonly Color Skin = new(0.78f, 0.62f, 0.52f);
     private static readonly Color Trousers = new(0.15f, 0.17f, 0.22f);
     private static readonly Color Band = new(0.1f, 0.09f, 0.08f);
+    private static readonly Color Boots = new(0.17f, 0.11f, 0.07f);
+    private static readonly Color Belt = new(0.08f, 0.06f, 0.05f);
+    private static readonly Color Eyes = new(0.05f, 0.04f, 0.04f);
+    private const float LegLength = 0.78f, ArmLength = 0.62f;
+    private const float StrideDegrees = 28f, ArmSwingDegrees = 22f;
+
+    // Swinging parts: where each hangs from, where its centre sits from there, and how far (and which way) it swings.
+    private readonly List<(MeshPart Part, Vector3 Pivot, Vector3 Hang, float Degrees)> swinging = new();
 
     public GameObject Model = null!;
     public List<Renderer> Renders = new();
@@ -30,20 +41,62 @@ public sealed class CamperBody
 
         var legs = Limb(model, "Legs", new Vector3(0, 0.45f, 0), 25f);
         legs.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.9f, 0.4f);
-        body.Renders.Add(Look(legs.AddComponent<MeshRenderer>(), MeshKind.Capsule, new Vector3(0.5f, 0.9f, 0.4f), Trousers));
+        var trousers = legs.AddComponent<MeshRenderer>();
+        trousers.AddPart(LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.36f, 0), new Vector3(0.4f, 0.16f, 0.24f), Trousers));
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var hip = new Vector3(0.11f * side, 0.36f, 0);
+            body.Swing(trousers, MeshKind.Capsule, hip, new Vector3(0, -LegLength / 2, 0), new Vector3(0.17f, LegLength, 0.19f), Trousers, StrideDegrees * side);
+            body.Swing(trousers, MeshKind.Box, hip, new Vector3(0, -LegLength + 0.04f, 0.05f), new Vector3(0.16f, 0.1f, 0.28f), Boots, StrideDegrees * side);
+        }
+        body.Renders.Add(trousers);
 
         var torso = Limb(model, "Torso", new Vector3(0, 1.15f, 0), 35f);
         torso.AddComponent<BoxCollider>().Size = new Vector3(0.7f, 0.7f, 0.45f);
         body.Shirt = torso.AddComponent<SkinnedRenderer>();
-        body.Renders.Add(Look(body.Shirt, MeshKind.Capsule, new Vector3(0.7f, 0.7f, 0.45f), null));
+        body.Shirt.AddPart(LevelBuilder.Part(MeshKind.Capsule, new Vector3(0, 0.02f, 0), new Vector3(0.5f, 0.66f, 0.3f), null));
+        body.Shirt.AddPart(LevelBuilder.Part(MeshKind.Box, new Vector3(0, -0.26f, 0), new Vector3(0.44f, 0.07f, 0.28f), Belt));
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var shoulder = new Vector3(0.31f * side, 0.24f, 0);
+            body.Swing(body.Shirt, MeshKind.Capsule, shoulder, new Vector3(0, -ArmLength / 2, 0), new Vector3(0.13f, ArmLength, 0.13f), null, -ArmSwingDegrees * side);
+            body.Swing(body.Shirt, MeshKind.Sphere, shoulder, new Vector3(0, -ArmLength - 0.03f, 0), new Vector3(0.11f, 0.12f, 0.11f), Skin, -ArmSwingDegrees * side);
+        }
+        body.Renders.Add(body.Shirt);
         body.Shirt.Material.SetColor(Material.BaseColor, Color.White);
 
         var head = Limb(model, "Head", new Vector3(0, 1.62f, 0), 5f);
         head.AddComponent<SphereCollider>().Radius = 0.18f;
-        body.Renders.Add(Look(head.AddComponent<MeshRenderer>(), MeshKind.Sphere, new Vector3(0.34f, 0.36f, 0.34f), Skin));
+        var face = head.AddComponent<MeshRenderer>();
+        face.AddPart(LevelBuilder.Part(MeshKind.Sphere, Vector3.Zero, new Vector3(0.3f, 0.34f, 0.31f), Skin));
+        face.AddPart(LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, -0.19f, 0), new Vector3(0.12f, 0.08f, 0.12f), Skin));
+        face.AddPart(LevelBuilder.Part(MeshKind.Box, new Vector3(0, -0.01f, 0.155f), new Vector3(0.045f, 0.07f, 0.05f), Skin));
+        face.AddPart(LevelBuilder.Part(MeshKind.Sphere, new Vector3(-0.06f, 0.04f, 0.135f), new Vector3(0.04f, 0.035f, 0.03f), Eyes));
+        face.AddPart(LevelBuilder.Part(MeshKind.Sphere, new Vector3(0.06f, 0.04f, 0.135f), new Vector3(0.04f, 0.035f, 0.03f), Eyes));
+        body.Renders.Add(face);
         body.Head = head.Transform;
         body.Hats = MakeHats(body.Head);
         return body;
+    }
+
+    /// <summary>Poses the walk: at 0..1 of a cycle of two steps the legs swing one way and the arms the other; null stands still.</summary>
+    public void Stride(float? cycle)
+    {
+        var swing = cycle is { } at ? MathF.Sin(at * MathF.Tau) : 0f;
+        foreach (var (part, pivot, hang, degrees) in swinging)
+        {
+            var turn = MathX.Euler(swing * degrees, 0, 0);
+            part.LocalRotation = turn;
+            part.LocalPosition = pivot + Vector3.Transform(hang, turn);
+        }
+    }
+
+    /// <summary>A part that swings about <paramref name="pivot"/> (hip or shoulder), its centre <paramref name="hang"/> from it.</summary>
+    private void Swing(MeshRenderer renderer, MeshKind mesh, Vector3 pivot, Vector3 hang, Vector3 size, Color? color, float degrees)
+    {
+        var part = LevelBuilder.Part(mesh, pivot + hang, size, color);
+        renderer.AddPart(part);
+        swinging.Add((part, pivot, hang, degrees));
     }
 
     private static GameObject Limb(Transform model, string name, Vector3 at, float mass)
@@ -55,12 +108,6 @@ public sealed class CamperBody
         rb.IsKinematic = true;
         rb.Mass = mass;
         return limb;
-    }
-
-    private static Renderer Look(MeshRenderer renderer, MeshKind mesh, Vector3 size, Color? color)
-    {
-        renderer.AddPart(LevelBuilder.Part(mesh, Vector3.Zero, size, color));
-        return renderer;
     }
 
     // One hat per hat id, in id order; the white parts take the hat colour.

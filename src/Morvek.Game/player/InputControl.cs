@@ -11,15 +11,15 @@ public sealed class InputControl : Component, IUpdate
 {
     public const KeyCode TalkKey = KeyCode.Q;
 
-    public NetworkView PV = null!;
-    public VoiceRecorder VC = null!;
+    [RequiredReference] public NetworkView PV = null!;
+    [RequiredReference] public VoiceRecorder VC = null!;
     public bool Traitor;
     /// <summary>The on-air light in the owner's view; the dead keep it dark.</summary>
     public GameObject? TalkIcon;
     public PhotonPlayer? Owner;
 
     // Ownership is known once the relay has taken the character, so the split waits for Start.
-    protected override void Start() => Enabled = PV.IsMine;
+    protected override void Start() => Enabled = PV.IsControlledHere;
 
     public void Update()
     {

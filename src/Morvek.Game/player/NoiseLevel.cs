@@ -7,7 +7,7 @@ namespace Morvek.Game.Player;
 /// <summary>The noise meter: empty while the player is still and silent.</summary>
 public sealed class NoiseLevel : Component, IUpdate
 {
-    public Image img = null!;
+    [RequiredReference] public Image img = null!;
 
     public void Update()
     {

@@ -1,12 +1,10 @@
 using System.Collections;
-using Morvek.Engine;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
 using Morvek.Game.Round;
 using Morvek.Game.Settings;
 using Morvek.Network;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Player;
 
@@ -30,8 +28,8 @@ public sealed partial class PhotonPlayer
         // The view and the held items go down with the head.
         Items.Transform.SetParent(Cam.Transform, worldPositionStays: true);
         Cam.Transform.SetParent(Head, worldPositionStays: true);
-        gs?.PV.RPC(RemoteCalls.ComissionCountAlivePlayers, CallTarget.Master);
-        PV.RPC(RemoteCalls.SetKinematic, CallTarget.AllBuffered, false);
+        gs?.PV.Send(RemoteCalls.ComissionCountAlivePlayers);
+        PV.Send(RemoteCalls.SetKinematic, false);
         StartSequence(SendRespawn);
         gs?.nearTheme.SetActive(false);
         MainCol.Enabled = false;
@@ -86,8 +84,8 @@ public sealed partial class PhotonPlayer
             if (ScreamAS[i].IsPlaying) return;
             if (i != index) continue;
             ScreamAS[i].Play();
-            if (value >= MonsterHears && PV.IsMine && GameSetup.GS is { } gs)
-                gs.PV.RPC(RemoteCalls.RecieveMorvekAttract, CallTarget.Master, gs.ID);
+            if (value >= MonsterHears && PV.IsControlledHere && GameSetup.GS is { } gs)
+                gs.PV.Send(RemoteCalls.RecieveMorvekAttract, gs.ID);
         }
     }
 }

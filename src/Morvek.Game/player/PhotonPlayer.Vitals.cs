@@ -6,7 +6,6 @@ using Morvek.Engine.Physics;
 using Morvek.Engine.Sequences;
 using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Player;
 
@@ -25,7 +24,7 @@ public sealed partial class PhotonPlayer
     /// <summary>Recomputes the stamina ceiling, the low-health effects and the read-outs; only on the owner's copy.</summary>
     public void UpdateStats()
     {
-        if (!PV.IsMine) return;
+        if (!PV.IsControlledHere) return;
         var gs = GameSetup.GS;
         var c = PlayerController;
         c.maxStamina = Math.Min(Health / 100f + 0.25f, 1f);
@@ -36,7 +35,8 @@ public sealed partial class PhotonPlayer
             bar.MinValue = c.maxStamina * 0.5f;
         }
         if (gs != null) gs.HealthVolume.Weight = 1f - Health / LowHealth;
-        if (healthText != null) healthText.Content = "+" + Health.ToString("000", CultureInfo.InvariantCulture);
+        // Health below zero is about to become 0; the read-out never shows a second sign.
+        if (healthText != null) healthText.Content = "+" + MathF.Max(0f, Health).ToString("000", CultureInfo.InvariantCulture);
         if (BleedDelay >= NotBleeding) BleedDelay = NotBleeding;
         if (BleedText != null) BleedText.Content = WoundMessages.Bloodloss(BleedDelay);
         if (Health > 100f) Health = 100f;
@@ -44,13 +44,24 @@ public sealed partial class PhotonPlayer
         {
             Health = 0f;
             Die();
-            gs?.PV.RPC(RemoteCalls.PlayKillSound, CallTarget.All);
+            gs?.PV.Send(RemoteCalls.PlayKillSound);
         }
         CamAnim.SetLayerWeight(CamperAnimators.LowHealthLayer, 1f - Health / LowHealth);
     }
 
     [RemoteCall]
-    public void GetDamage(int value, bool Morvek)
+    public void GetDamage(int value, bool Morvek, CallInfo info)
+    {
+        if (!HitBounds.IsPlausiblePlayerHit(value, Morvek, info))
+        {
+            Debug.LogWarning($"Refused a hit of {value.ToString(CultureInfo.InvariantCulture)} on {GameObject.Name} from actor {info.SenderActor.ToString(CultureInfo.InvariantCulture)}");
+            return;
+        }
+        TakeHit(value, Morvek);
+    }
+
+    /// <summary>Applies a hit already known to be genuine: every copy loses health, the owner's also bleeds and may die.</summary>
+    public void TakeHit(int value, bool Morvek)
     {
         if (Dead) return;
         Anim.Play("Hit", CamperAnimators.EffectLayer);
@@ -58,9 +69,9 @@ public sealed partial class PhotonPlayer
         CamAnim.Play("Hit", CamperAnimators.EffectLayer);
         Debug.Log(NameObject.Name + " was hit with " + value.ToString(CultureInfo.InvariantCulture) + " Damage");
         Health -= value;
-        if (!PV.IsMine) return;
+        if (!PV.IsControlledHere) return;
         Tell(Wound(value, Morvek));
-        PV.RPC(RemoteCalls.SyncedScream, CallTarget.All, (float)value);
+        PV.Send(RemoteCalls.SyncedScream, (float)value);
         if (Health <= 0f) Health = 0f;
         BleedDelay -= value / 2;
         if (BleedDelay <= 0f)
@@ -94,8 +105,8 @@ public sealed partial class PhotonPlayer
         BleedDelay = Math.Max(0f, BleedDelay - damage / 10f);
         UpdateStats();
         DropBlood();
-        if (Health <= LowHealth && PV.IsMine) ARZ.Enabled = true;
-        PV.RPC(RemoteCalls.SyncedScream, CallTarget.All, damage);
+        if (Health <= LowHealth && PV.IsControlledHere) ARZ.Enabled = true;
+        PV.Send(RemoteCalls.SyncedScream, damage);
     }
 
     [RemoteCall]
@@ -112,7 +123,7 @@ public sealed partial class PhotonPlayer
     /// <summary>One blood step: restarts the bleeding sequence and costs a little health.</summary>
     public void DropBlood()
     {
-        if (Dead || !PV.IsMine) return;
+        if (Dead || !PV.IsControlledHere) return;
         RestartBleed();
         if (BleedDelay <= NotBleeding) Health = Health > 0f ? Health - DropCost : 0f;
         UpdateStats();
@@ -125,7 +136,7 @@ public sealed partial class PhotonPlayer
         {
             yield return new WaitGameSeconds(BleedDelay);
             // Another client's copy never leaves blood on its owner's behalf.
-            if (PV.IsMine) SplashBlood();
+            if (PV.IsControlledHere) SplashBlood();
             BleedDelay += BleedDelay / 50f + 0.01f;
             DropBlood();
             yield break;
@@ -155,7 +166,7 @@ public sealed partial class PhotonPlayer
         if (ground.GameObject.CompareTag(Tags.Map))
             Multiplayer.Instantiate(RelayTemplates.BloodDecal, ground.Point, MathX.LookRotation(ground.Normal));
         else if (ground.Transform.Root.GameObject.CompareTag(Tags.Blood))
-            ground.Transform.Root.GameObject.GetComponent<NetworkView>()?.RPC(RemoteCalls.Grow, CallTarget.AllBuffered);
+            ground.Transform.Root.GameObject.GetComponent<NetworkView>()?.Send(RemoteCalls.Grow);
     }
 
     private static void Tell(string? message)

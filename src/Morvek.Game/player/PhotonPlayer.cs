@@ -9,7 +9,6 @@ using Morvek.Game.Items;
 using Morvek.Game.Round;
 using Morvek.Game.Settings;
 using Morvek.Network;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Player;
 
@@ -19,39 +18,39 @@ namespace Morvek.Game.Player;
 /// </summary>
 public sealed partial class PhotonPlayer : Component
 {
-    public GameObject PlayerCam = null!;
+    [RequiredReference] public GameObject PlayerCam = null!;
     public List<Renderer> CharacterRenders = new();
-    public NetworkView PV = null!;
-    public RigidbodyFirstPersonController PlayerController = null!;
-    public Collider MainCol = null!;
-    public Rigidbody rb = null!;
-    public GameObject Cam = null!;
-    public Transform Head = null!;
-    public GameObject Items = null!;
-    public Inventory Inv = null!;
+    [RequiredReference] public NetworkView PV = null!;
+    [RequiredReference] public RigidbodyFirstPersonController PlayerController = null!;
+    [RequiredReference] public Collider MainCol = null!;
+    [RequiredReference] public Rigidbody rb = null!;
+    [RequiredReference] public GameObject Cam = null!;
+    [RequiredReference] public Transform Head = null!;
+    [RequiredReference] public GameObject Items = null!;
+    [RequiredReference] public Inventory Inv = null!;
     public bool Dead;
-    public GameObject NameObject = null!;
-    public GameObject SpectatorSlot = null!;
-    public Animator Anim = null!;
-    public Animator CamAnim = null!;
+    [RequiredReference] public GameObject NameObject = null!;
+    [RequiredReference] public GameObject SpectatorSlot = null!;
+    [RequiredReference] public Animator Anim = null!;
+    [RequiredReference] public Animator CamAnim = null!;
     public List<GameObject> hats = new();
     public float Health = 100f;
     public Text? healthText;
     public int layerMask;
-    public AudioSource PlayerModelSteps = null!;
-    public AudioSource PlayerSteps = null!;
+    [RequiredReference] public AudioSource PlayerModelSteps = null!;
+    [RequiredReference] public AudioSource PlayerSteps = null!;
     public GameObject? UI;
     public Color color;
     public Color HatColor;
-    public SkinnedRenderer Shirt = null!;
-    public AudioReverbZone ARZ = null!;
+    [RequiredReference] public SkinnedRenderer Shirt = null!;
+    [RequiredReference] public AudioReverbZone ARZ = null!;
     public float BleedDelay = NotBleeding;
-    public GameObject RecordIcon = null!;
+    [RequiredReference] public GameObject RecordIcon = null!;
     public bool hit;
     public bool sipping;
-    public AudioSource AS = null!;
-    public AudioClip Shock = null!;
-    public AudioClip Adrenaline = null!;
+    [RequiredReference] public AudioSource AS = null!;
+    [RequiredReference] public AudioClip Shock = null!;
+    [RequiredReference] public AudioClip Adrenaline = null!;
     public Text? BleedText;
     public List<AudioSource> ScreamAS = new();
 
@@ -61,7 +60,7 @@ public sealed partial class PhotonPlayer : Component
     // Ownership is known once the relay has taken the character, so the split waits for Start.
     protected override void Start()
     {
-        var mine = PV.IsMine;
+        var mine = PV.IsControlledHere;
         PlayerCam.SetActive(mine);
         if (mine) UI?.SetActive(true);
         PlayerModelSteps.Mute = mine;
@@ -76,7 +75,7 @@ public sealed partial class PhotonPlayer : Component
             PlayerController.Enabled = false;
             rb.IsKinematic = true;
         }
-        if (mine) PV.RPC(RemoteCalls.SetTeam, CallTarget.All, GameObject.Tag);
+        if (mine) PV.Send(RemoteCalls.SetTeam, GameObject.Tag);
     }
 
     private void SetUpOwnCopy()
@@ -85,8 +84,7 @@ public sealed partial class PhotonPlayer : Component
         var prefs = World.Preferences;
         World.SetSlot(this);
         MainCol.GameObject.Layer = Layers.LocalPlayer;
-        PV.RPC(RemoteCalls.SetCharacter, CallTarget.AllBuffered, gs?.ID ?? "", PreferenceKeys.Nickname.GetString(prefs),
-            PreferenceKeys.ShirtColor.GetString(prefs), PreferenceKeys.HatID.GetInt(prefs), PreferenceKeys.HatColor.GetString(prefs));
+        PV.Send(RemoteCalls.SetCharacter, gs?.ID ?? "", PreferenceKeys.Nickname.GetString(prefs), PreferenceKeys.ShirtColor.GetString(prefs), PreferenceKeys.HatID.GetInt(prefs), PreferenceKeys.HatColor.GetString(prefs));
         foreach (var r in CharacterRenders) r.ShadowMode = ShadowMode.ShadowsOnly;
         foreach (var c in Limbs()) c.GameObject.Layer = Layers.LocalPlayer;
         foreach (var r in CharacterRenders) r.GameObject.Layer = Layers.LocalPlayer;
@@ -123,7 +121,7 @@ public sealed partial class PhotonPlayer : Component
         if (hat.GetComponent<MeshRenderer>() is not { } look) return;
         HtmlColor.TryParseHtmlString(hatColor, out HatColor);
         look.Material.SetColor(Material.BaseColor, HatColor);
-        if (PV.IsMine) look.ShadowMode = ShadowMode.ShadowsOnly;
+        if (PV.IsControlledHere) look.ShadowMode = ShadowMode.ShadowsOnly;
     }
 
     // The colliders below the root: the limbs, which must not stop the living body or rays.

@@ -15,14 +15,14 @@ public sealed class RemoteGait : Component, IUpdate
     private const float WalkingSpeed = 0.5f;
     private const float RunningSpeed = 9f;
 
-    public NetworkView PV = null!;
-    public Animator Anim = null!;
+    [RequiredReference] public NetworkView PV = null!;
+    [RequiredReference] public Animator Anim = null!;
     private Vector3 last;
     private float speed;
 
     protected override void Start()
     {
-        if (PV.IsMine) Enabled = false;
+        if (PV.IsControlledHere) Enabled = false;
         last = Transform.Position;
     }
 

@@ -13,7 +13,7 @@ public sealed class StepSounds : Component
 {
     public const float ModelStepSpacing = 0.2f;
 
-    public AudioSource StepAS = null!;
+    [RequiredReference] public AudioSource StepAS = null!;
     public List<AudioClip> StepSound = new();
     public bool PlayerModel;
     public float lastTimestamp;

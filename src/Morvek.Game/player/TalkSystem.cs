@@ -9,8 +9,8 @@ namespace Morvek.Game.Player;
 public sealed class TalkSystem : Component
 {
     public List<AudioClip> clips = new();
-    public Transform content = null!;
-    public ObjectTemplate button = null!;
+    [RequiredReference] public Transform content = null!;
+    [RequiredReference] public ObjectTemplate button = null!;
 
     /// <summary>The talk list enabled last.</summary>
     public static TalkSystem? TS => ClientWorld.Current.Slot<TalkSystem>();

@@ -5,7 +5,6 @@ using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
 using Morvek.Game.Levels;
 using Morvek.Game.Monsters;
-using Morvek.Game.Round;
 using static Morvek.Game.Levels.UiBuilder;
 
 namespace Morvek.Game.Round;
@@ -27,6 +26,7 @@ public sealed class CampHud
     public GameObject PreRound = null!;
     public Text PlayerCount = null!;
     public Image Countdown = null!;
+    public Text CountdownText = null!;
     public GameObject StartNow = null!;
     public Button StartNowButton = null!, LeaveButton = null!;
     public GameObject Chat = null!;
@@ -62,7 +62,7 @@ public sealed class CampHud
         hud.SpectatorName = ui.Label("Watching", hud.SpectatorControls.Transform, "", Bottom, new Vector2(0, 110), new Vector2(800, 44), 32);
         hud.PreviousSpot = ui.Button("Previous", hud.SpectatorControls.Transform, "<", Bottom, new Vector2(-300, 100), new Vector2(120, 64));
         hud.NextSpot = ui.Button("Next", hud.SpectatorControls.Transform, ">", Bottom, new Vector2(300, 100), new Vector2(120, 64));
-        ui.Label("Spectating", hud.SpectatorControls.Transform, "You are dead. Watch the others.", Bottom, new Vector2(0, 40), new Vector2(1000, 36), 26, color: Ink * 0.7f);
+        ui.Label("Spectating", hud.SpectatorControls.Transform, "You are dead. Watch the others.   Left / Right change the view   T chat", Bottom, new Vector2(0, 40), new Vector2(1000, 36), 26, color: Ink * 0.7f);
         hud.Chat = ui.Box("Chat", root, BottomLeft, new Vector2(24, 180), new Vector2(640, 220), Shade);
         hud.Chat.SetActive(false);
         hud.CamperWin = Banner(ui, root, "Camper Win Screen", "DAWN BREAKS. THE CAMPERS SURVIVED.", new Color(0.85f, 0.8f, 0.55f));
@@ -128,6 +128,7 @@ public sealed class CampHud
         ui.Label("Waiting", t, "Waiting for the night to begin", Center, new Vector2(0, 140), new Vector2(1200, 50), 36);
         hud.PlayerCount = ui.Label("Players", t, "1/8", Center, new Vector2(0, 70), new Vector2(400, 60), 48);
         hud.Countdown = ui.Bar("Countdown", t, Center, new Vector2(0, 0), new Vector2(800, 28), Blood);
+        hud.CountdownText = ui.Label("Countdown Text", t, "", Center, new Vector2(0, -40), new Vector2(900, 44), 32);
         hud.StartNowButton = ui.Button("Start Now", t, "Start the round", Center, new Vector2(0, -100), new Vector2(420, 72));
         hud.StartNow = hud.StartNowButton.GameObject;
         hud.StartNow.SetActive(false);

@@ -1,7 +1,5 @@
-using Morvek.Engine;
 using Morvek.Game.Monsters;
 using Morvek.Network;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Round;
 
@@ -23,7 +21,7 @@ public sealed partial class GameSetup
     }
 
     /// <summary>Wakes the watcher of every camper, later joiners too.</summary>
-    public void CallObserver() => PV.RPC(RemoteCalls.AwakenObserver, CallTarget.AllBuffered);
+    public void CallObserver() => PV.Send(RemoteCalls.AwakenObserver);
 
     [RemoteCall]
     private void AwakenObserver(CallInfo info)

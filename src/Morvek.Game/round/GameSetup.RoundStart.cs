@@ -1,6 +1,5 @@
 using Morvek.Engine;
 using Morvek.Network;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Round;
 
@@ -20,7 +19,7 @@ public sealed partial class GameSetup
         var traitorId = Multiplayer.PlayerList.Length >= PlayersForATraitor
             ? PlayerIDs[Random.Range(0, PlayerIDs.Length)].UserId
             : "";
-        PV.RPC(RemoteCalls.RoundStart, CallTarget.AllBuffered, traitorId);
-        StartSequence(BgSounds);
+        PV.Send(RemoteCalls.RoundStart, traitorId);
+        StartOnce(BgSounds);
     }
 }

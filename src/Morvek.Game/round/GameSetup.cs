@@ -12,7 +12,6 @@ using Morvek.Game.Monsters;
 using Morvek.Game.Settings;
 using Morvek.Network;
 using Morvek.Relay.Client;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Round;
 
@@ -28,16 +27,16 @@ public sealed partial class GameSetup : Component, IUpdate
 
     private readonly Dictionary<string, object> roomProperties = new();
     public string equippedItem = "";
-    public NetworkView PV = null!;
+    [RequiredReference] public NetworkView PV = null!;
     public new string Name = "";
     public string ID = "";
     public RelayPlayer[] PlayerIDs = [];
-    public Transform DiePos = null!;
+    [RequiredReference] public Transform DiePos = null!;
     public bool Dead;
     public bool Camper;
     public bool IsTraitor;
-    public GameObject Controls = null!;
-    public GameObject SpectatorControls = null!;
+    [RequiredReference] public GameObject Controls = null!;
+    [RequiredReference] public GameObject SpectatorControls = null!;
     public GameObject? Player;
     public GameObject? JoinObject;
     public GameObject? RoundEndScreen;
@@ -45,48 +44,55 @@ public sealed partial class GameSetup : Component, IUpdate
     public List<Transform> spawnPoints = new();
     public List<Transform> traitorSpawnPoints = new();
     public List<Transform> Navigation = new();
-    public GameObject MonsterGO = null!;
-    public GameObject scaryZone = null!;
-    public GameObject nearTheme = null!;
-    public Light Moon = null!;
+    [RequiredReference] public GameObject MonsterGO = null!;
+    [RequiredReference] public GameObject scaryZone = null!;
+    [RequiredReference] public GameObject nearTheme = null!;
+    [RequiredReference] public Light Moon = null!;
+    /// <summary>Seconds a round lasts; the level starts <see cref="currentTimer"/> from it.</summary>
     public float RoundTime = 480;
     public float currentTimer;
-    public Text Timer = null!;
+    [RequiredReference] public Text Timer = null!;
     public bool RoundStarted;
-    public AudioSource Music = null!;
+    [RequiredReference] public AudioSource Music = null!;
     public List<AudioClip> Songs = new();
     public List<AudioClip> BgNoises = new();
     public List<AudioClip> WildlifeNoises = new();
     public AudioClip? KillSound;
     public int LastAlive;
-    public GameObject HostLeftScreen = null!;
-    public GameObject MorvekWinScreen = null!;
-    public GameObject CamperWinScreen = null!;
-    public GameObject RoundStartScreen = null!;
+    [RequiredReference] public GameObject HostLeftScreen = null!;
+    [RequiredReference] public GameObject MorvekWinScreen = null!;
+    [RequiredReference] public GameObject CamperWinScreen = null!;
+    [RequiredReference] public GameObject RoundStartScreen = null!;
     public int Alive;
     public int returns;
     public bool blockInput;
-    public GameObject Traitor = null!;
-    public GameObject Survivor = null!;
+    [RequiredReference] public GameObject Traitor = null!;
+    [RequiredReference] public GameObject Survivor = null!;
     public GameObject? Military;
-    public GameObject Chat = null!;
+    [RequiredReference] public GameObject Chat = null!;
     public GameObject? Observer;
     public bool ActiveTimer;
     public Text? NameField;
     private bool roundOver;
-    public PostProcessVolume HealthVolume = null!;
+    [RequiredReference] public PostProcessVolume HealthVolume = null!;
     public bool Chatting;
     private bool below133;
     public float Visibility = 1;
     public int RevolverAmmo, ShotGunAmmo, RifleAmmo;
-    public Text Message = null!;
-    public Animator MessageAnim = null!;
+    [RequiredReference] public Text Message = null!;
+    [RequiredReference] public Animator MessageAnim = null!;
     public bool GotInfo;
     public bool FriendlyFire;
     public float eeriness;
-    public Text ServerNameText = null!;
+    [RequiredReference] public Text ServerNameText = null!;
     public int CountID;
-    public SurvivorCounter SC = null!;
+    [RequiredReference] public SurvivorCounter SC = null!;
+    private readonly HashSet<int> answeredCount = new();
+    private readonly SenderAllowance countRequests = SenderAllowance.ForRequests();
+
+    /// <summary>The user id the round start named as the Traitor; empty when there is none.</summary>
+    public string TraitorID = "";
+    private float roundStartedAt;
 
     public bool RoundOver => roundOver;
     public bool Below133 => below133;
@@ -117,12 +123,12 @@ public sealed partial class GameSetup : Component, IUpdate
         {
             below133 = true;
             if (Multiplayer.IsMasterClient) Monster.monster?.PhaseThree();
-            if (PV.IsMine) PV.RPC(RemoteCalls.PlaySong, CallTarget.All, 0);
+            if (PV.IsControlledHere) PV.Send(RemoteCalls.PlaySong, 0);
         }
         if (currentTimer <= 0)
         {
             Timer.GameObject.SetActive(false);
-            if (Multiplayer.IsMasterClient) PV.RPC(RemoteCalls.CampersWin, CallTarget.All);
+            if (Multiplayer.IsMasterClient) PV.Send(RemoteCalls.CampersWin);
         }
     }
 
@@ -136,29 +142,46 @@ public sealed partial class GameSetup : Component, IUpdate
     {
         if (!FromMaster(info)) return;
         Debug.Log("RoundStart");
-        StartSequence(CheckPlayers);
+        this.TraitorID = TraitorID;
+        roundStartedAt = Time.Now;
+        StartOnce(CheckPlayers);
         var team = ID == TraitorID && TraitorID.Length > 0 ? 1 : 0;
         JoinObject?.GetComponent<JoinObject>()?.StartSpawn(false, team);
     }
 
     private IEnumerator CheckPlayers()
     {
-        yield return new WaitGameSeconds(10);
-        if (Multiplayer.IsMasterClient) ComissionCountAlivePlayers();
-        yield return new WaitGameSeconds(20);
-        StartSequence(CheckPlayers);
+        while (true)
+        {
+            yield return new WaitGameSeconds(10);
+            if (Multiplayer.IsMasterClient) ComissionCountAlivePlayers();
+            yield return new WaitGameSeconds(20);
+        }
+    }
+
+    // One of each master duty per client, however the client came to be master.
+    private void StartOnce(Func<IEnumerator> routine)
+    {
+        if (!World.Sequences.IsRunning(this, routine.Method.Name)) StartSequence(routine);
     }
 
     [RemoteCall]
+    private void ComissionCountAlivePlayers(CallInfo info)
+    {
+        // The master's own deaths and leave notices always count; others are held to a pace.
+        if (Multiplayer.IsMasterClient && (info.FromMasterClient || countRequests.Take(info.SenderActor, Time.RealtimeSinceStartup))) ComissionCountAlivePlayers();
+    }
+
     public void ComissionCountAlivePlayers()
     {
         if (!Multiplayer.IsMasterClient) return;
         CountID = Random.Range(0, 10000);
+        answeredCount.Clear();
         Debug.Log("ComissionCountAlivePlayers");
         if (!RoundStarted) return;
         Alive = 0;
         returns = 0;
-        PV.RPC(RemoteCalls.CountAlivePlayers, CallTarget.All, CountID);
+        PV.Send(RemoteCalls.CountAlivePlayers, CountID);
     }
 
     [RemoteCall]
@@ -166,22 +189,24 @@ public sealed partial class GameSetup : Component, IUpdate
     {
         if (!FromMaster(info)) return;
         var answer = Camper && !IsTraitor && !Dead ? 1 : 0;
-        PV.RPC(RemoteCalls.TakeInAlive, CallTarget.Master, answer, id);
+        PV.Send(RemoteCalls.TakeInAlive, answer, id);
     }
 
+    // The count id is broadcast, so it proves nothing: each player answers once per count, for itself.
     [RemoteCall]
-    private void TakeInAlive(int amount, int ID)
+    private void TakeInAlive(int amount, int ID, CallInfo info)
     {
-        if (!Multiplayer.IsMasterClient || ID != CountID) return;
+        if (!Multiplayer.IsMasterClient || ID != CountID || amount is not (0 or 1) || info.Sender == null) return;
+        if (!answeredCount.Add(info.SenderActor)) return;
         Alive += amount;
         returns++;
         var players = Multiplayer.CurrentRoom?.PlayerCount ?? 0;
         Debug.Log($"{Alive} {returns} / {players}");
         if (returns != players) return;
-        if (LastAlive == 2 && Alive == 1) PV.RPC(RemoteCalls.PlaySong, CallTarget.All, 4);
+        if (LastAlive == 2 && Alive == 1) PV.Send(RemoteCalls.PlaySong, 4);
         LastAlive = Alive;
-        if (Alive == 0) PV.RPC(RemoteCalls.MorvekWins, CallTarget.All);
-        PV.RPC(RemoteCalls.SetSurvivors, CallTarget.All, Alive);
+        if (Alive == 0) PV.Send(RemoteCalls.MorvekWins);
+        PV.Send(RemoteCalls.SetSurvivors, Alive);
     }
 
     [RemoteCall]
@@ -196,8 +221,9 @@ public sealed partial class GameSetup : Component, IUpdate
     {
         if (!FromMaster(info) || roundOver) return;
         roundOver = true;
+        World.SetSlot(Result(RoundEnding.MonsterWon, tokensEarned: 0));
         if (!HostLeftScreen.ActiveSelf) MorvekWinScreen.SetActive(true);
-        PV.RPC(RemoteCalls.ForceServerShutdown, CallTarget.All);
+        PV.Send(RemoteCalls.ForceServerShutdown);
     }
 
     [RemoteCall]
@@ -206,17 +232,34 @@ public sealed partial class GameSetup : Component, IUpdate
         if (!FromMaster(info) || roundOver) return;
         roundOver = true;
         if (Camper) PreferenceKeys.Tokens.Set(World.Preferences, PreferenceKeys.Tokens.GetInt(World.Preferences) + 1);
+        World.SetSlot(Result(RoundEnding.CampersSurvived, tokensEarned: Camper ? 1 : 0));
         if (!HostLeftScreen.ActiveSelf) CamperWinScreen.SetActive(true);
-        PV.RPC(RemoteCalls.ForceServerShutdown, CallTarget.All);
+        PV.Send(RemoteCalls.ForceServerShutdown);
     }
 
+    // What this client saw of the round, for the result screen back in the menu.
+    private RoundResult Result(RoundEnding ending, int tokensEarned)
+    {
+        var players = Multiplayer.PlayerList;
+        string NameOf(string userId) => players.FirstOrDefault(p => p.UserId == userId)?.NickName ?? userId;
+        var survivors = World.Scenes.AllObjects().Where(o => o.CompareTag(Tags.Player) && !o.IsDestroyed)
+            .Select(o => NameOf(o.Name)).Distinct().Order(StringComparer.Ordinal).ToArray();
+        var traitor = TraitorID.Length > 0 ? NameOf(TraitorID) : null;
+        var seconds = RoundStarted ? Time.Now - roundStartedAt : 0f;
+        return new RoundResult(ending, IsTraitor, traitor, survivors, seconds, tokensEarned);
+    }
+
+    // Only the host ends a match; once this client has seen the win itself, anyone's shutdown is the same one.
     [RemoteCall]
-    private void ForceServerShutdown() => StartSequence(DisconnectAuto);
+    private void ForceServerShutdown(CallInfo info)
+    {
+        if (FromMaster(info) || roundOver) StartSequence(DisconnectAuto);
+    }
 
     private IEnumerator DisconnectAuto()
     {
         yield return new WaitGameSeconds(10);
-        PV.RPC(RemoteCalls.Kick, CallTarget.All, "");
+        PV.Send(RemoteCalls.Kick, "");
     }
 
     [RemoteCall]
@@ -244,15 +287,15 @@ public sealed partial class GameSetup : Component, IUpdate
             if (ActiveTimer) monster.PhaseTwo();
             if (below133) monster.PhaseThree();
         }
-        StartSequence(BgSounds);
-        StartSequence(CheckPlayers);
+        StartOnce(BgSounds);
+        StartOnce(CheckPlayers);
     }
 
     /// <summary>Hands the local player over to spectating, after death.</summary>
     public void Respawn()
     {
         if (Player != null) DiePos.Position = Player.Transform.Position;
-        PV.RPC(RemoteCalls.ComissionCountAlivePlayers, CallTarget.Master);
+        PV.Send(RemoteCalls.ComissionCountAlivePlayers);
         if (JoinObject != null)
         {
             JoinObject.SetActive(true);

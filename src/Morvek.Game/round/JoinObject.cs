@@ -16,7 +16,7 @@ public sealed class JoinObject : Component
 {
     public bool GotAnswer;
     public NetworkView? PV;
-    public ObjectTemplate Spirit = null!;
+    [RequiredReference] public ObjectTemplate Spirit = null!;
     public string ID = "";
     public List<string> Campers = new(), Traitors = new(), Military = new();
     public bool spawnedAsSomething;
@@ -94,6 +94,8 @@ public sealed class JoinObject : Component
             gs.Camper = false;
             gs.IsTraitor = true;
             gs.Traitor.SetActive(true);
+            // From its first frame the Traitor reads its own line, not the Campers' task.
+            gs.ChangeText(gs.Timer.Content);
         }
         else
         {
@@ -122,6 +124,9 @@ public sealed class JoinObject : Component
         gs.Player = Spirit.Instantiate(gs.DiePos.Position, System.Numerics.Quaternion.Identity);
         gs.Camper = false;
         gs.Dead = true;
+        // The role line would still say to survive; the spectator panel says the player is dead.
+        gs.Survivor.SetActive(false);
+        gs.Traitor.SetActive(false);
         gs.SC.GameObject.SetActive(true);
         gs.HealthVolume.Weight = 0;
         gs.Chat.SetActive(true);

@@ -1,52 +1,63 @@
+using Morvek.Network;
+using Morvek.Relay.Protocol;
+
 namespace Morvek.Game.Round;
 
 /// <summary>
-/// Every remote-call name on the wire, spelled exactly as peers expect (the misspellings are
-/// part of the protocol). Delivery modes and argument types are documented at each sender.
+/// Every remote call on the wire: its name, spelled exactly as peers expect (the misspellings are
+/// part of the protocol), its delivery mode and its argument types in wire order.
 /// </summary>
 public static class RemoteCalls
 {
-    // Round control, through GameSetup.PV.
-    public const string RoundStart = "RoundStart";
-    public const string ComissionCountAlivePlayers = "ComissionCountAlivePlayers";
-    public const string CountAlivePlayers = "CountAlivePlayers";
-    public const string TakeInAlive = "TakeInAlive";
-    public const string SetSurvivors = "SetSurvivors";
-    public const string MorvekWins = "MorvekWins";
-    public const string CampersWin = "CampersWin";
-    public const string ForceServerShutdown = "ForceServerShutdown";
-    public const string Kick = "Kick";
-    public const string PlaySong = "PlaySong";
-    public const string RequestInfo = "RequestInfo";
-    public const string RecieveInfo = "RecieveInfo";
-    public const string PlayBgNoise = "PlayBgNoise";
-    public const string PlayKillSound = "PlayKillSound";
-    public const string AwakenObserver = "AwakenObserver";
-    public const string RecieveMorvekAttract = "RecieveMorvekAttract";
-    // Pre-round screen, through RoundStartScreen.PV.
-    public const string GetTime = "GetTime";
-    public const string SetTime = "SetTime";
-    // Chat, through ChatMaster.PV.
-    public const string GetMessage = "GetMessage";
-    // Player characters, through PhotonPlayer.PV.
-    public const string SetCharacter = "SetCharacter";
-    public const string SetTeam = "SetTeam";
-    public const string GetDamage = "GetDamage";
-    public const string SyncedScream = "SyncedScream";
-    public const string SetKinematic = "SetKinematic";
-    public const string StatItem = "StatItem";
-    public const string Grow = "grow";
+    // Round control, through the round controller's view.
+    public static readonly RemoteCall<string> RoundStart = new("RoundStart", CallTarget.AllBuffered);
+    public static readonly RemoteCall ComissionCountAlivePlayers = new("ComissionCountAlivePlayers", CallTarget.Master);
+    public static readonly RemoteCall<int> CountAlivePlayers = new("CountAlivePlayers", CallTarget.All);
+    public static readonly RemoteCall<int, int> TakeInAlive = new("TakeInAlive", CallTarget.Master);
+    public static readonly RemoteCall<int> SetSurvivors = new("SetSurvivors", CallTarget.All);
+    public static readonly RemoteCall MorvekWins = new("MorvekWins", CallTarget.All);
+    public static readonly RemoteCall CampersWin = new("CampersWin", CallTarget.All);
+    public static readonly RemoteCall ForceServerShutdown = new("ForceServerShutdown", CallTarget.All);
+    public static readonly RemoteCall<string> Kick = new("Kick", CallTarget.All);
+    public static readonly RemoteCall<int> PlaySong = new("PlaySong", CallTarget.All);
+    public static readonly RemoteCall RequestInfo = new("RequestInfo", CallTarget.Master);
+    public static readonly RemoteCall<bool, bool, float, string, bool> RecieveInfo = new("RecieveInfo", CallTarget.All);
+    public static readonly RemoteCall<int, int> PlayBgNoise = new("PlayBgNoise", CallTarget.All);
+    public static readonly RemoteCall PlayKillSound = new("PlayKillSound", CallTarget.All);
+    public static readonly RemoteCall AwakenObserver = new("AwakenObserver", CallTarget.AllBuffered);
+    public static readonly RemoteCall<string> RecieveMorvekAttract = new("RecieveMorvekAttract", CallTarget.Master);
+
+    // Pre-round screen.
+    public static readonly RemoteCall GetTime = new("GetTime", CallTarget.Master);
+    public static readonly RemoteCall<float> SetTime = new("SetTime", CallTarget.All);
+
+    // Chat: typed lines are buffered, kill announcements are not.
+    public static readonly RemoteCall<string, bool, int> GetMessage = new("GetMessage", CallTarget.AllBuffered, CallTarget.All);
+
+    // Player characters; "grow" goes through a blood pool's view.
+    public static readonly RemoteCall<string, string, string, int, string> SetCharacter = new("SetCharacter", CallTarget.AllBuffered);
+    public static readonly RemoteCall<string> SetTeam = new("SetTeam", CallTarget.All);
+    public static readonly RemoteCall<int, bool> GetDamage = new("GetDamage", CallTarget.AllBuffered, CallTarget.All);
+    public static readonly RemoteCall<float> SyncedScream = new("SyncedScream", CallTarget.All);
+    public static readonly RemoteCall<bool> SetKinematic = new("SetKinematic", CallTarget.AllBuffered);
+    public static readonly RemoteCall<float, float, float, bool, bool, bool> StatItem = new("StatItem", CallTarget.AllBuffered);
+    public static readonly RemoteCall Grow = new("grow", CallTarget.AllBuffered);
+
     // Monster.
-    public const string TriggerMorvek = "TriggerMorvek";
-    public const string SendDamage = "SendDamage";
-    public const string PlayAnim = "PlayAnim";
+    public static readonly RemoteCall<string> TriggerMorvek = new("TriggerMorvek", CallTarget.Master);
+    public static readonly RemoteCall<float> SendDamage = new("SendDamage", CallTarget.Master);
+    public static readonly RemoteCall<string, int> PlayAnim = new("PlayAnim", CallTarget.All);
+
     // Items, doors and objectives, through the object's own view.
-    public const string SyncedEvent = "SyncedEvent";
-    public const string DoorUsage = "DoorUsage";
-    public const string DoorLock = "DoorLock";
-    public const string DestroyDoorSync = "DestroyDoorSync";
-    public const string ActivateBoxSync = "ActivateBoxSync";
-    public const string SetActive = "SetActive";
-    public const string PlaySoundPhoton = "PlaySoundPhoton";
-    public const string Teleport = "Teleport";
+    public static readonly RemoteCall<int> SyncedEvent = new("SyncedEvent", CallTarget.AllBuffered);
+    public static readonly RemoteCall<bool> DoorUsage = new("DoorUsage", CallTarget.AllBuffered);
+    public static readonly RemoteCall<bool> DoorLock = new("DoorLock", CallTarget.AllBuffered);
+    public static readonly RemoteCall DestroyDoorSync = new("DestroyDoorSync", CallTarget.AllBuffered);
+    public static readonly RemoteCall ActivateBoxSync = new("ActivateBoxSync", CallTarget.AllBuffered);
+    public static readonly RemoteCall<bool> SetActive = new("SetActive", CallTarget.All);
+    public static readonly RemoteCall PlaySoundPhoton = new("PlaySoundPhoton", CallTarget.All);
+    public static readonly RemoteCall<int> Teleport = new("Teleport", CallTarget.AllBuffered);
+
+    /// <summary>All of the above, by wire name.</summary>
+    public static readonly RemoteCallCatalogue Catalogue = RemoteCallCatalogue.Of(typeof(RemoteCalls));
 }

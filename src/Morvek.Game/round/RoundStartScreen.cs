@@ -5,7 +5,6 @@ using Morvek.Game.Lobby;
 using Morvek.Game.Settings;
 using Morvek.Network;
 using Morvek.Relay.Client;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Round;
 
@@ -21,19 +20,22 @@ public sealed class RoundStartScreen : NetworkCallbacks, IUpdate
     private const float ArrivalBonus = 0.1f;
 
     public int Players;
-    public Image TimeLeftVisual = null!;
+    [RequiredReference] public Image TimeLeftVisual = null!;
     public float TimeLeft = 1;
-    public Text PlayerText = null!;
+    [RequiredReference] public Text PlayerText = null!;
     public int MinPlayers;
-    public NetworkView PV = null!;
+    [RequiredReference] public NetworkView PV = null!;
     public bool StartedRound;
-    public GameObject StartNow = null!;
+    [RequiredReference] public GameObject StartNow = null!;
     public Text? startgamenowtext, gameleavetext;
     public bool privateserver;
+    /// <summary>Says in words what the bar shows: the seconds left, or what the round waits for.</summary>
+    public Text? SecondsText;
+    private readonly SenderAllowance timeRequests = SenderAllowance.ForRequests();
 
     protected override void Awake()
     {
-        PV.RPC(RemoteCalls.GetTime, CallTarget.Master);
+        PV.Send(RemoteCalls.GetTime);
         if (PreferenceKeys.Solo.GetInt(World.Preferences) == 1 && Multiplayer.IsMasterClient)
         {
             if (Multiplayer.CurrentRoom != null) Multiplayer.CurrentRoom.IsVisible = true;
@@ -69,7 +71,15 @@ public sealed class RoundStartScreen : NetworkCallbacks, IUpdate
             TimeLeft -= Time.DeltaTime / CountdownSeconds;
             TimeLeftVisual.FillAmount = TimeLeft;
         }
+        if (SecondsText != null) SecondsText.Content = WaitLine();
         if (TimeLeft <= 0 && Multiplayer.IsMasterClient && !StartedRound) BeginRound();
+    }
+
+    private string WaitLine()
+    {
+        if (privateserver) return Multiplayer.IsMasterClient ? "Start the round when everyone is here" : "Waiting for the host to start the round";
+        if (Players < MinPlayers) return MinPlayers - Players == 1 ? "Waiting for one more player" : $"Waiting for {MinPlayers - Players} more players";
+        return $"Starting in {MathF.Ceiling(MathF.Max(0f, TimeLeft) * CountdownSeconds):0} s";
     }
 
     public override void OnPlayerEnteredRoom(RelayPlayer newPlayer)
@@ -96,9 +106,9 @@ public sealed class RoundStartScreen : NetworkCallbacks, IUpdate
     }
 
     [RemoteCall]
-    private void GetTime()
+    private void GetTime(CallInfo info)
     {
-        if (Multiplayer.IsMasterClient) PV.RPC(RemoteCalls.SetTime, CallTarget.All, TimeLeft);
+        if (Multiplayer.IsMasterClient && timeRequests.Take(info.SenderActor, Time.RealtimeSinceStartup)) PV.Send(RemoteCalls.SetTime, TimeLeft);
     }
 
     [RemoteCall]

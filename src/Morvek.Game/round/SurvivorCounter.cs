@@ -6,5 +6,5 @@ namespace Morvek.Game.Round;
 /// <summary>The survivor display; the round controller writes its text.</summary>
 public sealed class SurvivorCounter : Component
 {
-    public Text _text = null!;
+    [RequiredReference] public Text _text = null!;
 }

@@ -6,7 +6,7 @@ namespace Morvek.Game.Round;
 /// <summary>Takes its view for the local client when the scene starts it.</summary>
 public sealed class TakeOver : Component
 {
-    public NetworkView PV = null!;
+    [RequiredReference] public NetworkView PV = null!;
 
     protected override void Start() => PV.RequestOwnership();
 }

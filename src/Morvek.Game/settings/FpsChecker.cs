@@ -16,7 +16,7 @@ public sealed class FpsChecker : Component, IUpdate
     public int TargetFrames;
     public FpsReport allFps;
     public bool shown;
-    public GameObject Warning = null!;
+    [RequiredReference] public GameObject Warning = null!;
     public bool Iniciated;
     public int FramesBad;
 

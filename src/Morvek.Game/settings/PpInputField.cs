@@ -7,7 +7,7 @@ namespace Morvek.Game.Settings;
 /// <summary>An input field that shows and stores a preference as text or as a whole number.</summary>
 public sealed class PpInputField : Component
 {
-    public InputField IF = null!;
+    [RequiredReference] public InputField IF = null!;
     public string PlayerPrefName = "";
     public bool UseInt;
 

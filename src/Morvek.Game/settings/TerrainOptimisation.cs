@@ -6,7 +6,7 @@ namespace Morvek.Game.Settings;
 /// <summary>Applies the stored grass density and ground detail to the level's terrain.</summary>
 public sealed class TerrainOptimisation : Component
 {
-    public Terrain terrain = null!;
+    [RequiredReference] public Terrain terrain = null!;
 
     protected override void Awake()
     {

@@ -12,7 +12,7 @@ public sealed class ToggleButton : Component
 
     public bool DefaultMobileState;
     public string PlayerPrefName = "";
-    public Text buttonText = null!;
+    [RequiredReference] public Text buttonText = null!;
     /// <summary>Reload the scene after a change so components that apply the setting when created see it.</summary>
     public bool RestartRequired;
 

@@ -10,7 +10,7 @@ namespace Morvek.Game.Settings;
 public sealed class dropdownValue : Component
 {
     public string PlayerPrefName = "";
-    public Dropdown DD = null!;
+    [RequiredReference] public Dropdown DD = null!;
     public float[] options = [];
 
     protected override void Awake() => DD.SetValueWithoutNotify(World.Preferences.GetInt(Name, DD.Value));

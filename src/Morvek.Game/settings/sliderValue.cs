@@ -7,7 +7,7 @@ namespace Morvek.Game.Settings;
 public sealed class sliderValue : Component
 {
     public string PlayerPrefName = "";
-    public Slider slider = null!;
+    [RequiredReference] public Slider slider = null!;
 
     protected override void Awake() => slider.SetValueWithoutNotify(World.Preferences.GetFloat(PlayerPrefName, slider.Value));
 

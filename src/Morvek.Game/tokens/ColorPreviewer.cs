@@ -9,9 +9,9 @@ namespace Morvek.Game.Tokens;
 public sealed class ColorPreviewer : Component
 {
     public Color color;
-    public SkinnedRenderer mesh = null!;
+    [RequiredReference] public SkinnedRenderer mesh = null!;
     /// <summary>The shirt colour's text.</summary>
-    public InputField IF = null!;
+    [RequiredReference] public InputField IF = null!;
 
     protected override void Start() => Apply(PreferenceKeys.ShirtColor.GetString(World.Preferences));
 

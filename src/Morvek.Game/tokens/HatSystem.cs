@@ -13,9 +13,9 @@ public sealed class HatSystem : Component
     public int HatID;
     public GameObject? CurrentHat;
     public Color color;
-    public Text HatName = null!;
+    [RequiredReference] public Text HatName = null!;
     /// <summary>The hat colour's text.</summary>
-    public InputField IF = null!;
+    [RequiredReference] public InputField IF = null!;
 
     protected override void Awake()
     {

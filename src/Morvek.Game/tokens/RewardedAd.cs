@@ -13,7 +13,7 @@ public sealed class RewardedAd : Component
     /// <summary>Fired when a view earns a token.</summary>
     public UiEvent OnFinish { get; } = new();
     /// <summary>How many more views the next token needs.</summary>
-    public Text text = null!;
+    [RequiredReference] public Text text = null!;
 
     public void PlayAd()
     {

@@ -8,15 +8,15 @@ namespace Morvek.Game.Tokens;
 /// <summary>Stores a cosmetic choice for one token; without tokens the menu reloads and the preview is dropped.</summary>
 public sealed class SaveChanges : Component
 {
-    public HatSystem HS = null!;
+    [RequiredReference] public HatSystem HS = null!;
     /// <summary>This save also stores the hat index.</summary>
     public bool Hat;
     /// <summary>The colour text saved.</summary>
-    public InputField IF = null!;
+    [RequiredReference] public InputField IF = null!;
     /// <summary>"HatColor" or "ShirtColor".</summary>
     public string PlayerPrefName = "";
-    public TokenSystem TS = null!;
-    public Menu menu = null!;
+    [RequiredReference] public TokenSystem TS = null!;
+    [RequiredReference] public Menu menu = null!;
 
     public void SaveChangesSkin()
     {

@@ -7,7 +7,7 @@ namespace Morvek.Game.Tokens;
 /// <summary>Shows the token balance.</summary>
 public sealed class TokenSystem : Component
 {
-    public Text text = null!;
+    [RequiredReference] public Text text = null!;
 
     protected override void OnEnable() => UpdateText();
 

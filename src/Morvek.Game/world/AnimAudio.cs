@@ -7,7 +7,7 @@ namespace Morvek.Game.World;
 /// <summary>Plays a clip from an animation event (a door's creak, a break).</summary>
 public sealed class AnimAudio : Component
 {
-    public AudioSource AS = null!;
+    [RequiredReference] public AudioSource AS = null!;
 
     public void Play(AudioClip AC)
     {

@@ -6,7 +6,7 @@ namespace Morvek.Game.World;
 /// <summary>Sets one animator bool from an interaction or animation event (a lever, a dish).</summary>
 public sealed class AnimBool : Component
 {
-    public Animator Anim = null!;
+    [RequiredReference] public Animator Anim = null!;
     public string BoolName = "";
 
     public void SetBool(bool value) => Anim.SetBool(BoolName, value);

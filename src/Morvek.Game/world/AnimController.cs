@@ -7,8 +7,8 @@ namespace Morvek.Game.World;
 /// <summary>Plays a named animator state on a layer on every client, as the master asks.</summary>
 public sealed class AnimController : Component
 {
-    public NetworkView PV = null!;
-    public Animator anim = null!;
+    [RequiredReference] public NetworkView PV = null!;
+    [RequiredReference] public Animator anim = null!;
 
     public void PlayAnim(string name, int layer) => anim.Play(name, layer);
 

@@ -10,7 +10,6 @@ using Morvek.Game.Items;
 using Morvek.Game.Levels;
 using Morvek.Game.Platform;
 using Morvek.Game.Round;
-using Morvek.Game.World;
 using Morvek.Network;
 
 namespace Morvek.Game.World;
@@ -45,6 +44,7 @@ public static class CampWorld
     private static readonly Vector3 DoorPanelSize = new(1.94f, 2.16f, 0.08f);
     private static readonly Color DoorWood = new(0.36f, 0.24f, 0.14f);
     private static readonly Color Steel = new(0.26f, 0.27f, 0.28f);
+    private static readonly Color CabinBulb = new(1f, 0.8f, 0.52f);
     private static readonly Color Lever = new(0.75f, 0.6f, 0.1f);
     private static readonly Color Brass = new(0.72f, 0.58f, 0.25f);
     private static readonly Color Fuel = new(0.6f, 0.1f, 0.08f);
@@ -105,7 +105,7 @@ public static class CampWorld
         panel.Size = DoorPanelSize;
 
         var view = obj.AddComponent<NetworkView>();
-        view.ViewID = viewId;
+        view.ViewId = viewId;
         var source = Positional(obj, 12f);
         var sounds = obj.AddComponent<AnimAudio>();
         sounds.AS = source;
@@ -177,7 +177,7 @@ public static class CampWorld
             b.Solid($"Power Switch {id} Post", MeshKind.Box, at + new Vector3(0, 0.55f, 0), new Vector3(0.12f, 1.1f, 0.12f), Steel, parent: parent);
         }
         var view = box.GameObject.AddComponent<NetworkView>();
-        view.ViewID = FirstPowerBoxViewId + id;
+        view.ViewId = FirstPowerBoxViewId + id;
         var hum = Positional(box.GameObject, 5f);
         hum.Clip = GameSounds.GeneratorHum;
         hum.Loop = true;
@@ -196,7 +196,22 @@ public static class CampWorld
         lever.OnInteract = [Action(power.Activate)];
         lever.InteractName = ["Switch On Power"];
         power.ActivateObject = lever.GameObject;
+        if (!onPost) CeilingLamp(b, power, parent);
         return power;
+    }
+
+    // The cabin's ceiling lamp, lit once its power switch is on.
+    private static void CeilingLamp(LevelBuilder b, PowerBox power, Transform cabin)
+    {
+        var lamp = b.Model("Ceiling Lamp", cabin.TransformPoint(new Vector3(0, 2.55f, 0)), 0f, cabin,
+            LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, 0.2f, 0), new Vector3(0.02f, 0.4f, 0.02f), Steel),
+            LevelBuilder.Part(MeshKind.Sphere, Vector3.Zero, new Vector3(0.16f, 0.16f, 0.16f), CabinBulb));
+        lamp.Material.SetColor(Material.EmissionColorProperty, CabinBulb);
+        b.Light("Ceiling Light", LightType.Point, lamp.Transform.Position - new Vector3(0, 0.15f, 0), Quaternion.Identity, CabinBulb, 1.6f, 8f, lamp.Transform);
+        lamp.GameObject.SetActive(false);
+        var circuit = power.GameObject.AddComponent<PoweredLight>();
+        circuit.Box = power;
+        circuit.Lamp = lamp.GameObject;
     }
 
     private static Generator BuildGenerator(LevelBuilder b, Transform parent, Vector3 at, GameObject towerSwitch)
@@ -294,7 +309,7 @@ public static class CampWorld
         var use = obj.AddComponent<InteractiveObject>();
         if (viewId == 0) return use;
         use.PV = obj.AddComponent<NetworkView>();
-        use.PV.ViewID = viewId;
+        use.PV.ViewId = viewId;
         return use;
     }
 

@@ -16,10 +16,10 @@ public sealed class Generator : Component
     public bool BoxOneActive, BoxTwoActive, BoxThreeActive, BoxFourActive;
     public int activeSwitches;
     public bool active;
-    public GameObject unreadyGen = null!;
-    public GameObject readyGen = null!;
-    public GameObject InteractBoxFuel = null!;
-    public GameObject InteractBoxActivate = null!;
+    [RequiredReference] public GameObject unreadyGen = null!;
+    [RequiredReference] public GameObject readyGen = null!;
+    [RequiredReference] public GameObject InteractBoxFuel = null!;
+    [RequiredReference] public GameObject InteractBoxActivate = null!;
 
     public static string SwitchObjective(int count) => $"Activate Power Switches {count} / {SwitchCount}";
 

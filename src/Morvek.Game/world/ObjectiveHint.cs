@@ -14,9 +14,9 @@ public sealed class ObjectiveHint : Component, IUpdate
 {
     public const float FirstNightSeconds = 20f;
 
-    public Text Hint = null!;
-    public GameObject FirstNight = null!;
-    public Generator generator = null!;
+    [RequiredReference] public Text Hint = null!;
+    [RequiredReference] public GameObject FirstNight = null!;
+    [RequiredReference] public Generator generator = null!;
     /// <summary>The switches in order, each with where it is, as the level places them.</summary>
     public PowerBox[] Switches = [];
     public string[] SwitchPlaces = [];

@@ -6,27 +6,27 @@ using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
 using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.World;
 
 /// <summary>
 /// A networked door: opened, closed, locked and unlocked by players through its prompts, and
-/// broken for good by the monster. Open and lock state travel unbuffered; a break is buffered.
+/// broken for good by the monster. Every change is buffered, so a player who joins later, and
+/// later runs the level as master, finds each door as the others left it.
 /// </summary>
 public sealed class PhotonDoor : Component
 {
     public const string OpenParameter = "open";
     public const string DestroyedParameter = "Destroyed";
 
-    public NetworkView PV = null!;
-    public Animator anim = null!;
+    [RequiredReference] public NetworkView PV = null!;
+    [RequiredReference] public Animator anim = null!;
     public bool open;
     public bool locked;
     public string KeyName = "";
     public float cooldown = 1f;
     private bool useable = true;
-    public AudioSource AS = null!;
+    [RequiredReference] public AudioSource AS = null!;
     public AudioClip? LockSound, UnlockSound, TryOpenLockedDoorSound;
     private bool destroyed;
 
@@ -44,7 +44,7 @@ public sealed class PhotonDoor : Component
         }
         if (!useable) return;
         useable = false;
-        PV.RPC(RemoteCalls.DoorUsage, CallTarget.All, !open);
+        PV.Send(RemoteCalls.DoorUsage, !open);
     }
 
     /// <summary>Locks or unlocks the door with the key last taken into the hands; runs on the pressing client.</summary>
@@ -62,7 +62,7 @@ public sealed class PhotonDoor : Component
             return;
         }
         locked = !locked;
-        PV.RPC(RemoteCalls.DoorLock, CallTarget.All, locked);
+        PV.Send(RemoteCalls.DoorLock, locked);
         Show(locked ? "I locked the door." : "I unlocked the door.");
     }
 
@@ -94,7 +94,7 @@ public sealed class PhotonDoor : Component
         Debug.Log("Destroy Door");
         if (open || destroyed) return;
         destroyed = true;
-        PV.RPC(RemoteCalls.DestroyDoorSync, CallTarget.AllBuffered);
+        PV.Send(RemoteCalls.DestroyDoorSync);
     }
 
     [RemoteCall]

@@ -3,7 +3,6 @@ using Morvek.Engine.Audio;
 using Morvek.Engine.Scene;
 using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.World;
 
@@ -12,10 +11,12 @@ public sealed class PowerBox : Component
 {
     public bool Activated;
     public int ID;
-    public NetworkView PV = null!;
-    public Generator generator = null!;
-    public GameObject ActivateObject = null!;
-    public AudioSource ActivatedAS = null!;
+    [RequiredReference] public NetworkView PV = null!;
+    [RequiredReference] public Generator generator = null!;
+    [RequiredReference] public GameObject ActivateObject = null!;
+    [RequiredReference] public AudioSource ActivatedAS = null!;
+    // Set by the first synced switch-on; the pressing client's own flag is set before its call comes back.
+    private bool switchedOn;
 
     /// <summary>The switch's action, on the pressing client.</summary>
     public void Activate()
@@ -23,12 +24,15 @@ public sealed class PowerBox : Component
         if (Activated) return;
         Activated = true;
         ActivateObject.SetActive(false);
-        PV.RPC(RemoteCalls.ActivateBoxSync, CallTarget.AllBuffered);
+        PV.Send(RemoteCalls.ActivateBoxSync);
     }
 
     [RemoteCall]
     public void ActivateBoxSync()
     {
+        // A switch goes on once: repeats would move the objective line again.
+        if (switchedOn) return;
+        switchedOn = true;
         Debug.Log("ActivatedPowerBox");
         Activated = true;
         ActivatedAS.Enabled = true;

@@ -1,59 +1,74 @@
 using Morvek.Relay.Transport;
 namespace Morvek.Relay.Server.InProcess;
 
-/// <summary>One client's end of the in-process twin.</summary>
+/// <summary>
+/// One client's end of the in-process twin. On a lockstep relay, opening, sending and closing wait
+/// in this end's own outbox until the relay trades the frame's messages, so a client's world may
+/// step on its own thread.
+/// </summary>
 internal sealed class InProcessTransport : IRelayTransport
 {
-    private readonly InProcessRelay _relay;
-    private readonly DelayLine<(int Conn, byte[]? Data, DisconnectCause Cause)> _inbox = new();
-    private ITransportListener? _listener;
-    private bool _connectPending;
+    private readonly InProcessRelay relay;
+    private readonly DelayLine<(int Conn, byte[]? Data, DisconnectCause Cause)> inbox = new();
+    private readonly List<(int Conn, byte[]? Data, bool Reliable)> outbox = [];
+    private ITransportListener? listener;
+    private bool openRequested;
+    private bool connectPending;
 
-    public InProcessTransport(InProcessRelay relay) => _relay = relay;
+    public InProcessTransport(InProcessRelay relay) => this.relay = relay;
 
     public int ConnectionId { get; private set; }
 
     public void Connect(ITransportListener listener)
     {
-        if (ConnectionId != 0)
+        if (ConnectionId != 0 || openRequested)
         {
             return;
         }
-        _listener = listener;
-        ConnectionId = _relay.Open(this);
-        if (ConnectionId == 0)
+        this.listener = listener;
+        if (this.relay.Lockstep)
         {
-            _inbox.Add((0, null, DisconnectCause.ServerFull), 0, true);
+            openRequested = true;
             return;
         }
-        _connectPending = true;
+        Open();
     }
 
     public void Send(ReadOnlySpan<byte> message, bool reliable)
     {
-        if (ConnectionId != 0 && !_connectPending)
+        if (ConnectionId != 0 && !connectPending)
         {
-            _relay.FromClient(ConnectionId, message.ToArray(), reliable);
+            Submit(ConnectionId, message.ToArray(), reliable);
         }
+    }
+
+    public int RoundTripMs => 2 * this.relay.Conditions.LatencyMs;
+
+    // There is no datagram to fill: the relay takes what was queued on its own schedule (see the internal Flush).
+    void IRelayTransport.Flush()
+    {
     }
 
     public void Poll()
     {
-        _relay.Pump();
-        long before = _inbox.NextSeq;
-        if (_connectPending)
+        if (!this.relay.Lockstep)
         {
-            _connectPending = false;
-            _listener?.OnConnected();
+            this.relay.Pump();
         }
-        long now = _relay.Now;
-        while (_inbox.TryTakeDue(now, before, out var item))
+        var before = inbox.NextSeq;
+        if (connectPending)
+        {
+            connectPending = false;
+            this.listener?.OnConnected();
+        }
+        var now = this.relay.Now;
+        while (inbox.TryTakeDue(now, before, out var item))
         {
             if (item.Data != null)
             {
                 if (item.Conn == ConnectionId)
                 {
-                    _listener?.OnReceived(item.Data);
+                    this.listener?.OnReceived(item.Data);
                 }
                 continue;
             }
@@ -61,32 +76,71 @@ internal sealed class InProcessTransport : IRelayTransport
             {
                 ConnectionId = 0;
             }
-            _listener?.OnDisconnected(item.Cause);
+            this.listener?.OnDisconnected(item.Cause);
         }
     }
 
     public void Disconnect()
     {
+        openRequested = false;
         if (ConnectionId == 0)
         {
             return;
         }
-        _relay.FromClient(ConnectionId, null, true);
-        _inbox.Add((ConnectionId, null, DisconnectCause.ClientDisconnect), 0, true);
+        Submit(ConnectionId, null, true);
+        inbox.Add((ConnectionId, null, DisconnectCause.ClientDisconnect), 0, true);
         ConnectionId = 0;
-        _connectPending = false;
+        connectPending = false;
     }
 
     public void Dispose() => Disconnect();
 
+    /// <summary>Hands what this end queued since the last trade to the relay, in the order it was queued.</summary>
+    internal void Flush()
+    {
+        if (openRequested)
+        {
+            openRequested = false;
+            Open();
+        }
+        foreach (var (conn, data, reliable) in this.outbox)
+        {
+            this.relay.FromClient(conn, data, reliable);
+        }
+        this.outbox.Clear();
+    }
+
     internal void FromServer(int conn, byte[] data, bool reliable)
     {
-        if (_relay.Drops(reliable))
+        if (this.relay.Drops(reliable))
         {
             return;
         }
-        _inbox.Add((conn, data, DisconnectCause.None), _relay.Now + (_relay.Conditions.IsPerfect ? 0 : _relay.Delay()), reliable);
+        inbox.Add((conn, data, DisconnectCause.None), this.relay.Now + (this.relay.Conditions.IsPerfect ? 0 : this.relay.Delay()), reliable);
     }
 
-    internal void Dropped(int conn, DisconnectCause cause) => _inbox.Add((conn, null, cause), 0, true);
+    internal void Dropped(int conn, DisconnectCause cause) => inbox.Add((conn, null, cause), 0, true);
+
+    private void Open()
+    {
+        ConnectionId = this.relay.Open(this);
+        if (ConnectionId == 0)
+        {
+            inbox.Add((0, null, DisconnectCause.ServerFull), 0, true);
+            return;
+        }
+        connectPending = true;
+    }
+
+    private void Submit(int conn, byte[]? data, bool reliable)
+    {
+        if (this.relay.Lockstep)
+        {
+            this.outbox.Add((conn, data, reliable));
+        }
+        else
+        {
+            this.relay.FromClient(conn, data, reliable);
+        }
+    }
 }

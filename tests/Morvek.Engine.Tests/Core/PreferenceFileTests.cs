@@ -60,4 +60,52 @@ public sealed class PreferenceFileTests : IDisposable
         store.SetInt("Tokens", 1);
         Assert.Equal(1, new FilePreferenceStore(File, errors.Add).GetInt("Tokens"));
     }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_float_JSON_cannot_hold_is_refused_with_an_error_and_every_later_save_still_lands(float bad)
+    {
+        var store = new FilePreferenceStore(File, errors.Add);
+        store.SetFloat("LOD", 2f);
+        store.SetFloat("LOD", bad);
+        Assert.NotEmpty(errors);
+        Assert.True(float.IsFinite(store.GetFloat("LOD")));
+
+        store.SetInt("Tokens", 4);
+        var again = new FilePreferenceStore(File, errors.Add);
+        Assert.Equal(4, again.GetInt("Tokens"));
+        Assert.True(float.IsFinite(again.GetFloat("LOD")));
+    }
+
+    [Fact]
+    public void A_file_float_beyond_the_float_range_loads_clamped_and_saves_go_on()
+    {
+        Directory.CreateDirectory(dir);
+        System.IO.File.WriteAllText(File, "{\"LOD\":{\"type\":\"float\",\"value\":1e39},\"ID\":{\"type\":\"string\",\"value\":\"acc\"}}");
+
+        var store = new FilePreferenceStore(File, errors.Add);
+        Assert.Equal(float.MaxValue, store.GetFloat("LOD"));
+        Assert.Single(errors);
+        store.SetInt("Tokens", 1);
+        var again = new FilePreferenceStore(File, errors.Add);
+        Assert.Equal(1, again.GetInt("Tokens"));
+        Assert.Equal("acc", again.GetString("ID"));
+    }
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_is_read_not_moved_aside()
+    {
+        Directory.CreateDirectory(dir);
+        var json = "{\"ID\":{\"type\":\"string\",\"value\":\"acc-1\"},\"Tokens\":{\"type\":\"int\",\"value\":7},\"Nickname\":{\"type\":\"string\",\"value\":\"Ann\"}}";
+        System.IO.File.WriteAllText(File, json, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+
+        var store = new FilePreferenceStore(File, errors.Add);
+        Assert.Equal("acc-1", store.GetString("ID"));
+        Assert.Equal(7, store.GetInt("Tokens"));
+        Assert.Equal("Ann", store.GetString("Nickname"));
+        Assert.Empty(errors);
+        Assert.Empty(Directory.GetFiles(dir, "preferences.json.corrupt-*"));
+    }
 }

@@ -100,7 +100,7 @@ public class ShotTests
         {
             var monster = new GameObject("Morvek Stand-in") { Tag = Tags.Monster };
             monster.AddComponent<BoxCollider>().Size = new Vector3(1f, 2.5f, 1f);
-            monster.AddComponent<NetworkView>().ViewID = MonsterStandInViewId;
+            monster.AddComponent<NetworkView>().ViewId = MonsterStandInViewId;
             return monster.AddComponent<CallProbe>();
         }
     }

@@ -1,7 +1,5 @@
 using System.Text.RegularExpressions;
-using Morvek.Engine;
 using Morvek.Game.Round;
-using Morvek.Network;
 using Morvek.Relay.Client;
 using Xunit;
 using static Morvek.Game.Tests.Lobby.LobbyClients;
@@ -211,7 +209,7 @@ public class MatchmakingTests
     [InlineData("connecting")]
     [InlineData("browsing")]
     [InlineData("joining")]
-    public void A_disconnection_in_the_menu_ends_on_screen_ten_with_the_three_lobby_screens_hidden(string phase)
+    public void Leaving_the_relay_in_the_menu_hides_the_three_lobby_screens_and_keeps_a_screen_open(string phase)
     {
         var f = new LobbyClients();
         var a = f.Add("a");
@@ -237,7 +235,8 @@ public class MatchmakingTests
         f.Step(2);
 
         Assert.Equal(1, Count(a, "Disconnected"));
-        Assert.Equal(10, m.OpenScreen);
+        // Left on purpose, so not the lost-connection screen: the Play screen stays, or the main one opens.
+        Assert.Equal(phase == "joining" ? 1 : 0, m.OpenScreen);
         Assert.Single(m.Screens, s => s.GetBool("Open"));
         Assert.False(m.LoadingMultiplayer.ActiveSelf);
         Assert.False(m.ConnectScreen.ActiveSelf);

@@ -7,11 +7,10 @@ using Morvek.Game.Round;
 using Morvek.Game.Tests.Items;
 using Morvek.Game.Tests.Support;
 using Morvek.Network;
-using Morvek.Relay.Protocol;
-using MorvekMonster = Morvek.Game.Monsters.Monster;
 using Xunit;
 using static Morvek.Game.Tests.Monsters.MonsterMatch;
 using static Morvek.Game.Tests.Support.Match;
+using MorvekMonster = Morvek.Game.Monsters.Monster;
 
 namespace Morvek.Game.Tests.Monsters;
 
@@ -68,6 +67,28 @@ public class MonsterSensesTests
     }
 
     [Fact]
+    public void A_shot_fired_standing_still_widens_the_reach_although_the_body_quiets_the_player_again_at_once()
+    {
+        var armed = new ArmedMatch(2);
+        var m = armed.M;
+        var master = MatchRounds.Master(m);
+        var guest = m.Clients.Single(c => !IsMaster(c));
+        Freeze(master, visibility: 0.01f);
+        Hold(master);
+        // The guest's own body keeps writing its noticeability: still and silent, 0.5.
+        PutNearMonster(guest, new Vector3(12f, 0, 0));
+        armed.Arm(guest, Morvek.Game.Items.ItemIds.Rifle);
+        m.StepSeconds(1.5f);
+        var brain = MonsterOf(master);
+        Assert.False(brain.Chasing);
+        Assert.Equal(0.5f, GsOf(guest).Visibility);
+
+        armed.Pull(guest);
+        Assert.True(m.StepUntil(() => brain.Chasing, 1f), "the shot was not noticed at 12 m");
+        Assert.Equal(UserId(guest), brain.Victim!.Name);
+    }
+
+    [Fact]
     public void A_chase_bites_the_victim_in_reach_once_every_four_seconds_through_its_own_view()
     {
         var (m, master, guest) = Held();
@@ -103,7 +124,7 @@ public class MonsterSensesTests
         m.Step(4);
         void Attract(string name)
         {
-            using (guest.Enter()) GsOf(guest).PV.RPC(RemoteCalls.RecieveMorvekAttract, CallTarget.Master, name);
+            using (guest.Enter()) GsOf(guest).PV.Send(RemoteCalls.RecieveMorvekAttract, name);
             m.Step(3);
         }
 
@@ -129,11 +150,16 @@ public class MonsterSensesTests
         var (m, master, guest) = Held();
         var brain = MonsterOf(master);
         var view = GsOf(guest).MonsterGO.GetComponent<NetworkView>()!;
+        var shots = 0;
+        // In revolver shots: no hit is larger than a weapon deals.
         void Hit(float damage)
         {
             var taken = master.Log.Count("TAKEDAMAGE");
-            using (guest.Enter()) view.RPC(RemoteCalls.SendDamage, CallTarget.Master, damage);
-            Assert.True(m.StepUntil(() => master.Log.Count("TAKEDAMAGE") > taken, 1f));
+            var n = (int)MathF.Ceiling(damage / 25f);
+            using (guest.Enter())
+                for (var i = 0; i < n; i++) view.Send(RemoteCalls.SendDamage, damage / n);
+            shots += n;
+            Assert.True(m.StepUntil(() => master.Log.Count("TAKEDAMAGE") >= taken + n, 1f));
         }
 
         Hit(100f);
@@ -162,7 +188,7 @@ public class MonsterSensesTests
         // Stunned, it takes no damage and chases nobody.
         Hit(80f);
         Assert.Equal(MorvekMonster.FullHealth, brain.health);
-        Assert.Equal(3, master.Log.Count("TAKEDAMAGE"));
+        Assert.Equal(shots, master.Log.Count("TAKEDAMAGE"));
         PutNearMonster(guest, new Vector3(6f, 0, 0));
         m.StepSeconds(1.5f);
         Assert.False(brain.Chasing);

@@ -1,5 +1,9 @@
+using System.Numerics;
+using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.InputKit;
+using Morvek.Engine.Rendering;
+using Morvek.Engine.Scene;
 using Morvek.Game.Player;
 using Morvek.Game.Tests.Support;
 using Morvek.Network;
@@ -13,11 +17,7 @@ public class RemoteGaitTests
     [Fact]
     public void Another_players_copy_walks_and_steps_while_they_move_and_stands_when_they_stop()
     {
-        var m = MatchRounds.Started(2);
-        m.StepSeconds(1f);
-        var walker = m[0];
-        var id = GsOf(walker).Player!.GetComponent<NetworkView>()!.ViewID;
-        var copy = m[1].Scenes.AllObjects().Single(o => o.GetComponent<NetworkView>()?.ViewID == id);
+        var (m, walker, copy) = WalkerAndCopy();
         var gait = copy.GetComponent<RemoteGait>()!;
         var steps = copy.GetComponentsInChildren<StepSounds>(includeInactive: true).Single(s => s.PlayerModel);
         var played = 0;
@@ -32,5 +32,42 @@ public class RemoteGaitTests
         walker.Input.SetAxis(InputState.Horizontal, 0f);
         m.StepSeconds(2f);
         Assert.True(gait.Anim.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+    }
+
+    [Fact]
+    public void Another_players_copy_swings_its_legs_and_arms_while_it_walks_and_stands_straight_when_it_stops()
+    {
+        var (m, walker, copy) = WalkerAndCopy();
+        var legs = copy.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Single(r => r.Name == "Legs").Parts;
+        var arms = copy.GetComponentsInChildren<SkinnedRenderer>(includeInactive: true).Single().Parts;
+        // Parts in build order: the pelvis, then leg and boot of each side; the torso and belt, then arm and hand of each side.
+        var (leftLeg, rightLeg, leftArm) = (legs[1], legs[3], arms[2]);
+        float Pitch(MeshPart p) => MathX.ToEuler(p.LocalRotation).X is var x && x > 180f ? x - 360f : x;
+
+        walker.Input.SetAxis(InputState.Vertical, 1f);
+        var widest = 0f;
+        for (var i = 0; i < 90; i++)
+        {
+            m.StepSeconds(1 / 60f);
+            var swing = Pitch(leftLeg);
+            if (MathF.Abs(swing) < MathF.Max(1f, MathF.Abs(widest))) continue;
+            widest = swing;
+            Assert.Equal(-swing, Pitch(rightLeg), 1);
+            Assert.True(Pitch(leftArm) * swing < 0, "the arm swings with its leg");
+        }
+        Assert.InRange(MathF.Abs(widest), 20f, 30f);
+
+        walker.Input.SetAxis(InputState.Vertical, 0f);
+        m.StepSeconds(2f);
+        Assert.All(legs.Concat(arms), p => Assert.Equal(Quaternion.Identity, p.LocalRotation));
+    }
+
+    // Two players in a round: the first walks, the second client holds a copy of the first's character.
+    private static (Match, ClientWorld, GameObject) WalkerAndCopy()
+    {
+        var m = MatchRounds.Started(2);
+        m.StepSeconds(1f);
+        var id = GsOf(m[0]).Player!.GetComponent<NetworkView>()!.ViewId;
+        return (m, m[0], m[1].Scenes.AllObjects().Single(o => o.GetComponent<NetworkView>()?.ViewId == id));
     }
 }

@@ -1,8 +1,6 @@
-using Morvek.Engine;
 using Morvek.Game.Round;
 using Morvek.Game.Tests.Items;
 using Morvek.Game.Tests.Support;
-using Morvek.Relay.Protocol;
 using Xunit;
 using static Morvek.Game.Tests.Player.Campers;
 using static Morvek.Game.Tests.Support.Match;
@@ -26,7 +24,7 @@ public class ScreamTests
                 foreach (var s in CopyOf(c, screamer).ScreamAS) Run(c, s.Stop);
                 if (alreadyPlaying is { } i) Run(c, CopyOf(c, screamer).ScreamAS[i].Play);
             }
-            Run(screamer, () => Own(screamer).PV.RPC(RemoteCalls.SyncedScream, CallTarget.All, value));
+            Run(screamer, () => Own(screamer).PV.Send(RemoteCalls.SyncedScream, value));
             m.Step(4);
             var heard = CopyOf(listener, screamer).ScreamAS;
             return Enumerable.Range(0, heard.Count).Where(i => heard[i].IsPlaying).ToArray();

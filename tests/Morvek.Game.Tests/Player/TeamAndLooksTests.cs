@@ -42,8 +42,8 @@ public class TeamAndLooksTests
         var (forger, target) = (m[0], m[1]);
         using (forger.Enter())
         {
-            CopyOf(forger, target).PV.RPC(RemoteCalls.SetTeam, CallTarget.All, Tags.Corpse);
-            CopyOf(forger, target).PV.RPC(RemoteCalls.SetCharacter, CallTarget.All, "x", "x", "#000000", 0, "#000000");
+            CopyOf(forger, target).PV.Send(RemoteCalls.SetTeam, Tags.Corpse);
+            CopyOf(forger, target).PV.Send(RemoteCalls.SetCharacter, "x", "x", "#000000", 0, "#000000", CallTarget.All);
         }
         m.Step(4);
         Assert.All(m.Clients, c => Assert.NotEqual(Tags.Corpse, CopyOf(c, target).Tag));

@@ -1,8 +1,6 @@
 using Morvek.Engine;
 using Morvek.Game.Round;
 using Morvek.Game.Tests.Support;
-using Morvek.Network;
-using Morvek.Relay.Protocol;
 using Xunit;
 using static Morvek.Game.Tests.Support.Match;
 
@@ -13,7 +11,7 @@ public class CountTests
     private static void Commission(ClientWorld w)
     {
         using var _ = w.Enter();
-        GsOf(w).PV.RPC(RemoteCalls.ComissionCountAlivePlayers, CallTarget.Master);
+        GsOf(w).PV.Send(RemoteCalls.ComissionCountAlivePlayers);
     }
 
     private static void Kill(ClientWorld w)
@@ -93,7 +91,7 @@ public class CountTests
         Assert.Equal(2, gs.returns);
         Assert.Equal(2, gs.Alive);
 
-        using (master.Enter()) GsOf(master).PV.RPC(RemoteCalls.TakeInAlive, CallTarget.Master, 1, gs.CountID + 1);
+        using (master.Enter()) GsOf(master).PV.Send(RemoteCalls.TakeInAlive, 1, gs.CountID + 1);
         Assert.Equal(2, gs.returns);
     }
 

@@ -1,9 +1,8 @@
-using Morvek.Engine;
+using Morvek.Engine.Prefs;
 using Morvek.Game.Platform;
 using Morvek.Game.Round;
+using Morvek.Game.Settings;
 using Morvek.Game.Tests.Support;
-using Morvek.Network;
-using Morvek.Relay.Protocol;
 using Xunit;
 using static Morvek.Game.Tests.Support.Match;
 
@@ -45,6 +44,31 @@ public class EndingTests
     }
 
     [Fact]
+    public void A_winning_Camper_whose_preference_file_holds_a_float_beyond_range_still_sees_the_win_and_keeps_the_token()
+    {
+        var dir = Directory.CreateTempSubdirectory("morvek-win-");
+        try
+        {
+            var file = Path.Combine(dir.FullName, "preferences.json");
+            File.WriteAllText(file, """
+                {"ID":{"type":"string","value":"id-camper"},"Nickname":{"type":"string","value":"camper"},
+                 "LOD":{"type":"float","value":1e39}}
+                """);
+            var m = new Match();
+            var solo = m.AddClient("camper", preferences: new FilePreferenceStore(file, _ => { }));
+            m.Enter(solo, create: true);
+            m.Join("other");
+            Assert.True(m.StepUntil(() => GsOf(solo).Player != null, 75f));
+
+            EndByTimer(m);
+            m.Step(3);
+            Assert.True(GsOf(solo).CamperWinScreen.ActiveSelf);
+            Assert.Equal(1, new FilePreferenceStore(file, _ => { }).GetInt(PreferenceKeys.Tokens.Name));
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Fact]
     public void Everyone_still_leaves_after_a_win_when_the_master_has_already_gone()
     {
         var m = MatchRounds.Started(3);
@@ -64,16 +88,16 @@ public class EndingTests
         var guest = m.Clients.Single(c => !IsMaster(c));
         using (guest.Enter())
         {
-            GsOf(guest).PV.RPC(RemoteCalls.MorvekWins, CallTarget.All);
-            GsOf(guest).PV.RPC(RemoteCalls.Kick, CallTarget.All, "");
+            GsOf(guest).PV.Send(RemoteCalls.MorvekWins);
+            GsOf(guest).PV.Send(RemoteCalls.Kick, "");
         }
         m.Step(4);
         Assert.All(m.Clients, c => Assert.False(GsOf(c).RoundOver));
         Assert.All(m.Clients, c => Assert.Equal(GameClient.CampLevel, c.Scenes.Active.BuildIndex));
 
-        using (guest.Enter()) GsOf(guest).PV.RPC(RemoteCalls.Kick, CallTarget.All, "nobody");
+        using (guest.Enter()) GsOf(guest).PV.Send(RemoteCalls.Kick, "nobody");
         var master = MatchRounds.Master(m);
-        using (master.Enter()) GsOf(master).PV.RPC(RemoteCalls.Kick, CallTarget.All, "p1");
+        using (master.Enter()) GsOf(master).PV.Send(RemoteCalls.Kick, "p1");
         m.Step(4);
         Assert.Equal(GameClient.MenuScene, m[1].Scenes.Active.BuildIndex);
         Assert.Equal(GameClient.CampLevel, m[0].Scenes.Active.BuildIndex);
@@ -95,5 +119,23 @@ public class EndingTests
         var counts = master.Log.Count("ComissionCountAlivePlayers");
         m.StepSeconds(10.5f);
         Assert.True(master.Log.Count("ComissionCountAlivePlayers") > counts);
+    }
+
+    [Fact]
+    public void A_master_who_took_over_before_the_round_runs_one_count_and_one_noise_sequence()
+    {
+        var m = new Match();
+        for (var i = 0; i < 3; i++) m.Join("p" + i);
+        m.StepSeconds(2f);
+        m.Leave(MatchRounds.Master(m));
+        m.Step(4);
+        var master = MatchRounds.Master(m);
+        Assert.True(m.StepUntil(() => m.Clients.All(c => GsOf(c).Player != null), 75f), "the round did not start");
+        var gs = GsOf(master);
+        var counts = master.Log.Count("ComissionCountAlivePlayers");
+        m.StepSeconds(90f);
+        Assert.Equal(3, master.Log.Count("ComissionCountAlivePlayers") - counts);
+        Assert.Equal(1, master.Sequences.Count(gs, "CheckPlayers"));
+        Assert.Equal(1, master.Sequences.Count(gs, "BgSounds"));
     }
 }

@@ -1,7 +1,5 @@
-using Morvek.Engine;
 using Morvek.Game.Round;
 using Morvek.Game.Tests.Support;
-using Morvek.Relay.Protocol;
 using Xunit;
 using static Morvek.Game.Tests.Support.Match;
 
@@ -38,18 +36,18 @@ public class RoundServicesTests
         var m = new Match();
         var host = m.Join("host");
         var gs = GsOf(host);
-        using (host.Enter()) gs.PV.RPC(RemoteCalls.PlaySong, CallTarget.All, 0);
+        using (host.Enter()) gs.PV.Send(RemoteCalls.PlaySong, 0);
         m.Step(2);
         Assert.Equal("MusicChase", gs.Music.Clip?.Name);
-        using (host.Enter()) gs.PV.RPC(RemoteCalls.PlayBgNoise, CallTarget.All, 0, 0);
+        using (host.Enter()) gs.PV.Send(RemoteCalls.PlayBgNoise, 0, 0);
         m.Step(2);
         Assert.Equal("MusicChase", gs.Music.Clip?.Name);
-        using (host.Enter()) gs.PV.RPC(RemoteCalls.PlayKillSound, CallTarget.All);
+        using (host.Enter()) gs.PV.Send(RemoteCalls.PlayKillSound);
         m.Step(2);
         Assert.Equal(1, gs.Music.OneShotCount);
 
         gs.Music.Stop();
-        using (host.Enter()) gs.PV.RPC(RemoteCalls.PlayBgNoise, CallTarget.All, 1, 1);
+        using (host.Enter()) gs.PV.Send(RemoteCalls.PlayBgNoise, 1, 1);
         m.Step(2);
         Assert.Equal(gs.BgNoises[1].Name, gs.Music.Clip?.Name);
         Assert.True(gs.Music.IsPlaying);

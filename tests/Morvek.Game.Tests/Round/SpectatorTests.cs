@@ -1,7 +1,9 @@
 using Morvek.Engine;
+using Morvek.Engine.InputKit;
 using Morvek.Engine.Scene;
 using Morvek.Game.Platform;
 using Morvek.Game.Round;
+using Morvek.Game.Tests.Support;
 using Xunit;
 
 namespace Morvek.Game.Tests.Round;
@@ -30,5 +32,45 @@ public class SpectatorTests
         spectator.nextPlayer();
         spectator.nextPlayer();
         Assert.Equal("Cy", Watched());
+    }
+}
+
+public class SpectatorControlsTests
+{
+    private static void Press(Morvek.Engine.ClientWorld world, Match m, KeyCode key)
+    {
+        world.Input.SetKey(key, true);
+        m.Step();
+        world.Input.SetKey(key, false);
+        m.Step();
+    }
+
+    [Fact]
+    public void A_spectator_gets_a_free_cursor_no_role_line_and_keys_for_the_view_and_the_chat()
+    {
+        var m = new Match();
+        m.Join("a");
+        m.Join("b");
+        Assert.True(m.StepUntil(() => Match.GsOf(m[0]).RoundStarted, 75f));
+        var late = m.Join("late");
+        Assert.True(m.StepUntil(() => Match.GsOf(late).Dead, 5f));
+        m.Step(2);
+        var gs = Match.GsOf(late);
+        Assert.Equal(CursorLock.None, late.Input.LockState);
+        Assert.True(late.Input.CursorVisible);
+        Assert.False(gs.Survivor.ActiveSelf || gs.Traitor.ActiveSelf);
+
+        var camera = gs.Player!.GetComponent<OrbitCamera>()!;
+        var first = camera.Target!.GameObject.Name;
+        Press(late, m, KeyCode.RightArrow);
+        Assert.NotEqual(first, camera.Target!.GameObject.Name);
+        Press(late, m, KeyCode.LeftArrow);
+        Assert.Equal(first, camera.Target!.GameObject.Name);
+
+        Press(late, m, KeyCode.T);
+        late.Input.Type("hello\n");
+        m.Step();
+        var chat = m[0].Scenes.AllObjects().Select(o => o.GetComponent<Morvek.Game.Chat.ChatMaster>()).OfType<Morvek.Game.Chat.ChatMaster>().Single();
+        Assert.True(m.StepUntil(() => new[] { chat.Slot1, chat.Slot2, chat.Slot3, chat.Slot4 }.Any(s => s.Content.Contains("hello")), 3f));
     }
 }

@@ -1,6 +1,6 @@
 using Morvek.Engine;
 using Morvek.Engine.Hosting;
-using Morvek.Game.Lobby;
+using Morvek.Engine.Prefs;
 using Morvek.Game.Platform;
 using Morvek.Game.Round;
 using Morvek.Game.Settings;
@@ -20,25 +20,37 @@ public sealed class Match
     public const string RoomName = "Test Camp";
     public const float FrameSeconds = 0.05f;
 
-    public readonly HeadlessHost Host = new(FrameSeconds);
+    public readonly HeadlessHost Host;
     public readonly InProcessRelay Relay;
     public readonly List<ClientWorld> Clients = new();
 
     // The relay's clock follows the stepped time, so its rate limits and room timers see the
     // match's own pace rather than the test's, which runs many times faster than real time.
-    public Match() => Relay = new InProcessRelay(clockMs: () => (long)(Host.ElapsedSeconds * 1000));
+    // In lockstep, messages trade between frames, so the clients may step on several threads;
+    // otherwise a message reaches a client made later within the frame it was sent in.
+    // The relay's moderators are given by account id; a client's account is "id-" and its nickname.
+    public Match(bool lockstep = false, int threads = 1, IEnumerable<string>? moderators = null)
+    {
+        Host = new HeadlessHost(FrameSeconds, threads);
+        Relay = new InProcessRelay(clockMs: SteppedMs, lockstep: lockstep || threads > 1, moderators: moderators);
+        if (Relay.Lockstep) Host.BetweenFrames = Relay.Exchange;
+    }
+
+    private long SteppedMs() => (long)(Host.ElapsedSeconds * 1000);
 
     public ClientWorld this[int i] => Clients[i];
 
-    /// <summary>A client that is connected, in the menu scene, with its name stored.</summary>
-    public ClientWorld AddClient(string nick, int? seed = null)
+    /// <summary>A client that is connected, in the menu scene, with its name stored (in <paramref name="preferences"/> when given).</summary>
+    public ClientWorld AddClient(string nick, int? seed = null, IPreferenceStore? preferences = null)
     {
         var world = Host.AddWorld(GameClient.Scenes(), nick, seed ?? Clients.Count + 11);
-        var session = GameClient.Attach(world, new RelayClient(Relay.CreateTransport()), new GameConfig());
+        if (preferences != null) world.Preferences = preferences;
+        var session = GameClient.Attach(world, new RelayClient(Relay.CreateTransport(), SteppedMs), new GameConfig());
         world.Preferences.SetString(PreferenceKeys.Nickname.Name, nick);
         world.Preferences.SetString(PreferenceKeys.ID.Name, "id-" + nick);
         world.Scenes.LoadSceneNow(GameClient.MenuScene);
         session.NickName = nick;
+        session.AccountId = "id-" + nick;
         session.AutomaticallySyncScene = true;
         Assert.True(session.Connect());
         Clients.Add(world);
@@ -52,19 +64,7 @@ public sealed class Match
         var client = Session(world).Client;
         if (create)
         {
-            Assert.True(client.CreateRoom(RoomName, new RoomOptions
-            {
-                MaxPlayers = maxPlayers,
-                PublishUserId = true,
-                CustomRoomProperties = new Dictionary<string, object?>
-                {
-                    [RoomProperties.InRound] = 0,
-                    [RoomProperties.AutomaticStart] = automaticStart,
-                    [RoomProperties.PVP] = pvp,
-                    [RoomProperties.Nightmare] = false,
-                },
-                CustomRoomPropertiesForLobby = RoomProperties.LobbyListed,
-            }));
+            Assert.True(client.CreateRoom(RoomName, RoomProperties.CampRoom(maxPlayers, automaticStart, pvp, nightmare: false)));
         }
         else Assert.True(client.JoinRoom(RoomName));
         Assert.True(Host.StepUntil(() => world.Scenes.Active.BuildIndex == GameClient.CampLevel && Gs(world)?.JoinObject != null, 400),

@@ -2,8 +2,8 @@ using Morvek.Engine;
 using Morvek.Game.Tests.Support;
 using Morvek.Game.World;
 using Xunit;
-using static Morvek.Game.Tests.World.Interactables;
 using static Morvek.Game.Tests.Support.Match;
+using static Morvek.Game.Tests.World.Interactables;
 
 namespace Morvek.Game.Tests.World;
 
@@ -96,8 +96,8 @@ public class DoorTests
             Assert.True(broken.locked);
             Assert.False(Door(c, OpenCabin).Destroyed);
         }
-        // Opening travels unbuffered: the late joiner sees that door as the level placed it.
-        Assert.False(Door(late, OpenCabin).open);
+        // The late joiner finds the other door open, as it was left.
+        Assert.True(Door(late, OpenCabin).open);
         Assert.Equal(Tags.InteractAble, Door(late, OpenCabin).GameObject.Tag);
     }
 }

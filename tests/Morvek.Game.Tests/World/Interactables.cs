@@ -2,10 +2,8 @@ using System.Numerics;
 using Morvek.Engine;
 using Morvek.Engine.InputKit;
 using Morvek.Engine.Physics;
-using Morvek.Engine.Scene;
 using Morvek.Game.Tests.Support;
 using Morvek.Game.World;
-using Morvek.Network;
 using static Morvek.Game.Tests.Support.Match;
 
 namespace Morvek.Game.Tests.World;
@@ -17,7 +15,7 @@ internal static class Interactables
         world.Scenes.AllObjects().SelectMany(o => o.GetComponents<T>()).Single(match);
 
     public static PhotonDoor Door(ClientWorld world, int cabin) =>
-        Find<PhotonDoor>(world, d => d.PV.ViewID == CampWorld.FirstDoorViewId + cabin - 1);
+        Find<PhotonDoor>(world, d => d.PV.ViewId == CampWorld.FirstDoorViewId + cabin - 1);
 
     public static PowerBox Switch(ClientWorld world, int id) => Find<PowerBox>(world, p => p.ID == id);
 

@@ -3,10 +3,9 @@ using Morvek.Engine.Scene;
 using Morvek.Game.Round;
 using Morvek.Game.Tests.Support;
 using Morvek.Game.World;
-using Morvek.Relay.Protocol;
 using Xunit;
-using static Morvek.Game.Tests.World.Interactables;
 using static Morvek.Game.Tests.Support.Match;
+using static Morvek.Game.Tests.World.Interactables;
 
 namespace Morvek.Game.Tests.World;
 
@@ -33,6 +32,18 @@ public class ObjectiveTests
     }
 
     [Fact]
+    public void The_Traitor_reads_its_own_line_from_the_frame_it_spawns_and_the_Campers_their_task()
+    {
+        var m = new Match();
+        for (var i = 0; i < 3; i++) m.Join("p" + i);
+        Assert.True(m.StepUntil(() => m.Clients.Any(c => GsOf(c).IsTraitor && GsOf(c).Player != null), 75f));
+        var traitor = m.Clients.Single(c => GsOf(c).IsTraitor);
+        Assert.Equal(GameSetup.TraitorObjective, GsOf(traitor).Timer.Content);
+        m.Step(2);
+        AssertLine(m, "Activate Power Switches 0 / 4");
+    }
+
+    [Fact]
     public void Switches_1_3_and_4_ready_the_generator_and_a_late_joiner_replays_them_to_the_same_line()
     {
         var m = MatchRounds.Started(3);
@@ -43,6 +54,8 @@ public class ObjectiveTests
         TurnOn(m, m[0], 1);
         TurnOn(m, m[1], 3);
         AssertReady(m[2], false);
+        // The cabins of the switches turned on are lit inside; the others stay dark.
+        Assert.All(m.Clients, c => Assert.Equal([true, true, false], CabinSwitches.Select(id => CabinLit(c, id))));
         TurnOn(m, m[2], 4);
         AssertLine(m, "Activate Power Switches 3 / 4");
         Assert.All(m.Clients, c => AssertReady(c, true));
@@ -56,7 +69,13 @@ public class ObjectiveTests
         AssertReady(late, true);
         Assert.False(Switch(late, 1).ActivateObject.ActiveSelf);
         Assert.Equal(3, late.Log.Count("ActivatedPowerBox"));
+        Assert.All(CabinSwitches, id => Assert.True(CabinLit(late, id)));
     }
+
+    // Switch 2 stands in the open; the others hang in cabins with a ceiling lamp on their circuit.
+    private static readonly int[] CabinSwitches = [1, 3, 4];
+
+    private static bool CabinLit(ClientWorld world, int id) => Switch(world, id).GetComponent<PoweredLight>()!.Lamp.ActiveSelf;
 
     [Fact]
     public void The_chain_runs_from_all_four_switches_through_the_generator_to_the_tower_which_starts_every_clients_timer()
@@ -102,7 +121,7 @@ public class ObjectiveTests
                 var obj = new GameObject("Puppet");
                 var controller = obj.AddComponent<AnimController>();
                 controller.PV = obj.AddComponent<Network.NetworkView>();
-                controller.PV.ViewID = 498;
+                controller.PV.ViewId = 498;
                 controller.anim = obj.AddComponent<Engine.Animation.Animator>();
                 var layer = controller.anim.AddLayer("Base");
                 layer.AddState("Idle", 1f, loop: true);
@@ -110,10 +129,10 @@ public class ObjectiveTests
                 return controller;
             }
         });
-        Run(other, () => rigs[other].PV.RPC(RemoteCalls.PlayAnim, CallTarget.All, "Stunned", 0));
+        Run(other, () => rigs[other].PV.Send(RemoteCalls.PlayAnim, "Stunned", 0));
         m.Step(3);
         Assert.All(m.Clients, c => Assert.Equal("Idle", rigs[c].anim.GetCurrentAnimatorStateInfo(0).Name));
-        Run(master, () => rigs[master].PV.RPC(RemoteCalls.PlayAnim, CallTarget.All, "Stunned", 0));
+        Run(master, () => rigs[master].PV.Send(RemoteCalls.PlayAnim, "Stunned", 0));
         m.Step(3);
         Assert.All(m.Clients, c => Assert.Equal("Stunned", rigs[c].anim.GetCurrentAnimatorStateInfo(0).Name));
     }

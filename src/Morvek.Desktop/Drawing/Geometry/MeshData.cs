@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Morvek.Desktop.Drawing.Geometry;
 
-/// <summary>Triangles on the CPU: positions, normals, colours and indices, ready to merge or upload.</summary>
+/// <summary>Triangles on the CPU: positions, normals, colours, surfaces and indices, ready to merge or upload.</summary>
 public sealed class MeshData
 {
     /// <summary>Raylib indexes meshes with 16-bit indices.</summary>
@@ -12,6 +12,8 @@ public sealed class MeshData
     public List<Vector3> Positions { get; } = new();
     public List<Vector3> Normals { get; } = new();
     public List<Color> Colors { get; } = new();
+    /// <summary>Per vertex, the texture it wears (a <see cref="Surfaces.Surface"/> number; 0 plain).</summary>
+    public List<float> Surfaces { get; } = new();
     public List<int> Indices { get; } = new();
 
     public int VertexCount => Positions.Count;
@@ -22,6 +24,7 @@ public sealed class MeshData
         Positions.Add(position);
         Normals.Add(normal);
         Colors.Add(Color.White);
+        Surfaces.Add(0);
         return Positions.Count - 1;
     }
 
@@ -32,8 +35,8 @@ public sealed class MeshData
         Indices.Add(c);
     }
 
-    /// <summary>Appends <paramref name="source"/> moved by <paramref name="model"/> (row-vector convention) and tinted.</summary>
-    public void Append(MeshData source, Matrix4x4 model, Color tint)
+    /// <summary>Appends <paramref name="source"/> moved by <paramref name="model"/> (row-vector convention), tinted and wearing <paramref name="surface"/>.</summary>
+    public void Append(MeshData source, Matrix4x4 model, Color tint, Surfaces.Surface surface = default)
     {
         Matrix4x4.Invert(model, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
@@ -45,6 +48,7 @@ public sealed class MeshData
             Normals.Add(n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY);
             var c = source.Colors[i];
             Colors.Add(new Color(c.R * tint.R / 255, c.G * tint.G / 255, c.B * tint.B / 255, c.A * tint.A / 255));
+            Surfaces.Add(surface == default ? source.Surfaces[i] : (float)surface);
         }
         foreach (var index in source.Indices) Indices.Add(index + offset);
     }

@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using Morvek.Engine;
+
+namespace Morvek.Bench.Game;
+
+/// <summary>
+/// Wall time of 8 clients playing a whole round headless (players walking) at 20 Hz and 60 Hz
+/// frames, until the round ends by the timer or by the monster: the worlds stepped in turn, then
+/// in parallel (one thread a world), with the digest of all the relay delivered, which must match.
+/// </summary>
+public static class RoundBench
+{
+    private const int Players = 8;
+
+    public static void Run(string[] args)
+    {
+        foreach (var hz in args.Length > 0 ? args.Select(int.Parse) : [20, 60])
+        {
+            var inTurn = Measure(hz, 1);
+            var parallel = Measure(hz, Players);
+            Console.WriteLine($"round: {hz} Hz: the same round in turn and in parallel: {(inTurn == parallel ? "yes" : "NO")}");
+        }
+    }
+
+    private static ulong Measure(int hz, int threads)
+    {
+        var match = new BenchMatch(1f / hz, threads);
+        match.Fill(Players);
+        if (!match.StartRound())
+        {
+            Console.WriteLine($"round: {hz} Hz: the round did not start");
+            return 0;
+        }
+        var master = match.Clients.First(c => c.RequireService<Morvek.Network.NetworkSession>().Client.LocalPlayer.IsMasterClient);
+        // The objectives' last step starts the round's clock; here it runs from the start, so the
+        // round lasts its full time unless the monster wins first.
+        foreach (var c in match.Clients) BenchMatch.Round(c)!.StartTimer();
+        var started = match.Host.ElapsedSeconds;
+        var limit = (int)((BenchMatch.Round(master)!.RoundTime + 30) * hz);
+        var frames = 0;
+        var clock = Stopwatch.StartNew();
+        while (frames < limit && !match.Clients.All(Over))
+        {
+            match.Walk();
+            match.Host.Step();
+            frames++;
+        }
+        var wall = clock.Elapsed.TotalSeconds;
+        var gs = BenchMatch.Round(master);
+        var outcome = gs == null ? "left" : gs.MorvekWinScreen.ActiveSelf ? "Morvek won" : gs.CamperWinScreen.ActiveSelf ? "Campers won" : "no winner";
+        var how = threads == 1 ? "in turn" : $"in parallel on {threads} threads";
+        Console.WriteLine($"round: {Players} clients, {hz} Hz frames, {how}: {outcome} at {match.Host.ElapsedSeconds - started:F1} s of play, {frames} frames, wall {wall:F2} s ({wall * 1000 / frames / Players:F3} ms per world frame), digest {match.Relay.Digest:x16}");
+        return match.Relay.Digest;
+    }
+
+    private static bool Over(ClientWorld world) => BenchMatch.Round(world) is not { } gs || gs.RoundOver;
+}

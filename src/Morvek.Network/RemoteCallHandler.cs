@@ -1,0 +1,4 @@
+namespace Morvek.Network;
+
+/// <summary>Runs a bound handler with a call's arguments, already checked against its declaration.</summary>
+internal delegate void RemoteCallHandler(object?[] args, CallInfo info);

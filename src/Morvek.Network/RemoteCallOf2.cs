@@ -1,0 +1,23 @@
+using System.Reflection;
+using Morvek.Relay.Protocol;
+
+namespace Morvek.Network;
+
+/// <summary>A declared remote call with two arguments.</summary>
+public sealed class RemoteCall<T1, T2>(string name, CallTarget target, params CallTarget[] alsoSentAs)
+    : RemoteCallDeclaration(name, target, alsoSentAs, typeof(T1), typeof(T2))
+{
+    internal override bool Accepts(object?[] args) => args.Length == 2 && Fits<T1>(args[0]) && Fits<T2>(args[1]);
+
+    private protected override RemoteCallHandler BindPlain(object component, MethodInfo method)
+    {
+        var run = method.CreateDelegate<Action<T1, T2>>(component);
+        return (args, _) => run((T1)args[0]!, (T2)args[1]!);
+    }
+
+    private protected override RemoteCallHandler BindWithInfo(object component, MethodInfo method)
+    {
+        var run = method.CreateDelegate<Action<T1, T2, CallInfo>>(component);
+        return (args, info) => run((T1)args[0]!, (T2)args[1]!, info);
+    }
+}

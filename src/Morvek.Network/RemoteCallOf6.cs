@@ -1,0 +1,23 @@
+using System.Reflection;
+using Morvek.Relay.Protocol;
+
+namespace Morvek.Network;
+
+/// <summary>A declared remote call with six arguments.</summary>
+public sealed class RemoteCall<T1, T2, T3, T4, T5, T6>(string name, CallTarget target, params CallTarget[] alsoSentAs)
+    : RemoteCallDeclaration(name, target, alsoSentAs, typeof(T1), typeof(T2), typeof(T3), typeof(T4), typeof(T5), typeof(T6))
+{
+    internal override bool Accepts(object?[] args) => args.Length == 6 && Fits<T1>(args[0]) && Fits<T2>(args[1]) && Fits<T3>(args[2]) && Fits<T4>(args[3]) && Fits<T5>(args[4]) && Fits<T6>(args[5]);
+
+    private protected override RemoteCallHandler BindPlain(object component, MethodInfo method)
+    {
+        var run = method.CreateDelegate<Action<T1, T2, T3, T4, T5, T6>>(component);
+        return (args, _) => run((T1)args[0]!, (T2)args[1]!, (T3)args[2]!, (T4)args[3]!, (T5)args[4]!, (T6)args[5]!);
+    }
+
+    private protected override RemoteCallHandler BindWithInfo(object component, MethodInfo method)
+    {
+        var run = method.CreateDelegate<Action<T1, T2, T3, T4, T5, T6, CallInfo>>(component);
+        return (args, info) => run((T1)args[0]!, (T2)args[1]!, (T3)args[2]!, (T4)args[3]!, (T5)args[4]!, (T6)args[5]!, info);
+    }
+}
