@@ -6,8 +6,8 @@ using Morvek.Desktop.Input;
 using Morvek.Engine;
 using Morvek.Engine.InputKit;
 using Morvek.Engine.UI;
-using RenderState = Morvek.Engine.Rendering.RenderState;
 using Raylib_cs;
+using RenderState = Morvek.Engine.Rendering.RenderState;
 
 namespace Morvek.Desktop.Hosting;
 

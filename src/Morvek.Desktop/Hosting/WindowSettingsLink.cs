@@ -1,7 +1,6 @@
 using Morvek.Desktop.Input;
 using Morvek.Engine;
 using Morvek.Engine.Audio;
-using Morvek.Game.Platform;
 
 namespace Morvek.Desktop.Hosting;
 

@@ -3,7 +3,6 @@ using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
-using Morvek.Engine.UI;
 using Morvek.Game.Chat;
 using Morvek.Game.Items;
 using Morvek.Game.Lobby;

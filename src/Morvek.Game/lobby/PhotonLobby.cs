@@ -7,7 +7,6 @@ using Morvek.Engine.Sequences;
 using Morvek.Game.Round;
 using Morvek.Game.Settings;
 using Morvek.Network;
-using Morvek.Relay.Client;
 using Morvek.Relay.Protocol;
 using Morvek.Relay.Transport;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Rendering;

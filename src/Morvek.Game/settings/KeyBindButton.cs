@@ -1,4 +1,3 @@
-using System.Globalization;
 using Morvek.Engine;
 using Morvek.Engine.InputKit;
 using Morvek.Engine.Scene;

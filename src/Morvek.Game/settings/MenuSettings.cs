@@ -7,7 +7,6 @@ using Morvek.Engine.UI;
 using Morvek.Game.Levels;
 using Morvek.Game.Lobby;
 using Morvek.Game.Platform;
-using Morvek.Game.Settings;
 using static Morvek.Game.Levels.UiBuilder;
 
 namespace Morvek.Game.Settings;

@@ -1,6 +1,4 @@
 using System.Globalization;
-using Morvek.Engine;
-using Morvek.Engine.InputKit;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
 using Morvek.Game.Platform;

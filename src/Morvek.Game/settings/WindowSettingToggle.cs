@@ -1,6 +1,3 @@
-using System.Globalization;
-using Morvek.Engine;
-using Morvek.Engine.InputKit;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
 using Morvek.Game.Platform;

@@ -3,7 +3,7 @@ namespace Morvek.Relay.Server.Core;
 /// <summary>The rooms and lobby members of one app version; clients of other versions never meet.</summary>
 internal sealed class Lobby
 {
-    private readonly HashSet<HostedRoom> _changed = [];
+    private readonly HashSet<HostedRoom> changed = [];
 
     public Lobby(string appVersion) => AppVersion = appVersion;
 
@@ -13,14 +13,14 @@ internal sealed class Lobby
 
     public List<ClientConnection> Members { get; } = [];
 
-    public bool HasChanges => _changed.Count > 0;
+    public bool HasChanges => this.changed.Count > 0;
 
-    public void MarkChanged(HostedRoom room) => _changed.Add(room);
+    public void MarkChanged(HostedRoom room) => this.changed.Add(room);
 
     public List<HostedRoom> TakeChanges()
     {
-        var changed = _changed.OrderBy(r => r.Serial).ToList();
-        _changed.Clear();
+        var changed = this.changed.OrderBy(r => r.Serial).ToList();
+        this.changed.Clear();
         return changed;
     }
 }

@@ -1,6 +1,6 @@
 namespace Morvek.Relay.Protocol;
 
-/// <summary>Fixed bounds of the wire format; tunable limits live in <see cref="RelayLimits"/>.</summary>
+/// <summary>Fixed bounds of the wire format; tunable limits live in the server's relay limits.</summary>
 public static class ProtocolLimits
 {
     public const int Version = 2;
