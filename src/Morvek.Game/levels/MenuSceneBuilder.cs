@@ -147,7 +147,9 @@ public static class MenuSceneBuilder
         MenuButton(ui, t, "Join private server", -210, menu, () => menu.EnterScreen(PrivateServerScreen));
         var solo = t.GameObject.AddComponent<Singleplayer>();
         MenuButton(ui, t, "Play alone", -300, menu, solo.StartSolo);
-        menu.GameObject.AddComponent<SoloLauncher>().Solo = solo;
+        var launch = menu.GameObject.AddComponent<PlayAtLaunch>();
+        launch.Solo = solo;
+        launch.Menu = menu;
         return animator;
     }
 

@@ -25,6 +25,7 @@ public static class CampSettings
         var box = ui.Box("Fps Warning", canvas, Top, new Vector2(0, -150), new Vector2(900, 110), Palette.Shade);
         ui.Label("Text", box.Transform, "The game is running slowly.\nLower the settings in the menu for a smoother game.", Center, Vector2.Zero, new Vector2(880, 100), 28);
         ui.Button("Close", box.Transform, "X", TopRight, new Vector2(-24, -24), new Vector2(40, 40), () => box.SetActive(false), 24);
+        box.AddComponent<TimedNotice>();
         box.SetActive(false);
         return box;
     }
