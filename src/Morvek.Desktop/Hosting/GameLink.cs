@@ -19,6 +19,7 @@ internal static class GameLink
             UpdateUrl = relay.UpdateUrl,
             NameGiven = options.Nickname != null,
             SoloAtStart = options.Solo,
+            QuickPlayAtStart = options.QuickPlay,
             HoldMonsterStill = options.HoldMonsterStill,
         };
         GameClient.Attach(world, client, config);
