@@ -62,12 +62,9 @@ public sealed record DesktopOptions
           --scene N             start on build index N
           --name NAME           preset the nickname (and skip the name screen)
           --solo                start a solo round at once
-<<<<<<< HEAD
           --bots N              bring N bots (0-7) into a solo or hosted room
-=======
           --quick-play          start quick play at once
           --seed N              seed the game's random numbers (repeatable runs)
->>>>>>> main
           --still-monster       debugging: the monster stands still and senses nothing
           --help                show this text
         """;
@@ -103,12 +100,9 @@ public sealed record DesktopOptions
                     "--scene" => options with { StartScene = NonNegative(Next(), arg) },
                     "--name" => options with { Nickname = NonEmpty(Next(), arg) },
                     "--solo" => options with { Solo = true },
-<<<<<<< HEAD
                     "--bots" => options with { Bots = BotCount(Next(), arg) },
-=======
                     "--quick-play" => options with { QuickPlay = true },
                     "--seed" => options with { Seed = NonNegative(Next(), arg) },
->>>>>>> main
                     "--still-monster" => options with { HoldMonsterStill = true },
                     _ => throw new FormatException($"unknown option {arg}"),
                 };

@@ -147,14 +147,10 @@ public static class MenuSceneBuilder
         MenuButton(ui, t, "Join private server", -210, menu, () => menu.EnterScreen(PrivateServerScreen));
         var solo = t.GameObject.AddComponent<Singleplayer>();
         MenuButton(ui, t, "Play alone", -300, menu, solo.StartSolo);
-<<<<<<< HEAD
         BotCount(ui, t);
-        menu.GameObject.AddComponent<SoloLauncher>().Solo = solo;
-=======
         var launch = menu.GameObject.AddComponent<PlayAtLaunch>();
         launch.Solo = solo;
         launch.Menu = menu;
->>>>>>> main
         return animator;
     }
 
