@@ -14,10 +14,16 @@ switch (args.FirstOrDefault())
     case "round":
         Morvek.Bench.Game.RoundBench.Run(args[1..]);
         break;
+    case "hostile":
+        Morvek.Bench.Hostile.HostileBench.Run(args[1..]);
+        break;
+    case "soak":
+        return Morvek.Bench.Hostile.HostileBench.Soak(args[1..]);
     case "render":
         Morvek.Bench.Render.RenderBench.Run(args[1..]);
         break;
     default:
-        Console.WriteLine("modes: engine, relay, render, round, crowd");
+        Console.WriteLine("modes: engine, relay, render, round, crowd, hostile, soak");
         break;
 }
+return 0;

@@ -7,7 +7,12 @@ internal sealed class Matchmaking
     private const int ListEntriesPerMessage = 32;
 
     private readonly CoreContext _ctx;
+    // One lobby per version string in use; a client picks the string, so lobbies go as soon as nothing uses them.
     private readonly Dictionary<string, Lobby> _lobbies = new(StringComparer.Ordinal);
+    private readonly HashSet<Lobby> _lobbiesWithChanges = [];
+    // Rooms waiting out their empty-room time-to-live, so the tick never walks the others.
+    private readonly Dictionary<HostedRoom, Lobby> _emptyRooms = [];
+    private readonly Dictionary<string, int> _openRoomsByAddress = new(StringComparer.Ordinal);
     private long _roomSerial;
     private int _roomCount;
 
@@ -15,14 +20,25 @@ internal sealed class Matchmaking
 
     public int RoomCount => _roomCount;
 
-    public Lobby LobbyFor(string appVersion)
+    public int LobbyCount => _lobbies.Count;
+
+    /// <summary>The lobby of a version, counting the connection that takes it.</summary>
+    public Lobby TakeLobby(string appVersion)
     {
         if (!_lobbies.TryGetValue(appVersion, out Lobby? lobby))
         {
-            lobby = new Lobby(appVersion);
+            lobby = new Lobby(appVersion, _lobbiesWithChanges);
             _lobbies.Add(appVersion, lobby);
         }
+        lobby.Connections++;
         return lobby;
+    }
+
+    /// <summary>A connection that had a lobby is gone.</summary>
+    public void ReleaseLobby(Lobby lobby)
+    {
+        lobby.Connections--;
+        DropIfUnused(lobby);
     }
 
     public void JoinLobby(ClientConnection conn, Lobby lobby)
@@ -35,7 +51,7 @@ internal sealed class Matchmaking
         conn.InLobby = true;
         lobby.Members.Add(conn);
         _ctx.Out.Send(conn, _ctx.Begin(ServerOp.JoinedLobby).Span);
-        SendList(conn, lobby.Rooms.Values.Where(r => r.IsVisible).OrderBy(r => r.Serial).ToList(), removed: false);
+        SendList(conn, lobby.Rooms.Values.Where(r => r.IsVisible).OrderBy(r => r.Serial).ToList(), removed: false, _ctx.Limits.MaxLobbyListBytes);
     }
 
     public void Create(ClientConnection conn, Lobby lobby, RoomRequest request)
@@ -56,9 +72,16 @@ internal sealed class Matchmaking
             Fail(conn, ClientOp.CreateRoom, RelayErrorCode.ServerFull, "The server holds too many rooms");
             return;
         }
+        if (conn.OpenRooms >= _ctx.Limits.MaxRoomsPerConnection
+            || _openRoomsByAddress.GetValueOrDefault(conn.Address) >= _ctx.Limits.MaxRoomsPerAddress)
+        {
+            Fail(conn, ClientOp.CreateRoom, RelayErrorCode.ServerFull, "Too many open rooms created from here");
+            return;
+        }
         var room = new HostedRoom(name, ++_roomSerial, _ctx.Limits)
         {
-            MaxPlayers = request.MaxPlayers,
+            Creator = conn,
+            MaxPlayers = request.MaxPlayers != 0 ? request.MaxPlayers : _ctx.Limits.DefaultMaxPlayers,
             IsOpen = request.IsOpen,
             IsVisible = request.IsVisible,
             PublishUserId = request.PublishUserId,
@@ -74,6 +97,8 @@ internal sealed class Matchmaking
         }
         lobby.Rooms.Add(name, room);
         _roomCount++;
+        conn.OpenRooms++;
+        _openRoomsByAddress[conn.Address] = _openRoomsByAddress.GetValueOrDefault(conn.Address) + 1;
         _ctx.Log($"room '{name}' created by {conn.NickName} (max {room.MaxPlayers}, {(room.IsVisible ? "visible" : "hidden")})");
         Admit(conn, lobby, room, created: true);
     }
@@ -164,6 +189,10 @@ internal sealed class Matchmaking
             {
                 Close(lobby, room);
             }
+            else
+            {
+                _emptyRooms[room] = lobby;
+            }
         }
         lobby.MarkChanged(room);
         if (answer)
@@ -183,19 +212,26 @@ internal sealed class Matchmaking
 
     public void CloseExpiredRooms(long nowMs)
     {
-        foreach (Lobby lobby in _lobbies.Values)
+        if (_emptyRooms.Count == 0)
         {
-            foreach (HostedRoom room in lobby.Rooms.Values.Where(r => r.Players.Count == 0 && nowMs - r.EmptySinceMs >= r.EmptyTtlMs).ToList())
-            {
-                Close(lobby, room);
-            }
+            return;
+        }
+        foreach ((HostedRoom room, Lobby lobby) in _emptyRooms.Where(e => nowMs - e.Key.EmptySinceMs >= e.Key.EmptyTtlMs).ToList())
+        {
+            Close(lobby, room);
         }
     }
 
     /// <summary>Tells lobby members about the rooms that changed since the last flush.</summary>
     public void PublishListChanges()
     {
-        foreach (Lobby lobby in _lobbies.Values)
+        if (_lobbiesWithChanges.Count == 0)
+        {
+            return;
+        }
+        Lobby[] changed = [.. _lobbiesWithChanges];
+        _lobbiesWithChanges.Clear();
+        foreach (Lobby lobby in changed)
         {
             if (!lobby.HasChanges)
             {
@@ -231,6 +267,7 @@ internal sealed class Matchmaking
         conn.EnterRoom(room, room.TakeActorNumber());
         room.Players.Add(conn);
         room.EmptySinceMs = -1;
+        _emptyRooms.Remove(room);
         room.Master ??= conn;
         lobby.MarkChanged(room);
 
@@ -304,9 +341,32 @@ internal sealed class Matchmaking
     private void Close(Lobby lobby, HostedRoom room)
     {
         lobby.Rooms.Remove(room.Name);
+        _emptyRooms.Remove(room);
         _roomCount--;
+        if (room.Creator is { } creator)
+        {
+            creator.OpenRooms--;
+            int left = _openRoomsByAddress[creator.Address] - 1;
+            if (left > 0)
+            {
+                _openRoomsByAddress[creator.Address] = left;
+            }
+            else
+            {
+                _openRoomsByAddress.Remove(creator.Address);
+            }
+        }
         lobby.MarkChanged(room);
         _ctx.Log($"room '{room.Name}' closed");
+        DropIfUnused(lobby);
+    }
+
+    private void DropIfUnused(Lobby lobby)
+    {
+        if (lobby.Unused)
+        {
+            _lobbies.Remove(lobby.AppVersion);
+        }
     }
 
     private void Fail(ClientConnection conn, ClientOp op, RelayErrorCode code, string message)
@@ -317,18 +377,41 @@ internal sealed class Matchmaking
         _ctx.Log($"{op} by {conn.NickName} failed: {message}");
     }
 
-    private void SendList(ClientConnection to, List<HostedRoom> rooms, bool removed)
+    /// <summary>Pages of at most a message's worth of entries, and no more pages than <paramref name="maxBytes"/> allows.</summary>
+    private void SendList(ClientConnection to, List<HostedRoom> rooms, bool removed, int maxBytes = int.MaxValue)
     {
-        for (int start = 0; start < rooms.Count; start += ListEntriesPerMessage)
+        var entry = new WireWriter(256);
+        var page = new WireWriter(_ctx.Limits.MaxMessageBytes);
+        int pageCount = 0;
+        int sent = 0;
+        foreach (HostedRoom room in rooms)
         {
-            int count = Math.Min(ListEntriesPerMessage, rooms.Count - start);
-            WireWriter w = _ctx.Begin(ServerOp.RoomList);
-            w.WriteVarUInt((uint)count);
-            for (int i = start; i < start + count; i++)
+            ServerMessages.WriteListEntry(entry.Reset(), room, removed);
+            if (pageCount > 0 && (pageCount == ListEntriesPerMessage || page.Length + entry.Length > _ctx.Limits.MaxMessageBytes))
             {
-                ServerMessages.WriteListEntry(w, rooms[i], removed);
+                sent += SendPage(to, page, pageCount);
+                pageCount = 0;
             }
-            _ctx.Out.Send(to, w.Span);
+            if (sent + page.Length + entry.Length > maxBytes)
+            {
+                break;
+            }
+            page.WriteBytes(entry.Span);
+            pageCount++;
         }
+        if (pageCount > 0)
+        {
+            SendPage(to, page, pageCount);
+        }
+    }
+
+    private int SendPage(ClientConnection to, WireWriter entries, int count)
+    {
+        WireWriter w = _ctx.Begin(ServerOp.RoomList);
+        w.WriteVarUInt((uint)count);
+        w.WriteBytes(entries.Span);
+        _ctx.Out.Send(to, w.Span);
+        entries.Reset();
+        return w.Length;
     }
 }

@@ -11,11 +11,13 @@ internal sealed class RelayCore
     private readonly Dictionary<int, ClientConnection> _connections = [];
     private readonly Matchmaking _matchmaking;
     private readonly RoomActions _actions;
+    // In connection order, so the tick finds the ones that never said hello without walking every connection.
+    private readonly Queue<(int Id, long SinceMs)> _awaitingHello = new();
 
     public RelayCore(IRelayOutput output, RelayLimits limits, Func<long> clockMs, Action<string> log)
     {
         Stats = new RelayStats();
-        _ctx = new CoreContext(limits, Stats, new Outbox(output, Stats), clockMs, log);
+        _ctx = new CoreContext(limits, Stats, new Outbox(output, Stats), clockMs, line => log(LogText.Clean(line)));
         _matchmaking = new Matchmaking(_ctx);
         _actions = new RoomActions(_ctx);
     }
@@ -26,14 +28,18 @@ internal sealed class RelayCore
 
     public int RoomCount => _matchmaking.RoomCount;
 
+    public int LobbyCount => _matchmaking.LobbyCount;
+
     /// <summary>False when the server is full; the caller then drops the connection.</summary>
-    public bool Connect(int connectionId)
+    public bool Connect(int connectionId, string address)
     {
         if (_connections.Count >= _ctx.Limits.MaxConnections || _connections.ContainsKey(connectionId))
         {
             return false;
         }
-        _connections.Add(connectionId, new ClientConnection(connectionId, _ctx.Limits, _ctx.Clock()));
+        long now = _ctx.Clock();
+        _connections.Add(connectionId, new ClientConnection(connectionId, address, _ctx.Limits, now));
+        _awaitingHello.Enqueue((connectionId, now));
         return true;
     }
 
@@ -45,6 +51,10 @@ internal sealed class RelayCore
         }
         _matchmaking.Leave(conn, answer: false);
         _matchmaking.LeaveLobby(conn);
+        if (conn.Lobby != null)
+        {
+            _matchmaking.ReleaseLobby(conn.Lobby);
+        }
         if (conn.Welcomed)
         {
             _ctx.Log($"{conn.NickName} ({conn.UserId}) disconnected");
@@ -95,8 +105,22 @@ internal sealed class RelayCore
     /// <summary>Closes rooms whose empty time-to-live ran out; called by the host's loop.</summary>
     public void Tick()
     {
+        DropSilentConnections(_ctx.Clock());
         _matchmaking.CloseExpiredRooms(_ctx.Clock());
         _matchmaking.PublishListChanges();
+    }
+
+    private void DropSilentConnections(long nowMs)
+    {
+        while (_awaitingHello.TryPeek(out (int Id, long SinceMs) next) && nowMs - next.SinceMs >= _ctx.Limits.HelloTimeoutMs)
+        {
+            _awaitingHello.Dequeue();
+            if (_connections.TryGetValue(next.Id, out ClientConnection? conn) && !conn.Welcomed)
+            {
+                Stats.Refused++;
+                _ctx.Out.Disconnect(conn, "no hello in time");
+            }
+        }
     }
 
     /// <summary>Returns false for a message that is malformed; refusals of well-formed ones are counted where they happen.</summary>
@@ -282,7 +306,7 @@ internal sealed class RelayCore
         conn.AppVersion = appVersion;
         conn.NickName = nickname;
         conn.UserId = userId.Length > 0 ? userId : $"guest-{conn.Id}";
-        conn.Lobby = _matchmaking.LobbyFor(appVersion);
+        conn.Lobby = _matchmaking.TakeLobby(appVersion);
         WireWriter w = _ctx.Begin(ServerOp.Welcome);
         w.WriteVarUInt((uint)_ctx.Clock());
         w.WriteString(conn.UserId);

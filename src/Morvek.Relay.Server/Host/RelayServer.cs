@@ -58,7 +58,7 @@ public sealed class RelayServer : IDisposable
             _log($"cannot parse bind address '{_settings.BindAddress}'");
             return false;
         }
-        _udp = new UdpHost(_settings.Limits.MaxConnections, _log);
+        _udp = new UdpHost(_settings.Limits, _log);
         if (!_udp.Start(bind, _settings.Port))
         {
             _log($"cannot bind UDP port {_settings.Port}");
@@ -145,7 +145,7 @@ public sealed class RelayServer : IDisposable
             {
                 case InboundKind.Connected:
                     udp.Register(e);
-                    if (!core.Connect(e.Connection))
+                    if (!core.Connect(e.Connection, (e.Peer?.Tag as PeerIntake)?.Address.ToString() ?? string.Empty))
                     {
                         udp.Disconnect(e.Connection, "server full");
                     }

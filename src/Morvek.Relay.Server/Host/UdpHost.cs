@@ -21,17 +21,22 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
     private readonly ManualResetEventSlim _wake = new(false, spinCount: 2000);
     private readonly Dictionary<int, PeerLink> _peers = [];
     private readonly List<OutgoingBatch> _pending = [];
-    private readonly int _maxConnections;
+    // Connections (accepted or still handshaking) per address, so one host cannot take every slot.
+    private readonly Dictionary<IPAddress, int> _perAddress = [];
+    private readonly RelayLimits _limits;
     private readonly Action<string> _log;
     private readonly LiteNetManager _net;
     private int _nextConnection;
 
-    public UdpHost(int maxConnections, Action<string> log)
+    public UdpHost(RelayLimits limits, Action<string> log)
     {
-        _maxConnections = maxConnections;
+        _limits = limits;
         _log = log;
         _net = new LiteNetManager(this)
         {
+            // A reliable message is refused before reassembly once it needs more fragments than the largest allowed
+            // message at the smallest packet size.
+            MaxFragmentsCount = (ushort)MaxFragments(limits.MaxMessageBytes),
             AutoRecycle = true,
             UnsyncedEvents = true,
             DisconnectTimeout = 10_000,
@@ -42,6 +47,11 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
     }
 
     public int Port => _net.LocalPort;
+
+    /// <summary>Messages refused on the network threads for going over a connection's rate limit.</summary>
+    public long IntakeDropped => Interlocked.Read(ref _intakeDropped);
+
+    private long _intakeDropped;
 
     public NetStatistics Statistics => _net.Statistics;
 
@@ -95,6 +105,11 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
         {
             return;
         }
+        if (reliable && link.Peer.GetPacketsCountInReliableQueue(ordered: true) > _limits.MaxQueuedReliablePerPeer)
+        {
+            Disconnect(connectionId, "too slow a reader: its reliable queue is full");
+            return;
+        }
         OutgoingBatch batch = reliable ? link.Reliable : link.Unreliable;
         if (batch.Add(packet))
         {
@@ -115,35 +130,64 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
 
     void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request)
     {
-        if (_net.ConnectedPeersCount >= _maxConnections)
+        IPAddress address = request.RemoteEndPoint.Address;
+        lock (_perAddress)
         {
-            request.Reject();
-            return;
+            int fromThere = _perAddress.GetValueOrDefault(address);
+            if (_net.ConnectedPeersCount >= _limits.MaxConnections || fromThere >= _limits.MaxConnectionsPerAddress)
+            {
+                request.Reject();
+                return;
+            }
+            if (request.AcceptIfKey(RelayHandshake.ConnectionKey) != null)
+            {
+                _perAddress[address] = fromThere + 1;
+            }
         }
-        request.AcceptIfKey(RelayHandshake.ConnectionKey);
     }
 
     void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer)
     {
-        int id = Interlocked.Increment(ref _nextConnection);
-        peer.Tag = id;
-        Enqueue(new InboundEvent(InboundKind.Connected, id, peer, null, 0, true));
+        var intake = new PeerIntake(Interlocked.Increment(ref _nextConnection), peer.Address, _limits);
+        peer.Tag = intake;
+        Enqueue(new InboundEvent(InboundKind.Connected, intake.Id, peer, null, 0, true));
     }
 
     void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo info)
     {
-        if (peer.Tag is int id)
+        if (peer.Tag is not PeerIntake intake)
         {
-            Enqueue(new InboundEvent(InboundKind.Disconnected, id, null, null, 0, true));
+            return;
         }
+        peer.Tag = null;
+        lock (_perAddress)
+        {
+            int left = _perAddress.GetValueOrDefault(intake.Address) - 1;
+            if (left > 0)
+            {
+                _perAddress[intake.Address] = left;
+            }
+            else
+            {
+                _perAddress.Remove(intake.Address);
+            }
+        }
+        Enqueue(new InboundEvent(InboundKind.Disconnected, intake.Id, null, null, 0, true));
     }
 
     void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod method)
     {
-        if (peer.Tag is not int id)
+        if (peer.Tag is not PeerIntake intake)
         {
             return;
         }
+        if (!intake.Limiter.TryTake(Environment.TickCount64))
+        {
+            intake.Dropped++;
+            Interlocked.Increment(ref _intakeDropped);
+            return;
+        }
+        int id = intake.Id;
         ReadOnlySpan<byte> data = reader.GetRemainingBytesSpan();
         byte[] copy = ArrayPool<byte>.Shared.Rent(Math.Max(1, data.Length));
         data.CopyTo(copy);
@@ -168,6 +212,12 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
     void ILiteNetEventListener.OnMessageDelivered(LiteNetPeer peer, object userData)
     {
     }
+
+    private static int MaxFragments(int maxMessageBytes) =>
+        maxMessageBytes / (SmallestPacket - NetConstants.FragmentedHeaderTotalSize) + 2;
+
+    // LiteNetLib's first packet size before it discovers the path's MTU.
+    private const int SmallestPacket = 508;
 
     private void Enqueue(InboundEvent e)
     {

@@ -43,6 +43,8 @@ public sealed class InProcessRelay : IRelayOutput
 
     public int RoomCount => _core.RoomCount;
 
+    public int LobbyCount => _core.LobbyCount;
+
     public int ConnectionCount => _core.ConnectionCount;
 
     public IRelayTransport CreateTransport()
@@ -74,7 +76,8 @@ public sealed class InProcessRelay : IRelayOutput
     {
         int id = _nextId++;
         _transports.Add(id, transport);
-        if (!_core.Connect(id))
+        // Each twin connection is its own address: in-process clients stand for players on different machines.
+        if (!_core.Connect(id, $"in-process {id}"))
         {
             _transports.Remove(id);
             return 0;
