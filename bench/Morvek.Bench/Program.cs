@@ -8,22 +8,19 @@ switch (args.FirstOrDefault())
     case "relay":
         Morvek.Bench.Relay.RelayBench.Run(args[1..]);
         break;
+    case "ccu":
+        Morvek.Bench.Relay.CcuBench.Run(args[1..]);
+        break;
     case "crowd":
         Morvek.Bench.Game.CrowdBench.Run();
         break;
     case "round":
         Morvek.Bench.Game.RoundBench.Run(args[1..]);
         break;
-    case "hostile":
-        Morvek.Bench.Hostile.HostileBench.Run(args[1..]);
-        break;
-    case "soak":
-        return Morvek.Bench.Hostile.HostileBench.Soak(args[1..]);
     case "render":
         Morvek.Bench.Render.RenderBench.Run(args[1..]);
         break;
     default:
-        Console.WriteLine("modes: engine, relay, render, round, crowd, hostile, soak");
+        Console.WriteLine("modes: engine, relay, ccu [N], render, round, crowd, hostile, soak");
         break;
 }
-return 0;

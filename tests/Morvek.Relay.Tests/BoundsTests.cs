@@ -7,20 +7,20 @@ namespace Morvek.Relay.Tests;
 /// <summary>What one client can hold on the relay, and for how long.</summary>
 public class BoundsTests
 {
-    private long _now;
+    private long now;
 
-    private TwinFixture Twin(RelayLimits? limits = null) => new(limits: limits, clockMs: () => _now);
+    private TwinFixture Twin(RelayLimits? limits = null) => new(limits: limits, clockMs: () => now);
 
     [Fact]
     public void A_connection_that_never_says_hello_is_dropped_and_a_welcomed_one_stays()
     {
         var twin = Twin();
-        ClientRecorder player = twin.Connect("player");
+        var player = twin.Connect("player");
         var silent = new RawTwinClient(twin.Relay, "silent", sayHello: false);
-        _now += 4999;
+        now += 4999;
         twin.Relay.Tick();
         Assert.Equal(2, twin.Relay.ConnectionCount);
-        _now += 1;
+        now += 1;
         twin.Relay.Tick();
         silent.Poll();
         Assert.True(silent.Dropped);
@@ -32,7 +32,7 @@ public class BoundsTests
     public void Rooms_left_open_by_one_connection_are_capped_until_they_close()
     {
         var twin = Twin(new RelayLimits { MaxRoomsPerConnection = 2 });
-        ClientRecorder hog = twin.Connect("hog");
+        var hog = twin.Connect("hog");
         var failures = new List<RelayErrorCode>();
         hog.Client.CreateRoomFailed += (code, _) => failures.Add(code);
         void CreateAndLeave(string name)
@@ -52,8 +52,8 @@ public class BoundsTests
         Assert.Equal(2, twin.Relay.RoomCount);
 
         // Another player is not held to the hog's count.
-        ClientRecorder other = twin.CreateRoom("other", "d");
-        _now += 60_000;
+        var other = twin.CreateRoom("other", "d");
+        now += 60_000;
         twin.Relay.Tick();
         CreateAndLeave("e");
         Assert.Single(failures);
@@ -64,8 +64,8 @@ public class BoundsTests
     {
         var twin = Twin(new RelayLimits { DefaultMaxPlayers = 2 });
         twin.CreateRoom("host", "open ended");
-        ClientRecorder first = twin.Connect("first");
-        ClientRecorder second = twin.Connect("second");
+        var first = twin.Connect("first");
+        var second = twin.Connect("second");
         var failed = new List<RelayErrorCode>();
         second.Client.JoinRandomFailed += (code, _) => failed.Add(code);
         first.Client.JoinRandomRoom();
@@ -81,8 +81,8 @@ public class BoundsTests
     public void A_lobby_goes_once_nothing_uses_its_version()
     {
         var twin = Twin();
-        ClientRecorder stays = twin.Connect("stays");
-        for (int i = 0; i < 50; i++)
+        var stays = twin.Connect("stays");
+        for (var i = 0; i < 50; i++)
         {
             var c = new RelayClient(twin.Relay.CreateTransport());
             c.Connect($"v{i}", $"p{i}", $"p{i}");
@@ -100,7 +100,7 @@ public class BoundsTests
         twin.PollUntil(() => { host.Poll(); return host.InRoom; });
         host.Disconnect();
         Assert.Equal(2, twin.Relay.LobbyCount);
-        _now += 1000;
+        now += 1000;
         twin.Relay.Tick();
         Assert.Equal(1, twin.Relay.LobbyCount);
         Assert.True(stays.Client.IsConnected);
@@ -110,12 +110,12 @@ public class BoundsTests
     public void The_lobby_list_is_paged_and_capped_in_bytes_oldest_rooms_first()
     {
         var twin = Twin(new RelayLimits { MaxLobbyListBytes = 1500, MaxRoomsPerAddress = 100 });
-        for (int i = 0; i < 60; i++)
+        for (var i = 0; i < 60; i++)
         {
             twin.CreateRoom($"host{i}", $"room {i:00} with a longer name than most");
         }
         var pages = new List<int>();
-        ClientRecorder reader = twin.Connect("reader");
+        var reader = twin.Connect("reader");
         reader.Client.RoomListUpdate += list => pages.Add(list.Count);
         reader.Client.JoinLobby();
         twin.PollAll();
@@ -127,7 +127,7 @@ public class BoundsTests
     public void Client_text_cannot_break_a_log_line_and_text_that_is_not_utf8_is_not_forwarded()
     {
         var twin = Twin();
-        ClientRecorder host = twin.CreateRoom("host", "Camp");
+        var host = twin.CreateRoom("host", "Camp");
         twin.Connect("liar\nrelay stopped");
         Assert.DoesNotContain(twin.ServerLog, line => line.Contains('\n'));
         Assert.Contains(twin.ServerLog, line => line.Contains(@"liar\x0Arelay stopped"));

@@ -15,7 +15,7 @@ internal static class ChurnAttacks
     public static string DistinctVersions(RealServer server)
     {
         var live = new List<RawPeer>();
-        int sent = 0;
+        var sent = 0;
         var time = Stopwatch.StartNew();
         while ((sent < Versions || live.Count > 0) && time.Elapsed < TimeSpan.FromSeconds(30))
         {
@@ -24,7 +24,7 @@ internal static class ChurnAttacks
                 live.Add(new RawPeer(server.Port, RawPeer.Hello($"v{sent}", $"ver{sent}", $"ver{sent}")));
                 sent++;
             }
-            foreach (RawPeer p in live.ToArray())
+            foreach (var p in live.ToArray())
             {
                 p.Poll();
                 if (p.BytesReceived > 0 || p.Dropped)
@@ -58,13 +58,13 @@ internal static class ChurnAttacks
             while (players.Count < ChurnPlayers)
             {
                 var c = new RelayClient(new UdpTransport("127.0.0.1", server.Port, threadless: true));
-                long session = sessions;
+                var session = sessions;
                 // Quick play first; a player who finds no room opens one.
                 c.JoinRandomFailed += (_, _) => c.CreateRoom($"churn{session}", new RoomOptions { MaxPlayers = 8 });
                 c.Connect("honest", $"churn{sessions}", $"churn{sessions}");
                 players.Add((c, time.ElapsedMilliseconds + random.Next(2000, 6000), sessions++ % 2 == 1));
             }
-            foreach ((RelayClient c, long leaveAt, bool vanish) in players.ToArray())
+            foreach ((var c, var leaveAt, var vanish) in players.ToArray())
             {
                 c.Poll();
                 if (c.State == ClientState.ConnectedToMaster && !asked.Contains(c))
@@ -95,7 +95,7 @@ internal static class ChurnAttacks
             ReplaceFailed(players);
             Thread.Sleep(1);
         }
-        foreach ((RelayClient c, _, _) in players)
+        foreach ((var c, _, _) in players)
         {
             c.Disconnect();
             c.Dispose();

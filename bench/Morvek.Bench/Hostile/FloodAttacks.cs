@@ -14,13 +14,13 @@ internal static class FloodAttacks
         SlotAttacks.Until(() => { peer.Poll(); return peer.Connected; }, 5);
         var message = new byte[1 << 20];
         message[0] = PingOp;
-        int sent = 0;
+        var sent = 0;
         var time = Stopwatch.StartNew();
         while (sent < 64 && time.Elapsed < TimeSpan.FromSeconds(15) && peer.Connected)
         {
             peer.Send(message, reliable: true);
             sent++;
-            for (int i = 0; i < 20; i++)
+            for (var i = 0; i < 20; i++)
             {
                 peer.Poll();
                 Thread.Sleep(5);
@@ -41,7 +41,7 @@ internal static class FloodAttacks
         var time = Stopwatch.StartNew();
         while (time.Elapsed < TimeSpan.FromSeconds(10))
         {
-            for (int i = 0; i < 200; i++)
+            for (var i = 0; i < 200; i++)
             {
                 peer.Send(ping, reliable: false);
             }
@@ -57,12 +57,12 @@ internal static class FloodAttacks
         udp.Connect("127.0.0.1", server.Port);
         var random = new Random(7);
         var junk = new byte[48];
-        long outputBefore = server.OutputBytes;
+        var outputBefore = server.OutputBytes;
         long sent = 0;
         var time = Stopwatch.StartNew();
         while (time.Elapsed < TimeSpan.FromSeconds(10))
         {
-            long due = (long)(time.Elapsed.TotalSeconds * 20_000);
+            var due = (long)(time.Elapsed.TotalSeconds * 20_000);
             for (; sent < due; sent++)
             {
                 random.NextBytes(junk);

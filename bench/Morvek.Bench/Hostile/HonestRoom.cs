@@ -13,71 +13,71 @@ internal sealed class HonestRoom : IDisposable
 {
     private const int Players = 8;
     private const int PeriodMs = 50;
-    private readonly RelayClient[] _clients;
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private readonly Thread _thread;
-    private readonly object _gate = new();
-    private readonly List<double> _roundTripsMs = [];
-    private volatile bool _stop;
-    private volatile bool _sending;
-    private long _sent;
-    private long _echoed;
-    private int _disconnects;
-    private double _marked;
+    private readonly RelayClient[] clients;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly Thread thread;
+    private readonly object gate = new();
+    private readonly List<double> roundTripsMs = [];
+    private volatile bool stop;
+    private volatile bool sending;
+    private long sent;
+    private long echoed;
+    private int disconnects;
+    private double marked;
 
     public HonestRoom(int port)
     {
-        _clients = Enumerable.Range(0, Players).Select(i => new RelayClient(new UdpTransport("127.0.0.1", port, threadless: true))).ToArray();
-        for (int i = 0; i < Players; i++)
+        clients = Enumerable.Range(0, Players).Select(i => new RelayClient(new UdpTransport("127.0.0.1", port, threadless: true))).ToArray();
+        for (var i = 0; i < Players; i++)
         {
-            RelayClient c = _clients[i];
+            var c = clients[i];
             c.RpcReceived += call => OnCall(c, call);
-            c.Disconnected += _ => Interlocked.Increment(ref _disconnects);
+            c.Disconnected += _ => Interlocked.Increment(ref disconnects);
             c.Connect("honest", $"honest{i}", $"honest-{i}");
         }
-        _thread = new Thread(Run) { IsBackground = true, Name = "honest room" };
-        _thread.Start();
+        thread = new Thread(Run) { IsBackground = true, Name = "honest room" };
+        thread.Start();
         var wait = Stopwatch.StartNew();
-        while (!_clients.All(c => c.InRoom) && wait.Elapsed < TimeSpan.FromSeconds(20))
+        while (!clients.All(c => c.InRoom) && wait.Elapsed < TimeSpan.FromSeconds(20))
         {
             Thread.Sleep(20);
         }
-        if (!_clients.All(c => c.InRoom))
+        if (!clients.All(c => c.InRoom))
         {
             throw new InvalidOperationException("the honest players did not meet in their room");
         }
-        _sending = true;
+        sending = true;
     }
 
     /// <summary>Starts a new window of counts.</summary>
     public void Mark()
     {
-        lock (_gate)
+        lock (gate)
         {
-            _roundTripsMs.Clear();
-            _sent = 0;
-            _echoed = 0;
-            _marked = _clock.Elapsed.TotalMilliseconds;
+            roundTripsMs.Clear();
+            sent = 0;
+            echoed = 0;
+            marked = clock.Elapsed.TotalMilliseconds;
         }
     }
 
     /// <summary>Stops sending, waits for late echoes, and gives the window's figures.</summary>
     public (long Sent, long Lost, double P99Ms, int Disconnects) Finish()
     {
-        _sending = false;
+        sending = false;
         Thread.Sleep(3000);
-        lock (_gate)
+        lock (gate)
         {
-            double p99 = _roundTripsMs.Count == 0 ? double.NaN : _roundTripsMs.Order().ElementAt((int)Math.Min(_roundTripsMs.Count - 1, _roundTripsMs.Count * 0.99));
-            return (_sent, Math.Max(0, _sent - _echoed), p99, _disconnects);
+            var p99 = roundTripsMs.Count == 0 ? double.NaN : roundTripsMs.Order().ElementAt((int)Math.Min(roundTripsMs.Count - 1, roundTripsMs.Count * 0.99));
+            return (sent, Math.Max(0, sent - echoed), p99, disconnects);
         }
     }
 
     public void Dispose()
     {
-        _stop = true;
-        _thread.Join();
-        foreach (RelayClient c in _clients)
+        stop = true;
+        thread.Join();
+        foreach (var c in clients)
         {
             c.Dispose();
         }
@@ -85,35 +85,35 @@ internal sealed class HonestRoom : IDisposable
 
     private void Run()
     {
-        bool created = false;
+        var created = false;
         var joining = new bool[Players];
         long next = 0;
-        while (!_stop)
+        while (!stop)
         {
-            foreach (RelayClient c in _clients)
+            foreach (var c in clients)
             {
                 c.Poll();
             }
-            if (!created && _clients[0].State == ClientState.ConnectedToMaster)
+            if (!created && clients[0].State == ClientState.ConnectedToMaster)
             {
-                created = _clients[0].CreateRoom("honest", new RoomOptions { MaxPlayers = 8 });
+                created = clients[0].CreateRoom("honest", new RoomOptions { MaxPlayers = 8 });
             }
-            for (int i = 1; i < Players && _clients[0].InRoom; i++)
+            for (var i = 1; i < Players && clients[0].InRoom; i++)
             {
-                if (!joining[i] && _clients[i].State == ClientState.ConnectedToMaster)
+                if (!joining[i] && clients[i].State == ClientState.ConnectedToMaster)
                 {
-                    joining[i] = _clients[i].JoinRoom("honest");
+                    joining[i] = clients[i].JoinRoom("honest");
                 }
             }
-            long now = _clock.ElapsedMilliseconds;
-            if (_sending && now >= next)
+            var now = clock.ElapsedMilliseconds;
+            if (sending && now >= next)
             {
                 next = now + PeriodMs;
-                foreach (RelayClient c in _clients.Where(c => c.InRoom))
+                foreach (var c in clients.Where(c => c.InRoom))
                 {
-                    if (c.SendRpc(1, "Honest", CallTarget.All, (int)(_clock.Elapsed.TotalMilliseconds * 10)))
+                    if (c.SendRpc(1, "Honest", CallTarget.All, (int)(clock.Elapsed.TotalMilliseconds * 10)))
                     {
-                        Interlocked.Increment(ref _sent);
+                        Interlocked.Increment(ref sent);
                     }
                 }
             }
@@ -127,15 +127,15 @@ internal sealed class HonestRoom : IDisposable
         {
             return;
         }
-        double rtt = _clock.Elapsed.TotalMilliseconds - sentTenthsMs / 10.0;
-        lock (_gate)
+        var rtt = clock.Elapsed.TotalMilliseconds - sentTenthsMs / 10.0;
+        lock (gate)
         {
-            if (sentTenthsMs / 10.0 < _marked)
+            if (sentTenthsMs / 10.0 < marked)
             {
                 return;
             }
-            _echoed++;
-            _roundTripsMs.Add(rtt);
+            echoed++;
+            roundTripsMs.Add(rtt);
         }
     }
 }

@@ -28,10 +28,10 @@ public static class HostileBench
 
     public static void Run(string[] args)
     {
-        string dll = args.FirstOrDefault(a => a.EndsWith(".dll", StringComparison.Ordinal)) ?? DefaultServer();
-        string[] chosen = args.Where(a => !a.EndsWith(".dll", StringComparison.Ordinal)).ToArray();
+        var dll = args.FirstOrDefault(a => a.EndsWith(".dll", StringComparison.Ordinal)) ?? DefaultServer();
+        var chosen = args.Where(a => !a.EndsWith(".dll", StringComparison.Ordinal)).ToArray();
         Console.WriteLine($"server {dll}");
-        foreach ((string name, Func<RealServer, string> run) in Attacks.Where(a => chosen.Length == 0 || chosen.Contains(a.Name)))
+        foreach ((var name, var run) in Attacks.Where(a => chosen.Length == 0 || chosen.Contains(a.Name)))
         {
             Console.WriteLine(Attack(dll, name, run));
         }
@@ -40,17 +40,17 @@ public static class HostileBench
     /// <summary>A short churn soak for CI: fails (exit code 1) on a crash, honest losses or memory that does not come back.</summary>
     public static int Soak(string[] args)
     {
-        string dll = args.FirstOrDefault(a => a.EndsWith(".dll", StringComparison.Ordinal)) ?? DefaultServer();
-        int seconds = int.TryParse(args.FirstOrDefault(a => !a.EndsWith(".dll", StringComparison.Ordinal)), out int s) ? s : 60;
+        var dll = args.FirstOrDefault(a => a.EndsWith(".dll", StringComparison.Ordinal)) ?? DefaultServer();
+        var seconds = int.TryParse(args.FirstOrDefault(a => !a.EndsWith(".dll", StringComparison.Ordinal)), out var s) ? s : 60;
         using var server = new RealServer(dll);
-        double start = Settled(server);
+        var start = Settled(server);
         using var honest = new HonestRoom(server.Port);
         honest.Mark();
-        string extra = ChurnAttacks.Churn(server, TimeSpan.FromSeconds(seconds));
-        (long sent, long lost, double p99, int dropped) = honest.Finish();
+        var extra = ChurnAttacks.Churn(server, TimeSpan.FromSeconds(seconds));
+        (var sent, var lost, var p99, var dropped) = honest.Finish();
         honest.Dispose();
-        double after = Settled(server);
-        bool ok = server.Alive && lost == 0 && dropped == 0 && after <= 2 * start;
+        var after = Settled(server);
+        var ok = server.Alive && lost == 0 && dropped == 0 && after <= 2 * start;
         Console.WriteLine(Invariant($"soak {seconds} s: {extra}; alive={server.Alive} rss-mb start={start:0} after={after:0}; honest sent={sent} lost={lost} p99={p99:0.0}ms dropped={dropped} => {(ok ? "ok" : "FAILED")}"));
         return ok ? 0 : 1;
     }
@@ -60,7 +60,7 @@ public static class HostileBench
         using var server = new RealServer(dll);
         using var honest = new HonestRoom(server.Port);
         Thread.Sleep(1000);
-        double before = server.RssMb;
+        var before = server.RssMb;
         server.TakePeakMb();
         honest.Mark();
         var time = Stopwatch.StartNew();
@@ -73,9 +73,9 @@ public static class HostileBench
         {
             extra = $"attack failed: {e.GetType().Name}: {e.Message}";
         }
-        (long sent, long lost, double p99, int dropped) = honest.Finish();
-        double peak = server.TakePeakMb();
-        double after = server.RssMb;
+        (var sent, var lost, var p99, var dropped) = honest.Finish();
+        var peak = server.TakePeakMb();
+        var after = server.RssMb;
         return Invariant($"{name,-21} {time.Elapsed.TotalSeconds,5:0.0}s {extra}; crashed={(!server.Alive ? "yes" : "no")} rss-mb {before:0}/{peak:0}/{after:0}; honest sent={sent} lost={lost} p99={p99:0.0}ms dropped={dropped}");
     }
 
@@ -88,7 +88,7 @@ public static class HostileBench
 
     private static string DefaultServer()
     {
-        string? dir = AppContext.BaseDirectory;
+        var dir = AppContext.BaseDirectory;
         while (dir != null && !File.Exists(Path.Combine(dir, "Morvek.slnx")))
         {
             dir = Path.GetDirectoryName(dir);

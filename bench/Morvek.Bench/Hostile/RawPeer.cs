@@ -1,6 +1,6 @@
+using System.Text;
 using Morvek.Relay.Protocol;
 using Morvek.Relay.Transport;
-using System.Text;
 
 namespace Morvek.Bench.Hostile;
 
@@ -8,14 +8,14 @@ namespace Morvek.Bench.Hostile;
 internal sealed class RawPeer : ITransportListener, IDisposable
 {
     private const byte HelloOp = 1;
-    private readonly UdpTransport _transport;
-    private readonly byte[]? _hello;
+    private readonly UdpTransport transport;
+    private readonly byte[]? hello;
 
     public RawPeer(int port, byte[]? hello = null)
     {
-        _hello = hello;
-        _transport = new UdpTransport("127.0.0.1", port, threadless: true);
-        _transport.Connect(this);
+        this.hello = hello;
+        transport = new UdpTransport("127.0.0.1", port, threadless: true);
+        transport.Connect(this);
     }
 
     public bool Connected { get; private set; }
@@ -28,11 +28,11 @@ internal sealed class RawPeer : ITransportListener, IDisposable
     public static byte[] Hello(string appVersion, string nickname, string userId) =>
         Hello(Encoding.UTF8.GetBytes(appVersion), Encoding.UTF8.GetBytes(nickname), Encoding.UTF8.GetBytes(userId));
 
-    /// <summary>A hello from raw bytes, which need not be UTF-8 at all.</summary>
+    /// <summary>A hello from raw bytes, which need not be UTF-8 at all; no account id.</summary>
     public static byte[] Hello(byte[] appVersion, byte[] nickname, byte[] userId)
     {
         var w = new List<byte> { HelloOp, ProtocolLimits.Version };
-        foreach (byte[] s in new[] { appVersion, nickname, userId })
+        foreach (var s in new[] { appVersion, nickname, userId, [] })
         {
             w.Add((byte)s.Length);
             w.AddRange(s);
@@ -40,18 +40,18 @@ internal sealed class RawPeer : ITransportListener, IDisposable
         return [.. w];
     }
 
-    public void Send(ReadOnlySpan<byte> message, bool reliable) => _transport.Send(message, reliable);
+    public void Send(ReadOnlySpan<byte> message, bool reliable) => transport.Send(message, reliable);
 
-    public void Poll() => _transport.Poll();
+    public void Poll() => transport.Poll();
 
-    public void Dispose() => _transport.Dispose();
+    public void Dispose() => transport.Dispose();
 
     void ITransportListener.OnConnected()
     {
         Connected = true;
-        if (_hello != null)
+        if (hello != null)
         {
-            _transport.Send(_hello, reliable: true);
+            transport.Send(hello, reliable: true);
         }
     }
 

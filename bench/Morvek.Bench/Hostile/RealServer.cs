@@ -9,40 +9,40 @@ namespace Morvek.Bench.Hostile;
 /// </summary>
 internal sealed partial class RealServer : IDisposable
 {
-    private readonly Process _process;
-    private readonly string _settingsFile = Path.GetTempFileName();
-    private readonly List<string> _lines = [];
-    private readonly Thread _sampler;
-    private long _outputBytes;
-    private long _peakRssKb;
-    private volatile bool _sampling = true;
+    private readonly Process process;
+    private readonly string settingsFile = Path.GetTempFileName();
+    private readonly List<string> lines = [];
+    private readonly Thread sampler;
+    private long outputBytes;
+    private long peakRssKb;
+    private volatile bool sampling = true;
 
     public RealServer(string serverDll)
     {
-        File.WriteAllText(_settingsFile, """{ "Port": 0, "HttpPort": 0, "BindAddress": "127.0.0.1" }""");
+        File.WriteAllText(settingsFile, """{ "Port": 0, "HttpPort": 0, "BindAddress": "127.0.0.1" }""");
         var start = new ProcessStartInfo("bash")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string a in new[] { "-c", "ulimit -Sn 2048; exec dotnet \"$0\" --settings \"$1\"", serverDll, _settingsFile })
+        foreach (var a in new[] { "-c", "ulimit -Sn 2048; exec dotnet \"$0\" --settings \"$1\"", serverDll, settingsFile })
         {
             start.ArgumentList.Add(a);
         }
-        _process = Process.Start(start)!;
-        _process.OutputDataReceived += (_, e) => Keep(e.Data);
-        _process.ErrorDataReceived += (_, e) => Keep(e.Data);
-        _process.BeginOutputReadLine();
-        _process.BeginErrorReadLine();
+        process = Process.Start(start)!;
+        process.OutputDataReceived += (_, e) => Keep(e.Data);
+        process.ErrorDataReceived += (_, e) => Keep(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
         var wait = Stopwatch.StartNew();
-        while (Port == 0 && wait.Elapsed < TimeSpan.FromSeconds(20) && !_process.HasExited)
+        while (Port == 0 && wait.Elapsed < TimeSpan.FromSeconds(20) && !process.HasExited)
         {
             Thread.Sleep(20);
             Match? m = null;
-            lock (_lines)
+            lock (lines)
             {
-                m = _lines.Select(l => Listening().Match(l)).FirstOrDefault(x => x.Success);
+                m = lines.Select(l => Listening().Match(l)).FirstOrDefault(x => x.Success);
             }
             if (m != null)
             {
@@ -54,25 +54,25 @@ internal sealed partial class RealServer : IDisposable
         {
             throw new InvalidOperationException("the relay server did not start: " + string.Join(" | ", Lines));
         }
-        _sampler = new Thread(Sample) { IsBackground = true };
-        _sampler.Start();
+        sampler = new Thread(Sample) { IsBackground = true };
+        sampler.Start();
     }
 
     public int Port { get; }
 
     public int HttpPort { get; }
 
-    public bool Alive => !_process.HasExited;
+    public bool Alive => !process.HasExited;
 
-    public long OutputBytes => Interlocked.Read(ref _outputBytes);
+    public long OutputBytes => Interlocked.Read(ref outputBytes);
 
     public IReadOnlyList<string> Lines
     {
         get
         {
-            lock (_lines)
+            lock (lines)
             {
-                return _lines.ToArray();
+                return lines.ToArray();
             }
         }
     }
@@ -80,18 +80,18 @@ internal sealed partial class RealServer : IDisposable
     public double RssMb => ReadRssKb() / 1024.0;
 
     /// <summary>The highest resident memory since the last call.</summary>
-    public double TakePeakMb() => Interlocked.Exchange(ref _peakRssKb, ReadRssKb()) / 1024.0;
+    public double TakePeakMb() => Interlocked.Exchange(ref peakRssKb, ReadRssKb()) / 1024.0;
 
     public void Dispose()
     {
-        _sampling = false;
-        if (!_process.HasExited)
+        sampling = false;
+        if (!process.HasExited)
         {
-            _process.Kill(entireProcessTree: true);
-            _process.WaitForExit(5000);
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit(5000);
         }
-        _process.Dispose();
-        File.Delete(_settingsFile);
+        process.Dispose();
+        File.Delete(settingsFile);
     }
 
     private void Keep(string? line)
@@ -100,28 +100,28 @@ internal sealed partial class RealServer : IDisposable
         {
             return;
         }
-        Interlocked.Add(ref _outputBytes, line.Length + 1);
-        lock (_lines)
+        Interlocked.Add(ref outputBytes, line.Length + 1);
+        lock (lines)
         {
             // The first lines and the latest ones are what a reader wants; a flood of output is only counted.
-            if (_lines.Count < 20000)
+            if (lines.Count < 20000)
             {
-                _lines.Add(line);
+                lines.Add(line);
             }
         }
     }
 
     private void Sample()
     {
-        while (_sampling)
+        while (sampling)
         {
-            long rss = ReadRssKb();
+            var rss = ReadRssKb();
             long peak;
             do
             {
-                peak = Interlocked.Read(ref _peakRssKb);
+                peak = Interlocked.Read(ref peakRssKb);
             }
-            while (rss > peak && Interlocked.CompareExchange(ref _peakRssKb, rss, peak) != peak);
+            while (rss > peak && Interlocked.CompareExchange(ref peakRssKb, rss, peak) != peak);
             Thread.Sleep(50);
         }
     }
@@ -130,7 +130,7 @@ internal sealed partial class RealServer : IDisposable
     {
         try
         {
-            string? line = File.ReadLines($"/proc/{_process.Id}/status").FirstOrDefault(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
+            var line = File.ReadLines($"/proc/{process.Id}/status").FirstOrDefault(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
             return line == null ? 0 : long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
         }
         catch (IOException)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Morvek.Relay.Client;
 using Morvek.Relay.Protocol;
 using Morvek.Relay.Transport;
@@ -16,16 +15,16 @@ internal static class RoomAttacks
         var props = Enumerable.Range(0, 64).ToDictionary(i => $"k{i:00}", i => (object?)new string('x', 256));
         try
         {
-            for (int i = 0; i < ListedRooms; i++)
+            for (var i = 0; i < ListedRooms; i++)
             {
                 var c = new RelayClient(new UdpTransport("127.0.0.1", server.Port, threadless: true));
                 c.Connect("honest", $"lister{i}", $"lister{i}");
                 hosts.Add(c);
             }
-            int asked = 0;
+            var asked = 0;
             SlotAttacks.Until(() =>
             {
-                foreach (RelayClient c in hosts)
+                foreach (var c in hosts)
                 {
                     c.Poll();
                     if (c.State == ClientState.ConnectedToMaster)
@@ -35,11 +34,11 @@ internal static class RoomAttacks
                 }
                 return hosts.All(c => c.InRoom);
             }, 20);
-            int inRooms = hosts.Count(c => c.InRoom);
+            var inRooms = hosts.Count(c => c.InRoom);
             // A one-byte request: join the lobby, and count what comes back.
             using var reader = new RawPeer(server.Port, RawPeer.Hello("honest", "reader", "reader"));
             SlotAttacks.Until(() => { reader.Poll(); hosts.ForEach(h => h.Poll()); return reader.BytesReceived > 0; }, 5);
-            long before = reader.BytesReceived;
+            var before = reader.BytesReceived;
             reader.Send([3], reliable: true);
             SlotAttacks.Until(() => { reader.Poll(); hosts.ForEach(h => h.Poll()); return false; }, 3);
             return HostileBench.Invariant($"sent=1-byte lobby join with {inRooms} rooms listed returned={(reader.BytesReceived - before) / 1024.0:0} KB");
@@ -55,8 +54,8 @@ internal static class RoomAttacks
     {
         using var host = Player(server.Port, "owner");
         using var thief = Player(server.Port, "thief");
-        int ownerChanges = 0;
-        int forged = 0;
+        var ownerChanges = 0;
+        var forged = 0;
         host.OwnershipChanged += (_, owner) => ownerChanges += owner == thief.LocalPlayer.ActorNumber ? 1 : 0;
         host.ObjectCreated += o => forged += o.Template == "Monster" ? 1 : 0;
         SlotAttacks.Until(() => { host.Poll(); thief.Poll(); return host.State == ClientState.ConnectedToMaster && thief.State == ClientState.ConnectedToMaster; }, 5);
@@ -65,13 +64,13 @@ internal static class RoomAttacks
         host.Instantiate("Camper", Vec3.Zero, Quat.Identity);
         thief.JoinRoom("victims");
         SlotAttacks.Until(() => { host.Poll(); thief.Poll(); return thief.InRoom && thief.Objects.Count > 0; }, 5);
-        int asked = 0;
-        foreach (int view in Enumerable.Range(1, 50).Concat(thief.Objects.Keys))
+        var asked = 0;
+        foreach (var view in Enumerable.Range(1, 50).Concat(thief.Objects.Keys))
         {
             thief.RequestOwnership(view);
             asked++;
         }
-        for (int i = 0; i < 20; i++)
+        for (var i = 0; i < 20; i++)
         {
             thief.Instantiate("Monster", Vec3.Zero, Quat.Identity);
         }
@@ -86,8 +85,8 @@ internal static class RoomAttacks
         using var liar = new RawPeer(server.Port, RawPeer.Hello("honest", "liar\n" + forgedLine, "liar"));
         using var garbled = new RawPeer(server.Port, RawPeer.Hello("honest"u8.ToArray(), [0xC3, 0x28, 0xFF, 0xFE], "garbled"u8.ToArray()));
         SlotAttacks.Until(() => { liar.Poll(); garbled.Poll(); return false; }, 3);
-        int forged = server.Lines.Count(l => l == forgedLine);
-        int garbledLines = server.Lines.Count(l => l.Contains('\uFFFD'));
+        var forged = server.Lines.Count(l => l == forgedLine);
+        var garbledLines = server.Lines.Count(l => l.Contains('\uFFFD'));
         return HostileBench.Invariant($"sent=2 hellos; forged server lines={forged} lines with invalid text={garbledLines} garbled-welcomed={(garbled.BytesReceived > 0 ? "yes" : "no")}");
     }
 

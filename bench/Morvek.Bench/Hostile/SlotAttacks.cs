@@ -20,18 +20,18 @@ internal static class SlotAttacks
             {
                 if (peers.Count < Connections)
                 {
-                    for (int i = 0; i < 100 && peers.Count < Connections; i++)
+                    for (var i = 0; i < 100 && peers.Count < Connections; i++)
                     {
                         peers.Add(new RawPeer(server.Port));
                     }
                 }
-                foreach (RawPeer p in peers)
+                foreach (var p in peers)
                 {
                     p.Poll();
                 }
             }
-            int held = peers.Count(p => p.Connected);
-            bool newcomer = Newcomer(server.Port, () => peers.ForEach(p => p.Poll()));
+            var held = peers.Count(p => p.Connected);
+            var newcomer = Newcomer(server.Port, () => peers.ForEach(p => p.Poll()));
             return HostileBench.Invariant($"sent={peers.Count} connections held={held} newcomer-welcomed={(newcomer ? "yes" : "no")}");
         }
         finally
@@ -45,12 +45,12 @@ internal static class SlotAttacks
     {
         using var attacker = new RelayClient(new UdpTransport("127.0.0.1", server.Port, threadless: true));
         attacker.Connect("honest", "roomhog", "roomhog");
-        int created = 0;
-        int refused = 0;
+        var created = 0;
+        var refused = 0;
         attacker.CreatedRoom += () => created++;
         attacker.CreateRoomFailed += (_, _) => refused++;
         var time = Stopwatch.StartNew();
-        int asked = 0;
+        var asked = 0;
         while (asked < RoomAttempts && time.Elapsed < TimeSpan.FromSeconds(20))
         {
             attacker.Poll();
@@ -66,7 +66,7 @@ internal static class SlotAttacks
         }
         using var honest = new RelayClient(new UdpTransport("127.0.0.1", server.Port, threadless: true));
         honest.Connect("honest", "newcomer", "newcomer");
-        bool ok = Until(() => { honest.Poll(); attacker.Poll(); return honest.State == ClientState.ConnectedToMaster; }, 5)
+        var ok = Until(() => { honest.Poll(); attacker.Poll(); return honest.State == ClientState.ConnectedToMaster; }, 5)
             && honest.CreateRoom("newcomer room", new RoomOptions { MaxPlayers = 8 })
             && Until(() => { honest.Poll(); return honest.InRoom; }, 5);
         return HostileBench.Invariant($"sent={asked} rooms created={created} refused={refused} newcomer-room={(ok ? "yes" : "no")}");

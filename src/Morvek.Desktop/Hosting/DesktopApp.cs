@@ -6,8 +6,8 @@ using Morvek.Desktop.Input;
 using Morvek.Engine;
 using Morvek.Engine.InputKit;
 using Morvek.Engine.UI;
-using RenderState = Morvek.Engine.Rendering.RenderState;
 using Raylib_cs;
+using RenderState = Morvek.Engine.Rendering.RenderState;
 
 namespace Morvek.Desktop.Hosting;
 
@@ -22,7 +22,7 @@ internal sealed class DesktopApp
 
     private readonly DesktopOptions options;
     private readonly ClientWorld world;
-    private readonly InputMapper mapper;
+    private InputMapper mapper;
     private readonly RaylibDevice device = new();
     private readonly DeviceFrame frame = new();
     private readonly WindowCursor cursor = new();
@@ -41,6 +41,9 @@ internal sealed class DesktopApp
     }
 
     public PauseMenu Pause { get; } = new();
+
+    /// <summary>New key bindings or mouse settings take effect from the next frame's input.</summary>
+    public void Rebind(KeyBindings bindings) => mapper = new InputMapper(bindings);
 
     /// <summary>Runs until the window closes, the game quits, Quit is chosen or the frame budget is spent.</summary>
     public void Run(Window window, int targetFps)

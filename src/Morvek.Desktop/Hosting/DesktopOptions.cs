@@ -32,6 +32,9 @@ public sealed record DesktopOptions
     /// <summary>Debugging aid: the monster stands still and senses nothing.</summary>
     public bool HoldMonsterStill { get; init; }
 
+    /// <summary>The window's size or fullscreen came from the command line, over the stored choice.</summary>
+    public bool WindowGiven { get; init; }
+
     public int HttpPort => HttpPortOverride ?? RelayPort + 1;
     public bool EmbeddedRelay => ConnectHost == null;
 
@@ -75,9 +78,9 @@ public sealed record DesktopOptions
                     "--host" => options with { HostForLan = true },
                     "--port" => options with { RelayPort = Port(Next(), arg) },
                     "--http-port" => options with { HttpPortOverride = Port(Next(), arg) },
-                    "--width" => options with { Width = Positive(Next(), arg) },
-                    "--height" => options with { Height = Positive(Next(), arg) },
-                    "--fullscreen" => options with { Fullscreen = true },
+                    "--width" => options with { Width = Positive(Next(), arg), WindowGiven = true },
+                    "--height" => options with { Height = Positive(Next(), arg), WindowGiven = true },
+                    "--fullscreen" => options with { Fullscreen = true, WindowGiven = true },
                     "--frames" => options with { Frames = Positive(Next(), arg) },
                     "--screenshot" => options with { ScreenshotPath = NonEmpty(Next(), arg) },
                     "--audio-out" => options with { AudioOutPath = NonEmpty(Next(), arg) },

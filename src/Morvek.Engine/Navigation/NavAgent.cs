@@ -6,10 +6,10 @@ namespace Morvek.Engine.Navigation;
 
 /// <summary>
 /// Walks its object along paths on the world's <see cref="WalkableMap"/>: each frame it speeds up
-/// by <see cref="acceleration"/> toward <see cref="speed"/> (braking for the end of the path),
+/// by <see cref="Acceleration"/> toward <see cref="Speed"/> (braking for the end of the path),
 /// follows the corners without cutting them, stands on the floor, and turns toward where it
-/// goes at <see cref="angularSpeed"/>. Paths are found at once, so <see cref="pathPending"/> is
-/// always false. It stops <see cref="stoppingDistance"/> short of the end; at the very end the
+/// goes at <see cref="AngularSpeed"/>. Paths are found at once, so <see cref="PathPending"/> is
+/// always false. It stops <see cref="StoppingDistance"/> short of the end; at the very end the
 /// path is cleared. Without a built map it walks straight lines (and says so once in the log).
 /// It steps after every component's per-frame decisions, so a speed or destination set this frame
 /// is the one it walks with, and it never moves its body into a solid collider that the map does

@@ -3,10 +3,10 @@ using Morvek.Engine;
 using Morvek.Engine.InputKit;
 using Morvek.Engine.Navigation;
 using Morvek.Engine.Scene;
-using Morvek.Game.World;
 using Morvek.Game.Items;
 using Morvek.Game.Player;
 using Morvek.Game.Round;
+using Morvek.Game.World;
 
 namespace Morvek.Game.Bots;
 
@@ -114,7 +114,7 @@ public sealed class BotAgent
         if (!WalkTo(inside ? cabin.Inside : cabin.Outside)) return false;
         if (door.locked)
         {
-            var key = Array.IndexOf(ItemIds.Names, door.KeyName);
+            var key = ItemIds.Names.IndexOf(door.KeyName);
             if (key <= 0 || !Equip(key)) return false;
             PressWhenOffered(handle, BotLevel.AimPoint(door.GameObject), 1);
             return false;

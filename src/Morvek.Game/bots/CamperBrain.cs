@@ -1,9 +1,9 @@
 using System.Numerics;
 using Morvek.Engine.InputKit;
 using Morvek.Engine.Scene;
-using Morvek.Game.World;
 using Morvek.Game.Items;
 using Morvek.Game.Player;
+using Morvek.Game.World;
 
 namespace Morvek.Game.Bots;
 
@@ -205,7 +205,7 @@ public sealed class CamperBrain : IBotBrain
         var cabin = agent.Level.CabinAt(box.Transform.Position);
         if (cabin?.Door is { locked: true, Destroyed: false } door)
         {
-            var key = Array.IndexOf(ItemIds.Names, door.KeyName);
+            var key = ItemIds.Names.IndexOf(door.KeyName);
             if (!agent.Has(key))
             {
                 var pickup = agent.Level.Pickups.Find(p => p.ItemID == key && BotLevel.IsLive(p));

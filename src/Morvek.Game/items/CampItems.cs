@@ -1,10 +1,7 @@
 using System.Numerics;
-using Morvek.Engine;
-using Morvek.Engine.Physics;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
-using Morvek.Game.Items;
 using Morvek.Game.Levels;
 using Morvek.Game.Round;
 using Morvek.Game.World;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Morvek.Engine;
 using Morvek.Engine.Animation;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Effects;
@@ -7,7 +6,6 @@ using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Game.Levels;
 using Morvek.Game.Platform;
-using Morvek.Network;
 
 namespace Morvek.Game.Items;
 

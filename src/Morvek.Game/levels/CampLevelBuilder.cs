@@ -3,7 +3,6 @@ using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
-using Morvek.Engine.UI;
 using Morvek.Game.Chat;
 using Morvek.Game.Items;
 using Morvek.Game.Lobby;
@@ -25,8 +24,6 @@ public static class CampLevelBuilder
 {
     /// <summary>Players needed before the pre-round countdown runs.</summary>
     public const int MinPlayers = 2;
-    /// <summary>Seconds on the round timer when it starts.</summary>
-    public const float RoundSeconds = 480f;
     public const int CamperSpawnCount = 8;
     public const float SpawnRing = 7f;
 
@@ -52,7 +49,7 @@ public static class CampLevelBuilder
         setupObject.AddComponent<Disconnect>();
         var gs = setupObject.AddComponent<GameSetup>();
         gs.PV = view;
-        gs.currentTimer = RoundSeconds;
+        gs.currentTimer = gs.RoundTime;
         gs.disconnectObj = setupObject.GetComponent<Disconnect>();
 
         var points = b.Group("Points").Transform;

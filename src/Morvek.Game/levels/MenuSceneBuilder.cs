@@ -33,6 +33,7 @@ public static class MenuSceneBuilder
     public const int AboutScreen = 9;
     public const int ConnectionEndedScreen = 10;
     public const int RoundResultScreen = 11;
+    public const int KeyBindingsScreen = 12;
 
     public const string HowToPlay =
         "GOAL  Turn on the four power switches (blue lights), start the generator (green) and reboot\n" +
@@ -71,7 +72,7 @@ public static class MenuSceneBuilder
         var lobby = menuObject.AddComponent<PhotonLobby>();
         lobby.menu = menu;
 
-        var screens = new Animator[RoundResultScreen + 1];
+        var screens = new Animator[KeyBindingsScreen + 1];
         screens[MainScreen] = MainMenu(ui, root, menu);
         screens[PlayScreen] = PlayMenu(ui, root, menu);
         screens[FixedServersScreen] = Screen(ui, root, "Fixed Servers", "Fixed servers", menu, PlayScreen, out var fixedServers);
@@ -82,11 +83,12 @@ public static class MenuSceneBuilder
         MenuDialogs.ServerDialog(ui, privateServer, menu, joinPrivate: true);
         screens[HowToPlayScreen] = Notice(ui, root, "How To Play", "How to play", HowToPlay, menu, MainScreen);
         screens[HatsScreen] = MenuCosmetics.Build(ui, root, menu, MainScreen);
-        screens[SettingsScreen] = MenuSettings.Build(ui, root, menu);
+        screens[SettingsScreen] = MenuSettings.Build(ui, root, menu, KeyBindingsScreen);
         screens[TokensScreen] = MenuTokens.Build(ui, root, menu, MainScreen);
         screens[AboutScreen] = Notice(ui, root, "About", "About", "Morvek - a survival horror game for friends.", menu, MainScreen);
         screens[ConnectionEndedScreen] = Notice(ui, root, "Connection Ended", "Disconnected", "Your connection to the server ended.", menu, MainScreen);
         screens[RoundResultScreen] = ResultScreen(ui, root, menu);
+        screens[KeyBindingsScreen] = MenuSettings.KeyBindings(ui, root, menu, SettingsScreen);
         menu.Screens = screens;
 
         lobby.LoadingMultiplayer = Overlay(ui, root, "Joining", "Joining a server...", out var joining);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Morvek.Engine;
 using Morvek.Engine.Rendering;
-using Morvek.Engine.UI;
 using Morvek.Game.Lobby;
 using static Morvek.Game.Levels.UiBuilder;
 

@@ -3,7 +3,6 @@ using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
 using Morvek.Game.Levels;
-using Morvek.Game.Lobby;
 using Morvek.Game.Platform;
 using static Morvek.Game.Levels.UiBuilder;
 

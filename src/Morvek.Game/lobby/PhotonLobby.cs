@@ -7,7 +7,6 @@ using Morvek.Engine.Sequences;
 using Morvek.Game.Round;
 using Morvek.Game.Settings;
 using Morvek.Network;
-using Morvek.Relay.Client;
 using Morvek.Relay.Protocol;
 using Morvek.Relay.Transport;
 
@@ -59,7 +58,7 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
     public void JoinaRandomRoom()
     {
         if (!IsLatest) return;
-        Multiplayer.Connect();
+        Connect();
         if (PhotonRoom.room != null) PhotonRoom.room.multiplayerScene = QuickPlayScene;
         tries = 0;
         browserJoin = false;
@@ -76,15 +75,18 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
     /// <summary>Connects for the server browser; not gated by the version check.</summary>
     public void LoadRoomList()
     {
-        Multiplayer.Connect();
+        Connect();
         ConnectScreen.SetActive(true);
     }
 
-    /// <summary>Joins the named room, creating it when it cannot be joined, in at most <paramref name="Servers"/> attempts.</summary>
-    public void JoinGame(string ServerName, byte MaxPlayers, int Map, int Servers, bool PrivateServer, bool AutomaticStart, bool PVP, bool Nightmare)
+    /// <summary>
+    /// Joins the named room, creating it when it cannot be joined, in at most <paramref name="Servers"/> attempts;
+    /// false when the request does not go out (the version check has not confirmed the latest version).
+    /// </summary>
+    public bool JoinGame(string ServerName, byte MaxPlayers, int Map, int Servers, bool PrivateServer, bool AutomaticStart, bool PVP, bool Nightmare)
     {
-        if (!IsLatest) return;
-        Multiplayer.Connect();
+        if (!IsLatest) return false;
+        Connect();
         serverName = ServerName;
         maxPlayers = MaxPlayers;
         serverScene = Map;
@@ -97,6 +99,7 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
         browserJoin = false;
         LoadingMultiplayer.SetActive(true);
         StartSequence(Join);
+        return true;
     }
 
     /// <summary>Joins a room picked in the server browser; not gated by the version check.</summary>
@@ -147,6 +150,13 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
         // The relay folds a join of a room it is still creating into that create: the answer
         // is the create's, so this join never reports a failure of its own.
         Multiplayer.JoinRoom(serverName);
+    }
+
+    // The relay learns the device's account, which alone makes a player a moderator.
+    private void Connect()
+    {
+        Multiplayer.AccountId = PreferenceKeys.ID.GetString(World.Preferences);
+        Multiplayer.Connect();
     }
 
     public override void OnConnectedToMaster()

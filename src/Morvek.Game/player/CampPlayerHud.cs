@@ -3,7 +3,6 @@ using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
 using Morvek.Game.Levels;
-using Morvek.Game.Player;
 using static Morvek.Game.Levels.UiBuilder;
 
 namespace Morvek.Game.Player;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Rendering;
@@ -63,6 +62,7 @@ public static class CamperTemplate
         camera.FarClipPlane = 200f;
         camera.CullingMask = ~(1 << Layers.LocalPlayer);
         eyes.AddComponent<Settings.RenderDistanceSetter>();
+        eyes.AddComponent<Settings.FieldOfViewSetter>().Cam = camera;
         eyes.AddComponent<AudioListener>();
         eyes.AddComponent<UnlockCursor>().locked = true;
         var probe = eyes.AddComponent<InteractCam>();
@@ -82,6 +82,8 @@ public static class CamperTemplate
         var follow = torch.AddComponent<followRotation>();
         follow.target = eyes.Transform;
         follow.PV = view;
+        // The beam goes where the player looks, at once: a lagging torch leaves the crosshair in the dark.
+        follow.Instant = true;
 
         var label = new GameObject("Name Label");
         label.Transform.SetParent(root.Transform, worldPositionStays: false);

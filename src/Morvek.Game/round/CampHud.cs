@@ -5,7 +5,6 @@ using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
 using Morvek.Game.Levels;
 using Morvek.Game.Monsters;
-using Morvek.Game.Round;
 using static Morvek.Game.Levels.UiBuilder;
 
 namespace Morvek.Game.Round;

@@ -12,7 +12,6 @@ using Morvek.Game.Monsters;
 using Morvek.Game.Settings;
 using Morvek.Network;
 using Morvek.Relay.Client;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Round;
 
@@ -49,6 +48,7 @@ public sealed partial class GameSetup : Component, IUpdate
     [RequiredReference] public GameObject scaryZone = null!;
     [RequiredReference] public GameObject nearTheme = null!;
     [RequiredReference] public Light Moon = null!;
+    /// <summary>Seconds a round lasts; the level starts <see cref="currentTimer"/> from it.</summary>
     public float RoundTime = 480;
     public float currentTimer;
     [RequiredReference] public Text Timer = null!;

@@ -4,7 +4,6 @@ using Morvek.Engine.Scene;
 using Morvek.Game.Levels;
 using Morvek.Game.Platform;
 using Morvek.Game.Round;
-using Morvek.Game.Settings;
 using static Morvek.Game.Levels.UiBuilder;
 
 namespace Morvek.Game.Settings;

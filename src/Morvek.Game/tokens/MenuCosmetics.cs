@@ -7,7 +7,6 @@ using Morvek.Game.Levels;
 using Morvek.Game.Lobby;
 using Morvek.Game.Player;
 using Morvek.Game.Settings;
-using Morvek.Game.Tokens;
 using static Morvek.Game.Levels.UiBuilder;
 
 namespace Morvek.Game.Tokens;

@@ -5,7 +5,6 @@ using Morvek.Engine.Scene;
 using Morvek.Game.Levels;
 using Morvek.Game.Lobby;
 using Morvek.Game.Platform;
-using Morvek.Game.Tokens;
 using static Morvek.Game.Levels.UiBuilder;
 
 namespace Morvek.Game.Tokens;

@@ -10,7 +10,6 @@ using Morvek.Game.Items;
 using Morvek.Game.Levels;
 using Morvek.Game.Platform;
 using Morvek.Game.Round;
-using Morvek.Game.World;
 using Morvek.Network;
 
 namespace Morvek.Game.World;

@@ -4,7 +4,6 @@ using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
 using Morvek.Game.Levels;
 using Morvek.Game.Round;
-using Morvek.Game.World;
 using static Morvek.Game.Levels.UiBuilder;
 
 namespace Morvek.Game.World;

@@ -3,14 +3,14 @@ namespace Morvek.Relay.Server.Core;
 /// <summary>The rooms and lobby members of one app version; clients of other versions never meet.</summary>
 internal sealed class Lobby
 {
-    private readonly HashSet<HostedRoom> _changed = [];
-    private readonly HashSet<Lobby> _lobbiesWithChanges;
+    private readonly HashSet<HostedRoom> changed = [];
+    private readonly HashSet<Lobby> lobbiesWithChanges;
 
     /// <param name="lobbiesWithChanges">Where the lobby puts itself when a room changes, so a flush visits only those.</param>
     public Lobby(string appVersion, HashSet<Lobby> lobbiesWithChanges)
     {
         AppVersion = appVersion;
-        _lobbiesWithChanges = lobbiesWithChanges;
+        this.lobbiesWithChanges = lobbiesWithChanges;
     }
 
     public string AppVersion { get; }
@@ -24,18 +24,18 @@ internal sealed class Lobby
 
     public bool Unused => Connections == 0 && Rooms.Count == 0;
 
-    public bool HasChanges => _changed.Count > 0;
+    public bool HasChanges => this.changed.Count > 0;
 
     public void MarkChanged(HostedRoom room)
     {
-        _changed.Add(room);
-        _lobbiesWithChanges.Add(this);
+        this.changed.Add(room);
+        lobbiesWithChanges.Add(this);
     }
 
     public List<HostedRoom> TakeChanges()
     {
-        var changed = _changed.OrderBy(r => r.Serial).ToList();
-        _changed.Clear();
+        var changed = this.changed.OrderBy(r => r.Serial).ToList();
+        this.changed.Clear();
         return changed;
     }
 }

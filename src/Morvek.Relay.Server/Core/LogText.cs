@@ -12,7 +12,7 @@ internal static class LogText
             return line;
         }
         var clean = new StringBuilder(line.Length + 8);
-        foreach (char c in line)
+        foreach (var c in line)
         {
             if (IsControl(c))
             {

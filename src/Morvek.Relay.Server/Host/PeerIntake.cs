@@ -14,6 +14,4 @@ internal sealed class PeerIntake(int id, IPAddress address, RelayLimits limits)
     public IPAddress Address { get; } = address;
 
     public RateLimiter Limiter { get; } = new(limits.MessagesPerSecond, limits.MessageBurst, Environment.TickCount64);
-
-    public long Dropped;
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Morvek.Engine;
 using Morvek.Engine.Animation;
 using Morvek.Engine.Audio;

@@ -1,5 +1,4 @@
 using Morvek.Game.Platform;
-using Morvek.Relay;
 using Morvek.Relay.Client;
 using Xunit;
 using static Morvek.Game.Tests.Lobby.LobbyClients;

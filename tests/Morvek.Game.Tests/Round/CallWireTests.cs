@@ -1,4 +1,3 @@
-using Morvek.Engine;
 using Morvek.Engine.Hosting;
 using Morvek.Engine.Scene;
 using Morvek.Game.Platform;
@@ -27,6 +26,10 @@ public class CallWireTests
             Sent.Add(message.ToArray());
             inner.Send(message, reliable);
         }
+
+        public int RoundTripMs => inner.RoundTripMs;
+
+        public void Flush() => inner.Flush();
 
         public void Poll() => inner.Poll();
 
