@@ -16,7 +16,7 @@ if (options == null)
     return 2;
 }
 
-var world = new ClientWorld("client");
+var world = new ClientWorld("client", seed: options.Seed);
 world.Log.Echo = true;
 var preferencesPath = FilePreferenceStore.DefaultPath();
 world.Preferences = new FilePreferenceStore(preferencesPath, world.Log.Error);

@@ -30,6 +30,8 @@ internal sealed class DesktopApp
     private readonly SceneFrame scene = new();
     private readonly FaultGuard guard;
     private bool showStats;
+    private bool shotAsked;
+    private int shotsTaken;
     private bool uiHoldsPress;
 
     public DesktopApp(DesktopOptions options, ClientWorld world, KeyBindings bindings)
@@ -102,6 +104,7 @@ internal sealed class DesktopApp
             if (showStats) StatsOverlay.Draw(fonts, renderer.Stats);
             if (Pause.IsOpen) guard.Run("drawing the pause menu", () => pausePainter.Draw(Pause, window.Width, window.Height, Raylib.GetMousePosition()));
             if (last && options.ScreenshotPath != null) guard.Run("saving the screenshot", () => Window.SaveScreenshot(options.ScreenshotPath, world.Log.Error));
+            if (shotAsked) guard.Run("saving the screenshot", SaveAskedShot);
             Raylib.EndDrawing();
             if (last) break;
         }
@@ -114,6 +117,7 @@ internal sealed class DesktopApp
         device.Read(frame);
         if (frame.PausePressed) Pause.Toggle();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) shotAsked = true;
         var quit = false;
         if (Pause.IsOpen && Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
@@ -152,6 +156,14 @@ internal sealed class DesktopApp
             uiHoldsPress = false;
         }
         if (uiHoldsPress) frame.MouseButtons[0] = false;
+    }
+
+    // F12: the frame as drawn, numbered in the order taken, into the screenshot folder.
+    private void SaveAskedShot()
+    {
+        shotAsked = false;
+        var path = Path.Combine(options.ShotDirectory, $"morvek-{DateTime.Now:yyyyMMdd-HHmmss}-{++shotsTaken:000}.png");
+        if (Window.SaveScreenshot(path, world.Log.Error)) world.Log.Info("Screenshot saved to " + Path.GetFullPath(path));
     }
 
     private void LeaveMatch()
