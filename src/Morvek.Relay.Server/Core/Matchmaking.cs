@@ -7,7 +7,12 @@ internal sealed class Matchmaking
     private const int ListEntriesPerMessage = 32;
 
     private readonly CoreContext ctx;
+    // One lobby per version string in use; a client picks the string, so lobbies go as soon as nothing uses them.
     private readonly Dictionary<string, Lobby> lobbies = new(StringComparer.Ordinal);
+    private readonly HashSet<Lobby> lobbiesWithChanges = [];
+    // Rooms waiting out their empty-room time-to-live, so the tick never walks the others.
+    private readonly Dictionary<HostedRoom, Lobby> emptyRooms = [];
+    private readonly Dictionary<string, int> openRoomsByAddress = new(StringComparer.Ordinal);
     private long roomSerial;
     private int roomCount;
 
@@ -15,14 +20,25 @@ internal sealed class Matchmaking
 
     public int RoomCount => roomCount;
 
-    public Lobby LobbyFor(string appVersion)
+    public int LobbyCount => lobbies.Count;
+
+    /// <summary>The lobby of a version, counting the connection that takes it.</summary>
+    public Lobby TakeLobby(string appVersion)
     {
         if (!lobbies.TryGetValue(appVersion, out var lobby))
         {
-            lobby = new Lobby(appVersion);
+            lobby = new Lobby(appVersion, lobbiesWithChanges);
             lobbies.Add(appVersion, lobby);
         }
+        lobby.Connections++;
         return lobby;
+    }
+
+    /// <summary>A connection that had a lobby is gone.</summary>
+    public void ReleaseLobby(Lobby lobby)
+    {
+        lobby.Connections--;
+        DropIfUnused(lobby);
     }
 
     public void JoinLobby(ClientConnection conn, Lobby lobby)
@@ -35,7 +51,7 @@ internal sealed class Matchmaking
         conn.InLobby = true;
         lobby.Members.Add(conn);
         this.ctx.Out.Send(conn, this.ctx.Begin(ServerOp.JoinedLobby).Span);
-        SendList(conn, lobby.Rooms.Values.Where(r => r.IsVisible).OrderBy(r => r.Serial).ToList(), removed: false);
+        SendList(conn, lobby.Rooms.Values.Where(r => r.IsVisible).OrderBy(r => r.Serial).ToList(), removed: false, this.ctx.Limits.MaxLobbyListBytes);
     }
 
     public void Create(ClientConnection conn, Lobby lobby, RoomRequest request)
@@ -56,9 +72,16 @@ internal sealed class Matchmaking
             Fail(conn, ClientOp.CreateRoom, RelayErrorCode.ServerFull, "The server holds too many rooms");
             return;
         }
+        if (conn.OpenRooms >= this.ctx.Limits.MaxRoomsPerConnection
+            || openRoomsByAddress.GetValueOrDefault(conn.Address) >= this.ctx.Limits.MaxRoomsPerAddress)
+        {
+            Fail(conn, ClientOp.CreateRoom, RelayErrorCode.ServerFull, "Too many open rooms created from here");
+            return;
+        }
         var room = new HostedRoom(name, ++roomSerial, this.ctx.Limits)
         {
-            MaxPlayers = request.MaxPlayers,
+            Creator = conn,
+            MaxPlayers = request.MaxPlayers != 0 ? request.MaxPlayers : this.ctx.Limits.DefaultMaxPlayers,
             IsOpen = request.IsOpen,
             IsVisible = request.IsVisible,
             PublishUserId = request.PublishUserId,
@@ -74,6 +97,8 @@ internal sealed class Matchmaking
         }
         lobby.Rooms.Add(name, room);
         roomCount++;
+        conn.OpenRooms++;
+        openRoomsByAddress[conn.Address] = openRoomsByAddress.GetValueOrDefault(conn.Address) + 1;
         this.ctx.Log($"room '{name}' created by {conn.NickName} (max {room.MaxPlayers}, {(room.IsVisible ? "visible" : "hidden")})");
         Admit(conn, lobby, room, created: true);
     }
@@ -164,6 +189,10 @@ internal sealed class Matchmaking
             {
                 Close(lobby, room);
             }
+            else
+            {
+                emptyRooms[room] = lobby;
+            }
         }
         lobby.MarkChanged(room);
         if (answer)
@@ -183,19 +212,26 @@ internal sealed class Matchmaking
 
     public void CloseExpiredRooms(long nowMs)
     {
-        foreach (var lobby in lobbies.Values)
+        if (emptyRooms.Count == 0)
         {
-            foreach (var room in lobby.Rooms.Values.Where(r => r.Players.Count == 0 && nowMs - r.EmptySinceMs >= r.EmptyTtlMs).ToList())
-            {
-                Close(lobby, room);
-            }
+            return;
+        }
+        foreach ((var room, var lobby) in emptyRooms.Where(e => nowMs - e.Key.EmptySinceMs >= e.Key.EmptyTtlMs).ToList())
+        {
+            Close(lobby, room);
         }
     }
 
     /// <summary>Tells lobby members about the rooms that changed since the last flush.</summary>
     public void PublishListChanges()
     {
-        foreach (var lobby in lobbies.Values)
+        if (lobbiesWithChanges.Count == 0)
+        {
+            return;
+        }
+        Lobby[] changed = [.. lobbiesWithChanges];
+        lobbiesWithChanges.Clear();
+        foreach (var lobby in changed)
         {
             if (!lobby.HasChanges)
             {
@@ -231,6 +267,7 @@ internal sealed class Matchmaking
         conn.EnterRoom(room, room.TakeActorNumber());
         room.Players.Add(conn);
         room.EmptySinceMs = -1;
+        emptyRooms.Remove(room);
         room.Master ??= conn;
         lobby.MarkChanged(room);
 
@@ -304,9 +341,32 @@ internal sealed class Matchmaking
     private void Close(Lobby lobby, HostedRoom room)
     {
         lobby.Rooms.Remove(room.Name);
+        emptyRooms.Remove(room);
         roomCount--;
+        if (room.Creator is { } creator)
+        {
+            creator.OpenRooms--;
+            var left = openRoomsByAddress[creator.Address] - 1;
+            if (left > 0)
+            {
+                openRoomsByAddress[creator.Address] = left;
+            }
+            else
+            {
+                openRoomsByAddress.Remove(creator.Address);
+            }
+        }
         lobby.MarkChanged(room);
         this.ctx.Log($"room '{room.Name}' closed");
+        DropIfUnused(lobby);
+    }
+
+    private void DropIfUnused(Lobby lobby)
+    {
+        if (lobby.Unused)
+        {
+            lobbies.Remove(lobby.AppVersion);
+        }
     }
 
     private void Fail(ClientConnection conn, ClientOp op, RelayErrorCode code, string message)
@@ -317,18 +377,41 @@ internal sealed class Matchmaking
         this.ctx.Log($"{op} by {conn.NickName} failed: {message}");
     }
 
-    private void SendList(ClientConnection to, List<HostedRoom> rooms, bool removed)
+    /// <summary>Pages of at most a message's worth of entries, and no more pages than <paramref name="maxBytes"/> allows.</summary>
+    private void SendList(ClientConnection to, List<HostedRoom> rooms, bool removed, int maxBytes = int.MaxValue)
     {
-        for (var start = 0; start < rooms.Count; start += ListEntriesPerMessage)
+        var entry = new WireWriter(256);
+        var page = new WireWriter(this.ctx.Limits.MaxMessageBytes);
+        var pageCount = 0;
+        var sent = 0;
+        foreach (var room in rooms)
         {
-            var count = Math.Min(ListEntriesPerMessage, rooms.Count - start);
-            var w = this.ctx.Begin(ServerOp.RoomList);
-            w.WriteVarUInt((uint)count);
-            for (var i = start; i < start + count; i++)
+            ServerMessages.WriteListEntry(entry.Reset(), room, removed);
+            if (pageCount > 0 && (pageCount == ListEntriesPerMessage || page.Length + entry.Length > this.ctx.Limits.MaxMessageBytes))
             {
-                ServerMessages.WriteListEntry(w, rooms[i], removed);
+                sent += SendPage(to, page, pageCount);
+                pageCount = 0;
             }
-            this.ctx.Out.Send(to, w.Span);
+            if (sent + page.Length + entry.Length > maxBytes)
+            {
+                break;
+            }
+            page.WriteBytes(entry.Span);
+            pageCount++;
         }
+        if (pageCount > 0)
+        {
+            SendPage(to, page, pageCount);
+        }
+    }
+
+    private int SendPage(ClientConnection to, WireWriter entries, int count)
+    {
+        var w = this.ctx.Begin(ServerOp.RoomList);
+        w.WriteVarUInt((uint)count);
+        w.WriteBytes(entries.Span);
+        this.ctx.Out.Send(to, w.Span);
+        entries.Reset();
+        return w.Length;
     }
 }

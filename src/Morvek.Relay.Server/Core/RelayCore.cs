@@ -12,13 +12,15 @@ internal sealed class RelayCore
     private readonly Matchmaking matchmaking;
     private readonly RoomActions actions;
     private readonly HashSet<string> moderators;
+    // In connection order, so the tick finds the ones that never said hello without walking every connection.
+    private readonly Queue<(int Id, long SinceMs)> awaitingHello = new();
 
     /// <param name="moderators">Account ids whose players the rooms are told are moderators.</param>
     public RelayCore(IRelayOutput output, RelayLimits limits, Func<long> clockMs, Action<string> log, IEnumerable<string>? moderators = null)
     {
         this.moderators = new HashSet<string>(moderators ?? [], StringComparer.Ordinal);
         Stats = new RelayStats();
-        ctx = new CoreContext(limits, Stats, new Outbox(output, Stats), clockMs, log);
+        ctx = new CoreContext(limits, Stats, new Outbox(output, Stats), clockMs, line => log(LogText.Clean(line)));
         matchmaking = new Matchmaking(ctx);
         actions = new RoomActions(ctx);
     }
@@ -29,14 +31,18 @@ internal sealed class RelayCore
 
     public int RoomCount => matchmaking.RoomCount;
 
+    public int LobbyCount => matchmaking.LobbyCount;
+
     /// <summary>False when the server is full; the caller then drops the connection.</summary>
-    public bool Connect(int connectionId)
+    public bool Connect(int connectionId, string address)
     {
         if (this.connections.Count >= ctx.Limits.MaxConnections || this.connections.ContainsKey(connectionId))
         {
             return false;
         }
-        this.connections.Add(connectionId, new ClientConnection(connectionId, ctx.Limits, ctx.Clock()));
+        var now = ctx.Clock();
+        this.connections.Add(connectionId, new ClientConnection(connectionId, address, ctx.Limits, now));
+        awaitingHello.Enqueue((connectionId, now));
         return true;
     }
 
@@ -48,6 +54,10 @@ internal sealed class RelayCore
         }
         matchmaking.Leave(conn, answer: false);
         matchmaking.LeaveLobby(conn);
+        if (conn.Lobby != null)
+        {
+            matchmaking.ReleaseLobby(conn.Lobby);
+        }
         if (conn.Welcomed)
         {
             ctx.Log($"{conn.NickName} ({conn.UserId}) disconnected");
@@ -98,8 +108,22 @@ internal sealed class RelayCore
     /// <summary>Closes rooms whose empty time-to-live ran out; called by the host's loop.</summary>
     public void Tick()
     {
+        DropSilentConnections(ctx.Clock());
         matchmaking.CloseExpiredRooms(ctx.Clock());
         matchmaking.PublishListChanges();
+    }
+
+    private void DropSilentConnections(long nowMs)
+    {
+        while (awaitingHello.TryPeek(out var next) && nowMs - next.SinceMs >= ctx.Limits.HelloTimeoutMs)
+        {
+            awaitingHello.Dequeue();
+            if (this.connections.TryGetValue(next.Id, out var conn) && !conn.Welcomed)
+            {
+                Stats.Refused++;
+                ctx.Out.Disconnect(conn, "no hello in time");
+            }
+        }
     }
 
     /// <summary>Returns false for a message that is malformed; refusals of well-formed ones are counted where they happen.</summary>
@@ -287,7 +311,7 @@ internal sealed class RelayCore
         conn.NickName = nickname;
         conn.UserId = userId.Length > 0 ? userId : $"guest-{conn.Id}";
         conn.IsModerator = accountId.Length > 0 && this.moderators.Contains(accountId);
-        conn.Lobby = matchmaking.LobbyFor(appVersion);
+        conn.Lobby = matchmaking.TakeLobby(appVersion);
         var w = ctx.Begin(ServerOp.Welcome);
         w.WriteVarUInt((uint)ctx.Clock());
         w.WriteString(conn.UserId);
