@@ -76,10 +76,10 @@ public sealed class BenchMatch
         world.Preferences.SetString(PreferenceKeys.Nickname.Name, nick);
         world.Preferences.SetString(PreferenceKeys.ID.Name, "id-" + nick);
         world.Scenes.LoadSceneNow(GameClient.MenuScene);
-        session.NickName = nick;
-        session.AutomaticallySyncScene = true;
+        session.Nickname = nick;
+        session.FollowsRoomLevel = true;
         Clients.Add(world);
-        if (!session.Connect() || !Host.StepUntil(() => session.Client.State == ClientState.ConnectedToMaster, 200))
+        if (!session.Connect() || !Host.StepUntil(() => session.Client.State == ClientState.ConnectedToRelay, 200))
             throw new InvalidOperationException($"{nick} did not connect");
         return world;
     }

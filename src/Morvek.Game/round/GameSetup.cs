@@ -241,7 +241,7 @@ public sealed partial class GameSetup : Component, IUpdate
     private RoundResult Result(RoundEnding ending, int tokensEarned)
     {
         var players = Multiplayer.PlayerList;
-        string NameOf(string userId) => players.FirstOrDefault(p => p.UserId == userId)?.NickName ?? userId;
+        string NameOf(string userId) => players.FirstOrDefault(p => p.UserId == userId)?.Nickname ?? userId;
         var survivors = World.Scenes.AllObjects().Where(o => o.CompareTag(Tags.Player) && !o.IsDestroyed)
             .Select(o => NameOf(o.Name)).Distinct().Order(StringComparer.Ordinal).ToArray();
         var traitor = TraitorID.Length > 0 ? NameOf(TraitorID) : null;

@@ -60,7 +60,7 @@ internal sealed class RelayCore
         }
         if (conn.Welcomed)
         {
-            ctx.Log($"{conn.NickName} ({conn.UserId}) disconnected");
+            ctx.Log($"{conn.Nickname} ({conn.UserId}) disconnected");
         }
         matchmaking.PublishListChanges();
     }
@@ -77,7 +77,7 @@ internal sealed class RelayCore
             Stats.RateLimited++;
             if (conn.NoteProblem())
             {
-                ctx.Log($"rate limit hit by connection {conn.Id} ({conn.NickName})");
+                ctx.Log($"rate limit hit by connection {conn.Id} ({conn.Nickname})");
             }
             return;
         }
@@ -308,7 +308,7 @@ internal sealed class RelayCore
         }
         conn.Welcomed = true;
         conn.AppVersion = appVersion;
-        conn.NickName = nickname;
+        conn.Nickname = nickname;
         conn.UserId = userId.Length > 0 ? userId : $"guest-{conn.Id}";
         conn.IsModerator = accountId.Length > 0 && this.moderators.Contains(accountId);
         conn.Lobby = matchmaking.TakeLobby(appVersion);
@@ -326,7 +326,7 @@ internal sealed class RelayCore
         {
             return false;
         }
-        conn.NickName = nickname;
+        conn.Nickname = nickname;
         if (conn.Room != null)
         {
             var w = ctx.Begin(ServerOp.NicknameChanged);
