@@ -80,10 +80,13 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
         ConnectScreen.SetActive(true);
     }
 
-    /// <summary>Joins the named room, creating it when it cannot be joined, in at most <paramref name="Servers"/> attempts.</summary>
-    public void JoinGame(string ServerName, byte MaxPlayers, int Map, int Servers, bool PrivateServer, bool AutomaticStart, bool PVP, bool Nightmare)
+    /// <summary>
+    /// Joins the named room, creating it when it cannot be joined, in at most <paramref name="Servers"/> attempts;
+    /// false when the request does not go out (the version check has not confirmed the latest version).
+    /// </summary>
+    public bool JoinGame(string ServerName, byte MaxPlayers, int Map, int Servers, bool PrivateServer, bool AutomaticStart, bool PVP, bool Nightmare)
     {
-        if (!IsLatest) return;
+        if (!IsLatest) return false;
         Multiplayer.Connect();
         serverName = ServerName;
         maxPlayers = MaxPlayers;
@@ -97,6 +100,7 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
         browserJoin = false;
         LoadingMultiplayer.SetActive(true);
         StartSequence(Join);
+        return true;
     }
 
     /// <summary>Joins a room picked in the server browser; not gated by the version check.</summary>

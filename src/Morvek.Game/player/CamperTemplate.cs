@@ -82,6 +82,8 @@ public static class CamperTemplate
         var follow = torch.AddComponent<followRotation>();
         follow.target = eyes.Transform;
         follow.PV = view;
+        // The beam goes where the player looks, at once: a lagging torch leaves the crosshair in the dark.
+        follow.Instant = true;
 
         var label = new GameObject("Name Label");
         label.Transform.SetParent(root.Transform, worldPositionStays: false);

@@ -36,7 +36,8 @@ public sealed partial class PhotonPlayer
             bar.MinValue = c.maxStamina * 0.5f;
         }
         if (gs != null) gs.HealthVolume.Weight = 1f - Health / LowHealth;
-        if (healthText != null) healthText.Content = "+" + Health.ToString("000", CultureInfo.InvariantCulture);
+        // Health below zero is about to become 0; the read-out never shows a second sign.
+        if (healthText != null) healthText.Content = "+" + MathF.Max(0f, Health).ToString("000", CultureInfo.InvariantCulture);
         if (BleedDelay >= NotBleeding) BleedDelay = NotBleeding;
         if (BleedText != null) BleedText.Content = WoundMessages.Bloodloss(BleedDelay);
         if (Health > 100f) Health = 100f;

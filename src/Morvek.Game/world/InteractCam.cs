@@ -92,9 +92,9 @@ public sealed class InteractCam : Component
         }
     }
 
-    // About three degrees around the centre.
+    // About four and a half degrees around the centre.
     private static readonly Vector3[] AimOffsets =
-        [Vector3.Zero, new(0.05f, 0, 0), new(-0.05f, 0, 0), new(0, 0.05f, 0), new(0, -0.05f, 0)];
+        [Vector3.Zero, new(0.08f, 0, 0), new(-0.08f, 0, 0), new(0, 0.08f, 0), new(0, -0.08f, 0)];
 
     // The nearest struck collider that is not part of the prober's own body, which the ray starts inside.
     private bool FirstHit(float reach, int mask, out RayHit hit)

@@ -74,8 +74,14 @@ public sealed class InteractiveObject : Component
             else if (revolverAmmo) gs.RevolverAmmo += RevolverRounds;
             else gs.RifleAmmo += RifleRounds;
             gs.PickedUpAmmo();
+            gs.DisplayMessage("Picked up " + Name);
         }
-        else if (gs.inv != null) gs.inv.PickUpItem(ItemID);
+        else if (gs.inv != null)
+        {
+            var slot = gs.inv.Take(ItemID);
+            var name = gs.inv.NameOf(ItemID);
+            gs.DisplayMessage(slot >= 0 ? $"Picked up {name} - press {slot + 1} to hold it" : $"Picked up {name} - it is in the inventory (Tab)");
+        }
         else Debug.LogWarning($"No inventory to take {Name}");
     }
 

@@ -30,7 +30,9 @@ public class PickupTests
         }
         m.Step(4);
         Assert.True(gs.RevolverAmmo > before);
-        Assert.Contains(ItemIds.Bandage, gs.inv!.SlotItemIds);
+        // Taken items go to the first free hotbar slot, and the message says which key holds it.
+        Assert.Equal(ItemIds.Bandage, gs.inv!.HotbarSelectedIds[0]);
+        Assert.Equal($"Picked up {ItemIds.Names[ItemIds.Bandage]} - press 1 to hold it", gs.Message.Content);
         foreach (var c in m.Clients)
         {
             Assert.Empty(Pickups(c, "Revolver Ammunition"));
@@ -47,7 +49,7 @@ public class PickupTests
         var machete = Find(taker, ItemIds.Names[ItemIds.Machete]);
         using (taker.Enter()) machete.GetComponent<InteractiveObject>()!.InvokeEvent(0);
         armed.M.Step(4);
-        Assert.Contains(ItemIds.Machete, GsOf(taker).inv!.SlotItemIds);
+        Assert.Contains(ItemIds.Machete, GsOf(taker).inv!.HotbarSelectedIds);
         Assert.All(armed.M.Clients, c => Assert.Empty(Pickups(c, ItemIds.Names[ItemIds.Machete])));
 
         armed.Arm(taker, ItemIds.Machete);

@@ -148,4 +148,29 @@ public class ServerBrowserTests
         Assert.DoesNotContain("Gonna Join Busy", Lines(world));
         Assert.Empty(m.Rows);
     }
+
+    [Fact]
+    public void A_room_that_filled_then_lost_a_player_then_closed_leaves_no_row_behind()
+    {
+        var f = new LobbyClients();
+        var watcher = f.Add("watcher");
+        var host = f.Add("host");
+        var second = f.Add("second");
+        var m = f.Menu(watcher);
+        Press(watcher, m.Menu.EnterRoomList);
+        f.StepUntil(() => m.RoomListScreen.ActiveSelf, "the browser did not open");
+
+        Press(host, () => f.Menu(host).Lobby.JoinGame("Pair", 2, Level, 1, false, true, false, false));
+        f.StepUntilInLevel(host);
+        f.StepUntil(() => m.RowTexts.SequenceEqual(["(1 / 2) | Pair"]), "the room is not listed");
+        Press(second, () => f.Menu(second).Lobby.JoinGame("Pair", 2, Level, 1, false, true, false, false));
+        f.StepUntilInLevel(second);
+        f.StepUntil(() => !m.Rows.Any(), "the full room is still listed");
+
+        Relayed(second).Disconnect();
+        f.StepUntil(() => m.RowTexts.SequenceEqual(["(1 / 2) | Pair"]), "the room with space again is not listed");
+        Relayed(host).Disconnect();
+        f.StepSeconds(2f);
+        Assert.Empty(m.Rows);
+    }
 }
