@@ -69,9 +69,10 @@ internal sealed class RoomDirectory : IDisposable
     public bool TakeCatchUp() => _watcher.TakeCatchUp();
 
     /// <summary>Claims the room's name across the cluster: its serial, 0 when another node holds the name, -1 when unreachable.</summary>
-    public long Claim(string appVersion, HostedRoom room)
+    /// <param name="players">The players to count in it; a room's creator is counted before it is admitted.</param>
+    public long Claim(string appVersion, HostedRoom room, int players)
     {
-        List<RedisValue> args = [DirectoryKeys.NodePrefix, NodeId, room.Name, EntryTtlMs, .. RoomFields.Of(room, Address)];
+        List<RedisValue> args = [DirectoryKeys.NodePrefix, NodeId, room.Name, EntryTtlMs, .. RoomFields.Of(room, Address, players)];
         RedisResult? result = Ask(() => _db.ScriptEvaluate(DirectoryScripts.ClaimRoom,
             [DirectoryKeys.Room(appVersion, room.Name), DirectoryKeys.Index(appVersion), DirectoryKeys.NodeRooms(NodeId), DirectoryKeys.Serial],
             [.. args]));
@@ -83,7 +84,7 @@ internal sealed class RoomDirectory : IDisposable
 
     public void Publish(string appVersion, HostedRoom room)
     {
-        List<RedisValue> args = [DirectoryKeys.NodePrefix, NodeId, EntryTtlMs, .. RoomFields.Of(room, Address)];
+        List<RedisValue> args = [DirectoryKeys.NodePrefix, NodeId, EntryTtlMs, .. RoomFields.Of(room, Address, room.Players.Count)];
         Tell(() => _db.ScriptEvaluate(DirectoryScripts.PublishRoom, [DirectoryKeys.Room(appVersion, room.Name)], [.. args], CommandFlags.FireAndForget));
     }
 

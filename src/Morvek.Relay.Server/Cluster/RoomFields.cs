@@ -12,13 +12,13 @@ internal static class RoomFields
 {
     public const string FilterPrefix = "p:";
 
-    public static List<RedisValue> Of(HostedRoom room, string address)
+    public static List<RedisValue> Of(HostedRoom room, string address, int players)
     {
         var listed = Listed(room);
         var fields = new List<RedisValue>
         {
             "addr", address,
-            "players", room.Players.Count,
+            "players", players,
             "max", (int)room.MaxPlayers,
             "open", room.IsOpen ? 1 : 0,
             "visible", room.IsVisible ? 1 : 0,

@@ -1,19 +1,37 @@
 using Morvek.Relay.Protocol;
+using Morvek.Relay.Server.Cluster;
 namespace Morvek.Relay.Server.Core;
 
-/// <summary>Lobby membership, room creation, joining, leaving and the lifetime of empty rooms.</summary>
+/// <summary>
+/// Lobby membership, room creation, joining, leaving and the lifetime of empty rooms. With a directory, names and
+/// places are claimed across the cluster, and a room another node hosts is reached by a redirect.
+/// </summary>
 internal sealed class Matchmaking
 {
     private const int ListEntriesPerMessage = 32;
 
+    // A create moves to another node only when that node has this many fewer players, so equal nodes keep their own.
+    private const long PlacementMargin = 2 * 1000L;
+
     private readonly CoreContext _ctx;
+    private readonly RoomDirectory? _directory;
+    private readonly Func<int> _connectionCount;
     private readonly Dictionary<string, Lobby> _lobbies = new(StringComparer.Ordinal);
     private long _roomSerial;
     private int _roomCount;
 
-    public Matchmaking(CoreContext ctx) => _ctx = ctx;
+    public Matchmaking(CoreContext ctx, RoomDirectory? directory, Func<int> connectionCount)
+    {
+        _ctx = ctx;
+        _directory = directory;
+        _connectionCount = connectionCount;
+    }
 
     public int RoomCount => _roomCount;
+
+    public IEnumerable<Lobby> Lobbies => _lobbies.Values;
+
+    private bool Clustered => _directory is { IsReachable: true };
 
     public Lobby LobbyFor(string appVersion)
     {
@@ -36,9 +54,11 @@ internal sealed class Matchmaking
         lobby.Members.Add(conn);
         _ctx.Out.Send(conn, _ctx.Begin(ServerOp.JoinedLobby).Span);
         SendList(conn, lobby.Rooms.Values.Where(r => r.IsVisible).OrderBy(r => r.Serial).ToList(), removed: false);
+        SendList(conn, lobby.Remote.Listed.ToList(), removed: false);
     }
 
-    public void Create(ClientConnection conn, Lobby lobby, RoomRequest request)
+    /// <param name="placed">The client was sent here by another node's placement, so the room stays here.</param>
+    public void Create(ClientConnection conn, Lobby lobby, RoomRequest request, bool placed = false)
     {
         string name = request.Name.Length > 0 ? request.Name : $"room-{_roomSerial + 1}";
         if (conn.Room != null)
@@ -54,6 +74,11 @@ internal sealed class Matchmaking
         if (_roomCount >= _ctx.Limits.MaxRooms)
         {
             Fail(conn, ClientOp.CreateRoom, RelayErrorCode.ServerFull, "The server holds too many rooms");
+            return;
+        }
+        if (!placed && Clustered && LighterNode() is DirectoryNode lighter)
+        {
+            Redirect(conn, lighter.Address, ClientOp.CreateRoom, name, string.Empty);
             return;
         }
         var room = new HostedRoom(name, ++_roomSerial, _ctx.Limits)
@@ -72,13 +97,19 @@ internal sealed class Matchmaking
                 room.Props[key] = value;
             }
         }
+        if (Clustered && _directory!.Claim(lobby.AppVersion, room, players: 1) == 0)
+        {
+            Fail(conn, ClientOp.CreateRoom, RelayErrorCode.RoomNameTaken, $"A room named '{name}' already exists");
+            return;
+        }
         lobby.Rooms.Add(name, room);
         _roomCount++;
         _ctx.Log($"room '{name}' created by {conn.NickName} (max {room.MaxPlayers}, {(room.IsVisible ? "visible" : "hidden")})");
         Admit(conn, lobby, room, created: true);
     }
 
-    public void Join(ClientConnection conn, Lobby lobby, string name)
+    /// <param name="token">A place another node reserved for this player, or empty.</param>
+    public void Join(ClientConnection conn, Lobby lobby, string name, string token = "")
     {
         if (conn.Room != null)
         {
@@ -87,10 +118,26 @@ internal sealed class Matchmaking
         }
         if (!lobby.Rooms.TryGetValue(name, out HostedRoom? room))
         {
-            Fail(conn, ClientOp.JoinRoom, RelayErrorCode.RoomNotFound, $"No room named '{name}'");
+            Placement elsewhere = Clustered ? _directory!.ReserveNamed(lobby.AppVersion, name) : new Placement(RelayErrorCode.RoomNotFound);
+            if (elsewhere.IsReserved && elsewhere.Node != _directory!.NodeId)
+            {
+                Redirect(conn, elsewhere.Address, ClientOp.JoinRoom, name, elsewhere.Token);
+                return;
+            }
+            Fail(conn, ClientOp.JoinRoom, elsewhere.Refusal == RelayErrorCode.None || elsewhere.IsUnreachable ? RelayErrorCode.RoomNotFound : elsewhere.Refusal,
+                elsewhere.Refusal switch
+                {
+                    RelayErrorCode.RoomClosed => $"Room '{name}' is closed",
+                    RelayErrorCode.RoomFull => $"Room '{name}' is full",
+                    _ => $"No room named '{name}'",
+                });
             return;
         }
         RelayErrorCode refusal = Refusal(room, conn);
+        if (refusal == RelayErrorCode.None && Clustered && !_directory!.TakePlace(lobby.AppVersion, name, token))
+        {
+            refusal = RelayErrorCode.RoomFull;
+        }
         if (refusal != RelayErrorCode.None)
         {
             Fail(conn, ClientOp.JoinRoom, refusal, refusal switch
@@ -110,6 +157,31 @@ internal sealed class Matchmaking
         {
             Fail(conn, ClientOp.JoinRandom, RelayErrorCode.AlreadyInRoom, "Already in a room");
             return;
+        }
+        if (Clustered)
+        {
+            Placement placement = _directory!.ReserveRandom(lobby.AppVersion, expected, expectedMaxPlayers);
+            if (!placement.IsUnreachable)
+            {
+                if (!placement.IsReserved)
+                {
+                    Fail(conn, ClientOp.JoinRandom, RelayErrorCode.NoMatchFound, "No open room matches");
+                }
+                else if (placement.Node != _directory.NodeId)
+                {
+                    Redirect(conn, placement.Address, ClientOp.JoinRoom, placement.Room, placement.Token);
+                }
+                else if (lobby.Rooms.TryGetValue(placement.Room, out HostedRoom? here) && Refusal(here, conn) == RelayErrorCode.None
+                    && _directory.TakePlace(lobby.AppVersion, here.Name, placement.Token))
+                {
+                    Admit(conn, lobby, here, created: false);
+                }
+                else
+                {
+                    Fail(conn, ClientOp.JoinRandom, RelayErrorCode.NoMatchFound, "No open room matches");
+                }
+                return;
+            }
         }
         HostedRoom? pick = null;
         foreach (HostedRoom room in lobby.Rooms.Values)
@@ -206,6 +278,7 @@ internal sealed class Matchmaking
             foreach (HostedRoom room in lobby.TakeChanges())
             {
                 bool alive = lobby.Rooms.ContainsKey(room.Name);
+                Tell(lobby, room, alive);
                 if (alive && room.IsVisible)
                 {
                     room.Listed = true;
@@ -223,6 +296,85 @@ internal sealed class Matchmaking
                 SendList(member, removed, removed: true);
             }
         }
+    }
+
+    /// <summary>Tells members about other nodes' rooms that appeared, changed or went since the last refresh.</summary>
+    public void PublishRemoteChanges()
+    {
+        if (_directory == null)
+        {
+            return;
+        }
+        DirectorySnapshot snapshot = _directory.Snapshot;
+        foreach (Lobby lobby in _lobbies.Values)
+        {
+            (List<DirectoryRoom> updated, List<DirectoryRoom> removed) = lobby.Remote.Refresh(
+                _directory.IsReachable && lobby.Members.Count > 0 ? snapshot.RoomsOf(lobby.AppVersion) : [], lobby);
+            foreach (ClientConnection member in lobby.Members)
+            {
+                SendList(member, updated, removed: false);
+                SendList(member, removed, removed: true);
+            }
+        }
+    }
+
+    /// <summary>After an outage, this node's entries are written again from what it hosts now.</summary>
+    public void CatchUpDirectory()
+    {
+        if (_directory == null || !_directory.ForgetOwnRooms())
+        {
+            return;
+        }
+        int published = 0;
+        foreach (Lobby lobby in _lobbies.Values)
+        {
+            foreach (HostedRoom room in lobby.Rooms.Values)
+            {
+                if (_directory.Claim(lobby.AppVersion, room, room.Players.Count) > 0)
+                {
+                    published++;
+                }
+                else
+                {
+                    _ctx.Log($"room '{room.Name}' was claimed on another node while the directory was away; it plays on here, unlisted");
+                }
+            }
+        }
+        _ctx.Log($"directory reachable again: {published} rooms of this node published");
+    }
+
+    private void Tell(Lobby lobby, HostedRoom room, bool alive)
+    {
+        if (!Clustered)
+        {
+            return;
+        }
+        if (alive)
+        {
+            _directory!.Publish(lobby.AppVersion, room);
+        }
+        else
+        {
+            _directory!.Remove(lobby.AppVersion, room.Name);
+        }
+    }
+
+    /// <summary>A live node with clearly fewer players than this one, the lightest such; null to keep the room here.</summary>
+    private DirectoryNode? LighterNode()
+    {
+        long own = _connectionCount() * 1000L + _roomCount;
+        return _directory!.Snapshot.Nodes
+            .Where(n => n.Id != _directory.NodeId && n.Load + PlacementMargin <= own)
+            .OrderBy(n => n.Load).ThenBy(n => n.Id, StringComparer.Ordinal)
+            .FirstOrDefault();
+    }
+
+    private void Redirect(ClientConnection conn, string address, ClientOp op, string room, string token)
+    {
+        WireWriter w = _ctx.Begin(ServerOp.Redirect);
+        ServerMessages.WriteRedirect(w, address, op, room, token);
+        _ctx.Out.Send(conn, w.Span);
+        _ctx.Log($"{op} '{room}' by {conn.NickName} redirected to {address}");
     }
 
     private void Admit(ClientConnection conn, Lobby lobby, HostedRoom room, bool created)
@@ -317,7 +469,13 @@ internal sealed class Matchmaking
         _ctx.Log($"{op} by {conn.NickName} failed: {message}");
     }
 
-    private void SendList(ClientConnection to, List<HostedRoom> rooms, bool removed)
+    private void SendList(ClientConnection to, List<HostedRoom> rooms, bool removed) =>
+        SendList(to, rooms, removed, ServerMessages.WriteListEntry);
+
+    private void SendList(ClientConnection to, List<DirectoryRoom> rooms, bool removed) =>
+        SendList(to, rooms, removed, ServerMessages.WriteListEntry);
+
+    private void SendList<T>(ClientConnection to, List<T> rooms, bool removed, Action<WireWriter, T, bool> writeEntry)
     {
         for (int start = 0; start < rooms.Count; start += ListEntriesPerMessage)
         {
@@ -326,7 +484,7 @@ internal sealed class Matchmaking
             w.WriteVarUInt((uint)count);
             for (int i = start; i < start + count; i++)
             {
-                ServerMessages.WriteListEntry(w, rooms[i], removed);
+                writeEntry(w, rooms[i], removed);
             }
             _ctx.Out.Send(to, w.Span);
         }

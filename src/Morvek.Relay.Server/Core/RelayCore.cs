@@ -1,4 +1,5 @@
 using Morvek.Relay.Protocol;
+using Morvek.Relay.Server.Cluster;
 namespace Morvek.Relay.Server.Core;
 
 /// <summary>
@@ -12,11 +13,15 @@ internal sealed class RelayCore
     private readonly Matchmaking _matchmaking;
     private readonly RoomActions _actions;
 
-    public RelayCore(IRelayOutput output, RelayLimits limits, Func<long> clockMs, Action<string> log)
+    private readonly RoomDirectory? _directory;
+
+    /// <param name="directory">The cluster's shared directory; null runs the relay alone.</param>
+    public RelayCore(IRelayOutput output, RelayLimits limits, Func<long> clockMs, Action<string> log, RoomDirectory? directory = null)
     {
         Stats = new RelayStats();
         _ctx = new CoreContext(limits, Stats, new Outbox(output, Stats), clockMs, log);
-        _matchmaking = new Matchmaking(_ctx);
+        _directory = directory;
+        _matchmaking = new Matchmaking(_ctx, directory, () => _connections.Count);
         _actions = new RoomActions(_ctx);
     }
 
@@ -97,6 +102,16 @@ internal sealed class RelayCore
     {
         _matchmaking.CloseExpiredRooms(_ctx.Clock());
         _matchmaking.PublishListChanges();
+        if (_directory != null)
+        {
+            _directory.ReportLoad(_connections.Count, _matchmaking.RoomCount);
+            _directory.ListAppVersions(_matchmaking.Lobbies.Where(l => l.Members.Count > 0).Select(l => l.AppVersion).ToList());
+            if (_directory.TakeCatchUp())
+            {
+                _matchmaking.CatchUpDirectory();
+            }
+            _matchmaking.PublishRemoteChanges();
+        }
     }
 
     /// <summary>Returns false for a message that is malformed; refusals of well-formed ones are counted where they happen.</summary>
@@ -146,16 +161,18 @@ internal sealed class RelayCore
                 return true;
             case ClientOp.CreateRoom:
                 RoomRequest? request = ReadRoomRequest(ref r);
+                bool placed = r.Remaining > 0 && r.ReadBool();
                 if (request != null && r.Complete)
                 {
-                    _matchmaking.Create(conn, conn.Lobby, request);
+                    _matchmaking.Create(conn, conn.Lobby, request, placed);
                 }
                 return true;
             case ClientOp.JoinRoom:
                 string roomName = ReadName(ref r);
+                string token = r.Remaining > 0 ? ReadName(ref r) : string.Empty;
                 if (r.Complete)
                 {
-                    _matchmaking.Join(conn, conn.Lobby, roomName);
+                    _matchmaking.Join(conn, conn.Lobby, roomName, token);
                 }
                 return true;
             case ClientOp.JoinRandom:

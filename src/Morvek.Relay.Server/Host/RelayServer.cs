@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net;
+using Morvek.Relay.Server.Cluster;
 using Morvek.Relay.Server.Core;
 using Morvek.Relay.Server.Http;
 
@@ -17,6 +18,7 @@ public sealed class RelayServer : IDisposable
     private UdpHost? _udp;
     private VersionEndpoint? _http;
     private RelayCore? _core;
+    private RoomDirectory? _directory;
     private Thread? _loop;
     private volatile bool _running;
 
@@ -71,14 +73,27 @@ public sealed class RelayServer : IDisposable
         }
         if (_settings.HttpPort >= 0)
         {
-            _http = new VersionEndpoint(_settings.Version, _settings.UpdateLink, _log);
+            _http = new VersionEndpoint(_settings.Version, _settings.UpdateLink, DescribeLoad, _log);
             if (!_http.Start(bind, _settings.HttpPort))
             {
-                _udp.Stop();
+                Release();
                 return false;
             }
         }
-        _core = new RelayCore(_udp, _settings.Limits, () => _clock.ElapsedMilliseconds, _log);
+        if (_settings.Directory != null)
+        {
+            if (!DirectoryAddress.TryParse(_settings.Directory, out string endpoint))
+            {
+                _log($"cannot parse directory address '{_settings.Directory}' (expected redis://HOST:PORT)");
+                Release();
+                return false;
+            }
+            NodeId = $"node-{Guid.NewGuid():N}"[..13];
+            PublicAddress = _settings.PublicAddress ?? $"{(bind.Equals(IPAddress.Any) ? IPAddress.Loopback : bind)}:{Port}";
+            _directory = RoomDirectory.Open(endpoint, NodeId, PublicAddress, _log);
+            _log($"node {NodeId} joins the directory at {endpoint}, reachable at {PublicAddress}");
+        }
+        _core = new RelayCore(_udp, _settings.Limits, () => _clock.ElapsedMilliseconds, _log, _directory);
         _running = true;
         _loop = new Thread(Run) { IsBackground = true, Name = "relay core" };
         _loop.Start();
@@ -96,10 +111,39 @@ public sealed class RelayServer : IDisposable
         _running = false;
         _udp?.Wake();
         _loop?.Join();
-        _udp?.Stop();
-        _http?.Stop();
+        Release();
         _log("relay stopped");
     }
+
+    /// <summary>This node's id in the directory; null when it runs alone.</summary>
+    public string? NodeId { get; private set; }
+
+    /// <summary>Where other nodes send players to reach this one; null when it runs alone.</summary>
+    public string? PublicAddress { get; private set; }
+
+    /// <summary>Live nodes the directory listed at its last read, this one included.</summary>
+    internal int DirectoryNodeCount => _directory?.Snapshot.Nodes.Count ?? 0;
+
+    /// <summary>Whether the shared directory answers; false also when there is none.</summary>
+    public bool DirectoryReachable => _directory?.IsReachable ?? false;
+
+    private void Release()
+    {
+        _udp?.Stop();
+        _http?.Stop();
+        _directory?.Dispose();
+        _directory = null;
+    }
+
+    /// <summary>What <c>/load</c> answers; read off the core's thread, so the counts are approximate.</summary>
+    private string DescribeLoad() => System.Text.Json.JsonSerializer.Serialize(new
+    {
+        node = NodeId,
+        address = PublicAddress,
+        connections = _core?.ConnectionCount ?? 0,
+        rooms = _core?.RoomCount ?? 0,
+        directory = _directory == null ? "none" : _directory.IsReachable ? "reachable" : "unreachable",
+    });
 
     public void Dispose() => Stop();
 

@@ -6,7 +6,7 @@ namespace Morvek.Relay.Server.Http;
 
 /// <summary>
 /// A tiny HTTP/1.1 responder for the game's update check: <c>GET /version</c> and <c>GET /update</c> answer plain
-/// text, anything else 404. One request per connection, headers capped, slow clients cut off.
+/// text, <c>GET /load</c> this node's load as JSON, anything else 404. One request per connection, headers capped, slow clients cut off.
 /// </summary>
 internal sealed class VersionEndpoint
 {
@@ -16,11 +16,13 @@ internal sealed class VersionEndpoint
     private readonly string _version;
     private readonly string _updateLink;
     private readonly Action<string> _log;
+    private readonly Func<string> _load;
     private readonly CancellationTokenSource _stop = new();
     private TcpListener? _listener;
 
-    public VersionEndpoint(string version, string updateLink, Action<string> log)
+    public VersionEndpoint(string version, string updateLink, Func<string> load, Action<string> log)
     {
+        _load = load;
         _version = version;
         _updateLink = updateLink;
         _log = log;
@@ -55,6 +57,7 @@ internal sealed class VersionEndpoint
     {
         ("GET", "/version") => (200, _version),
         ("GET", "/update") => (200, _updateLink),
+        ("GET", "/load") => (200, _load()),
         _ => (404, "not found"),
     };
 

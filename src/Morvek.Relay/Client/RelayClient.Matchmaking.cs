@@ -6,6 +6,7 @@ public sealed partial class RelayClient
 {
     private ClientOp? _pendingOp;
     private string _pendingRoom = string.Empty;
+    private byte[] _pendingRequest = [];
     private bool _inLobby;
 
     public bool JoinLobby()
@@ -132,6 +133,7 @@ public sealed partial class RelayClient
     {
         _pendingOp = op;
         _pendingRoom = name;
+        _pendingRequest = request.ToArray();
         State = ClientState.Joining;
         SendReliable(request);
     }
@@ -140,5 +142,6 @@ public sealed partial class RelayClient
     {
         _pendingOp = null;
         _pendingRoom = string.Empty;
+        _pendingRequest = [];
     }
 }

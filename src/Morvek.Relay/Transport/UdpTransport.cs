@@ -15,8 +15,10 @@ namespace Morvek.Relay.Transport;
 /// </summary>
 public sealed class UdpTransport : IRelayTransport, ILiteNetEventListener
 {
-    private readonly string _host;
-    private readonly int _port;
+    private readonly string _firstHost;
+    private readonly int _firstPort;
+    private string _host;
+    private int _port;
     private readonly bool _threadless;
     private long _lastUpdate;
     private LiteNetManager? _net;
@@ -28,8 +30,8 @@ public sealed class UdpTransport : IRelayTransport, ILiteNetEventListener
 
     public UdpTransport(string host, int port, bool threadless = false)
     {
-        _host = host;
-        _port = port;
+        _host = _firstHost = host;
+        _port = _firstPort = port;
         _threadless = threadless;
     }
 
@@ -116,6 +118,37 @@ public sealed class UdpTransport : IRelayTransport, ILiteNetEventListener
         _net = null;
         _peer = null;
         _unreported = DisconnectCause.ClientDisconnect;
+    }
+
+    public bool MoveTo(string? address)
+    {
+        string host = _firstHost;
+        int port = _firstPort;
+        if (address != null)
+        {
+            int colon = address.LastIndexOf(':');
+            if (colon <= 0 || !int.TryParse(address.AsSpan(colon + 1), out port) || port is < 1 or > 65535)
+            {
+                return false;
+            }
+            host = address[..colon];
+        }
+        if (_listener is not ITransportListener listener)
+        {
+            return false;
+        }
+        if (_net != null)
+        {
+            _closedByUs = true;
+            _net.DisconnectAll();
+            _net.Stop();
+            _net = null;
+            _peer = null;
+        }
+        _host = host;
+        _port = port;
+        Connect(listener);
+        return true;
     }
 
     public void Dispose() => Disconnect();
