@@ -8,9 +8,10 @@ namespace Morvek.Relay.Tests.Cluster;
 /// <summary>Relay nodes on loopback sharing the test Redis (its database emptied first), and UDP clients polled by the test.</summary>
 public sealed class ClusterFixture : IDisposable
 {
-    public ClusterFixture(int nodes = 3)
+    /// <param name="directory">Another Redis than the test one, e.g. one the test stops and starts.</param>
+    public ClusterFixture(int nodes = 3, string? directory = null)
     {
-        Directory = Environment.GetEnvironmentVariable(ClusterFactAttribute.Variable)!;
+        Directory = directory ?? Environment.GetEnvironmentVariable(ClusterFactAttribute.Variable)!;
         FlushDirectory(Directory);
         for (int i = 0; i < nodes; i++)
         {

@@ -1,5 +1,6 @@
 using Morvek.Relay.Client;
 using Morvek.Relay.Protocol;
+using Morvek.Relay.Server.Host;
 
 namespace Morvek.Relay.Tests.Cluster;
 
@@ -42,7 +43,8 @@ public class ClusterTests
 
         // The room's calls and buffered state live with it on its node, for the moved players too.
         named.Client.SendRpc(5, "SyncedEvent", CallTarget.AllBuffered, 7);
-        cluster.PollUntil(() => new[] { first, quick, named }.All(c => c.Saw("Rpc SyncedEvent(7) from 3")));
+        string call = $"Rpc SyncedEvent(7) from {named.Client.LocalPlayer.ActorNumber}";
+        cluster.PollUntil(() => new[] { first, quick, named }.All(c => c.Saw(call)));
     }
 
     [ClusterFact]
@@ -120,6 +122,36 @@ public class ClusterTests
         Assert.Equal("Shelter", late.Client.CurrentRoom!.Name);
         Assert.Contains(late.Events, e => e.StartsWith("RedirectFailed The server holding that room", StringComparison.Ordinal));
         Assert.DoesNotContain(late.Events, e => e.StartsWith("Disconnected", StringComparison.Ordinal));
+    }
+
+    [ClusterFact]
+    public void Without_the_directory_a_node_plays_and_lists_its_own_rooms_and_catches_up_when_it_is_back()
+    {
+        using var redis = new RedisProcess();
+        using var cluster = new ClusterFixture(nodes: 2, directory: redis.Url);
+        RelayServer home = cluster.Nodes[0];
+        ClientRecorder host = cluster.Connect(home, "host");
+        host.Client.CreateRoom("Camp", Camp(4));
+        cluster.PollUntil(() => host.Client.InRoom);
+        ClientRecorder local = cluster.Connect(home, "local");
+        local.Client.JoinLobby();
+        ClientRecorder remote = cluster.Connect(cluster.Nodes[1], "remote");
+        remote.Client.JoinLobby();
+        cluster.PollUntil(() => Listed(remote).SetEquals(["Camp"]) && Listed(local).SetEquals(["Camp"]));
+
+        redis.Kill();
+        cluster.PollUntil(() => !home.DirectoryReachable && Listed(remote).Count == 0
+            && cluster.Log.Any(l => l.StartsWith("directory unreachable", StringComparison.Ordinal) && l.Contains("lists only its own rooms")));
+        ClientRecorder joiner = cluster.Connect(home, "joiner");
+        joiner.Client.JoinRoom("Camp");
+        ClientRecorder cabin = cluster.Connect(home, "cabin");
+        cabin.Client.CreateRoom("Cabin", Camp(4));
+        cluster.PollUntil(() => joiner.Client.InRoom && cabin.Client.InRoom && Listed(local).SetEquals(["Camp", "Cabin"]));
+
+        redis.Start();
+        cluster.PollUntil(() => Listed(remote).SetEquals(["Camp", "Cabin"]), timeoutMs: 30_000);
+        Assert.Contains(cluster.Log, l => l == "directory reachable again: 2 rooms of this node published");
+        Assert.Equal(2, remote.Client.InLobby ? remote.Rooms.Last(r => r.Name == "Camp").PlayerCount : -1);
     }
 
     private static HashSet<string> Listed(ClientRecorder browser)
