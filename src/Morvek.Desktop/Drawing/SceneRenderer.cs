@@ -47,6 +47,7 @@ internal sealed class SceneRenderer : IDisposable
         Stats.Reset();
         if (frame.Camera is not { } pose) return;
         Raylib.ClearBackground(frame.Background);
+        UseTextureLimit(frame.TextureLimit);
         var camera = ToCamera(pose);
         ToRenderSpace(frame.Lights, camera.Position);
         DrawSky(frame, camera, pose, width, height);
@@ -73,6 +74,7 @@ internal sealed class SceneRenderer : IDisposable
         transparent.Clear();
         foreach (var item in planner.Dynamic)
         {
+            if (!DetailReach.Shows(item, pose.Position, frame.LodBias)) continue;
             if (item.Color.A < 255) transparent.Add(item);
             else DrawSingle(item, frustum);
         }
@@ -154,6 +156,15 @@ internal sealed class SceneRenderer : IDisposable
         shader.SetSurface(item.Surface);
         Raylib.DrawMesh(shapes.Mesh(item.Shape), shader.Material, RenderSpace.ForRaylib(model));
         Stats.Count(shapes.Triangles(item.Shape));
+    }
+
+    // The "Textures" setting: the surfaces are remade at the tile size it allows.
+    private void UseTextureLimit(int limit)
+    {
+        var tile = SurfaceAtlas.TileFor(limit);
+        if (tile == atlas.Tile) return;
+        atlas.Resize(tile);
+        shader.UseSurfaces(atlas.Texture);
     }
 
     private static Camera3D ToCamera(ViewPose pose)

@@ -18,6 +18,7 @@ internal static class GameLink
             UpdateUrl = relay.UpdateUrl,
             NameGiven = options.Nickname != null,
             SoloAtStart = options.Solo,
+            QuickPlayAtStart = options.QuickPlay,
             HoldMonsterStill = options.HoldMonsterStill,
         });
         pause.CanLeave = () =>

@@ -1,5 +1,4 @@
 using Morvek.Engine;
-using Morvek.Engine.Scene;
 using Morvek.Game.Platform;
 using Morvek.Game.Player;
 using Morvek.Game.Round;

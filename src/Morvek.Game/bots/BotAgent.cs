@@ -3,10 +3,10 @@ using Morvek.Engine;
 using Morvek.Engine.InputKit;
 using Morvek.Engine.Navigation;
 using Morvek.Engine.Scene;
-using Morvek.Game.World;
 using Morvek.Game.Items;
 using Morvek.Game.Player;
 using Morvek.Game.Round;
+using Morvek.Game.World;
 
 namespace Morvek.Game.Bots;
 

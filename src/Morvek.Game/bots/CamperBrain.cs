@@ -1,9 +1,9 @@
 using System.Numerics;
 using Morvek.Engine.InputKit;
 using Morvek.Engine.Scene;
-using Morvek.Game.World;
 using Morvek.Game.Items;
 using Morvek.Game.Player;
+using Morvek.Game.World;
 
 namespace Morvek.Game.Bots;
 

@@ -15,9 +15,9 @@ public static class DirectoryAddress
         {
             return false;
         }
-        string rest = value[Scheme.Length..].TrimEnd('/');
-        int database = 0;
-        int slash = rest.IndexOf('/');
+        var rest = value[Scheme.Length..].TrimEnd('/');
+        var database = 0;
+        var slash = rest.IndexOf('/');
         if (slash >= 0)
         {
             if (!int.TryParse(rest.AsSpan(slash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out database) || database > 15)
@@ -26,7 +26,7 @@ public static class DirectoryAddress
             }
             rest = rest[..slash];
         }
-        if (!TryParseHostPort(rest, out string host, out int port))
+        if (!TryParseHostPort(rest, out var host, out var port))
         {
             return false;
         }
@@ -38,7 +38,7 @@ public static class DirectoryAddress
     {
         host = string.Empty;
         port = 0;
-        int colon = value?.LastIndexOf(':') ?? -1;
+        var colon = value?.LastIndexOf(':') ?? -1;
         if (colon <= 0 || !int.TryParse(value![(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out port) || port is < 1 or > 65535)
         {
             return false;

@@ -11,22 +11,22 @@ internal sealed class DirectoryWatcher
     private const int BeatMs = 1000;
     private const int PageSize = 200;
 
-    private readonly RoomDirectory _directory;
-    private readonly IDatabase _db;
-    private readonly Action<string> _log;
-    private readonly ManualResetEventSlim _stop = new();
-    private Thread? _thread;
-    private volatile int _connections;
-    private volatile int _rooms;
-    private volatile string[] _appVersions = [];
-    private volatile bool _catchUp;
-    private bool _wasDown;
+    private readonly RoomDirectory directory;
+    private readonly IDatabase db;
+    private readonly Action<string> log;
+    private readonly ManualResetEventSlim stop = new();
+    private Thread? thread;
+    private volatile int connections;
+    private volatile int rooms;
+    private volatile string[] appVersions = [];
+    private volatile bool catchUp;
+    private bool wasDown;
 
     public DirectoryWatcher(RoomDirectory directory, IDatabase db, Action<string> log)
     {
-        _directory = directory;
-        _db = db;
-        _log = log;
+        this.directory = directory;
+        this.db = db;
+        this.log = log;
     }
 
     public volatile DirectorySnapshot Snapshot = DirectorySnapshot.Empty;
@@ -35,38 +35,38 @@ internal sealed class DirectoryWatcher
 
     public void SetLoad(int connections, int rooms)
     {
-        _connections = connections;
-        _rooms = rooms;
+        this.connections = connections;
+        this.rooms = rooms;
     }
 
     public void SetAppVersions(IReadOnlyCollection<string> appVersions)
     {
-        if (!appVersions.SequenceEqual(_appVersions))
+        if (!appVersions.SequenceEqual(this.appVersions))
         {
-            _appVersions = [.. appVersions];
+            this.appVersions = [.. appVersions];
         }
     }
 
     public bool TakeCatchUp()
     {
-        if (!_catchUp)
+        if (!catchUp)
         {
             return false;
         }
-        _catchUp = false;
+        catchUp = false;
         return true;
     }
 
     public void Start()
     {
-        _thread = new Thread(Run) { IsBackground = true, Name = "relay directory" };
-        _thread.Start();
+        this.thread = new Thread(Run) { IsBackground = true, Name = "relay directory" };
+        this.thread.Start();
     }
 
     public void Stop()
     {
-        _stop.Set();
-        _thread?.Join();
+        stop.Set();
+        this.thread?.Join();
     }
 
     private void Run()
@@ -77,41 +77,41 @@ internal sealed class DirectoryWatcher
             {
                 Beat();
                 Snapshot = Read();
-                if (_wasDown)
+                if (wasDown)
                 {
-                    _wasDown = false;
-                    _catchUp = true;
+                    wasDown = false;
+                    catchUp = true;
                 }
-                _directory.MarkRecovered();
+                this.directory.MarkRecovered();
                 LastBeatOk = true;
             }
-            catch (Exception e) when (e is RedisException or TimeoutException)
+            catch (Exception e) when (e is RedisException or TimeoutException or AggregateException)
             {
-                if (!_wasDown)
+                if (!wasDown)
                 {
-                    _log($"directory unreachable ({e.Message}); this node lists only its own rooms until it is back");
+                    this.log($"directory unreachable ({e.Message}); this node lists only its own rooms until it is back");
                 }
-                _wasDown = true;
+                wasDown = true;
                 LastBeatOk = false;
                 Snapshot = DirectorySnapshot.Empty;
             }
         }
-        while (!_stop.Wait(BeatMs));
+        while (!stop.Wait(BeatMs));
     }
 
-    private void Beat() => _db.ScriptEvaluate(DirectoryScripts.Heartbeat,
-        [DirectoryKeys.Node(_directory.NodeId), DirectoryKeys.NodeRooms(_directory.NodeId), DirectoryKeys.Nodes],
-        [_directory.NodeId, _directory.Address, _connections, _rooms, RoomDirectory.EntryTtlMs]);
+    private void Beat() => this.db.ScriptEvaluate(DirectoryScripts.Heartbeat,
+        [DirectoryKeys.Node(this.directory.NodeId), DirectoryKeys.NodeRooms(this.directory.NodeId), DirectoryKeys.Nodes],
+        [this.directory.NodeId, this.directory.Address, this.connections, this.rooms, RoomDirectory.EntryTtlMs]);
 
     private DirectorySnapshot Read()
     {
         var nodes = new List<DirectoryNode>();
-        foreach (RedisValue id in _db.SetMembers(DirectoryKeys.Nodes))
+        foreach (var id in this.db.SetMembers(DirectoryKeys.Nodes))
         {
-            HashEntry[] entry = _db.HashGetAll(DirectoryKeys.Node(id!));
+            var entry = this.db.HashGetAll(DirectoryKeys.Node(id!));
             if (entry.Length == 0)
             {
-                _db.SetRemove(DirectoryKeys.Nodes, id, CommandFlags.FireAndForget);
+                this.db.SetRemove(DirectoryKeys.Nodes, id, CommandFlags.FireAndForget);
                 continue;
             }
             var fields = entry.ToDictionary(e => (string)e.Name!, e => e.Value);
@@ -119,7 +119,7 @@ internal sealed class DirectoryWatcher
         }
         var live = nodes.Select(n => n.Id).ToHashSet(StringComparer.Ordinal);
         var rooms = new Dictionary<string, IReadOnlyList<DirectoryRoom>>(StringComparer.Ordinal);
-        foreach (string appVersion in _appVersions)
+        foreach (var appVersion in this.appVersions)
         {
             rooms[appVersion] = ReadRooms(appVersion, live);
         }
@@ -129,11 +129,11 @@ internal sealed class DirectoryWatcher
     private List<DirectoryRoom> ReadRooms(string appVersion, HashSet<string> liveNodes)
     {
         var rooms = new List<DirectoryRoom>();
-        RedisKey index = DirectoryKeys.Index(appVersion);
+        var index = DirectoryKeys.Index(appVersion);
         for (long start = 0; ; start += PageSize)
         {
-            SortedSetEntry[] page = _db.SortedSetRangeByRankWithScores(index, start, start + PageSize - 1);
-            IBatch batch = _db.CreateBatch();
+            var page = this.db.SortedSetRangeByRankWithScores(index, start, start + PageSize - 1);
+            var batch = this.db.CreateBatch();
             var reads = page.Select(e => batch.HashGetAsync(DirectoryKeys.Room(appVersion, e.Element!),
                 ["node", "players", "max", "open", "visible", "listed"])).ToArray();
             batch.Execute();
@@ -141,17 +141,17 @@ internal sealed class DirectoryWatcher
             {
                 throw new TimeoutException("reading a page of rooms timed out");
             }
-            for (int i = 0; i < page.Length; i++)
+            for (var i = 0; i < page.Length; i++)
             {
-                RedisValue[] v = reads[i].Result;
+                var v = reads[i].Result;
                 string name = page[i].Element!;
                 if (v[0].IsNull)
                 {
-                    _db.SortedSetRemove(index, name, CommandFlags.FireAndForget);
+                    this.db.SortedSetRemove(index, name, CommandFlags.FireAndForget);
                     continue;
                 }
                 string node = v[0]!;
-                if (node != _directory.NodeId && liveNodes.Contains(node))
+                if (node != this.directory.NodeId && liveNodes.Contains(node))
                 {
                     rooms.Add(new DirectoryRoom(name, node, (long)page[i].Score, (int)v[1], (byte)(int)v[2], v[3] == 1, v[4] == 1, (string?)v[5] ?? ""));
                 }

@@ -8,23 +8,23 @@ namespace Morvek.Relay.Server.Cluster;
 /// </summary>
 internal sealed class RemoteRoomList
 {
-    private readonly Dictionary<string, DirectoryRoom> _sent = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, DirectoryRoom> sent = new(StringComparer.Ordinal);
 
-    public IEnumerable<DirectoryRoom> Listed => _sent.Values.OrderBy(r => r.Serial);
+    public IEnumerable<DirectoryRoom> Listed => sent.Values.OrderBy(r => r.Serial);
 
     /// <summary>Takes the directory's current rooms (visible ones not hosted here) and returns what changed.</summary>
     public (List<DirectoryRoom> Updated, List<DirectoryRoom> Removed) Refresh(IEnumerable<DirectoryRoom> current, Lobby lobby)
     {
         var now = current.Where(r => r.IsVisible && !lobby.Rooms.ContainsKey(r.Name)).ToDictionary(r => r.Name, StringComparer.Ordinal);
-        var updated = now.Values.Where(r => !_sent.TryGetValue(r.Name, out DirectoryRoom? was) || was != r).OrderBy(r => r.Serial).ToList();
-        var removed = _sent.Values.Where(r => !now.ContainsKey(r.Name)).OrderBy(r => r.Serial).ToList();
-        foreach (DirectoryRoom r in removed)
+        var updated = now.Values.Where(r => !this.sent.TryGetValue(r.Name, out var was) || was != r).OrderBy(r => r.Serial).ToList();
+        var removed = this.sent.Values.Where(r => !now.ContainsKey(r.Name)).OrderBy(r => r.Serial).ToList();
+        foreach (var r in removed)
         {
-            _sent.Remove(r.Name);
+            this.sent.Remove(r.Name);
         }
-        foreach (DirectoryRoom r in updated)
+        foreach (var r in updated)
         {
-            _sent[r.Name] = r;
+            this.sent[r.Name] = r;
         }
         return (updated, removed);
     }

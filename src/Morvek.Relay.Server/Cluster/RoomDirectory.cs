@@ -16,20 +16,20 @@ internal sealed class RoomDirectory : IDisposable
     private const int ReservationTtlMs = 10_000;
     private const int RandomCandidates = 256;
 
-    private readonly ConnectionMultiplexer _redis;
-    private readonly IDatabase _db;
-    private readonly Action<string> _log;
-    private readonly DirectoryWatcher _watcher;
-    private volatile bool _failed;
+    private readonly ConnectionMultiplexer redis;
+    private readonly IDatabase db;
+    private readonly Action<string> log;
+    private readonly DirectoryWatcher watcher;
+    private volatile bool failed;
 
     private RoomDirectory(ConnectionMultiplexer redis, string nodeId, string address, Action<string> log)
     {
-        _redis = redis;
-        _db = redis.GetDatabase();
-        _log = log;
+        this.redis = redis;
+        db = redis.GetDatabase();
+        this.log = log;
         NodeId = nodeId;
         Address = address;
-        _watcher = new DirectoryWatcher(this, _db, log);
+        this.watcher = new DirectoryWatcher(this, db, log);
     }
 
     public string NodeId { get; }
@@ -38,9 +38,9 @@ internal sealed class RoomDirectory : IDisposable
     public string Address { get; }
 
     /// <summary>False while Redis cannot be reached; the node then lists and fills only its own rooms.</summary>
-    public bool IsReachable => _redis.IsConnected && !_failed && _watcher.LastBeatOk;
+    public bool IsReachable => redis.IsConnected && !failed && watcher.LastBeatOk;
 
-    public DirectorySnapshot Snapshot => _watcher.Snapshot;
+    public DirectorySnapshot Snapshot => watcher.Snapshot;
 
     /// <summary>Connects without waiting for Redis to answer: an absent directory is retried in the background.</summary>
     public static RoomDirectory Open(string endpoint, string nodeId, string address, Action<string> log)
@@ -55,48 +55,48 @@ internal sealed class RoomDirectory : IDisposable
         options.BacklogPolicy = BacklogPolicy.FailFast; // an absent directory must not hold the room core up
         options.ClientName = "morvek-relay-" + nodeId;
         var directory = new RoomDirectory(ConnectionMultiplexer.Connect(options), nodeId, address, log);
-        directory._watcher.Start();
+        directory.watcher.Start();
         return directory;
     }
 
     /// <summary>The core's load, read by the heartbeat.</summary>
-    public void ReportLoad(int connections, int rooms) => _watcher.SetLoad(connections, rooms);
+    public void ReportLoad(int connections, int rooms) => this.watcher.SetLoad(connections, rooms);
 
     /// <summary>App versions whose lobbies have members here, so the watcher reads their rooms.</summary>
-    public void ListAppVersions(IReadOnlyCollection<string> appVersions) => _watcher.SetAppVersions(appVersions);
+    public void ListAppVersions(IReadOnlyCollection<string> appVersions) => this.watcher.SetAppVersions(appVersions);
 
     /// <summary>True once after the directory came back, so the core republishes its rooms.</summary>
-    public bool TakeCatchUp() => _watcher.TakeCatchUp();
+    public bool TakeCatchUp() => this.watcher.TakeCatchUp();
 
     /// <summary>Claims the room's name across the cluster: its serial, 0 when another node holds the name, -1 when unreachable.</summary>
     /// <param name="players">The players to count in it; a room's creator is counted before it is admitted.</param>
     public long Claim(string appVersion, HostedRoom room, int players)
     {
         List<RedisValue> args = [DirectoryKeys.NodePrefix, NodeId, room.Name, EntryTtlMs, .. RoomFields.Of(room, Address, players)];
-        RedisResult? result = Ask(() => _db.ScriptEvaluate(DirectoryScripts.ClaimRoom,
+        var result = Ask(() => db.ScriptEvaluate(DirectoryScripts.ClaimRoom,
             [DirectoryKeys.Room(appVersion, room.Name), DirectoryKeys.Index(appVersion), DirectoryKeys.NodeRooms(NodeId), DirectoryKeys.Serial],
             [.. args]));
         return result == null ? -1 : (long)result;
     }
 
     /// <summary>Drops what this node wrote before an outage; false when the directory is gone again.</summary>
-    public bool ForgetOwnRooms() => Ask(() => _db.ScriptEvaluate(DirectoryScripts.ForgetNodeRooms, [DirectoryKeys.NodeRooms(NodeId)], [NodeId])) != null;
+    public bool ForgetOwnRooms() => Ask(() => db.ScriptEvaluate(DirectoryScripts.ForgetNodeRooms, [DirectoryKeys.NodeRooms(NodeId)], [NodeId])) != null;
 
     public void Publish(string appVersion, HostedRoom room)
     {
         List<RedisValue> args = [DirectoryKeys.NodePrefix, NodeId, EntryTtlMs, .. RoomFields.Of(room, Address, room.Players.Count)];
-        Tell(() => _db.ScriptEvaluate(DirectoryScripts.PublishRoom, [DirectoryKeys.Room(appVersion, room.Name)], [.. args], CommandFlags.FireAndForget));
+        Tell(() => db.ScriptEvaluate(DirectoryScripts.PublishRoom, [DirectoryKeys.Room(appVersion, room.Name)], [.. args], CommandFlags.FireAndForget));
     }
 
     public void Remove(string appVersion, string name) =>
-        Tell(() => _db.ScriptEvaluate(DirectoryScripts.RemoveRoom,
+        Tell(() => db.ScriptEvaluate(DirectoryScripts.RemoveRoom,
             [DirectoryKeys.Room(appVersion, name), DirectoryKeys.Index(appVersion), DirectoryKeys.Reservations(appVersion, name), DirectoryKeys.NodeRooms(NodeId)],
             [NodeId, name], CommandFlags.FireAndForget));
 
     public Placement ReserveNamed(string appVersion, string name)
     {
-        string token = NewToken();
-        RedisResult? result = Ask(() => _db.ScriptEvaluate(DirectoryScripts.ReserveNamed,
+        var token = NewToken();
+        var result = Ask(() => db.ScriptEvaluate(DirectoryScripts.ReserveNamed,
             [DirectoryKeys.Room(appVersion, name), DirectoryKeys.Reservations(appVersion, name)],
             [DirectoryKeys.NodePrefix, token, ReservationTtlMs]));
         if (result == null)
@@ -115,13 +115,13 @@ internal sealed class RoomDirectory : IDisposable
 
     public Placement ReserveRandom(string appVersion, IReadOnlyDictionary<string, object?> expected, byte expectedMaxPlayers)
     {
-        string token = NewToken();
+        var token = NewToken();
         List<RedisValue> args =
         [
             DirectoryKeys.NodePrefix, DirectoryKeys.RoomPrefix(appVersion), DirectoryKeys.ReservationPrefix(appVersion),
             token, ReservationTtlMs, (int)expectedMaxPlayers, RandomCandidates, .. RoomFields.Filter(expected),
         ];
-        RedisResult? result = Ask(() => _db.ScriptEvaluate(DirectoryScripts.ReserveRandom, [DirectoryKeys.Index(appVersion)], [.. args]));
+        var result = Ask(() => db.ScriptEvaluate(DirectoryScripts.ReserveRandom, [DirectoryKeys.Index(appVersion)], [.. args]));
         if (result == null)
         {
             return Placement.Unreachable;
@@ -137,30 +137,30 @@ internal sealed class RoomDirectory : IDisposable
     /// <summary>The hosting node takes a place for an arriving player: true when taken or when the directory cannot tell.</summary>
     public bool TakePlace(string appVersion, string name, string token)
     {
-        RedisResult? result = Ask(() => _db.ScriptEvaluate(DirectoryScripts.TakePlace,
+        var result = Ask(() => db.ScriptEvaluate(DirectoryScripts.TakePlace,
             [DirectoryKeys.Room(appVersion, name), DirectoryKeys.Reservations(appVersion, name)], [token]));
         return result == null || (long)result != 0;
     }
 
     public void Dispose()
     {
-        _watcher.Stop();
+        this.watcher.Stop();
         try
         {
-            _db.KeyDelete(DirectoryKeys.Node(NodeId), CommandFlags.DemandMaster);
+            db.KeyDelete(DirectoryKeys.Node(NodeId), CommandFlags.DemandMaster);
         }
         catch (Exception e) when (e is RedisException or TimeoutException)
         {
             // The entry lapses on its own.
         }
-        _redis.Dispose();
+        this.redis.Dispose();
     }
 
-    internal void MarkRecovered() => _failed = false;
+    internal void MarkRecovered() => this.failed = false;
 
     private RedisResult? Ask(Func<RedisResult> operation)
     {
-        if (!_redis.IsConnected)
+        if (!this.redis.IsConnected)
         {
             return null;
         }
@@ -177,7 +177,7 @@ internal sealed class RoomDirectory : IDisposable
 
     private void Tell(Action operation)
     {
-        if (!_redis.IsConnected)
+        if (!this.redis.IsConnected)
         {
             return;
         }
@@ -193,10 +193,10 @@ internal sealed class RoomDirectory : IDisposable
 
     private void Fail(Exception e)
     {
-        if (!_failed)
+        if (!this.failed)
         {
-            _failed = true;
-            _log($"directory request failed: {e.Message}");
+            this.failed = true;
+            this.log($"directory request failed: {e.Message}");
         }
     }
 

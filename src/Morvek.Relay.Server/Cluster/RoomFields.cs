@@ -24,7 +24,7 @@ internal static class RoomFields
             "visible", room.IsVisible ? 1 : 0,
             "listed", Encode(listed),
         };
-        foreach (KeyValuePair<string, object?> prop in listed)
+        foreach (var prop in listed)
         {
             fields.Add(FilterPrefix + prop.Key);
             fields.Add(Encode([prop]));
@@ -36,7 +36,7 @@ internal static class RoomFields
     public static List<RedisValue> Filter(IReadOnlyDictionary<string, object?> expected)
     {
         var pairs = new List<RedisValue>();
-        foreach (KeyValuePair<string, object?> prop in expected.OrderBy(p => p.Key, StringComparer.Ordinal))
+        foreach (var prop in expected.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
             pairs.Add(FilterPrefix + prop.Key);
             pairs.Add(Encode([prop]));
@@ -56,7 +56,7 @@ internal static class RoomFields
         try
         {
             var r = new WireReader(Convert.FromBase64String(encoded));
-            Dictionary<string, object?> props = PropCodec.Read(ref r, RelayLimitsDefaults.MaxProperties);
+            var props = PropCodec.Read(ref r, RelayLimitsDefaults.MaxProperties);
             return r.Complete ? props : [];
         }
         catch (FormatException)
@@ -66,7 +66,7 @@ internal static class RoomFields
     }
 
     private static List<KeyValuePair<string, object?>> Listed(HostedRoom room) => room.LobbyKeys
-        .Where(k => room.Props.TryGetValue(k, out object? v) && v != null)
+        .Where(k => room.Props.TryGetValue(k, out var v) && v != null)
         .Select(k => new KeyValuePair<string, object?>(k, room.Props[k]))
         .ToList();
 }

@@ -5,7 +5,7 @@ namespace Morvek.Relay.Server.Core;
 /// <summary>The rooms and lobby members of one app version; clients of other versions never meet.</summary>
 internal sealed class Lobby
 {
-    private readonly HashSet<HostedRoom> _changed = [];
+    private readonly HashSet<HostedRoom> changed = [];
 
     public Lobby(string appVersion) => AppVersion = appVersion;
 
@@ -18,14 +18,14 @@ internal sealed class Lobby
     /// <summary>Other nodes' rooms as the members were last told of them; unused without a directory.</summary>
     public RemoteRoomList Remote { get; } = new();
 
-    public bool HasChanges => _changed.Count > 0;
+    public bool HasChanges => changed.Count > 0;
 
-    public void MarkChanged(HostedRoom room) => _changed.Add(room);
+    public void MarkChanged(HostedRoom room) => this.changed.Add(room);
 
     public List<HostedRoom> TakeChanges()
     {
-        var changed = _changed.OrderBy(r => r.Serial).ToList();
-        _changed.Clear();
+        var changed = this.changed.OrderBy(r => r.Serial).ToList();
+        this.changed.Clear();
         return changed;
     }
 }

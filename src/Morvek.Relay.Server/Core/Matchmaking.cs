@@ -13,32 +13,32 @@ internal sealed class Matchmaking
     // A create moves to another node only when that node has this many fewer players, so equal nodes keep their own.
     private const long PlacementMargin = 2 * 1000L;
 
-    private readonly CoreContext _ctx;
-    private readonly RoomDirectory? _directory;
-    private readonly Func<int> _connectionCount;
-    private readonly Dictionary<string, Lobby> _lobbies = new(StringComparer.Ordinal);
-    private long _roomSerial;
-    private int _roomCount;
+    private readonly CoreContext ctx;
+    private readonly RoomDirectory? directory;
+    private readonly Func<int> connectionCount;
+    private readonly Dictionary<string, Lobby> lobbies = new(StringComparer.Ordinal);
+    private long roomSerial;
+    private int roomCount;
 
     public Matchmaking(CoreContext ctx, RoomDirectory? directory, Func<int> connectionCount)
     {
-        _ctx = ctx;
-        _directory = directory;
-        _connectionCount = connectionCount;
+        this.ctx = ctx;
+        this.directory = directory;
+        this.connectionCount = connectionCount;
     }
 
-    public int RoomCount => _roomCount;
+    public int RoomCount => roomCount;
 
-    public IEnumerable<Lobby> Lobbies => _lobbies.Values;
+    public IEnumerable<Lobby> Lobbies => lobbies.Values;
 
-    private bool Clustered => _directory is { IsReachable: true };
+    private bool Clustered => directory is { IsReachable: true };
 
     public Lobby LobbyFor(string appVersion)
     {
-        if (!_lobbies.TryGetValue(appVersion, out Lobby? lobby))
+        if (!lobbies.TryGetValue(appVersion, out var lobby))
         {
             lobby = new Lobby(appVersion);
-            _lobbies.Add(appVersion, lobby);
+            lobbies.Add(appVersion, lobby);
         }
         return lobby;
     }
@@ -47,12 +47,12 @@ internal sealed class Matchmaking
     {
         if (conn.Room != null || conn.InLobby)
         {
-            _ctx.Refuse(conn, "lobby join while in a room or lobby");
+            this.ctx.Refuse(conn, "lobby join while in a room or lobby");
             return;
         }
         conn.InLobby = true;
         lobby.Members.Add(conn);
-        _ctx.Out.Send(conn, _ctx.Begin(ServerOp.JoinedLobby).Span);
+        this.ctx.Out.Send(conn, this.ctx.Begin(ServerOp.JoinedLobby).Span);
         SendList(conn, lobby.Rooms.Values.Where(r => r.IsVisible).OrderBy(r => r.Serial).ToList(), removed: false);
         SendList(conn, lobby.Remote.Listed.ToList(), removed: false);
     }
@@ -60,7 +60,7 @@ internal sealed class Matchmaking
     /// <param name="placed">The client was sent here by another node's placement, so the room stays here.</param>
     public void Create(ClientConnection conn, Lobby lobby, RoomRequest request, bool placed = false)
     {
-        string name = request.Name.Length > 0 ? request.Name : $"room-{_roomSerial + 1}";
+        var name = request.Name.Length > 0 ? request.Name : $"room-{roomSerial + 1}";
         if (conn.Room != null)
         {
             Fail(conn, ClientOp.CreateRoom, RelayErrorCode.AlreadyInRoom, "Already in a room");
@@ -71,7 +71,7 @@ internal sealed class Matchmaking
             Fail(conn, ClientOp.CreateRoom, RelayErrorCode.RoomNameTaken, $"A room named '{name}' already exists");
             return;
         }
-        if (_roomCount >= _ctx.Limits.MaxRooms)
+        if (roomCount >= this.ctx.Limits.MaxRooms)
         {
             Fail(conn, ClientOp.CreateRoom, RelayErrorCode.ServerFull, "The server holds too many rooms");
             return;
@@ -81,30 +81,30 @@ internal sealed class Matchmaking
             Redirect(conn, lighter.Address, ClientOp.CreateRoom, name, string.Empty);
             return;
         }
-        var room = new HostedRoom(name, ++_roomSerial, _ctx.Limits)
+        var room = new HostedRoom(name, ++roomSerial, this.ctx.Limits)
         {
             MaxPlayers = request.MaxPlayers,
             IsOpen = request.IsOpen,
             IsVisible = request.IsVisible,
             PublishUserId = request.PublishUserId,
-            EmptyTtlMs = Math.Clamp(request.EmptyTtlMs, 0, _ctx.Limits.MaxEmptyRoomTtlMs),
+            EmptyTtlMs = Math.Clamp(request.EmptyTtlMs, 0, this.ctx.Limits.MaxEmptyRoomTtlMs),
             LobbyKeys = request.LobbyKeys,
         };
-        foreach ((string key, object? value) in request.Props)
+        foreach ((var key, var value) in request.Props)
         {
             if (value != null)
             {
                 room.Props[key] = value;
             }
         }
-        if (Clustered && _directory!.Claim(lobby.AppVersion, room, players: 1) == 0)
+        if (Clustered && this.directory!.Claim(lobby.AppVersion, room, players: 1) == 0)
         {
             Fail(conn, ClientOp.CreateRoom, RelayErrorCode.RoomNameTaken, $"A room named '{name}' already exists");
             return;
         }
         lobby.Rooms.Add(name, room);
-        _roomCount++;
-        _ctx.Log($"room '{name}' created by {conn.NickName} (max {room.MaxPlayers}, {(room.IsVisible ? "visible" : "hidden")})");
+        roomCount++;
+        this.ctx.Log($"room '{name}' created by {conn.NickName} (max {room.MaxPlayers}, {(room.IsVisible ? "visible" : "hidden")})");
         Admit(conn, lobby, room, created: true);
     }
 
@@ -116,10 +116,10 @@ internal sealed class Matchmaking
             Fail(conn, ClientOp.JoinRoom, RelayErrorCode.AlreadyInRoom, "Already in a room");
             return;
         }
-        if (!lobby.Rooms.TryGetValue(name, out HostedRoom? room))
+        if (!lobby.Rooms.TryGetValue(name, out var room))
         {
-            Placement elsewhere = Clustered ? _directory!.ReserveNamed(lobby.AppVersion, name) : new Placement(RelayErrorCode.RoomNotFound);
-            if (elsewhere.IsReserved && elsewhere.Node != _directory!.NodeId)
+            var elsewhere = Clustered ? this.directory!.ReserveNamed(lobby.AppVersion, name) : new Placement(RelayErrorCode.RoomNotFound);
+            if (elsewhere.IsReserved && elsewhere.Node != this.directory!.NodeId)
             {
                 Redirect(conn, elsewhere.Address, ClientOp.JoinRoom, name, elsewhere.Token);
                 return;
@@ -133,8 +133,8 @@ internal sealed class Matchmaking
                 });
             return;
         }
-        RelayErrorCode refusal = Refusal(room, conn);
-        if (refusal == RelayErrorCode.None && Clustered && !_directory!.TakePlace(lobby.AppVersion, name, token))
+        var refusal = Refusal(room, conn);
+        if (refusal == RelayErrorCode.None && Clustered && !this.directory!.TakePlace(lobby.AppVersion, name, token))
         {
             refusal = RelayErrorCode.RoomFull;
         }
@@ -160,19 +160,19 @@ internal sealed class Matchmaking
         }
         if (Clustered)
         {
-            Placement placement = _directory!.ReserveRandom(lobby.AppVersion, expected, expectedMaxPlayers);
+            var placement = this.directory!.ReserveRandom(lobby.AppVersion, expected, expectedMaxPlayers);
             if (!placement.IsUnreachable)
             {
                 if (!placement.IsReserved)
                 {
                     Fail(conn, ClientOp.JoinRandom, RelayErrorCode.NoMatchFound, "No open room matches");
                 }
-                else if (placement.Node != _directory.NodeId)
+                else if (placement.Node != this.directory.NodeId)
                 {
                     Redirect(conn, placement.Address, ClientOp.JoinRoom, placement.Room, placement.Token);
                 }
-                else if (lobby.Rooms.TryGetValue(placement.Room, out HostedRoom? here) && Refusal(here, conn) == RelayErrorCode.None
-                    && _directory.TakePlace(lobby.AppVersion, here.Name, placement.Token))
+                else if (lobby.Rooms.TryGetValue(placement.Room, out var here) && Refusal(here, conn) == RelayErrorCode.None
+                    && this.directory.TakePlace(lobby.AppVersion, here.Name, placement.Token))
                 {
                     Admit(conn, lobby, here, created: false);
                 }
@@ -184,7 +184,7 @@ internal sealed class Matchmaking
             }
         }
         HostedRoom? pick = null;
-        foreach (HostedRoom room in lobby.Rooms.Values)
+        foreach (var room in lobby.Rooms.Values)
         {
             if (room.IsVisible && Refusal(room, conn) == RelayErrorCode.None
                 && room.MatchesExpected(expected, expectedMaxPlayers)
@@ -204,34 +204,34 @@ internal sealed class Matchmaking
     /// <summary>Takes a player out of its room; everything it created goes with it.</summary>
     public void Leave(ClientConnection conn, bool answer)
     {
-        HostedRoom? room = conn.Room;
-        Lobby? lobby = conn.Lobby;
+        var room = conn.Room;
+        var lobby = conn.Lobby;
         if (room == null || lobby == null)
         {
             return;
         }
-        int actor = conn.ActorNumber;
+        var actor = conn.ActorNumber;
         room.Players.Remove(conn);
         conn.ExitRoom();
         ForgetPlayer(room, actor);
-        WireWriter w = _ctx.Begin(ServerOp.PlayerLeft);
+        var w = this.ctx.Begin(ServerOp.PlayerLeft);
         w.WriteVarUInt((uint)actor);
-        _ctx.Out.SendToRoom(room, w.Span);
+        this.ctx.Out.SendToRoom(room, w.Span);
         if (room.Master == conn)
         {
             room.Master = room.Players.Count > 0 ? room.Players[0] : null;
             if (room.Master != null)
             {
-                w = _ctx.Begin(ServerOp.MasterChanged);
+                w = this.ctx.Begin(ServerOp.MasterChanged);
                 w.WriteVarUInt((uint)room.Master.ActorNumber);
-                _ctx.Out.SendToRoom(room, w.Span);
-                _ctx.Log($"room '{room.Name}': master is now actor {room.Master.ActorNumber} ({room.Master.NickName})");
+                this.ctx.Out.SendToRoom(room, w.Span);
+                this.ctx.Log($"room '{room.Name}': master is now actor {room.Master.ActorNumber} ({room.Master.NickName})");
             }
         }
-        _ctx.Log($"{conn.NickName} left room '{room.Name}' ({room.Players.Count} left)");
+        this.ctx.Log($"{conn.NickName} left room '{room.Name}' ({room.Players.Count} left)");
         if (room.Players.Count == 0)
         {
-            room.EmptySinceMs = _ctx.Clock();
+            room.EmptySinceMs = this.ctx.Clock();
             if (room.EmptyTtlMs == 0)
             {
                 Close(lobby, room);
@@ -240,7 +240,7 @@ internal sealed class Matchmaking
         lobby.MarkChanged(room);
         if (answer)
         {
-            _ctx.Out.Send(conn, _ctx.Begin(ServerOp.LeftRoom).Span);
+            this.ctx.Out.Send(conn, this.ctx.Begin(ServerOp.LeftRoom).Span);
         }
     }
 
@@ -255,9 +255,9 @@ internal sealed class Matchmaking
 
     public void CloseExpiredRooms(long nowMs)
     {
-        foreach (Lobby lobby in _lobbies.Values)
+        foreach (var lobby in lobbies.Values)
         {
-            foreach (HostedRoom room in lobby.Rooms.Values.Where(r => r.Players.Count == 0 && nowMs - r.EmptySinceMs >= r.EmptyTtlMs).ToList())
+            foreach (var room in lobby.Rooms.Values.Where(r => r.Players.Count == 0 && nowMs - r.EmptySinceMs >= r.EmptyTtlMs).ToList())
             {
                 Close(lobby, room);
             }
@@ -267,7 +267,7 @@ internal sealed class Matchmaking
     /// <summary>Tells lobby members about the rooms that changed since the last flush.</summary>
     public void PublishListChanges()
     {
-        foreach (Lobby lobby in _lobbies.Values)
+        foreach (var lobby in lobbies.Values)
         {
             if (!lobby.HasChanges)
             {
@@ -275,9 +275,9 @@ internal sealed class Matchmaking
             }
             var updated = new List<HostedRoom>();
             var removed = new List<HostedRoom>();
-            foreach (HostedRoom room in lobby.TakeChanges())
+            foreach (var room in lobby.TakeChanges())
             {
-                bool alive = lobby.Rooms.ContainsKey(room.Name);
+                var alive = lobby.Rooms.ContainsKey(room.Name);
                 Tell(lobby, room, alive);
                 if (alive && room.IsVisible)
                 {
@@ -290,7 +290,7 @@ internal sealed class Matchmaking
                     removed.Add(room);
                 }
             }
-            foreach (ClientConnection member in lobby.Members)
+            foreach (var member in lobby.Members)
             {
                 SendList(member, updated, removed: false);
                 SendList(member, removed, removed: true);
@@ -301,16 +301,16 @@ internal sealed class Matchmaking
     /// <summary>Tells members about other nodes' rooms that appeared, changed or went since the last refresh.</summary>
     public void PublishRemoteChanges()
     {
-        if (_directory == null)
+        if (this.directory == null)
         {
             return;
         }
-        DirectorySnapshot snapshot = _directory.Snapshot;
-        foreach (Lobby lobby in _lobbies.Values)
+        var snapshot = this.directory.Snapshot;
+        foreach (var lobby in lobbies.Values)
         {
-            (List<DirectoryRoom> updated, List<DirectoryRoom> removed) = lobby.Remote.Refresh(
-                _directory.IsReachable && lobby.Members.Count > 0 ? snapshot.RoomsOf(lobby.AppVersion) : [], lobby);
-            foreach (ClientConnection member in lobby.Members)
+            (var updated, var removed) = lobby.Remote.Refresh(
+                this.directory.IsReachable && lobby.Members.Count > 0 ? snapshot.RoomsOf(lobby.AppVersion) : [], lobby);
+            foreach (var member in lobby.Members)
             {
                 SendList(member, updated, removed: false);
                 SendList(member, removed, removed: true);
@@ -321,26 +321,26 @@ internal sealed class Matchmaking
     /// <summary>After an outage, this node's entries are written again from what it hosts now.</summary>
     public void CatchUpDirectory()
     {
-        if (_directory == null || !_directory.ForgetOwnRooms())
+        if (this.directory == null || !this.directory.ForgetOwnRooms())
         {
             return;
         }
-        int published = 0;
-        foreach (Lobby lobby in _lobbies.Values)
+        var published = 0;
+        foreach (var lobby in lobbies.Values)
         {
-            foreach (HostedRoom room in lobby.Rooms.Values)
+            foreach (var room in lobby.Rooms.Values)
             {
-                if (_directory.Claim(lobby.AppVersion, room, room.Players.Count) > 0)
+                if (this.directory.Claim(lobby.AppVersion, room, room.Players.Count) > 0)
                 {
                     published++;
                 }
                 else
                 {
-                    _ctx.Log($"room '{room.Name}' was claimed on another node while the directory was away; it plays on here, unlisted");
+                    this.ctx.Log($"room '{room.Name}' was claimed on another node while the directory was away; it plays on here, unlisted");
                 }
             }
         }
-        _ctx.Log($"directory reachable again: {published} rooms of this node published");
+        this.ctx.Log($"directory reachable again: {published} rooms of this node published");
     }
 
     private void Tell(Lobby lobby, HostedRoom room, bool alive)
@@ -351,30 +351,30 @@ internal sealed class Matchmaking
         }
         if (alive)
         {
-            _directory!.Publish(lobby.AppVersion, room);
+            this.directory!.Publish(lobby.AppVersion, room);
         }
         else
         {
-            _directory!.Remove(lobby.AppVersion, room.Name);
+            this.directory!.Remove(lobby.AppVersion, room.Name);
         }
     }
 
     /// <summary>A live node with clearly fewer players than this one, the lightest such; null to keep the room here.</summary>
     private DirectoryNode? LighterNode()
     {
-        long own = _connectionCount() * 1000L + _roomCount;
-        return _directory!.Snapshot.Nodes
-            .Where(n => n.Id != _directory.NodeId && n.Load + PlacementMargin <= own)
+        var own = this.connectionCount() * 1000L + roomCount;
+        return this.directory!.Snapshot.Nodes
+            .Where(n => n.Id != this.directory.NodeId && n.Load + PlacementMargin <= own)
             .OrderBy(n => n.Load).ThenBy(n => n.Id, StringComparer.Ordinal)
             .FirstOrDefault();
     }
 
     private void Redirect(ClientConnection conn, string address, ClientOp op, string room, string token)
     {
-        WireWriter w = _ctx.Begin(ServerOp.Redirect);
+        var w = this.ctx.Begin(ServerOp.Redirect);
         ServerMessages.WriteRedirect(w, address, op, room, token);
-        _ctx.Out.Send(conn, w.Span);
-        _ctx.Log($"{op} '{room}' by {conn.NickName} redirected to {address}");
+        this.ctx.Out.Send(conn, w.Span);
+        this.ctx.Log($"{op} '{room}' by {conn.NickName} redirected to {address}");
     }
 
     private void Admit(ClientConnection conn, Lobby lobby, HostedRoom room, bool created)
@@ -387,36 +387,36 @@ internal sealed class Matchmaking
         lobby.MarkChanged(room);
 
         WireWriter w;
-        foreach (ClientConnection other in room.Players)
+        foreach (var other in room.Players)
         {
             if (other != conn)
             {
-                w = _ctx.Begin(ServerOp.PlayerEntered);
+                w = this.ctx.Begin(ServerOp.PlayerEntered);
                 ServerMessages.WritePlayer(w, conn, room, other);
-                _ctx.Out.Send(other, w.Span);
+                this.ctx.Out.Send(other, w.Span);
             }
         }
-        w = _ctx.Begin(ServerOp.JoinedRoom);
+        w = this.ctx.Begin(ServerOp.JoinedRoom);
         ServerMessages.WriteJoinedRoom(w, room, conn, created);
-        _ctx.Out.Send(conn, w.Span);
-        foreach (NetObject obj in room.Objects.Values)
+        this.ctx.Out.Send(conn, w.Span);
+        foreach (var obj in room.Objects.Values)
         {
-            w = _ctx.Begin(ServerOp.ObjectCreated);
+            w = this.ctx.Begin(ServerOp.ObjectCreated);
             ServerMessages.WriteObjectCreated(w, obj);
-            _ctx.Out.SendWithSymbol(conn, room, obj.TemplateSymbol, w.Span);
+            this.ctx.Out.SendWithSymbol(conn, room, obj.TemplateSymbol, w.Span);
         }
-        foreach ((int viewId, int owner) in room.SceneOwners)
+        foreach ((var viewId, var owner) in room.SceneOwners)
         {
-            w = _ctx.Begin(ServerOp.OwnershipChanged);
+            w = this.ctx.Begin(ServerOp.OwnershipChanged);
             w.WriteViewId(viewId);
             w.WriteVarUInt((uint)owner);
-            _ctx.Out.Send(conn, w.Span);
+            this.ctx.Out.Send(conn, w.Span);
         }
-        foreach (BufferedCall call in room.Buffered)
+        foreach (var call in room.Buffered)
         {
-            _ctx.Out.SendCall(conn, room, call.Symbol, call.Packet);
+            this.ctx.Out.SendCall(conn, room, call.Symbol, call.Packet);
         }
-        _ctx.Log($"{conn.NickName} {(created ? "created and joined" : "joined")} room '{room.Name}' as actor {conn.ActorNumber} ({room.Players.Count}/{room.MaxPlayers})");
+        this.ctx.Log($"{conn.NickName} {(created ? "created and joined" : "joined")} room '{room.Name}' as actor {conn.ActorNumber} ({room.Players.Count}/{room.MaxPlayers})");
     }
 
     private static RelayErrorCode Refusal(HostedRoom room, ClientConnection conn)
@@ -435,19 +435,19 @@ internal sealed class Matchmaking
     /// <summary>The room forgets the leaver's buffered calls and objects, and gives back the views it had taken.</summary>
     private void ForgetPlayer(HostedRoom room, int actor)
     {
-        foreach (NetObject obj in room.Objects.Values.Where(o => o.Creator == actor).ToList())
+        foreach (var obj in room.Objects.Values.Where(o => o.Creator == actor).ToList())
         {
-            RoomActions.RemoveObject(_ctx, room, obj.ViewId);
+            RoomActions.RemoveObject(this.ctx, room, obj.ViewId);
         }
-        foreach (NetObject obj in room.Objects.Values.Where(o => o.Owner == actor))
+        foreach (var obj in room.Objects.Values.Where(o => o.Owner == actor))
         {
             obj.Owner = obj.Creator;
-            RoomActions.AnnounceOwner(_ctx, room, obj.ViewId, obj.Owner);
+            RoomActions.AnnounceOwner(this.ctx, room, obj.ViewId, obj.Owner);
         }
-        foreach (int viewId in room.SceneOwners.Where(kv => kv.Value == actor).Select(kv => kv.Key).ToList())
+        foreach (var viewId in room.SceneOwners.Where(kv => kv.Value == actor).Select(kv => kv.Key).ToList())
         {
             room.SceneOwners.Remove(viewId);
-            RoomActions.AnnounceOwner(_ctx, room, viewId, 0);
+            RoomActions.AnnounceOwner(this.ctx, room, viewId, 0);
         }
         room.BufferedBytes -= room.Buffered.Where(c => c.SenderActor == actor).Sum(c => c.Packet.Length);
         room.Buffered.RemoveAll(c => c.SenderActor == actor);
@@ -456,17 +456,17 @@ internal sealed class Matchmaking
     private void Close(Lobby lobby, HostedRoom room)
     {
         lobby.Rooms.Remove(room.Name);
-        _roomCount--;
+        roomCount--;
         lobby.MarkChanged(room);
-        _ctx.Log($"room '{room.Name}' closed");
+        this.ctx.Log($"room '{room.Name}' closed");
     }
 
     private void Fail(ClientConnection conn, ClientOp op, RelayErrorCode code, string message)
     {
-        WireWriter w = _ctx.Begin(ServerOp.OpFailed);
+        var w = this.ctx.Begin(ServerOp.OpFailed);
         ServerMessages.WriteFailure(w, op, code, message);
-        _ctx.Out.Send(conn, w.Span);
-        _ctx.Log($"{op} by {conn.NickName} failed: {message}");
+        this.ctx.Out.Send(conn, w.Span);
+        this.ctx.Log($"{op} by {conn.NickName} failed: {message}");
     }
 
     private void SendList(ClientConnection to, List<HostedRoom> rooms, bool removed) =>
@@ -477,16 +477,16 @@ internal sealed class Matchmaking
 
     private void SendList<T>(ClientConnection to, List<T> rooms, bool removed, Action<WireWriter, T, bool> writeEntry)
     {
-        for (int start = 0; start < rooms.Count; start += ListEntriesPerMessage)
+        for (var start = 0; start < rooms.Count; start += ListEntriesPerMessage)
         {
-            int count = Math.Min(ListEntriesPerMessage, rooms.Count - start);
-            WireWriter w = _ctx.Begin(ServerOp.RoomList);
+            var count = Math.Min(ListEntriesPerMessage, rooms.Count - start);
+            var w = this.ctx.Begin(ServerOp.RoomList);
             w.WriteVarUInt((uint)count);
-            for (int i = start; i < start + count; i++)
+            for (var i = start; i < start + count; i++)
             {
                 writeEntry(w, rooms[i], removed);
             }
-            _ctx.Out.Send(to, w.Span);
+            this.ctx.Out.Send(to, w.Span);
         }
     }
 }

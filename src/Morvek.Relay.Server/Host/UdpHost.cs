@@ -17,29 +17,29 @@ namespace Morvek.Relay.Server.Host;
 /// </summary>
 internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
 {
-    private readonly ConcurrentQueue<InboundEvent> _inbound = new();
+    private readonly ConcurrentQueue<InboundEvent> inbound = new();
     // Blocks at once instead of spinning: an idle server must not burn a core waiting for the next datagram.
-    private readonly ManualResetEventSlim _wake = new(false, spinCount: 1);
-    private readonly Dictionary<int, PeerLink> _peers = [];
-    private readonly List<OutgoingBatch> _pending = [];
-    private readonly int _maxConnections;
-    private readonly Action<string> _log;
-    private readonly LiteNetManager[] _sockets;
-    private readonly bool[] _socketHasSends;
-    private int _nextConnection;
+    private readonly ManualResetEventSlim wake = new(false, spinCount: 1);
+    private readonly Dictionary<int, PeerLink> peers = [];
+    private readonly List<OutgoingBatch> pending = [];
+    private readonly int maxConnections;
+    private readonly Action<string> log;
+    private readonly LiteNetManager[] sockets;
+    private readonly bool[] socketHasSends;
+    private int nextConnection;
 
-    private readonly int _receiveBufferBytes;
+    private readonly int receiveBufferBytes;
 
     public UdpHost(int maxConnections, int sockets, int receiveBufferBytes, Action<string> log)
     {
-        _receiveBufferBytes = receiveBufferBytes;
-        _maxConnections = maxConnections;
-        _log = log;
-        _sockets = new LiteNetManager[Math.Max(1, sockets)];
-        _socketHasSends = new bool[_sockets.Length];
-        for (int i = 0; i < _sockets.Length; i++)
+        this.receiveBufferBytes = receiveBufferBytes;
+        this.maxConnections = maxConnections;
+        this.log = log;
+        this.sockets = new LiteNetManager[Math.Max(1, sockets)];
+        socketHasSends = new bool[this.sockets.Length];
+        for (var i = 0; i < this.sockets.Length; i++)
         {
-            _sockets[i] = new LiteNetManager(this)
+            this.sockets[i] = new LiteNetManager(this)
             {
                 AutoRecycle = true,
                 UnsyncedEvents = true,
@@ -47,7 +47,7 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
                 IPv6Enabled = false,
                 EnableStatistics = true,
                 UseNativeSockets = true, // the managed socket path could not drain a busy loopback without kernel drops
-                ReuseAddress = _sockets.Length > 1,
+                ReuseAddress = this.sockets.Length > 1,
                 // Sends are pushed by Flush; the library's own tick only resends and keeps idle peers alive,
                 // and each tick walks every peer of the socket, so it runs seldom.
                 UpdateTime = 50,
@@ -55,17 +55,17 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
         }
     }
 
-    public int Port => _sockets[0].LocalPort;
+    public int Port => this.sockets[0].LocalPort;
 
-    public int SocketCount => _sockets.Length;
+    public int SocketCount => this.sockets.Length;
 
-    public long BytesSent => _sockets.Sum(s => s.Statistics.BytesSent);
+    public long BytesSent => this.sockets.Sum(s => s.Statistics.BytesSent);
 
-    public long PacketsSent => _sockets.Sum(s => s.Statistics.PacketsSent);
+    public long PacketsSent => this.sockets.Sum(s => s.Statistics.PacketsSent);
 
-    public long PacketsReceived => _sockets.Sum(s => s.Statistics.PacketsReceived);
+    public long PacketsReceived => this.sockets.Sum(s => s.Statistics.PacketsReceived);
 
-    public long PacketLoss => _sockets.Sum(s => s.Statistics.PacketLoss);
+    public long PacketLoss => this.sockets.Sum(s => s.Statistics.PacketLoss);
 
     /// <summary>
     /// Binds every socket to the port. Shared sockets would also bind beside another server already on the port,
@@ -73,7 +73,7 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
     /// </summary>
     public bool Start(IPAddress bind, int port)
     {
-        if (_sockets.Length > 1)
+        if (this.sockets.Length > 1)
         {
             try
             {
@@ -86,21 +86,21 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
                 return false;
             }
         }
-        for (int i = 0; i < _sockets.Length; i++)
+        for (var i = 0; i < this.sockets.Length; i++)
         {
-            if (!_sockets[i].Start(bind, IPAddress.IPv6Any, port))
+            if (!this.sockets[i].Start(bind, IPAddress.IPv6Any, port))
             {
                 Stop();
                 return false;
             }
-            SocketReceiveBuffer.Enlarge(_sockets[i], _receiveBufferBytes, _log);
+            SocketReceiveBuffer.Enlarge(this.sockets[i], this.receiveBufferBytes, this.log);
         }
         return true;
     }
 
     public void Stop()
     {
-        foreach (LiteNetManager socket in _sockets)
+        foreach (var socket in this.sockets)
         {
             socket.Stop();
         }
@@ -109,18 +109,18 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
     /// <summary>Waits until something arrived or the timeout passed.</summary>
     public void WaitForWork(int timeoutMs)
     {
-        _wake.Wait(timeoutMs);
-        _wake.Reset();
+        this.wake.Wait(timeoutMs);
+        this.wake.Reset();
     }
 
-    public void Wake() => _wake.Set();
+    public void Wake() => this.wake.Set();
 
-    public bool TryTake(out InboundEvent e) => _inbound.TryDequeue(out e);
+    public bool TryTake(out InboundEvent e) => inbound.TryDequeue(out e);
 
     /// <summary>Core-thread side of a connect: remembers the peer so the core's sends can reach it.</summary>
-    public void Register(InboundEvent e) => _peers[e.Connection] = new PeerLink(e.Peer!, Array.IndexOf(_sockets, e.Peer!.NetManager));
+    public void Register(InboundEvent e) => this.peers[e.Connection] = new PeerLink(e.Peer!, Array.IndexOf(this.sockets, e.Peer!.NetManager));
 
-    public void Forget(int connection) => _peers.Remove(connection);
+    public void Forget(int connection) => this.peers.Remove(connection);
 
     public void Release(InboundEvent e)
     {
@@ -136,22 +136,22 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
     /// </summary>
     public void Flush()
     {
-        if (_pending.Count == 0)
+        if (pending.Count == 0)
         {
             return;
         }
-        foreach (OutgoingBatch batch in _pending)
+        foreach (var batch in pending)
         {
             batch.Flush();
-            _socketHasSends[batch.Socket] = true;
+            socketHasSends[batch.Socket] = true;
         }
-        _pending.Clear();
-        for (int i = 0; i < _sockets.Length; i++)
+        pending.Clear();
+        for (var i = 0; i < this.sockets.Length; i++)
         {
-            if (_socketHasSends[i])
+            if (socketHasSends[i])
             {
-                _socketHasSends[i] = false;
-                _sockets[i].TriggerUpdate();
+                socketHasSends[i] = false;
+                this.sockets[i].TriggerUpdate();
             }
         }
     }
@@ -159,22 +159,22 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
     /// <summary>Queues a message into the peer's batch; it leaves at the next <see cref="Flush"/>.</summary>
     public void Send(int connectionId, ReadOnlySpan<byte> packet, bool reliable)
     {
-        if (!_peers.TryGetValue(connectionId, out PeerLink? link) || (!reliable && packet.Length > ProtocolLimits.MaxUnreliableBytes))
+        if (!this.peers.TryGetValue(connectionId, out var link) || (!reliable && packet.Length > ProtocolLimits.MaxUnreliableBytes))
         {
             return;
         }
-        OutgoingBatch batch = reliable ? link.Reliable : link.Unreliable;
+        var batch = reliable ? link.Reliable : link.Unreliable;
         if (batch.Add(packet))
         {
-            _pending.Add(batch);
+            pending.Add(batch);
         }
     }
 
     public void Disconnect(int connectionId, string reason)
     {
-        if (_peers.Remove(connectionId, out PeerLink? link))
+        if (this.peers.Remove(connectionId, out var link))
         {
-            _log($"disconnecting connection {connectionId}: {reason}");
+            this.log($"disconnecting connection {connectionId}: {reason}");
             link.Reliable.Flush();
             link.Unreliable.Flush();
             link.Peer.NetManager.DisconnectPeer(link.Peer);
@@ -183,7 +183,7 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
 
     void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request)
     {
-        if (_sockets.Sum(s => s.ConnectedPeersCount) >= _maxConnections)
+        if (this.sockets.Sum(s => s.ConnectedPeersCount) >= this.maxConnections)
         {
             request.Reject();
             return;
@@ -193,7 +193,7 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
 
     void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer)
     {
-        int id = Interlocked.Increment(ref _nextConnection);
+        var id = Interlocked.Increment(ref nextConnection);
         peer.Tag = id;
         Enqueue(new InboundEvent(InboundKind.Connected, id, peer, null, 0, true));
     }
@@ -212,14 +212,14 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
         {
             return;
         }
-        ReadOnlySpan<byte> data = reader.GetRemainingBytesSpan();
-        byte[] copy = ArrayPool<byte>.Shared.Rent(Math.Max(1, data.Length));
+        var data = reader.GetRemainingBytesSpan();
+        var copy = ArrayPool<byte>.Shared.Rent(Math.Max(1, data.Length));
         data.CopyTo(copy);
         Enqueue(new InboundEvent(InboundKind.Received, id, null, copy, data.Length, method != DeliveryMethod.Unreliable, Stopwatch.GetTimestamp()));
     }
 
     void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
-        _log($"network error from {endPoint}: {socketError}");
+        this.log($"network error from {endPoint}: {socketError}");
 
     void ILiteNetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
     {
@@ -239,7 +239,7 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
 
     private void Enqueue(InboundEvent e)
     {
-        _inbound.Enqueue(e);
-        _wake.Set();
+        inbound.Enqueue(e);
+        this.wake.Set();
     }
 }

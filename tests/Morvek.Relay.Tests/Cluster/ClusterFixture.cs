@@ -13,7 +13,7 @@ public sealed class ClusterFixture : IDisposable
     {
         Directory = directory ?? Environment.GetEnvironmentVariable(ClusterFactAttribute.Variable)!;
         FlushDirectory(Directory);
-        for (int i = 0; i < nodes; i++)
+        for (var i = 0; i < nodes; i++)
         {
             var node = new RelayServer(
                 new ServerSettings { Port = 0, HttpPort = -1, BindAddress = "127.0.0.1", Directory = Directory, ReceiveSockets = 1 },
@@ -48,7 +48,7 @@ public sealed class ClusterFixture : IDisposable
         var deadline = DateTime.UtcNow.AddMilliseconds(timeoutMs);
         while (!condition())
         {
-            foreach (ClientRecorder c in Clients)
+            foreach (var c in Clients)
             {
                 c.Client.Poll();
             }
@@ -59,11 +59,11 @@ public sealed class ClusterFixture : IDisposable
 
     public void Dispose()
     {
-        foreach (ClientRecorder c in Clients)
+        foreach (var c in Clients)
         {
             c.Client.Dispose();
         }
-        foreach (RelayServer node in Nodes)
+        foreach (var node in Nodes)
         {
             node.Stop();
         }
@@ -71,7 +71,7 @@ public sealed class ClusterFixture : IDisposable
 
     private static void FlushDirectory(string url)
     {
-        Assert.True(Server.Cluster.DirectoryAddress.TryParse(url, out string endpoint), $"bad {ClusterFactAttribute.Variable}: {url}");
+        Assert.True(Server.Cluster.DirectoryAddress.TryParse(url, out var endpoint), $"bad {ClusterFactAttribute.Variable}: {url}");
         using var redis = ConnectionMultiplexer.Connect(endpoint + ",allowAdmin=true");
         redis.GetDatabase().Execute("FLUSHDB");
     }

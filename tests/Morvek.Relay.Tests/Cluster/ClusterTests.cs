@@ -1,6 +1,5 @@
 using Morvek.Relay.Client;
 using Morvek.Relay.Protocol;
-using Morvek.Relay.Server.Host;
 
 namespace Morvek.Relay.Tests.Cluster;
 
@@ -20,19 +19,19 @@ public class ClusterTests
     public void Players_entering_through_different_nodes_meet_in_one_room_by_quick_play_and_by_name()
     {
         using var cluster = new ClusterFixture();
-        ClientRecorder first = cluster.Connect(cluster.Nodes[0], "first");
+        var first = cluster.Connect(cluster.Nodes[0], "first");
         first.Client.JoinRandomRoom(NotInRound);
         cluster.PollUntil(() => first.Saw("JoinRandomFailed NoMatchFound"));
         first.Client.CreateRoom("Camp", Camp(4));
         cluster.PollUntil(() => first.Client.InRoom);
 
-        ClientRecorder quick = cluster.Connect(cluster.Nodes[1], "quick");
+        var quick = cluster.Connect(cluster.Nodes[1], "quick");
         quick.Client.JoinRandomRoom(NotInRound);
-        ClientRecorder named = cluster.Connect(cluster.Nodes[2], "named");
+        var named = cluster.Connect(cluster.Nodes[2], "named");
         named.Client.JoinRoom("Camp");
         cluster.PollUntil(() => quick.Client.InRoom && named.Client.InRoom && first.Client.CurrentRoom!.PlayerCount == 3);
 
-        foreach (ClientRecorder moved in new[] { quick, named })
+        foreach (var moved in new[] { quick, named })
         {
             Assert.Equal("Camp", moved.Client.CurrentRoom!.Name);
             Assert.Equal(1, moved.Events.Count(e => e == "JoinedRoom"));
@@ -43,7 +42,7 @@ public class ClusterTests
 
         // The room's calls and buffered state live with it on its node, for the moved players too.
         named.Client.SendRpc(5, "SyncedEvent", CallTarget.AllBuffered, 7);
-        string call = $"Rpc SyncedEvent(7) from {named.Client.LocalPlayer.ActorNumber}";
+        var call = $"Rpc SyncedEvent(7) from {named.Client.LocalPlayer.ActorNumber}";
         cluster.PollUntil(() => new[] { first, quick, named }.All(c => c.Saw(call)));
     }
 
@@ -54,20 +53,20 @@ public class ClusterTests
         using var doomed = new NodeProcess(cluster.Directory);
         cluster.PollUntil(() => cluster.Nodes.All(n => n.DirectoryNodeCount == 3));
         int[] ports = [cluster.Nodes[0].Port, cluster.Nodes[1].Port, doomed.Port];
-        for (int i = 0; i < ports.Length; i++)
+        for (var i = 0; i < ports.Length; i++)
         {
-            ClientRecorder host = cluster.Connect(ports[i], $"host{i}");
+            var host = cluster.Connect(ports[i], $"host{i}");
             host.Client.CreateRoom($"Room{i}", Camp(8));
             cluster.PollUntil(() => host.Client.InRoom);
         }
-        ClientRecorder hidden = cluster.Connect(ports[2], "hidden");
+        var hidden = cluster.Connect(ports[2], "hidden");
         hidden.Client.CreateRoom("Hidden", Camp(8) with { IsVisible = false });
         cluster.PollUntil(() => hidden.Client.InRoom);
 
-        ClientRecorder browser = cluster.Connect(cluster.Nodes[1], "browser");
+        var browser = cluster.Connect(cluster.Nodes[1], "browser");
         browser.Client.JoinLobby();
         cluster.PollUntil(() => Listed(browser).SetEquals(["Room0", "Room1", "Room2"]));
-        RoomInfo remote = browser.Rooms.Last(r => r.Name == "Room2");
+        var remote = browser.Rooms.Last(r => r.Name == "Room2");
         Assert.Equal((1, (byte)8, true), (remote.PlayerCount, remote.MaxPlayers, remote.IsOpen));
         Assert.Equal(0, remote.CustomProperties["InRound"]);
         Assert.Equal(true, remote.CustomProperties["PVP"]);
@@ -81,12 +80,12 @@ public class ClusterTests
     public void Simultaneous_quick_plays_from_every_node_never_overfill_a_room()
     {
         using var cluster = new ClusterFixture();
-        ClientRecorder host = cluster.Connect(cluster.Nodes[0], "host");
+        var host = cluster.Connect(cluster.Nodes[0], "host");
         host.Client.CreateRoom("Camp", Camp(4));
         cluster.PollUntil(() => host.Client.InRoom);
-        ClientRecorder[] crowd = Enumerable.Range(0, 15).Select(i => cluster.Connect(cluster.Nodes[i % 3], $"p{i}")).ToArray();
+        var crowd = Enumerable.Range(0, 15).Select(i => cluster.Connect(cluster.Nodes[i % 3], $"p{i}")).ToArray();
 
-        foreach (ClientRecorder c in crowd)
+        foreach (var c in crowd)
         {
             c.Client.JoinRandomRoom(NotInRound);
         }
@@ -107,15 +106,15 @@ public class ClusterTests
         using var cluster = new ClusterFixture(nodes: 1);
         using var doomed = new NodeProcess(cluster.Directory);
         cluster.PollUntil(() => cluster.Nodes[0].DirectoryNodeCount == 2);
-        ClientRecorder host = cluster.Connect(doomed.Port, "host");
+        var host = cluster.Connect(doomed.Port, "host");
         host.Client.CreateRoom("Camp", Camp(4));
         cluster.PollUntil(() => host.Client.InRoom);
-        ClientRecorder survivor = cluster.Connect(cluster.Nodes[0], "survivor");
+        var survivor = cluster.Connect(cluster.Nodes[0], "survivor");
         survivor.Client.CreateRoom("Shelter", Camp(4));
         cluster.PollUntil(() => survivor.Client.InRoom);
 
         doomed.Kill();
-        ClientRecorder late = cluster.Connect(cluster.Nodes[0], "late");
+        var late = cluster.Connect(cluster.Nodes[0], "late");
         late.Client.JoinRoom("Camp");
         cluster.PollUntil(() => late.Client.InRoom, timeoutMs: 30_000);
 
@@ -129,22 +128,22 @@ public class ClusterTests
     {
         using var redis = new RedisProcess();
         using var cluster = new ClusterFixture(nodes: 2, directory: redis.Url);
-        RelayServer home = cluster.Nodes[0];
-        ClientRecorder host = cluster.Connect(home, "host");
+        var home = cluster.Nodes[0];
+        var host = cluster.Connect(home, "host");
         host.Client.CreateRoom("Camp", Camp(4));
         cluster.PollUntil(() => host.Client.InRoom);
-        ClientRecorder local = cluster.Connect(home, "local");
+        var local = cluster.Connect(home, "local");
         local.Client.JoinLobby();
-        ClientRecorder remote = cluster.Connect(cluster.Nodes[1], "remote");
+        var remote = cluster.Connect(cluster.Nodes[1], "remote");
         remote.Client.JoinLobby();
         cluster.PollUntil(() => Listed(remote).SetEquals(["Camp"]) && Listed(local).SetEquals(["Camp"]));
 
         redis.Kill();
         cluster.PollUntil(() => !home.DirectoryReachable && Listed(remote).Count == 0
             && cluster.Log.Any(l => l.StartsWith("directory unreachable", StringComparison.Ordinal) && l.Contains("lists only its own rooms")));
-        ClientRecorder joiner = cluster.Connect(home, "joiner");
+        var joiner = cluster.Connect(home, "joiner");
         joiner.Client.JoinRoom("Camp");
-        ClientRecorder cabin = cluster.Connect(home, "cabin");
+        var cabin = cluster.Connect(home, "cabin");
         cabin.Client.CreateRoom("Cabin", Camp(4));
         cluster.PollUntil(() => joiner.Client.InRoom && cabin.Client.InRoom && Listed(local).SetEquals(["Camp", "Cabin"]));
 
@@ -157,7 +156,7 @@ public class ClusterTests
     private static HashSet<string> Listed(ClientRecorder browser)
     {
         var listed = new HashSet<string>();
-        foreach (RoomInfo r in browser.Rooms)
+        foreach (var r in browser.Rooms)
         {
             if (r.RemovedFromList)
             {

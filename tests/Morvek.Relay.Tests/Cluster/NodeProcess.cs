@@ -6,21 +6,21 @@ namespace Morvek.Relay.Tests.Cluster;
 /// <summary>A relay node as its own process, so a test can kill it the way a crash would.</summary>
 public sealed partial class NodeProcess : IDisposable
 {
-    private readonly Process _process;
+    private readonly Process process;
 
     public NodeProcess(string directory)
     {
-        string dll = Path.Combine(AppContext.BaseDirectory, "Morvek.RelayServer.dll");
+        var dll = Path.Combine(AppContext.BaseDirectory, "Morvek.RelayServer.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string arg in new[] { dll, "--port", "0", "--http-port", "-1", "--bind", "127.0.0.1", "--receive-sockets", "1", "--directory", directory })
+        foreach (var arg in new[] { dll, "--port", "0", "--http-port", "-1", "--bind", "127.0.0.1", "--receive-sockets", "1", "--directory", directory })
         {
             start.ArgumentList.Add(arg);
         }
-        _process = Process.Start(start)!;
+        this.process = Process.Start(start)!;
         var deadline = Stopwatch.StartNew();
-        while (_process.StandardOutput.ReadLine() is string line)
+        while (this.process.StandardOutput.ReadLine() is string line)
         {
-            Match m = Listening().Match(line);
+            var m = Listening().Match(line);
             if (m.Success)
             {
                 Port = int.Parse(m.Groups[1].Value);
@@ -28,21 +28,21 @@ public sealed partial class NodeProcess : IDisposable
             }
             Assert.True(deadline.Elapsed < TimeSpan.FromSeconds(30), "node process did not start");
         }
-        throw new InvalidOperationException("node process ended: " + _process.StandardError.ReadToEnd());
+        throw new InvalidOperationException("node process ended: " + this.process.StandardError.ReadToEnd());
     }
 
     public int Port { get; }
 
-    public void Kill() => _process.Kill();
+    public void Kill() => this.process.Kill();
 
     public void Dispose()
     {
-        if (!_process.HasExited)
+        if (!this.process.HasExited)
         {
-            _process.Kill();
+            this.process.Kill();
         }
-        _process.WaitForExit();
-        _process.Dispose();
+        this.process.WaitForExit();
+        this.process.Dispose();
     }
 
     [GeneratedRegex(@"relay listening on UDP [0-9.]+:(\d+)")]

@@ -7,7 +7,7 @@ namespace Morvek.Relay.Tests.Cluster;
 /// <summary>A Redis of the test's own, on a free port, that the test can stop and start again on that port.</summary>
 public sealed class RedisProcess : IDisposable
 {
-    private Process? _process;
+    private Process? process;
 
     public RedisProcess()
     {
@@ -25,16 +25,16 @@ public sealed class RedisProcess : IDisposable
     public void Start()
     {
         var start = new ProcessStartInfo("redis-server") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (string arg in new[] { "--port", Port.ToString(), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no" })
+        foreach (var arg in new[] { "--port", Port.ToString(), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no" })
         {
             start.ArgumentList.Add(arg);
         }
-        _process = Process.Start(start)!;
-        while (_process.StandardOutput.ReadLine() is string line)
+        process = Process.Start(start)!;
+        while (process.StandardOutput.ReadLine() is string line)
         {
             if (line.Contains("Ready to accept connections", StringComparison.Ordinal))
             {
-                _ = _process.StandardOutput.ReadToEndAsync();
+                _ = process.StandardOutput.ReadToEndAsync();
                 return;
             }
         }
@@ -43,10 +43,10 @@ public sealed class RedisProcess : IDisposable
 
     public void Kill()
     {
-        _process?.Kill();
-        _process?.WaitForExit();
-        _process?.Dispose();
-        _process = null;
+        process?.Kill();
+        process?.WaitForExit();
+        process?.Dispose();
+        process = null;
     }
 
     public void Dispose() => Kill();
