@@ -109,14 +109,16 @@ public class UdpServerTests
                 random.NextBytes(noise);
                 peer.Send(noise, i % 2 == 0 ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
             }
+            // Far more fragments than the largest message needs: refused before it is put together, so it never
+            // reaches the room core, whose own size check stays for what fits.
             peer.Send(new byte[20_000], DeliveryMethod.ReliableOrdered);
             attacker.TriggerUpdate();
-            udp.PollUntil(() => udp.Server.Stats.OversizedDropped == 1
-                && udp.Server.Stats.MalformedDropped + udp.Server.Stats.RateLimited >= 400);
+            udp.PollUntil(() => udp.Server.Stats.MalformedDropped + udp.Server.Stats.RateLimited >= 400);
 
             host.Client.SendRpc(1, "Hello", CallTarget.All, "still here");
             udp.PollUntil(() => guest.RpcLines.Contains("Rpc Hello(still here) from 1"));
             Assert.Equal(2, guest.Client.CurrentRoom!.PlayerCount);
+            Assert.Equal(0, udp.Server.Stats.OversizedDropped);
         }
         finally
         {

@@ -76,7 +76,7 @@ public sealed class Bot : IFrameService
             if (!sent) world.Log.Error($"{Identity.Name} could not ask for room {Seat.RoomName}");
         }
         var gs = world.Slot<GameSetup>();
-        if (gs == null || gs.IsDestroyed)
+        if (gs == null || gs.IsDestroyed || world.Scenes.Active.BuildIndex != GameClient.CampLevel)
         {
             if (seenLevel != null) Finish();
             return;
@@ -123,7 +123,9 @@ public sealed class Bot : IFrameService
             WasTraitor = gs.IsTraitor;
             brain = gs.IsTraitor ? new TraitorBrain(agent) : new CamperBrain(agent, lane);
         }
+        agent.BeginThought();
         brain.Think();
+        agent.EndThought();
     }
 
     // A spectator looks from one living player to the next now and then.

@@ -6,8 +6,14 @@ namespace Morvek.Relay.Server.Core;
 internal sealed class Lobby
 {
     private readonly HashSet<HostedRoom> changed = [];
+    private readonly HashSet<Lobby> lobbiesWithChanges;
 
-    public Lobby(string appVersion) => AppVersion = appVersion;
+    /// <param name="lobbiesWithChanges">Where the lobby puts itself when a room changes, so a flush visits only those.</param>
+    public Lobby(string appVersion, HashSet<Lobby> lobbiesWithChanges)
+    {
+        AppVersion = appVersion;
+        this.lobbiesWithChanges = lobbiesWithChanges;
+    }
 
     public string AppVersion { get; }
 
@@ -18,9 +24,18 @@ internal sealed class Lobby
     /// <summary>Other nodes' rooms as the members were last told of them; unused without a directory.</summary>
     public RemoteRoomList Remote { get; } = new();
 
-    public bool HasChanges => changed.Count > 0;
+    /// <summary>Connections that said hello with this version, in the lobby or not; an unused lobby is dropped.</summary>
+    public int Connections { get; set; }
 
-    public void MarkChanged(HostedRoom room) => this.changed.Add(room);
+    public bool Unused => Connections == 0 && Rooms.Count == 0;
+
+    public bool HasChanges => this.changed.Count > 0;
+
+    public void MarkChanged(HostedRoom room)
+    {
+        this.changed.Add(room);
+        lobbiesWithChanges.Add(this);
+    }
 
     public List<HostedRoom> TakeChanges()
     {

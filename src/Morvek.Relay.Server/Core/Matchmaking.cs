@@ -16,7 +16,12 @@ internal sealed class Matchmaking
     private readonly CoreContext ctx;
     private readonly RoomDirectory? directory;
     private readonly Func<int> connectionCount;
+    // One lobby per version string in use; a client picks the string, so lobbies go as soon as nothing uses them.
     private readonly Dictionary<string, Lobby> lobbies = new(StringComparer.Ordinal);
+    private readonly HashSet<Lobby> lobbiesWithChanges = [];
+    // Rooms waiting out their empty-room time-to-live, so the tick never walks the others.
+    private readonly Dictionary<HostedRoom, Lobby> emptyRooms = [];
+    private readonly Dictionary<string, int> openRoomsByAddress = new(StringComparer.Ordinal);
     private long roomSerial;
     private int roomCount;
 
@@ -29,18 +34,29 @@ internal sealed class Matchmaking
 
     public int RoomCount => roomCount;
 
+    public int LobbyCount => lobbies.Count;
+
     public IEnumerable<Lobby> Lobbies => lobbies.Values;
 
     private bool Clustered => directory is { IsReachable: true };
 
-    public Lobby LobbyFor(string appVersion)
+    /// <summary>The lobby of a version, counting the connection that takes it.</summary>
+    public Lobby TakeLobby(string appVersion)
     {
         if (!lobbies.TryGetValue(appVersion, out var lobby))
         {
-            lobby = new Lobby(appVersion);
+            lobby = new Lobby(appVersion, lobbiesWithChanges);
             lobbies.Add(appVersion, lobby);
         }
+        lobby.Connections++;
         return lobby;
+    }
+
+    /// <summary>A connection that had a lobby is gone.</summary>
+    public void ReleaseLobby(Lobby lobby)
+    {
+        lobby.Connections--;
+        DropIfUnused(lobby);
     }
 
     public void JoinLobby(ClientConnection conn, Lobby lobby)
@@ -53,8 +69,8 @@ internal sealed class Matchmaking
         conn.InLobby = true;
         lobby.Members.Add(conn);
         this.ctx.Out.Send(conn, this.ctx.Begin(ServerOp.JoinedLobby).Span);
-        SendList(conn, lobby.Rooms.Values.Where(r => r.IsVisible).OrderBy(r => r.Serial).ToList(), removed: false);
-        SendList(conn, lobby.Remote.Listed.ToList(), removed: false);
+        SendList(conn, lobby.Rooms.Values.Where(r => r.IsVisible).OrderBy(r => r.Serial).ToList(), removed: false, this.ctx.Limits.MaxLobbyListBytes);
+        SendList(conn, lobby.Remote.Listed.ToList(), removed: false, this.ctx.Limits.MaxLobbyListBytes);
     }
 
     /// <param name="placed">The client was sent here by another node's placement, so the room stays here.</param>
@@ -76,6 +92,12 @@ internal sealed class Matchmaking
             Fail(conn, ClientOp.CreateRoom, RelayErrorCode.ServerFull, "The server holds too many rooms");
             return;
         }
+        if (conn.OpenRooms >= this.ctx.Limits.MaxRoomsPerConnection
+            || openRoomsByAddress.GetValueOrDefault(conn.Address) >= this.ctx.Limits.MaxRoomsPerAddress)
+        {
+            Fail(conn, ClientOp.CreateRoom, RelayErrorCode.ServerFull, "Too many open rooms created from here");
+            return;
+        }
         if (!placed && Clustered && LighterNode() is DirectoryNode lighter)
         {
             Redirect(conn, lighter.Address, ClientOp.CreateRoom, name, string.Empty);
@@ -83,7 +105,8 @@ internal sealed class Matchmaking
         }
         var room = new HostedRoom(name, ++roomSerial, this.ctx.Limits)
         {
-            MaxPlayers = request.MaxPlayers,
+            Creator = conn,
+            MaxPlayers = request.MaxPlayers != 0 ? request.MaxPlayers : this.ctx.Limits.DefaultMaxPlayers,
             IsOpen = request.IsOpen,
             IsVisible = request.IsVisible,
             PublishUserId = request.PublishUserId,
@@ -104,6 +127,8 @@ internal sealed class Matchmaking
         }
         lobby.Rooms.Add(name, room);
         roomCount++;
+        conn.OpenRooms++;
+        openRoomsByAddress[conn.Address] = openRoomsByAddress.GetValueOrDefault(conn.Address) + 1;
         this.ctx.Log($"room '{name}' created by {conn.NickName} (max {room.MaxPlayers}, {(room.IsVisible ? "visible" : "hidden")})");
         Admit(conn, lobby, room, created: true);
     }
@@ -236,6 +261,10 @@ internal sealed class Matchmaking
             {
                 Close(lobby, room);
             }
+            else
+            {
+                emptyRooms[room] = lobby;
+            }
         }
         lobby.MarkChanged(room);
         if (answer)
@@ -255,19 +284,26 @@ internal sealed class Matchmaking
 
     public void CloseExpiredRooms(long nowMs)
     {
-        foreach (var lobby in lobbies.Values)
+        if (emptyRooms.Count == 0)
         {
-            foreach (var room in lobby.Rooms.Values.Where(r => r.Players.Count == 0 && nowMs - r.EmptySinceMs >= r.EmptyTtlMs).ToList())
-            {
-                Close(lobby, room);
-            }
+            return;
+        }
+        foreach ((var room, var lobby) in emptyRooms.Where(e => nowMs - e.Key.EmptySinceMs >= e.Key.EmptyTtlMs).ToList())
+        {
+            Close(lobby, room);
         }
     }
 
     /// <summary>Tells lobby members about the rooms that changed since the last flush.</summary>
     public void PublishListChanges()
     {
-        foreach (var lobby in lobbies.Values)
+        if (lobbiesWithChanges.Count == 0)
+        {
+            return;
+        }
+        Lobby[] changed = [.. lobbiesWithChanges];
+        lobbiesWithChanges.Clear();
+        foreach (var lobby in changed)
         {
             if (!lobby.HasChanges)
             {
@@ -383,6 +419,7 @@ internal sealed class Matchmaking
         conn.EnterRoom(room, room.TakeActorNumber());
         room.Players.Add(conn);
         room.EmptySinceMs = -1;
+        emptyRooms.Remove(room);
         room.Master ??= conn;
         lobby.MarkChanged(room);
 
@@ -456,9 +493,32 @@ internal sealed class Matchmaking
     private void Close(Lobby lobby, HostedRoom room)
     {
         lobby.Rooms.Remove(room.Name);
+        emptyRooms.Remove(room);
         roomCount--;
+        if (room.Creator is { } creator)
+        {
+            creator.OpenRooms--;
+            var left = openRoomsByAddress[creator.Address] - 1;
+            if (left > 0)
+            {
+                openRoomsByAddress[creator.Address] = left;
+            }
+            else
+            {
+                openRoomsByAddress.Remove(creator.Address);
+            }
+        }
         lobby.MarkChanged(room);
         this.ctx.Log($"room '{room.Name}' closed");
+        DropIfUnused(lobby);
+    }
+
+    private void DropIfUnused(Lobby lobby)
+    {
+        if (lobby.Unused)
+        {
+            lobbies.Remove(lobby.AppVersion);
+        }
     }
 
     private void Fail(ClientConnection conn, ClientOp op, RelayErrorCode code, string message)
@@ -469,24 +529,47 @@ internal sealed class Matchmaking
         this.ctx.Log($"{op} by {conn.NickName} failed: {message}");
     }
 
-    private void SendList(ClientConnection to, List<HostedRoom> rooms, bool removed) =>
-        SendList(to, rooms, removed, ServerMessages.WriteListEntry);
+    private void SendList(ClientConnection to, List<HostedRoom> rooms, bool removed, int maxBytes = int.MaxValue) =>
+        SendList(to, rooms, removed, maxBytes, ServerMessages.WriteListEntry);
 
-    private void SendList(ClientConnection to, List<DirectoryRoom> rooms, bool removed) =>
-        SendList(to, rooms, removed, ServerMessages.WriteListEntry);
+    private void SendList(ClientConnection to, List<DirectoryRoom> rooms, bool removed, int maxBytes = int.MaxValue) =>
+        SendList(to, rooms, removed, maxBytes, ServerMessages.WriteListEntry);
 
-    private void SendList<T>(ClientConnection to, List<T> rooms, bool removed, Action<WireWriter, T, bool> writeEntry)
+    /// <summary>Pages of at most a message's worth of entries, and no more pages than <paramref name="maxBytes"/> allows.</summary>
+    private void SendList<T>(ClientConnection to, List<T> rooms, bool removed, int maxBytes, Action<WireWriter, T, bool> writeEntry)
     {
-        for (var start = 0; start < rooms.Count; start += ListEntriesPerMessage)
+        var entry = new WireWriter(256);
+        var page = new WireWriter(this.ctx.Limits.MaxMessageBytes);
+        var pageCount = 0;
+        var sent = 0;
+        foreach (var room in rooms)
         {
-            var count = Math.Min(ListEntriesPerMessage, rooms.Count - start);
-            var w = this.ctx.Begin(ServerOp.RoomList);
-            w.WriteVarUInt((uint)count);
-            for (var i = start; i < start + count; i++)
+            writeEntry(entry.Reset(), room, removed);
+            if (pageCount > 0 && (pageCount == ListEntriesPerMessage || page.Length + entry.Length > this.ctx.Limits.MaxMessageBytes))
             {
-                writeEntry(w, rooms[i], removed);
+                sent += SendPage(to, page, pageCount);
+                pageCount = 0;
             }
-            this.ctx.Out.Send(to, w.Span);
+            if (sent + page.Length + entry.Length > maxBytes)
+            {
+                break;
+            }
+            page.WriteBytes(entry.Span);
+            pageCount++;
         }
+        if (pageCount > 0)
+        {
+            SendPage(to, page, pageCount);
+        }
+    }
+
+    private int SendPage(ClientConnection to, WireWriter entries, int count)
+    {
+        var w = this.ctx.Begin(ServerOp.RoomList);
+        w.WriteVarUInt((uint)count);
+        w.WriteBytes(entries.Span);
+        this.ctx.Out.Send(to, w.Span);
+        entries.Reset();
+        return w.Length;
     }
 }

@@ -15,6 +15,8 @@ internal sealed class RelayCore
 
     private readonly RoomDirectory? directory;
     private readonly HashSet<string> moderators;
+    // In connection order, so the tick finds the ones that never said hello without walking every connection.
+    private readonly Queue<(int Id, long SinceMs)> awaitingHello = new();
 
     /// <param name="moderators">Account ids whose players the rooms are told are moderators.</param>
     /// <param name="directory">The cluster's shared directory; null runs the relay alone.</param>
@@ -22,7 +24,7 @@ internal sealed class RelayCore
     {
         this.moderators = new HashSet<string>(moderators ?? [], StringComparer.Ordinal);
         Stats = new RelayStats();
-        ctx = new CoreContext(limits, Stats, new Outbox(output, Stats), clockMs, log);
+        ctx = new CoreContext(limits, Stats, new Outbox(output, Stats), clockMs, line => log(LogText.Clean(line)));
         this.directory = directory;
         matchmaking = new Matchmaking(ctx, directory, () => this.connections.Count);
         actions = new RoomActions(ctx);
@@ -34,14 +36,18 @@ internal sealed class RelayCore
 
     public int RoomCount => matchmaking.RoomCount;
 
+    public int LobbyCount => matchmaking.LobbyCount;
+
     /// <summary>False when the server is full; the caller then drops the connection.</summary>
-    public bool Connect(int connectionId)
+    public bool Connect(int connectionId, string address)
     {
         if (this.connections.Count >= ctx.Limits.MaxConnections || this.connections.ContainsKey(connectionId))
         {
             return false;
         }
-        this.connections.Add(connectionId, new ClientConnection(connectionId, ctx.Limits, ctx.Clock()));
+        var now = ctx.Clock();
+        this.connections.Add(connectionId, new ClientConnection(connectionId, address, ctx.Limits, now));
+        awaitingHello.Enqueue((connectionId, now));
         return true;
     }
 
@@ -53,6 +59,10 @@ internal sealed class RelayCore
         }
         matchmaking.Leave(conn, answer: false);
         matchmaking.LeaveLobby(conn);
+        if (conn.Lobby != null)
+        {
+            matchmaking.ReleaseLobby(conn.Lobby);
+        }
         if (conn.Welcomed)
         {
             ctx.Log($"{conn.NickName} ({conn.UserId}) disconnected");
@@ -103,6 +113,7 @@ internal sealed class RelayCore
     /// <summary>Closes rooms whose empty time-to-live ran out; called by the host's loop.</summary>
     public void Tick()
     {
+        DropSilentConnections(ctx.Clock());
         matchmaking.CloseExpiredRooms(ctx.Clock());
         matchmaking.PublishListChanges();
         if (this.directory != null)
@@ -114,6 +125,19 @@ internal sealed class RelayCore
                 matchmaking.CatchUpDirectory();
             }
             matchmaking.PublishRemoteChanges();
+        }
+    }
+
+    private void DropSilentConnections(long nowMs)
+    {
+        while (awaitingHello.TryPeek(out var next) && nowMs - next.SinceMs >= ctx.Limits.HelloTimeoutMs)
+        {
+            awaitingHello.Dequeue();
+            if (this.connections.TryGetValue(next.Id, out var conn) && !conn.Welcomed)
+            {
+                Stats.Refused++;
+                ctx.Out.Disconnect(conn, "no hello in time");
+            }
         }
     }
 
@@ -304,7 +328,7 @@ internal sealed class RelayCore
         conn.NickName = nickname;
         conn.UserId = userId.Length > 0 ? userId : $"guest-{conn.Id}";
         conn.IsModerator = accountId.Length > 0 && this.moderators.Contains(accountId);
-        conn.Lobby = matchmaking.LobbyFor(appVersion);
+        conn.Lobby = matchmaking.TakeLobby(appVersion);
         var w = ctx.Begin(ServerOp.Welcome);
         w.WriteVarUInt((uint)ctx.Clock());
         w.WriteString(conn.UserId);

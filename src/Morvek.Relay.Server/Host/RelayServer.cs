@@ -65,7 +65,7 @@ public sealed class RelayServer : IDisposable
             this.log($"cannot parse bind address '{this.settings.BindAddress}'");
             return false;
         }
-        this.udp = new UdpHost(this.settings.Limits.MaxConnections, this.settings.ReceiveSockets, this.settings.ReceiveBufferBytes, this.log);
+        this.udp = new UdpHost(this.settings.Limits, this.settings.ReceiveSockets, this.settings.ReceiveBufferBytes, this.log);
         if (!this.udp.Start(bind, this.settings.Port))
         {
             this.log($"cannot bind UDP port {this.settings.Port}");
@@ -194,7 +194,7 @@ public sealed class RelayServer : IDisposable
             {
                 case InboundKind.Connected:
                     udp.Register(e);
-                    if (!core.Connect(e.Connection))
+                    if (!core.Connect(e.Connection, (e.Peer?.Tag as PeerIntake)?.Address.ToString() ?? string.Empty))
                     {
                         udp.Disconnect(e.Connection, "server full");
                     }
