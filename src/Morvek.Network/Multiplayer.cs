@@ -35,6 +35,13 @@ public static class Multiplayer
         }
     }
 
+    /// <summary>The account the next connection presents to the relay.</summary>
+    public static string AccountId
+    {
+        get => Session?.AccountId ?? "";
+        set => RequiredSession.AccountId = value;
+    }
+
     public static bool AutomaticallySyncScene
     {
         get => Session?.AutomaticallySyncScene == true;

@@ -39,6 +39,8 @@ public sealed class NetworkSession : IFrameService
     public bool AutomaticallySyncScene { get; set; }
     public int KeepAliveInBackgroundSeconds { get; set; }
     public string NickName { get; set; } = "";
+    /// <summary>The device's account, shown to the relay alone (it decides who is a moderator).</summary>
+    public string AccountId { get; set; } = "";
 
     /// <summary>Attaches a session to the world; the relay's client is this world's alone.</summary>
     public static NetworkSession Attach(ClientWorld world, RelayClient client, NetworkSettings settings, RemoteCallCatalogue calls)
@@ -51,7 +53,7 @@ public sealed class NetworkSession : IFrameService
     /// <summary>Makes a template creatable through the relay by its name.</summary>
     public void AddTemplate(ObjectTemplate template) => templates[template.Name] = template;
 
-    public bool Connect() => Client.Connect(Settings.AppVersion, NickName, UserId);
+    public bool Connect() => Client.Connect(Settings.AppVersion, NickName, UserId, AccountId);
 
     void IFrameService.BeginFrame() => Client.Poll();
 

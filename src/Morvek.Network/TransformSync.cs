@@ -1,5 +1,4 @@
 using System.Numerics;
-using Morvek.Engine;
 using Morvek.Engine.Scene;
 using Morvek.Relay.Client;
 

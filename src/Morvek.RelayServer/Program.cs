@@ -1,6 +1,6 @@
 using Morvek.Relay.Server.Host;
 
-ServerSettings? settings = ServerSettings.FromArgs(args, out string? error);
+var settings = ServerSettings.FromArgs(args, out var error);
 if (settings == null)
 {
     Console.Error.WriteLine(error);

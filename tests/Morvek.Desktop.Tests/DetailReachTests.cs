@@ -1,6 +1,5 @@
 using System.Numerics;
 using Morvek.Desktop.Drawing;
-using Morvek.Desktop.Drawing.Geometry;
 using Morvek.Desktop.Drawing.Surfaces;
 using Raylib_cs;
 

@@ -10,18 +10,18 @@ public class RelayMatchmakingTests
     public void Create_then_join_shares_players_properties_and_actor_numbers()
     {
         var twin = new TwinFixture();
-        ClientRecorder host = twin.CreateRoom("host", "Camp", new RoomOptions
+        var host = twin.CreateRoom("host", "Camp", new RoomOptions
         {
             MaxPlayers = 8,
             PublishUserId = true,
             CustomRoomProperties = new Dictionary<string, object?> { ["InRound"] = 0, ["PVP"] = false, ["Name"] = "x" },
         });
-        ClientRecorder guest = twin.JoinRoom("guest", "Camp");
+        var guest = twin.JoinRoom("guest", "Camp");
         twin.PollAll();
 
         Assert.Equal(["ConnectedToMaster", "CreatedRoom", "JoinedRoom", "PlayerEntered 2"], host.Events);
         Assert.Equal(["ConnectedToMaster", "JoinedRoom"], guest.Events);
-        RelayRoom room = guest.Client.CurrentRoom!;
+        var room = guest.Client.CurrentRoom!;
         Assert.Equal(("Camp", 2, (byte)8), (room.Name, room.PlayerCount, room.MaxPlayers));
         Assert.Equal(new Dictionary<string, object?> { ["InRound"] = 0, ["PVP"] = false, ["Name"] = "x" }, room.CustomProperties);
         Assert.Equal([(1, "host", "host"), (2, "guest", "guest")], room.Players.Select(p => (p.ActorNumber, p.NickName, p.UserId)));
@@ -35,7 +35,7 @@ public class RelayMatchmakingTests
     {
         var twin = new TwinFixture();
         twin.CreateRoom("host", "Camp");
-        ClientRecorder guest = twin.JoinRoom("guest", "Camp");
+        var guest = twin.JoinRoom("guest", "Camp");
         Assert.Equal(["", "guest"], guest.Client.CurrentRoom!.Players.Select(p => p.UserId));
     }
 
@@ -43,22 +43,22 @@ public class RelayMatchmakingTests
     public void Join_random_picks_a_matching_open_room_and_fails_cleanly_when_none_matches()
     {
         var twin = new TwinFixture();
-        ClientRecorder running = twin.CreateRoom("a", "Running", new RoomOptions { MaxPlayers = 8, CustomRoomProperties = new Dictionary<string, object?> { ["InRound"] = 1 } });
+        var running = twin.CreateRoom("a", "Running", new RoomOptions { MaxPlayers = 8, CustomRoomProperties = new Dictionary<string, object?> { ["InRound"] = 1 } });
         twin.CreateRoom("b", "Small", new RoomOptions { MaxPlayers = 4, CustomRoomProperties = Waiting });
         twin.CreateRoom("c", "Waiting", new RoomOptions { MaxPlayers = 8, CustomRoomProperties = Waiting });
         twin.CreateRoom("d", "Hidden", new RoomOptions { IsVisible = false, CustomRoomProperties = Waiting });
 
-        ClientRecorder quick = twin.Connect("quick", joinLobby: true);
+        var quick = twin.Connect("quick", joinLobby: true);
         quick.Client.JoinRandomRoom(Waiting, 8);
         twin.PollUntil(() => quick.Client.InRoom);
         Assert.Equal("Waiting", quick.Client.CurrentRoom!.Name);
 
-        ClientRecorder any = twin.Connect("any");
+        var any = twin.Connect("any");
         any.Client.JoinRandomRoom(Waiting, 0);
         twin.PollUntil(() => any.Client.InRoom);
         Assert.Equal("Small", any.Client.CurrentRoom!.Name);
 
-        ClientRecorder none = twin.Connect("none", joinLobby: true);
+        var none = twin.Connect("none", joinLobby: true);
         none.Client.JoinRandomRoom(new Dictionary<string, object?> { ["InRound"] = 2 });
         twin.PollUntil(() => none.Saw("JoinRandomFailed NoMatchFound"));
         Assert.True(none.Client.InLobby);
@@ -74,7 +74,7 @@ public class RelayMatchmakingTests
     public void Refused_requests_report_a_distinct_code(string situation, string expected)
     {
         var twin = new TwinFixture();
-        ClientRecorder host = twin.CreateRoom("host", "Camp", new RoomOptions { MaxPlayers = 2 });
+        var host = twin.CreateRoom("host", "Camp", new RoomOptions { MaxPlayers = 2 });
         if (situation == "full")
         {
             twin.JoinRoom("second", "Camp");
@@ -84,7 +84,7 @@ public class RelayMatchmakingTests
             host.Client.SetRoomOpen(false);
             twin.PollAll();
         }
-        ClientRecorder late = twin.Connect("late", userId: situation == "same-user" ? "host" : "late");
+        var late = twin.Connect("late", userId: situation == "same-user" ? "host" : "late");
         if (situation == "taken")
         {
             late.Client.CreateRoom("Camp");
@@ -103,7 +103,7 @@ public class RelayMatchmakingTests
     public void Join_issued_with_a_pending_create_of_the_same_name_is_folded_into_it()
     {
         var twin = new TwinFixture();
-        ClientRecorder host = twin.Connect("host", joinLobby: true);
+        var host = twin.Connect("host", joinLobby: true);
         Assert.True(host.Client.CreateRoom("Camp", new RoomOptions { MaxPlayers = 8 }));
         Assert.True(host.Client.JoinRoom("Camp"));
         Assert.False(host.Client.JoinRoom("Other"));
@@ -112,7 +112,7 @@ public class RelayMatchmakingTests
         Assert.Equal(["ConnectedToMaster", "JoinedLobby", "CreatedRoom", "JoinedRoom"], host.Events);
 
         // The same step against a taken name: one create failure, no join failure, so no create-join loop.
-        ClientRecorder rival = twin.Connect("rival", joinLobby: true);
+        var rival = twin.Connect("rival", joinLobby: true);
         rival.Client.CreateRoom("Camp");
         rival.Client.JoinRoom("Camp");
         twin.PollAll();
@@ -125,7 +125,7 @@ public class RelayMatchmakingTests
     {
         var twin = new TwinFixture();
         twin.CreateRoom("host", "Camp");
-        ClientRecorder guest = twin.Connect("guest");
+        var guest = twin.Connect("guest");
         guest.Client.JoinRoom("Camp");
         Assert.True(guest.Client.LeaveRoom(becomeInactive: true));
         twin.PollAll();
@@ -140,7 +140,7 @@ public class RelayMatchmakingTests
     {
         long now = 0;
         var twin = new TwinFixture(clockMs: () => now);
-        ClientRecorder host = twin.CreateRoom("host", "Camp", new RoomOptions { EmptyRoomTtl = 5000 });
+        var host = twin.CreateRoom("host", "Camp", new RoomOptions { EmptyRoomTtl = 5000 });
         host.Client.LeaveRoom();
         twin.PollAll();
         now = 4999;
@@ -148,7 +148,7 @@ public class RelayMatchmakingTests
         Assert.Equal(1, twin.Relay.RoomCount);
 
         // Rejoining within the time-to-live keeps the room, and the joiner becomes its master.
-        ClientRecorder back = twin.JoinRoom("back", "Camp");
+        var back = twin.JoinRoom("back", "Camp");
         Assert.True(back.Client.LocalPlayer.IsMasterClient);
         back.Client.SetEmptyRoomTtl(0);
         twin.PollAll();

@@ -49,7 +49,7 @@ public class ServerBatchTests
     {
         var w = new WireWriter();
         w.WriteByte((byte)ServerOp.Batch);
-        foreach (byte[] m in messages)
+        foreach (var m in messages)
         {
             w.WriteVarUInt((uint)m.Length);
             w.WriteBytes(m);

@@ -7,13 +7,13 @@ public class ServerSettingsTests
     [Fact]
     public void Command_line_overrides_the_settings_file()
     {
-        string file = Path.GetTempFileName();
+        var file = Path.GetTempFileName();
         try
         {
             File.WriteAllText(file, """
                 { "port": 6000, "version": "4", "moderators": ["abc"], "limits": { "maxRooms": 12 }, }
                 """);
-            ServerSettings? s = ServerSettings.FromArgs(["--settings", file, "--http-port", "7001", "--update-link", "https://x"], out string? error);
+            var s = ServerSettings.FromArgs(["--settings", file, "--http-port", "7001", "--update-link", "https://x"], out var error);
             Assert.Null(error);
             Assert.Equal((6000, 7001, "4", "https://x", 12, 300.0), (s!.Port, s.HttpPort, s.Version, s.UpdateLink, s.Limits.MaxRooms, s.Limits.MessagesPerSecond));
             Assert.Equal(["abc"], s.Moderators);
@@ -32,14 +32,14 @@ public class ServerSettingsTests
     public void Bad_options_are_reported_not_thrown(string option, string? value)
     {
         string[] args = value == null ? [option] : [option, value];
-        Assert.Null(ServerSettings.FromArgs(args, out string? error));
+        Assert.Null(ServerSettings.FromArgs(args, out var error));
         Assert.False(string.IsNullOrEmpty(error));
     }
 
     [Fact]
     public void Defaults_match_the_documented_ports()
     {
-        ServerSettings s = ServerSettings.FromArgs([], out _)!;
+        var s = ServerSettings.FromArgs([], out _)!;
         Assert.Equal((5055, 5056, "1", "https://morvek.game/download"), (s.Port, s.HttpPort, s.Version, s.UpdateLink));
     }
 }

@@ -10,14 +10,14 @@ public class SharedPortTests
     public void Clients_spread_over_the_shared_sockets_reach_one_another_in_order()
     {
         using var udp = new UdpFixture(receiveSockets: 4);
-        ClientRecorder host = udp.Connect("host");
+        var host = udp.Connect("host");
         host.Client.CreateRoom("Camp", new RoomOptions { MaxPlayers = 12 });
         udp.PollUntil(() => host.Client.InRoom);
         ClientRecorder[] room = [host, .. Enumerable.Range(1, 11).Select(i => udp.Join($"p{i}", "Camp"))];
 
-        foreach (ClientRecorder c in room)
+        foreach (var c in room)
         {
-            for (int i = 0; i < 5; i++)
+            for (var i = 0; i < 5; i++)
             {
                 c.Client.SendRpc(5, "SyncedEvent", CallTarget.All, i);
             }
@@ -25,7 +25,7 @@ public class SharedPortTests
         }
 
         udp.PollUntil(() => room.All(c => c.RpcLines.Count(l => l.Contains("SyncedEvent")) == 60));
-        List<string> order = host.RpcLines.Where(l => l.Contains("SyncedEvent")).ToList();
+        var order = host.RpcLines.Where(l => l.Contains("SyncedEvent")).ToList();
         Assert.All(room, c => Assert.Equal(order, c.RpcLines.Where(l => l.Contains("SyncedEvent"))));
     }
 
@@ -33,15 +33,15 @@ public class SharedPortTests
     public void A_frame_of_calls_leaves_the_client_in_one_datagram()
     {
         using var udp = new UdpFixture();
-        ClientRecorder host = udp.Connect("host");
+        var host = udp.Connect("host");
         host.Client.CreateRoom("Camp", new RoomOptions { MaxPlayers = 2 });
         udp.PollUntil(() => host.Client.InRoom);
         Thread.Sleep(100);
         host.Client.Poll();
-        long before = udp.Server.PacketsReceived;
-        long messagesBefore = udp.Server.Stats.MessagesReceived;
+        var before = udp.Server.PacketsReceived;
+        var messagesBefore = udp.Server.Stats.MessagesReceived;
 
-        for (int i = 0; i < 20; i++)
+        for (var i = 0; i < 20; i++)
         {
             host.Client.SendRpc(5, "SyncedEvent", CallTarget.All, i);
         }

@@ -34,7 +34,7 @@ public sealed class UdpFixture : IDisposable
 
     public ClientRecorder Join(string nickname, string room)
     {
-        ClientRecorder c = Connect(nickname);
+        var c = Connect(nickname);
         c.Client.JoinRoom(room);
         PollUntil(() => c.Client.InRoom);
         return c;
@@ -46,7 +46,7 @@ public sealed class UdpFixture : IDisposable
         var deadline = DateTime.UtcNow.AddMilliseconds(timeoutMs);
         while (true)
         {
-            foreach (ClientRecorder c in Clients)
+            foreach (var c in Clients)
             {
                 c.Client.Poll();
             }
@@ -61,7 +61,7 @@ public sealed class UdpFixture : IDisposable
 
     public void Dispose()
     {
-        foreach (ClientRecorder c in Clients)
+        foreach (var c in Clients)
         {
             c.Client.Dispose();
         }

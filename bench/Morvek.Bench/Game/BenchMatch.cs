@@ -1,7 +1,6 @@
 using Morvek.Engine;
 using Morvek.Engine.Hosting;
 using Morvek.Engine.InputKit;
-using Morvek.Game.Lobby;
 using Morvek.Game.Platform;
 using Morvek.Game.Round;
 using Morvek.Game.Settings;

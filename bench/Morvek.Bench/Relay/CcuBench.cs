@@ -15,21 +15,21 @@ public static class CcuBench
 
     public static void Run(string[] args)
     {
-        int clients = args.Length > 0 ? int.Parse(args[0]) : 10_000;
-        int serverCores = int.TryParse(Environment.GetEnvironmentVariable("RELAY_BENCH_SERVER_CORES"), out int sc) ? sc : Math.Max(2, Environment.ProcessorCount / 3);
+        var clients = args.Length > 0 ? int.Parse(args[0]) : 10_000;
+        var serverCores = int.TryParse(Environment.GetEnvironmentVariable("RELAY_BENCH_SERVER_CORES"), out var sc) ? sc : Math.Max(2, Environment.ProcessorCount / 3);
         using var server = new ServerProcess(serverCores, clients + 16);
         CoreAffinity.Pin(serverCores, Environment.ProcessorCount - serverCores);
-        long rssEmpty = server.Rss;
+        var rssEmpty = server.Rss;
         var all = Enumerable.Range(0, clients).Select(_ => new RelayClient(new UdpTransport("127.0.0.1", server.Port, threadless: true))).ToArray();
-        int workers = Math.Max(2, (Environment.ProcessorCount - serverCores) / 2);
+        var workers = Math.Max(2, (Environment.ProcessorCount - serverCores) / 2);
         var stop = new CancellationTokenSource();
         var threads = Enumerable.Range(0, workers).Select(w => new Thread(() => Poll(all.Where((_, i) => i % workers == w).ToArray(), stop.Token)) { IsBackground = true }).ToArray();
         var connecting = Stopwatch.StartNew();
-        for (int i = 0; i < all.Length; i++)
+        for (var i = 0; i < all.Length; i++)
         {
             all[i].Connect("bench", $"idle{i}", $"u{i}");
         }
-        foreach (Thread t in threads)
+        foreach (var t in threads)
         {
             t.Start();
         }
@@ -37,23 +37,23 @@ public static class CcuBench
         {
             Thread.Sleep(50);
         }
-        double connectSeconds = connecting.Elapsed.TotalSeconds;
-        int connected = all.Count(c => c.IsConnected);
+        var connectSeconds = connecting.Elapsed.TotalSeconds;
+        var connected = all.Count(c => c.IsConnected);
         Thread.Sleep(2000);
-        TimeSpan cpuBefore = server.Cpu;
+        var cpuBefore = server.Cpu;
         var wall = Stopwatch.StartNew();
         Thread.Sleep(Window);
-        double cores = (server.Cpu - cpuBefore).TotalSeconds / wall.Elapsed.TotalSeconds;
-        long rss = server.Rss;
+        var cores = (server.Cpu - cpuBefore).TotalSeconds / wall.Elapsed.TotalSeconds;
+        var rss = server.Rss;
         Console.WriteLine($"ccu {clients}: {connected} connected in {connectSeconds:0.0} s; idle for {Window.TotalSeconds:0} s: "
             + $"server {cores:0.000} cores busy, RSS {rss / 1048576.0:0} MB ({(rss - rssEmpty) / (double)Math.Max(1, connected) / 1024:0.0} KB per client); "
             + $"{Environment.ProcessorCount} cores, server on {serverCores}, clients polled every {FrameMs} ms by {workers} threads");
         stop.Cancel();
-        foreach (Thread t in threads)
+        foreach (var t in threads)
         {
             t.Join();
         }
-        foreach (RelayClient c in all)
+        foreach (var c in all)
         {
             c.Dispose();
         }
@@ -63,7 +63,7 @@ public static class CcuBench
     {
         while (!stop.IsCancellationRequested)
         {
-            foreach (RelayClient c in slice)
+            foreach (var c in slice)
             {
                 c.Poll();
             }

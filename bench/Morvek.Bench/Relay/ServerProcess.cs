@@ -7,7 +7,7 @@ namespace Morvek.Bench.Relay;
 /// <summary>The relay server in a child process, so its CPU time can be read apart from the load clients'.</summary>
 internal sealed class ServerProcess : IDisposable
 {
-    private readonly Process _process;
+    private readonly Process process;
 
     /// <param name="cores">How many cores the server may run on (the first ones); the caller keeps the rest.</param>
     /// <param name="maxConnections">Connections the server accepts.</param>
@@ -19,7 +19,7 @@ internal sealed class ServerProcess : IDisposable
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        string entry = Environment.GetCommandLineArgs()[0];
+        var entry = Environment.GetCommandLineArgs()[0];
         if (entry.EndsWith(".dll", StringComparison.OrdinalIgnoreCase) && Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
         {
             start.ArgumentList.Add(entry);
@@ -33,7 +33,7 @@ internal sealed class ServerProcess : IDisposable
         start.Environment["DOTNET_gcServer"] = "1";
         start.Environment["DOTNET_GCHeapCount"] = cores.ToString("x");
         start.Environment["DOTNET_GCHeapAffinitizeMask"] = CoreAffinity.Mask(0, cores).ToString("x");
-        _process = Process.Start(start)!;
+        this.process = Process.Start(start)!;
         Port = int.Parse(Ask("port"));
     }
 
@@ -43,8 +43,8 @@ internal sealed class ServerProcess : IDisposable
     {
         get
         {
-            _process.Refresh();
-            return _process.TotalProcessorTime;
+            this.process.Refresh();
+            return this.process.TotalProcessorTime;
         }
     }
 
@@ -53,8 +53,8 @@ internal sealed class ServerProcess : IDisposable
     {
         get
         {
-            _process.Refresh();
-            return _process.WorkingSet64;
+            this.process.Refresh();
+            return this.process.WorkingSet64;
         }
     }
 
@@ -64,7 +64,7 @@ internal sealed class ServerProcess : IDisposable
     /// </summary>
     public (long Delivered, long BytesSent, long PacketsSent, long PacketsLost, long KernelDrops) Counters()
     {
-        long[] v = Ask("stats").Split(' ').Select(long.Parse).ToArray();
+        var v = Ask("stats").Split(' ').Select(long.Parse).ToArray();
         return (v[0], v[1], v[2], v[3], v[4]);
     }
 
@@ -74,18 +74,18 @@ internal sealed class ServerProcess : IDisposable
     /// <summary>p50 and p99 in ms of the server's own time per received message since the last mark.</summary>
     public (double P50, double P99) Turnaround()
     {
-        double[] v = Ask("turnaround").Split(' ').Select(x => double.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        var v = Ask("turnaround").Split(' ').Select(x => double.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         return (v[0], v[1]);
     }
 
     public void Dispose()
     {
-        _process.StandardInput.Close();
-        if (!_process.WaitForExit(5000))
+        this.process.StandardInput.Close();
+        if (!this.process.WaitForExit(5000))
         {
-            _process.Kill();
+            this.process.Kill();
         }
-        _process.Dispose();
+        this.process.Dispose();
     }
 
     /// <summary>The child's side, pinned to the first <paramref name="cores"/> cores: serve until standard input closes, answering commands.</summary>
@@ -97,21 +97,26 @@ internal sealed class ServerProcess : IDisposable
             Port = 0,
             HttpPort = -1,
             BindAddress = "127.0.0.1",
-            Limits = new RelayLimits { MessagesPerSecond = 1e7, MessageBurst = 1e7, MaxConnections = maxConnections },
+            // Every load client is on loopback, one address: the per-address caps would stop the load itself.
+            Limits = new RelayLimits
+            {
+                MessagesPerSecond = 1e7, MessageBurst = 1e7, MaxConnections = maxConnections,
+                MaxConnectionsPerAddress = maxConnections, MaxRoomsPerAddress = 10000,
+            },
         };
         using var server = new RelayServer(settings, _ => { });
         if (!server.Start())
         {
             return;
         }
-        long[] mark = server.Turnaround.Snapshot();
+        var mark = server.Turnaround.Snapshot();
         while (Console.ReadLine() is string command)
         {
             if (command == "mark")
             {
                 mark = server.Turnaround.Snapshot();
             }
-            long[] now = server.Turnaround.Snapshot();
+            var now = server.Turnaround.Snapshot();
             Console.WriteLine(command switch
             {
                 "port" => server.Port.ToString(),
@@ -125,7 +130,7 @@ internal sealed class ServerProcess : IDisposable
 
     private string Ask(string command)
     {
-        _process.StandardInput.WriteLine(command);
-        return _process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("relay server process ended");
+        this.process.StandardInput.WriteLine(command);
+        return this.process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("relay server process ended");
     }
 }

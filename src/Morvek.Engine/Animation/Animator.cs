@@ -6,7 +6,7 @@ namespace Morvek.Engine.Animation;
 /// Named states on layers, driven by parameters. The level builder declares the layers, states,
 /// transitions and events; game code plays states by name and sets parameters. Each frame, per
 /// layer: a transition whose conditions hold is taken (entering its state from the start), the
-/// state plays on by the frame's game time × <see cref="speed"/>, the events it passed are
+/// state plays on by the frame's game time × <see cref="Speed"/>, the events it passed are
 /// called, and its pose is applied. <see cref="Play"/> switches at once. Parameters that were
 /// never declared are made on first set; an unknown parameter reads as 0 or false.
 /// </summary>

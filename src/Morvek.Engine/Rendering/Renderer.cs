@@ -93,7 +93,7 @@ public abstract class Renderer : Component
     /// <summary>The shape's box around the object's own origin, before its transform.</summary>
     public abstract Bounds LocalBounds();
 
-    /// <summary>Subclasses call this when their shape changes, so <see cref="bounds"/> is worked out again.</summary>
+    /// <summary>Subclasses call this when their shape changes, so <see cref="Bounds"/> is worked out again.</summary>
     protected void ShapeChanged() => shapeVersion++;
 
     protected internal override void OnEnable()

@@ -1,5 +1,4 @@
 using Morvek.Engine;
-using Morvek.Engine.Scene;
 using Morvek.Game.Platform;
 using Morvek.Game.Player;
 using Morvek.Game.Round;
@@ -77,7 +76,7 @@ public sealed class Bot : IFrameService
             if (!sent) world.Log.Error($"{Identity.Name} could not ask for room {Seat.RoomName}");
         }
         var gs = world.Slot<GameSetup>();
-        if (gs == null || gs.IsDestroyed)
+        if (gs == null || gs.IsDestroyed || world.Scenes.Active.BuildIndex != GameClient.CampLevel)
         {
             if (seenLevel != null) Finish();
             return;
@@ -124,7 +123,9 @@ public sealed class Bot : IFrameService
             WasTraitor = gs.IsTraitor;
             brain = gs.IsTraitor ? new TraitorBrain(agent) : new CamperBrain(agent, lane);
         }
+        agent.BeginThought();
         brain.Think();
+        agent.EndThought();
     }
 
     // A spectator looks from one living player to the next now and then.

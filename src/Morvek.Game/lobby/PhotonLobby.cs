@@ -7,7 +7,6 @@ using Morvek.Engine.Sequences;
 using Morvek.Game.Round;
 using Morvek.Game.Settings;
 using Morvek.Network;
-using Morvek.Relay.Client;
 using Morvek.Relay.Protocol;
 using Morvek.Relay.Transport;
 
@@ -59,7 +58,7 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
     public void JoinaRandomRoom()
     {
         if (!IsLatest) return;
-        Multiplayer.Connect();
+        Connect();
         if (PhotonRoom.room != null) PhotonRoom.room.multiplayerScene = QuickPlayScene;
         tries = 0;
         browserJoin = false;
@@ -76,7 +75,7 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
     /// <summary>Connects for the server browser; not gated by the version check.</summary>
     public void LoadRoomList()
     {
-        Multiplayer.Connect();
+        Connect();
         ConnectScreen.SetActive(true);
     }
 
@@ -87,7 +86,7 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
     public bool JoinGame(string ServerName, byte MaxPlayers, int Map, int Servers, bool PrivateServer, bool AutomaticStart, bool PVP, bool Nightmare)
     {
         if (!IsLatest) return false;
-        Multiplayer.Connect();
+        Connect();
         serverName = ServerName;
         maxPlayers = MaxPlayers;
         serverScene = Map;
@@ -151,6 +150,13 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
         // The relay folds a join of a room it is still creating into that create: the answer
         // is the create's, so this join never reports a failure of its own.
         Multiplayer.JoinRoom(serverName);
+    }
+
+    // The relay learns the device's account, which alone makes a player a moderator.
+    private void Connect()
+    {
+        Multiplayer.AccountId = PreferenceKeys.ID.GetString(World.Preferences);
+        Multiplayer.Connect();
     }
 
     public override void OnConnectedToMaster()

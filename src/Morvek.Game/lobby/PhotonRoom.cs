@@ -3,7 +3,6 @@ using Morvek.Engine.Scene;
 using Morvek.Game.Round;
 using Morvek.Network;
 using Morvek.Relay.Client;
-using Morvek.Relay.Protocol;
 using Morvek.Relay.Transport;
 
 namespace Morvek.Game.Lobby;

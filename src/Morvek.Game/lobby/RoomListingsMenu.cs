@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Morvek.Engine.Scene;
 using Morvek.Network;
@@ -11,7 +12,7 @@ public sealed class RoomListingsMenu : NetworkCallbacks
     [RequiredReference] public Transform _content = null!;
     [RequiredReference] public ObjectTemplate _roomListing = null!;
     // Rows in the order they were added, at most one per room; a full room's row destroys itself.
-    private readonly List<RoomListing> _listings = new();
+    [SuppressMessage("Style", "IDE1006", Justification = "Named as the rest of the game knows it")] private readonly List<RoomListing> _listings = new();
 
     public override void OnRoomListUpdate(IReadOnlyList<RoomInfo> roomList)
     {

@@ -1,12 +1,10 @@
 using System.Collections;
-using Morvek.Engine;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
 using Morvek.Game.Round;
 using Morvek.Game.Settings;
 using Morvek.Network;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Player;
 

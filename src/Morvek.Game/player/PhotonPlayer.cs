@@ -9,7 +9,6 @@ using Morvek.Game.Items;
 using Morvek.Game.Round;
 using Morvek.Game.Settings;
 using Morvek.Network;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Player;
 

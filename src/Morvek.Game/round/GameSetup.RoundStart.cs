@@ -1,6 +1,5 @@
 using Morvek.Engine;
 using Morvek.Network;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Round;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using Morvek.Engine;
 using Morvek.Engine.Sequences;
 using Morvek.Network;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Round;
 

@@ -12,7 +12,6 @@ using Morvek.Game.Monsters;
 using Morvek.Game.Settings;
 using Morvek.Network;
 using Morvek.Relay.Client;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Round;
 

@@ -5,7 +5,6 @@ using Morvek.Game.Lobby;
 using Morvek.Game.Settings;
 using Morvek.Network;
 using Morvek.Relay.Client;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Round;
 

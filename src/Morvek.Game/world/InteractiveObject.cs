@@ -1,10 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
 using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.World;
 
@@ -28,7 +28,7 @@ public sealed class InteractiveObject : Component
     public AudioClip? InteractAudio;
     public NetworkView? PV;
     public bool SyncEvent;
-    private GameObject? GO;
+    [SuppressMessage("Style", "IDE1006", Justification = "Named as the rest of the game knows it")] private GameObject? GO;
     private bool pickedUp;
 
     public bool HasAction(int num) => num >= 0 && num < OnInteract.Length;

@@ -9,7 +9,7 @@ internal sealed record CoreContext(RelayLimits Limits, RelayStats Stats, Outbox 
 
     public WireWriter Begin(ServerOp op)
     {
-        WireWriter w = Writer.Reset();
+        var w = Writer.Reset();
         w.WriteByte((byte)op);
         return w;
     }

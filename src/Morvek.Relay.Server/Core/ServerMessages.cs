@@ -10,6 +10,7 @@ internal static class ServerMessages
         w.WriteVarUInt((uint)player.ActorNumber);
         w.WriteString(player.NickName);
         w.WriteString(room.PublishUserId || player == receiver ? player.UserId : string.Empty);
+        w.WriteBool(player.IsModerator);
     }
 
     public static void WriteJoinedRoom(WireWriter w, HostedRoom room, ClientConnection you, bool created)
@@ -24,12 +25,12 @@ internal static class ServerMessages
         w.WriteVarUInt((uint)(room.Master?.ActorNumber ?? 0));
         PropCodec.Write(w, room.Props);
         w.WriteVarUInt((uint)room.LobbyKeys.Length);
-        foreach (string key in room.LobbyKeys)
+        foreach (var key in room.LobbyKeys)
         {
             w.WriteString(key);
         }
         w.WriteVarUInt((uint)room.Players.Count);
-        foreach (ClientConnection player in room.Players)
+        foreach (var player in room.Players)
         {
             WritePlayer(w, player, room, you);
         }

@@ -16,16 +16,16 @@ internal static class KernelDropCounter
         {
             return 0;
         }
-        string portHex = ":" + port.ToString("X4", CultureInfo.InvariantCulture);
+        var portHex = ":" + port.ToString("X4", CultureInfo.InvariantCulture);
         long drops = 0;
         try
         {
-            foreach (string line in File.ReadLines(UdpTable).Skip(1))
+            foreach (var line in File.ReadLines(UdpTable).Skip(1))
             {
-                string[] fields = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                var fields = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
                 // sl local rem st tx:rx tr:when retrnsmt uid timeout inode ref pointer drops
                 if (fields.Length >= 13 && fields[1].EndsWith(portHex, StringComparison.Ordinal)
-                    && long.TryParse(fields[^1], NumberStyles.Integer, CultureInfo.InvariantCulture, out long n))
+                    && long.TryParse(fields[^1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
                 {
                     drops += n;
                 }

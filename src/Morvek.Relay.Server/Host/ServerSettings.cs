@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Morvek.Relay.Server.Core;
 using System.Text.Json.Serialization;
+using Morvek.Relay.Server.Core;
 
 namespace Morvek.Relay.Server.Host;
 
@@ -31,7 +31,7 @@ public sealed record ServerSettings
 
     public RelayLimits Limits { get; init; } = new();
 
-    /// <summary>User ids of moderators; kept for the in-round chat's moderator colouring.</summary>
+    /// <summary>Account ids of moderators: only their chat lines may show in the moderators' colour.</summary>
     public IReadOnlyList<string> Moderators { get; init; } = [];
 
     /// <summary>UDP sockets sharing the port, each with its own receive queue and thread.</summary>
@@ -54,7 +54,7 @@ public sealed record ServerSettings
     {
         error = null;
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        for (int i = 0; i < args.Count; i++)
+        for (var i = 0; i < args.Count; i++)
         {
             if (!args[i].StartsWith("--", StringComparison.Ordinal) || i + 1 >= args.Count)
             {
@@ -66,7 +66,7 @@ public sealed record ServerSettings
         ServerSettings settings = new();
         try
         {
-            if (values.Remove("--settings", out string? file))
+            if (values.Remove("--settings", out var file))
             {
                 settings = FromJson(File.ReadAllText(file));
             }
@@ -76,14 +76,14 @@ public sealed record ServerSettings
             error = $"settings file: {e.Message}";
             return null;
         }
-        foreach ((string key, string value) in values)
+        foreach ((var key, var value) in values)
         {
-            ServerSettings? next = key switch
+            var next = key switch
             {
-                "--port" when int.TryParse(value, out int port) && port is >= 0 and <= 65535 => settings with { Port = port },
-                "--http-port" when int.TryParse(value, out int http) && http is >= -1 and <= 65535 => settings with { HttpPort = http },
+                "--port" when int.TryParse(value, out var port) && port is >= 0 and <= 65535 => settings with { Port = port },
+                "--http-port" when int.TryParse(value, out var http) && http is >= -1 and <= 65535 => settings with { HttpPort = http },
                 "--bind" => settings with { BindAddress = value },
-                "--receive-sockets" when int.TryParse(value, out int sockets) && sockets is >= 1 and <= 64 => settings with { ReceiveSockets = sockets },
+                "--receive-sockets" when int.TryParse(value, out var sockets) && sockets is >= 1 and <= 64 => settings with { ReceiveSockets = sockets },
                 "--version" => settings with { Version = value },
                 "--update-link" => settings with { UpdateLink = value },
                 _ => null,

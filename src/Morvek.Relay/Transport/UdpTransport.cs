@@ -15,107 +15,107 @@ namespace Morvek.Relay.Transport;
 /// </summary>
 public sealed class UdpTransport : IRelayTransport, ILiteNetEventListener
 {
-    private readonly string _host;
-    private readonly int _port;
-    private readonly bool _threadless;
-    private long _lastUpdate;
-    private LiteNetManager? _net;
-    private LiteNetPeer? _peer;
-    private ITransportListener? _listener;
-    private bool _closedByUs;
-    private bool _queued;
-    private DisconnectCause? _unreported;
+    private readonly string host;
+    private readonly int port;
+    private readonly bool threadless;
+    private long lastUpdate;
+    private LiteNetManager? net;
+    private LiteNetPeer? peer;
+    private ITransportListener? listener;
+    private bool closedByUs;
+    private bool queued;
+    private DisconnectCause? unreported;
 
     public UdpTransport(string host, int port, bool threadless = false)
     {
-        _host = host;
-        _port = port;
-        _threadless = threadless;
+        this.host = host;
+        this.port = port;
+        this.threadless = threadless;
     }
 
     /// <summary>Round trip measured by the library, in milliseconds.</summary>
-    public int RoundTripMs => _peer?.RoundTripTime ?? 0;
+    public int RoundTripMs => this.peer?.RoundTripTime ?? 0;
 
     public void Connect(ITransportListener listener)
     {
-        _listener = listener;
-        _closedByUs = false;
-        _net = new LiteNetManager(this) { AutoRecycle = true, IPv6Enabled = false, DisconnectTimeout = 10_000 };
-        _lastUpdate = Stopwatch.GetTimestamp();
-        if (!_net.Start(IPAddress.Any, IPAddress.IPv6Any, 0, _threadless))
+        this.listener = listener;
+        closedByUs = false;
+        net = new LiteNetManager(this) { AutoRecycle = true, IPv6Enabled = false, DisconnectTimeout = 10_000 };
+        lastUpdate = Stopwatch.GetTimestamp();
+        if (!net.Start(IPAddress.Any, IPAddress.IPv6Any, 0, this.threadless))
         {
-            _net = null;
-            _unreported = DisconnectCause.ConnectFailed;
+            net = null;
+            unreported = DisconnectCause.ConnectFailed;
             return;
         }
-        _peer = _net.Connect(_host, _port, RelayHandshake.ConnectionKey);
-        if (_peer == null)
+        this.peer = net.Connect(this.host, this.port, RelayHandshake.ConnectionKey);
+        if (this.peer == null)
         {
-            _net.Stop();
-            _net = null;
-            _unreported = DisconnectCause.ConnectFailed;
+            net.Stop();
+            net = null;
+            unreported = DisconnectCause.ConnectFailed;
         }
     }
 
     public void Send(ReadOnlySpan<byte> message, bool reliable)
     {
-        if (_peer?.ConnectionState != ConnectionState.Connected || (!reliable && message.Length > ProtocolLimits.MaxUnreliableBytes))
+        if (this.peer?.ConnectionState != ConnectionState.Connected || (!reliable && message.Length > ProtocolLimits.MaxUnreliableBytes))
         {
             return;
         }
-        _peer.Send(message, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
-        _queued = true;
+        this.peer.Send(message, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
+        this.queued = true;
     }
 
     public void Flush()
     {
-        if (!_queued || _net == null)
+        if (!this.queued || net == null)
         {
             return;
         }
-        _queued = false;
-        if (_threadless)
+        this.queued = false;
+        if (this.threadless)
         {
             RunLogic();
         }
         else
         {
-            _net.TriggerUpdate();
+            net.TriggerUpdate();
         }
     }
 
     public void Poll()
     {
-        _net?.PollEvents();
-        if (_threadless)
+        net?.PollEvents();
+        if (this.threadless)
         {
-            _queued = false;
+            this.queued = false;
             RunLogic();
         }
         else
         {
             Flush();
         }
-        if (_unreported is DisconnectCause cause)
+        if (unreported is DisconnectCause cause)
         {
-            _unreported = null;
-            _listener?.OnDisconnected(cause);
+            unreported = null;
+            this.listener?.OnDisconnected(cause);
         }
     }
 
     public void Disconnect()
     {
-        if (_net == null)
+        if (net == null)
         {
             return;
         }
-        _closedByUs = true;
-        _net.DisconnectAll();
-        _net.PollEvents();
-        _net.Stop();
-        _net = null;
-        _peer = null;
-        _unreported = DisconnectCause.ClientDisconnect;
+        closedByUs = true;
+        net.DisconnectAll();
+        net.PollEvents();
+        net.Stop();
+        net = null;
+        this.peer = null;
+        unreported = DisconnectCause.ClientDisconnect;
     }
 
     public void Dispose() => Disconnect();
@@ -123,20 +123,20 @@ public sealed class UdpTransport : IRelayTransport, ILiteNetEventListener
     /// <summary>The library's tick (acks, resends, keep-alives, queued sends), run on the caller's thread.</summary>
     private void RunLogic()
     {
-        long now = Stopwatch.GetTimestamp();
-        _net?.ManualUpdate((float)Stopwatch.GetElapsedTime(_lastUpdate, now).TotalMilliseconds);
-        _lastUpdate = now;
+        var now = Stopwatch.GetTimestamp();
+        net?.ManualUpdate((float)Stopwatch.GetElapsedTime(lastUpdate, now).TotalMilliseconds);
+        lastUpdate = now;
     }
 
-    void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer) => _listener?.OnConnected();
+    void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer) => this.listener?.OnConnected();
 
     void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo info)
     {
-        if (_closedByUs)
+        if (closedByUs)
         {
             return;
         }
-        _listener?.OnDisconnected(info.Reason switch
+        this.listener?.OnDisconnected(info.Reason switch
         {
             DisconnectReason.Timeout => DisconnectCause.Timeout,
             DisconnectReason.ConnectionFailed or DisconnectReason.ConnectionRejected or DisconnectReason.HostUnreachable => DisconnectCause.ConnectFailed,
@@ -145,7 +145,7 @@ public sealed class UdpTransport : IRelayTransport, ILiteNetEventListener
     }
 
     void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod method) =>
-        _listener?.OnReceived(reader.GetRemainingBytesSpan());
+        this.listener?.OnReceived(reader.GetRemainingBytesSpan());
 
     void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request) => request.Reject();
 

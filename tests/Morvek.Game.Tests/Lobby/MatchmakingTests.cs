@@ -1,7 +1,5 @@
 using System.Text.RegularExpressions;
-using Morvek.Engine;
 using Morvek.Game.Round;
-using Morvek.Network;
 using Morvek.Relay.Client;
 using Xunit;
 using static Morvek.Game.Tests.Lobby.LobbyClients;

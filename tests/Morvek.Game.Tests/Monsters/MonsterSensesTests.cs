@@ -7,11 +7,10 @@ using Morvek.Game.Round;
 using Morvek.Game.Tests.Items;
 using Morvek.Game.Tests.Support;
 using Morvek.Network;
-using Morvek.Relay.Protocol;
-using MorvekMonster = Morvek.Game.Monsters.Monster;
 using Xunit;
 using static Morvek.Game.Tests.Monsters.MonsterMatch;
 using static Morvek.Game.Tests.Support.Match;
+using MorvekMonster = Morvek.Game.Monsters.Monster;
 
 namespace Morvek.Game.Tests.Monsters;
 

@@ -1,11 +1,8 @@
-using Morvek.Engine;
 using Morvek.Engine.Prefs;
-using Morvek.Game.Settings;
 using Morvek.Game.Platform;
 using Morvek.Game.Round;
+using Morvek.Game.Settings;
 using Morvek.Game.Tests.Support;
-using Morvek.Network;
-using Morvek.Relay.Protocol;
 using Xunit;
 using static Morvek.Game.Tests.Support.Match;
 

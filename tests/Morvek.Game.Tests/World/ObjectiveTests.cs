@@ -3,10 +3,9 @@ using Morvek.Engine.Scene;
 using Morvek.Game.Round;
 using Morvek.Game.Tests.Support;
 using Morvek.Game.World;
-using Morvek.Relay.Protocol;
 using Xunit;
-using static Morvek.Game.Tests.World.Interactables;
 using static Morvek.Game.Tests.Support.Match;
+using static Morvek.Game.Tests.World.Interactables;
 
 namespace Morvek.Game.Tests.World;
 

@@ -10,8 +10,8 @@ using Morvek.Game.Tests.Support;
 using Morvek.Game.World;
 using Morvek.Network;
 using Xunit;
-using static Morvek.Game.Tests.World.Interactables;
 using static Morvek.Game.Tests.Support.Match;
+using static Morvek.Game.Tests.World.Interactables;
 
 namespace Morvek.Game.Tests.World;
 
