@@ -30,6 +30,7 @@ public sealed class ClientRecorder
         client.RpcReceived += call => Add($"Rpc {call.Method}({string.Join(",", call.Args)}) from {call.SenderActor}");
         client.StateReceived += state => States.Add(state);
         client.Log += line => LogLines.Add(line);
+        client.RedirectFailed += message => Add($"RedirectFailed {message}");
     }
 
     public RelayClient Client { get; }

@@ -19,6 +19,8 @@ public class ServerBatchTests
 
         public int RoundTripMs => 0;
 
+        public bool MoveTo(string? address) => false;
+
         public void Flush()
         {
         }

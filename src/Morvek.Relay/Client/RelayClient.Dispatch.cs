@@ -69,13 +69,14 @@ public sealed partial class RelayClient
             case ServerOp.OwnershipChanged: OnOwnershipChanged(ref r); break;
             case ServerOp.State: OnState(ref r); break;
             case ServerOp.NicknameChanged: OnNicknameChanged(ref r); break;
+            case ServerOp.Redirect: OnRedirect(ref r); break;
             default: Report($"unknown message {op} dropped"); break;
         }
     }
 
     private void OnConnectionLost(DisconnectCause cause)
     {
-        if (State == ClientState.Disconnected)
+        if (State == ClientState.Disconnected || FailOver(cause))
         {
             return;
         }
@@ -98,6 +99,10 @@ public sealed partial class RelayClient
         serverTimeOffsetMs = serverTime + transport.RoundTripMs / 2 - clockMs();
         this.userId = userId;
         LocalPlayer = new RelayPlayer(0, this.nickname, this.userId, true, null);
+        if (ResumeAfterMove())
+        {
+            return;
+        }
         State = ClientState.ConnectedToMaster;
         ConnectedToMaster?.Invoke();
     }
@@ -144,6 +149,8 @@ public sealed partial class RelayClient
         {
             return;
         }
+        // After a redirect the request repeated on the new node may differ from the one the game made.
+        op = pendingOp ?? op;
         EndMatchmaking();
         State = inLobby ? ClientState.JoinedLobby : ClientState.ConnectedToMaster;
         var handler = op switch

@@ -51,4 +51,10 @@ public sealed partial class RelayClient
 
     /// <summary>Diagnostic lines: refused requests, dropped messages, exceptions thrown by handlers.</summary>
     public event Action<string>? Log;
+
+    /// <summary>
+    /// The node a room lives on could not be reached after a redirect; the client is already trying a quick play
+    /// on the node it came from. The text is meant for the player.
+    /// </summary>
+    public event Action<string>? RedirectFailed;
 }

@@ -6,6 +6,7 @@ public sealed partial class RelayClient
 {
     private ClientOp? pendingOp;
     private string pendingRoom = string.Empty;
+    private byte[] pendingRequest = [];
     private bool inLobby;
 
     public bool JoinLobby()
@@ -132,6 +133,7 @@ public sealed partial class RelayClient
     {
         pendingOp = op;
         pendingRoom = name;
+        pendingRequest = request.ToArray();
         State = ClientState.Joining;
         SendReliable(request);
     }
@@ -140,5 +142,6 @@ public sealed partial class RelayClient
     {
         pendingOp = null;
         pendingRoom = string.Empty;
+        pendingRequest = [];
     }
 }

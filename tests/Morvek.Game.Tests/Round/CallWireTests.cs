@@ -31,6 +31,8 @@ public class CallWireTests
 
         public void Flush() => inner.Flush();
 
+        public bool MoveTo(string? address) => inner.MoveTo(address);
+
         public void Poll() => inner.Poll();
 
         public void Disconnect() => inner.Disconnect();
