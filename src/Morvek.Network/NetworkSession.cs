@@ -59,7 +59,7 @@ public sealed class NetworkSession : IFrameService
 
     void IFrameService.EndFrame()
     {
-        foreach (var s in streams.ToArray()) s.Stream(Client);
+        for (var i = 0; i < streams.Count; i++) streams[i].Stream(Client);
         Client.Flush();
     }
 

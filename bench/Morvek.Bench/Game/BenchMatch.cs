@@ -22,7 +22,6 @@ public sealed class BenchMatch
     public readonly HeadlessHost Host;
     public readonly InProcessRelay Relay;
     public readonly List<ClientWorld> Clients = new();
-    private double steppedByHand;
 
     public BenchMatch(float frameSeconds, int threads = 1)
     {
@@ -46,13 +45,6 @@ public sealed class BenchMatch
     /// <summary>Steps until every client has spawned its player; false if the round never starts.</summary>
     public bool StartRound() => Host.StepUntil(() => Clients.All(c => Round(c)?.Player != null), (int)(90 / Host.FrameSeconds));
 
-    /// <summary>Ends a frame that was stepped world by world, not by the host: the clock moves on and the relay trades.</summary>
-    public void EndFrameByHand(float seconds)
-    {
-        steppedByHand += seconds;
-        Relay.Exchange();
-    }
-
     /// <summary>Every player walks forward, weaving and turning, and sometimes runs.</summary>
     public void Walk()
     {
@@ -67,7 +59,7 @@ public sealed class BenchMatch
         }
     }
 
-    private long SteppedMs() => (long)((Host.ElapsedSeconds + steppedByHand) * 1000);
+    private long SteppedMs() => (long)(Host.ElapsedSeconds * 1000);
 
     private ClientWorld Connect(string nick)
     {
