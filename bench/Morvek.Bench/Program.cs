@@ -17,7 +17,10 @@ switch (args.FirstOrDefault())
     case "render":
         Morvek.Bench.Render.RenderBench.Run(args[1..]);
         break;
+    case "shots":
+        Morvek.Bench.Render.ShowcaseShots.Run(args[1..]);
+        break;
     default:
-        Console.WriteLine("modes: engine, relay, render, round, crowd");
+        Console.WriteLine("modes: engine, relay, render, round, crowd, shots");
         break;
 }
