@@ -8,6 +8,9 @@ switch (args.FirstOrDefault())
     case "relay":
         Morvek.Bench.Relay.RelayBench.Run(args[1..]);
         break;
+    case "ccu":
+        Morvek.Bench.Relay.CcuBench.Run(args[1..]);
+        break;
     case "crowd":
         Morvek.Bench.Game.CrowdBench.Run();
         break;
@@ -21,6 +24,6 @@ switch (args.FirstOrDefault())
         Morvek.Bench.Render.ShowcaseShots.Run(args[1..]);
         break;
     default:
-        Console.WriteLine("modes: engine, relay, render, round, crowd, shots");
+        Console.WriteLine("modes: engine, relay, ccu [N], render, round, crowd, hostile, soak, shots");
         break;
 }

@@ -16,12 +16,13 @@ if (options == null)
     return 2;
 }
 
-var world = new ClientWorld("client");
+var world = new ClientWorld("client", seed: options.Seed);
 world.Log.Echo = true;
 var preferencesPath = FilePreferenceStore.DefaultPath();
 world.Preferences = new FilePreferenceStore(preferencesPath, world.Log.Error);
 if (options.Nickname != null) world.Preferences.SetString("Nickname", options.Nickname);
-var settings = DesktopSettings.Load(DesktopSettings.PathBeside(preferencesPath), world.Log.Error);
+var settingsPath = DesktopSettings.PathBeside(preferencesPath);
+var settings = DesktopSettings.Load(settingsPath, world.Log.Error);
 
 using var relayServer = options.EmbeddedRelay ? EmbeddedRelay.Start(options, line => Console.WriteLine("[relay] " + line)) : null;
 if (options.EmbeddedRelay && relayServer == null)
@@ -32,7 +33,8 @@ if (options.EmbeddedRelay && relayServer == null)
 var relay = relayServer != null
     ? new RelayAddress("127.0.0.1", relayServer.Port, relayServer.HttpPort)
     : new RelayAddress(options.ConnectHost!, options.RelayPort, options.HttpPort);
-using var window = new Window(options, "Morvek");
+// The size chosen in the menu last time, unless the command line asks for one.
+using var window = new Window(options.WindowGiven ? options : options with { Width = settings.Width, Height = settings.Height, Fullscreen = settings.Fullscreen }, "Morvek");
 if (!window.IsReady)
 {
     Console.Error.WriteLine("Could not open a window (is a display available?)");
@@ -40,6 +42,7 @@ if (!window.IsReady)
 }
 var app = new DesktopApp(options, world, settings.Resolve(world.Log.Error));
 using var relayClient = GameLink.Attach(world, relay, options, app.Pause);
+WindowSettingsLink.Attach(world, settings, settingsPath, app, window);
 world.Scenes.LoadSceneNow(options.StartScene ?? 0);
 app.Run(window, targetFps: 60);
 return 0;

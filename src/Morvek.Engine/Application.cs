@@ -5,9 +5,6 @@ namespace Morvek.Engine;
 /// <summary>Application-level operations of the current world.</summary>
 public static class Application
 {
-    /// <summary>Hook for hosts that show links some other way (tests record them instead).</summary>
-    public static Action<string>? UrlOpener { get; set; }
-
     public static void Quit() => ClientWorld.Current.Quit();
 
     /// <summary>The frame rate this world asks its host for; -1 leaves it to the host.</summary>
@@ -18,16 +15,16 @@ public static class Application
     }
 
     /// <summary>Opens an http or https address in the user's browser; anything else is refused and logged.</summary>
-    public static bool OpenURL(string url)
+    public static bool OpenUrl(string url)
     {
         if (!Uri.TryCreate(url?.Trim(), UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             ClientWorld.Current.Log.Error($"Refused to open a non-web address: {url}");
             return false;
         }
-        if (UrlOpener != null)
+        if (ClientWorld.Current.UrlOpener is { } opener)
         {
-            UrlOpener(uri.AbsoluteUri);
+            opener(uri.AbsoluteUri);
             return true;
         }
         try

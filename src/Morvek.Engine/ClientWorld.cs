@@ -48,6 +48,9 @@ public sealed class ClientWorld
     public SceneLoader Scenes { get; }
     public FrameLoop Loop { get; }
 
+    /// <summary>How this world's links open when not in the user's browser (tests record them instead).</summary>
+    public Action<string>? UrlOpener { get; set; }
+
     /// <summary>Set when the application asked to quit; the host decides what that means.</summary>
     public bool QuitRequested { get; private set; }
 

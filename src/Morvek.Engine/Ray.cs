@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Morvek.Engine;
 
-/// <summary>A half-line from <see cref="origin"/> along a unit <see cref="direction"/>.</summary>
+/// <summary>A half-line from <see cref="Origin"/> along a unit <see cref="Direction"/>.</summary>
 public readonly struct Ray
 {
     public Ray(Vector3 origin, Vector3 direction)

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Diagnostics;
 using Morvek.Engine;
 using Morvek.Engine.Hosting;
@@ -18,7 +19,7 @@ namespace Morvek.Sim;
 public sealed class SimRound
 {
     public const float FrameSeconds = 0.05f;
-    public static readonly string[] ObjectiveNames = ["switch 1st", "switch 2nd", "switch 3rd", "switch 4th", "generator", "tower"];
+    public static readonly ImmutableArray<string> ObjectiveNames = ["switch 1st", "switch 2nd", "switch 3rd", "switch 4th", "generator", "tower"];
     private const double JoinSeconds = 30;
     private const double LeaveSeconds = 20;
 

@@ -27,6 +27,34 @@ public sealed class DesktopSettingsTests : IDisposable
     }
 
     [Fact]
+    public void MenuChangesAreStoredAndReadBackAsTheBindingsTheWindowUses()
+    {
+        var path = PathOf("desktop.json");
+        var file = DesktopSettings.Load(path, errors.Add);
+        var shown = file.ToWindowSettings();
+        Assert.Equal((KeyCode.W, KeyCode.E, KeyCode.LeftShift), (shown.Bindings["Forward"], shown.Bindings["Use"], shown.Bindings["Run"]));
+
+        shown.MouseSensitivity = 0.3f;
+        shown.InvertMouseY = true;
+        shown.MasterVolume = 1.7f;
+        shown.FieldOfView = 95f;
+        shown.Resolution = (1920, 1080);
+        shown.Bindings["Forward"] = KeyCode.I;
+        shown.Bindings["Use"] = KeyCode.F;
+        file.Take(shown);
+        file.Save(path, errors.Add);
+
+        var again = DesktopSettings.Load(path, errors.Add);
+        var keys = again.Resolve(errors.Add);
+        Assert.Empty(errors);
+        Assert.Equal((0.3f, true, 1f, 95f, 1920, 1080), (keys.MouseSensitivity, keys.InvertMouseY, again.MasterVolume, again.FieldOfView, again.Width, again.Height));
+        // Forward keeps its arrow; the use key is now F alone.
+        Assert.Equal([KeyCode.I, KeyCode.UpArrow], keys.Axes[InputState.Vertical].Positive);
+        Assert.Equal([KeyCode.F], keys.PhysicalKeysFor(KeyCode.E));
+        Assert.Equal(KeyCode.F, again.ToWindowSettings().Bindings["Use"]);
+    }
+
+    [Fact]
     public void AnUnreadableFileFallsBackToTheDefaultsAndSaysSo()
     {
         var path = PathOf("desktop.json");

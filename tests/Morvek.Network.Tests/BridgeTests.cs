@@ -4,6 +4,7 @@ using Morvek.Engine.Hosting;
 using Morvek.Engine.Scene;
 using Morvek.Relay.Client;
 using Morvek.Relay.Protocol;
+using Morvek.Relay.Server.Core;
 using Morvek.Relay.Server.InProcess;
 using Xunit;
 
@@ -45,7 +46,7 @@ public class BridgeTests
 
     private sealed class Fixture
     {
-        public readonly InProcessRelay Relay = new();
+        public readonly InProcessRelay Relay = new(limits: new RelayLimits { Templates = new Dictionary<string, TemplateRule> { ["Marker"] = TemplateRule.AnyPlayer } });
         public readonly HeadlessHost Host = new();
         public readonly SceneCatalog Catalog = new SceneCatalog()
             .Add(0, "Lobby", _ => { })
@@ -56,15 +57,15 @@ public class BridgeTests
             var world = Host.AddWorld(Catalog, nick);
             world.Scenes.LoadSceneNow(0);
             var session = NetworkSession.Attach(world, new RelayClient(Relay.CreateTransport()), new NetworkSettings("1.0"), Calls);
-            session.AutomaticallySyncScene = true;
-            session.NickName = nick;
+            session.FollowsRoomLevel = true;
+            session.Nickname = nick;
             session.AddTemplate(new ObjectTemplate("Marker", root =>
             {
                 root.AddComponent<NetworkView>();
                 root.AddComponent<Marker>();
             }));
             Assert.True(session.Connect());
-            Assert.True(Host.StepUntil(() => session.Client.State == ClientState.ConnectedToMaster, 100));
+            Assert.True(Host.StepUntil(() => session.Client.State == ClientState.ConnectedToRelay, 100));
             return world;
         }
 

@@ -5,7 +5,7 @@ namespace Morvek.Relay.Tests;
 /// <summary>Passes everything through and remembers the size of each message in both directions.</summary>
 public sealed class CountingTransport(IRelayTransport inner) : IRelayTransport, ITransportListener
 {
-    private ITransportListener? _listener;
+    private ITransportListener? listener;
 
     public List<int> Sent { get; } = [];
 
@@ -13,7 +13,7 @@ public sealed class CountingTransport(IRelayTransport inner) : IRelayTransport, 
 
     public void Connect(ITransportListener listener)
     {
-        _listener = listener;
+        this.listener = listener;
         inner.Connect(this);
     }
 
@@ -23,19 +23,25 @@ public sealed class CountingTransport(IRelayTransport inner) : IRelayTransport, 
         inner.Send(message, reliable);
     }
 
+    public int RoundTripMs => inner.RoundTripMs;
+
+    public void Flush() => inner.Flush();
+
+    public bool MoveTo(string? address) => inner.MoveTo(address);
+
     public void Poll() => inner.Poll();
 
     public void Disconnect() => inner.Disconnect();
 
     public void Dispose() => inner.Dispose();
 
-    void ITransportListener.OnConnected() => _listener?.OnConnected();
+    void ITransportListener.OnConnected() => this.listener?.OnConnected();
 
     void ITransportListener.OnReceived(ReadOnlySpan<byte> message)
     {
         Received.Add(message.ToArray());
-        _listener?.OnReceived(message);
+        this.listener?.OnReceived(message);
     }
 
-    void ITransportListener.OnDisconnected(DisconnectCause cause) => _listener?.OnDisconnected(cause);
+    void ITransportListener.OnDisconnected(DisconnectCause cause) => this.listener?.OnDisconnected(cause);
 }

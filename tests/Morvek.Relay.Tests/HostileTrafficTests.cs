@@ -9,8 +9,8 @@ public class HostileTrafficTests
     public void Burst_of_malformed_oversized_and_flooding_packets_leaves_other_clients_untouched()
     {
         var twin = new TwinFixture();
-        ClientRecorder host = twin.CreateRoom("host", "Camp");
-        ClientRecorder guest = twin.JoinRoom("guest", "Camp");
+        var host = twin.CreateRoom("host", "Camp");
+        var guest = twin.JoinRoom("guest", "Camp");
         var raw = new RawTwinClient(twin.Relay, "raw");
         raw.JoinRoom("Camp");
         twin.PollAll();
@@ -36,24 +36,24 @@ public class HostileTrafficTests
             [99, 1, 2, 3],
             new byte[5000],
         ];
-        foreach (byte[] packet in crafted)
+        foreach (var packet in crafted)
         {
             raw.Send(packet);
         }
-        for (int i = 0; i < 300; i++)
+        for (var i = 0; i < 300; i++)
         {
-            byte[] noise = new byte[random.Next(1, 64)];
+            var noise = new byte[random.Next(1, 64)];
             random.NextBytes(noise);
             raw.Send(noise, reliable: random.Next(2) == 0);
         }
-        for (int i = 0; i < 2000; i++)
+        for (var i = 0; i < 2000; i++)
         {
             raw.Send([(byte)ClientOp.Ping, 1]);
         }
         host.Client.SendRpc(1, "Hello", CallTarget.All, "still here");
         twin.PollAll();
 
-        RelayStats stats = twin.Relay.Stats;
+        var stats = twin.Relay.Stats;
         Assert.True(stats.MalformedDropped >= crafted.Length - 3, $"malformed {stats.MalformedDropped}");
         Assert.Equal(2, stats.OversizedDropped);
         Assert.True(stats.RateLimited > 1000, $"rate limited {stats.RateLimited}");
@@ -68,13 +68,13 @@ public class HostileTrafficTests
     public void Random_bytes_never_break_the_relay()
     {
         var twin = new TwinFixture(limits: new RelayLimits { MessagesPerSecond = 1e9, MessageBurst = 1e9 });
-        ClientRecorder host = twin.CreateRoom("host", "Camp");
+        var host = twin.CreateRoom("host", "Camp");
         var raw = new RawTwinClient(twin.Relay, "raw");
         raw.JoinRoom("Camp");
         var random = new Random(11);
-        for (int i = 0; i < 20_000; i++)
+        for (var i = 0; i < 20_000; i++)
         {
-            byte[] noise = new byte[random.Next(1, 40)];
+            var noise = new byte[random.Next(1, 40)];
             random.NextBytes(noise);
             noise[0] = (byte)random.Next(0, 0x84); // aim at real opcodes
             raw.Send(noise);
@@ -89,8 +89,8 @@ public class HostileTrafficTests
     public void Burst_within_the_allowance_all_arrives()
     {
         var twin = new TwinFixture(limits: new RelayLimits { MessagesPerSecond = 10, MessageBurst = 200 });
-        ClientRecorder host = twin.CreateRoom("host", "Camp");
-        for (int i = 0; i < 150; i++)
+        var host = twin.CreateRoom("host", "Camp");
+        for (var i = 0; i < 150; i++)
         {
             host.Client.SendRpc(1, "Shot", CallTarget.All, i);
         }

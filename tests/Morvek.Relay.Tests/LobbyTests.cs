@@ -8,25 +8,25 @@ public class LobbyTests
     {
         MaxPlayers = max,
         IsVisible = visible,
-        CustomRoomProperties = new Dictionary<string, object?> { ["InRound"] = 0, ["PVP"] = true, ["AutomaticStart"] = true },
-        CustomRoomPropertiesForLobby = ["InRound", "PVP", "Nightmare"],
+        StartProperties = new Dictionary<string, object?> { ["InRound"] = 0, ["PVP"] = true, ["AutomaticStart"] = true },
+        LobbyListedProperties = ["InRound", "PVP", "Nightmare"],
     };
 
     [Fact]
     public void Lobby_lists_visible_rooms_with_only_listed_properties_and_never_hidden_ones()
     {
         var twin = new TwinFixture();
-        ClientRecorder browser = twin.Connect("browser", joinLobby: true);
+        var browser = twin.Connect("browser", joinLobby: true);
         twin.CreateRoom("host", "Public", Listed(8));
         twin.CreateRoom("hider", "Secret", Listed(8, visible: false));
         twin.PollAll();
 
-        RoomInfo entry = Assert.Single(browser.Rooms);
+        var entry = Assert.Single(browser.Rooms);
         Assert.Equal(("Public", 1, (byte)8, true, true, false), (entry.Name, entry.PlayerCount, entry.MaxPlayers, entry.IsOpen, entry.IsVisible, entry.RemovedFromList));
         Assert.Equal(new Dictionary<string, object?> { ["InRound"] = 0, ["PVP"] = true }, entry.CustomProperties);
 
         // A late lobby member gets the same full list at once.
-        ClientRecorder late = twin.Connect("late", joinLobby: true);
+        var late = twin.Connect("late", joinLobby: true);
         twin.PollAll();
         Assert.Equal(["Public"], late.Rooms.Select(r => r.Name));
     }
@@ -35,16 +35,16 @@ public class LobbyTests
     public void Lobby_updates_counts_and_reports_removal_with_the_last_listed_description()
     {
         var twin = new TwinFixture();
-        ClientRecorder browser = twin.Connect("browser", joinLobby: true);
-        ClientRecorder host = twin.CreateRoom("host", "Camp", Listed(4));
-        ClientRecorder guest = twin.JoinRoom("guest", "Camp");
+        var browser = twin.Connect("browser", joinLobby: true);
+        var host = twin.CreateRoom("host", "Camp", Listed(4));
+        var guest = twin.JoinRoom("guest", "Camp");
         twin.PollAll();
         Assert.Equal(2, browser.Rooms[^1].PlayerCount);
 
         // Hiding a listed room removes it from the list, with a description the browser will not skip.
         Assert.True(host.Client.SetRoomVisible(false));
         twin.PollAll();
-        RoomInfo hidden = browser.Rooms[^1];
+        var hidden = browser.Rooms[^1];
         Assert.True(hidden.RemovedFromList);
         Assert.True(hidden.IsVisible);
         Assert.Equal((byte)4, hidden.MaxPlayers);
@@ -53,7 +53,7 @@ public class LobbyTests
         twin.PollAll();
         Assert.False(browser.Rooms[^1].RemovedFromList);
 
-        int before = browser.Rooms.Count;
+        var before = browser.Rooms.Count;
         guest.Client.LeaveRoom();
         host.Client.Disconnect();
         twin.PollAll();
@@ -65,10 +65,10 @@ public class LobbyTests
     public void Listed_property_change_reaches_the_lobby_and_unlisted_does_not()
     {
         var twin = new TwinFixture();
-        ClientRecorder browser = twin.Connect("browser", joinLobby: true);
-        ClientRecorder host = twin.CreateRoom("host", "Camp", Listed(8));
+        var browser = twin.Connect("browser", joinLobby: true);
+        var host = twin.CreateRoom("host", "Camp", Listed(8));
         twin.PollAll();
-        int before = browser.Rooms.Count;
+        var before = browser.Rooms.Count;
 
         host.Client.SetRoomProperties(new Dictionary<string, object?> { ["AutomaticStart"] = false });
         twin.PollAll();
@@ -92,6 +92,6 @@ public class LobbyTests
         twin.PollUntil(() => old.Client.InLobby);
         Assert.Empty(old.Rooms);
         old.Client.JoinRoom("Camp");
-        twin.PollUntil(() => old.Saw("JoinRoomFailed RoomNotFound"));
+        twin.PollUntil(() => old.Saw("RoomJoinFailed RoomNotFound"));
     }
 }

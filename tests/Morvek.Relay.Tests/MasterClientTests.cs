@@ -9,18 +9,18 @@ public class MasterClientTests
     public void Master_leaving_hands_over_to_the_lowest_actor_and_everyone_is_told()
     {
         var twin = new TwinFixture();
-        ClientRecorder host = twin.CreateRoom("host", "Camp");
-        ClientRecorder b = twin.JoinRoom("b", "Camp");
-        ClientRecorder c = twin.JoinRoom("c", "Camp");
-        ClientRecorder d = twin.JoinRoom("d", "Camp");
+        var host = twin.CreateRoom("host", "Camp");
+        var b = twin.JoinRoom("b", "Camp");
+        var c = twin.JoinRoom("c", "Camp");
+        var d = twin.JoinRoom("d", "Camp");
         c.Client.LeaveRoom();
         twin.PollAll();
         host.Client.Disconnect();
         twin.PollAll();
 
-        foreach (ClientRecorder survivor in new[] { b, d })
+        foreach (var survivor in new[] { b, d })
         {
-            Assert.Equal(["PlayerLeft 1", "MasterClientSwitched 2"], survivor.Events.SkipWhile(e => e != "PlayerLeft 1"));
+            Assert.Equal(["PlayerLeft 1", "MasterClientChanged 2"], survivor.Events.SkipWhile(e => e != "PlayerLeft 1"));
             Assert.Equal(2, survivor.Client.CurrentRoom!.MasterClient!.ActorNumber);
         }
         Assert.True(b.Client.LocalPlayer.IsMasterClient);
@@ -31,8 +31,8 @@ public class MasterClientTests
     public void Only_the_master_changes_room_state_even_when_a_client_bypasses_its_own_check()
     {
         var twin = new TwinFixture();
-        ClientRecorder host = twin.CreateRoom("host", "Camp", new RoomOptions { CustomRoomProperties = new Dictionary<string, object?> { ["InRound"] = 0 } });
-        ClientRecorder guest = twin.JoinRoom("guest", "Camp");
+        var host = twin.CreateRoom("host", "Camp", new RoomOptions { StartProperties = new Dictionary<string, object?> { ["InRound"] = 0 } });
+        var guest = twin.JoinRoom("guest", "Camp");
         Assert.False(guest.Client.SetRoomProperties(new Dictionary<string, object?> { ["InRound"] = 1 }));
         Assert.False(guest.Client.SetLevel(2));
 

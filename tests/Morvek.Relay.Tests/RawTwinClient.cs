@@ -7,15 +7,19 @@ namespace Morvek.Relay.Tests;
 /// <summary>A client that writes raw bytes to the twin, to play a hostile or broken peer.</summary>
 public sealed class RawTwinClient : ITransportListener
 {
-    private readonly IRelayTransport _transport;
+    private readonly IRelayTransport transport;
 
-    public RawTwinClient(InProcessRelay relay, string name)
+    public RawTwinClient(InProcessRelay relay, string name, bool sayHello = true)
     {
-        _transport = relay.CreateTransport();
-        _transport.Connect(this);
-        _transport.Poll();
+        transport = relay.CreateTransport();
+        transport.Connect(this);
+        transport.Poll();
+        if (!sayHello)
+        {
+            return;
+        }
         var hello = new List<byte> { (byte)ClientOp.Hello, ProtocolLimits.Version };
-        foreach (string s in new[] { TwinFixture.AppVersion, name, name })
+        foreach (var s in new[] { TwinFixture.AppVersion, name, name, "" })
         {
             hello.Add((byte)s.Length);
             hello.AddRange(System.Text.Encoding.UTF8.GetBytes(s));
@@ -27,9 +31,9 @@ public sealed class RawTwinClient : ITransportListener
 
     public void JoinRoom(string room) => Send([(byte)ClientOp.JoinRoom, (byte)room.Length, .. System.Text.Encoding.UTF8.GetBytes(room)]);
 
-    public void Send(byte[] message, bool reliable = true) => _transport.Send(message, reliable);
+    public void Send(byte[] message, bool reliable = true) => transport.Send(message, reliable);
 
-    public void Poll() => _transport.Poll();
+    public void Poll() => transport.Poll();
 
     void ITransportListener.OnConnected()
     {
@@ -37,7 +41,7 @@ public sealed class RawTwinClient : ITransportListener
 
     void ITransportListener.OnReceived(ReadOnlySpan<byte> message) => Received.Add(message.ToArray());
 
-    void ITransportListener.OnDisconnected(DisconnectCause cause)
-    {
-    }
+    public bool Dropped { get; private set; }
+
+    void ITransportListener.OnDisconnected(DisconnectCause cause) => Dropped = true;
 }

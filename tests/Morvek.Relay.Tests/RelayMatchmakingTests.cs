@@ -10,21 +10,21 @@ public class RelayMatchmakingTests
     public void Create_then_join_shares_players_properties_and_actor_numbers()
     {
         var twin = new TwinFixture();
-        ClientRecorder host = twin.CreateRoom("host", "Camp", new RoomOptions
+        var host = twin.CreateRoom("host", "Camp", new RoomOptions
         {
             MaxPlayers = 8,
             PublishUserId = true,
-            CustomRoomProperties = new Dictionary<string, object?> { ["InRound"] = 0, ["PVP"] = false, ["Name"] = "x" },
+            StartProperties = new Dictionary<string, object?> { ["InRound"] = 0, ["PVP"] = false, ["Name"] = "x" },
         });
-        ClientRecorder guest = twin.JoinRoom("guest", "Camp");
+        var guest = twin.JoinRoom("guest", "Camp");
         twin.PollAll();
 
-        Assert.Equal(["ConnectedToMaster", "CreatedRoom", "JoinedRoom", "PlayerEntered 2"], host.Events);
-        Assert.Equal(["ConnectedToMaster", "JoinedRoom"], guest.Events);
-        RelayRoom room = guest.Client.CurrentRoom!;
+        Assert.Equal(["ConnectedToRelay", "RoomCreated", "JoinedRoom", "PlayerEntered 2"], host.Events);
+        Assert.Equal(["ConnectedToRelay", "JoinedRoom"], guest.Events);
+        var room = guest.Client.CurrentRoom!;
         Assert.Equal(("Camp", 2, (byte)8), (room.Name, room.PlayerCount, room.MaxPlayers));
         Assert.Equal(new Dictionary<string, object?> { ["InRound"] = 0, ["PVP"] = false, ["Name"] = "x" }, room.CustomProperties);
-        Assert.Equal([(1, "host", "host"), (2, "guest", "guest")], room.Players.Select(p => (p.ActorNumber, p.NickName, p.UserId)));
+        Assert.Equal([(1, "host", "host"), (2, "guest", "guest")], room.Players.Select(p => (p.ActorNumber, p.Nickname, p.UserId)));
         Assert.Equal(2, guest.Client.LocalPlayer.ActorNumber);
         Assert.True(host.Client.LocalPlayer.IsMasterClient);
         Assert.Equal(1, room.MasterClient!.ActorNumber);
@@ -35,7 +35,7 @@ public class RelayMatchmakingTests
     {
         var twin = new TwinFixture();
         twin.CreateRoom("host", "Camp");
-        ClientRecorder guest = twin.JoinRoom("guest", "Camp");
+        var guest = twin.JoinRoom("guest", "Camp");
         Assert.Equal(["", "guest"], guest.Client.CurrentRoom!.Players.Select(p => p.UserId));
     }
 
@@ -43,38 +43,38 @@ public class RelayMatchmakingTests
     public void Join_random_picks_a_matching_open_room_and_fails_cleanly_when_none_matches()
     {
         var twin = new TwinFixture();
-        ClientRecorder running = twin.CreateRoom("a", "Running", new RoomOptions { MaxPlayers = 8, CustomRoomProperties = new Dictionary<string, object?> { ["InRound"] = 1 } });
-        twin.CreateRoom("b", "Small", new RoomOptions { MaxPlayers = 4, CustomRoomProperties = Waiting });
-        twin.CreateRoom("c", "Waiting", new RoomOptions { MaxPlayers = 8, CustomRoomProperties = Waiting });
-        twin.CreateRoom("d", "Hidden", new RoomOptions { IsVisible = false, CustomRoomProperties = Waiting });
+        var running = twin.CreateRoom("a", "Running", new RoomOptions { MaxPlayers = 8, StartProperties = new Dictionary<string, object?> { ["InRound"] = 1 } });
+        twin.CreateRoom("b", "Small", new RoomOptions { MaxPlayers = 4, StartProperties = Waiting });
+        twin.CreateRoom("c", "Waiting", new RoomOptions { MaxPlayers = 8, StartProperties = Waiting });
+        twin.CreateRoom("d", "Hidden", new RoomOptions { IsVisible = false, StartProperties = Waiting });
 
-        ClientRecorder quick = twin.Connect("quick", joinLobby: true);
-        quick.Client.JoinRandomRoom(Waiting, 8);
+        var quick = twin.Connect("quick", joinLobby: true);
+        quick.Client.QuickJoin(Waiting, 8);
         twin.PollUntil(() => quick.Client.InRoom);
         Assert.Equal("Waiting", quick.Client.CurrentRoom!.Name);
 
-        ClientRecorder any = twin.Connect("any");
-        any.Client.JoinRandomRoom(Waiting, 0);
+        var any = twin.Connect("any");
+        any.Client.QuickJoin(Waiting, 0);
         twin.PollUntil(() => any.Client.InRoom);
         Assert.Equal("Small", any.Client.CurrentRoom!.Name);
 
-        ClientRecorder none = twin.Connect("none", joinLobby: true);
-        none.Client.JoinRandomRoom(new Dictionary<string, object?> { ["InRound"] = 2 });
-        twin.PollUntil(() => none.Saw("JoinRandomFailed NoMatchFound"));
+        var none = twin.Connect("none", joinLobby: true);
+        none.Client.QuickJoin(new Dictionary<string, object?> { ["InRound"] = 2 });
+        twin.PollUntil(() => none.Saw("QuickJoinFailed NoMatchFound"));
         Assert.True(none.Client.InLobby);
         Assert.Equal("Running", running.Client.CurrentRoom!.Name);
     }
 
     [Theory]
-    [InlineData("full", "JoinRoomFailed RoomFull")]
-    [InlineData("closed", "JoinRoomFailed RoomClosed")]
-    [InlineData("missing", "JoinRoomFailed RoomNotFound")]
-    [InlineData("taken", "CreateRoomFailed RoomNameTaken")]
-    [InlineData("same-user", "JoinRoomFailed UserIdTaken")]
+    [InlineData("full", "RoomJoinFailed RoomFull")]
+    [InlineData("closed", "RoomJoinFailed RoomClosed")]
+    [InlineData("missing", "RoomJoinFailed RoomNotFound")]
+    [InlineData("taken", "RoomCreationFailed RoomNameTaken")]
+    [InlineData("same-user", "RoomJoinFailed UserIdTaken")]
     public void Refused_requests_report_a_distinct_code(string situation, string expected)
     {
         var twin = new TwinFixture();
-        ClientRecorder host = twin.CreateRoom("host", "Camp", new RoomOptions { MaxPlayers = 2 });
+        var host = twin.CreateRoom("host", "Camp", new RoomOptions { MaxPlayers = 2 });
         if (situation == "full")
         {
             twin.JoinRoom("second", "Camp");
@@ -84,7 +84,7 @@ public class RelayMatchmakingTests
             host.Client.SetRoomOpen(false);
             twin.PollAll();
         }
-        ClientRecorder late = twin.Connect("late", userId: situation == "same-user" ? "host" : "late");
+        var late = twin.Connect("late", userId: situation == "same-user" ? "host" : "late");
         if (situation == "taken")
         {
             late.Client.CreateRoom("Camp");
@@ -95,7 +95,7 @@ public class RelayMatchmakingTests
         }
         twin.PollUntil(() => late.Events.Count > 1);
         Assert.Equal(expected, late.Events[^1]);
-        Assert.Equal(ClientState.ConnectedToMaster, late.Client.State);
+        Assert.Equal(ClientState.ConnectedToRelay, late.Client.State);
         Assert.Equal(1 + (situation == "full" ? 1 : 0), host.Client.CurrentRoom!.PlayerCount);
     }
 
@@ -103,20 +103,20 @@ public class RelayMatchmakingTests
     public void Join_issued_with_a_pending_create_of_the_same_name_is_folded_into_it()
     {
         var twin = new TwinFixture();
-        ClientRecorder host = twin.Connect("host", joinLobby: true);
+        var host = twin.Connect("host", joinLobby: true);
         Assert.True(host.Client.CreateRoom("Camp", new RoomOptions { MaxPlayers = 8 }));
         Assert.True(host.Client.JoinRoom("Camp"));
         Assert.False(host.Client.JoinRoom("Other"));
         twin.PollUntil(() => host.Client.InRoom);
         twin.PollAll();
-        Assert.Equal(["ConnectedToMaster", "JoinedLobby", "CreatedRoom", "JoinedRoom"], host.Events);
+        Assert.Equal(["ConnectedToRelay", "JoinedLobby", "RoomCreated", "JoinedRoom"], host.Events);
 
         // The same step against a taken name: one create failure, no join failure, so no create-join loop.
-        ClientRecorder rival = twin.Connect("rival", joinLobby: true);
+        var rival = twin.Connect("rival", joinLobby: true);
         rival.Client.CreateRoom("Camp");
         rival.Client.JoinRoom("Camp");
         twin.PollAll();
-        Assert.Equal(["CreateRoomFailed RoomNameTaken"], rival.Events.Where(e => e.Contains("Failed")));
+        Assert.Equal(["RoomCreationFailed RoomNameTaken"], rival.Events.Where(e => e.Contains("Failed")));
         Assert.True(rival.Client.InLobby);
     }
 
@@ -125,12 +125,12 @@ public class RelayMatchmakingTests
     {
         var twin = new TwinFixture();
         twin.CreateRoom("host", "Camp");
-        ClientRecorder guest = twin.Connect("guest");
+        var guest = twin.Connect("guest");
         guest.Client.JoinRoom("Camp");
         Assert.True(guest.Client.LeaveRoom(becomeInactive: true));
         twin.PollAll();
-        Assert.Equal(["ConnectedToMaster", "JoinedRoom", "LeftRoom", "ConnectedToMaster"], guest.Events);
-        Assert.Equal(ClientState.ConnectedToMaster, guest.Client.State);
+        Assert.Equal(["ConnectedToRelay", "JoinedRoom", "LeftRoom", "ConnectedToRelay"], guest.Events);
+        Assert.Equal(ClientState.ConnectedToRelay, guest.Client.State);
         Assert.Null(guest.Client.CurrentRoom);
         Assert.False(guest.Client.LeaveRoom());
     }
@@ -140,7 +140,7 @@ public class RelayMatchmakingTests
     {
         long now = 0;
         var twin = new TwinFixture(clockMs: () => now);
-        ClientRecorder host = twin.CreateRoom("host", "Camp", new RoomOptions { EmptyRoomTtl = 5000 });
+        var host = twin.CreateRoom("host", "Camp", new RoomOptions { EmptyRoomTtl = 5000 });
         host.Client.LeaveRoom();
         twin.PollAll();
         now = 4999;
@@ -148,7 +148,7 @@ public class RelayMatchmakingTests
         Assert.Equal(1, twin.Relay.RoomCount);
 
         // Rejoining within the time-to-live keeps the room, and the joiner becomes its master.
-        ClientRecorder back = twin.JoinRoom("back", "Camp");
+        var back = twin.JoinRoom("back", "Camp");
         Assert.True(back.Client.LocalPlayer.IsMasterClient);
         back.Client.SetEmptyRoomTtl(0);
         twin.PollAll();

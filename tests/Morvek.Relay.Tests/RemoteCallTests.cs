@@ -1,4 +1,3 @@
-using Morvek.Relay.Client;
 using Morvek.Relay.Protocol;
 using Morvek.Relay.Server.Core;
 
@@ -12,7 +11,7 @@ public class RemoteCallTests
     {
         var twin = new TwinFixture();
         var players = new List<ClientRecorder> { twin.CreateRoom("p1", "Camp") };
-        for (int i = 2; i <= count; i++)
+        for (var i = 2; i <= count; i++)
         {
             players.Add(twin.JoinRoom($"p{i}", "Camp"));
         }
@@ -23,29 +22,52 @@ public class RemoteCallTests
     [Fact]
     public void All_reaches_everyone_including_the_sender_in_one_order()
     {
-        (TwinFixture twin, ClientRecorder[] players) = RoomOf(3);
-        for (int i = 0; i < 5; i++)
+        (var twin, var players) = RoomOf(3);
+        for (var i = 0; i < 5; i++)
         {
-            foreach (ClientRecorder p in players)
+            foreach (var p in players)
             {
-                Assert.True(p.Client.SendRpc(RoundView, "SetSurvivors", CallTarget.All, i, p.Client.LocalPlayer.NickName));
+                Assert.True(p.Client.SendRpc(RoundView, "SetSurvivors", CallTarget.All, i, p.Client.LocalPlayer.Nickname));
             }
             twin.PollAll(1);
         }
         twin.PollAll();
 
-        List<string> reference = players[0].RpcLines.ToList();
+        var reference = players[0].RpcLines.ToList();
         Assert.Equal(15, reference.Count);
         Assert.All(players, p => Assert.Equal(reference, p.RpcLines));
-        RpcCall first = players[1].Calls[0];
+        var first = players[1].Calls[0];
         Assert.Equal((1, RoundView, "SetSurvivors"), (first.SenderActor, first.ViewId, first.Method));
         Assert.Equal(new object?[] { 0, "p1" }, first.Args);
     }
 
     [Fact]
+    public void A_flood_of_kept_calls_is_cut_at_the_senders_pace_and_a_late_joiner_replays_exactly_what_the_room_saw()
+    {
+        var twin = new TwinFixture(limits: new RelayLimits { BufferedCallBurst = 5, BufferedCallsPerSecond = 0.001 }, clockMs: () => 0);
+        var host = twin.CreateRoom("host", "Camp");
+        var spammer = twin.JoinRoom("spammer", "Camp");
+        for (var i = 0; i < 20; i++)
+        {
+            spammer.Client.SendRpc(12, "DoorUsage", CallTarget.AllBuffered, i % 2 == 0);
+        }
+        twin.PollAll();
+        Assert.Equal(5, host.RpcLines.Count());
+        Assert.Equal(host.RpcLines, spammer.RpcLines);
+
+        var late = twin.JoinRoom("late", "Camp");
+        twin.PollAll();
+        Assert.Equal(host.RpcLines, late.RpcLines);
+        // The host's own kept calls are paced apart from the spammer's.
+        Assert.True(host.Client.SendRpc(12, "DoorUsage", CallTarget.AllBuffered, true));
+        twin.PollAll();
+        Assert.Equal(6, late.RpcLines.Count());
+    }
+
+    [Fact]
     public void Arguments_of_every_wire_type_arrive_intact_and_other_types_are_refused()
     {
-        (TwinFixture twin, ClientRecorder[] players) = RoomOf(2);
+        (var twin, var players) = RoomOf(2);
         object?[] args = [true, -3.25f, "", "héllo", int.MinValue, false, 0, 1.5f, "x"];
         Assert.True(players[0].Client.SendRpc(RoundView, "StatItem", CallTarget.All, args));
         Assert.False(players[0].Client.SendRpc(RoundView, "Bad", CallTarget.All, 1.0));
@@ -58,15 +80,15 @@ public class RemoteCallTests
     [Fact]
     public void Master_call_goes_only_to_the_master_and_runs_at_once_on_the_master_itself()
     {
-        (TwinFixture twin, ClientRecorder[] players) = RoomOf(3);
+        (var twin, var players) = RoomOf(3);
         players[2].Client.SendRpc(RoundView, "ComissionCountAlivePlayers", CallTarget.Master);
         twin.PollAll();
         Assert.Equal(["Rpc ComissionCountAlivePlayers() from 3"], players[0].RpcLines);
         Assert.Empty(players[1].Calls);
         Assert.Empty(players[2].Calls);
 
-        int before = players[0].Calls.Count;
-        bool ranInline = false;
+        var before = players[0].Calls.Count;
+        var ranInline = false;
         players[0].Client.RpcReceived += call => ranInline |= call.Method == "TakeInAlive";
         Assert.True(players[0].Client.SendRpc(RoundView, "TakeInAlive", CallTarget.Master, 1, 42));
         Assert.True(ranInline);
@@ -80,7 +102,7 @@ public class RemoteCallTests
     [Fact]
     public void Master_calls_follow_the_master_after_a_switch()
     {
-        (TwinFixture twin, ClientRecorder[] players) = RoomOf(3);
+        (var twin, var players) = RoomOf(3);
         players[0].Client.Disconnect();
         twin.PollAll();
         players[2].Client.SendRpc(RoundView, "RequestInfo", CallTarget.Master);
@@ -91,12 +113,12 @@ public class RemoteCallTests
     [Fact]
     public void Buffered_calls_replay_in_order_after_level_and_objects_and_are_forgotten_with_their_sender()
     {
-        (TwinFixture twin, ClientRecorder[] players) = RoomOf(3);
-        ClientRecorder master = players[0];
+        (var twin, var players) = RoomOf(3);
+        var master = players[0];
         master.Client.SetLevel(2);
         players[1].Client.Instantiate("Camper", new Vec3(1, 2, 3), Quat.Identity);
         twin.PollUntil(() => players[1].Client.Objects.Count == 1);
-        int camper = players[1].Client.Objects.Keys.Single();
+        var camper = players[1].Client.Objects.Keys.Single();
 
         master.Client.SendRpc(RoundView, "RoundStart", CallTarget.AllBuffered, "traitor");
         players[1].Client.SendRpc(camper, "SetCharacter", CallTarget.AllBuffered, "p2", "p2", "#FFFFFF", 1, "#000000");
@@ -105,7 +127,7 @@ public class RemoteCallTests
         players[1].Client.SendRpc(camper, "GetDamage", CallTarget.AllBuffered, 20, true);
         twin.PollAll();
 
-        ClientRecorder late = twin.JoinRoom("late", "Camp");
+        var late = twin.JoinRoom("late", "Camp");
         twin.PollAll();
         Assert.Equal(
         [
@@ -120,7 +142,7 @@ public class RemoteCallTests
         players[1].Client.LeaveRoom();
         twin.PollAll();
         Assert.True(players[2].Saw($"Destroyed {camper}"));
-        ClientRecorder later = twin.JoinRoom("later", "Camp");
+        var later = twin.JoinRoom("later", "Camp");
         twin.PollAll();
         Assert.Equal(["Rpc RoundStart(traitor) from 1", "Rpc GetMessage(hi,False,0) from 3"], later.RpcLines);
         Assert.Empty(later.Client.Objects);
@@ -129,14 +151,14 @@ public class RemoteCallTests
     [Fact]
     public void Destroying_an_object_drops_its_buffered_calls()
     {
-        (TwinFixture twin, ClientRecorder[] players) = RoomOf(2);
+        (var twin, var players) = RoomOf(2);
         players[1].Client.Instantiate("BloodDecal", Vec3.Zero, Quat.Identity);
         twin.PollUntil(() => players[1].Client.Objects.Count == 1);
-        int decal = players[1].Client.Objects.Keys.Single();
+        var decal = players[1].Client.Objects.Keys.Single();
         players[1].Client.SendRpc(decal, "grow", CallTarget.AllBuffered);
         players[1].Client.Destroy(decal);
         twin.PollAll();
-        ClientRecorder late = twin.JoinRoom("late", "Camp");
+        var late = twin.JoinRoom("late", "Camp");
         twin.PollAll();
         Assert.Empty(late.Calls);
         Assert.Empty(late.Client.Objects);
@@ -146,8 +168,8 @@ public class RemoteCallTests
     public void Buffer_cap_refuses_further_buffered_calls_without_delivering_them()
     {
         var twin = new TwinFixture(limits: new RelayLimits { MaxBufferedCallsPerRoom = 2 });
-        ClientRecorder host = twin.CreateRoom("host", "Camp");
-        for (int i = 0; i < 3; i++)
+        var host = twin.CreateRoom("host", "Camp");
+        for (var i = 0; i < 3; i++)
         {
             host.Client.SendRpc(RoundView, "Teleport", CallTarget.AllBuffered, i);
         }

@@ -17,6 +17,14 @@ public class ServerBatchTests
         {
         }
 
+        public int RoundTripMs => 0;
+
+        public bool MoveTo(string? address) => false;
+
+        public void Flush()
+        {
+        }
+
         public void Poll()
         {
         }
@@ -43,7 +51,7 @@ public class ServerBatchTests
     {
         var w = new WireWriter();
         w.WriteByte((byte)ServerOp.Batch);
-        foreach (byte[] m in messages)
+        foreach (var m in messages)
         {
             w.WriteVarUInt((uint)m.Length);
             w.WriteBytes(m);
@@ -59,7 +67,7 @@ public class ServerBatchTests
         c.Client.Connect("1", "n", "u1");
         transport.Listener!.OnReceived(Batch(Welcome(), [(byte)ServerOp.JoinedLobby]));
         c.Client.Poll();
-        Assert.Equal(["ConnectedToMaster", "JoinedLobby"], c.Events);
+        Assert.Equal(["ConnectedToRelay", "JoinedLobby"], c.Events);
     }
 
     [Theory]
@@ -73,7 +81,7 @@ public class ServerBatchTests
         c.Client.Connect("1", "n", "u1");
         transport.Listener!.OnReceived([.. Batch(Welcome()), .. tail]);
         c.Client.Poll();
-        Assert.Equal(["ConnectedToMaster"], c.Events);
+        Assert.Equal(["ConnectedToRelay"], c.Events);
         Assert.Contains(c.LogLines, l => l.Contains("malformed batch"));
     }
 }

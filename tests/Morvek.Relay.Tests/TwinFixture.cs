@@ -40,7 +40,7 @@ public sealed class TwinFixture
 
     public ClientRecorder CreateRoom(string nickname, string room, RoomOptions? options = null)
     {
-        ClientRecorder c = Connect(nickname);
+        var c = Connect(nickname);
         Assert.True(c.Client.CreateRoom(room, options));
         PollUntil(() => c.Client.InRoom);
         return c;
@@ -48,7 +48,7 @@ public sealed class TwinFixture
 
     public ClientRecorder JoinRoom(string nickname, string room)
     {
-        ClientRecorder c = Connect(nickname);
+        var c = Connect(nickname);
         Assert.True(c.Client.JoinRoom(room));
         PollUntil(() => c.Client.InRoom);
         return c;
@@ -56,9 +56,9 @@ public sealed class TwinFixture
 
     public void PollAll(int rounds = 3)
     {
-        for (int i = 0; i < rounds; i++)
+        for (var i = 0; i < rounds; i++)
         {
-            foreach (ClientRecorder c in Clients)
+            foreach (var c in Clients)
             {
                 c.Client.Poll();
             }

@@ -9,10 +9,10 @@ namespace Morvek.Relay.Tests;
 /// <summary>A real relay server on loopback with ephemeral ports, and UDP clients polled from the test's thread.</summary>
 public sealed class UdpFixture : IDisposable
 {
-    public UdpFixture(RelayLimits? limits = null)
+    public UdpFixture(RelayLimits? limits = null, int receiveSockets = 2)
     {
         Server = new RelayServer(
-            new ServerSettings { Port = 0, HttpPort = 0, BindAddress = "127.0.0.1", Version = "3", Limits = limits ?? new RelayLimits() },
+            new ServerSettings { Port = 0, HttpPort = 0, BindAddress = "127.0.0.1", Version = "3", Limits = limits ?? new RelayLimits(), ReceiveSockets = receiveSockets },
             line => ServerLog.Enqueue(line));
         Assert.True(Server.Start());
     }
@@ -34,7 +34,7 @@ public sealed class UdpFixture : IDisposable
 
     public ClientRecorder Join(string nickname, string room)
     {
-        ClientRecorder c = Connect(nickname);
+        var c = Connect(nickname);
         c.Client.JoinRoom(room);
         PollUntil(() => c.Client.InRoom);
         return c;
@@ -46,7 +46,7 @@ public sealed class UdpFixture : IDisposable
         var deadline = DateTime.UtcNow.AddMilliseconds(timeoutMs);
         while (true)
         {
-            foreach (ClientRecorder c in Clients)
+            foreach (var c in Clients)
             {
                 c.Client.Poll();
             }
@@ -61,7 +61,7 @@ public sealed class UdpFixture : IDisposable
 
     public void Dispose()
     {
-        foreach (ClientRecorder c in Clients)
+        foreach (var c in Clients)
         {
             c.Client.Dispose();
         }

@@ -11,48 +11,48 @@ public class UdpServerTests
     public void Lobby_matchmaking_and_calls_work_over_udp()
     {
         using var udp = new UdpFixture();
-        ClientRecorder browser = udp.Connect("browser");
+        var browser = udp.Connect("browser");
         browser.Client.JoinLobby();
         udp.PollUntil(() => browser.Client.InLobby);
 
-        ClientRecorder host = udp.Connect("host");
+        var host = udp.Connect("host");
         host.Client.CreateRoom("Camp", new RoomOptions
         {
             MaxPlayers = 3,
-            CustomRoomProperties = new Dictionary<string, object?> { ["InRound"] = 0, ["PVP"] = true },
-            CustomRoomPropertiesForLobby = ["InRound", "PVP"],
+            StartProperties = new Dictionary<string, object?> { ["InRound"] = 0, ["PVP"] = true },
+            LobbyListedProperties = ["InRound", "PVP"],
         });
         host.Client.JoinRoom("Camp");
         udp.PollUntil(() => host.Client.InRoom && browser.Rooms.Count > 0);
         Assert.Equal(("Camp", 1, (byte)3), (browser.Rooms[^1].Name, browser.Rooms[^1].PlayerCount, browser.Rooms[^1].MaxPlayers));
 
-        ClientRecorder quick = udp.Connect("quick");
-        quick.Client.JoinRandomRoom(new Dictionary<string, object?> { ["InRound"] = 0 });
-        ClientRecorder third = udp.Join("third", "Camp");
+        var quick = udp.Connect("quick");
+        quick.Client.QuickJoin(new Dictionary<string, object?> { ["InRound"] = 0 });
+        var third = udp.Join("third", "Camp");
         udp.PollUntil(() => quick.Client.InRoom && host.Client.CurrentRoom!.PlayerCount == 3);
-        ClientRecorder refused = udp.Connect("refused");
+        var refused = udp.Connect("refused");
         refused.Client.JoinRoom("Camp");
-        udp.PollUntil(() => refused.Saw("JoinRoomFailed RoomFull"));
+        udp.PollUntil(() => refused.Saw("RoomJoinFailed RoomFull"));
 
         ClientRecorder[] room = [host, quick, third];
-        foreach (ClientRecorder c in room)
+        foreach (var c in room)
         {
-            for (int i = 0; i < 10; i++)
+            for (var i = 0; i < 10; i++)
             {
                 c.Client.SendRpc(5, "SyncedEvent", CallTarget.All, i);
             }
         }
-        bool inline = host.Client.SendRpc(5, "TakeInAlive", CallTarget.Master, 1, 7) && host.Calls.Count == 1;
+        var inline = host.Client.SendRpc(5, "TakeInAlive", CallTarget.Master, 1, 7) && host.Calls.Count == 1;
         Assert.True(inline);
         third.Client.SendRpc(5, "RequestInfo", CallTarget.Master);
         udp.PollUntil(() => room.All(c => c.RpcLines.Count(l => l.Contains("SyncedEvent")) == 30) && host.Saw("Rpc RequestInfo() from 3"));
-        List<string> order = host.RpcLines.Where(l => l.Contains("SyncedEvent")).ToList();
+        var order = host.RpcLines.Where(l => l.Contains("SyncedEvent")).ToList();
         Assert.All(room, c => Assert.Equal(order, c.RpcLines.Where(l => l.Contains("SyncedEvent"))));
         Assert.DoesNotContain(quick.RpcLines, l => l.Contains("RequestInfo"));
 
         udp.PollUntil(() => browser.Rooms[^1].PlayerCount == 3);
         host.Client.Disconnect();
-        udp.PollUntil(() => quick.Saw("MasterClientSwitched 2") && third.Saw("MasterClientSwitched 2"));
+        udp.PollUntil(() => quick.Saw("MasterClientChanged 2") && third.Saw("MasterClientChanged 2"));
         Assert.True(quick.Client.LocalPlayer.IsMasterClient);
     }
 
@@ -60,7 +60,7 @@ public class UdpServerTests
     public void Late_joiner_over_udp_gets_level_objects_then_buffered_calls()
     {
         using var udp = new UdpFixture();
-        ClientRecorder host = udp.Connect("host");
+        var host = udp.Connect("host");
         host.Client.CreateRoom("Camp");
         udp.PollUntil(() => host.Client.InRoom);
         host.Client.SetLevel(2);
@@ -70,7 +70,7 @@ public class UdpServerTests
         host.Client.SendRpc(1, "RoundStart", CallTarget.AllBuffered, "");
         udp.PollUntil(() => host.Calls.Count == 2);
 
-        ClientRecorder late = udp.Join("late", "Camp");
+        var late = udp.Join("late", "Camp");
         udp.PollUntil(() => late.Calls.Count == 2);
         Assert.Equal(
         [
@@ -89,34 +89,36 @@ public class UdpServerTests
     public void Malformed_and_oversized_udp_traffic_leaves_other_clients_untouched()
     {
         using var udp = new UdpFixture();
-        ClientRecorder host = udp.Connect("host");
+        var host = udp.Connect("host");
         host.Client.CreateRoom("Camp");
         udp.PollUntil(() => host.Client.InRoom);
-        ClientRecorder guest = udp.Join("guest", "Camp");
+        var guest = udp.Join("guest", "Camp");
 
         var listener = new EventBasedLiteNetListener();
         var attacker = new LiteNetManager(listener) { AutoRecycle = true, IPv6Enabled = false };
         Assert.True(attacker.Start());
         try
         {
-            LiteNetPeer? peer = attacker.Connect(new IPEndPoint(IPAddress.Loopback, udp.Server.Port), RelayHandshake.ConnectionKey);
+            var peer = attacker.Connect(new IPEndPoint(IPAddress.Loopback, udp.Server.Port), RelayHandshake.ConnectionKey);
             Assert.NotNull(peer);
             udp.PollUntil(() => peer.ConnectionState == ConnectionState.Connected);
             var random = new Random(3);
-            for (int i = 0; i < 500; i++)
+            for (var i = 0; i < 500; i++)
             {
-                byte[] noise = new byte[random.Next(1, 900)];
+                var noise = new byte[random.Next(1, 900)];
                 random.NextBytes(noise);
                 peer.Send(noise, i % 2 == 0 ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
             }
+            // Far more fragments than the largest message needs: refused before it is put together, so it never
+            // reaches the room core, whose own size check stays for what fits.
             peer.Send(new byte[20_000], DeliveryMethod.ReliableOrdered);
             attacker.TriggerUpdate();
-            udp.PollUntil(() => udp.Server.Stats.OversizedDropped == 1
-                && udp.Server.Stats.MalformedDropped + udp.Server.Stats.RateLimited >= 400);
+            udp.PollUntil(() => udp.Server.Stats.MalformedDropped + udp.Server.Stats.RateLimited >= 400);
 
             host.Client.SendRpc(1, "Hello", CallTarget.All, "still here");
             udp.PollUntil(() => guest.RpcLines.Contains("Rpc Hello(still here) from 1"));
             Assert.Equal(2, guest.Client.CurrentRoom!.PlayerCount);
+            Assert.Equal(0, udp.Server.Stats.OversizedDropped);
         }
         finally
         {
@@ -132,7 +134,7 @@ public class UdpServerTests
 
         Assert.Equal("3", await http.GetStringAsync("/version"));
         Assert.Equal("https://morvek.game/download", await http.GetStringAsync("/update"));
-        HttpResponseMessage missing = await http.GetAsync("/versions");
+        var missing = await http.GetAsync("/versions");
         Assert.Equal(HttpStatusCode.NotFound, missing.StatusCode);
         Assert.Equal("text/plain", (await http.GetAsync("/version")).Content.Headers.ContentType?.MediaType);
     }

@@ -1,2 +1,1 @@
 global using Xunit;
-global using Morvek.Relay.Server;

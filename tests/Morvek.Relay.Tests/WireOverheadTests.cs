@@ -19,23 +19,23 @@ public class WireOverheadTests
         twin.PollUntil(() => sender.Client.IsConnected);
         sender.Client.CreateRoom("Camp");
         twin.PollUntil(() => sender.Client.InRoom);
-        for (int i = 0; i < 4; i++)
+        for (var i = 0; i < 4; i++)
         {
-            sender.Client.Instantiate("Camper", Vec3.Zero, Quat.Identity);
+            sender.Client.Instantiate("BulletHit", Vec3.Zero, Quat.Identity);
         }
 
-        object?[] args = new object?[] { 5, true, 2.5f }[..argCount];
-        int argBytes = new[] { 1, 1, 4 }[..argCount].Sum();
+        var args = new object?[] { 5, true, 2.5f }[..argCount];
+        var argBytes = new[] { 1, 1, 4 }[..argCount].Sum();
         sender.Client.SendRpc(viewId, "SetTeam", CallTarget.All, args);
         twin.PollAll();
-        int sentBefore = counting.Sent.Count;
-        int receivedBefore = counting.Received.Count;
+        var sentBefore = counting.Sent.Count;
+        var receivedBefore = counting.Received.Count;
         sender.Client.SendRpc(viewId, "SetTeam", CallTarget.All, args);
         twin.PollAll();
 
         Assert.Equal(sentBefore + 1, counting.Sent.Count);
         Assert.InRange(counting.Sent[^1] - argBytes, 0, 4);
-        byte[] echoed = Assert.Single(counting.Received.Skip(receivedBefore));
+        var echoed = Assert.Single(counting.Received.Skip(receivedBefore));
         Assert.InRange(echoed.Length - argBytes, 0, 4);
         Assert.Equal(2, sender.Calls.Count);
     }

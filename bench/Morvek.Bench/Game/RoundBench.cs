@@ -36,7 +36,7 @@ public static class RoundBench
         // round lasts its full time unless the monster wins first.
         foreach (var c in match.Clients) BenchMatch.Round(c)!.StartTimer();
         var started = match.Host.ElapsedSeconds;
-        var limit = (int)((Morvek.Game.Levels.CampLevelBuilder.RoundSeconds + 30) * hz);
+        var limit = (int)((BenchMatch.Round(master)!.RoundTime + 30) * hz);
         var frames = 0;
         var clock = Stopwatch.StartNew();
         while (frames < limit && !match.Clients.All(Over))

@@ -18,7 +18,7 @@ internal static class CoreAffinity
     public static long Mask(int first, int count)
     {
         long mask = 0;
-        for (int i = first; i < first + count && i < Environment.ProcessorCount; i++)
+        for (var i = first; i < first + count && i < Environment.ProcessorCount; i++)
         {
             mask |= 1L << i;
         }

@@ -7,16 +7,16 @@ namespace Morvek.Bench.Relay;
 /// <summary>One simulated player: joins its room, then sends timestamped calls to All and times its own echoes.</summary>
 internal sealed class LoadClient
 {
-    private readonly LoadSwarm _swarm;
-    private readonly int _room;
-    private readonly bool _creator;
-    private bool _asked;
+    private readonly LoadSwarm swarm;
+    private readonly int room;
+    private readonly bool creator;
+    private bool asked;
 
     public LoadClient(LoadSwarm swarm, int index, int roomSize, int port, bool threadless)
     {
-        _swarm = swarm;
-        _room = index / roomSize;
-        _creator = index % roomSize == 0;
+        this.swarm = swarm;
+        this.room = index / roomSize;
+        creator = index % roomSize == 0;
         Client = new RelayClient(new UdpTransport("127.0.0.1", port, threadless));
         Client.RpcReceived += OnCall;
         Client.Connect("bench", $"p{index}", $"u{index}");
@@ -44,39 +44,40 @@ internal sealed class LoadClient
         if (Client.InRoom)
         {
             Ready = true;
-            if (_creator)
+            if (creator)
             {
-                _swarm.RoomOpen[_room] = true;
+                this.swarm.RoomOpen[this.room] = true;
             }
             return;
         }
-        if (_asked || (!_creator && !_swarm.RoomOpen[_room]))
+        if (asked || (!creator && !this.swarm.RoomOpen[this.room]))
         {
             return;
         }
-        _asked = true;
-        if (_creator)
+        asked = true;
+        if (creator)
         {
-            Client.CreateRoom($"room{_room}", new RoomOptions { MaxPlayers = 8 });
+            Client.CreateRoom($"room{this.room}", new RoomOptions { MaxPlayers = 8 });
         }
         else
         {
-            Client.JoinRoom($"room{_room}");
+            Client.JoinRoom($"room{this.room}");
         }
     }
 
     public void Send(long nowUs)
     {
         Client.SendRpc(1, "Load", CallTarget.All, (int)nowUs);
+        Client.Flush();
         Sent++;
     }
 
     private void OnCall(RpcCall call)
     {
         Received++;
-        if (call.SenderActor == Client.LocalPlayer.ActorNumber && _swarm.Measuring && call.Args[0] is int sentUs)
+        if (call.SenderActor == Client.LocalPlayer.ActorNumber && this.swarm.Measuring && call.Args[0] is int sentUs)
         {
-            RoundTripsUs.Add((int)(_swarm.NowUs - sentUs));
+            RoundTripsUs.Add((int)(this.swarm.NowUs - sentUs));
         }
     }
 }

@@ -5,20 +5,20 @@ namespace Morvek.Bench.Relay;
 /// <summary>Many load clients spread over a few worker threads that poll them in turn.</summary>
 internal sealed class LoadSwarm : IDisposable
 {
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private readonly LoadClient[][] _slices;
-    private readonly Thread[] _workers;
-    private volatile bool _stop;
-    private volatile int _periodUs;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly LoadClient[][] slices;
+    private readonly Thread[] workers;
+    private volatile bool stop;
+    private volatile int periodUs;
 
     public LoadSwarm(int clients, int roomSize, int port, int workers, bool threadless)
     {
         RoomOpen = new bool[(clients + roomSize - 1) / roomSize];
         var all = Enumerable.Range(0, clients).Select(i => new LoadClient(this, i, roomSize, port, threadless)).ToArray();
         All = all;
-        _slices = Enumerable.Range(0, workers).Select(w => all.Where((_, i) => i % workers == w).ToArray()).ToArray();
-        _workers = _slices.Select(slice => new Thread(() => Work(slice)) { IsBackground = true }).ToArray();
-        foreach (Thread t in _workers)
+        slices = Enumerable.Range(0, workers).Select(w => all.Where((_, i) => i % workers == w).ToArray()).ToArray();
+        this.workers = slices.Select(slice => new Thread(() => Work(slice)) { IsBackground = true }).ToArray();
+        foreach (var t in this.workers)
         {
             t.Start();
         }
@@ -30,29 +30,29 @@ internal sealed class LoadSwarm : IDisposable
 
     public volatile bool Measuring;
 
-    public long NowUs => _clock.ElapsedTicks * 1_000_000 / Stopwatch.Frequency;
+    public long NowUs => clock.ElapsedTicks * 1_000_000 / Stopwatch.Frequency;
 
     /// <summary>Calls per second per client; 0 stops sending.</summary>
     public void SetRate(int perSecond)
     {
-        long now = NowUs;
-        int period = perSecond > 0 ? 1_000_000 / perSecond : 0;
+        var now = NowUs;
+        var period = perSecond > 0 ? 1_000_000 / perSecond : 0;
         var random = new Random(1);
-        foreach (LoadClient c in All)
+        foreach (var c in All)
         {
             c.NextSendUs = now + (period > 0 ? random.Next(period) : 0);
         }
-        _periodUs = period;
+        periodUs = period;
     }
 
     public void Dispose()
     {
-        _stop = true;
-        foreach (Thread t in _workers)
+        stop = true;
+        foreach (var t in this.workers)
         {
             t.Join();
         }
-        foreach (LoadClient c in All)
+        foreach (var c in All)
         {
             c.Client.Dispose();
         }
@@ -60,14 +60,14 @@ internal sealed class LoadSwarm : IDisposable
 
     private void Work(LoadClient[] slice)
     {
-        while (!_stop)
+        while (!stop)
         {
-            foreach (LoadClient c in slice)
+            foreach (var c in slice)
             {
                 c.Client.Poll();
                 c.Advance();
-                int period = _periodUs;
-                long now = NowUs;
+                var period = periodUs;
+                var now = NowUs;
                 if (period > 0 && c.Ready && now >= c.NextSendUs)
                 {
                     c.Send(now);

@@ -12,7 +12,7 @@ namespace Morvek.Bench.Relay;
 /// </summary>
 public static class RelayBench
 {
-    private static readonly int Rooms = int.TryParse(Environment.GetEnvironmentVariable("RELAY_BENCH_ROOMS"), out int r) ? r : 64;
+    private static readonly int Rooms = int.TryParse(Environment.GetEnvironmentVariable("RELAY_BENCH_ROOMS"), out var r) ? r : 64;
     private const int RoomSize = 8;
     private static readonly TimeSpan Window = TimeSpan.FromSeconds(5);
 
@@ -20,15 +20,15 @@ public static class RelayBench
     {
         if (args.FirstOrDefault() == "serve")
         {
-            ServerProcess.Serve(int.Parse(args[1]));
+            ServerProcess.Serve(int.Parse(args[1]), int.Parse(args[2]));
             return;
         }
-        int[] rates = args.Length > 0 ? args.Select(int.Parse).ToArray() : [20, 60, 120, 250, 500];
-        int serverCores = int.TryParse(Environment.GetEnvironmentVariable("RELAY_BENCH_SERVER_CORES"), out int sc) ? sc : Math.Max(2, Environment.ProcessorCount / 3);
+        var rates = args.Length > 0 ? args.Select(int.Parse).ToArray() : [20, 60, 120, 250, 500];
+        var serverCores = int.TryParse(Environment.GetEnvironmentVariable("RELAY_BENCH_SERVER_CORES"), out var sc) ? sc : Math.Max(2, Environment.ProcessorCount / 3);
         using var server = new ServerProcess(serverCores);
         CoreAffinity.Pin(serverCores, Environment.ProcessorCount - serverCores);
-        int workers = int.TryParse(Environment.GetEnvironmentVariable("RELAY_BENCH_WORKERS"), out int w) ? w : Math.Max(2, (Environment.ProcessorCount - serverCores) * 4 / 5);
-        bool threadless = Environment.GetEnvironmentVariable("RELAY_BENCH_THREADLESS") != "0";
+        var workers = int.TryParse(Environment.GetEnvironmentVariable("RELAY_BENCH_WORKERS"), out var w) ? w : Math.Max(2, (Environment.ProcessorCount - serverCores) * 4 / 5);
+        var threadless = Environment.GetEnvironmentVariable("RELAY_BENCH_THREADLESS") != "0";
         using var swarm = new LoadSwarm(Rooms * RoomSize, RoomSize, server.Port, workers, threadless);
         WaitUntil(() => swarm.All.All(c => c.Ready), TimeSpan.FromSeconds(60), "clients to join their rooms");
         Console.WriteLine($"{Rooms} rooms of {RoomSize} on loopback; {Environment.ProcessorCount} cores; window {Window.TotalSeconds:0} s per rate; "
@@ -36,8 +36,8 @@ public static class RelayBench
             + (threadless ? "threadless clients" : "LiteNetLib threads per client"));
 
         Overhead(server, swarm);
-        Console.WriteLine("rate/client  delivered/s  lost  server-cpu(cores)  rtt-p50(ms)  rtt-p99(ms)  server-p50(ms)  server-p99(ms)  calls/datagram  server-resends");
-        foreach (int rate in rates)
+        Console.WriteLine("rate/client  delivered/s  lost  server-cpu(cores)  rtt-p50(ms)  rtt-p99(ms)  server-p50(ms)  server-p99(ms)  calls/datagram  server-resends  kernel-drops");
+        foreach (var rate in rates)
         {
             Measure(server, swarm, rate);
         }
@@ -47,48 +47,48 @@ public static class RelayBench
     {
         swarm.SetRate(rate);
         Thread.Sleep(1000);
-        foreach (LoadClient c in swarm.All)
+        foreach (var c in swarm.All)
         {
             Interlocked.Exchange(ref c.Sent, 0);
             Interlocked.Exchange(ref c.Received, 0);
         }
         swarm.Measuring = true;
         server.MarkTurnaround();
-        (long delivered0, _, long packets0, long lost0) = server.Counters();
-        TimeSpan cpuBefore = server.Cpu;
+        (var delivered0, _, var packets0, var lost0, var drops0) = server.Counters();
+        var cpuBefore = server.Cpu;
         var wall = Stopwatch.StartNew();
         Thread.Sleep(Window);
         swarm.SetRate(0);
-        double seconds = wall.Elapsed.TotalSeconds;
-        double cores = (server.Cpu - cpuBefore).TotalSeconds / seconds;
-        (double serverP50, double serverP99) = server.Turnaround();
-        (long delivered1, _, long packets1, long lost1) = server.Counters();
-        double callsPerPacket = (double)(delivered1 - delivered0) / Math.Max(1, packets1 - packets0);
-        long sent = swarm.All.Sum(c => Interlocked.Read(ref c.Sent));
+        var seconds = wall.Elapsed.TotalSeconds;
+        var cores = (server.Cpu - cpuBefore).TotalSeconds / seconds;
+        (var serverP50, var serverP99) = server.Turnaround();
+        (var delivered1, _, var packets1, var lost1, var drops1) = server.Counters();
+        var callsPerPacket = (double)(delivered1 - delivered0) / Math.Max(1, packets1 - packets0);
+        var sent = swarm.All.Sum(c => Interlocked.Read(ref c.Sent));
         WaitUntil(() => swarm.All.Sum(c => Interlocked.Read(ref c.Received)) >= sent * RoomSize, TimeSpan.FromSeconds(10), null);
         swarm.Measuring = false;
         Thread.Sleep(200);
-        long received = swarm.All.Sum(c => Interlocked.Read(ref c.Received));
-        int[] rtts = swarm.All.SelectMany(c => c.RoundTripsUs).Order().ToArray();
-        foreach (LoadClient c in swarm.All)
+        var received = swarm.All.Sum(c => Interlocked.Read(ref c.Received));
+        var rtts = swarm.All.SelectMany(c => c.RoundTripsUs).Order().ToArray();
+        foreach (var c in swarm.All)
         {
             c.RoundTripsUs.Clear();
         }
-        Console.WriteLine($"{rate,11}  {received / seconds,11:N0}  {Math.Max(0, sent * RoomSize - received),4}  {cores,17:0.00}  {Percentile(rtts, 0.50),11:0.00}  {Percentile(rtts, 0.99),11:0.00}  {serverP50,14:0.00}  {serverP99,14:0.00}  {callsPerPacket,14:0.00}  {lost1 - lost0,14}");
+        Console.WriteLine($"{rate,11}  {received / seconds,11:N0}  {Math.Max(0, sent * RoomSize - received),4}  {cores,17:0.00}  {Percentile(rtts, 0.50),11:0.00}  {Percentile(rtts, 0.99),11:0.00}  {serverP50,14:0.00}  {serverP99,14:0.00}  {callsPerPacket,14:0.00}  {lost1 - lost0,14}  {drops1 - drops0,12}");
     }
 
     /// <summary>Sends a few thousand one-byte-argument calls and divides the server's sent payload by the calls it delivered.</summary>
     private static void Overhead(ServerProcess server, LoadSwarm swarm)
     {
-        (long delivered0, long bytes0, long packets0, _) = server.Counters();
+        (var delivered0, var bytes0, var packets0, _, _) = server.Counters();
         swarm.SetRate(20);
         Thread.Sleep(2000);
         swarm.SetRate(0);
         Thread.Sleep(500);
-        (long delivered1, long bytes1, long packets1, _) = server.Counters();
-        long calls = delivered1 - delivered0;
+        (var delivered1, var bytes1, var packets1, _, _) = server.Counters();
+        var calls = delivered1 - delivered0;
         const int argBytes = 4; // the timestamp argument, a 4-byte varint at these values
-        double perCall = (double)(bytes1 - bytes0) / calls;
+        var perCall = (double)(bytes1 - bytes0) / calls;
         Console.WriteLine($"relay protocol: 3 bytes per call beyond its arguments (a level view, a known method), +1 length byte "
             + "when the server packs it into a batch with others for the same client; "
             + $"on the wire incl. LiteNetLib framing: {perCall - argBytes:0.0} bytes per delivered call beyond the arguments "

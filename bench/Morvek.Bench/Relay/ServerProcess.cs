@@ -7,10 +7,11 @@ namespace Morvek.Bench.Relay;
 /// <summary>The relay server in a child process, so its CPU time can be read apart from the load clients'.</summary>
 internal sealed class ServerProcess : IDisposable
 {
-    private readonly Process _process;
+    private readonly Process process;
 
     /// <param name="cores">How many cores the server may run on (the first ones); the caller keeps the rest.</param>
-    public ServerProcess(int cores)
+    /// <param name="maxConnections">Connections the server accepts.</param>
+    public ServerProcess(int cores, int maxConnections = 8192)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!)
         {
@@ -18,7 +19,7 @@ internal sealed class ServerProcess : IDisposable
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        string entry = Environment.GetCommandLineArgs()[0];
+        var entry = Environment.GetCommandLineArgs()[0];
         if (entry.EndsWith(".dll", StringComparison.OrdinalIgnoreCase) && Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
         {
             start.ArgumentList.Add(entry);
@@ -26,12 +27,13 @@ internal sealed class ServerProcess : IDisposable
         start.ArgumentList.Add("relay");
         start.ArgumentList.Add("serve");
         start.ArgumentList.Add(cores.ToString());
+        start.ArgumentList.Add(maxConnections.ToString());
         // A dedicated server's collector, its heaps and threads kept on the server's own cores from the start
         // (pinning afterwards would leave a GC thread on every core, waiting behind the load clients).
         start.Environment["DOTNET_gcServer"] = "1";
         start.Environment["DOTNET_GCHeapCount"] = cores.ToString("x");
         start.Environment["DOTNET_GCHeapAffinitizeMask"] = CoreAffinity.Mask(0, cores).ToString("x");
-        _process = Process.Start(start)!;
+        this.process = Process.Start(start)!;
         Port = int.Parse(Ask("port"));
     }
 
@@ -41,16 +43,29 @@ internal sealed class ServerProcess : IDisposable
     {
         get
         {
-            _process.Refresh();
-            return _process.TotalProcessorTime;
+            this.process.Refresh();
+            return this.process.TotalProcessorTime;
         }
     }
 
-    /// <summary>Calls delivered, bytes sent, packets sent and packets the clients lost so far, as the server counts them.</summary>
-    public (long Delivered, long BytesSent, long PacketsSent, long PacketsLost) Counters()
+    /// <summary>Resident memory of the server process, in bytes.</summary>
+    public long Rss
     {
-        long[] v = Ask("stats").Split(' ').Select(long.Parse).ToArray();
-        return (v[0], v[1], v[2], v[3]);
+        get
+        {
+            this.process.Refresh();
+            return this.process.WorkingSet64;
+        }
+    }
+
+    /// <summary>
+    /// Calls delivered, bytes sent, packets sent, packets the clients lost and datagrams the kernel dropped on the
+    /// server's port so far, as the server counts them.
+    /// </summary>
+    public (long Delivered, long BytesSent, long PacketsSent, long PacketsLost, long KernelDrops) Counters()
+    {
+        var v = Ask("stats").Split(' ').Select(long.Parse).ToArray();
+        return (v[0], v[1], v[2], v[3], v[4]);
     }
 
     /// <summary>Starts a window for <see cref="Turnaround"/>.</summary>
@@ -59,22 +74,22 @@ internal sealed class ServerProcess : IDisposable
     /// <summary>p50 and p99 in ms of the server's own time per received message since the last mark.</summary>
     public (double P50, double P99) Turnaround()
     {
-        double[] v = Ask("turnaround").Split(' ').Select(x => double.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        var v = Ask("turnaround").Split(' ').Select(x => double.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         return (v[0], v[1]);
     }
 
     public void Dispose()
     {
-        _process.StandardInput.Close();
-        if (!_process.WaitForExit(5000))
+        this.process.StandardInput.Close();
+        if (!this.process.WaitForExit(5000))
         {
-            _process.Kill();
+            this.process.Kill();
         }
-        _process.Dispose();
+        this.process.Dispose();
     }
 
     /// <summary>The child's side, pinned to the first <paramref name="cores"/> cores: serve until standard input closes, answering commands.</summary>
-    public static void Serve(int cores)
+    public static void Serve(int cores, int maxConnections)
     {
         CoreAffinity.Pin(0, cores);
         var settings = new ServerSettings
@@ -82,35 +97,40 @@ internal sealed class ServerProcess : IDisposable
             Port = 0,
             HttpPort = -1,
             BindAddress = "127.0.0.1",
-            Limits = new RelayLimits { MessagesPerSecond = 1e7, MessageBurst = 1e7, MaxConnections = 8192 },
+            // Every load client is on loopback, one address: the per-address caps would stop the load itself.
+            Limits = new RelayLimits
+            {
+                MessagesPerSecond = 1e7, MessageBurst = 1e7, MaxConnections = maxConnections,
+                MaxConnectionsPerAddress = maxConnections, MaxRoomsPerAddress = 10000,
+            },
         };
         using var server = new RelayServer(settings, _ => { });
         if (!server.Start())
         {
             return;
         }
-        long[] mark = server.Turnaround.Snapshot();
+        var mark = server.Turnaround.Snapshot();
         while (Console.ReadLine() is string command)
         {
             if (command == "mark")
             {
                 mark = server.Turnaround.Snapshot();
             }
-            long[] now = server.Turnaround.Snapshot();
+            var now = server.Turnaround.Snapshot();
             Console.WriteLine(command switch
             {
                 "port" => server.Port.ToString(),
                 "mark" => "ok",
                 "turnaround" => FormattableString.Invariant(
                     $"{TurnaroundHistogram.PercentileMs(mark, now, 0.50)} {TurnaroundHistogram.PercentileMs(mark, now, 0.99)}"),
-                _ => $"{server.Stats.CallsDelivered} {server.BytesSent} {server.PacketsSent} {server.PacketsLost}",
+                _ => $"{server.Stats.CallsDelivered} {server.BytesSent} {server.PacketsSent} {server.PacketsLost} {server.KernelDrops}",
             });
         }
     }
 
     private string Ask(string command)
     {
-        _process.StandardInput.WriteLine(command);
-        return _process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("relay server process ended");
+        this.process.StandardInput.WriteLine(command);
+        return this.process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("relay server process ended");
     }
 }

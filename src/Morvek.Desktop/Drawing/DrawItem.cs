@@ -9,4 +9,4 @@ namespace Morvek.Desktop.Drawing;
 /// component, or a part of a compound), <see cref="Version"/> changes whenever it moves;
 /// <see cref="Surface"/> is the texture it wears.
 /// </summary>
-public readonly record struct DrawItem(object Key, ShapeKind Shape, Matrix4x4 World, Color Color, int Version, float Emission = 0f, Surface Surface = Surface.None);
+public readonly record struct DrawItem(object Key, ShapeKind Shape, Matrix4x4 World, Color Color, long Version, float Emission = 0f, Surface Surface = Surface.None);

@@ -92,9 +92,11 @@ internal sealed class EngineSceneReader
             lights.FogDensity = env.FogDensity;
         }
         frame.Vignette = state.PostProcessWeight;
+        frame.LodBias = state.Quality.LodBias;
+        frame.TextureLimit = state.Quality.GlobalTextureMipmapLimit;
     }
 
-    private static void AddMesh(SceneFrame frame, MeshRenderer r, Matrix4x4 cameraFacing, int cameraVersion)
+    private static void AddMesh(SceneFrame frame, MeshRenderer r, Matrix4x4 cameraFacing, long cameraVersion)
     {
         var t = r.Transform;
         var world = t.LocalToWorld;

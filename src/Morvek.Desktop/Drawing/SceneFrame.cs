@@ -17,6 +17,10 @@ public sealed class SceneFrame
     /// <summary>0..1: how strongly the blood-red vignette covers the view.</summary>
     public float Vignette { get; set; }
     public Color Background { get; set; } = new(6, 8, 16, 255);
+    /// <summary>The level-of-detail bias: how far details are drawn (<see cref="DetailReach"/>).</summary>
+    public float LodBias { get; set; } = 1f;
+    /// <summary>Texture sizes halved this many times (0 is full size).</summary>
+    public int TextureLimit { get; set; }
 
     public void Clear()
     {

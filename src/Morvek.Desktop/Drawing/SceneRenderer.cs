@@ -50,6 +50,7 @@ internal sealed class SceneRenderer : IDisposable
         Stats.Reset();
         if (frame.Camera is not { } pose) return;
         Raylib.ClearBackground(frame.Background);
+        UseTextureLimit(frame.TextureLimit);
         var camera = ToCamera(pose);
         ToRenderSpace(frame.Lights, camera.Position);
         DrawSky(frame, camera, pose, width, height);
@@ -67,7 +68,7 @@ internal sealed class SceneRenderer : IDisposable
         batches.RebuildDirty();
 
         labels.Prepare(frame.Labels);
-        SortMoving(frustum);
+        SortMoving(frustum, pose.Position, frame.LodBias);
         CastTorchShadow();
         Rlgl.SetClipPlanes(pose.Near, pose.Far);
         Raylib.BeginMode3D(camera);
@@ -140,7 +141,7 @@ internal sealed class SceneRenderer : IDisposable
     /// Splits this frame's moving items: see-through ones to draw last, glowing ones alone, the
     /// rest in view of the eye or within the torch's reach merged into one mesh.
     /// </summary>
-    private void SortMoving(ClipPlanes frustum)
+    private void SortMoving(ClipPlanes frustum, Vector3 eye, float lodBias)
     {
         transparent.Clear();
         singles.Clear();
@@ -148,6 +149,7 @@ internal sealed class SceneRenderer : IDisposable
         var torch = renderLights.Spots.Count > 0 ? renderLights.Spots[0] : (SpotLight?)null;
         foreach (var item in planner.Dynamic)
         {
+            if (!DetailReach.Shows(item, eye, lodBias)) continue;
             if (item.Color.A < 255) transparent.Add(item);
             else if (item.Emission > 0) singles.Add(item);
             else if (Visible(item, frustum, out var model, out var radius) || torch is { } t && Vector3.Distance(t.Position, model.Translation) < t.Range + radius)
@@ -175,6 +177,15 @@ internal sealed class SceneRenderer : IDisposable
         shader.SetSurface(item.Surface);
         Raylib.DrawMesh(shapes.Mesh(item.Shape), shader.Material, RenderSpace.ForRaylib(model));
         Stats.Count(shapes.Triangles(item.Shape));
+    }
+
+    // The "Textures" setting: the surfaces are remade at the tile size it allows.
+    private void UseTextureLimit(int limit)
+    {
+        var tile = SurfaceAtlas.TileFor(limit);
+        if (tile == atlas.Tile) return;
+        atlas.Resize(tile);
+        shader.UseSurfaces(atlas.Texture);
     }
 
     private static Camera3D ToCamera(ViewPose pose)

@@ -6,7 +6,8 @@ namespace Morvek.Desktop.Drawing;
 /// Decides, each frame, which items are level geometry to merge and which to draw one by one.
 /// An opaque, non-glowing item that kept its transform version, colour and shape for
 /// <see cref="SettleFrames"/> frames is promoted into the static batches; once it moves, changes
-/// or disappears it is demoted and drawn on its own again.
+/// or disappears it is demoted and drawn on its own again. Details stay out of the batches, so the
+/// detail distance can leave each one out.
 /// </summary>
 public sealed class StaticPlanner
 {
@@ -63,7 +64,7 @@ public sealed class StaticPlanner
 
     public void Reset() => states.Clear();
 
-    private static bool CanBatch(DrawItem item) => item.Color.A == 255 && item.Emission == 0;
+    private static bool CanBatch(DrawItem item) => item.Color.A == 255 && item.Emission == 0 && !DetailReach.IsDetail(item);
 
     private sealed class State
     {

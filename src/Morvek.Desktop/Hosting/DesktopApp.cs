@@ -6,8 +6,8 @@ using Morvek.Desktop.Input;
 using Morvek.Engine;
 using Morvek.Engine.InputKit;
 using Morvek.Engine.UI;
-using RenderState = Morvek.Engine.Rendering.RenderState;
 using Raylib_cs;
+using RenderState = Morvek.Engine.Rendering.RenderState;
 
 namespace Morvek.Desktop.Hosting;
 
@@ -22,7 +22,7 @@ internal sealed class DesktopApp
 
     private readonly DesktopOptions options;
     private readonly ClientWorld world;
-    private readonly InputMapper mapper;
+    private InputMapper mapper;
     private readonly RaylibDevice device = new();
     private readonly DeviceFrame frame = new();
     private readonly WindowCursor cursor = new();
@@ -30,6 +30,8 @@ internal sealed class DesktopApp
     private readonly SceneFrame scene = new();
     private readonly FaultGuard guard;
     private bool showStats;
+    private bool shotAsked;
+    private int shotsTaken;
     private bool uiHoldsPress;
 
     public DesktopApp(DesktopOptions options, ClientWorld world, KeyBindings bindings)
@@ -41,6 +43,9 @@ internal sealed class DesktopApp
     }
 
     public PauseMenu Pause { get; } = new();
+
+    /// <summary>New key bindings or mouse settings take effect from the next frame's input.</summary>
+    public void Rebind(KeyBindings bindings) => mapper = new InputMapper(bindings);
 
     /// <summary>Runs until the window closes, the game quits, Quit is chosen or the frame budget is spent.</summary>
     public void Run(Window window, int targetFps)
@@ -56,6 +61,8 @@ internal sealed class DesktopApp
         if (options.AudioOutPath == null && speakers == null) world.Log.Info("No audio device: sounds are timed but not heard.");
         using var sound = new SoundPlayer(world, mixer, new SoundBank());
         world.Scenes.SceneLoaded += _ => renderer.Reset();
+        // The counters belong to the scene they were asked for in; the menu starts without them.
+        world.Scenes.SceneLoaded += _ => showStats = false;
         var appliedFps = targetFps;
         Raylib.SetTargetFPS(targetFps);
         var clock = Stopwatch.StartNew();
@@ -97,6 +104,7 @@ internal sealed class DesktopApp
             if (showStats) StatsOverlay.Draw(fonts, renderer.Stats);
             if (Pause.IsOpen) guard.Run("drawing the pause menu", () => pausePainter.Draw(Pause, window.Width, window.Height, Raylib.GetMousePosition()));
             if (last && options.ScreenshotPath != null) guard.Run("saving the screenshot", () => Window.SaveScreenshot(options.ScreenshotPath, world.Log.Error));
+            if (shotAsked) guard.Run("saving the screenshot", SaveAskedShot);
             Raylib.EndDrawing();
             if (last) break;
         }
@@ -109,6 +117,7 @@ internal sealed class DesktopApp
         device.Read(frame);
         if (frame.PausePressed) Pause.Toggle();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) shotAsked = true;
         var quit = false;
         if (Pause.IsOpen && Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
@@ -147,6 +156,14 @@ internal sealed class DesktopApp
             uiHoldsPress = false;
         }
         if (uiHoldsPress) frame.MouseButtons[0] = false;
+    }
+
+    // F12: the frame as drawn, numbered in the order taken, into the screenshot folder.
+    private void SaveAskedShot()
+    {
+        shotAsked = false;
+        var path = Path.Combine(options.ShotDirectory, $"morvek-{DateTime.Now:yyyyMMdd-HHmmss}-{++shotsTaken:000}.png");
+        if (Window.SaveScreenshot(path, world.Log.Error)) world.Log.Info("Screenshot saved to " + Path.GetFullPath(path));
     }
 
     private void LeaveMatch()

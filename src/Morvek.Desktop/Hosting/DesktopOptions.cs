@@ -23,14 +23,25 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>Record what the player hears as a WAV file here (instead of playing it).</summary>
     public string? AudioOutPath { get; init; }
+    /// <summary>Where F12 saves screenshots.</summary>
+    public string ShotDirectory { get; init; } = "screenshots";
     /// <summary>Build index to start on instead of the start scene.</summary>
     public int? StartScene { get; init; }
     /// <summary>Nickname preset before the first scene is built.</summary>
     public string? Nickname { get; init; }
     /// <summary>Start a solo round at once, as "Play alone" does.</summary>
     public bool Solo { get; init; }
+    /// <summary>Start quick play at once, as its button does.</summary>
+    public bool QuickPlay { get; init; }
+    /// <summary>The seed of the world's random numbers; a fixed one repeats a run's spawn and draws.</summary>
+    public int? Seed { get; init; }
     /// <summary>Debugging aid: the monster stands still and senses nothing.</summary>
     public bool HoldMonsterStill { get; init; }
+    /// <summary>Bots that fill a room the player plays alone in or hosts (the menu can change it).</summary>
+    public int Bots { get; init; }
+
+    /// <summary>The window's size or fullscreen came from the command line, over the stored choice.</summary>
+    public bool WindowGiven { get; init; }
 
     public int HttpPort => HttpPortOverride ?? RelayPort + 1;
     public bool EmbeddedRelay => ConnectHost == null;
@@ -46,10 +57,14 @@ public sealed record DesktopOptions
           --fullscreen          start fullscreen
           --frames N            run N frames, then exit
           --screenshot FILE     save the last frame as a PNG
+          --shot-dir DIR        where F12 saves screenshots (default ./screenshots)
           --audio-out FILE.wav  record what the player hears as a WAV instead of playing it
           --scene N             start on build index N
           --name NAME           preset the nickname (and skip the name screen)
           --solo                start a solo round at once
+          --bots N              bring N bots (0-7) into a solo or hosted room
+          --quick-play          start quick play at once
+          --seed N              seed the game's random numbers (repeatable runs)
           --still-monster       debugging: the monster stands still and senses nothing
           --help                show this text
         """;
@@ -75,15 +90,19 @@ public sealed record DesktopOptions
                     "--host" => options with { HostForLan = true },
                     "--port" => options with { RelayPort = Port(Next(), arg) },
                     "--http-port" => options with { HttpPortOverride = Port(Next(), arg) },
-                    "--width" => options with { Width = Positive(Next(), arg) },
-                    "--height" => options with { Height = Positive(Next(), arg) },
-                    "--fullscreen" => options with { Fullscreen = true },
+                    "--width" => options with { Width = Positive(Next(), arg), WindowGiven = true },
+                    "--height" => options with { Height = Positive(Next(), arg), WindowGiven = true },
+                    "--fullscreen" => options with { Fullscreen = true, WindowGiven = true },
                     "--frames" => options with { Frames = Positive(Next(), arg) },
                     "--screenshot" => options with { ScreenshotPath = NonEmpty(Next(), arg) },
+                    "--shot-dir" => options with { ShotDirectory = NonEmpty(Next(), arg) },
                     "--audio-out" => options with { AudioOutPath = NonEmpty(Next(), arg) },
                     "--scene" => options with { StartScene = NonNegative(Next(), arg) },
                     "--name" => options with { Nickname = NonEmpty(Next(), arg) },
                     "--solo" => options with { Solo = true },
+                    "--bots" => options with { Bots = BotCount(Next(), arg) },
+                    "--quick-play" => options with { QuickPlay = true },
+                    "--seed" => options with { Seed = NonNegative(Next(), arg) },
                     "--still-monster" => options with { HoldMonsterStill = true },
                     _ => throw new FormatException($"unknown option {arg}"),
                 };
@@ -93,6 +112,11 @@ public sealed record DesktopOptions
                 error = e.Message;
                 return null;
             }
+        }
+        if (options.Solo && options.QuickPlay)
+        {
+            error = "--solo and --quick-play exclude each other";
+            return null;
         }
         if (options.HostForLan && !options.EmbeddedRelay)
         {
@@ -120,6 +144,12 @@ public sealed record DesktopOptions
     {
         var v = Integer(text, option);
         return v > 0 ? v : throw new FormatException($"{option} must be above 0");
+    }
+
+    private static int BotCount(string text, string option)
+    {
+        var v = Integer(text, option);
+        return v is >= 0 and <= Game.Bots.BotCrew.MaxBots ? v : throw new FormatException($"{option} takes 0 to {Game.Bots.BotCrew.MaxBots}");
     }
 
     private static int NonNegative(string text, string option)

@@ -12,12 +12,20 @@ internal sealed class Window : IDisposable
         Raylib.InitWindow(options.Width, options.Height, title);
         // Esc opens the pause menu; only closing the window or Quit ends the game.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen)
+        if (options.Fullscreen) Resize(options.Width, options.Height, fullscreen: true);
+    }
+
+    /// <summary>Sets the window's size, or fills the monitor in fullscreen.</summary>
+    public void Resize(int width, int height, bool fullscreen)
+    {
+        if (Raylib.IsWindowFullscreen() && !fullscreen) Raylib.ToggleFullscreen();
+        if (fullscreen)
         {
             var monitor = Raylib.GetCurrentMonitor();
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-            Raylib.ToggleFullscreen();
+            if (!Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
         }
+        else Raylib.SetWindowSize(width, height);
     }
 
     public bool IsReady => Raylib.IsWindowReady();

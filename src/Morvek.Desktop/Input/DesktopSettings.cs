@@ -1,12 +1,12 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Morvek.Engine.InputKit;
+using Morvek.Game.Platform;
 
 namespace Morvek.Desktop.Input;
 
 /// <summary>
-/// The window's own settings, kept in desktop.json beside the preferences: mouse sensitivity
-/// and key bindings. Keys are named by the engine's key codes ("W", "LeftShift", "Alpha1",
+/// The window's own settings, kept in desktop.json beside the preferences: mouse, key bindings,
+/// master volume, field of view and the window's size. Keys are named by the engine's key codes ("W", "LeftShift", "Alpha1",
 /// "UpArrow"); a game key that is not listed is its own physical key.
 /// </summary>
 public sealed class DesktopSettings
@@ -24,6 +24,11 @@ public sealed class DesktopSettings
     /// <summary>"Mouse X"/"Mouse Y" per pixel of mouse movement.</summary>
     public float MouseSensitivity { get; set; } = 0.1f;
     public bool InvertMouseY { get; set; }
+    public float MasterVolume { get; set; } = 1f;
+    public float FieldOfView { get; set; } = 70f;
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool Fullscreen { get; set; }
 
     /// <summary>Keys that drive each axis: "Horizontal" and "Vertical", each with a negative and a positive side.</summary>
     public Dictionary<string, AxisBinding> Axes { get; set; } = new()
@@ -41,6 +46,49 @@ public sealed class DesktopSettings
     /// <summary>Where the settings live: beside the preference file.</summary>
     public static string PathBeside(string preferencesPath) =>
         Path.Combine(Path.GetDirectoryName(preferencesPath) ?? ".", FileName);
+
+    /// <summary>The settings as the menu shows them.</summary>
+    public WindowSettings ToWindowSettings()
+    {
+        var shown = new WindowSettings
+        {
+            MouseSensitivity = MouseSensitivity,
+            InvertMouseY = InvertMouseY,
+            MasterVolume = MasterVolume,
+            FieldOfView = FieldOfView,
+            Resolution = (Width, Height),
+            Fullscreen = Fullscreen,
+        };
+        foreach (var action in WindowSettings.Actions) shown.Bindings[action] = ActionBindings.Read(this, action);
+        return shown;
+    }
+
+    /// <summary>Takes over what the menu changed, values kept within sensible bounds.</summary>
+    public void Take(WindowSettings shown)
+    {
+        MouseSensitivity = Math.Clamp(shown.MouseSensitivity, 0.01f, 2f);
+        InvertMouseY = shown.InvertMouseY;
+        MasterVolume = Math.Clamp(shown.MasterVolume, 0f, 1f);
+        FieldOfView = Math.Clamp(shown.FieldOfView, 40f, 120f);
+        (Width, Height) = (Math.Max(320, shown.Resolution.Width), Math.Max(240, shown.Resolution.Height));
+        Fullscreen = shown.Fullscreen;
+        foreach (var (action, key) in shown.Bindings)
+            if (key != KeyCode.None) ActionBindings.Write(this, action, key);
+    }
+
+    /// <summary>Writes the settings; a failure is logged and the game goes on with them in memory.</summary>
+    public void Save(string path, Action<string> logError)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            File.WriteAllText(path, JsonSerializer.Serialize(this, Json));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            logError($"Could not write desktop settings to {path}: {e.Message}");
+        }
+    }
 
     /// <summary>Reads the file, or writes the defaults there when it is missing so players find it to edit.</summary>
     public static DesktopSettings Load(string path, Action<string> logError)

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Morvek.Engine.InputKit;
 using Raylib_cs;
 
@@ -32,5 +33,5 @@ internal static class KeyMap
     };
 
     /// <summary>Every key code the keyboard can produce (all but None).</summary>
-    public static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToArray();
+    public static readonly ImmutableArray<KeyCode> AllKeys = [.. Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None)];
 }

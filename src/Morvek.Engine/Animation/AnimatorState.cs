@@ -1,8 +1,8 @@
 namespace Morvek.Engine.Animation;
 
 /// <summary>
-/// A named state of a layer: a clip of <see cref="length"/> seconds that loops or stops at its
-/// end. <see cref="pose"/>, if set, applies the look each frame (the level builder moves a door
+/// A named state of a layer: a clip of <see cref="Length"/> seconds that loops or stops at its
+/// end. <see cref="Pose"/>, if set, applies the look each frame (the level builder moves a door
 /// or fades a panel there): it gets the time within the clip (0 to 1) and the layer's weight.
 /// </summary>
 public sealed class AnimatorState

@@ -1,7 +1,7 @@
 namespace Morvek.Engine.Animation;
 
 /// <summary>
-/// What a layer plays now. <see cref="normalizedTime"/> counts plays of the clip: its whole part
+/// What a layer plays now. <see cref="NormalizedTime"/> counts plays of the clip: its whole part
 /// is the number of finished loops, and a state that does not loop goes on past 1 once it ends.
 /// </summary>
 public readonly struct AnimatorStateInfo

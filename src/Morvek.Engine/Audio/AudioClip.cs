@@ -20,7 +20,7 @@ public sealed class AudioClip
     /// <summary>Mono samples from -1 to 1, or null.</summary>
     public float[]? Data { get; private init; }
 
-    /// <summary>Samples per second of <see cref="data"/>.</summary>
+    /// <summary>Samples per second of <see cref="Data"/>.</summary>
     public int Frequency { get; private init; }
 
     public int Samples => Data?.Length ?? 0;

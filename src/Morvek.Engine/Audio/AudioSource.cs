@@ -5,9 +5,9 @@ namespace Morvek.Engine.Audio;
 /// <summary>
 /// Plays clips at the object. The engine's clock times every sound, with or without an audio
 /// device: a clip plays for its length divided by the pitch, in real (unscaled) seconds, and
-/// <see cref="isPlaying"/> stays true until the source's own clip and every one-shot laid on top
+/// <see cref="IsPlaying"/> stays true until the source's own clip and every one-shot laid on top
 /// have ended (a looping clip never ends). A paused source is not playing. Switching the source or
-/// its object off stops it; switching it on plays <see cref="clip"/> when <see cref="playOnAwake"/>.
+/// its object off stops it; switching it on plays <see cref="Clip"/> when <see cref="PlayOnAwake"/>.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -50,12 +50,12 @@ public sealed class AudioSource : Component
 
     public bool IsPlaying => !IsPaused && (playingClip != null || oneShots.Count > 0);
 
-    /// <summary>The own clip being played, which stays the same if <see cref="clip"/> is changed meanwhile.</summary>
+    /// <summary>The own clip being played, which stays the same if <see cref="Clip"/> is changed meanwhile.</summary>
     public AudioClip? PlayingOwnClip => playingClip;
 
     public int OneShotCount => oneShots.Count;
 
-    /// <summary>Plays <see cref="clip"/> from its start, cutting off what the own clip was playing.</summary>
+    /// <summary>Plays <see cref="Clip"/> from its start, cutting off what the own clip was playing.</summary>
     public void Play()
     {
         if (!CanPlay("Play")) return;
@@ -66,7 +66,7 @@ public sealed class AudioSource : Component
         Emit(AudioEventKind.Played, Clip);
     }
 
-    /// <summary>Plays a clip once on top of whatever plays, keeping <see cref="clip"/> as it is.</summary>
+    /// <summary>Plays a clip once on top of whatever plays, keeping <see cref="Clip"/> as it is.</summary>
     public void PlayOneShot(AudioClip? shot, float volumeScale = 1f)
     {
         if (shot == null)

@@ -6,10 +6,10 @@ namespace Morvek.Engine.Effects;
 
 /// <summary>
 /// A small particle effect (muzzle flash, blood spray, dust). While playing it emits
-/// <see cref="burstCount"/> particles at its start and <see cref="rateOverTime"/> per second for
-/// <see cref="duration"/> seconds (again and again when <see cref="loop"/>), from the object's
-/// position within a cone of <see cref="coneAngle"/> degrees around its forward axis. Particles
-/// fly on for their lifetime under gravity; the window draws <see cref="particles"/>. Stopping
+/// <see cref="BurstCount"/> particles at its start and <see cref="RateOverTime"/> per second for
+/// <see cref="Duration"/> seconds (again and again when <see cref="Loop"/>), from the object's
+/// position within a cone of <see cref="ConeAngle"/> degrees around its forward axis. Particles
+/// fly on for their lifetime under gravity; the window draws <see cref="Particles"/>. Stopping
 /// ends emission at once; the live particles die out unless cleared. Its own seeded random
 /// source keeps effects from disturbing the game's random numbers.
 /// </summary>
@@ -54,7 +54,7 @@ public sealed class ParticleSystem : Component, IUpdate
     public int ParticleCount => count;
     public ReadOnlySpan<Particle> Particles => pool.AsSpan(0, count);
 
-    /// <summary>Starts from the beginning of <see cref="duration"/>, with the start burst.</summary>
+    /// <summary>Starts from the beginning of <see cref="Duration"/>, with the start burst.</summary>
     public void Play()
     {
         IsPlaying = true;

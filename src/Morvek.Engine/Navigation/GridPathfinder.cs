@@ -30,8 +30,11 @@ internal sealed class GridPathfinder
         closed = new int[n];
     }
 
-    /// <summary>Finds the cells from start to goal; when the goal cannot be reached, to the reached cell nearest it.</summary>
-    public bool Search(int start, int goal, List<Vector3> points, out int end)
+    /// <summary>
+    /// Finds the cells from start to goal; when the goal cannot be reached within
+    /// <paramref name="budget"/> expanded cells, to the reached cell nearest it.
+    /// </summary>
+    public bool Search(int start, int goal, List<Vector3> points, out int end, int budget = int.MaxValue)
     {
         stamp++;
         open.Clear();
@@ -41,10 +44,12 @@ internal sealed class GridPathfinder
         open.Enqueue(start, Heuristic(start, gx, gz));
         end = start;
         var endH = Heuristic(start, gx, gz);
-        while (open.TryDequeue(out var current, out _))
+        var expanded = 0;
+        while (expanded < budget && open.TryDequeue(out var current, out _))
         {
             if (closed[current] == stamp) continue;
             closed[current] = stamp;
+            expanded++;
             var h = Heuristic(current, gx, gz);
             if (h < endH) (end, endH) = (current, h);
             if (current == goal) break;

@@ -6,10 +6,10 @@ namespace Morvek.Engine.Navigation;
 
 /// <summary>
 /// Walks its object along paths on the world's <see cref="WalkableMap"/>: each frame it speeds up
-/// by <see cref="acceleration"/> toward <see cref="speed"/> (braking for the end of the path),
+/// by <see cref="Acceleration"/> toward <see cref="Speed"/> (braking for the end of the path),
 /// follows the corners without cutting them, stands on the floor, and turns toward where it
-/// goes at <see cref="angularSpeed"/>. Paths are found at once, so <see cref="pathPending"/> is
-/// always false. It stops <see cref="stoppingDistance"/> short of the end; at the very end the
+/// goes at <see cref="AngularSpeed"/>. Paths are found at once, so <see cref="PathPending"/> is
+/// always false. It stops <see cref="StoppingDistance"/> short of the end; at the very end the
 /// path is cleared. Without a built map it walks straight lines (and says so once in the log).
 /// It steps after every component's per-frame decisions, so a speed or destination set this frame
 /// is the one it walks with, and it never moves its body into a solid collider that the map does
@@ -18,6 +18,8 @@ namespace Morvek.Engine.Navigation;
 public sealed class NavAgent : Component, ILateUpdate
 {
     private const float Arrived = 1e-3f;
+    // How long a goal that no open way reaches is taken as still shut off, while it stays in its cell.
+    private const float ShutOffSeconds = 0.5f;
 
     private readonly List<Vector3> corners = new();
     private int next;
@@ -27,6 +29,8 @@ public sealed class NavAgent : Component, ILateUpdate
     private bool hasTarget;
     private bool warnedNoMesh;
     private readonly List<Vector3> scratch = new();
+    private int shutOffCell = -1;
+    private float shutOffAt;
 
     public float Speed { get; set; } = 3.5f;
     public float Acceleration { get; set; } = 8f;
@@ -73,9 +77,17 @@ public sealed class NavAgent : Component, ILateUpdate
             corners.Add(point with { Y = Transform.Position.Y });
             PathStatus = NavPathStatus.PathComplete;
         }
+        else if (IsShutOff(mesh, point))
+        {
+            // A chaser set on it every frame goes straight for the obstacle; anyone else keeps its way.
+            if (PushesThroughObstacles) PathStatus = mesh.CalculatePath(Transform.Position, point, corners, throughObstacles: true);
+            else if (HasPath) return true;
+            else PathStatus = mesh.CalculatePath(Transform.Position, point, corners);
+        }
         else
         {
             PathStatus = mesh.CalculatePath(Transform.Position, point, corners);
+            if (PathStatus != NavPathStatus.PathComplete) (shutOffCell, shutOffAt) = (mesh.CellOf(point), World.Clock.Time);
             if (PathStatus != NavPathStatus.PathComplete && PushesThroughObstacles)
                 PathStatus = mesh.CalculatePath(Transform.Position, point, corners, throughObstacles: true);
         }
@@ -88,6 +100,10 @@ public sealed class NavAgent : Component, ILateUpdate
         tailLength = TailFrom(1);
         return true;
     }
+
+    // Planning for a goal that no open way reaches combs many cells, so it is not redone every frame.
+    private bool IsShutOff(WalkableMap mesh, Vector3 point) =>
+        shutOffCell >= 0 && mesh.CellOf(point) == shutOffCell && World.Clock.Time - shutOffAt < ShutOffSeconds;
 
     /// <summary>Whether a path around the obstacles, as they stand, leads all the way to <paramref name="point"/>.</summary>
     public bool CanReach(Vector3 point)

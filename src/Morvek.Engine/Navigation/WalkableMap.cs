@@ -16,6 +16,10 @@ public sealed class WalkableMap
 {
     public const float ClimbHeight = 0.2f;
     public const float BodyHeight = 2f;
+    // A goal that no open way reaches (behind a shut door) would otherwise have the search
+    // comb the whole map: it gives up after this many cells, or more for a far goal.
+    private const int SearchBudget = 4096;
+    private const int SearchBudgetPerCell = 64;
 
     private readonly bool[] walkable;
     private readonly float[] floor;
@@ -142,7 +146,9 @@ public sealed class WalkableMap
         var start = NearestWalkable(from, 2f);
         var goal = NearestWalkable(to, float.PositiveInfinity);
         if (start < 0 || goal < 0) return NavPathStatus.PathInvalid;
-        var reached = pathfinder.Search(start, goal, corners, out var end);
+        var cells = Math.Max(Math.Abs(start % Width - goal % Width), Math.Abs(start / Width - goal / Width));
+        var budget = Math.Max(SearchBudget, SearchBudgetPerCell * cells);
+        var reached = pathfinder.Search(start, goal, corners, out var end, budget);
         var origin = Snap(from, start);
         var target = reached && end == goal ? Snap(to, goal) : Snap(CellCenter(end), end);
         pathfinder.Smooth(origin, target, corners);

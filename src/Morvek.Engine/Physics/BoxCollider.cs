@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Morvek.Engine.Physics;
 
-/// <summary>A box of <see cref="size"/> around <see cref="Collider.center"/>, in the object's axes.</summary>
+/// <summary>A box of <see cref="Size"/> around <see cref="Collider.Center"/>, in the object's axes.</summary>
 public sealed class BoxCollider : Collider
 {
     private Vector3 boxSize = Vector3.One;

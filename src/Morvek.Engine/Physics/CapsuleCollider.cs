@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Morvek.Engine.Physics;
 
 /// <summary>
-/// A capsule along the object's Y axis around <see cref="Collider.center"/>: <see cref="height"/>
+/// A capsule along the object's Y axis around <see cref="Collider.Center"/>: <see cref="Height"/>
 /// is end to end, caps included; Y scale stretches the height, the larger of X and Z the radius.
 /// </summary>
 public sealed class CapsuleCollider : Collider

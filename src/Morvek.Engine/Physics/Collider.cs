@@ -56,7 +56,7 @@ public abstract class Collider : Component
     internal Rigidbody? Carrier { get; set; }
     internal RigidBody? StaticBody { get; set; }
     internal int Id { get; set; }
-    internal int SyncedVersion { get; set; } = -1;
+    internal long SyncedVersion { get; set; } = -1;
     internal int RegistryIndex { get; set; } = -1;
     internal bool Changed { get; set; }
     internal bool NeedsReattach { get; set; }

@@ -222,7 +222,7 @@ public sealed class PhysicsWorld : IFrameService
             if (position != c.StaticBody.Position) c.StaticBody.Position = position;
             if (rotation != c.StaticBody.Orientation) c.StaticBody.Orientation = rotation;
         }
-        else if (resized)
+        else if (resized && !c.IsTrigger)
         {
             c.Carrier!.MassChanged = true;
         }
@@ -256,7 +256,8 @@ public sealed class PhysicsWorld : IFrameService
             if (rb.PendingTurn is { } turn) t.Rotation = turn;
             rb.PendingMove = null;
             rb.PendingTurn = null;
-            if (rb.MassChanged) SetMass(rb);
+            // A kinematic body's mass moves nothing; it is worked out when the body turns dynamic.
+            if (rb.MassChanged && !rb.IsKinematic) SetMass(rb);
             var position = t.Position;
             var rotation = t.Rotation;
             if (rb.IsKinematic)

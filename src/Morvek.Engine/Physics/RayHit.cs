@@ -4,7 +4,7 @@ using Morvek.Engine.Scene;
 namespace Morvek.Engine.Physics;
 
 /// <summary>
-/// What a cast struck. <see cref="transform"/> and <see cref="gameObject"/> are the struck
+/// What a cast struck. <see cref="Transform"/> and <see cref="GameObject"/> are the struck
 /// collider's own object (use transform.root for the top of its hierarchy). A cast that starts
 /// inside a shape reports that shape at distance 0, at the cast's origin, with the normal facing
 /// back along the cast.

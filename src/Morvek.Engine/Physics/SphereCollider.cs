@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Morvek.Engine.Physics;
 
-/// <summary>A sphere around <see cref="Collider.center"/>; the largest scale axis sizes it.</summary>
+/// <summary>A sphere around <see cref="Collider.Center"/>; the largest scale axis sizes it.</summary>
 public sealed class SphereCollider : Collider
 {
     private float sphereRadius = 0.5f;

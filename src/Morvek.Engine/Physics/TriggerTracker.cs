@@ -4,10 +4,12 @@ using Morvek.Engine.Scene;
 namespace Morvek.Engine.Physics;
 
 /// <summary>
-/// Finds trigger overlaps after each physics step by testing every trigger against the shapes in
+/// Finds trigger overlaps after each physics step and reports enter, stay and exit against the
+/// previous step. Only colliders with a listener on their object or their body's object look: a
+/// listening trigger tests every shape in its bounds, a listening solid collider the triggers in
 /// its bounds, whatever their motion (a sleeping, static or kinematic body is found as well as a
-/// dynamic one), and reports enter, stay and exit against the previous step. A collider that
-/// left the world (disabled, destroyed) is missing from the new set, so its pairs get their exit.
+/// dynamic one). A pair nobody hears is never looked for. A collider that left the world
+/// (disabled, destroyed) is missing from the new set, so its pairs get their exit.
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -33,28 +35,33 @@ internal sealed class TriggerTracker
         current.Clear();
         currentKeys.Clear();
         foreach (var c in colliders)
-            if (c.IsTrigger) Collect(c, tree);
+            if (Listens(c)) Collect(c, tree);
         foreach (var p in current) Deliver(p, previousKeys.Contains(p.Key) ? Stay : Enter);
         foreach (var p in previous)
             if (!currentKeys.Contains(p.Key)) Deliver(p, Exit);
     }
 
-    private void Collect(Collider trigger, DynamicTree tree)
+    private static bool Listens(Collider c) =>
+        c.GameObject.TriggerListenerCount > 0 || c.Carrier?.GameObject.TriggerListenerCount > 0;
+
+    private void Collect(Collider listener, DynamicTree tree)
     {
-        var shape = trigger.Shape!;
+        var shape = listener.Shape!;
         candidates.Clear();
         tree.Query(candidates, shape.WorldBoundingBox);
         foreach (var proxy in candidates)
         {
             if (proxy is not ColliderShape other || other == shape) continue;
             var o = other.Collider;
-            if (o.IsTrigger && o.Id < trigger.Id) continue;
+            if (!listener.IsTrigger && !o.IsTrigger) continue;
             // Scenery against scenery, or two shapes of one body, never report.
-            if (trigger.Carrier == o.Carrier) continue;
-            if (!Overlaps(shape, other)) continue;
-            var key = trigger.Id < o.Id ? (long)trigger.Id << 32 | (uint)o.Id : (long)o.Id << 32 | (uint)trigger.Id;
-            if (currentKeys.Add(key))
-                current.Add(new TriggerPair(key, trigger, o, trigger.Carrier?.GameObject, o.Carrier?.GameObject));
+            if (listener.Carrier == o.Carrier) continue;
+            var key = listener.Id < o.Id ? (long)listener.Id << 32 | (uint)o.Id : (long)o.Id << 32 | (uint)listener.Id;
+            if (currentKeys.Contains(key) || !Overlaps(shape, other)) continue;
+            currentKeys.Add(key);
+            // The trigger comes first; of two triggers, the older.
+            var (a, b) = !o.IsTrigger || (listener.IsTrigger && listener.Id < o.Id) ? (listener, o) : (o, listener);
+            current.Add(new TriggerPair(key, a, b, a.Carrier?.GameObject, b.Carrier?.GameObject));
         }
     }
 

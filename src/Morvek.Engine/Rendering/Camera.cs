@@ -5,8 +5,8 @@ namespace Morvek.Engine.Rendering;
 
 /// <summary>
 /// A perspective view from the object's transform, looking along +Z. Of the live cameras the one
-/// with the highest <see cref="depth"/> is <see cref="main"/> (the first made wins a tie); every
-/// live camera counts for <see cref="Renderer.isVisible"/>.
+/// with the highest <see cref="Depth"/> is <see cref="Main"/> (the first made wins a tie); every
+/// live camera counts for <see cref="Renderer.IsVisible"/>.
 /// </summary>
 public sealed class Camera : Component
 {

@@ -4,7 +4,7 @@ namespace Morvek.Engine.Rendering;
 
 /// <summary>
 /// A light at the object's transform. Directional lights shine along +Z of the object (the moon);
-/// point lights reach <see cref="range"/>; spot lights also narrow to <see cref="spotAngle"/> degrees.
+/// point lights reach <see cref="Range"/>; spot lights also narrow to <see cref="SpotAngle"/> degrees.
 /// </summary>
 public sealed class Light : Component
 {

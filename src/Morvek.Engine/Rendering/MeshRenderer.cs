@@ -1,7 +1,7 @@
 namespace Morvek.Engine.Rendering;
 
 /// <summary>
-/// Draws one primitive at the object's transform, or, when <see cref="parts"/> is not empty, a
+/// Draws one primitive at the object's transform, or, when <see cref="Parts"/> is not empty, a
 /// compound model of several primitives instead (a lamp post, a tree, a character's body).
 /// </summary>
 public class MeshRenderer : Renderer

@@ -3,7 +3,7 @@ using Morvek.Engine.Scene;
 namespace Morvek.Engine.Rendering;
 
 /// <summary>
-/// A full-screen effect whose strength is <see cref="weight"/>, 0 to 1 (the window paints it as a
+/// A full-screen effect whose strength is <see cref="Weight"/>, 0 to 1 (the window paints it as a
 /// blood-red vignette). A disabled volume has no effect.
 /// </summary>
 public sealed class PostProcessVolume : Component

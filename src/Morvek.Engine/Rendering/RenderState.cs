@@ -5,8 +5,10 @@ namespace Morvek.Engine.Rendering;
 /// <summary>
 /// A world's drawable state: its live cameras, renderers, lights, volumes and terrains, the
 /// environment and quality settings, and the screen size. At the end of every frame (after late
-/// updates, so cameras have moved) it works out each renderer's <see cref="Renderer.isVisible"/>.
-/// Created on first use; the window reads the same lists to draw.
+/// updates, so cameras have moved) it takes the live cameras' views; a renderer's
+/// <see cref="Renderer.IsVisible"/> is tested against them only when someone asks, so a headless
+/// world with hundreds of renderers and nobody looking pays nothing. Created on first use; the
+/// window reads the same lists to draw.
 /// </summary>
 public sealed class RenderState : IFrameService
 {
@@ -70,10 +72,10 @@ public sealed class RenderState : IFrameService
         ScreenHeight = Math.Max(1, height);
     }
 
-    public void EndFrame() => UpdateVisibility();
+    public void EndFrame() => TakeViews();
 
-    /// <summary>Works out every renderer's visibility from the live cameras as they stand now.</summary>
-    public void UpdateVisibility()
+    /// <summary>Takes the live cameras' views as they stand now; visibility is judged against these.</summary>
+    public void TakeViews()
     {
         frusta.Clear();
         masks.Clear();
@@ -82,18 +84,19 @@ public sealed class RenderState : IFrameService
             frusta.Add(c.Frustum);
             masks.Add(c.CullingMask);
         }
-        foreach (var r in renderers)
-        {
-            var seen = false;
-            if (r.IsDrawn)
-            {
-                var bit = 1 << r.GameObject.Layer;
-                var b = r.Bounds;
-                for (var i = 0; i < frusta.Count && !seen; i++)
-                    seen = (masks[i] & bit) != 0 && frusta[i].Intersects(b);
-            }
-            r.IsVisible = seen;
-        }
+        ViewsTaken++;
+    }
+
+    /// <summary>Counts the views taken, so a renderer knows when its answer is stale.</summary>
+    internal int ViewsTaken { get; private set; }
+
+    internal bool Sees(Renderer r)
+    {
+        var bit = 1 << r.GameObject.Layer;
+        var b = r.Bounds;
+        for (var i = 0; i < frusta.Count; i++)
+            if ((masks[i] & bit) != 0 && frusta[i].Intersects(b)) return true;
+        return false;
     }
 
     internal void Add(Camera c) => AddOnce(cameras, c);

@@ -4,18 +4,21 @@ using Morvek.Engine.Scene;
 namespace Morvek.Engine.Rendering;
 
 /// <summary>
-/// Something the window draws. <see cref="isVisible"/> is worked out by the world's
-/// <see cref="RenderState"/> at the end of every frame from the live cameras' view volumes, so
-/// game code reads "drawn by some camera in the last frame" without a window.
+/// Something the window draws. <see cref="IsVisible"/> tests its bounds against the live cameras'
+/// views taken by the world's <see cref="RenderState"/> at the end of the last frame, so game code
+/// reads "drawn by some camera" without a window.
 /// </summary>
 public abstract class Renderer : Component
 {
     private Material sharedMat = new();
     private bool ownsMaterial = true;
-    private int cachedTransformVersion = -1;
+    private long cachedTransformVersion = -1;
     private int cachedShapeVersion = -1;
     private Bounds cachedBounds;
     private int shapeVersion;
+    private RenderState? state;
+    private int visibleAsOf = -1;
+    private bool visible;
 
     public ShadowMode ShadowMode { get; set; } = ShadowMode.On;
     public bool ReceiveShadows { get; set; } = true;
@@ -23,8 +26,20 @@ public abstract class Renderer : Component
     /// <summary>Drawn turned to face the camera (sprites and labels).</summary>
     public bool Billboard { get; set; }
 
-    /// <summary>Drawn by at least one live camera in the last frame.</summary>
-    public bool IsVisible { get; internal set; }
+    /// <summary>Drawn by at least one live camera as they stood at the end of the last frame.</summary>
+    public bool IsVisible
+    {
+        get
+        {
+            if (state == null || !IsDrawn) return false;
+            if (visibleAsOf != state.ViewsTaken)
+            {
+                visible = state.Sees(this);
+                visibleAsOf = state.ViewsTaken;
+            }
+            return visible;
+        }
+    }
 
     /// <summary>The material shared with whoever else uses it; changing it changes them all.</summary>
     public Material SharedMaterial
@@ -78,15 +93,20 @@ public abstract class Renderer : Component
     /// <summary>The shape's box around the object's own origin, before its transform.</summary>
     public abstract Bounds LocalBounds();
 
-    /// <summary>Subclasses call this when their shape changes, so <see cref="bounds"/> is worked out again.</summary>
+    /// <summary>Subclasses call this when their shape changes, so <see cref="Bounds"/> is worked out again.</summary>
     protected void ShapeChanged() => shapeVersion++;
 
-    protected internal override void OnEnable() => RenderState.Of(World).Add(this);
+    protected internal override void OnEnable()
+    {
+        state = RenderState.Of(World);
+        state.Add(this);
+        visibleAsOf = -1;
+    }
 
     protected internal override void OnDisable()
     {
-        IsVisible = false;
-        RenderState.Of(World).Remove(this);
+        state?.Remove(this);
+        state = null;
     }
 
     internal Matrix4x4 LocalToWorld => Transform.LocalToWorld;

@@ -4,7 +4,7 @@ using Morvek.Engine.Scene;
 namespace Morvek.Engine.Rendering;
 
 /// <summary>
-/// The level's ground: a box of <see cref="size"/> from the object's position, and the detail
+/// The level's ground: a box of <see cref="Size"/> from the object's position, and the detail
 /// settings the graphics options change (grass density, tree and detail distances, pixel error).
 /// </summary>
 public sealed class Terrain : Component

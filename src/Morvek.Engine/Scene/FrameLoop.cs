@@ -21,11 +21,15 @@ public sealed class FrameLoop
     private readonly List<(float At, GameObject Target)> delayedDestroys = new();
     private readonly List<Component> startBatch = new();
     private int buildDepth;
+    private long transformStamp;
     private float fixedAccumulator;
 
     internal FrameLoop(ClientWorld world) => this.world = world;
 
     public int LiveUpdateCount => updates.Count;
+
+    /// <summary>A stamp later than every one before, for a transform that changed.</summary>
+    internal long NextTransformStamp() => ++transformStamp;
 
     // Services may be added while others run (a component's first use creates its system), so the
     // phases walk the list by index.

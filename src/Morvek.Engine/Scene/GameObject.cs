@@ -49,6 +49,9 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>How many trigger listeners sit on this object, so physics asks only where someone listens.</summary>
+    internal int TriggerListenerCount { get; private set; }
+
     public bool CompareTag(string t) => Tag == t;
 
     public void SetActive(bool value)
@@ -65,6 +68,7 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
         component.GameObject = this;
         components.Add(component);
+        if (component is ITriggerListener) TriggerListenerCount++;
         World.Loop.Attach(component);
         return component;
     }
@@ -178,6 +182,7 @@ public sealed class GameObject
         World.Loop.Refresh(c, false);
         World.Loop.Detach(c);
         components.Remove(c);
+        if (c is ITriggerListener) TriggerListenerCount--;
     }
 
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class

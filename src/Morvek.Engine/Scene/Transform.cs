@@ -12,6 +12,7 @@ public sealed class Transform : Component
     private Vector3 localPos;
     private Quaternion localRot = Quaternion.Identity;
     private Vector3 localScl = Vector3.One;
+    private long stamp;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -20,8 +21,20 @@ public sealed class Transform : Component
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
-    /// <summary>Bumped on every change here or above, so caches (renderers, colliders) can tell.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Grows on every change here or above, so caches (renderers, colliders) can tell: the latest
+    /// change stamp of the parent chain. A change stamps only the transform itself, not its children.
+    /// </summary>
+    public long Version
+    {
+        get
+        {
+            var version = stamp;
+            for (var t = Parent; t != null; t = t.Parent)
+                if (t.stamp > version) version = t.stamp;
+            return version;
+        }
+    }
 
     public Transform Root
     {
@@ -149,11 +162,7 @@ public sealed class Transform : Component
         Parent = null;
     }
 
-    private void Touch()
-    {
-        Version++;
-        foreach (var c in children) c.Touch();
-    }
+    private void Touch() => stamp = GameObject.World.Loop.NextTransformStamp();
 
     private static float Safe(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 }

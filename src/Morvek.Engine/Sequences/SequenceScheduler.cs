@@ -54,6 +54,8 @@ public sealed class SequenceScheduler
 
     public bool IsRunning(Component owner, string name) => running.Exists(s => s.IsRunning && s.Owner == owner && s.Name == name);
 
+    public int Count(Component owner, string name) => running.Count(s => s.IsRunning && s.Owner == owner && s.Name == name);
+
     internal void ResumeFrame() => Resume(endOfFrame: false);
 
     internal void ResumeEndOfFrame() => Resume(endOfFrame: true);

@@ -7,8 +7,8 @@ namespace Morvek.Engine.UI;
 /// <summary>
 /// The root of a screen overlay. Layout is in reference pixels of a 1920 by 1080 screen; the
 /// canvas scales with the window (matching width and height half and half), so its own size in
-/// reference pixels is the window's size divided by <see cref="scaleFactor"/>. Canvases with a
-/// higher <see cref="sortingOrder"/> draw on top, and take clicks first.
+/// reference pixels is the window's size divided by <see cref="ScaleFactor"/>. Canvases with a
+/// higher <see cref="SortingOrder"/> draw on top, and take clicks first.
 /// </summary>
 public sealed class Canvas : Component
 {

@@ -1,10 +1,10 @@
 namespace Morvek.Engine.UI;
 
 /// <summary>
-/// A choice of one entry of <see cref="options"/>. Clicking it opens the list below it, one row of
-/// <see cref="itemHeight"/> per entry (0: the drop-down's own height); clicking a row picks it.
-/// <see cref="value"/> is always a valid index (0 when there are no entries), and
-/// <see cref="captionText"/>, if set, shows the picked entry.
+/// A choice of one entry of <see cref="Options"/>. Clicking it opens the list below it, one row of
+/// <see cref="ItemHeight"/> per entry (0: the drop-down's own height); clicking a row picks it.
+/// <see cref="Value"/> is always a valid index (0 when there are no entries), and
+/// <see cref="CaptionText"/>, if set, shows the picked entry.
 /// </summary>
 public sealed class Dropdown : Selectable
 {
@@ -40,7 +40,7 @@ public sealed class Dropdown : Selectable
         RefreshShownValue();
     }
 
-    /// <summary>Puts the picked entry into <see cref="captionText"/>; call after editing <see cref="options"/> directly.</summary>
+    /// <summary>Puts the picked entry into <see cref="CaptionText"/>; call after editing <see cref="Options"/> directly.</summary>
     public void RefreshShownValue()
     {
         if (CaptionText != null) CaptionText.Content = Caption;

@@ -3,8 +3,8 @@ using Morvek.Engine.Rendering;
 namespace Morvek.Engine.UI;
 
 /// <summary>
-/// A picture on a canvas: its <see cref="sprite"/> tinted by its colour, or a plain coloured box
-/// without one. A filled image shows <see cref="fillAmount"/> of itself, from the left (or bottom,
+/// A picture on a canvas: its <see cref="Sprite"/> tinted by its colour, or a plain coloured box
+/// without one. A filled image shows <see cref="FillAmount"/> of itself, from the left (or bottom,
 /// or clockwise from the top for a radial fill).
 /// </summary>
 public sealed class Image : Graphic

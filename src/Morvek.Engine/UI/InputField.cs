@@ -4,7 +4,7 @@ namespace Morvek.Engine.UI;
 /// A one-line text entry. Clicking it (or <see cref="ActivateInputField"/>) gives it the keyboard;
 /// while focused, the characters typed each frame go into it: backspace ('\b') removes the last
 /// character, enter ('\n' or '\r') ends the edit. Ending the edit, by enter or by focus moving
-/// away, fires <see cref="onEndEdit"/> once. <see cref="onValueChanged"/> fires on every change.
+/// away, fires <see cref="OnEndEdit"/> once. <see cref="OnValueChanged"/> fires on every change.
 /// </summary>
 public sealed class InputField : Selectable
 {

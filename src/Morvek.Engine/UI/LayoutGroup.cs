@@ -4,8 +4,8 @@ namespace Morvek.Engine.UI;
 
 /// <summary>
 /// Places the active children of its object one after another (lists of rows and buttons made at
-/// run time). Each child keeps its own <see cref="RectTransform.sizeDelta"/> along the stacking
-/// direction; across it the child fills the group when <see cref="controlChildSize"/> is on.
+/// run time). Each child keeps its own <see cref="RectTransform.SizeDelta"/> along the stacking
+/// direction; across it the child fills the group when <see cref="ControlChildSize"/> is on.
 /// </summary>
 public abstract class LayoutGroup : Component
 {

@@ -6,7 +6,7 @@ namespace Morvek.Engine.UI;
 /// <summary>
 /// A widget's box, placed in its parent's box as the engine's UI always has: the anchors are
 /// fractions of the parent (0,0 bottom left, 1,1 top right); the size is the anchors' span of the
-/// parent plus <see cref="sizeDelta"/>; <see cref="anchoredPosition"/> moves the pivot away from
+/// parent plus <see cref="SizeDelta"/>; <see cref="AnchoredPosition"/> moves the pivot away from
 /// the anchors' reference point. Units are reference pixels. A parent's layout group places its
 /// children instead. A canvas object's box is the whole canvas.
 /// </summary>

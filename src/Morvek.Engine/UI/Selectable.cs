@@ -5,8 +5,8 @@ using Morvek.Engine.Scene;
 namespace Morvek.Engine.UI;
 
 /// <summary>
-/// A widget the pointer can use. <see cref="UiInput"/> sets <see cref="isHovered"/> and
-/// <see cref="isPressed"/> and calls the pointer hooks; a widget that is not
+/// A widget the pointer can use. <see cref="UiInput"/> sets <see cref="IsHovered"/> and
+/// <see cref="IsPressed"/> and calls the pointer hooks; a widget that is not
 /// <see cref="IsInteractable"/> still catches clicks but ignores them. The tint colours are for
 /// the window to draw its states.
 /// </summary>

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Morvek.Engine.UI;
 
 /// <summary>
-/// A value between <see cref="minValue"/> and <see cref="maxValue"/>, always kept inside them
-/// (and whole when <see cref="wholeNumbers"/> is on). Pressing or dragging sets it from the
-/// pointer's place along the slider. <see cref="onValueChanged"/> fires only on a real change.
+/// A value between <see cref="MinValue"/> and <see cref="MaxValue"/>, always kept inside them
+/// (and whole when <see cref="WholeNumbers"/> is on). Pressing or dragging sets it from the
+/// pointer's place along the slider. <see cref="OnValueChanged"/> fires only on a real change.
 /// </summary>
 public sealed class Slider : Selectable
 {

@@ -2,7 +2,7 @@ using Morvek.Engine.Rendering;
 
 namespace Morvek.Engine.UI;
 
-/// <summary>A text label on a canvas; <see cref="fontSize"/> is in reference pixels.</summary>
+/// <summary>A text label on a canvas; <see cref="FontSize"/> is in reference pixels.</summary>
 public sealed class Text : Graphic
 {
     private string content = "";

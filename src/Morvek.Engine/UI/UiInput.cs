@@ -6,12 +6,12 @@ namespace Morvek.Engine.UI;
 /// <summary>
 /// A world's pointer and keyboard routing for its canvases. The window (or a test) reports the
 /// pointer in canvas units (<see cref="Canvas.WindowToCanvas"/> converts the mouse position); a
-/// press goes to the top-most widget under it: canvases by <see cref="Canvas.sortingOrder"/> (then
+/// press goes to the top-most widget under it: canvases by <see cref="Canvas.SortingOrder"/> (then
 /// the order they were enabled), and inside a canvas later siblings over earlier ones, as they are
 /// drawn. A hit on a child (a button's label) goes to the nearest widget above it; a hit on a
 /// plain graphic that catches the pointer goes nowhere but still hides what lies under it.
 /// An open drop-down's list lies over everything. At the start of each frame the typed characters
-/// (<see cref="Input.inputString"/>) go to the focused input field.
+/// (<see cref="Input.InputString"/>) go to the focused input field.
 /// </summary>
 public sealed class UiInput : IFrameService
 {

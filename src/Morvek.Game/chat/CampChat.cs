@@ -2,7 +2,6 @@ using System.Numerics;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
-using Morvek.Game.Chat;
 using Morvek.Game.Levels;
 using Morvek.Game.Round;
 using Morvek.Network;

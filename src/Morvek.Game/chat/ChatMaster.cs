@@ -43,8 +43,10 @@ public sealed class ChatMaster : Component
 
     // Any player may speak: a line changes nothing but this display, so no sender is refused.
     [RemoteCall]
-    public void GetMessage(string message, bool server, int admin)
+    public void GetMessage(string message, bool server, int admin, CallInfo info)
     {
+        // The flag is the sender's own word; only the relay knows who its moderators are.
+        var moderator = admin == 1 && info.Sender?.IsModerator == true;
         Text slot;
         if (emptySlot <= 4)
         {
@@ -59,7 +61,7 @@ public sealed class ChatMaster : Component
             slot = Slot4;
         }
         slot.Content = message;
-        slot.Color = server ? Color.Yellow : admin == 1 ? Color.Cyan : Color.White;
+        slot.Color = server ? Color.Yellow : moderator ? Color.Cyan : Color.White;
     }
 
     private Text SlotAt(int number) => number switch

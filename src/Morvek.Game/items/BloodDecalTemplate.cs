@@ -12,12 +12,15 @@ namespace Morvek.Game.Items;
 /// <summary>"BloodDecal": a flat stain lying on the struck surface (its forward axis is the surface normal).</summary>
 public static class BloodDecalTemplate
 {
-    private static readonly Material[] Fresh = [Stain("Blood Fresh", new Color(0.42f, 0.02f, 0.02f)), Stain("Blood Spatter", new Color(0.5f, 0.04f, 0.03f))];
-    private static readonly Material[] Pools = [Stain("Blood Pool", new Color(0.25f, 0.01f, 0.01f)), Stain("Blood Pool Dark", new Color(0.18f, 0.0f, 0.01f))];
+    // Materials can be changed, so each client's template has its own rather than sharing them process-wide.
+    public static ObjectTemplate Create()
+    {
+        Material[] fresh = [Stain("Blood Fresh", Palette.BloodFresh), Stain("Blood Spatter", Palette.BloodSpatter)];
+        Material[] pools = [Stain("Blood Pool", Palette.BloodPool), Stain("Blood Pool Dark", Palette.BloodPoolDark)];
+        return new(RelayTemplates.BloodDecal, root => Build(root, fresh, pools));
+    }
 
-    public static ObjectTemplate Create() => new(RelayTemplates.BloodDecal, Build);
-
-    private static void Build(GameObject root)
+    private static void Build(GameObject root, Material[] fresh, Material[] pools)
     {
         root.Tag = Tags.Blood;
         var view = root.AddComponent<NetworkView>();
@@ -42,8 +45,8 @@ public static class BloodDecalTemplate
         decal.col = box;
         decal.Decal = renderer;
         decal.Decal2 = scaled.Transform;
-        decal.Materials = Fresh;
-        decal.PoolMaterials = Pools;
+        decal.Materials = fresh;
+        decal.PoolMaterials = pools;
     }
 
     private static Material Stain(string name, Color color)

@@ -3,6 +3,7 @@ using Morvek.Engine;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
+using Morvek.Game.Player;
 using Morvek.Game.Round;
 using Morvek.Network;
 using Morvek.Relay.Protocol;
@@ -66,7 +67,7 @@ public sealed partial class Gun
             case Tags.Monster:
                 if (ownTag == Tags.Traitor) return;
                 Debug.Log("I defenitely hit the Monster!");
-                SendMonsterDamage(root, Damage * Random.Range(0.8f, 1.2f));
+                SendMonsterDamage(root, Damage * Random.Range(0.8f, HitBounds.HighestRoll));
                 Impact(RelayTemplates.BloodHit, hit);
                 break;
             case Tags.Blood:
@@ -89,7 +90,7 @@ public sealed partial class Gun
     }
 
     // Whole points, each fragment with its own factor between 0.8 and 1.2.
-    private int PlayerDamage() => (int)(Damage * Random.Range(0.8f, 1.2f));
+    private int PlayerDamage() => (int)(Damage * Random.Range(0.8f, HitBounds.HighestRoll));
 
     private void SendPlayerDamage(GameObject victim, CallTarget target)
     {

@@ -36,7 +36,7 @@ public sealed class Inventory : Component
         if (gs == null) return;
         gs.inv = this;
         // Neither dead nor a Camper: the Traitor, who comes armed.
-        if (!gs.Dead && !gs.Camper) PickUpItem(ItemIds.TraitorRevolver);
+        if (!gs.Dead && !gs.Camper) Take(ItemIds.TraitorRevolver);
     }
 
     // The respawn destroys the dead character's camera with this inventory under it: nothing may use it after.
@@ -56,6 +56,24 @@ public sealed class Inventory : Component
         }
         SlotItemIds[slot] = id;
         Show(Slots[slot], SlotTexts[slot], id);
+    }
+
+    /// <summary>
+    /// Something taken from the world: into the first free hotbar slot, a number key away, and
+    /// only when the hotbar is full into the inventory. Returns the hotbar slot, or -1.
+    /// </summary>
+    public int Take(int id)
+    {
+        var slot = Array.IndexOf(HotbarSelectedIds, 0);
+        if (slot is < 0 or >= HotbarSize)
+        {
+            PickUpItem(id);
+            return -1;
+        }
+        HotbarSelectedIds[slot] = id;
+        Show(SlotsHotbar[slot], SlotTextsHotbar[slot], id);
+        WS.SelectWeapon(SelectedHotbarSolt);
+        return slot;
     }
 
     /// <summary>A tap on inventory slot <paramref name="slotNr"/> (from 1): pick it, or swap it with the picked one.</summary>

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Morvek.Game.Items;
 
 /// <summary>The item kinds by id, as the inventory's icon and in-hand tables index them.</summary>
@@ -15,5 +17,5 @@ public static class ItemIds
     public const int Machete = 8;
 
     /// <summary>Display names by id; each in-hand object is named so too, and doors compare keys by that name.</summary>
-    public static readonly string[] Names = ["Empty", "Shotgun", "Rifle", "Medkit", "Bandage", "Cabin Key", "Shed Key", "Revolver", "Machete"];
+    public static readonly ImmutableArray<string> Names = ["Empty", "Shotgun", "Rifle", "Medkit", "Bandage", "Cabin Key", "Shed Key", "Revolver", "Machete"];
 }

@@ -3,7 +3,6 @@ using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
-using Morvek.Engine.UI;
 using Morvek.Game.Chat;
 using Morvek.Game.Items;
 using Morvek.Game.Lobby;
@@ -25,18 +24,12 @@ public static class CampLevelBuilder
 {
     /// <summary>Players needed before the pre-round countdown runs.</summary>
     public const int MinPlayers = 2;
-    /// <summary>Seconds on the round timer when it starts.</summary>
-    public const float RoundSeconds = 480f;
     public const int CamperSpawnCount = 8;
     public const float SpawnRing = 7f;
 
     // Level objects' network views.
     public const int GameSetupViewId = 1;
     public const int RoundStartScreenViewId = 2;
-
-    private static readonly Color MoonLight = new(0.55f, 0.62f, 0.85f);
-    // A moonlit sky, paler than the woods, so trees and the monster stand black against it.
-    private static readonly Color NightSky = new(0.15f, 0.17f, 0.26f);
 
     public static void Build(ClientWorld world)
     {
@@ -52,7 +45,7 @@ public static class CampLevelBuilder
         setupObject.AddComponent<Disconnect>();
         var gs = setupObject.AddComponent<GameSetup>();
         gs.PV = view;
-        gs.currentTimer = RoundSeconds;
+        gs.currentTimer = gs.RoundTime;
         gs.disconnectObj = setupObject.GetComponent<Disconnect>();
 
         var points = b.Group("Points").Transform;
@@ -68,7 +61,7 @@ public static class CampLevelBuilder
         b.Point("The Cabins", CampScenery.OnRing(30f, CampScenery.CabinRing, 1f), 0, points, Tags.SpectatorSlot);
         b.Point("The Trail", CampScenery.OnRing(270f, CampScenery.ClearingRadius, 1f), 0, points, Tags.SpectatorSlot);
 
-        gs.Moon = b.Light("Moon", LightType.Directional, new Vector3(0, 60, 0), MathX.Euler(24, 210, 0), MoonLight, 1f);
+        gs.Moon = b.Light("Moon", LightType.Directional, new Vector3(0, 60, 0), MathX.Euler(24, 210, 0), Palette.MoonLight, 1f);
         gs.Music = Sound(b, "Music", setupObject.Transform);
         gs.Songs = GameSounds.Songs();
         gs.BgNoises = GameSounds.EerieNoises();
@@ -94,11 +87,11 @@ public static class CampLevelBuilder
     private static void Atmosphere(ClientWorld world)
     {
         var env = RenderState.Of(world).Environment;
-        env.AmbientLight = new Color(0.32f, 0.34f, 0.44f);
-        env.SkyColor = NightSky;
+        env.AmbientLight = Palette.NightAmbient;
+        env.SkyColor = Palette.NightSky;
         env.Fog = true;
         // The distance fades into the sky's colour, not into black.
-        env.FogColor = NightSky;
+        env.FogColor = Palette.NightSky;
         env.FogDensity = 0.03f;
     }
 
@@ -143,6 +136,7 @@ public static class CampLevelBuilder
         screen.MinPlayers = MinPlayers;
         screen.TimeLeftVisual = hud.Countdown;
         screen.PlayerText = hud.PlayerCount;
+        screen.SecondsText = hud.CountdownText;
         screen.StartNow = hud.StartNow;
         hud.StartNowButton.OnClick.AddPersistentListener(screen.StartGameNow);
         hud.LeaveButton.OnClick.AddPersistentListener(screen.DisconnectFromGame);

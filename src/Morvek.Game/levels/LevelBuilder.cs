@@ -77,7 +77,6 @@ public sealed class LevelBuilder
         return renderer;
     }
 
-    /// <summary>A part of a compound model; <paramref name="size"/> is its full extent, a null colour takes the renderer's.</summary>
     /// <summary>A one-part prop the interaction probe offers: tagged, with a box collider over its look.</summary>
     public GameObject Prop(string name, Vector3 at, Transform parent, MeshPart look)
     {
@@ -89,6 +88,7 @@ public sealed class LevelBuilder
         return obj;
     }
 
+    /// <summary>A part of a compound model; <paramref name="size"/> is its full extent, a null colour takes the renderer's.</summary>
     public static MeshPart Part(MeshKind mesh, Vector3 offset, Vector3 size, Color? color, float yaw = 0f) => new()
     {
         Mesh = mesh,

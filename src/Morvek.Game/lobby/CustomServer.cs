@@ -1,5 +1,4 @@
 using System.Globalization;
-using Morvek.Engine;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
 using Morvek.Game.Platform;
@@ -68,19 +67,18 @@ public sealed class CustomServer : Component
         else PVP.Interactable = true;
     }
 
-    /// <summary>The create (or join) button. The price is taken before any name test.</summary>
+    /// <summary>The create (or join) button. The price is taken only once the request goes out.</summary>
     public void JoinServer()
     {
         var store = World.Preferences;
         var tokens = PreferenceKeys.Tokens.GetInt(store);
         if (tokens < Price) return;
         PreferenceKeys.Solo.Set(store, 0);
-        PreferenceKeys.Tokens.Set(store, tokens - Price);
         var lobby = PhotonLobby.lobby;
         if (JoinPrivate)
         {
             if (ServerName.Length == 0) return;
-            lobby?.JoinGame(ServerName, MaxPlayers, MapSceneIndex, Servers, PrivateServer: true, AutomaticStart: false, PVP: PVP.IsOn, Nightmare: Nightmare.IsOn);
+            Pay(lobby?.JoinGame(ServerName, MaxPlayers, MapSceneIndex, Servers, PrivateServer: true, AutomaticStart: false, PVP: PVP.IsOn, Nightmare: Nightmare.IsOn), tokens);
             return;
         }
         if (ServerName.Length > 0 && ServerName == World.Service<GameConfig>()?.HiddenServerName)
@@ -92,7 +90,12 @@ public sealed class CustomServer : Component
         var name = ServerName.Length > 0
             ? ServerName
             : "Unnamed Server " + Random.Range(0, 9999).ToString("0000", CultureInfo.InvariantCulture);
-        lobby?.JoinGame(name, MaxPlayers, MapSceneIndex, Servers, HiddenServerToggle.IsOn, AutomaticStart.IsOn, PVP.IsOn, Nightmare.IsOn);
+        Pay(lobby?.JoinGame(name, MaxPlayers, MapSceneIndex, Servers, HiddenServerToggle.IsOn, AutomaticStart.IsOn, PVP.IsOn, Nightmare.IsOn), tokens);
+    }
+
+    private void Pay(bool? sent, int tokens)
+    {
+        if (sent == true) PreferenceKeys.Tokens.Set(World.Preferences, tokens - Price);
     }
 
     private void SetPriced(int price, string caption)

@@ -1,4 +1,3 @@
-using Morvek.Engine;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
 using Morvek.Game.Platform;

@@ -7,7 +7,6 @@ using Morvek.Engine.Sequences;
 using Morvek.Game.Round;
 using Morvek.Game.Settings;
 using Morvek.Network;
-using Morvek.Relay.Client;
 using Morvek.Relay.Protocol;
 using Morvek.Relay.Transport;
 
@@ -59,7 +58,7 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
     public void JoinaRandomRoom()
     {
         if (!IsLatest) return;
-        Multiplayer.Connect();
+        Connect();
         if (PhotonRoom.room != null) PhotonRoom.room.multiplayerScene = QuickPlayScene;
         tries = 0;
         browserJoin = false;
@@ -70,21 +69,24 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
     private IEnumerator TryJoinRandom()
     {
         yield return InLobby;
-        Multiplayer.JoinRandomRoom(new Dictionary<string, object?> { [RoomProperties.InRound] = 0 }, 0);
+        Multiplayer.QuickJoin(new Dictionary<string, object?> { [RoomProperties.InRound] = 0 }, 0);
     }
 
     /// <summary>Connects for the server browser; not gated by the version check.</summary>
     public void LoadRoomList()
     {
-        Multiplayer.Connect();
+        Connect();
         ConnectScreen.SetActive(true);
     }
 
-    /// <summary>Joins the named room, creating it when it cannot be joined, in at most <paramref name="Servers"/> attempts.</summary>
-    public void JoinGame(string ServerName, byte MaxPlayers, int Map, int Servers, bool PrivateServer, bool AutomaticStart, bool PVP, bool Nightmare)
+    /// <summary>
+    /// Joins the named room, creating it when it cannot be joined, in at most <paramref name="Servers"/> attempts;
+    /// false when the request does not go out (the version check has not confirmed the latest version).
+    /// </summary>
+    public bool JoinGame(string ServerName, byte MaxPlayers, int Map, int Servers, bool PrivateServer, bool AutomaticStart, bool PVP, bool Nightmare)
     {
-        if (!IsLatest) return;
-        Multiplayer.Connect();
+        if (!IsLatest) return false;
+        Connect();
         serverName = ServerName;
         maxPlayers = MaxPlayers;
         serverScene = Map;
@@ -97,6 +99,7 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
         browserJoin = false;
         LoadingMultiplayer.SetActive(true);
         StartSequence(Join);
+        return true;
     }
 
     /// <summary>Joins a room picked in the server browser; not gated by the version check.</summary>
@@ -149,18 +152,25 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
         Multiplayer.JoinRoom(serverName);
     }
 
-    public override void OnConnectedToMaster()
+    // The relay learns the device's account, which alone makes a player a moderator.
+    private void Connect()
+    {
+        Multiplayer.AccountId = PreferenceKeys.ID.GetString(World.Preferences);
+        Multiplayer.Connect();
+    }
+
+    public override void OnConnected()
     {
         Debug.Log("Connected To Master Server Successfully");
         Multiplayer.JoinLobby();
-        Multiplayer.AutomaticallySyncScene = true;
-        Multiplayer.NickName = PreferenceKeys.Nickname.GetString(World.Preferences);
+        Multiplayer.FollowsRoomLevel = true;
+        Multiplayer.Nickname = PreferenceKeys.Nickname.GetString(World.Preferences);
         RoomListScreen.SetActive(ConnectScreen.ActiveSelf);
         ConnectScreen.SetActive(false);
         Connected = true;
     }
 
-    public override void OnJoinRandomFailed(RelayErrorCode returnCode, string message)
+    public override void OnQuickJoinFailed(RelayErrorCode returnCode, string message)
     {
         privateServer = false;
         automaticStart = true;
@@ -173,7 +183,7 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
         CreateRoom();
     }
 
-    public override void OnJoinRoomFailed(RelayErrorCode returnCode, string message)
+    public override void OnRoomJoinFailed(RelayErrorCode returnCode, string message)
     {
         Debug.Log("Couldnt Join " + serverName + tries.ToString(CultureInfo.InvariantCulture));
         if (browserJoin)
@@ -186,13 +196,13 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
         CreateRoom();
     }
 
-    public override void OnCreateRoomFailed(RelayErrorCode returnCode, string message)
+    public override void OnRoomCreationFailed(RelayErrorCode returnCode, string message)
     {
         Debug.Log("Could Not Create Room");
         StartSequence(Join);
     }
 
-    public override void OnJoinedRoom()
+    public override void OnRoomJoined()
     {
         Debug.Log("Joined " + serverName + tries.ToString(CultureInfo.InvariantCulture));
     }

@@ -3,7 +3,6 @@ using Morvek.Engine.Scene;
 using Morvek.Game.Round;
 using Morvek.Network;
 using Morvek.Relay.Client;
-using Morvek.Relay.Protocol;
 using Morvek.Relay.Transport;
 
 namespace Morvek.Game.Lobby;
@@ -54,26 +53,26 @@ public sealed class PhotonRoom : NetworkCallbacks
 
     protected override void Start() => PV = GetComponent<NetworkView>() ?? PV;
 
-    public override void OnJoinedRoom()
+    public override void OnRoomJoined()
     {
         joinedRunningRound = Multiplayer.CurrentRoom?.CustomProperties.GetValueOrDefault(RoomProperties.InRound) is 1;
         playersInRoom = Multiplayer.PlayerList.Length;
         StartGame();
     }
 
-    public override void OnPlayerEnteredRoom(RelayPlayer newPlayer)
+    public override void OnPlayerJoined(RelayPlayer newPlayer)
     {
         Debug.Log(newPlayer + "Joined!");
         playersInRoom = Multiplayer.PlayerList.Length;
     }
 
-    public override void OnPlayerLeftRoom(RelayPlayer otherPlayer)
+    public override void OnPlayerLeft(RelayPlayer otherPlayer)
     {
         playersInRoom = Multiplayer.PlayerList.Length;
         GameSetup.GS?.PV.Send(RemoteCalls.ComissionCountAlivePlayers);
     }
 
-    public override void OnMasterClientSwitched(RelayPlayer newMasterClient) => GameSetup.GS?.HostLeft();
+    public override void OnMasterClientChanged(RelayPlayer newMasterClient) => GameSetup.GS?.HostLeft();
 
     public override void OnDisconnected(DisconnectCause cause)
     {

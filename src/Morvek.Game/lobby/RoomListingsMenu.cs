@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Morvek.Engine.Scene;
 using Morvek.Network;
@@ -10,10 +11,10 @@ public sealed class RoomListingsMenu : NetworkCallbacks
 {
     [RequiredReference] public Transform _content = null!;
     [RequiredReference] public ObjectTemplate _roomListing = null!;
-    // Rows in the order they were added; a row of a room found full stays here destroyed until replaced.
-    private readonly List<RoomListing> _listings = new();
+    // Rows in the order they were added, at most one per room; a full room's row destroys itself.
+    [SuppressMessage("Style", "IDE1006", Justification = "Named as the rest of the game knows it")] private readonly List<RoomListing> _listings = new();
 
-    public override void OnRoomListUpdate(IReadOnlyList<RoomInfo> roomList)
+    public override void OnRoomListChanged(IReadOnlyList<RoomInfo> roomList)
     {
         foreach (var info in roomList)
         {
@@ -23,22 +24,17 @@ public sealed class RoomListingsMenu : NetworkCallbacks
         }
     }
 
+    // Every row of the room goes, the one a full room destroyed included, so none is left behind.
     private void Remove(RoomInfo info)
     {
-        var index = _listings.FindIndex(l => l.RoomInfo.Name == info.Name);
-        if (index < 0) return;
-        GameObject.Destroy(_listings[index].GameObject);
-        _listings.RemoveAt(index);
+        foreach (var row in _listings.Where(l => l.RoomInfo.Name == info.Name))
+            if (!row.GameObject.IsDestroyed) GameObject.Destroy(row.GameObject);
+        _listings.RemoveAll(l => l.RoomInfo.Name == info.Name);
     }
 
     private void Replace(RoomInfo info)
     {
-        var old = _listings.FindIndex(l => !l.GameObject.IsDestroyed && l.GameObject.Name == info.Name);
-        if (old >= 0)
-        {
-            GameObject.Destroy(_listings[old].GameObject);
-            _listings.RemoveAt(old);
-        }
+        Remove(info);
         var row = _roomListing.Instantiate(World, Vector3.Zero, Quaternion.Identity);
         row.Transform.SetParent(_content, worldPositionStays: false);
         row.Name = info.Name;
@@ -50,6 +46,6 @@ public sealed class RoomListingsMenu : NetworkCallbacks
             return;
         }
         listing.SetRoomInfo(info);
-        _listings.Add(listing);
+        if (!listing.GameObject.IsDestroyed) _listings.Add(listing);
     }
 }

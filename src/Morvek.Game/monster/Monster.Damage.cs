@@ -1,6 +1,5 @@
 using Morvek.Engine;
 using Morvek.Game.Round;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Monsters;
 

@@ -5,7 +5,6 @@ using Morvek.Engine.Sequences;
 using Morvek.Game.Player;
 using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Monsters;
 

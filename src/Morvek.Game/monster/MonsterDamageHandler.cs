@@ -1,4 +1,5 @@
 using Morvek.Engine.Scene;
+using Morvek.Game.Player;
 using Morvek.Network;
 
 namespace Morvek.Game.Monsters;
@@ -10,10 +11,10 @@ public sealed class MonsterDamageHandler : Component
     [RequiredReference] public Monster monster = null!;
 
     [RemoteCall]
-    public void SendDamage(float damage)
+    public void SendDamage(float damage, CallInfo info)
     {
-        // A hit is never negative: that would heal the monster.
-        if (!Multiplayer.IsMasterClient || !(damage > 0) || !float.IsFinite(damage)) return;
+        // A hit is never negative (that would heal the monster) nor beyond what a gun deals.
+        if (!Multiplayer.IsMasterClient || !HitBounds.IsPlausibleMonsterHit(damage, info)) return;
         monster.TakeDamage(damage);
     }
 }

@@ -1,4 +1,3 @@
-using Morvek.Engine;
 using Morvek.Engine.Navigation;
 using Morvek.Engine.Scene;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Navigation;
 using Morvek.Engine.Rendering;
@@ -7,7 +6,6 @@ using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
 using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Monsters;
 

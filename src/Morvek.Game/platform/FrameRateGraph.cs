@@ -1,5 +1,4 @@
 using System.Globalization;
-using Morvek.Engine;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
 using Morvek.Game.Settings;

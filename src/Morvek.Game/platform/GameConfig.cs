@@ -21,6 +21,8 @@ public sealed record GameConfig
     public bool NameGiven { get; init; }
     /// <summary>Start a solo round as soon as the menu may play, as "Play alone" does.</summary>
     public bool SoloAtStart { get; init; }
+    /// <summary>Start quick play as soon as the menu may play.</summary>
+    public bool QuickPlayAtStart { get; init; }
     /// <summary>Debugging aid: the monster stands where it is and senses nothing.</summary>
     public bool HoldMonsterStill { get; init; }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Rendering;
@@ -20,10 +19,8 @@ public static class CamperTemplate
     public const float Radius = 0.4f;
     public const float EyeHeight = 1.6f;
 
-    private static readonly Color Torch = new(1f, 0.95f, 0.82f);
     // Held low in the right hand, not at the eye: so what it lights throws a shadow the player can see.
     private static readonly Vector3 TorchFromEye = new(0.28f, -0.4f, 0.2f);
-    private static readonly Color RecordLight = new(0.9f, 0.1f, 0.1f);
     // The blood ray passes through the character itself.
     private static readonly int BloodLayers = ~((1 << Layers.LocalPlayer) | (1 << Layers.IgnoreRaycast));
 
@@ -65,6 +62,7 @@ public static class CamperTemplate
         camera.FarClipPlane = 200f;
         camera.CullingMask = ~(1 << Layers.LocalPlayer);
         eyes.AddComponent<Settings.RenderDistanceSetter>();
+        eyes.AddComponent<Settings.FieldOfViewSetter>().Cam = camera;
         eyes.AddComponent<AudioListener>();
         eyes.AddComponent<UnlockCursor>().locked = true;
         var probe = eyes.AddComponent<InteractCam>();
@@ -76,6 +74,8 @@ public static class CamperTemplate
         var follow = torch.AddComponent<followRotation>();
         follow.target = eyes.Transform;
         follow.PV = view;
+        // The beam goes where the player looks, at once: a lagging torch leaves the crosshair in the dark.
+        follow.Instant = true;
 
         var label = new GameObject("Name Label");
         label.Transform.SetParent(root.Transform, worldPositionStays: false);
@@ -143,7 +143,7 @@ public static class CamperTemplate
         torch.Transform.LocalPosition = eye + TorchFromEye;
         var light = torch.AddComponent<Light>();
         light.Type = LightType.Spot;
-        light.Color = Torch;
+        light.Color = Palette.Torch;
         light.Intensity = 2.2f;
         light.Range = 28f;
         light.SpotAngle = 55f;
@@ -175,7 +175,7 @@ public static class CamperTemplate
         icon.Transform.SetParent(eyes, worldPositionStays: false);
         icon.Transform.LocalPosition = new Vector3(0.42f, -0.3f, 0.8f);
         var look = icon.AddComponent<MeshRenderer>();
-        look.AddPart(LevelBuilder.Part(MeshKind.Sphere, Vector3.Zero, new Vector3(0.015f, 0.015f, 0.015f), RecordLight));
+        look.AddPart(LevelBuilder.Part(MeshKind.Sphere, Vector3.Zero, new Vector3(0.015f, 0.015f, 0.015f), Palette.RecordLight));
         look.ShadowMode = ShadowMode.Off;
         icon.SetActive(false);
         return icon;

@@ -1,12 +1,10 @@
 using System.Collections;
-using Morvek.Engine;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
 using Morvek.Game.Round;
 using Morvek.Game.Settings;
 using Morvek.Network;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Player;
 
@@ -46,7 +44,7 @@ public sealed partial class PhotonPlayer
         // Every copy learns of the death here, so later damage and healing pass it by.
         Dead = true;
         MainCol.Enabled = false;
-        foreach (var c in Limbs()) c.IsTrigger = false;
+        foreach (var c in Limbs()) c.Enabled = true;
         RecordIcon.SetActive(false);
         Items.SetActive(false);
         PlayerController.Exhausted.Enabled = false;

@@ -6,7 +6,6 @@ using Morvek.Engine.Physics;
 using Morvek.Engine.Sequences;
 using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Player;
 
@@ -36,7 +35,8 @@ public sealed partial class PhotonPlayer
             bar.MinValue = c.maxStamina * 0.5f;
         }
         if (gs != null) gs.HealthVolume.Weight = 1f - Health / LowHealth;
-        if (healthText != null) healthText.Content = "+" + Health.ToString("000", CultureInfo.InvariantCulture);
+        // Health below zero is about to become 0; the read-out never shows a second sign.
+        if (healthText != null) healthText.Content = "+" + MathF.Max(0f, Health).ToString("000", CultureInfo.InvariantCulture);
         if (BleedDelay >= NotBleeding) BleedDelay = NotBleeding;
         if (BleedText != null) BleedText.Content = WoundMessages.Bloodloss(BleedDelay);
         if (Health > 100f) Health = 100f;
@@ -50,7 +50,18 @@ public sealed partial class PhotonPlayer
     }
 
     [RemoteCall]
-    public void GetDamage(int value, bool Morvek)
+    public void GetDamage(int value, bool Morvek, CallInfo info)
+    {
+        if (!HitBounds.IsPlausiblePlayerHit(value, Morvek, info))
+        {
+            Debug.LogWarning($"Refused a hit of {value.ToString(CultureInfo.InvariantCulture)} on {GameObject.Name} from actor {info.SenderActor.ToString(CultureInfo.InvariantCulture)}");
+            return;
+        }
+        TakeHit(value, Morvek);
+    }
+
+    /// <summary>Applies a hit already known to be genuine: every copy loses health, the owner's also bleeds and may die.</summary>
+    public void TakeHit(int value, bool Morvek)
     {
         if (Dead) return;
         Anim.Play("Hit", CamperAnimators.EffectLayer);

@@ -23,6 +23,7 @@ public sealed class RigidbodyFirstPersonController : Component, IUpdate, ILateUp
     private const float DamagingLanding = -10f;
     private const float HardLanding = -5f;
     private const float RunDrainFloor = 0.2f;
+    private const float SteepestGround = 85f;
 
     [RequiredReference] public Transform cam = null!;
     public MovementSettings movementSettings = new();
@@ -48,6 +49,8 @@ public sealed class RigidbodyFirstPersonController : Component, IUpdate, ILateUp
     private bool grounded, wasGrounded;
     private float lastVerticalSpeed;
     private Vector3 groundNormal = Vector3.UnitY;
+
+    private static int GroundMask => ~(1 << Layers.LocalPlayer) & ~(1 << Layers.IgnoreRaycast);
 
     public Vector3 Velocity => body.Velocity;
     public bool Grounded => grounded;
@@ -85,6 +88,7 @@ public sealed class RigidbodyFirstPersonController : Component, IUpdate, ILateUp
     {
         body.MoveRotation(MathX.Euler(0, yaw, 0));
         CheckGround();
+        StickToGround();
         var h = Input.GetAxis(InputState.Horizontal);
         var v = Input.GetAxis(InputState.Vertical);
         var run = Input.GetKey(movementSettings.RunKey);
@@ -170,12 +174,29 @@ public sealed class RigidbodyFirstPersonController : Component, IUpdate, ILateUp
         var origin = Transform.Position + capsule.Center;
         var reach = capsule.Height / 2f - radius + advancedSettings.GroundCheckDistance;
         wasGrounded = grounded;
-        grounded = Physics.SphereCast(origin, radius, -Vector3.UnitY, out var hit, reach, ~(1 << Layers.LocalPlayer) & ~(1 << Layers.IgnoreRaycast));
+        grounded = Physics.SphereCast(origin, radius, -Vector3.UnitY, out var hit, reach, GroundMask);
         groundNormal = grounded ? hit.Normal : Vector3.UnitY;
         // The contact may already have stopped the body, so the speed of the step before counts too.
         var vertical = body.Velocity.Y;
         if (grounded && !wasGrounded) Land(Math.Min(vertical, lastVerticalSpeed));
         lastVerticalSpeed = vertical;
+    }
+
+    // A body that stood on the ground the step before and has ground just below it now has only
+    // walked over a crest or down a small step: it is put back on the ground and moves along it,
+    // instead of sailing off and landing again.
+    private void StickToGround()
+    {
+        if (grounded || !wasGrounded) return;
+        var radius = capsule.Radius * (1f - advancedSettings.ShellOffset);
+        var origin = Transform.Position + capsule.Center;
+        var standing = capsule.Height / 2f - radius;
+        if (!Physics.SphereCast(origin, radius, -Vector3.UnitY, out var hit, standing + advancedSettings.StickToGroundHelperDistance, GroundMask)) return;
+        if (Vector3.Dot(hit.Normal, Vector3.UnitY) < MathF.Cos(SteepestGround * MathX.Deg2Rad)) return;
+        body.MovePosition(Transform.Position - Vector3.UnitY * MathF.Max(0f, hit.Distance - standing));
+        body.Velocity = ProjectOnPlane(body.Velocity, hit.Normal);
+        grounded = true;
+        groundNormal = hit.Normal;
     }
 
     private static Vector3 ProjectOnPlane(Vector3 v, Vector3 normal) => v - normal * Vector3.Dot(v, normal);

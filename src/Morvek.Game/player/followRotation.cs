@@ -6,7 +6,7 @@ using Morvek.Network;
 namespace Morvek.Game.Player;
 
 /// <summary>Turns its object after a target with a little lag (the torch after the view); only on the owner's copy.</summary>
-public sealed class followRotation : Component, IFixedUpdate
+public sealed class followRotation : Component, IFixedUpdate, ILateUpdate
 {
     [RequiredReference] public Transform target = null!;
     public float followSpeed = 3f;
@@ -28,15 +28,17 @@ public sealed class followRotation : Component, IFixedUpdate
         rotation = MathX.Euler(90f, target.EulerAngles.Y, 0f);
     }
 
+    // An instant follower copies the view after the frame's look has turned it, so it never trails a frame.
+    public void LateUpdate()
+    {
+        if (Instant && !target.GameObject.IsDestroyed) Transform.Rotation = target.Rotation;
+    }
+
     public void FixedUpdate()
     {
         // The camera it follows is gone once its player spectates.
         if (target.GameObject.IsDestroyed) return;
-        if (Instant)
-        {
-            Transform.Rotation = target.Rotation;
-            return;
-        }
+        if (Instant) return;
         var aim = target.EulerAngles;
         newRot = MathX.Euler(aim.X, aim.Y, 0f);
         rotation = Quaternion.Slerp(rotation, newRot, rotationSpeed * Time.FixedDeltaTime);

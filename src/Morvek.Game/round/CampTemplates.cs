@@ -1,10 +1,8 @@
 using System.Numerics;
-using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Game.Platform;
-using Morvek.Game.Round;
 
 namespace Morvek.Game.Round;
 

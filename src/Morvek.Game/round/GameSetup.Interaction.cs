@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
 using Morvek.Game.World;
@@ -11,7 +12,7 @@ public sealed partial class GameSetup
     private const int PromptCount = 4;
 
     public InteractiveObject? InteractiveObj;
-    private bool OpenMenu;
+    [SuppressMessage("Style", "IDE1006", Justification = "Named as the rest of the game knows it")] private bool OpenMenu;
     public GameObject? InteractUI1, InteractUI2, InteractUI3, InteractUI4;
     public Text? InteractText1, InteractText2, InteractText3, InteractText4;
 

@@ -1,7 +1,5 @@
-using Morvek.Engine;
 using Morvek.Game.Monsters;
 using Morvek.Network;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Round;
 

@@ -1,6 +1,5 @@
 using Morvek.Engine;
 using Morvek.Network;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Round;
 
@@ -21,6 +20,6 @@ public sealed partial class GameSetup
             ? PlayerIDs[Random.Range(0, PlayerIDs.Length)].UserId
             : "";
         PV.Send(RemoteCalls.RoundStart, traitorId);
-        StartSequence(BgSounds);
+        StartOnce(BgSounds);
     }
 }

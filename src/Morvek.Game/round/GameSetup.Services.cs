@@ -2,7 +2,6 @@ using System.Collections;
 using Morvek.Engine;
 using Morvek.Engine.Sequences;
 using Morvek.Network;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Round;
 
@@ -15,10 +14,12 @@ public sealed partial class GameSetup
     /// <summary>Asks the master client for the round state.</summary>
     public void GetInfo() => PV.Send(RemoteCalls.RequestInfo);
 
+    private readonly SenderAllowance infoRequests = SenderAllowance.ForRequests();
+
     [RemoteCall]
-    private void RequestInfo()
+    private void RequestInfo(CallInfo info)
     {
-        if (!Multiplayer.IsMasterClient) return;
+        if (!Multiplayer.IsMasterClient || !infoRequests.Take(info.SenderActor, Time.RealtimeSinceStartup)) return;
         PV.Send(RemoteCalls.RecieveInfo, RoundStarted, ActiveTimer, currentTimer, Timer.Content, below133);
     }
 
@@ -64,11 +65,13 @@ public sealed partial class GameSetup
     /// <summary>The master client's background-noise sequence; the waits grow with the eeriness.</summary>
     public IEnumerator BgSounds()
     {
-        yield return new WaitRealSeconds(Random.Range((1 + eeriness * 50) * 30, (1 + eeriness * 100) * 120));
-        var eerie = eeriness >= Random.Range(0.1f, 1f);
-        var list = eerie ? BgNoises : WildlifeNoises;
-        if (list.Count > 0) PV.Send(RemoteCalls.PlayBgNoise, Random.Range(0, list.Count), eerie ? 1 : 0);
-        StartSequence(BgSounds);
+        while (true)
+        {
+            yield return new WaitRealSeconds(Random.Range((1 + eeriness * 50) * 30, (1 + eeriness * 100) * 120));
+            var eerie = eeriness >= Random.Range(0.1f, 1f);
+            var list = eerie ? BgNoises : WildlifeNoises;
+            if (list.Count > 0) PV.Send(RemoteCalls.PlayBgNoise, Random.Range(0, list.Count), eerie ? 1 : 0);
+        }
     }
 
     [RemoteCall]

@@ -12,7 +12,6 @@ using Morvek.Game.Monsters;
 using Morvek.Game.Settings;
 using Morvek.Network;
 using Morvek.Relay.Client;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Round;
 
@@ -49,8 +48,10 @@ public sealed partial class GameSetup : Component, IUpdate
     [RequiredReference] public GameObject scaryZone = null!;
     [RequiredReference] public GameObject nearTheme = null!;
     [RequiredReference] public Light Moon = null!;
+    /// <summary>Seconds a round lasts; the level starts <see cref="currentTimer"/> from it.</summary>
     public float RoundTime = 480;
     public float currentTimer;
+    private float shownSeconds = float.NaN;
     [RequiredReference] public Text Timer = null!;
     public bool RoundStarted;
     [RequiredReference] public AudioSource Music = null!;
@@ -87,6 +88,8 @@ public sealed partial class GameSetup : Component, IUpdate
     [RequiredReference] public Text ServerNameText = null!;
     public int CountID;
     [RequiredReference] public SurvivorCounter SC = null!;
+    private readonly HashSet<int> answeredCount = new();
+    private readonly SenderAllowance countRequests = SenderAllowance.ForRequests();
 
     /// <summary>The user id the round start named as the Traitor; empty when there is none.</summary>
     public string TraitorID = "";
@@ -116,7 +119,13 @@ public sealed partial class GameSetup : Component, IUpdate
     {
         if (!ActiveTimer) return;
         currentTimer -= Time.DeltaTime;
-        Timer.Content = "Time Left : " + MathF.Round(currentTimer).ToString(CultureInfo.InvariantCulture);
+        // The text changes once a second; building it every frame would only make garbage.
+        var seconds = MathF.Round(currentTimer);
+        if (seconds != shownSeconds || Timer.Content.Length == 0)
+        {
+            shownSeconds = seconds;
+            Timer.Content = "Time Left : " + seconds.ToString(CultureInfo.InvariantCulture);
+        }
         if (currentTimer <= ThirdPhaseMark && !below133)
         {
             below133 = true;
@@ -142,24 +151,39 @@ public sealed partial class GameSetup : Component, IUpdate
         Debug.Log("RoundStart");
         this.TraitorID = TraitorID;
         roundStartedAt = Time.Now;
-        StartSequence(CheckPlayers);
+        StartOnce(CheckPlayers);
         var team = ID == TraitorID && TraitorID.Length > 0 ? 1 : 0;
         JoinObject?.GetComponent<JoinObject>()?.StartSpawn(false, team);
     }
 
     private IEnumerator CheckPlayers()
     {
-        yield return new WaitGameSeconds(10);
-        if (Multiplayer.IsMasterClient) ComissionCountAlivePlayers();
-        yield return new WaitGameSeconds(20);
-        StartSequence(CheckPlayers);
+        while (true)
+        {
+            yield return new WaitGameSeconds(10);
+            if (Multiplayer.IsMasterClient) ComissionCountAlivePlayers();
+            yield return new WaitGameSeconds(20);
+        }
+    }
+
+    // One of each master duty per client, however the client came to be master.
+    private void StartOnce(Func<IEnumerator> routine)
+    {
+        if (!World.Sequences.IsRunning(this, routine.Method.Name)) StartSequence(routine);
     }
 
     [RemoteCall]
+    private void ComissionCountAlivePlayers(CallInfo info)
+    {
+        // The master's own deaths and leave notices always count; others are held to a pace.
+        if (Multiplayer.IsMasterClient && (info.FromMasterClient || countRequests.Take(info.SenderActor, Time.RealtimeSinceStartup))) ComissionCountAlivePlayers();
+    }
+
     public void ComissionCountAlivePlayers()
     {
         if (!Multiplayer.IsMasterClient) return;
         CountID = Random.Range(0, 10000);
+        answeredCount.Clear();
         Debug.Log("ComissionCountAlivePlayers");
         if (!RoundStarted) return;
         Alive = 0;
@@ -175,10 +199,12 @@ public sealed partial class GameSetup : Component, IUpdate
         PV.Send(RemoteCalls.TakeInAlive, answer, id);
     }
 
+    // The count id is broadcast, so it proves nothing: each player answers once per count, for itself.
     [RemoteCall]
-    private void TakeInAlive(int amount, int ID)
+    private void TakeInAlive(int amount, int ID, CallInfo info)
     {
-        if (!Multiplayer.IsMasterClient || ID != CountID) return;
+        if (!Multiplayer.IsMasterClient || ID != CountID || amount is not (0 or 1) || info.Sender == null) return;
+        if (!answeredCount.Add(info.SenderActor)) return;
         Alive += amount;
         returns++;
         var players = Multiplayer.CurrentRoom?.PlayerCount ?? 0;
@@ -222,7 +248,7 @@ public sealed partial class GameSetup : Component, IUpdate
     private RoundResult Result(RoundEnding ending, int tokensEarned)
     {
         var players = Multiplayer.PlayerList;
-        string NameOf(string userId) => players.FirstOrDefault(p => p.UserId == userId)?.NickName ?? userId;
+        string NameOf(string userId) => players.FirstOrDefault(p => p.UserId == userId)?.Nickname ?? userId;
         var survivors = World.Scenes.AllObjects().Where(o => o.CompareTag(Tags.Player) && !o.IsDestroyed)
             .Select(o => NameOf(o.Name)).Distinct().Order(StringComparer.Ordinal).ToArray();
         var traitor = TraitorID.Length > 0 ? NameOf(TraitorID) : null;
@@ -230,8 +256,12 @@ public sealed partial class GameSetup : Component, IUpdate
         return new RoundResult(ending, IsTraitor, traitor, survivors, seconds, tokensEarned);
     }
 
+    // Only the host ends a match; once this client has seen the win itself, anyone's shutdown is the same one.
     [RemoteCall]
-    private void ForceServerShutdown() => StartSequence(DisconnectAuto);
+    private void ForceServerShutdown(CallInfo info)
+    {
+        if (FromMaster(info) || roundOver) StartSequence(DisconnectAuto);
+    }
 
     private IEnumerator DisconnectAuto()
     {
@@ -264,8 +294,8 @@ public sealed partial class GameSetup : Component, IUpdate
             if (ActiveTimer) monster.PhaseTwo();
             if (below133) monster.PhaseThree();
         }
-        StartSequence(BgSounds);
-        StartSequence(CheckPlayers);
+        StartOnce(BgSounds);
+        StartOnce(CheckPlayers);
     }
 
     /// <summary>Hands the local player over to spectating, after death.</summary>

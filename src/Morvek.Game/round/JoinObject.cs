@@ -94,6 +94,8 @@ public sealed class JoinObject : Component
             gs.Camper = false;
             gs.IsTraitor = true;
             gs.Traitor.SetActive(true);
+            // From its first frame the Traitor reads its own line, not the Campers' task.
+            gs.ChangeText(gs.Timer.Content);
         }
         else
         {

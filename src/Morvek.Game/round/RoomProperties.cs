@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Morvek.Relay.Client;
 
 namespace Morvek.Game.Round;
@@ -10,7 +11,7 @@ public static class RoomProperties
     public const string PVP = "PVP";
     public const string Nightmare = "Nightmare";
 
-    public static readonly string[] LobbyListed = [InRound, PVP, Nightmare];
+    public static readonly ImmutableArray<string> LobbyListed = [InRound, PVP, Nightmare];
 
     /// <summary>The options of a new camp room, not yet in its round.</summary>
     public static RoomOptions CampRoom(byte maxPlayers, bool automaticStart, bool pvp, bool nightmare, bool visible = true) => new()
@@ -19,13 +20,13 @@ public static class RoomProperties
         IsVisible = visible,
         MaxPlayers = maxPlayers,
         PublishUserId = true,
-        CustomRoomProperties = new Dictionary<string, object?>
+        StartProperties = new Dictionary<string, object?>
         {
             [InRound] = 0,
             [AutomaticStart] = automaticStart,
             [PVP] = pvp,
             [Nightmare] = nightmare,
         },
-        CustomRoomPropertiesForLobby = LobbyListed,
+        LobbyListedProperties = LobbyListed,
     };
 }

@@ -5,7 +5,6 @@ using Morvek.Game.Lobby;
 using Morvek.Game.Settings;
 using Morvek.Network;
 using Morvek.Relay.Client;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.Round;
 
@@ -30,6 +29,9 @@ public sealed class RoundStartScreen : NetworkCallbacks, IUpdate
     [RequiredReference] public GameObject StartNow = null!;
     public Text? startgamenowtext, gameleavetext;
     public bool privateserver;
+    /// <summary>Says in words what the bar shows: the seconds left, or what the round waits for.</summary>
+    public Text? SecondsText;
+    private readonly SenderAllowance timeRequests = SenderAllowance.ForRequests();
 
     protected override void Awake()
     {
@@ -69,10 +71,18 @@ public sealed class RoundStartScreen : NetworkCallbacks, IUpdate
             TimeLeft -= Time.DeltaTime / CountdownSeconds;
             TimeLeftVisual.FillAmount = TimeLeft;
         }
+        if (SecondsText != null) SecondsText.Content = WaitLine();
         if (TimeLeft <= 0 && Multiplayer.IsMasterClient && !StartedRound) BeginRound();
     }
 
-    public override void OnPlayerEnteredRoom(RelayPlayer newPlayer)
+    private string WaitLine()
+    {
+        if (privateserver) return Multiplayer.IsMasterClient ? "Start the round when everyone is here" : "Waiting for the host to start the round";
+        if (Players < MinPlayers) return MinPlayers - Players == 1 ? "Waiting for one more player" : $"Waiting for {MinPlayers - Players} more players";
+        return $"Starting in {MathF.Ceiling(MathF.Max(0f, TimeLeft) * CountdownSeconds):0} s";
+    }
+
+    public override void OnPlayerJoined(RelayPlayer newPlayer)
     {
         if (!Multiplayer.IsMasterClient) return;
         TimeLeft = MathF.Min(TimeLeft + ArrivalBonus, 1);
@@ -96,9 +106,9 @@ public sealed class RoundStartScreen : NetworkCallbacks, IUpdate
     }
 
     [RemoteCall]
-    private void GetTime()
+    private void GetTime(CallInfo info)
     {
-        if (Multiplayer.IsMasterClient) PV.Send(RemoteCalls.SetTime, TimeLeft);
+        if (Multiplayer.IsMasterClient && timeRequests.Take(info.SenderActor, Time.RealtimeSinceStartup)) PV.Send(RemoteCalls.SetTime, TimeLeft);
     }
 
     [RemoteCall]

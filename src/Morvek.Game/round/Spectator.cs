@@ -1,4 +1,4 @@
-using Morvek.Engine;
+using System.Diagnostics.CodeAnalysis;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
 using Morvek.Game.Platform;
@@ -8,7 +8,7 @@ namespace Morvek.Game.Round;
 /// <summary>Drives the spectator's orbit camera between the objects tagged "SpectatorSlot".</summary>
 public sealed class Spectator : Component
 {
-    private GameObject[] SpectatorSpots = [];
+    [SuppressMessage("Style", "IDE1006", Justification = "Named as the rest of the game knows it")] private GameObject[] SpectatorSpots = [];
     private int spectatorSpot;
     public Text? nameText;
     [RequiredReference] public WallClipGuard PCFWC = null!;

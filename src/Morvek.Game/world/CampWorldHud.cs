@@ -4,7 +4,6 @@ using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
 using Morvek.Game.Levels;
 using Morvek.Game.Round;
-using Morvek.Game.World;
 using static Morvek.Game.Levels.UiBuilder;
 
 namespace Morvek.Game.World;
@@ -31,7 +30,7 @@ public static class CampWorldHud
             // The caption starts right of the key hint.
             labels[k].RectTransform.AnchoredPosition = new Vector2(KeyWidth / 2f, 0);
             labels[k].RectTransform.SizeDelta = new Vector2(-KeyWidth, 0);
-            ui.Label("Key", button.Transform, KeyHints[k], new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(48, 48), 30, color: Blood * 1.6f);
+            ui.Label("Key", button.Transform, KeyHints[k], new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(48, 48), 30, color: Palette.Blood * 1.6f);
             buttons[k] = button.GameObject;
             buttons[k].SetActive(false);
         }

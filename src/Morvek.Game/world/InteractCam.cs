@@ -53,13 +53,13 @@ public sealed class InteractCam : Component
         var gs = GameSetup.GS;
         if (gs == null) return;
         ray = Cam.ViewportPointToRay(ScreenCentre);
-        if (FirstHit(InteractReach, layerMask, out var hit) && hit.GameObject.CompareTag(Tags.InteractAble))
+        if (InteractableInView() is { } target)
         {
             Debug.Log("Registered Interaction!");
-            var target = hit.GameObject.GetComponent<InteractiveObject>();
-            if (target != null) gs.RegisterInteraction(target);
+            gs.RegisterInteraction(target);
             return;
         }
+        RayHit hit;
         if (FirstHit(NameReach, Physics.DefaultRaycastLayers, out hit) && hit.GameObject.CompareTag(Tags.Player))
         {
             Debug.Log("Looking at Player");
@@ -70,11 +70,37 @@ public sealed class InteractCam : Component
         if (gs.NameField != null) gs.NameField.Content = "";
     }
 
+    // The centre ray first, then a narrow ring around it, so a small thing (a key, a lever) is
+    // found while it sits in the middle of the view, not only under the crosshair's exact pixel.
+    private InteractiveObject? InteractableInView()
+    {
+        var centre = ray;
+        try
+        {
+            foreach (var offset in AimOffsets)
+            {
+                ray = new Ray(centre.Origin, Vector3.Normalize(centre.Direction + Cam.Transform.TransformDirection(offset)));
+                if (FirstHit(InteractReach, layerMask, out var hit) && hit.GameObject.CompareTag(Tags.InteractAble)
+                    && hit.GameObject.GetComponent<InteractiveObject>() is { } target)
+                    return target;
+            }
+            return null;
+        }
+        finally
+        {
+            ray = centre;
+        }
+    }
+
+    // About four and a half degrees around the centre.
+    private static readonly Vector3[] AimOffsets =
+        [Vector3.Zero, new(0.08f, 0, 0), new(-0.08f, 0, 0), new(0, 0.08f, 0), new(0, -0.08f, 0)];
+
     // The nearest struck collider that is not part of the prober's own body, which the ray starts inside.
     private bool FirstHit(float reach, int mask, out RayHit hit)
     {
         var own = Transform.Root;
-        foreach (var h in Physics.RaycastAll(ray.Origin, ray.Direction, reach, mask))
+        foreach (var h in Physics.RaycastAll(ray.Origin, ray.Direction, reach, mask).OrderBy(h => h.Distance))
         {
             if (h.Transform.Root == own) continue;
             hit = h;
@@ -84,5 +110,5 @@ public sealed class InteractCam : Component
         return false;
     }
 
-    private static string NameOf(GameObject player) => player.GetComponent<NetworkView>()?.Owner?.NickName ?? "";
+    private static string NameOf(GameObject player) => player.GetComponent<NetworkView>()?.Owner?.Nickname ?? "";
 }

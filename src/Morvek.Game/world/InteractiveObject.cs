@@ -1,10 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
 using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.World;
 
@@ -28,7 +28,7 @@ public sealed class InteractiveObject : Component
     public AudioClip? InteractAudio;
     public NetworkView? PV;
     public bool SyncEvent;
-    private GameObject? GO;
+    [SuppressMessage("Style", "IDE1006", Justification = "Named as the rest of the game knows it")] private GameObject? GO;
     private bool pickedUp;
 
     public bool HasAction(int num) => num >= 0 && num < OnInteract.Length;
@@ -74,8 +74,14 @@ public sealed class InteractiveObject : Component
             else if (revolverAmmo) gs.RevolverAmmo += RevolverRounds;
             else gs.RifleAmmo += RifleRounds;
             gs.PickedUpAmmo();
+            gs.DisplayMessage("Picked up " + Name);
         }
-        else if (gs.inv != null) gs.inv.PickUpItem(ItemID);
+        else if (gs.inv != null)
+        {
+            var slot = gs.inv.Take(ItemID);
+            var name = gs.inv.NameOf(ItemID);
+            gs.DisplayMessage(slot >= 0 ? $"Picked up {name} - press {slot + 1} to hold it" : $"Picked up {name} - it is in the inventory (Tab)");
+        }
         else Debug.LogWarning($"No inventory to take {Name}");
     }
 

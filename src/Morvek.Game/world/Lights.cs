@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
 
@@ -7,7 +8,7 @@ namespace Morvek.Game.World;
 /// <summary>Two lights cycling through both on, one, the other, and both off, five seconds a phase, while the object is active.</summary>
 public sealed class Lights : Component
 {
-    private static readonly WaitGameSeconds delay0 = new(5f);
+    [SuppressMessage("Style", "IDE1006", Justification = "Named as the rest of the game knows it")] private static readonly WaitGameSeconds delay0 = new(5f);
 
     [RequiredReference] public GameObject light0 = null!;
     [RequiredReference] public GameObject light1 = null!;

@@ -3,7 +3,6 @@ using Morvek.Engine.Audio;
 using Morvek.Engine.Scene;
 using Morvek.Game.Round;
 using Morvek.Network;
-using Morvek.Relay.Protocol;
 
 namespace Morvek.Game.World;
 
@@ -16,6 +15,8 @@ public sealed class PowerBox : Component
     [RequiredReference] public Generator generator = null!;
     [RequiredReference] public GameObject ActivateObject = null!;
     [RequiredReference] public AudioSource ActivatedAS = null!;
+    // Set by the first synced switch-on; the pressing client's own flag is set before its call comes back.
+    private bool switchedOn;
 
     /// <summary>The switch's action, on the pressing client.</summary>
     public void Activate()
@@ -29,6 +30,9 @@ public sealed class PowerBox : Component
     [RemoteCall]
     public void ActivateBoxSync()
     {
+        // A switch goes on once: repeats would move the objective line again.
+        if (switchedOn) return;
+        switchedOn = true;
         Debug.Log("ActivatedPowerBox");
         Activated = true;
         ActivatedAS.Enabled = true;

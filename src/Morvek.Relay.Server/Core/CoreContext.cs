@@ -9,7 +9,7 @@ internal sealed record CoreContext(RelayLimits Limits, RelayStats Stats, Outbox 
 
     public WireWriter Begin(ServerOp op)
     {
-        WireWriter w = Writer.Reset();
+        var w = Writer.Reset();
         w.WriteByte((byte)op);
         return w;
     }
@@ -19,7 +19,7 @@ internal sealed record CoreContext(RelayLimits Limits, RelayStats Stats, Outbox 
         Stats.Refused++;
         if (from.NoteProblem())
         {
-            Log($"refused {what} from connection {from.Id} ({from.NickName})");
+            Log($"refused {what} from connection {from.Id} ({from.Nickname})");
         }
     }
 }

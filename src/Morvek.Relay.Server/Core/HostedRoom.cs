@@ -4,8 +4,8 @@ namespace Morvek.Relay.Server.Core;
 /// <summary>A room as the server keeps it.</summary>
 internal sealed class HostedRoom
 {
-    private int _nextActor = 1;
-    private int _nextViewId = ProtocolLimits.FirstInstantiatedViewId;
+    private int nextActor = 1;
+    private int nextViewId = ProtocolLimits.FirstInstantiatedViewId;
 
     public HostedRoom(string name, long serial, RelayLimits limits)
     {
@@ -15,6 +15,9 @@ internal sealed class HostedRoom
     }
 
     public string Name { get; }
+
+    /// <summary>Who created the room, for the per-connection and per-address room limits.</summary>
+    public ClientConnection? Creator { get; init; }
 
     /// <summary>Creation order; join-random fills the oldest room first.</summary>
     public long Serial { get; }
@@ -60,9 +63,9 @@ internal sealed class HostedRoom
 
     public bool IsFull => MaxPlayers != 0 && Players.Count >= MaxPlayers;
 
-    public int TakeActorNumber() => _nextActor++;
+    public int TakeActorNumber() => nextActor++;
 
-    public int TakeViewId() => _nextViewId++;
+    public int TakeViewId() => nextViewId++;
 
     public ClientConnection? FindPlayer(int actorNumber) => Players.Find(p => p.ActorNumber == actorNumber);
 
@@ -71,9 +74,9 @@ internal sealed class HostedRoom
     {
         if (viewId >= ProtocolLimits.FirstInstantiatedViewId)
         {
-            return Objects.TryGetValue(viewId, out NetObject? obj) ? obj.Owner : 0;
+            return Objects.TryGetValue(viewId, out var obj) ? obj.Owner : 0;
         }
-        return SceneOwners.TryGetValue(viewId, out int owner) ? owner : Master?.ActorNumber ?? 0;
+        return SceneOwners.TryGetValue(viewId, out var owner) ? owner : Master?.ActorNumber ?? 0;
     }
 
     public bool MatchesExpected(IReadOnlyDictionary<string, object?> expected, byte expectedMaxPlayers)
@@ -82,9 +85,9 @@ internal sealed class HostedRoom
         {
             return false;
         }
-        foreach ((string key, object? value) in expected)
+        foreach ((var key, var value) in expected)
         {
-            if (!Props.TryGetValue(key, out object? actual) || !Equals(actual, value))
+            if (!Props.TryGetValue(key, out var actual) || !Equals(actual, value))
             {
                 return false;
             }

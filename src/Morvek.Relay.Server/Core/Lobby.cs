@@ -1,11 +1,19 @@
+using Morvek.Relay.Server.Cluster;
+
 namespace Morvek.Relay.Server.Core;
 
 /// <summary>The rooms and lobby members of one app version; clients of other versions never meet.</summary>
 internal sealed class Lobby
 {
-    private readonly HashSet<HostedRoom> _changed = [];
+    private readonly HashSet<HostedRoom> changed = [];
+    private readonly HashSet<Lobby> lobbiesWithChanges;
 
-    public Lobby(string appVersion) => AppVersion = appVersion;
+    /// <param name="lobbiesWithChanges">Where the lobby puts itself when a room changes, so a flush visits only those.</param>
+    public Lobby(string appVersion, HashSet<Lobby> lobbiesWithChanges)
+    {
+        AppVersion = appVersion;
+        this.lobbiesWithChanges = lobbiesWithChanges;
+    }
 
     public string AppVersion { get; }
 
@@ -13,14 +21,26 @@ internal sealed class Lobby
 
     public List<ClientConnection> Members { get; } = [];
 
-    public bool HasChanges => _changed.Count > 0;
+    /// <summary>Other nodes' rooms as the members were last told of them; unused without a directory.</summary>
+    public RemoteRoomList Remote { get; } = new();
 
-    public void MarkChanged(HostedRoom room) => _changed.Add(room);
+    /// <summary>Connections that said hello with this version, in the lobby or not; an unused lobby is dropped.</summary>
+    public int Connections { get; set; }
+
+    public bool Unused => Connections == 0 && Rooms.Count == 0;
+
+    public bool HasChanges => this.changed.Count > 0;
+
+    public void MarkChanged(HostedRoom room)
+    {
+        this.changed.Add(room);
+        lobbiesWithChanges.Add(this);
+    }
 
     public List<HostedRoom> TakeChanges()
     {
-        var changed = _changed.OrderBy(r => r.Serial).ToList();
-        _changed.Clear();
+        var changed = this.changed.OrderBy(r => r.Serial).ToList();
+        this.changed.Clear();
         return changed;
     }
 }

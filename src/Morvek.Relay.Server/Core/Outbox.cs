@@ -4,26 +4,26 @@ namespace Morvek.Relay.Server.Core;
 /// <summary>Sends the core's messages, telling each receiver a room symbol's name before its first use.</summary>
 internal sealed class Outbox
 {
-    private readonly IRelayOutput _output;
-    private readonly RelayStats _stats;
-    private readonly WireWriter _symbolWriter = new(96);
+    private readonly IRelayOutput output;
+    private readonly RelayStats stats;
+    private readonly WireWriter symbolWriter = new(96);
 
     public Outbox(IRelayOutput output, RelayStats stats)
     {
-        _output = output;
-        _stats = stats;
+        this.output = output;
+        this.stats = stats;
     }
 
     public void Send(ClientConnection to, ReadOnlySpan<byte> packet, bool reliable = true) =>
-        _output.Send(to.Id, packet, reliable);
+        this.output.Send(to.Id, packet, reliable);
 
     public void SendToRoom(HostedRoom room, ReadOnlySpan<byte> packet, ClientConnection? except = null, bool reliable = true)
     {
-        foreach (ClientConnection player in room.Players)
+        foreach (var player in room.Players)
         {
             if (player != except)
             {
-                _output.Send(player.Id, packet, reliable);
+                this.output.Send(player.Id, packet, reliable);
             }
         }
     }
@@ -33,22 +33,22 @@ internal sealed class Outbox
     {
         if (to.LearnSymbol(symbol))
         {
-            WireWriter w = _symbolWriter.Reset();
+            var w = symbolWriter.Reset();
             w.WriteByte((byte)ServerOp.DefineSymbol);
-            (string name, uint signature) = room.Symbols[symbol];
+            (var name, var signature) = room.Symbols[symbol];
             w.WriteVarUInt((uint)symbol);
             w.WriteString(name);
             w.WriteVarUInt(signature);
-            _output.Send(to.Id, w.Span, true);
+            this.output.Send(to.Id, w.Span, true);
         }
-        _output.Send(to.Id, packet, true);
+        this.output.Send(to.Id, packet, true);
     }
 
     public void SendCall(ClientConnection to, HostedRoom room, int symbol, ReadOnlySpan<byte> packet)
     {
         SendWithSymbol(to, room, symbol, packet);
-        _stats.CallsDelivered++;
+        this.stats.CallsDelivered++;
     }
 
-    public void Disconnect(ClientConnection who, string reason) => _output.Disconnect(who.Id, reason);
+    public void Disconnect(ClientConnection who, string reason) => this.output.Disconnect(who.Id, reason);
 }

@@ -3,31 +3,31 @@ namespace Morvek.Relay.Server.Core;
 /// <summary>Token bucket: a sustained rate plus a burst allowance.</summary>
 internal sealed class RateLimiter
 {
-    private readonly double _perMs;
-    private readonly double _burst;
-    private double _tokens;
-    private long _lastMs;
+    private readonly double perMs;
+    private readonly double burst;
+    private double tokens;
+    private long lastMs;
 
     public RateLimiter(double perSecond, double burst, long nowMs)
     {
-        _perMs = perSecond / 1000.0;
-        _burst = Math.Max(1, burst);
-        _tokens = _burst;
-        _lastMs = nowMs;
+        perMs = perSecond / 1000.0;
+        this.burst = Math.Max(1, burst);
+        tokens = this.burst;
+        lastMs = nowMs;
     }
 
     public bool TryTake(long nowMs)
     {
-        if (nowMs > _lastMs)
+        if (nowMs > lastMs)
         {
-            _tokens = Math.Min(_burst, _tokens + (nowMs - _lastMs) * _perMs);
-            _lastMs = nowMs;
+            tokens = Math.Min(this.burst, tokens + (nowMs - lastMs) * perMs);
+            lastMs = nowMs;
         }
-        if (_tokens < 1)
+        if (tokens < 1)
         {
             return false;
         }
-        _tokens -= 1;
+        tokens -= 1;
         return true;
     }
 }

@@ -1,4 +1,5 @@
 using Morvek.Relay.Protocol;
+using Morvek.Relay.Server.Cluster;
 namespace Morvek.Relay.Server.Core;
 
 /// <summary>
@@ -7,73 +8,90 @@ namespace Morvek.Relay.Server.Core;
 /// </summary>
 internal sealed class RelayCore
 {
-    private readonly CoreContext _ctx;
-    private readonly Dictionary<int, ClientConnection> _connections = [];
-    private readonly Matchmaking _matchmaking;
-    private readonly RoomActions _actions;
+    private readonly CoreContext ctx;
+    private readonly Dictionary<int, ClientConnection> connections = [];
+    private readonly Matchmaking matchmaking;
+    private readonly RoomActions actions;
 
-    public RelayCore(IRelayOutput output, RelayLimits limits, Func<long> clockMs, Action<string> log)
+    private readonly RoomDirectory? directory;
+    private readonly HashSet<string> moderators;
+    // In connection order, so the tick finds the ones that never said hello without walking every connection.
+    private readonly Queue<(int Id, long SinceMs)> awaitingHello = new();
+
+    /// <param name="moderators">Account ids whose players the rooms are told are moderators.</param>
+    /// <param name="directory">The cluster's shared directory; null runs the relay alone.</param>
+    public RelayCore(IRelayOutput output, RelayLimits limits, Func<long> clockMs, Action<string> log, IEnumerable<string>? moderators = null, RoomDirectory? directory = null)
     {
+        this.moderators = new HashSet<string>(moderators ?? [], StringComparer.Ordinal);
         Stats = new RelayStats();
-        _ctx = new CoreContext(limits, Stats, new Outbox(output, Stats), clockMs, log);
-        _matchmaking = new Matchmaking(_ctx);
-        _actions = new RoomActions(_ctx);
+        ctx = new CoreContext(limits, Stats, new Outbox(output, Stats), clockMs, line => log(LogText.Clean(line)));
+        this.directory = directory;
+        matchmaking = new Matchmaking(ctx, directory, () => this.connections.Count);
+        actions = new RoomActions(ctx);
     }
 
     public RelayStats Stats { get; }
 
-    public int ConnectionCount => _connections.Count;
+    public int ConnectionCount => connections.Count;
 
-    public int RoomCount => _matchmaking.RoomCount;
+    public int RoomCount => matchmaking.RoomCount;
+
+    public int LobbyCount => matchmaking.LobbyCount;
 
     /// <summary>False when the server is full; the caller then drops the connection.</summary>
-    public bool Connect(int connectionId)
+    public bool Connect(int connectionId, string address)
     {
-        if (_connections.Count >= _ctx.Limits.MaxConnections || _connections.ContainsKey(connectionId))
+        if (this.connections.Count >= ctx.Limits.MaxConnections || this.connections.ContainsKey(connectionId))
         {
             return false;
         }
-        _connections.Add(connectionId, new ClientConnection(connectionId, _ctx.Limits, _ctx.Clock()));
+        var now = ctx.Clock();
+        this.connections.Add(connectionId, new ClientConnection(connectionId, address, ctx.Limits, now));
+        awaitingHello.Enqueue((connectionId, now));
         return true;
     }
 
     public void Disconnect(int connectionId)
     {
-        if (!_connections.Remove(connectionId, out ClientConnection? conn))
+        if (!this.connections.Remove(connectionId, out var conn))
         {
             return;
         }
-        _matchmaking.Leave(conn, answer: false);
-        _matchmaking.LeaveLobby(conn);
+        matchmaking.Leave(conn, answer: false);
+        matchmaking.LeaveLobby(conn);
+        if (conn.Lobby != null)
+        {
+            matchmaking.ReleaseLobby(conn.Lobby);
+        }
         if (conn.Welcomed)
         {
-            _ctx.Log($"{conn.NickName} ({conn.UserId}) disconnected");
+            ctx.Log($"{conn.Nickname} ({conn.UserId}) disconnected");
         }
-        _matchmaking.PublishListChanges();
+        matchmaking.PublishListChanges();
     }
 
     public void Receive(int connectionId, ReadOnlySpan<byte> packet, bool reliable)
     {
-        if (!_connections.TryGetValue(connectionId, out ClientConnection? conn))
+        if (!this.connections.TryGetValue(connectionId, out var conn))
         {
             return;
         }
         Stats.MessagesReceived++;
-        if (!conn.Limiter.TryTake(_ctx.Clock()))
+        if (!conn.Limiter.TryTake(ctx.Clock()))
         {
             Stats.RateLimited++;
             if (conn.NoteProblem())
             {
-                _ctx.Log($"rate limit hit by connection {conn.Id} ({conn.NickName})");
+                ctx.Log($"rate limit hit by connection {conn.Id} ({conn.Nickname})");
             }
             return;
         }
-        if (packet.Length == 0 || packet.Length > _ctx.Limits.MaxMessageBytes)
+        if (packet.Length == 0 || packet.Length > ctx.Limits.MaxMessageBytes)
         {
             Stats.OversizedDropped++;
             if (conn.NoteProblem())
             {
-                _ctx.Log($"dropped a {packet.Length}-byte message from connection {conn.Id}");
+                ctx.Log($"dropped a {packet.Length}-byte message from connection {conn.Id}");
             }
             return;
         }
@@ -83,26 +101,50 @@ internal sealed class RelayCore
             Stats.MalformedDropped++;
             if (conn.NoteProblem())
             {
-                _ctx.Log($"dropped a malformed message (first byte {packet[0]}) from connection {conn.Id}");
+                ctx.Log($"dropped a malformed message (first byte {packet[0]}) from connection {conn.Id}");
             }
         }
         if (conn.Room == null || packet[0] < (byte)ClientOp.Rpc)
         {
-            _matchmaking.PublishListChanges();
+            matchmaking.PublishListChanges();
         }
     }
 
     /// <summary>Closes rooms whose empty time-to-live ran out; called by the host's loop.</summary>
     public void Tick()
     {
-        _matchmaking.CloseExpiredRooms(_ctx.Clock());
-        _matchmaking.PublishListChanges();
+        DropSilentConnections(ctx.Clock());
+        matchmaking.CloseExpiredRooms(ctx.Clock());
+        matchmaking.PublishListChanges();
+        if (this.directory != null)
+        {
+            this.directory.ReportLoad(this.connections.Count, matchmaking.RoomCount);
+            this.directory.ListAppVersions(matchmaking.Lobbies.Where(l => l.Members.Count > 0).Select(l => l.AppVersion).ToList());
+            if (this.directory.TakeCatchUp())
+            {
+                matchmaking.CatchUpDirectory();
+            }
+            matchmaking.PublishRemoteChanges();
+        }
+    }
+
+    private void DropSilentConnections(long nowMs)
+    {
+        while (awaitingHello.TryPeek(out var next) && nowMs - next.SinceMs >= ctx.Limits.HelloTimeoutMs)
+        {
+            awaitingHello.Dequeue();
+            if (this.connections.TryGetValue(next.Id, out var conn) && !conn.Welcomed)
+            {
+                Stats.Refused++;
+                ctx.Out.Disconnect(conn, "no hello in time");
+            }
+        }
     }
 
     /// <summary>Returns false for a message that is malformed; refusals of well-formed ones are counted where they happen.</summary>
     private bool Dispatch(ClientConnection conn, ref WireReader r, bool reliable)
     {
-        byte op = r.ReadByte();
+        var op = r.ReadByte();
         if (op == (byte)ClientOp.Hello)
         {
             return Hello(conn, ref r);
@@ -115,15 +157,15 @@ internal sealed class RelayCore
         {
             return reliable && Call(conn, ref r, (CallTarget)(op & 0x7F));
         }
-        HostedRoom? room = conn.Room;
+        var room = conn.Room;
         switch ((ClientOp)op)
         {
             case ClientOp.Ping:
-                uint clientTime = r.ReadVarUInt();
-                WireWriter pong = _ctx.Begin(ServerOp.Pong);
+                var clientTime = r.ReadVarUInt();
+                var pong = ctx.Begin(ServerOp.Pong);
                 pong.WriteVarUInt(clientTime);
-                pong.WriteVarUInt((uint)_ctx.Clock());
-                _ctx.Out.Send(conn, pong.Span, reliable: false);
+                pong.WriteVarUInt((uint)ctx.Clock());
+                ctx.Out.Send(conn, pong.Span, reliable: false);
                 return true;
             case ClientOp.State:
                 return State(conn, ref r, room);
@@ -135,42 +177,44 @@ internal sealed class RelayCore
         switch ((ClientOp)op)
         {
             case ClientOp.DefineSymbol:
-                int index = r.ReadCount(int.MaxValue);
-                string name = ReadName(ref r);
-                uint signature = r.ReadVarUInt();
+                var index = r.ReadCount(int.MaxValue);
+                var name = ReadName(ref r);
+                var signature = r.ReadVarUInt();
                 return r.Complete && ArgCodec.IsValidSignature(signature) && (conn.DefineSymbol(index, name, signature) || r.Fail());
             case ClientOp.SetNickname:
                 return SetNickname(conn, ReadName(ref r), ref r);
             case ClientOp.JoinLobby:
-                _matchmaking.JoinLobby(conn, conn.Lobby);
+                matchmaking.JoinLobby(conn, conn.Lobby);
                 return true;
             case ClientOp.CreateRoom:
-                RoomRequest? request = ReadRoomRequest(ref r);
+                var request = ReadRoomRequest(ref r);
+                var placed = r.Remaining > 0 && r.ReadBool();
                 if (request != null && r.Complete)
                 {
-                    _matchmaking.Create(conn, conn.Lobby, request);
+                    matchmaking.Create(conn, conn.Lobby, request, placed);
                 }
                 return true;
             case ClientOp.JoinRoom:
-                string roomName = ReadName(ref r);
+                var roomName = ReadName(ref r);
+                var token = r.Remaining > 0 ? ReadName(ref r) : string.Empty;
                 if (r.Complete)
                 {
-                    _matchmaking.Join(conn, conn.Lobby, roomName);
+                    matchmaking.Join(conn, conn.Lobby, roomName, token);
                 }
                 return true;
             case ClientOp.JoinRandom:
-                Dictionary<string, object?> expected = PropCodec.Read(ref r, _ctx.Limits.MaxPropertiesPerRoom);
-                byte expectedMax = r.ReadByte();
+                var expected = PropCodec.Read(ref r, ctx.Limits.MaxPropertiesPerRoom);
+                var expectedMax = r.ReadByte();
                 if (r.Complete)
                 {
-                    _matchmaking.JoinRandom(conn, conn.Lobby, expected, expectedMax);
+                    matchmaking.JoinRandom(conn, conn.Lobby, expected, expectedMax);
                 }
                 return true;
             case ClientOp.LeaveRoom:
                 r.ReadBool(); // become-inactive: no inactive slots are kept, so leaving always frees the place
                 if (r.Complete)
                 {
-                    _matchmaking.Leave(conn, answer: true);
+                    matchmaking.Leave(conn, answer: true);
                 }
                 return true;
         }
@@ -180,7 +224,7 @@ internal sealed class RelayCore
         }
         if (room == null)
         {
-            _ctx.Refuse(conn, $"in-room request {(ClientOp)op} outside a room");
+            ctx.Refuse(conn, $"in-room request {(ClientOp)op} outside a room");
             r.SkipRest();
             return true;
         }
@@ -192,70 +236,70 @@ internal sealed class RelayCore
         switch (op)
         {
             case ClientOp.SetRoomProps:
-                Dictionary<string, object?> props = PropCodec.Read(ref r, _ctx.Limits.MaxPropertiesPerRoom);
+                var props = PropCodec.Read(ref r, ctx.Limits.MaxPropertiesPerRoom);
                 if (r.Complete)
                 {
-                    _actions.SetProperties(conn, room, props);
+                    actions.SetProperties(conn, room, props);
                 }
                 return true;
             case ClientOp.SetRoomOpen:
-                bool open = r.ReadBool();
+                var open = r.ReadBool();
                 if (r.Complete)
                 {
-                    _actions.SetOpen(conn, room, open);
+                    actions.SetOpen(conn, room, open);
                 }
                 return true;
             case ClientOp.SetRoomVisible:
-                bool visible = r.ReadBool();
+                var visible = r.ReadBool();
                 if (r.Complete)
                 {
-                    _actions.SetVisible(conn, room, visible);
+                    actions.SetVisible(conn, room, visible);
                 }
                 return true;
             case ClientOp.SetEmptyTtl:
-                int ttl = r.ReadCount(int.MaxValue);
+                var ttl = r.ReadCount(int.MaxValue);
                 if (r.Complete)
                 {
-                    _actions.SetEmptyTtl(conn, room, ttl);
+                    actions.SetEmptyTtl(conn, room, ttl);
                 }
                 return true;
             case ClientOp.SetLevel:
-                int level = r.ReadCount(int.MaxValue);
+                var level = r.ReadCount(int.MaxValue);
                 if (r.Complete)
                 {
-                    _actions.SetLevel(conn, room, level);
+                    actions.SetLevel(conn, room, level);
                 }
                 return true;
             case ClientOp.Instantiate:
-                int template = r.ReadCount(int.MaxValue);
-                Vec3 position = r.ReadVec3();
-                Quat rotation = r.ReadQuat();
+                var template = r.ReadCount(int.MaxValue);
+                var position = r.ReadVec3();
+                var rotation = r.ReadQuat();
                 if (!r.Complete || !position.IsFinite || !rotation.IsFinite)
                 {
                     return false;
                 }
-                _actions.Instantiate(conn, room, template, position, rotation);
+                actions.Instantiate(conn, room, template, position, rotation);
                 return true;
             case ClientOp.Destroy:
-                int destroyed = r.ReadViewId();
+                var destroyed = r.ReadViewId();
                 if (r.Complete)
                 {
-                    _actions.Destroy(conn, room, destroyed);
+                    actions.Destroy(conn, room, destroyed);
                 }
                 return true;
             case ClientOp.RequestOwnership:
-                int taken = r.ReadViewId();
+                var taken = r.ReadViewId();
                 if (r.Complete)
                 {
-                    _actions.TakeOwnership(conn, room, taken);
+                    actions.TakeOwnership(conn, room, taken);
                 }
                 return true;
             case ClientOp.TransferOwnership:
-                int handed = r.ReadViewId();
-                int newOwner = r.ReadCount(int.MaxValue);
+                var handed = r.ReadViewId();
+                var newOwner = r.ReadCount(int.MaxValue);
                 if (r.Complete)
                 {
-                    _actions.TransferOwnership(conn, room, handed, newOwner);
+                    actions.TransferOwnership(conn, room, handed, newOwner);
                 }
                 return true;
             default:
@@ -265,29 +309,31 @@ internal sealed class RelayCore
 
     private bool Hello(ClientConnection conn, ref WireReader r)
     {
-        int version = r.ReadCount(int.MaxValue);
-        string appVersion = ReadName(ref r);
-        string nickname = ReadName(ref r);
-        string userId = ReadName(ref r);
+        var version = r.ReadCount(int.MaxValue);
+        var appVersion = ReadName(ref r);
+        var nickname = ReadName(ref r);
+        var userId = ReadName(ref r);
+        var accountId = ReadName(ref r);
         if (!r.Complete || conn.Welcomed)
         {
             return false;
         }
         if (version != ProtocolLimits.Version)
         {
-            _ctx.Out.Disconnect(conn, $"protocol {version} is not supported");
+            ctx.Out.Disconnect(conn, $"protocol {version} is not supported");
             return true;
         }
         conn.Welcomed = true;
         conn.AppVersion = appVersion;
-        conn.NickName = nickname;
+        conn.Nickname = nickname;
         conn.UserId = userId.Length > 0 ? userId : $"guest-{conn.Id}";
-        conn.Lobby = _matchmaking.LobbyFor(appVersion);
-        WireWriter w = _ctx.Begin(ServerOp.Welcome);
-        w.WriteVarUInt((uint)_ctx.Clock());
+        conn.IsModerator = accountId.Length > 0 && this.moderators.Contains(accountId);
+        conn.Lobby = matchmaking.TakeLobby(appVersion);
+        var w = ctx.Begin(ServerOp.Welcome);
+        w.WriteVarUInt((uint)ctx.Clock());
         w.WriteString(conn.UserId);
-        _ctx.Out.Send(conn, w.Span);
-        _ctx.Log($"{nickname} ({conn.UserId}, app {appVersion}) connected as connection {conn.Id}");
+        ctx.Out.Send(conn, w.Span);
+        ctx.Log($"{nickname} ({conn.UserId}, app {appVersion}) connected as connection {conn.Id}");
         return true;
     }
 
@@ -297,62 +343,62 @@ internal sealed class RelayCore
         {
             return false;
         }
-        conn.NickName = nickname;
+        conn.Nickname = nickname;
         if (conn.Room != null)
         {
-            WireWriter w = _ctx.Begin(ServerOp.NicknameChanged);
+            var w = ctx.Begin(ServerOp.NicknameChanged);
             w.WriteVarUInt((uint)conn.ActorNumber);
             w.WriteString(nickname);
-            _ctx.Out.SendToRoom(conn.Room, w.Span);
+            ctx.Out.SendToRoom(conn.Room, w.Span);
         }
         return true;
     }
 
     private bool Call(ClientConnection conn, ref WireReader r, CallTarget target)
     {
-        int viewId = r.ReadViewId();
-        int symbol = r.ReadCount(int.MaxValue);
-        int tailStart = r.Position;
-        uint? signature = conn.SignatureOf(symbol);
+        var viewId = r.ReadViewId();
+        var symbol = r.ReadCount(int.MaxValue);
+        var tailStart = r.Position;
+        var signature = conn.SignatureOf(symbol);
         if (target > CallTarget.Master || signature is null or ArgCodec.NoSignature || !ArgCodec.SkipValues(ref r, signature.Value) || !r.Complete)
         {
             return false;
         }
         if (conn.Room == null)
         {
-            _ctx.Refuse(conn, "call outside a room");
+            ctx.Refuse(conn, "call outside a room");
             return true;
         }
-        _actions.Call(conn, conn.Room, target, viewId, symbol, r.Slice(tailStart, r.Position));
+        actions.Call(conn, conn.Room, target, viewId, symbol, r.Slice(tailStart, r.Position));
         return true;
     }
 
     private bool State(ClientConnection conn, ref WireReader r, HostedRoom? room)
     {
-        int viewId = r.ReadViewId();
-        Vec3 position = r.ReadVec3();
-        Quat rotation = r.ReadQuat();
+        var viewId = r.ReadViewId();
+        var position = r.ReadVec3();
+        var rotation = r.ReadQuat();
         if (!r.Complete || !position.IsFinite || !rotation.IsFinite)
         {
             return false;
         }
         if (room != null)
         {
-            _actions.State(conn, room, viewId, position, rotation);
+            actions.State(conn, room, viewId, position, rotation);
         }
         return true;
     }
 
     private RoomRequest? ReadRoomRequest(ref WireReader r)
     {
-        string name = ReadName(ref r);
-        byte maxPlayers = r.ReadByte();
-        byte flags = r.ReadByte();
-        int ttl = r.ReadCount(int.MaxValue);
-        Dictionary<string, object?> props = PropCodec.Read(ref r, _ctx.Limits.MaxPropertiesPerRoom);
-        int keyCount = r.ReadCount(_ctx.Limits.MaxPropertiesPerRoom);
+        var name = ReadName(ref r);
+        var maxPlayers = r.ReadByte();
+        var flags = r.ReadByte();
+        var ttl = r.ReadCount(int.MaxValue);
+        var props = PropCodec.Read(ref r, ctx.Limits.MaxPropertiesPerRoom);
+        var keyCount = r.ReadCount(ctx.Limits.MaxPropertiesPerRoom);
         var keys = new string[keyCount];
-        for (int i = 0; i < keyCount; i++)
+        for (var i = 0; i < keyCount; i++)
         {
             keys[i] = ReadName(ref r);
         }

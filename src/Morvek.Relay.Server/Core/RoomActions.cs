@@ -4,10 +4,10 @@ namespace Morvek.Relay.Server.Core;
 /// <summary>What players do inside a room. Who may do what is decided here, from the connection, never from the payload.</summary>
 internal sealed class RoomActions
 {
-    private readonly CoreContext _ctx;
-    private readonly WireWriter _call = new(256);
+    private readonly CoreContext ctx;
+    private readonly WireWriter call = new(256);
 
-    public RoomActions(CoreContext ctx) => _ctx = ctx;
+    public RoomActions(CoreContext ctx) => this.ctx = ctx;
 
     public void SetProperties(ClientConnection conn, HostedRoom room, Dictionary<string, object?> changes)
     {
@@ -15,14 +15,14 @@ internal sealed class RoomActions
         {
             return;
         }
-        int added = changes.Count(kv => kv.Value != null && !room.Props.ContainsKey(kv.Key));
-        if (room.Props.Count + added > _ctx.Limits.MaxPropertiesPerRoom)
+        var added = changes.Count(kv => kv.Value != null && !room.Props.ContainsKey(kv.Key));
+        if (room.Props.Count + added > this.ctx.Limits.MaxPropertiesPerRoom)
         {
-            _ctx.Refuse(conn, "room properties beyond the room's cap");
+            this.ctx.Refuse(conn, "room properties beyond the room's cap");
             return;
         }
-        bool listedChanged = false;
-        foreach ((string key, object? value) in changes)
+        var listedChanged = false;
+        foreach ((var key, var value) in changes)
         {
             if (value == null)
             {
@@ -34,9 +34,9 @@ internal sealed class RoomActions
             }
             listedChanged |= room.LobbyKeys.Contains(key);
         }
-        WireWriter w = _ctx.Begin(ServerOp.RoomProps);
+        var w = this.ctx.Begin(ServerOp.RoomProps);
         PropCodec.Write(w, changes);
-        _ctx.Out.SendToRoom(room, w.Span);
+        this.ctx.Out.SendToRoom(room, w.Span);
         if (listedChanged)
         {
             conn.Lobby?.MarkChanged(room);
@@ -67,10 +67,10 @@ internal sealed class RoomActions
         {
             return;
         }
-        room.EmptyTtlMs = Math.Clamp(ttlMs, 0, _ctx.Limits.MaxEmptyRoomTtlMs);
-        WireWriter w = _ctx.Begin(ServerOp.EmptyTtl);
+        room.EmptyTtlMs = Math.Clamp(ttlMs, 0, this.ctx.Limits.MaxEmptyRoomTtlMs);
+        var w = this.ctx.Begin(ServerOp.EmptyTtl);
         w.WriteVarUInt((uint)room.EmptyTtlMs);
-        _ctx.Out.SendToRoom(room, w.Span);
+        this.ctx.Out.SendToRoom(room, w.Span);
     }
 
     public void SetLevel(ClientConnection conn, HostedRoom room, int level)
@@ -80,64 +80,75 @@ internal sealed class RoomActions
             return;
         }
         room.Level = level;
-        WireWriter w = _ctx.Begin(ServerOp.LevelChanged);
+        var w = this.ctx.Begin(ServerOp.LevelChanged);
         w.WriteVarInt(level);
-        _ctx.Out.SendToRoom(room, w.Span);
-        _ctx.Log($"room '{room.Name}': level {level}");
+        this.ctx.Out.SendToRoom(room, w.Span);
+        this.ctx.Log($"room '{room.Name}': level {level}");
     }
 
     public void Instantiate(ClientConnection conn, HostedRoom room, int symbolIndex, Vec3 position, Quat rotation)
     {
-        if (room.Objects.Count >= _ctx.Limits.MaxObjectsPerRoom)
+        if (room.Objects.Count >= this.ctx.Limits.MaxObjectsPerRoom)
         {
-            _ctx.Refuse(conn, "object beyond the room's cap");
+            this.ctx.Refuse(conn, "object beyond the room's cap");
             return;
         }
-        int symbol = conn.SignatureOf(symbolIndex) == ArgCodec.NoSignature ? conn.RoomSymbol(symbolIndex, room.Symbols) : -1;
-        if (symbol < 0)
+        var symbol = conn.SignatureOf(symbolIndex) == ArgCodec.NoSignature ? conn.RoomSymbol(symbolIndex, room.Symbols) : -1;
+        if (symbol < 0 || !this.ctx.Limits.Templates.TryGetValue(room.Symbols[symbol].Name, out var rule))
         {
-            _ctx.Refuse(conn, "object with an unknown template");
+            this.ctx.Refuse(conn, "object with an unknown template");
+            return;
+        }
+        if (!MayCreate(conn, room, symbol, rule))
+        {
             return;
         }
         var obj = new NetObject(room.TakeViewId(), conn.ActorNumber, symbol, position, rotation);
         room.Objects.Add(obj.ViewId, obj);
-        WireWriter w = _ctx.Begin(ServerOp.ObjectCreated);
+        var w = this.ctx.Begin(ServerOp.ObjectCreated);
         ServerMessages.WriteObjectCreated(w, obj);
-        foreach (ClientConnection player in room.Players)
+        foreach (var player in room.Players)
         {
-            _ctx.Out.SendWithSymbol(player, room, symbol, w.Span);
+            this.ctx.Out.SendWithSymbol(player, room, symbol, w.Span);
         }
     }
 
     public void Destroy(ClientConnection conn, HostedRoom room, int viewId)
     {
-        if (!room.Objects.TryGetValue(viewId, out NetObject? obj))
+        if (!room.Objects.TryGetValue(viewId, out var obj))
         {
-            _ctx.Refuse(conn, $"destroy of unknown view {viewId}");
+            this.ctx.Refuse(conn, $"destroy of unknown view {viewId}");
             return;
         }
         if (obj.Owner != conn.ActorNumber && room.Master != conn)
         {
-            _ctx.Refuse(conn, $"destroy of view {viewId} it does not own");
+            this.ctx.Refuse(conn, $"destroy of view {viewId} it does not own");
             return;
         }
-        RemoveObject(_ctx, room, viewId);
+        RemoveObject(this.ctx, room, viewId);
     }
 
-    /// <summary>The taker becomes the owner; any player may take any view.</summary>
-    public void TakeOwnership(ClientConnection conn, HostedRoom room, int viewId) =>
+    /// <summary>A view changes hands only as its owner or the master gives it, so only they may take it.</summary>
+    public void TakeOwnership(ClientConnection conn, HostedRoom room, int viewId)
+    {
+        if (room.OwnerOf(viewId) != conn.ActorNumber && room.Master != conn)
+        {
+            this.ctx.Refuse(conn, $"ownership of view {viewId} it does not own");
+            return;
+        }
         SetOwner(conn, room, viewId, conn.ActorNumber);
+    }
 
     public void TransferOwnership(ClientConnection conn, HostedRoom room, int viewId, int newOwner)
     {
         if (room.OwnerOf(viewId) != conn.ActorNumber && room.Master != conn)
         {
-            _ctx.Refuse(conn, $"hand-over of view {viewId} it does not own");
+            this.ctx.Refuse(conn, $"hand-over of view {viewId} it does not own");
             return;
         }
         if (room.FindPlayer(newOwner) == null)
         {
-            _ctx.Refuse(conn, $"hand-over of view {viewId} to absent actor {newOwner}");
+            this.ctx.Refuse(conn, $"hand-over of view {viewId} to absent actor {newOwner}");
             return;
         }
         SetOwner(conn, room, viewId, newOwner);
@@ -151,17 +162,17 @@ internal sealed class RoomActions
     {
         if (viewId >= ProtocolLimits.FirstInstantiatedViewId && !room.Objects.ContainsKey(viewId))
         {
-            _ctx.Refuse(conn, $"call on unknown view {viewId}");
+            this.ctx.Refuse(conn, $"call on unknown view {viewId}");
             return;
         }
-        int symbol = conn.RoomSymbol(symbolIndex, room.Symbols);
+        var symbol = conn.RoomSymbol(symbolIndex, room.Symbols);
         if (symbol < 0)
         {
-            _ctx.Refuse(conn, "call with an unknown method name");
+            this.ctx.Refuse(conn, "call with an unknown method name");
             return;
         }
-        WireWriter w = _call.Reset();
-        int actor = conn.ActorNumber;
+        var w = this.call.Reset();
+        var actor = conn.ActorNumber;
         if (actor < 0x7F)
         {
             w.WriteByte((byte)((int)ServerOp.Rpc | actor));
@@ -179,7 +190,7 @@ internal sealed class RoomActions
         {
             if (room.Master != null)
             {
-                _ctx.Out.SendCall(room.Master, room, symbol, w.Span);
+                this.ctx.Out.SendCall(room.Master, room, symbol, w.Span);
             }
             return;
         }
@@ -187,9 +198,9 @@ internal sealed class RoomActions
         {
             return;
         }
-        foreach (ClientConnection player in room.Players)
+        foreach (var player in room.Players)
         {
-            _ctx.Out.SendCall(player, room, symbol, w.Span);
+            this.ctx.Out.SendCall(player, room, symbol, w.Span);
         }
     }
 
@@ -198,16 +209,16 @@ internal sealed class RoomActions
     {
         if (room.OwnerOf(viewId) != conn.ActorNumber)
         {
-            _ctx.Refuse(conn, $"state of view {viewId} it does not own");
+            this.ctx.Refuse(conn, $"state of view {viewId} it does not own");
             return;
         }
-        WireWriter w = _ctx.Begin(ServerOp.State);
+        var w = this.ctx.Begin(ServerOp.State);
         w.WriteVarUInt((uint)conn.ActorNumber);
         w.WriteViewId(viewId);
         w.WriteVec3(position);
         w.WriteQuat(rotation);
-        w.WriteVarUInt((uint)_ctx.Clock());
-        _ctx.Out.SendToRoom(room, w.Span, except: conn, reliable: false);
+        w.WriteVarUInt((uint)this.ctx.Clock());
+        this.ctx.Out.SendToRoom(room, w.Span, except: conn, reliable: false);
     }
 
     public static void RemoveObject(CoreContext ctx, HostedRoom room, int viewId)
@@ -215,7 +226,7 @@ internal sealed class RoomActions
         room.Objects.Remove(viewId);
         room.BufferedBytes -= room.Buffered.Where(c => c.ViewId == viewId).Sum(c => c.Packet.Length);
         room.Buffered.RemoveAll(c => c.ViewId == viewId);
-        WireWriter w = ctx.Begin(ServerOp.ObjectDestroyed);
+        var w = ctx.Begin(ServerOp.ObjectDestroyed);
         w.WriteViewId(viewId);
         ctx.Out.SendToRoom(room, w.Span);
     }
@@ -223,7 +234,7 @@ internal sealed class RoomActions
     /// <summary>Owner 0 means "whoever is master", so a level view follows master changes without further messages.</summary>
     public static void AnnounceOwner(CoreContext ctx, HostedRoom room, int viewId, int owner)
     {
-        WireWriter w = ctx.Begin(ServerOp.OwnershipChanged);
+        var w = ctx.Begin(ServerOp.OwnershipChanged);
         w.WriteViewId(viewId);
         w.WriteVarUInt((uint)owner);
         ctx.Out.SendToRoom(room, w.Span);
@@ -233,9 +244,9 @@ internal sealed class RoomActions
     {
         if (viewId >= ProtocolLimits.FirstInstantiatedViewId)
         {
-            if (!room.Objects.TryGetValue(viewId, out NetObject? obj))
+            if (!room.Objects.TryGetValue(viewId, out var obj))
             {
-                _ctx.Refuse(conn, $"ownership of unknown view {viewId}");
+                this.ctx.Refuse(conn, $"ownership of unknown view {viewId}");
                 return;
             }
             obj.Owner = owner;
@@ -244,20 +255,51 @@ internal sealed class RoomActions
         {
             room.SceneOwners[viewId] = owner;
         }
-        AnnounceOwner(_ctx, room, viewId, owner);
+        AnnounceOwner(this.ctx, room, viewId, owner);
     }
 
     private bool Buffer(ClientConnection conn, HostedRoom room, int viewId, int symbol, WireWriter packet)
     {
-        if (room.Buffered.Count >= _ctx.Limits.MaxBufferedCallsPerRoom
-            || room.BufferedBytes + packet.Length > _ctx.Limits.MaxBufferedBytesPerRoom)
+        if (!conn.BufferLimiter.TryTake(this.ctx.Clock()))
         {
-            _ctx.Refuse(conn, "buffered call beyond the room's cap");
+            this.ctx.Refuse(conn, "buffered call beyond the player's pace");
+            return false;
+        }
+        if (room.Buffered.Count >= this.ctx.Limits.MaxBufferedCallsPerRoom
+            || room.BufferedBytes + packet.Length > this.ctx.Limits.MaxBufferedBytesPerRoom)
+        {
+            this.ctx.Refuse(conn, "buffered call beyond the room's cap");
             return false;
         }
         room.Buffered.Add(new BufferedCall(conn.ActorNumber, viewId, symbol, packet.ToArray()));
         room.BufferedBytes += packet.Length;
         return true;
+    }
+
+    private bool MayCreate(ClientConnection conn, HostedRoom room, int symbol, TemplateRule rule)
+    {
+        var mine = 0;
+        var sameTemplate = false;
+        foreach (var obj in room.Objects.Values)
+        {
+            if (obj.Creator == conn.ActorNumber)
+            {
+                mine++;
+                sameTemplate |= obj.TemplateSymbol == symbol;
+            }
+        }
+        var refusal = rule switch
+        {
+            TemplateRule.MasterOnly when room.Master != conn => "object of a master-only template",
+            TemplateRule.OnePerPlayer when sameTemplate => "second object of a one-per-player template",
+            _ when mine >= this.ctx.Limits.MaxObjectsPerPlayer => "object beyond the player's cap",
+            _ => null,
+        };
+        if (refusal != null)
+        {
+            this.ctx.Refuse(conn, refusal);
+        }
+        return refusal == null;
     }
 
     private bool IsMaster(ClientConnection conn, HostedRoom room, string what)
@@ -266,16 +308,16 @@ internal sealed class RoomActions
         {
             return true;
         }
-        _ctx.Refuse(conn, $"{what} change by a non-master");
+        this.ctx.Refuse(conn, $"{what} change by a non-master");
         return false;
     }
 
     private void AnnounceFlags(ClientConnection conn, HostedRoom room)
     {
-        WireWriter w = _ctx.Begin(ServerOp.RoomFlags);
+        var w = this.ctx.Begin(ServerOp.RoomFlags);
         w.WriteBool(room.IsOpen);
         w.WriteBool(room.IsVisible);
-        _ctx.Out.SendToRoom(room, w.Span);
+        this.ctx.Out.SendToRoom(room, w.Span);
         conn.Lobby?.MarkChanged(room);
     }
 }

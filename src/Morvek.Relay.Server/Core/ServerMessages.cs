@@ -1,4 +1,5 @@
 using Morvek.Relay.Protocol;
+using Morvek.Relay.Server.Cluster;
 namespace Morvek.Relay.Server.Core;
 
 /// <summary>Layouts of the server's larger messages.</summary>
@@ -8,8 +9,9 @@ internal static class ServerMessages
     public static void WritePlayer(WireWriter w, ClientConnection player, HostedRoom room, ClientConnection receiver)
     {
         w.WriteVarUInt((uint)player.ActorNumber);
-        w.WriteString(player.NickName);
+        w.WriteString(player.Nickname);
         w.WriteString(room.PublishUserId || player == receiver ? player.UserId : string.Empty);
+        w.WriteBool(player.IsModerator);
     }
 
     public static void WriteJoinedRoom(WireWriter w, HostedRoom room, ClientConnection you, bool created)
@@ -24,12 +26,12 @@ internal static class ServerMessages
         w.WriteVarUInt((uint)(room.Master?.ActorNumber ?? 0));
         PropCodec.Write(w, room.Props);
         w.WriteVarUInt((uint)room.LobbyKeys.Length);
-        foreach (string key in room.LobbyKeys)
+        foreach (var key in room.LobbyKeys)
         {
             w.WriteString(key);
         }
         w.WriteVarUInt((uint)room.Players.Count);
-        foreach (ClientConnection player in room.Players)
+        foreach (var player in room.Players)
         {
             WritePlayer(w, player, room, you);
         }
@@ -47,6 +49,25 @@ internal static class ServerMessages
             .Select(k => new KeyValuePair<string, object?>(k, room.Props[k]))
             .ToList();
         PropCodec.Write(w, listed);
+    }
+
+    /// <summary>Another node's room, in the same layout as <see cref="WriteListEntry(WireWriter, HostedRoom, bool)"/>.</summary>
+    public static void WriteListEntry(WireWriter w, DirectoryRoom room, bool removed)
+    {
+        w.WriteString(room.Name);
+        w.WriteByte((byte)((room.IsOpen ? RoomFlags.Open : 0) | RoomFlags.Visible | (removed ? RoomFlags.Removed : 0)));
+        w.WriteVarUInt((uint)room.PlayerCount);
+        w.WriteByte(room.MaxPlayers);
+        PropCodec.Write(w, RoomFields.Decode(room.ListedProps));
+    }
+
+    /// <summary>Sends the client to the node that hosts, or should host, the room it asked for.</summary>
+    public static void WriteRedirect(WireWriter w, string address, ClientOp op, string room, string token)
+    {
+        w.WriteString(address);
+        w.WriteByte((byte)op);
+        w.WriteString(room);
+        w.WriteString(token);
     }
 
     public static void WriteObjectCreated(WireWriter w, NetObject obj)

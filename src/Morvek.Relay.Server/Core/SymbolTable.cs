@@ -6,28 +6,28 @@ namespace Morvek.Relay.Server.Core;
 /// </summary>
 internal sealed class SymbolTable
 {
-    private readonly List<(string Name, uint Signature)> _names = [];
-    private readonly Dictionary<(string, uint), int> _ids = [];
-    private readonly int _capacity;
+    private readonly List<(string Name, uint Signature)> names = [];
+    private readonly Dictionary<(string, uint), int> ids = [];
+    private readonly int capacity;
 
-    public SymbolTable(int capacity) => _capacity = capacity;
+    public SymbolTable(int capacity) => this.capacity = capacity;
 
-    public (string Name, uint Signature) this[int id] => _names[id];
+    public (string Name, uint Signature) this[int id] => this.names[id];
 
     /// <summary>Returns the name's number, or -1 when the table is full.</summary>
     public int Intern((string Name, uint Signature) symbol)
     {
-        if (_ids.TryGetValue(symbol, out int id))
+        if (ids.TryGetValue(symbol, out var id))
         {
             return id;
         }
-        if (_names.Count >= _capacity)
+        if (this.names.Count >= this.capacity)
         {
             return -1;
         }
-        id = _names.Count;
-        _names.Add(symbol);
-        _ids.Add(symbol, id);
+        id = this.names.Count;
+        this.names.Add(symbol);
+        ids.Add(symbol, id);
         return id;
     }
 }

@@ -9,44 +9,48 @@ namespace Morvek.Relay.Server.Host;
 /// </summary>
 internal sealed class OutgoingBatch
 {
-    private readonly LiteNetPeer _peer;
-    private readonly DeliveryMethod _method;
-    private readonly byte[] _buffer = new byte[ProtocolLimits.MaxBatchBytes];
-    private int _length = 1;
-    private int _count;
-    private int _firstStart;
+    private readonly LiteNetPeer peer;
+    private readonly DeliveryMethod method;
+    private readonly byte[] buffer = new byte[ProtocolLimits.MaxBatchBytes];
+    private int length = 1;
+    private int count;
+    private int firstStart;
 
-    public OutgoingBatch(LiteNetPeer peer, DeliveryMethod method)
+    public OutgoingBatch(LiteNetPeer peer, int socket, DeliveryMethod method)
     {
-        _peer = peer;
-        _method = method;
-        _buffer[0] = (byte)ServerOp.Batch;
+        this.peer = peer;
+        Socket = socket;
+        this.method = method;
+        buffer[0] = (byte)ServerOp.Batch;
     }
 
-    public bool IsEmpty => _count == 0;
+    public bool IsEmpty => count == 0;
+
+    /// <summary>Index of the server socket that carries this peer.</summary>
+    public int Socket { get; }
 
     /// <summary>Queues a message; false when it was the first since the last flush, so the caller can list this batch once.</summary>
     public bool Add(ReadOnlySpan<byte> message)
     {
-        bool wasEmpty = _count == 0;
-        if (1 + VarUIntSize(message.Length) + message.Length > _buffer.Length)
+        var wasEmpty = count == 0;
+        if (1 + VarUIntSize(message.Length) + message.Length > buffer.Length)
         {
             Flush();
-            _peer.Send(message, _method);
+            this.peer.Send(message, this.method);
             return false;
         }
-        if (_length + VarUIntSize(message.Length) + message.Length > _buffer.Length)
+        if (length + VarUIntSize(message.Length) + message.Length > buffer.Length)
         {
             Flush();
         }
-        _length += WriteVarUInt(_buffer.AsSpan(_length), (uint)message.Length);
-        if (_count == 0)
+        length += WriteVarUInt(buffer.AsSpan(length), (uint)message.Length);
+        if (count == 0)
         {
-            _firstStart = _length;
+            firstStart = length;
         }
-        message.CopyTo(_buffer.AsSpan(_length));
-        _length += message.Length;
-        _count++;
+        message.CopyTo(buffer.AsSpan(length));
+        length += message.Length;
+        count++;
         return wasEmpty;
     }
 
@@ -54,19 +58,19 @@ internal sealed class OutgoingBatch
     public void Flush()
     {
         // A peer that left during this drain is skipped: what was queued for it has nowhere to go.
-        if (_count > 0 && _peer.ConnectionState == ConnectionState.Connected)
+        if (count > 0 && this.peer.ConnectionState == ConnectionState.Connected)
         {
-            _peer.Send(_count == 1 ? _buffer.AsSpan(_firstStart, _length - _firstStart) : _buffer.AsSpan(0, _length), _method);
+            this.peer.Send(count == 1 ? buffer.AsSpan(firstStart, length - firstStart) : buffer.AsSpan(0, length), this.method);
         }
-        _length = 1;
-        _count = 0;
+        length = 1;
+        count = 0;
     }
 
     private static int VarUIntSize(int value) => value < 0x80 ? 1 : value < 0x4000 ? 2 : 3;
 
     private static int WriteVarUInt(Span<byte> to, uint value)
     {
-        int n = 0;
+        var n = 0;
         while (value >= 0x80)
         {
             to[n++] = (byte)(value | 0x80);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net;
+using Morvek.Relay.Server.Cluster;
 using Morvek.Relay.Server.Core;
 using Morvek.Relay.Server.Http;
 
@@ -11,37 +12,43 @@ namespace Morvek.Relay.Server.Host;
 /// </summary>
 public sealed class RelayServer : IDisposable
 {
-    private readonly ServerSettings _settings;
-    private readonly Action<string> _log;
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private UdpHost? _udp;
-    private VersionEndpoint? _http;
-    private RelayCore? _core;
-    private Thread? _loop;
-    private volatile bool _running;
+    private readonly ServerSettings settings;
+    private readonly Action<string> log;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private UdpHost? udp;
+    private VersionEndpoint? http;
+    private RelayCore? core;
+    private RoomDirectory? directory;
+    private Thread? loop;
+    private volatile bool running;
 
     public RelayServer(ServerSettings settings, Action<string>? log = null)
     {
-        _settings = settings;
-        _log = log ?? ServerLog.ToConsole;
+        this.settings = settings;
+        this.log = log ?? ServerLog.ToConsole;
     }
 
     /// <summary>The UDP port in use, once started (useful when the settings asked for port 0).</summary>
-    public int Port => _udp?.Port ?? 0;
+    public int Port => udp?.Port ?? 0;
 
     /// <summary>The HTTP port in use, once started; 0 when the endpoints are off.</summary>
-    public int HttpPort => _http?.Port ?? 0;
+    public int HttpPort => http?.Port ?? 0;
 
     /// <summary>Counters of the room core; read from another thread they are approximate.</summary>
-    public RelayStats Stats => _core?.Stats ?? new RelayStats();
+    public RelayStats Stats => core?.Stats ?? new RelayStats();
 
     /// <summary>UDP payload bytes the server sent, LiteNetLib's framing included.</summary>
-    public long BytesSent => _udp?.Statistics.BytesSent ?? 0;
+    public long BytesSent => udp?.BytesSent ?? 0;
 
-    public long PacketsSent => _udp?.Statistics.PacketsSent ?? 0;
+    public long PacketsSent => udp?.PacketsSent ?? 0;
+
+    public long PacketsReceived => udp?.PacketsReceived ?? 0;
 
     /// <summary>Reliable packets the server had to send again because the client never acknowledged them.</summary>
-    public long PacketsLost => _udp?.Statistics.PacketLoss ?? 0;
+    public long PacketsLost => udp?.PacketLoss ?? 0;
+
+    /// <summary>Datagrams the kernel dropped on the server's port because its receive queue was full.</summary>
+    public long KernelDrops => KernelDropCounter.Read(Port);
 
     /// <summary>The server's own share of a round trip, per received message.</summary>
     public TurnaroundHistogram Turnaround { get; } = new();
@@ -49,52 +56,94 @@ public sealed class RelayServer : IDisposable
     /// <summary>Binds the ports and starts the loop; false (with a log line) when a port cannot be bound.</summary>
     public bool Start()
     {
-        if (_running)
+        if (running)
         {
             return true;
         }
-        if (!IPAddress.TryParse(_settings.BindAddress, out IPAddress? bind))
+        if (!IPAddress.TryParse(this.settings.BindAddress, out var bind))
         {
-            _log($"cannot parse bind address '{_settings.BindAddress}'");
+            this.log($"cannot parse bind address '{this.settings.BindAddress}'");
             return false;
         }
-        _udp = new UdpHost(_settings.Limits.MaxConnections, _log);
-        if (!_udp.Start(bind, _settings.Port))
+        this.udp = new UdpHost(this.settings.Limits, this.settings.ReceiveSockets, this.settings.ReceiveBufferBytes, this.log);
+        if (!this.udp.Start(bind, this.settings.Port))
         {
-            _log($"cannot bind UDP port {_settings.Port}");
+            this.log($"cannot bind UDP port {this.settings.Port}");
             return false;
         }
-        if (_settings.HttpPort >= 0)
+        if (this.settings.HttpPort >= 0)
         {
-            _http = new VersionEndpoint(_settings.Version, _settings.UpdateLink, _log);
-            if (!_http.Start(bind, _settings.HttpPort))
+            http = new VersionEndpoint(this.settings.Version, this.settings.UpdateLink, DescribeLoad, this.log);
+            if (!http.Start(bind, this.settings.HttpPort))
             {
-                _udp.Stop();
+                Release();
                 return false;
             }
         }
-        _core = new RelayCore(_udp, _settings.Limits, () => _clock.ElapsedMilliseconds, _log);
-        _running = true;
-        _loop = new Thread(Run) { IsBackground = true, Name = "relay core" };
-        _loop.Start();
-        _log($"relay listening on UDP {bind}:{Port}" + (_http != null ? $", HTTP on port {HttpPort}" : string.Empty)
-            + $"; version {_settings.Version}, {_settings.Moderators.Count} moderators");
+        if (this.settings.Directory != null)
+        {
+            if (!DirectoryAddress.TryParse(this.settings.Directory, out var endpoint))
+            {
+                this.log($"cannot parse directory address '{this.settings.Directory}' (expected redis://HOST:PORT)");
+                Release();
+                return false;
+            }
+            NodeId = $"node-{Guid.NewGuid():N}"[..13];
+            PublicAddress = this.settings.PublicAddress ?? $"{(bind.Equals(IPAddress.Any) ? IPAddress.Loopback : bind)}:{Port}";
+            this.directory = RoomDirectory.Open(endpoint, NodeId, PublicAddress, this.log);
+            this.log($"node {NodeId} joins the directory at {endpoint}, reachable at {PublicAddress}");
+        }
+        this.core = new RelayCore(this.udp, this.settings.Limits, () => clock.ElapsedMilliseconds, this.log, this.settings.Moderators, this.directory);
+        running = true;
+        this.loop = new Thread(Run) { IsBackground = true, Name = "relay core" };
+        this.loop.Start();
+        this.log($"relay listening on UDP {bind}:{Port} ({this.udp.SocketCount} sockets)" + (http != null ? $", HTTP on port {HttpPort}" : string.Empty)
+            + $"; version {this.settings.Version}, {this.settings.Moderators.Count} moderators");
         return true;
     }
 
     public void Stop()
     {
-        if (!_running)
+        if (!running)
         {
             return;
         }
-        _running = false;
-        _udp?.Wake();
-        _loop?.Join();
-        _udp?.Stop();
-        _http?.Stop();
-        _log("relay stopped");
+        running = false;
+        this.udp?.Wake();
+        this.loop?.Join();
+        Release();
+        this.log("relay stopped");
     }
+
+    /// <summary>This node's id in the directory; null when it runs alone.</summary>
+    public string? NodeId { get; private set; }
+
+    /// <summary>Where other nodes send players to reach this one; null when it runs alone.</summary>
+    public string? PublicAddress { get; private set; }
+
+    /// <summary>Live nodes the directory listed at its last read, this one included.</summary>
+    internal int DirectoryNodeCount => directory?.Snapshot.Nodes.Count ?? 0;
+
+    /// <summary>Whether the shared directory answers; false also when there is none.</summary>
+    public bool DirectoryReachable => directory?.IsReachable ?? false;
+
+    private void Release()
+    {
+        this.udp?.Stop();
+        http?.Stop();
+        this.directory?.Dispose();
+        this.directory = null;
+    }
+
+    /// <summary>What <c>/load</c> answers; read off the core's thread, so the counts are approximate.</summary>
+    private string DescribeLoad() => System.Text.Json.JsonSerializer.Serialize(new
+    {
+        node = NodeId,
+        address = PublicAddress,
+        connections = this.core?.ConnectionCount ?? 0,
+        rooms = this.core?.RoomCount ?? 0,
+        directory = this.directory == null ? "none" : this.directory.IsReachable ? "reachable" : "unreachable",
+    });
 
     public void Dispose() => Stop();
 
@@ -103,15 +152,15 @@ public sealed class RelayServer : IDisposable
 
     private void Run()
     {
-        UdpHost udp = _udp!;
-        RelayCore core = _core!;
-        long[] arrivals = new long[MaxEventsPerFlush];
+        var udp = this.udp!;
+        var core = this.core!;
+        var arrivals = new long[MaxEventsPerFlush];
         long nextTick = 0;
-        while (_running)
+        while (running)
         {
-            udp.WaitForWork(_settings.TickMs);
-            int handled = 0;
-            while (handled < MaxEventsPerFlush && udp.TryTake(out InboundEvent e))
+            udp.WaitForWork(this.settings.TickMs);
+            var handled = 0;
+            while (handled < MaxEventsPerFlush && udp.TryTake(out var e))
             {
                 arrivals[handled++] = e.ArrivedAt;
                 Handle(udp, core, e);
@@ -120,14 +169,14 @@ public sealed class RelayServer : IDisposable
             {
                 udp.Wake();
             }
-            if (_clock.ElapsedMilliseconds >= nextTick)
+            if (clock.ElapsedMilliseconds >= nextTick)
             {
-                nextTick = _clock.ElapsedMilliseconds + _settings.TickMs;
+                nextTick = clock.ElapsedMilliseconds + this.settings.TickMs;
                 Guard(core.Tick);
             }
             udp.Flush();
-            long flushedAt = Stopwatch.GetTimestamp();
-            for (int i = 0; i < handled; i++)
+            var flushedAt = Stopwatch.GetTimestamp();
+            for (var i = 0; i < handled; i++)
             {
                 if (arrivals[i] != 0)
                 {
@@ -145,7 +194,7 @@ public sealed class RelayServer : IDisposable
             {
                 case InboundKind.Connected:
                     udp.Register(e);
-                    if (!core.Connect(e.Connection))
+                    if (!core.Connect(e.Connection, (e.Peer?.Tag as PeerIntake)?.Address.ToString() ?? string.Empty))
                     {
                         udp.Disconnect(e.Connection, "server full");
                     }
@@ -161,7 +210,7 @@ public sealed class RelayServer : IDisposable
         }
         catch (Exception ex)
         {
-            _log($"error handling {e.Kind} of connection {e.Connection}: {ex}");
+            this.log($"error handling {e.Kind} of connection {e.Connection}: {ex}");
         }
         finally
         {
@@ -177,7 +226,7 @@ public sealed class RelayServer : IDisposable
         }
         catch (Exception ex)
         {
-            _log($"error in the room core's tick: {ex}");
+            this.log($"error in the room core's tick: {ex}");
         }
     }
 }

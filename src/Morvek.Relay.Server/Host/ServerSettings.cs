@@ -1,4 +1,6 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using Morvek.Relay.Server.Cluster;
 using Morvek.Relay.Server.Core;
 
 namespace Morvek.Relay.Server.Host;
@@ -11,6 +13,7 @@ public sealed record ServerSettings
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        Converters = { new JsonStringEnumConverter() },
     };
 
     /// <summary>UDP port of the relay; 0 picks a free one.</summary>
@@ -29,8 +32,20 @@ public sealed record ServerSettings
 
     public RelayLimits Limits { get; init; } = new();
 
-    /// <summary>User ids of moderators; kept for the in-round chat's moderator colouring.</summary>
+    /// <summary>Account ids of moderators: only their chat lines may show in the moderators' colour.</summary>
     public IReadOnlyList<string> Moderators { get; init; } = [];
+
+    /// <summary>UDP sockets sharing the port, each with its own receive queue and thread.</summary>
+    public int ReceiveSockets { get; init; } = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+
+    /// <summary>Receive queue asked of the kernel for each socket, in bytes.</summary>
+    public int ReceiveBufferBytes { get; init; } = 4 * 1024 * 1024;
+
+    /// <summary>The cluster's shared directory, "redis://HOST:PORT"; null runs this relay alone.</summary>
+    public string? Directory { get; init; }
+
+    /// <summary>Where players reach this node, "HOST:PORT", as other nodes redirect them; by default the bound address and port.</summary>
+    public string? PublicAddress { get; init; }
 
     /// <summary>How often empty rooms are checked for expiry, in milliseconds.</summary>
     public int TickMs { get; init; } = 100;
@@ -40,13 +55,13 @@ public sealed record ServerSettings
 
     /// <summary>
     /// Reads <c>--settings FILE</c> first, then applies <c>--port</c>, <c>--http-port</c>, <c>--bind</c>,
-    /// <c>--version</c> and <c>--update-link</c> on top. Returns null with <paramref name="error"/> set for bad options.
+    /// <c>--receive-sockets</c>, <c>--directory</c>, <c>--public-address</c>, <c>--version</c> and <c>--update-link</c> on top. Returns null with <paramref name="error"/> set for bad options.
     /// </summary>
     public static ServerSettings? FromArgs(IReadOnlyList<string> args, out string? error)
     {
         error = null;
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        for (int i = 0; i < args.Count; i++)
+        for (var i = 0; i < args.Count; i++)
         {
             if (!args[i].StartsWith("--", StringComparison.Ordinal) || i + 1 >= args.Count)
             {
@@ -58,7 +73,7 @@ public sealed record ServerSettings
         ServerSettings settings = new();
         try
         {
-            if (values.Remove("--settings", out string? file))
+            if (values.Remove("--settings", out var file))
             {
                 settings = FromJson(File.ReadAllText(file));
             }
@@ -68,15 +83,18 @@ public sealed record ServerSettings
             error = $"settings file: {e.Message}";
             return null;
         }
-        foreach ((string key, string value) in values)
+        foreach ((var key, var value) in values)
         {
-            ServerSettings? next = key switch
+            var next = key switch
             {
-                "--port" when int.TryParse(value, out int port) && port is >= 0 and <= 65535 => settings with { Port = port },
-                "--http-port" when int.TryParse(value, out int http) && http is >= -1 and <= 65535 => settings with { HttpPort = http },
+                "--port" when int.TryParse(value, out var port) && port is >= 0 and <= 65535 => settings with { Port = port },
+                "--http-port" when int.TryParse(value, out var http) && http is >= -1 and <= 65535 => settings with { HttpPort = http },
                 "--bind" => settings with { BindAddress = value },
+                "--receive-sockets" when int.TryParse(value, out var sockets) && sockets is >= 1 and <= 64 => settings with { ReceiveSockets = sockets },
                 "--version" => settings with { Version = value },
                 "--update-link" => settings with { UpdateLink = value },
+                "--directory" when DirectoryAddress.TryParse(value, out _) => settings with { Directory = value },
+                "--public-address" when DirectoryAddress.TryParseHostPort(value, out _, out _) => settings with { PublicAddress = value },
                 _ => null,
             };
             if (next == null)

@@ -11,16 +11,16 @@ public sealed class TurnaroundHistogram
     private const int BucketUs = 5;
     private const int Buckets = 10_000;
 
-    private readonly long[] _counts = new long[Buckets + 1];
+    private readonly long[] counts = new long[Buckets + 1];
 
     /// <summary>A copy of the counts, to subtract from a later one.</summary>
-    public long[] Snapshot() => (long[])_counts.Clone();
+    public long[] Snapshot() => (long[])this.counts.Clone();
 
     /// <summary>The <paramref name="p"/> quantile in milliseconds of what was counted between two snapshots.</summary>
     public static double PercentileMs(long[] before, long[] after, double p)
     {
         long total = 0;
-        for (int i = 0; i < after.Length; i++)
+        for (var i = 0; i < after.Length; i++)
         {
             total += after[i] - before[i];
         }
@@ -28,9 +28,9 @@ public sealed class TurnaroundHistogram
         {
             return double.NaN;
         }
-        long rank = (long)(p * total);
+        var rank = (long)(p * total);
         long seen = 0;
-        for (int i = 0; i < after.Length; i++)
+        for (var i = 0; i < after.Length; i++)
         {
             seen += after[i] - before[i];
             if (seen > rank)
@@ -43,7 +43,7 @@ public sealed class TurnaroundHistogram
 
     internal void Record(long arrivedAt, long handedOverAt)
     {
-        long us = (handedOverAt - arrivedAt) * 1_000_000 / Stopwatch.Frequency;
-        _counts[Math.Clamp(us / BucketUs, 0, Buckets)]++;
+        var us = (handedOverAt - arrivedAt) * 1_000_000 / Stopwatch.Frequency;
+        this.counts[Math.Clamp(us / BucketUs, 0, Buckets)]++;
     }
 }

@@ -11,59 +11,126 @@ namespace Morvek.Relay.Server.Host;
 
 /// <summary>
 /// LiteNetLib on the server side. Its threads only copy what arrives into a queue and wake the room core's
-/// thread, which drains it, so the core stays single-threaded and reacts without sleeping between packets.
+/// thread, which drains it, so the core stays single-threaded. Several sockets share the port (the kernel spreads
+/// clients over them by address), so no single receive queue overflows under load and each library thread walks
+/// only its own share of the peers.
 /// </summary>
 internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
 {
+    private readonly ConcurrentQueue<InboundEvent> inbound = new();
+    // Blocks at once instead of spinning: an idle server must not burn a core waiting for the next datagram.
+    private readonly ManualResetEventSlim wake = new(false, spinCount: 1);
+    private readonly Dictionary<int, PeerLink> peers = [];
+    private readonly List<OutgoingBatch> pending = [];
+    // Connections per address, so one host cannot take every slot.
+    private readonly Dictionary<IPAddress, int> perAddress = [];
+    private readonly RelayLimits limits;
+    private readonly Action<string> log;
+    private readonly LiteNetManager[] sockets;
+    private readonly bool[] socketHasSends;
+    private int nextConnection;
 
-    private readonly ConcurrentQueue<InboundEvent> _inbound = new();
-    // Spinning a few tens of microseconds before sleeping saves a thread wake-up per message at steady rates.
-    private readonly ManualResetEventSlim _wake = new(false, spinCount: 2000);
-    private readonly Dictionary<int, PeerLink> _peers = [];
-    private readonly List<OutgoingBatch> _pending = [];
-    private readonly int _maxConnections;
-    private readonly Action<string> _log;
-    private readonly LiteNetManager _net;
-    private int _nextConnection;
+    private readonly int receiveBufferBytes;
 
-    public UdpHost(int maxConnections, Action<string> log)
+    private long intakeDropped;
+
+    public UdpHost(RelayLimits limits, int sockets, int receiveBufferBytes, Action<string> log)
     {
-        _maxConnections = maxConnections;
-        _log = log;
-        _net = new LiteNetManager(this)
+        this.receiveBufferBytes = receiveBufferBytes;
+        this.limits = limits;
+        this.log = log;
+        this.sockets = new LiteNetManager[Math.Max(1, sockets)];
+        socketHasSends = new bool[this.sockets.Length];
+        for (var i = 0; i < this.sockets.Length; i++)
         {
-            AutoRecycle = true,
-            UnsyncedEvents = true,
-            DisconnectTimeout = 10_000,
-            IPv6Enabled = false,
-            EnableStatistics = true,
-            UseNativeSockets = true, // the managed socket path could not drain a busy loopback without kernel drops
-        };
+            this.sockets[i] = new LiteNetManager(this)
+            {
+                // A reliable message is refused before reassembly once it needs more fragments than the largest
+                // allowed message at the smallest packet size.
+                MaxFragmentsCount = MaxFragments(limits.MaxMessageBytes),
+                AutoRecycle = true,
+                UnsyncedEvents = true,
+                DisconnectTimeout = 10_000,
+                IPv6Enabled = false,
+                EnableStatistics = true,
+                UseNativeSockets = true, // the managed socket path could not drain a busy loopback without kernel drops
+                ReuseAddress = this.sockets.Length > 1,
+                // Sends are pushed by Flush; the library's own tick only resends and keeps idle peers alive,
+                // and each tick walks every peer of the socket, so it runs seldom.
+                UpdateTime = 50,
+            };
+        }
     }
 
-    public int Port => _net.LocalPort;
+    public int Port => this.sockets[0].LocalPort;
 
-    public NetStatistics Statistics => _net.Statistics;
+    public int SocketCount => this.sockets.Length;
 
-    public bool Start(IPAddress bind, int port) => _net.Start(bind, IPAddress.IPv6Any, port);
+    /// <summary>Messages refused on the network threads for going over a connection's rate limit.</summary>
+    public long IntakeDropped => Interlocked.Read(ref intakeDropped);
 
-    public void Stop() => _net.Stop();
+    public long BytesSent => this.sockets.Sum(s => s.Statistics.BytesSent);
+
+    public long PacketsSent => this.sockets.Sum(s => s.Statistics.PacketsSent);
+
+    public long PacketsReceived => this.sockets.Sum(s => s.Statistics.PacketsReceived);
+
+    public long PacketLoss => this.sockets.Sum(s => s.Statistics.PacketLoss);
+
+    /// <summary>
+    /// Binds every socket to the port. Shared sockets would also bind beside another server already on the port,
+    /// so the port is first claimed alone: a taken port fails here as it would with one socket.
+    /// </summary>
+    public bool Start(IPAddress bind, int port)
+    {
+        if (this.sockets.Length > 1)
+        {
+            try
+            {
+                using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+                probe.Bind(new IPEndPoint(bind, port));
+                port = ((IPEndPoint)probe.LocalEndPoint!).Port;
+            }
+            catch (SocketException)
+            {
+                return false;
+            }
+        }
+        for (var i = 0; i < this.sockets.Length; i++)
+        {
+            if (!this.sockets[i].Start(bind, IPAddress.IPv6Any, port))
+            {
+                Stop();
+                return false;
+            }
+            SocketReceiveBuffer.Enlarge(this.sockets[i], this.receiveBufferBytes, this.log);
+        }
+        return true;
+    }
+
+    public void Stop()
+    {
+        foreach (var socket in this.sockets)
+        {
+            socket.Stop();
+        }
+    }
 
     /// <summary>Waits until something arrived or the timeout passed.</summary>
     public void WaitForWork(int timeoutMs)
     {
-        _wake.Wait(timeoutMs);
-        _wake.Reset();
+        this.wake.Wait(timeoutMs);
+        this.wake.Reset();
     }
 
-    public void Wake() => _wake.Set();
+    public void Wake() => this.wake.Set();
 
-    public bool TryTake(out InboundEvent e) => _inbound.TryDequeue(out e);
+    public bool TryTake(out InboundEvent e) => inbound.TryDequeue(out e);
 
     /// <summary>Core-thread side of a connect: remembers the peer so the core's sends can reach it.</summary>
-    public void Register(InboundEvent e) => _peers[e.Connection] = new PeerLink(e.Peer!);
+    public void Register(InboundEvent e) => this.peers[e.Connection] = new PeerLink(e.Peer!, Array.IndexOf(this.sockets, e.Peer!.NetManager));
 
-    public void Forget(int connection) => _peers.Remove(connection);
+    public void Forget(int connection) => this.peers.Remove(connection);
 
     public void Release(InboundEvent e)
     {
@@ -73,85 +140,129 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
         }
     }
 
-    /// <summary>Hands every peer its batch and pushes the sends out now instead of on the library's next 15 ms tick.</summary>
+    /// <summary>
+    /// Hands every peer with something queued its batch, and wakes only the sockets that have sends to push out
+    /// now instead of on the library's next 15 ms tick.
+    /// </summary>
     public void Flush()
     {
-        if (_pending.Count == 0)
+        if (pending.Count == 0)
         {
             return;
         }
-        foreach (OutgoingBatch batch in _pending)
+        foreach (var batch in pending)
         {
             batch.Flush();
+            socketHasSends[batch.Socket] = true;
         }
-        _pending.Clear();
-        _net.TriggerUpdate();
+        pending.Clear();
+        for (var i = 0; i < this.sockets.Length; i++)
+        {
+            if (socketHasSends[i])
+            {
+                socketHasSends[i] = false;
+                this.sockets[i].TriggerUpdate();
+            }
+        }
     }
 
     /// <summary>Queues a message into the peer's batch; it leaves at the next <see cref="Flush"/>.</summary>
     public void Send(int connectionId, ReadOnlySpan<byte> packet, bool reliable)
     {
-        if (!_peers.TryGetValue(connectionId, out PeerLink? link) || (!reliable && packet.Length > ProtocolLimits.MaxUnreliableBytes))
+        if (!this.peers.TryGetValue(connectionId, out var link) || (!reliable && packet.Length > ProtocolLimits.MaxUnreliableBytes))
         {
             return;
         }
-        OutgoingBatch batch = reliable ? link.Reliable : link.Unreliable;
+        if (reliable && link.Peer.GetPacketsCountInReliableQueue(ordered: true) > limits.MaxQueuedReliablePerPeer)
+        {
+            Disconnect(connectionId, "too slow a reader: its reliable queue is full");
+            return;
+        }
+        var batch = reliable ? link.Reliable : link.Unreliable;
         if (batch.Add(packet))
         {
-            _pending.Add(batch);
+            pending.Add(batch);
         }
     }
 
     public void Disconnect(int connectionId, string reason)
     {
-        if (_peers.Remove(connectionId, out PeerLink? link))
+        if (this.peers.Remove(connectionId, out var link))
         {
-            _log($"disconnecting connection {connectionId}: {reason}");
+            this.log($"disconnecting connection {connectionId}: {reason}");
             link.Reliable.Flush();
             link.Unreliable.Flush();
-            _net.DisconnectPeer(link.Peer);
+            link.Peer.NetManager.DisconnectPeer(link.Peer);
         }
     }
 
     void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request)
     {
-        if (_net.ConnectedPeersCount >= _maxConnections)
+        var address = request.RemoteEndPoint.Address;
+        lock (perAddress)
         {
-            request.Reject();
-            return;
+            var fromThere = perAddress.GetValueOrDefault(address);
+            if (this.sockets.Sum(s => s.ConnectedPeersCount) >= limits.MaxConnections || fromThere >= limits.MaxConnectionsPerAddress)
+            {
+                request.Reject();
+                return;
+            }
+            if (request.AcceptIfKey(RelayHandshake.ConnectionKey) != null)
+            {
+                perAddress[address] = fromThere + 1;
+            }
         }
-        request.AcceptIfKey(RelayHandshake.ConnectionKey);
     }
 
     void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer)
     {
-        int id = Interlocked.Increment(ref _nextConnection);
-        peer.Tag = id;
-        Enqueue(new InboundEvent(InboundKind.Connected, id, peer, null, 0, true));
+        var intake = new PeerIntake(Interlocked.Increment(ref nextConnection), peer.Address, limits);
+        peer.Tag = intake;
+        Enqueue(new InboundEvent(InboundKind.Connected, intake.Id, peer, null, 0, true));
     }
 
     void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo info)
     {
-        if (peer.Tag is int id)
+        if (peer.Tag is not PeerIntake intake)
         {
-            Enqueue(new InboundEvent(InboundKind.Disconnected, id, null, null, 0, true));
+            return;
         }
+        peer.Tag = null;
+        lock (perAddress)
+        {
+            var left = perAddress.GetValueOrDefault(intake.Address) - 1;
+            if (left > 0)
+            {
+                perAddress[intake.Address] = left;
+            }
+            else
+            {
+                perAddress.Remove(intake.Address);
+            }
+        }
+        Enqueue(new InboundEvent(InboundKind.Disconnected, intake.Id, null, null, 0, true));
     }
 
     void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod method)
     {
-        if (peer.Tag is not int id)
+        if (peer.Tag is not PeerIntake intake)
         {
             return;
         }
-        ReadOnlySpan<byte> data = reader.GetRemainingBytesSpan();
-        byte[] copy = ArrayPool<byte>.Shared.Rent(Math.Max(1, data.Length));
+        if (!intake.Limiter.TryTake(Environment.TickCount64))
+        {
+            Interlocked.Increment(ref intakeDropped);
+            return;
+        }
+        var id = intake.Id;
+        var data = reader.GetRemainingBytesSpan();
+        var copy = ArrayPool<byte>.Shared.Rent(Math.Max(1, data.Length));
         data.CopyTo(copy);
         Enqueue(new InboundEvent(InboundKind.Received, id, null, copy, data.Length, method != DeliveryMethod.Unreliable, Stopwatch.GetTimestamp()));
     }
 
     void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
-        _log($"network error from {endPoint}: {socketError}");
+        this.log($"network error from {endPoint}: {socketError}");
 
     void ILiteNetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
     {
@@ -169,9 +280,15 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
     {
     }
 
+    // LiteNetLib's first packet size, before it learns the path's.
+    private const int SmallestPacket = 508;
+
+    private static ushort MaxFragments(int maxMessageBytes) =>
+        (ushort)(maxMessageBytes / (SmallestPacket - NetConstants.FragmentedHeaderTotalSize) + 2);
+
     private void Enqueue(InboundEvent e)
     {
-        _inbound.Enqueue(e);
-        _wake.Set();
+        inbound.Enqueue(e);
+        this.wake.Set();
     }
 }

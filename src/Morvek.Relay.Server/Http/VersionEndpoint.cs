@@ -6,65 +6,68 @@ namespace Morvek.Relay.Server.Http;
 
 /// <summary>
 /// A tiny HTTP/1.1 responder for the game's update check: <c>GET /version</c> and <c>GET /update</c> answer plain
-/// text, anything else 404. One request per connection, headers capped, slow clients cut off.
+/// text, <c>GET /load</c> this node's load as JSON, anything else 404. One request per connection, headers capped, slow clients cut off.
 /// </summary>
 internal sealed class VersionEndpoint
 {
     private const int MaxRequestBytes = 8192;
     private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(5);
 
-    private readonly string _version;
-    private readonly string _updateLink;
-    private readonly Action<string> _log;
-    private readonly CancellationTokenSource _stop = new();
-    private TcpListener? _listener;
+    private readonly string version;
+    private readonly string updateLink;
+    private readonly Action<string> log;
+    private readonly Func<string> load;
+    private readonly CancellationTokenSource stop = new();
+    private TcpListener? listener;
 
-    public VersionEndpoint(string version, string updateLink, Action<string> log)
+    public VersionEndpoint(string version, string updateLink, Func<string> load, Action<string> log)
     {
-        _version = version;
-        _updateLink = updateLink;
-        _log = log;
+        this.load = load;
+        this.version = version;
+        this.updateLink = updateLink;
+        this.log = log;
     }
 
-    public int Port => ((IPEndPoint?)_listener?.LocalEndpoint)?.Port ?? 0;
+    public int Port => ((IPEndPoint?)listener?.LocalEndpoint)?.Port ?? 0;
 
     public bool Start(IPAddress bind, int port)
     {
         try
         {
-            _listener = new TcpListener(bind, port);
-            _listener.Start();
+            this.listener = new TcpListener(bind, port);
+            this.listener.Start();
         }
         catch (SocketException e)
         {
-            _log($"cannot bind HTTP port {port}: {e.Message}");
+            this.log($"cannot bind HTTP port {port}: {e.Message}");
             return false;
         }
-        _ = AcceptLoop(_listener);
+        _ = AcceptLoop(this.listener);
         return true;
     }
 
     public void Stop()
     {
-        _stop.Cancel();
-        _listener?.Stop();
+        stop.Cancel();
+        this.listener?.Stop();
     }
 
     /// <summary>The body and status for a request path.</summary>
     public (int Status, string Body) Answer(string method, string path) => (method, path) switch
     {
-        ("GET", "/version") => (200, _version),
-        ("GET", "/update") => (200, _updateLink),
+        ("GET", "/version") => (200, this.version),
+        ("GET", "/update") => (200, this.updateLink),
+        ("GET", "/load") => (200, this.load()),
         _ => (404, "not found"),
     };
 
     private async Task AcceptLoop(TcpListener listener)
     {
-        while (!_stop.IsCancellationRequested)
+        while (!stop.IsCancellationRequested)
         {
             try
             {
-                TcpClient client = await listener.AcceptTcpClientAsync(_stop.Token);
+                var client = await listener.AcceptTcpClientAsync(stop.Token);
                 _ = Serve(client);
             }
             catch (OperationCanceledException)
@@ -73,11 +76,11 @@ internal sealed class VersionEndpoint
             }
             catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
             {
-                if (_stop.IsCancellationRequested)
+                if (stop.IsCancellationRequested)
                 {
                     return;
                 }
-                _log($"HTTP accept failed: {e.Message}");
+                this.log($"HTTP accept failed: {e.Message}");
             }
         }
     }
@@ -85,18 +88,18 @@ internal sealed class VersionEndpoint
     private async Task Serve(TcpClient client)
     {
         using (client)
-        using (var timeout = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token))
+        using (var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop.Token))
         {
             timeout.CancelAfter(RequestTimeout);
             try
             {
-                NetworkStream stream = client.GetStream();
-                string? requestLine = await ReadRequestLine(stream, timeout.Token);
-                string[] parts = requestLine?.Split(' ') ?? [];
-                (int status, string body) = parts.Length == 3 ? Answer(parts[0], parts[1]) : (400, "bad request");
-                byte[] content = Encoding.UTF8.GetBytes(body);
-                string reason = status switch { 200 => "OK", 404 => "Not Found", _ => "Bad Request" };
-                string head = $"HTTP/1.1 {status} {reason}\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Length: {content.Length}\r\nConnection: close\r\n\r\n";
+                var stream = client.GetStream();
+                var requestLine = await ReadRequestLine(stream, timeout.Token);
+                var parts = requestLine?.Split(' ') ?? [];
+                (var status, var body) = parts.Length == 3 ? Answer(parts[0], parts[1]) : (400, "bad request");
+                var content = Encoding.UTF8.GetBytes(body);
+                var reason = status switch { 200 => "OK", 404 => "Not Found", _ => "Bad Request" };
+                var head = $"HTTP/1.1 {status} {reason}\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Length: {content.Length}\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head), timeout.Token);
                 await stream.WriteAsync(content, timeout.Token);
             }
@@ -110,18 +113,18 @@ internal sealed class VersionEndpoint
     /// <summary>Reads the head of the request (up to the blank line) and returns its first line, or null when it is too long or cut.</summary>
     private static async Task<string?> ReadRequestLine(NetworkStream stream, CancellationToken token)
     {
-        byte[] buffer = new byte[MaxRequestBytes];
-        int length = 0;
+        var buffer = new byte[MaxRequestBytes];
+        var length = 0;
         while (length < buffer.Length)
         {
-            int read = await stream.ReadAsync(buffer.AsMemory(length), token);
+            var read = await stream.ReadAsync(buffer.AsMemory(length), token);
             if (read == 0)
             {
                 return null;
             }
             length += read;
-            string head = Encoding.ASCII.GetString(buffer, 0, length);
-            int end = head.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+            var head = Encoding.ASCII.GetString(buffer, 0, length);
+            var end = head.IndexOf("\r\n\r\n", StringComparison.Ordinal);
             if (end >= 0)
             {
                 return head[..head.IndexOf("\r\n", StringComparison.Ordinal)];

@@ -14,22 +14,23 @@ namespace Morvek.Relay.Server.InProcess;
 /// </summary>
 public sealed class InProcessRelay : IRelayOutput
 {
-    private readonly RelayCore _core;
-    private readonly Dictionary<int, InProcessTransport> _transports = [];
-    private readonly List<InProcessTransport> _made = [];
-    private readonly DelayLine<(int From, byte[]? Data, bool Reliable)> _upstream = new();
-    private readonly Random _random;
-    private readonly Func<long> _clock;
-    private int _nextId = 1;
+    private readonly RelayCore core;
+    private readonly Dictionary<int, InProcessTransport> transports = [];
+    private readonly List<InProcessTransport> made = [];
+    private readonly DelayLine<(int From, byte[]? Data, bool Reliable)> upstream = new();
+    private readonly Random random;
+    private readonly Func<long> clock;
+    private int nextId = 1;
 
-    public InProcessRelay(LinkConditions? conditions = null, RelayLimits? limits = null, Func<long>? clockMs = null, Action<string>? log = null, bool lockstep = false)
+    public InProcessRelay(LinkConditions? conditions = null, RelayLimits? limits = null, Func<long>? clockMs = null, Action<string>? log = null, bool lockstep = false,
+        IEnumerable<string>? moderators = null)
     {
         Lockstep = lockstep;
         Conditions = conditions ?? LinkConditions.Perfect;
-        _random = new Random(Conditions.Seed);
+        random = new Random(Conditions.Seed);
         var watch = Stopwatch.StartNew();
-        _clock = clockMs ?? (() => watch.ElapsedMilliseconds);
-        _core = new RelayCore(this, limits ?? new RelayLimits(), _clock, log ?? (_ => { }));
+        clock = clockMs ?? (() => watch.ElapsedMilliseconds);
+        this.core = new RelayCore(this, limits ?? new RelayLimits(), clock, log ?? (_ => { }), moderators);
     }
 
     public LinkConditions Conditions { get; }
@@ -39,18 +40,20 @@ public sealed class InProcessRelay : IRelayOutput
     /// <summary>A running hash of every message the relay handed a client, with the client's connection: equal digests, equal traffic.</summary>
     public ulong Digest { get; private set; } = FnvOffset;
 
-    public RelayStats Stats => _core.Stats;
+    public RelayStats Stats => this.core.Stats;
 
-    public int RoomCount => _core.RoomCount;
+    public int RoomCount => this.core.RoomCount;
 
-    public int ConnectionCount => _core.ConnectionCount;
+    public int LobbyCount => this.core.LobbyCount;
+
+    public int ConnectionCount => this.core.ConnectionCount;
 
     public IRelayTransport CreateTransport()
     {
         var transport = new InProcessTransport(this);
-        lock (_made)
+        lock (this.made)
         {
-            _made.Add(transport);
+            this.made.Add(transport);
         }
         return transport;
     }
@@ -61,22 +64,23 @@ public sealed class InProcessRelay : IRelayOutput
     /// <summary>On a lockstep relay, takes every client's queued messages, client by client, and lets time-based work run.</summary>
     public void Exchange()
     {
-        foreach (var transport in _made)
+        foreach (var transport in this.made)
         {
             transport.Flush();
         }
         Pump();
     }
 
-    internal long Now => _clock();
+    internal long Now => clock();
 
     internal int Open(InProcessTransport transport)
     {
-        int id = _nextId++;
-        _transports.Add(id, transport);
-        if (!_core.Connect(id))
+        var id = nextId++;
+        transports.Add(id, transport);
+        // Each twin connection is its own address: in-process clients stand for players on different machines.
+        if (!this.core.Connect(id, $"in-process {id}"))
         {
-            _transports.Remove(id);
+            transports.Remove(id);
             return 0;
         }
         return id;
@@ -93,26 +97,26 @@ public sealed class InProcessRelay : IRelayOutput
         {
             return;
         }
-        _upstream.Add((from, data, reliable), Now + Delay(), reliable || data == null);
+        upstream.Add((from, data, reliable), Now + Delay(), reliable || data == null);
     }
 
     internal void Pump()
     {
-        long now = Now;
-        while (_upstream.TryTakeDue(now, long.MaxValue, out var item))
+        var now = Now;
+        while (upstream.TryTakeDue(now, long.MaxValue, out var item))
         {
             Deliver(item.From, item.Data, item.Reliable);
         }
-        _core.Tick();
+        this.core.Tick();
     }
 
-    internal long Delay() => Conditions.LatencyMs + (Conditions.JitterMs > 0 ? _random.Next(Conditions.JitterMs + 1) : 0);
+    internal long Delay() => Conditions.LatencyMs + (Conditions.JitterMs > 0 ? random.Next(Conditions.JitterMs + 1) : 0);
 
-    internal bool Drops(bool reliable) => !reliable && Conditions.LossRate > 0 && _random.NextDouble() < Conditions.LossRate;
+    internal bool Drops(bool reliable) => !reliable && Conditions.LossRate > 0 && random.NextDouble() < Conditions.LossRate;
 
     void IRelayOutput.Send(int connectionId, ReadOnlySpan<byte> packet, bool reliable)
     {
-        if (_transports.TryGetValue(connectionId, out InProcessTransport? to))
+        if (transports.TryGetValue(connectionId, out var to))
         {
             Span<byte> receiver = stackalloc byte[sizeof(int)];
             BinaryPrimitives.WriteInt32LittleEndian(receiver, connectionId);
@@ -123,9 +127,9 @@ public sealed class InProcessRelay : IRelayOutput
 
     void IRelayOutput.Disconnect(int connectionId, string reason)
     {
-        if (_transports.Remove(connectionId, out InProcessTransport? to))
+        if (transports.Remove(connectionId, out var to))
         {
-            _core.Disconnect(connectionId);
+            this.core.Disconnect(connectionId);
             to.Dropped(connectionId, DisconnectCause.ServerDisconnect);
         }
     }
@@ -134,7 +138,7 @@ public sealed class InProcessRelay : IRelayOutput
 
     private static ulong Hash(ulong hash, ReadOnlySpan<byte> bytes)
     {
-        foreach (byte b in bytes)
+        foreach (var b in bytes)
         {
             hash = (hash ^ b) * FnvPrime;
         }
@@ -143,16 +147,16 @@ public sealed class InProcessRelay : IRelayOutput
 
     private void Deliver(int from, byte[]? data, bool reliable)
     {
-        if (!_transports.ContainsKey(from))
+        if (!transports.ContainsKey(from))
         {
             return;
         }
         if (data == null)
         {
-            _transports.Remove(from);
-            _core.Disconnect(from);
+            transports.Remove(from);
+            this.core.Disconnect(from);
             return;
         }
-        _core.Receive(from, data, reliable);
+        this.core.Receive(from, data, reliable);
     }
 }

@@ -8,27 +8,27 @@ namespace Morvek.Relay.Server.InProcess;
 /// </summary>
 internal sealed class InProcessTransport : IRelayTransport
 {
-    private readonly InProcessRelay _relay;
-    private readonly DelayLine<(int Conn, byte[]? Data, DisconnectCause Cause)> _inbox = new();
-    private readonly List<(int Conn, byte[]? Data, bool Reliable)> _outbox = [];
-    private ITransportListener? _listener;
-    private bool _openRequested;
-    private bool _connectPending;
+    private readonly InProcessRelay relay;
+    private readonly DelayLine<(int Conn, byte[]? Data, DisconnectCause Cause)> inbox = new();
+    private readonly List<(int Conn, byte[]? Data, bool Reliable)> outbox = [];
+    private ITransportListener? listener;
+    private bool openRequested;
+    private bool connectPending;
 
-    public InProcessTransport(InProcessRelay relay) => _relay = relay;
+    public InProcessTransport(InProcessRelay relay) => this.relay = relay;
 
     public int ConnectionId { get; private set; }
 
     public void Connect(ITransportListener listener)
     {
-        if (ConnectionId != 0 || _openRequested)
+        if (ConnectionId != 0 || openRequested)
         {
             return;
         }
-        _listener = listener;
-        if (_relay.Lockstep)
+        this.listener = listener;
+        if (this.relay.Lockstep)
         {
-            _openRequested = true;
+            openRequested = true;
             return;
         }
         Open();
@@ -36,32 +36,39 @@ internal sealed class InProcessTransport : IRelayTransport
 
     public void Send(ReadOnlySpan<byte> message, bool reliable)
     {
-        if (ConnectionId != 0 && !_connectPending)
+        if (ConnectionId != 0 && !connectPending)
         {
             Submit(ConnectionId, message.ToArray(), reliable);
         }
     }
 
+    public int RoundTripMs => 2 * this.relay.Conditions.LatencyMs;
+
+    // There is no datagram to fill: the relay takes what was queued on its own schedule (see the internal Flush).
+    void IRelayTransport.Flush()
+    {
+    }
+
     public void Poll()
     {
-        if (!_relay.Lockstep)
+        if (!this.relay.Lockstep)
         {
-            _relay.Pump();
+            this.relay.Pump();
         }
-        long before = _inbox.NextSeq;
-        if (_connectPending)
+        var before = inbox.NextSeq;
+        if (connectPending)
         {
-            _connectPending = false;
-            _listener?.OnConnected();
+            connectPending = false;
+            this.listener?.OnConnected();
         }
-        long now = _relay.Now;
-        while (_inbox.TryTakeDue(now, before, out var item))
+        var now = this.relay.Now;
+        while (inbox.TryTakeDue(now, before, out var item))
         {
             if (item.Data != null)
             {
                 if (item.Conn == ConnectionId)
                 {
-                    _listener?.OnReceived(item.Data);
+                    this.listener?.OnReceived(item.Data);
                 }
                 continue;
             }
@@ -69,71 +76,74 @@ internal sealed class InProcessTransport : IRelayTransport
             {
                 ConnectionId = 0;
             }
-            _listener?.OnDisconnected(item.Cause);
+            this.listener?.OnDisconnected(item.Cause);
         }
     }
 
     public void Disconnect()
     {
-        _openRequested = false;
+        openRequested = false;
         if (ConnectionId == 0)
         {
             return;
         }
         Submit(ConnectionId, null, true);
-        _inbox.Add((ConnectionId, null, DisconnectCause.ClientDisconnect), 0, true);
+        inbox.Add((ConnectionId, null, DisconnectCause.ClientDisconnect), 0, true);
         ConnectionId = 0;
-        _connectPending = false;
+        connectPending = false;
     }
+
+    // The in-process relay is a single node.
+    public bool MoveTo(string? address) => false;
 
     public void Dispose() => Disconnect();
 
     /// <summary>Hands what this end queued since the last trade to the relay, in the order it was queued.</summary>
     internal void Flush()
     {
-        if (_openRequested)
+        if (openRequested)
         {
-            _openRequested = false;
+            openRequested = false;
             Open();
         }
-        foreach (var (conn, data, reliable) in _outbox)
+        foreach (var (conn, data, reliable) in this.outbox)
         {
-            _relay.FromClient(conn, data, reliable);
+            this.relay.FromClient(conn, data, reliable);
         }
-        _outbox.Clear();
+        this.outbox.Clear();
     }
 
     internal void FromServer(int conn, byte[] data, bool reliable)
     {
-        if (_relay.Drops(reliable))
+        if (this.relay.Drops(reliable))
         {
             return;
         }
-        _inbox.Add((conn, data, DisconnectCause.None), _relay.Now + (_relay.Conditions.IsPerfect ? 0 : _relay.Delay()), reliable);
+        inbox.Add((conn, data, DisconnectCause.None), this.relay.Now + (this.relay.Conditions.IsPerfect ? 0 : this.relay.Delay()), reliable);
     }
 
-    internal void Dropped(int conn, DisconnectCause cause) => _inbox.Add((conn, null, cause), 0, true);
+    internal void Dropped(int conn, DisconnectCause cause) => inbox.Add((conn, null, cause), 0, true);
 
     private void Open()
     {
-        ConnectionId = _relay.Open(this);
+        ConnectionId = this.relay.Open(this);
         if (ConnectionId == 0)
         {
-            _inbox.Add((0, null, DisconnectCause.ServerFull), 0, true);
+            inbox.Add((0, null, DisconnectCause.ServerFull), 0, true);
             return;
         }
-        _connectPending = true;
+        connectPending = true;
     }
 
     private void Submit(int conn, byte[]? data, bool reliable)
     {
-        if (_relay.Lockstep)
+        if (this.relay.Lockstep)
         {
-            _outbox.Add((conn, data, reliable));
+            this.outbox.Add((conn, data, reliable));
         }
         else
         {
-            _relay.FromClient(conn, data, reliable);
+            this.relay.FromClient(conn, data, reliable);
         }
     }
 }

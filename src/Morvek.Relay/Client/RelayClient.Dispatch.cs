@@ -7,17 +7,17 @@ public sealed partial class RelayClient
 {
     private const int MaxDownSymbols = 1 << 16;
 
-    private readonly List<(string Name, uint Signature)?> _downSymbols = [];
+    private readonly List<(string Name, uint Signature)?> downSymbols = [];
 
     private void DispatchInbox()
     {
-        while (_inbox.TryPeek(out var item))
+        while (inbox.TryPeek(out var item))
         {
-            if (!IsMessageQueueRunning && item.Data != null && IsRoomContent(item.Data[0]))
+            if (!DispatchesRoomTraffic && item.Data != null && IsRoomContent(item.Data[0]))
             {
                 return;
             }
-            _inbox.Dequeue();
+            inbox.Dequeue();
             try
             {
                 if (item.Data == null)
@@ -42,7 +42,7 @@ public sealed partial class RelayClient
     private void Dispatch(byte[] message)
     {
         var r = new WireReader(message);
-        byte op = r.ReadByte();
+        var op = r.ReadByte();
         if (op >= (byte)ServerOp.Rpc)
         {
             OnRpc(ref r, op);
@@ -51,11 +51,11 @@ public sealed partial class RelayClient
         switch ((ServerOp)op)
         {
             case ServerOp.Welcome: OnWelcome(ref r); break;
-            case ServerOp.JoinedLobby: OnJoinedLobby(); break;
+            case ServerOp.JoinedLobby: OnLobbyJoined(); break;
             case ServerOp.RoomList: OnRoomList(ref r); break;
             case ServerOp.OpFailed: OnOpFailed(ref r); break;
-            case ServerOp.JoinedRoom: OnJoinedRoom(ref r); break;
-            case ServerOp.LeftRoom: OnLeftRoom(); break;
+            case ServerOp.JoinedRoom: OnRoomJoined(ref r); break;
+            case ServerOp.LeftRoom: OnRoomLeft(); break;
             case ServerOp.PlayerEntered: OnPlayerEntered(ref r); break;
             case ServerOp.PlayerLeft: OnPlayerLeft(ref r); break;
             case ServerOp.MasterChanged: OnMasterChanged(ref r); break;
@@ -69,43 +69,48 @@ public sealed partial class RelayClient
             case ServerOp.OwnershipChanged: OnOwnershipChanged(ref r); break;
             case ServerOp.State: OnState(ref r); break;
             case ServerOp.NicknameChanged: OnNicknameChanged(ref r); break;
+            case ServerOp.Redirect: OnRedirect(ref r); break;
             default: Report($"unknown message {op} dropped"); break;
         }
     }
 
     private void OnConnectionLost(DisconnectCause cause)
     {
-        if (State == ClientState.Disconnected)
+        if (State == ClientState.Disconnected || FailOver(cause))
         {
             return;
         }
         State = ClientState.Disconnected;
         ClearRoom();
         EndMatchmaking();
-        _inLobby = false;
-        _upSymbols.Clear();
+        inLobby = false;
+        upSymbols.Clear();
         Disconnected?.Invoke(cause);
     }
 
     private void OnWelcome(ref WireReader r)
     {
-        uint serverTime = r.ReadVarUInt();
-        string userId = r.ReadString(ProtocolLimits.MaxNameLength);
+        var serverTime = r.ReadVarUInt();
+        var userId = r.ReadString(ProtocolLimits.MaxNameLength);
         if (!Valid(ref r, "welcome"))
         {
             return;
         }
-        _serverTimeOffsetMs = serverTime - _clockMs();
-        _userId = userId;
-        LocalPlayer = new RelayPlayer(0, _nickname, _userId, true, null);
-        State = ClientState.ConnectedToMaster;
-        ConnectedToMaster?.Invoke();
+        serverTimeOffsetMs = serverTime + transport.RoundTripMs / 2 - clockMs();
+        this.userId = userId;
+        LocalPlayer = new RelayPlayer(0, this.nickname, this.userId, true, null);
+        if (ResumeAfterMove())
+        {
+            return;
+        }
+        State = ClientState.ConnectedToRelay;
+        ConnectedToRelay?.Invoke();
     }
 
-    private void OnJoinedLobby()
+    private void OnLobbyJoined()
     {
-        _inLobby = true;
-        if (State == ClientState.ConnectedToMaster)
+        inLobby = true;
+        if (State == ClientState.ConnectedToRelay)
         {
             State = ClientState.JoinedLobby;
         }
@@ -114,15 +119,15 @@ public sealed partial class RelayClient
 
     private void OnRoomList(ref WireReader r)
     {
-        int count = r.ReadCount(1024);
+        var count = r.ReadCount(1024);
         var rooms = new List<RoomInfo>(count);
-        for (int i = 0; i < count && !r.Failed; i++)
+        for (var i = 0; i < count && !r.Failed; i++)
         {
-            string name = r.ReadString(ProtocolLimits.MaxNameLength);
-            byte flags = r.ReadByte();
-            int players = r.ReadCount(int.MaxValue);
-            byte max = r.ReadByte();
-            Dictionary<string, object?> props = PropCodec.Read(ref r, 1024);
+            var name = r.ReadString(ProtocolLimits.MaxNameLength);
+            var flags = r.ReadByte();
+            var players = r.ReadCount(int.MaxValue);
+            var max = r.ReadByte();
+            var props = PropCodec.Read(ref r, 1024);
             rooms.Add(new RoomInfo(name, players, max,
                 (flags & RoomFlags.Open) != 0,
                 (flags & RoomFlags.Visible) != 0,
@@ -131,7 +136,7 @@ public sealed partial class RelayClient
         }
         if (Valid(ref r, "room list"))
         {
-            RoomListUpdate?.Invoke(rooms);
+            RoomListChanged?.Invoke(rooms);
         }
     }
 
@@ -139,48 +144,50 @@ public sealed partial class RelayClient
     {
         var op = (ClientOp)r.ReadByte();
         var code = (RelayErrorCode)r.ReadVarUInt();
-        string message = r.ReadString(1024);
+        var message = r.ReadString(1024);
         if (!Valid(ref r, "failure"))
         {
             return;
         }
+        // After a redirect the request repeated on the new node may differ from the one the game made.
+        op = pendingOp ?? op;
         EndMatchmaking();
-        State = _inLobby ? ClientState.JoinedLobby : ClientState.ConnectedToMaster;
-        Action<RelayErrorCode, string>? handler = op switch
+        State = inLobby ? ClientState.JoinedLobby : ClientState.ConnectedToRelay;
+        var handler = op switch
         {
-            ClientOp.CreateRoom => CreateRoomFailed,
-            ClientOp.JoinRoom => JoinRoomFailed,
-            _ => JoinRandomFailed,
+            ClientOp.CreateRoom => RoomCreationFailed,
+            ClientOp.JoinRoom => RoomJoinFailed,
+            _ => QuickJoinFailed,
         };
         handler?.Invoke(code, message);
     }
 
-    private void OnJoinedRoom(ref WireReader r)
+    private void OnRoomJoined(ref WireReader r)
     {
-        bool created = r.ReadBool();
+        var created = r.ReadBool();
         var room = new RelayRoom(r.ReadString(ProtocolLimits.MaxNameLength));
         room.MaxPlayers = r.ReadByte();
-        byte flags = r.ReadByte();
+        var flags = r.ReadByte();
         room.IsOpen = (flags & RoomFlags.Open) != 0;
         room.IsVisible = (flags & RoomFlags.Visible) != 0;
         room.PublishUserId = (flags & RoomFlags.PublishUserId) != 0;
         room.EmptyRoomTtl = r.ReadCount(int.MaxValue);
         room.Level = r.ReadVarInt();
-        int you = r.ReadCount(int.MaxValue);
+        var you = r.ReadCount(int.MaxValue);
         room.MasterActor = r.ReadCount(int.MaxValue);
-        foreach ((string key, object? value) in PropCodec.Read(ref r, 1024))
+        foreach ((var key, var value) in PropCodec.Read(ref r, 1024))
         {
             room.PropertyTable[key] = value;
         }
-        int keyCount = r.ReadCount(1024);
+        var keyCount = r.ReadCount(1024);
         var keys = new string[keyCount];
-        for (int i = 0; i < keyCount; i++)
+        for (var i = 0; i < keyCount; i++)
         {
             keys[i] = r.ReadString(ProtocolLimits.MaxNameLength);
         }
         room.PropertiesListedInLobby = keys;
-        int playerCount = r.ReadCount(byte.MaxValue);
-        for (int i = 0; i < playerCount && !r.Failed; i++)
+        var playerCount = r.ReadCount(byte.MaxValue);
+        for (var i = 0; i < playerCount && !r.Failed; i++)
         {
             room.PlayerList.Add(ReadPlayer(ref r, room, you));
         }
@@ -190,13 +197,13 @@ public sealed partial class RelayClient
         }
         ClearRoom();
         EndMatchmaking();
-        _inLobby = false;
+        inLobby = false;
         CurrentRoom = room;
-        LocalPlayer = room.GetPlayer(you) ?? new RelayPlayer(you, _nickname, _userId, true, room);
+        LocalPlayer = room.GetPlayer(you) ?? new RelayPlayer(you, this.nickname, this.userId, true, room);
         State = ClientState.Joined;
         if (created)
         {
-            CreatedRoom?.Invoke();
+            RoomCreated?.Invoke();
         }
         JoinedRoom?.Invoke();
         if (room.Level >= 0)
@@ -205,22 +212,22 @@ public sealed partial class RelayClient
         }
     }
 
-    private void OnLeftRoom()
+    private void OnRoomLeft()
     {
         ClearRoom();
-        State = ClientState.ConnectedToMaster;
+        State = ClientState.ConnectedToRelay;
         LeftRoom?.Invoke();
-        ConnectedToMaster?.Invoke();
+        ConnectedToRelay?.Invoke();
     }
 
     private void OnPlayerEntered(ref WireReader r)
     {
-        RelayRoom? room = CurrentRoom;
+        var room = CurrentRoom;
         if (room == null)
         {
             return;
         }
-        RelayPlayer player = ReadPlayer(ref r, room, LocalPlayer.ActorNumber);
+        var player = ReadPlayer(ref r, room, LocalPlayer.ActorNumber);
         if (Valid(ref r, "player entry"))
         {
             room.PlayerList.Add(player);
@@ -230,8 +237,8 @@ public sealed partial class RelayClient
 
     private void OnPlayerLeft(ref WireReader r)
     {
-        int actor = r.ReadCount(int.MaxValue);
-        RelayPlayer? player = CurrentRoom?.GetPlayer(actor);
+        var actor = r.ReadCount(int.MaxValue);
+        var player = CurrentRoom?.GetPlayer(actor);
         if (Valid(ref r, "player exit") && player != null)
         {
             CurrentRoom!.PlayerList.Remove(player);
@@ -241,27 +248,27 @@ public sealed partial class RelayClient
 
     private void OnMasterChanged(ref WireReader r)
     {
-        int actor = r.ReadCount(int.MaxValue);
+        var actor = r.ReadCount(int.MaxValue);
         if (!Valid(ref r, "master change") || CurrentRoom == null)
         {
             return;
         }
         CurrentRoom.MasterActor = actor;
-        RelayPlayer? master = CurrentRoom.MasterClient;
+        var master = CurrentRoom.MasterClient;
         if (master != null)
         {
-            MasterClientSwitched?.Invoke(master);
+            MasterClientChanged?.Invoke(master);
         }
     }
 
     private void OnRoomProps(ref WireReader r)
     {
-        Dictionary<string, object?> changed = PropCodec.Read(ref r, 1024);
+        var changed = PropCodec.Read(ref r, 1024);
         if (!Valid(ref r, "room properties") || CurrentRoom == null)
         {
             return;
         }
-        foreach ((string key, object? value) in changed)
+        foreach ((var key, var value) in changed)
         {
             if (value == null)
             {
@@ -272,13 +279,13 @@ public sealed partial class RelayClient
                 CurrentRoom.PropertyTable[key] = value;
             }
         }
-        RoomPropertiesUpdated?.Invoke(changed);
+        RoomPropertiesChanged?.Invoke(changed);
     }
 
     private void OnRoomFlags(ref WireReader r)
     {
-        bool open = r.ReadBool();
-        bool visible = r.ReadBool();
+        var open = r.ReadBool();
+        var visible = r.ReadBool();
         if (Valid(ref r, "room flags") && CurrentRoom != null)
         {
             CurrentRoom.IsOpen = open;
@@ -288,7 +295,7 @@ public sealed partial class RelayClient
 
     private void OnEmptyTtl(ref WireReader r)
     {
-        int ttl = r.ReadCount(int.MaxValue);
+        var ttl = r.ReadCount(int.MaxValue);
         if (Valid(ref r, "time-to-live") && CurrentRoom != null)
         {
             CurrentRoom.EmptyRoomTtl = ttl;
@@ -297,7 +304,7 @@ public sealed partial class RelayClient
 
     private void OnLevelChanged(ref WireReader r)
     {
-        int level = r.ReadVarInt();
+        var level = r.ReadVarInt();
         if (Valid(ref r, "level") && CurrentRoom != null)
         {
             CurrentRoom.Level = level;
@@ -307,40 +314,40 @@ public sealed partial class RelayClient
 
     private void OnDefineSymbol(ref WireReader r)
     {
-        int id = r.ReadCount(MaxDownSymbols - 1);
-        string name = r.ReadString(ProtocolLimits.MaxNameLength);
-        uint signature = r.ReadVarUInt();
+        var id = r.ReadCount(MaxDownSymbols - 1);
+        var name = r.ReadString(ProtocolLimits.MaxNameLength);
+        var signature = r.ReadVarUInt();
         if (!Valid(ref r, "symbol") || !ArgCodec.IsValidSignature(signature))
         {
             return;
         }
-        while (_downSymbols.Count <= id)
+        while (downSymbols.Count <= id)
         {
-            _downSymbols.Add(null);
+            downSymbols.Add(null);
         }
-        _downSymbols[id] = (name, signature);
+        downSymbols[id] = (name, signature);
     }
 
     private void OnObjectCreated(ref WireReader r)
     {
-        int viewId = r.ReadViewId();
-        int owner = r.ReadCount(int.MaxValue);
-        string? template = DownSymbol(r.ReadCount(MaxDownSymbols))?.Name;
-        Vec3 position = r.ReadVec3();
-        Quat rotation = r.ReadQuat();
+        var viewId = r.ReadViewId();
+        var owner = r.ReadCount(int.MaxValue);
+        var template = DownSymbol(r.ReadCount(MaxDownSymbols))?.Name;
+        var position = r.ReadVec3();
+        var rotation = r.ReadQuat();
         if (!Valid(ref r, "object creation") || template == null || CurrentRoom == null)
         {
             return;
         }
         var obj = new NetworkObject(viewId, owner, template, position, rotation);
-        _objects[viewId] = obj;
+        objects[viewId] = obj;
         ObjectCreated?.Invoke(obj);
     }
 
     private void OnObjectDestroyed(ref WireReader r)
     {
-        int viewId = r.ReadViewId();
-        if (Valid(ref r, "object destruction") && _objects.Remove(viewId))
+        var viewId = r.ReadViewId();
+        if (Valid(ref r, "object destruction") && objects.Remove(viewId))
         {
             ObjectDestroyed?.Invoke(viewId);
         }
@@ -348,38 +355,38 @@ public sealed partial class RelayClient
 
     private void OnOwnershipChanged(ref WireReader r)
     {
-        int viewId = r.ReadViewId();
-        int owner = r.ReadCount(int.MaxValue);
+        var viewId = r.ReadViewId();
+        var owner = r.ReadCount(int.MaxValue);
         if (!Valid(ref r, "ownership"))
         {
             return;
         }
         if (viewId >= ProtocolLimits.FirstInstantiatedViewId)
         {
-            if (!_objects.TryGetValue(viewId, out NetworkObject? obj))
+            if (!objects.TryGetValue(viewId, out var obj))
             {
                 return;
             }
-            _objects[viewId] = obj with { OwnerActor = owner };
+            objects[viewId] = obj with { OwnerActor = owner };
         }
         else if (owner == 0)
         {
-            _sceneOwners.Remove(viewId);
+            sceneOwners.Remove(viewId);
         }
         else
         {
-            _sceneOwners[viewId] = owner;
+            sceneOwners[viewId] = owner;
         }
         OwnershipChanged?.Invoke(viewId, GetViewOwner(viewId));
     }
 
     private void OnState(ref WireReader r)
     {
-        int sender = r.ReadCount(int.MaxValue);
-        int viewId = r.ReadViewId();
-        Vec3 position = r.ReadVec3();
-        Quat rotation = r.ReadQuat();
-        uint serverTime = r.ReadVarUInt();
+        var sender = r.ReadCount(int.MaxValue);
+        var viewId = r.ReadViewId();
+        var position = r.ReadVec3();
+        var rotation = r.ReadQuat();
+        var serverTime = r.ReadVarUInt();
         if (Valid(ref r, "state") && InRoom)
         {
             StateReceived?.Invoke(new StateUpdate(sender, viewId, position, rotation, serverTime));
@@ -388,25 +395,25 @@ public sealed partial class RelayClient
 
     private void OnNicknameChanged(ref WireReader r)
     {
-        int actor = r.ReadCount(int.MaxValue);
-        string nickname = r.ReadString(ProtocolLimits.MaxNameLength);
-        RelayPlayer? player = CurrentRoom?.GetPlayer(actor);
+        var actor = r.ReadCount(int.MaxValue);
+        var nickname = r.ReadString(ProtocolLimits.MaxNameLength);
+        var player = CurrentRoom?.GetPlayer(actor);
         if (Valid(ref r, "nickname") && player != null)
         {
-            player.NickName = nickname;
+            player.Nickname = nickname;
         }
     }
 
     private void OnRpc(ref WireReader r, byte op)
     {
-        int sender = op == (byte)ServerOp.RpcLongSender ? r.ReadCount(int.MaxValue) : op & 0x7F;
-        int viewId = r.ReadViewId();
-        (string Name, uint Signature)? method = DownSymbol(r.ReadCount(MaxDownSymbols));
+        var sender = op == (byte)ServerOp.RpcLongSender ? r.ReadCount(int.MaxValue) : op & 0x7F;
+        var viewId = r.ReadViewId();
+        var method = DownSymbol(r.ReadCount(MaxDownSymbols));
         if (method == null)
         {
             return;
         }
-        object?[] args = ArgCodec.ReadValues(ref r, method.Value.Signature);
+        var args = ArgCodec.ReadValues(ref r, method.Value.Signature);
         if (Valid(ref r, "remote call") && InRoom)
         {
             RpcReceived?.Invoke(new RpcCall(sender, viewId, method.Value.Name, args));
@@ -415,15 +422,16 @@ public sealed partial class RelayClient
 
     private static RelayPlayer ReadPlayer(ref WireReader r, RelayRoom room, int localActor)
     {
-        int actor = r.ReadCount(int.MaxValue);
-        string nickname = r.ReadString(ProtocolLimits.MaxNameLength);
-        string userId = r.ReadString(ProtocolLimits.MaxNameLength);
-        return new RelayPlayer(actor, nickname, userId, actor == localActor, room);
+        var actor = r.ReadCount(int.MaxValue);
+        var nickname = r.ReadString(ProtocolLimits.MaxNameLength);
+        var userId = r.ReadString(ProtocolLimits.MaxNameLength);
+        var moderator = r.ReadBool();
+        return new RelayPlayer(actor, nickname, userId, actor == localActor, room, moderator);
     }
 
     private (string Name, uint Signature)? DownSymbol(int id)
     {
-        (string, uint)? symbol = id < _downSymbols.Count ? _downSymbols[id] : null;
+        (string, uint)? symbol = id < downSymbols.Count ? downSymbols[id] : null;
         if (symbol == null)
         {
             Report($"message with unknown symbol {id} dropped");
@@ -444,9 +452,9 @@ public sealed partial class RelayClient
     private void ClearRoom()
     {
         CurrentRoom = null;
-        LocalPlayer = new RelayPlayer(0, _nickname, _userId, true, null);
-        _objects.Clear();
-        _sceneOwners.Clear();
-        _downSymbols.Clear();
+        LocalPlayer = new RelayPlayer(0, this.nickname, this.userId, true, null);
+        objects.Clear();
+        sceneOwners.Clear();
+        downSymbols.Clear();
     }
 }

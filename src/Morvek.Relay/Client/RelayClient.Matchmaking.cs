@@ -4,13 +4,14 @@ namespace Morvek.Relay.Client;
 
 public sealed partial class RelayClient
 {
-    private ClientOp? _pendingOp;
-    private string _pendingRoom = string.Empty;
-    private bool _inLobby;
+    private ClientOp? pendingOp;
+    private string pendingRoom = string.Empty;
+    private byte[] pendingRequest = [];
+    private bool inLobby;
 
     public bool JoinLobby()
     {
-        if (State != ClientState.ConnectedToMaster)
+        if (State != ClientState.ConnectedToRelay)
         {
             Report($"lobby join refused in state {State}");
             return false;
@@ -26,23 +27,23 @@ public sealed partial class RelayClient
         {
             return false;
         }
-        string? problem = PropCodec.FindUnsupported(options.CustomRoomProperties, RelayLimitsDefaults.MaxProperties)
-            ?? options.CustomRoomPropertiesForLobby.Select(k => k.Length > ProtocolLimits.MaxNameLength ? $"lobby key '{k}'" : null).FirstOrDefault(p => p != null);
+        var problem = PropCodec.FindUnsupported(options.StartProperties, RelayLimitsDefaults.MaxProperties)
+            ?? options.LobbyListedProperties.Select(k => k.Length > ProtocolLimits.MaxNameLength ? $"lobby key '{k}'" : null).FirstOrDefault(p => p != null);
         if (problem != null)
         {
             Report($"room creation refused: {problem}");
             return false;
         }
-        WireWriter w = Begin(ClientOp.CreateRoom);
+        var w = Begin(ClientOp.CreateRoom);
         w.WriteString(name);
         w.WriteByte(options.MaxPlayers);
         w.WriteByte((byte)((options.IsOpen ? RoomFlags.Open : 0)
             | (options.IsVisible ? RoomFlags.Visible : 0)
             | (options.PublishUserId ? RoomFlags.PublishUserId : 0)));
         w.WriteVarUInt((uint)Math.Max(0, options.EmptyRoomTtl));
-        PropCodec.Write(w, options.CustomRoomProperties);
-        w.WriteVarUInt((uint)options.CustomRoomPropertiesForLobby.Count);
-        foreach (string key in options.CustomRoomPropertiesForLobby)
+        PropCodec.Write(w, options.StartProperties);
+        w.WriteVarUInt((uint)options.LobbyListedProperties.Count);
+        foreach (var key in options.LobbyListedProperties)
         {
             w.WriteString(key);
         }
@@ -56,7 +57,7 @@ public sealed partial class RelayClient
     /// </summary>
     public bool JoinRoom(string name)
     {
-        if (_pendingOp == ClientOp.CreateRoom && _pendingRoom == name)
+        if (pendingOp == ClientOp.CreateRoom && pendingRoom == name)
         {
             Report($"join of '{name}' folded into its pending create");
             return true;
@@ -65,27 +66,27 @@ public sealed partial class RelayClient
         {
             return false;
         }
-        WireWriter w = Begin(ClientOp.JoinRoom);
+        var w = Begin(ClientOp.JoinRoom);
         w.WriteString(name);
         StartMatchmaking(ClientOp.JoinRoom, name, w);
         return true;
     }
 
     /// <summary>Joins the oldest open, visible room whose properties equal every expected one; capacity 0 means any.</summary>
-    public bool JoinRandomRoom(IReadOnlyDictionary<string, object?>? expectedProperties = null, byte expectedMaxPlayers = 0)
+    public bool QuickJoin(IReadOnlyDictionary<string, object?>? expectedProperties = null, byte expectedMaxPlayers = 0)
     {
         expectedProperties ??= new Dictionary<string, object?>();
         if (!CanStartMatchmaking(ClientOp.JoinRandom, string.Empty))
         {
             return false;
         }
-        string? problem = PropCodec.FindUnsupported(expectedProperties, RelayLimitsDefaults.MaxProperties);
+        var problem = PropCodec.FindUnsupported(expectedProperties, RelayLimitsDefaults.MaxProperties);
         if (problem != null)
         {
             Report($"random join refused: {problem}");
             return false;
         }
-        WireWriter w = Begin(ClientOp.JoinRandom);
+        var w = Begin(ClientOp.JoinRandom);
         PropCodec.Write(w, expectedProperties);
         w.WriteByte(expectedMaxPlayers);
         StartMatchmaking(ClientOp.JoinRandom, string.Empty, w);
@@ -103,7 +104,7 @@ public sealed partial class RelayClient
             Report($"leave refused in state {State}");
             return false;
         }
-        WireWriter w = Begin(ClientOp.LeaveRoom);
+        var w = Begin(ClientOp.LeaveRoom);
         w.WriteBool(becomeInactive);
         SendReliable(w);
         if (State == ClientState.Joined)
@@ -115,12 +116,12 @@ public sealed partial class RelayClient
 
     private bool CanStartMatchmaking(ClientOp op, string name)
     {
-        if (_pendingOp != null)
+        if (pendingOp != null)
         {
-            Report($"{op} '{name}' refused: {_pendingOp} '{_pendingRoom}' still waits for its answer ({RelayErrorCode.OperationInProgress})");
+            Report($"{op} '{name}' refused: {pendingOp} '{pendingRoom}' still waits for its answer ({RelayErrorCode.OperationInProgress})");
             return false;
         }
-        if (State is not (ClientState.ConnectedToMaster or ClientState.JoinedLobby))
+        if (State is not (ClientState.ConnectedToRelay or ClientState.JoinedLobby))
         {
             Report($"{op} '{name}' refused in state {State}");
             return false;
@@ -130,15 +131,17 @@ public sealed partial class RelayClient
 
     private void StartMatchmaking(ClientOp op, string name, WireWriter request)
     {
-        _pendingOp = op;
-        _pendingRoom = name;
+        pendingOp = op;
+        pendingRoom = name;
+        pendingRequest = request.ToArray();
         State = ClientState.Joining;
         SendReliable(request);
     }
 
     private void EndMatchmaking()
     {
-        _pendingOp = null;
-        _pendingRoom = string.Empty;
+        pendingOp = null;
+        pendingRoom = string.Empty;
+        pendingRequest = [];
     }
 }

@@ -4,12 +4,12 @@ namespace Morvek.Relay.Client;
 
 public sealed partial class RelayClient
 {
-    private readonly Dictionary<(string, uint), int> _upSymbols = [];
-    private readonly Dictionary<int, NetworkObject> _objects = [];
-    private readonly Dictionary<int, int> _sceneOwners = [];
+    private readonly Dictionary<(string, uint), int> upSymbols = [];
+    private readonly Dictionary<int, NetworkObject> objects = [];
+    private readonly Dictionary<int, int> sceneOwners = [];
 
     /// <summary>Objects created through the relay that this client has been told about.</summary>
-    public IReadOnlyDictionary<int, NetworkObject> Objects => _objects;
+    public IReadOnlyDictionary<int, NetworkObject> Objects => objects;
 
     /// <summary>Master client only; the change reaches every client, this one included, through the server.</summary>
     public bool SetRoomProperties(IReadOnlyDictionary<string, object?> changes)
@@ -18,13 +18,13 @@ public sealed partial class RelayClient
         {
             return false;
         }
-        string? problem = PropCodec.FindUnsupported(changes, RelayLimitsDefaults.MaxProperties);
+        var problem = PropCodec.FindUnsupported(changes, RelayLimitsDefaults.MaxProperties);
         if (problem != null)
         {
             Report($"room properties refused: {problem}");
             return false;
         }
-        WireWriter w = Begin(ClientOp.SetRoomProps);
+        var w = Begin(ClientOp.SetRoomProps);
         PropCodec.Write(w, changes);
         SendReliable(w);
         return true;
@@ -40,7 +40,7 @@ public sealed partial class RelayClient
         {
             return false;
         }
-        WireWriter w = Begin(ClientOp.SetEmptyTtl);
+        var w = Begin(ClientOp.SetEmptyTtl);
         w.WriteVarUInt((uint)Math.Max(0, milliseconds));
         SendReliable(w);
         return true;
@@ -53,7 +53,7 @@ public sealed partial class RelayClient
         {
             return false;
         }
-        WireWriter w = Begin(ClientOp.SetLevel);
+        var w = Begin(ClientOp.SetLevel);
         w.WriteVarUInt((uint)buildIndex);
         SendReliable(w);
         return true;
@@ -66,8 +66,8 @@ public sealed partial class RelayClient
         {
             return false;
         }
-        int symbol = UpSymbol(template, ArgCodec.NoSignature);
-        WireWriter w = Begin(ClientOp.Instantiate);
+        var symbol = UpSymbol(template, ArgCodec.NoSignature);
+        var w = Begin(ClientOp.Instantiate);
         w.WriteVarUInt((uint)symbol);
         w.WriteVec3(position);
         w.WriteQuat(rotation);
@@ -88,7 +88,7 @@ public sealed partial class RelayClient
         {
             return false;
         }
-        WireWriter w = Begin(ClientOp.TransferOwnership);
+        var w = Begin(ClientOp.TransferOwnership);
         w.WriteViewId(viewId);
         w.WriteVarUInt((uint)actorNumber);
         SendReliable(w);
@@ -100,9 +100,9 @@ public sealed partial class RelayClient
     {
         if (viewId >= ProtocolLimits.FirstInstantiatedViewId)
         {
-            return _objects.TryGetValue(viewId, out NetworkObject? obj) ? obj.OwnerActor : 0;
+            return objects.TryGetValue(viewId, out var obj) ? obj.OwnerActor : 0;
         }
-        return _sceneOwners.TryGetValue(viewId, out int owner) && owner != 0 ? owner : CurrentRoom?.MasterActor ?? 0;
+        return sceneOwners.TryGetValue(viewId, out var owner) && owner != 0 ? owner : CurrentRoom?.MasterActor ?? 0;
     }
 
     public bool IsControlledHere(int viewId) => InRoom && GetViewOwner(viewId) == LocalPlayer.ActorNumber;
@@ -117,7 +117,7 @@ public sealed partial class RelayClient
         {
             return false;
         }
-        string? unsupported = ArgCodec.FindUnsupported(args);
+        var unsupported = ArgCodec.FindUnsupported(args);
         if (unsupported != null)
         {
             Report($"call '{method}' refused: {unsupported}");
@@ -128,8 +128,8 @@ public sealed partial class RelayClient
             RpcReceived?.Invoke(new RpcCall(LocalPlayer.ActorNumber, viewId, method, (object?[])args.Clone()));
             return true;
         }
-        int symbol = UpSymbol(method, ArgCodec.Signature(args));
-        WireWriter w = _writer.Reset();
+        var symbol = UpSymbol(method, ArgCodec.Signature(args));
+        var w = writer.Reset();
         w.WriteByte((byte)((int)ClientOp.Rpc | (int)target));
         w.WriteViewId(viewId);
         w.WriteVarUInt((uint)symbol);
@@ -150,24 +150,24 @@ public sealed partial class RelayClient
         {
             return false;
         }
-        WireWriter w = Begin(ClientOp.State);
+        var w = Begin(ClientOp.State);
         w.WriteViewId(viewId);
         w.WriteVec3(position);
         w.WriteQuat(rotation);
-        _transport.Send(w.Span, reliable: false);
+        transport.Send(w.Span, reliable: false);
         return true;
     }
 
     /// <summary>A name and its argument types travel once per connection; after that their number does.</summary>
     private int UpSymbol(string name, uint signature)
     {
-        if (_upSymbols.TryGetValue((name, signature), out int index))
+        if (upSymbols.TryGetValue((name, signature), out var index))
         {
             return index;
         }
-        index = _upSymbols.Count;
-        _upSymbols.Add((name, signature), index);
-        WireWriter w = Begin(ClientOp.DefineSymbol);
+        index = upSymbols.Count;
+        upSymbols.Add((name, signature), index);
+        var w = Begin(ClientOp.DefineSymbol);
         w.WriteVarUInt((uint)index);
         w.WriteString(name);
         w.WriteVarUInt(signature);
@@ -181,7 +181,7 @@ public sealed partial class RelayClient
         {
             return false;
         }
-        WireWriter w = Begin(op);
+        var w = Begin(op);
         w.WriteViewId(viewId);
         SendReliable(w);
         return true;
@@ -193,7 +193,7 @@ public sealed partial class RelayClient
         {
             return false;
         }
-        WireWriter w = Begin(op);
+        var w = Begin(op);
         w.WriteBool(value);
         SendReliable(w);
         return true;

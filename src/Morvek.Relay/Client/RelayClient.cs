@@ -11,25 +11,23 @@ namespace Morvek.Relay.Client;
 /// </summary>
 public sealed partial class RelayClient : IDisposable, ITransportListener
 {
-    private const int PingIntervalMs = 1000;
-
-    private readonly IRelayTransport _transport;
-    private readonly Func<long> _clockMs;
-    private readonly WireWriter _writer = new(256);
-    private readonly Queue<(byte[]? Data, DisconnectCause Cause)> _inbox = new();
-    private string _appVersion = string.Empty;
-    private string _nickname = string.Empty;
-    private string _userId = string.Empty;
-    private long _lastPingMs = -PingIntervalMs;
-    private long _serverTimeOffsetMs;
+    private readonly IRelayTransport transport;
+    private readonly Func<long> clockMs;
+    private readonly WireWriter writer = new(256);
+    private readonly Queue<(byte[]? Data, DisconnectCause Cause)> inbox = new();
+    private string appVersion = string.Empty;
+    private string nickname = string.Empty;
+    private string userId = string.Empty;
+    private string accountId = string.Empty;
+    private long serverTimeOffsetMs;
 
     /// <param name="clockMs">Milliseconds for pings and the server-time estimate; a stopwatch unless given
     /// (a headless host passes its stepped time, so replays send the same bytes).</param>
     public RelayClient(IRelayTransport transport, Func<long>? clockMs = null)
     {
-        _transport = transport;
+        this.transport = transport;
         var watch = Stopwatch.StartNew();
-        _clockMs = clockMs ?? (() => watch.ElapsedMilliseconds);
+        this.clockMs = clockMs ?? (() => watch.ElapsedMilliseconds);
     }
 
     public ClientState State { get; private set; }
@@ -45,30 +43,36 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
 
     public RelayRoom? CurrentRoom { get; private set; }
 
-    /// <summary>Round-trip time to the server in milliseconds, refreshed every second.</summary>
-    public int Ping { get; private set; }
+    /// <summary>Round-trip time to the server in milliseconds, as the transport's keep-alive measures it.</summary>
+    public int Ping => this.transport.RoundTripMs;
 
-    /// <summary>The server's clock, in milliseconds, as estimated from the last ping.</summary>
-    public long ServerTimeMs => _clockMs() + _serverTimeOffsetMs;
+    /// <summary>The server's clock, in milliseconds, as estimated from its welcome.</summary>
+    public long ServerTimeMs => this.clockMs() + serverTimeOffsetMs;
 
     /// <summary>
     /// While false, <see cref="Poll"/> holds back calls, object creation and destruction, ownership and states
     /// (and everything after them, to keep the order); set it false while loading the room's level.
     /// </summary>
-    public bool IsMessageQueueRunning { get; set; } = true;
+    public bool DispatchesRoomTraffic { get; set; } = true;
 
-    public bool Connect(string appVersion, string nickname, string userId)
+    /// <summary>
+    /// Connects as <paramref name="userId"/>, published to rooms. <paramref name="accountId"/> goes to the
+    /// relay alone, which tells the room only whether that account is one of its moderators.
+    /// </summary>
+    public bool Connect(string appVersion, string nickname, string userId, string accountId = "")
     {
-        if (State != ClientState.Disconnected || !FitsName(appVersion, "app version") || !FitsName(nickname, "nickname") || !FitsName(userId, "user id"))
+        if (State != ClientState.Disconnected || !FitsName(appVersion, "app version") || !FitsName(nickname, "nickname") || !FitsName(userId, "user id")
+            || !FitsName(accountId, "account id"))
         {
             return false;
         }
-        _appVersion = appVersion;
-        _nickname = nickname;
-        _userId = userId;
+        this.accountId = accountId;
+        this.appVersion = appVersion;
+        this.nickname = nickname;
+        this.userId = userId;
         State = ClientState.Connecting;
-        _inbox.Clear();
-        _transport.Connect(this);
+        inbox.Clear();
+        this.transport.Connect(this);
         return true;
     }
 
@@ -78,7 +82,7 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
         {
             return;
         }
-        _transport.Disconnect();
+        this.transport.Disconnect();
     }
 
     public bool SetNickname(string nickname)
@@ -87,40 +91,37 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
         {
             return false;
         }
-        _nickname = nickname;
-        LocalPlayer.NickName = nickname;
+        this.nickname = nickname;
+        LocalPlayer.Nickname = nickname;
         if (IsConnected)
         {
-            WireWriter w = Begin(ClientOp.SetNickname);
+            var w = Begin(ClientOp.SetNickname);
             w.WriteString(nickname);
             SendReliable(w);
         }
         return true;
     }
 
-    /// <summary>Delivers everything that arrived since the last call, on this thread.</summary>
+    /// <summary>Delivers everything that arrived since the last call, on this thread, and sends what is still queued.</summary>
     public void Poll()
     {
-        _transport.Poll();
-        if (IsConnected && _clockMs() - _lastPingMs >= PingIntervalMs)
-        {
-            _lastPingMs = _clockMs();
-            WireWriter w = Begin(ClientOp.Ping);
-            w.WriteVarUInt((uint)_lastPingMs);
-            _transport.Send(w.Span, reliable: false);
-        }
+        this.transport.Poll();
         DispatchInbox();
     }
 
-    public void Dispose() => _transport.Dispose();
+    /// <summary>Sends the calls and states queued this frame together; call it once at the end of a frame.</summary>
+    public void Flush() => this.transport.Flush();
+
+    public void Dispose() => this.transport.Dispose();
 
     void ITransportListener.OnConnected()
     {
-        WireWriter w = Begin(ClientOp.Hello);
+        var w = Begin(ClientOp.Hello);
         w.WriteVarUInt(ProtocolLimits.Version);
-        w.WriteString(_appVersion);
-        w.WriteString(_nickname);
-        w.WriteString(_userId);
+        w.WriteString(this.appVersion);
+        w.WriteString(this.nickname);
+        w.WriteString(this.userId);
+        w.WriteString(this.accountId);
         SendReliable(w);
     }
 
@@ -139,7 +140,7 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
         var r = new WireReader(batch);
         while (r.Remaining > 0)
         {
-            ReadOnlySpan<byte> message = r.ReadStringBytes(batch.Length);
+            var message = r.ReadStringBytes(batch.Length);
             if (r.Failed || message.Length == 0 || message[0] == (byte)ServerOp.Batch)
             {
                 Report("malformed batch from the server: the rest of it dropped");
@@ -151,39 +152,19 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
 
     private void Accept(ReadOnlySpan<byte> message)
     {
-        if (message.Length > 0 && message[0] == (byte)ServerOp.Pong)
-        {
-            ReadPong(message);
-            return;
-        }
-        _inbox.Enqueue((message.ToArray(), DisconnectCause.None));
+        inbox.Enqueue((message.ToArray(), DisconnectCause.None));
     }
 
-    void ITransportListener.OnDisconnected(DisconnectCause cause) => _inbox.Enqueue((null, cause));
-
-    private void ReadPong(ReadOnlySpan<byte> message)
-    {
-        var r = new WireReader(message[1..]);
-        uint sentAt = r.ReadVarUInt();
-        uint serverTime = r.ReadVarUInt();
-        if (!r.Complete)
-        {
-            return;
-        }
-        long now = _clockMs();
-        long rtt = Math.Max(0, now - sentAt);
-        Ping = (int)rtt;
-        _serverTimeOffsetMs = serverTime + rtt / 2 - now;
-    }
+    void ITransportListener.OnDisconnected(DisconnectCause cause) => inbox.Enqueue((null, cause));
 
     private WireWriter Begin(ClientOp op)
     {
-        WireWriter w = _writer.Reset();
+        var w = writer.Reset();
         w.WriteByte((byte)op);
         return w;
     }
 
-    private void SendReliable(WireWriter w) => _transport.Send(w.Span, reliable: true);
+    private void SendReliable(WireWriter w) => this.transport.Send(w.Span, reliable: true);
 
     private bool FitsName(string value, string what)
     {

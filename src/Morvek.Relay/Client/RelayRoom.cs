@@ -3,8 +3,8 @@ namespace Morvek.Relay.Client;
 /// <summary>The room the client is in, kept up to date by the server's messages.</summary>
 public sealed class RelayRoom
 {
-    private readonly List<RelayPlayer> _players = [];
-    private readonly Dictionary<string, object?> _properties = new(StringComparer.Ordinal);
+    private readonly List<RelayPlayer> players = [];
+    private readonly Dictionary<string, object?> properties = new(StringComparer.Ordinal);
 
     internal RelayRoom(string name) => Name = name;
 
@@ -24,22 +24,22 @@ public sealed class RelayRoom
     /// <summary>Build index of the level the master client loaded for the room; -1 before any.</summary>
     public int Level { get; internal set; } = -1;
 
-    public IReadOnlyDictionary<string, object?> CustomProperties => _properties;
+    public IReadOnlyDictionary<string, object?> CustomProperties => properties;
 
     public IReadOnlyList<string> PropertiesListedInLobby { get; internal set; } = [];
 
     /// <summary>In ascending actor number.</summary>
-    public IReadOnlyList<RelayPlayer> Players => _players;
+    public IReadOnlyList<RelayPlayer> Players => players;
 
-    public int PlayerCount => _players.Count;
+    public int PlayerCount => players.Count;
 
     public RelayPlayer? MasterClient => GetPlayer(MasterActor);
 
     internal int MasterActor { get; set; }
 
-    internal List<RelayPlayer> PlayerList => _players;
+    internal List<RelayPlayer> PlayerList => players;
 
-    internal Dictionary<string, object?> PropertyTable => _properties;
+    internal Dictionary<string, object?> PropertyTable => properties;
 
-    public RelayPlayer? GetPlayer(int actorNumber) => _players.Find(p => p.ActorNumber == actorNumber);
+    public RelayPlayer? GetPlayer(int actorNumber) => players.Find(p => p.ActorNumber == actorNumber);
 }

@@ -21,7 +21,7 @@ internal static class ArgCodec
         {
             return $"more than {ProtocolLimits.MaxArgs} arguments";
         }
-        foreach (object? arg in args)
+        foreach (var arg in args)
         {
             if (arg is not (int or float or string or bool))
             {
@@ -35,7 +35,7 @@ internal static class ArgCodec
     public static uint Signature(ReadOnlySpan<object?> args)
     {
         uint signature = 1;
-        foreach (object? arg in args)
+        foreach (var arg in args)
         {
             signature = (signature << 2) | arg switch
             {
@@ -54,13 +54,13 @@ internal static class ArgCodec
         {
             return true;
         }
-        int bits = 31 - System.Numerics.BitOperations.LeadingZeroCount(signature);
+        var bits = 31 - System.Numerics.BitOperations.LeadingZeroCount(signature);
         return (bits & 1) == 0 && bits / 2 <= ProtocolLimits.MaxArgs;
     }
 
     public static void WriteValues(WireWriter w, ReadOnlySpan<object?> args)
     {
-        foreach (object? arg in args)
+        foreach (var arg in args)
         {
             switch (arg)
             {
@@ -75,14 +75,20 @@ internal static class ArgCodec
     /// <summary>Walks the values without allocating; the server checks calls this way before forwarding their bytes.</summary>
     public static bool SkipValues(ref WireReader r, uint signature)
     {
-        int count = Count(signature);
-        for (int i = count - 1; i >= 0 && !r.Failed; i--)
+        var count = Count(signature);
+        for (var i = count - 1; i >= 0 && !r.Failed; i--)
         {
             switch ((signature >> (2 * i)) & 3)
             {
                 case IntType: r.ReadVarInt(); break;
                 case FloatType: r.ReadFloat(); break;
-                case StringType: r.ReadStringBytes(r.Remaining); break;
+                // Text that is not UTF-8 would be forwarded to every receiver, each of which would refuse it.
+                case StringType:
+                    if (!System.Text.Unicode.Utf8.IsValid(r.ReadStringBytes(r.Remaining)))
+                    {
+                        r.Fail();
+                    }
+                    break;
                 default: r.ReadBool(); break;
             }
         }
@@ -91,9 +97,9 @@ internal static class ArgCodec
 
     public static object?[] ReadValues(ref WireReader r, uint signature)
     {
-        int count = Count(signature);
+        var count = Count(signature);
         var args = new object?[count];
-        for (int i = 0; i < count && !r.Failed; i++)
+        for (var i = 0; i < count && !r.Failed; i++)
         {
             args[i] = ((signature >> (2 * (count - 1 - i))) & 3) switch
             {

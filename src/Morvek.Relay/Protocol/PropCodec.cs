@@ -16,7 +16,7 @@ internal static class PropCodec
         {
             return $"more than {maxCount} properties";
         }
-        foreach ((string key, object? value) in props)
+        foreach ((var key, var value) in props)
         {
             if (key.Length == 0 || key.Length > ProtocolLimits.MaxNameLength)
             {
@@ -37,7 +37,7 @@ internal static class PropCodec
     public static void Write(WireWriter w, IReadOnlyCollection<KeyValuePair<string, object?>> props)
     {
         w.WriteVarUInt((uint)props.Count);
-        foreach ((string key, object? value) in props)
+        foreach ((var key, var value) in props)
         {
             w.WriteString(key);
             switch (value)
@@ -53,11 +53,11 @@ internal static class PropCodec
 
     public static Dictionary<string, object?> Read(ref WireReader r, int maxCount)
     {
-        int count = r.ReadCount(maxCount);
+        var count = r.ReadCount(maxCount);
         var props = new Dictionary<string, object?>(count);
-        for (int i = 0; i < count && !r.Failed; i++)
+        for (var i = 0; i < count && !r.Failed; i++)
         {
-            string key = r.ReadString(ProtocolLimits.MaxNameLength);
+            var key = r.ReadString(ProtocolLimits.MaxNameLength);
             if (key.Length == 0)
             {
                 r.Fail();

@@ -1,9 +1,9 @@
 namespace Morvek.Relay.Protocol;
 
-/// <summary>Fixed bounds of the wire format; tunable limits live in <see cref="RelayLimits"/>.</summary>
+/// <summary>Fixed bounds of the wire format; tunable limits live in the server's relay limits.</summary>
 public static class ProtocolLimits
 {
-    public const int Version = 1;
+    public const int Version = 2;
 
     /// <summary>Longest room, player, property, method or template name, in characters.</summary>
     public const int MaxNameLength = 64;

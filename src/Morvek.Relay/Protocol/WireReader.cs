@@ -11,52 +11,52 @@ internal ref struct WireReader
 {
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
 
-    private readonly ReadOnlySpan<byte> _data;
-    private int _position;
+    private readonly ReadOnlySpan<byte> data;
+    private int position;
 
     public WireReader(ReadOnlySpan<byte> data)
     {
-        _data = data;
-        _position = 0;
+        this.data = data;
+        position = 0;
         Failed = false;
     }
 
     public bool Failed { get; private set; }
 
-    public readonly int Position => _position;
+    public readonly int Position => position;
 
-    public readonly int Remaining => _data.Length - _position;
+    public readonly int Remaining => this.data.Length - position;
 
     /// <summary>True when everything was read and nothing was left over.</summary>
-    public readonly bool Complete => !Failed && _position == _data.Length;
+    public readonly bool Complete => !Failed && position == this.data.Length;
 
-    public readonly ReadOnlySpan<byte> Rest => _data[_position..];
+    public readonly ReadOnlySpan<byte> Rest => this.data[position..];
 
-    public readonly ReadOnlySpan<byte> Slice(int start, int end) => _data[start..end];
+    public readonly ReadOnlySpan<byte> Slice(int start, int end) => this.data[start..end];
 
     public bool Fail()
     {
         Failed = true;
-        _position = _data.Length;
+        position = this.data.Length;
         return false;
     }
 
     /// <summary>Passes over the rest of a message that will not be acted on.</summary>
-    public void SkipRest() => _position = _data.Length;
+    public void SkipRest() => position = this.data.Length;
 
     public byte ReadByte()
     {
-        if (_position >= _data.Length)
+        if (position >= this.data.Length)
         {
             Fail();
             return 0;
         }
-        return _data[_position++];
+        return this.data[position++];
     }
 
     public bool ReadBool()
     {
-        byte b = ReadByte();
+        var b = ReadByte();
         if (b > 1)
         {
             Fail();
@@ -67,9 +67,9 @@ internal ref struct WireReader
     public uint ReadVarUInt()
     {
         uint result = 0;
-        for (int shift = 0; shift < 35; shift += 7)
+        for (var shift = 0; shift < 35; shift += 7)
         {
-            byte b = ReadByte();
+            var b = ReadByte();
             if (Failed)
             {
                 return 0;
@@ -91,14 +91,14 @@ internal ref struct WireReader
 
     public int ReadVarInt()
     {
-        uint raw = ReadVarUInt();
+        var raw = ReadVarUInt();
         return (int)(raw >> 1) ^ -(int)(raw & 1);
     }
 
     /// <summary>A count that must not exceed <paramref name="max"/>; checked before anything is allocated for it.</summary>
     public int ReadCount(int max)
     {
-        uint n = ReadVarUInt();
+        var n = ReadVarUInt();
         if (n > (uint)max)
         {
             Fail();
@@ -114,22 +114,22 @@ internal ref struct WireReader
             Fail();
             return 0;
         }
-        float v = BinaryPrimitives.ReadSingleLittleEndian(_data[_position..]);
-        _position += 4;
+        var v = BinaryPrimitives.ReadSingleLittleEndian(this.data[position..]);
+        position += 4;
         return v;
     }
 
     /// <summary>Reads a string of at most <paramref name="maxChars"/> characters; invalid UTF-8 fails the read.</summary>
     public string ReadString(int maxChars)
     {
-        ReadOnlySpan<byte> bytes = ReadStringBytes(maxChars * 3);
+        var bytes = ReadStringBytes(maxChars * 3);
         if (Failed)
         {
             return string.Empty;
         }
         try
         {
-            string s = StrictUtf8.GetString(bytes);
+            var s = StrictUtf8.GetString(bytes);
             if (s.Length <= maxChars)
             {
                 return s;
@@ -146,22 +146,22 @@ internal ref struct WireReader
     /// <summary>Skips a length-prefixed string of at most <paramref name="maxBytes"/> bytes.</summary>
     public ReadOnlySpan<byte> ReadStringBytes(int maxBytes)
     {
-        int length = ReadCount(maxBytes);
+        var length = ReadCount(maxBytes);
         if (Failed || Remaining < length)
         {
             Fail();
             return default;
         }
-        ReadOnlySpan<byte> bytes = _data.Slice(_position, length);
-        _position += length;
+        var bytes = this.data.Slice(position, length);
+        position += length;
         return bytes;
     }
 
     public int ReadViewId()
     {
-        uint folded = ReadVarUInt();
-        bool scene = (folded & 1) == 1;
-        long id = scene ? folded >> 1 : (long)(folded >> 1) + ProtocolLimits.FirstInstantiatedViewId;
+        var folded = ReadVarUInt();
+        var scene = (folded & 1) == 1;
+        var id = scene ? folded >> 1 : (long)(folded >> 1) + ProtocolLimits.FirstInstantiatedViewId;
         if (id > int.MaxValue || (scene && id >= ProtocolLimits.FirstInstantiatedViewId))
         {
             Fail();

@@ -6,13 +6,13 @@ namespace Morvek.Relay.Protocol;
 /// <summary>Growable buffer that writes the relay's wire format. Reused between messages to avoid garbage.</summary>
 internal sealed class WireWriter
 {
-    private byte[] _buffer;
+    private byte[] buffer;
 
-    public WireWriter(int capacity = 256) => _buffer = new byte[capacity];
+    public WireWriter(int capacity = 256) => this.buffer = new byte[capacity];
 
     public int Length { get; private set; }
 
-    public ReadOnlySpan<byte> Span => _buffer.AsSpan(0, Length);
+    public ReadOnlySpan<byte> Span => this.buffer.AsSpan(0, Length);
 
     public WireWriter Reset()
     {
@@ -25,7 +25,7 @@ internal sealed class WireWriter
     public void WriteByte(byte value)
     {
         Ensure(1);
-        _buffer[Length++] = value;
+        this.buffer[Length++] = value;
     }
 
     public void WriteBool(bool value) => WriteByte(value ? (byte)1 : (byte)0);
@@ -35,10 +35,10 @@ internal sealed class WireWriter
         Ensure(5);
         while (value >= 0x80)
         {
-            _buffer[Length++] = (byte)(value | 0x80);
+            this.buffer[Length++] = (byte)(value | 0x80);
             value >>= 7;
         }
-        _buffer[Length++] = (byte)value;
+        this.buffer[Length++] = (byte)value;
     }
 
     /// <summary>Zigzag form, so small negative numbers stay short.</summary>
@@ -47,22 +47,22 @@ internal sealed class WireWriter
     public void WriteFloat(float value)
     {
         Ensure(4);
-        BinaryPrimitives.WriteSingleLittleEndian(_buffer.AsSpan(Length), value);
+        BinaryPrimitives.WriteSingleLittleEndian(this.buffer.AsSpan(Length), value);
         Length += 4;
     }
 
     public void WriteString(string value)
     {
-        int byteCount = Encoding.UTF8.GetByteCount(value);
+        var byteCount = Encoding.UTF8.GetByteCount(value);
         WriteVarUInt((uint)byteCount);
         Ensure(byteCount);
-        Length += Encoding.UTF8.GetBytes(value, _buffer.AsSpan(Length));
+        Length += Encoding.UTF8.GetBytes(value, this.buffer.AsSpan(Length));
     }
 
     /// <summary>Relay-allocated ids start at 10000; folding them to even numbers keeps both kinds of view id short.</summary>
     public void WriteViewId(int viewId)
     {
-        uint folded = viewId >= ProtocolLimits.FirstInstantiatedViewId
+        var folded = viewId >= ProtocolLimits.FirstInstantiatedViewId
             ? (uint)(viewId - ProtocolLimits.FirstInstantiatedViewId) << 1
             : ((uint)viewId << 1) | 1;
         WriteVarUInt(folded);
@@ -86,16 +86,16 @@ internal sealed class WireWriter
     public void WriteBytes(ReadOnlySpan<byte> bytes)
     {
         Ensure(bytes.Length);
-        bytes.CopyTo(_buffer.AsSpan(Length));
+        bytes.CopyTo(this.buffer.AsSpan(Length));
         Length += bytes.Length;
     }
 
     private void Ensure(int extra)
     {
-        if (Length + extra <= _buffer.Length)
+        if (Length + extra <= this.buffer.Length)
         {
             return;
         }
-        Array.Resize(ref _buffer, Math.Max(_buffer.Length * 2, Length + extra));
+        Array.Resize(ref this.buffer, Math.Max(this.buffer.Length * 2, Length + extra));
     }
 }

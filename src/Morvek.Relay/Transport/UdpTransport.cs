@@ -8,97 +8,147 @@ namespace Morvek.Relay.Transport;
 
 /// <summary>
 /// UDP to a relay server through LiteNetLib. Events are queued by the library's thread and handed over only in
-/// <see cref="Poll"/>; each send is pushed out at once instead of waiting for the library's next tick.
+/// <see cref="Poll"/>. Sends are queued and pushed out together at <see cref="Flush"/> (or the next poll), so a frame's
+/// messages share datagrams; the library's own keep-alive measures the round trip.
 /// A threadless transport starts no library threads: its socket is read, and the library's logic run, inside
 /// <see cref="Poll"/> and <see cref="Send"/> on the caller's thread, so one process can drive hundreds of them.
 /// </summary>
 public sealed class UdpTransport : IRelayTransport, ILiteNetEventListener
 {
-    private readonly string _host;
-    private readonly int _port;
-    private readonly bool _threadless;
-    private long _lastUpdate;
-    private LiteNetManager? _net;
-    private LiteNetPeer? _peer;
-    private ITransportListener? _listener;
-    private bool _closedByUs;
-    private DisconnectCause? _unreported;
+    private readonly string firstHost;
+    private readonly int firstPort;
+    private string host;
+    private int port;
+    private readonly bool threadless;
+    private long lastUpdate;
+    private LiteNetManager? net;
+    private LiteNetPeer? peer;
+    private ITransportListener? listener;
+    private bool closedByUs;
+    private bool queued;
+    private DisconnectCause? unreported;
 
     public UdpTransport(string host, int port, bool threadless = false)
     {
-        _host = host;
-        _port = port;
-        _threadless = threadless;
+        this.host = firstHost = host;
+        this.port = firstPort = port;
+        this.threadless = threadless;
     }
 
     /// <summary>Round trip measured by the library, in milliseconds.</summary>
-    public int RoundTripMs => _peer?.RoundTripTime ?? 0;
+    public int RoundTripMs => peer?.RoundTripTime ?? 0;
 
     public void Connect(ITransportListener listener)
     {
-        _listener = listener;
-        _closedByUs = false;
-        _net = new LiteNetManager(this) { AutoRecycle = true, IPv6Enabled = false, DisconnectTimeout = 10_000 };
-        _lastUpdate = Stopwatch.GetTimestamp();
-        if (!_net.Start(IPAddress.Any, IPAddress.IPv6Any, 0, _threadless))
+        this.listener = listener;
+        closedByUs = false;
+        net = new LiteNetManager(this) { AutoRecycle = true, IPv6Enabled = false, DisconnectTimeout = 10_000 };
+        lastUpdate = Stopwatch.GetTimestamp();
+        if (!net.Start(IPAddress.Any, IPAddress.IPv6Any, 0, this.threadless))
         {
-            _net = null;
-            _unreported = DisconnectCause.ConnectFailed;
+            net = null;
+            unreported = DisconnectCause.ConnectFailed;
             return;
         }
-        _peer = _net.Connect(_host, _port, RelayHandshake.ConnectionKey);
-        if (_peer == null)
+        this.peer = net.Connect(this.host, this.port, RelayHandshake.ConnectionKey);
+        if (this.peer == null)
         {
-            _net.Stop();
-            _net = null;
-            _unreported = DisconnectCause.ConnectFailed;
+            net.Stop();
+            net = null;
+            unreported = DisconnectCause.ConnectFailed;
         }
     }
 
     public void Send(ReadOnlySpan<byte> message, bool reliable)
     {
-        if (_peer?.ConnectionState != ConnectionState.Connected || (!reliable && message.Length > ProtocolLimits.MaxUnreliableBytes))
+        if (this.peer?.ConnectionState != ConnectionState.Connected || (!reliable && message.Length > ProtocolLimits.MaxUnreliableBytes))
         {
             return;
         }
-        _peer.Send(message, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
-        if (_threadless)
+        this.peer.Send(message, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
+        this.queued = true;
+    }
+
+    public void Flush()
+    {
+        if (!this.queued || net == null)
+        {
+            return;
+        }
+        this.queued = false;
+        if (this.threadless)
         {
             RunLogic();
         }
         else
         {
-            _net!.TriggerUpdate();
+            net.TriggerUpdate();
         }
     }
 
     public void Poll()
     {
-        _net?.PollEvents();
-        if (_threadless)
+        net?.PollEvents();
+        if (this.threadless)
         {
+            this.queued = false;
             RunLogic();
         }
-        if (_unreported is DisconnectCause cause)
+        else
         {
-            _unreported = null;
-            _listener?.OnDisconnected(cause);
+            Flush();
+        }
+        if (unreported is DisconnectCause cause)
+        {
+            unreported = null;
+            this.listener?.OnDisconnected(cause);
         }
     }
 
     public void Disconnect()
     {
-        if (_net == null)
+        if (net == null)
         {
             return;
         }
-        _closedByUs = true;
-        _net.DisconnectAll();
-        _net.PollEvents();
-        _net.Stop();
-        _net = null;
-        _peer = null;
-        _unreported = DisconnectCause.ClientDisconnect;
+        closedByUs = true;
+        net.DisconnectAll();
+        net.PollEvents();
+        net.Stop();
+        net = null;
+        this.peer = null;
+        unreported = DisconnectCause.ClientDisconnect;
+    }
+
+    public bool MoveTo(string? address)
+    {
+        var host = firstHost;
+        var port = firstPort;
+        if (address != null)
+        {
+            var colon = address.LastIndexOf(':');
+            if (colon <= 0 || !int.TryParse(address.AsSpan(colon + 1), out port) || port is < 1 or > 65535)
+            {
+                return false;
+            }
+            host = address[..colon];
+        }
+        if (this.listener is not ITransportListener listener)
+        {
+            return false;
+        }
+        if (net != null)
+        {
+            closedByUs = true;
+            net.DisconnectAll();
+            net.Stop();
+            net = null;
+            this.peer = null;
+        }
+        this.host = host;
+        this.port = port;
+        Connect(listener);
+        return true;
     }
 
     public void Dispose() => Disconnect();
@@ -106,20 +156,20 @@ public sealed class UdpTransport : IRelayTransport, ILiteNetEventListener
     /// <summary>The library's tick (acks, resends, keep-alives, queued sends), run on the caller's thread.</summary>
     private void RunLogic()
     {
-        long now = Stopwatch.GetTimestamp();
-        _net?.ManualUpdate((float)Stopwatch.GetElapsedTime(_lastUpdate, now).TotalMilliseconds);
-        _lastUpdate = now;
+        var now = Stopwatch.GetTimestamp();
+        net?.ManualUpdate((float)Stopwatch.GetElapsedTime(lastUpdate, now).TotalMilliseconds);
+        lastUpdate = now;
     }
 
-    void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer) => _listener?.OnConnected();
+    void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer) => this.listener?.OnConnected();
 
     void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo info)
     {
-        if (_closedByUs)
+        if (closedByUs)
         {
             return;
         }
-        _listener?.OnDisconnected(info.Reason switch
+        this.listener?.OnDisconnected(info.Reason switch
         {
             DisconnectReason.Timeout => DisconnectCause.Timeout,
             DisconnectReason.ConnectionFailed or DisconnectReason.ConnectionRejected or DisconnectReason.HostUnreachable => DisconnectCause.ConnectFailed,
@@ -128,7 +178,7 @@ public sealed class UdpTransport : IRelayTransport, ILiteNetEventListener
     }
 
     void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod method) =>
-        _listener?.OnReceived(reader.GetRemainingBytesSpan());
+        this.listener?.OnReceived(reader.GetRemainingBytesSpan());
 
     void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request) => request.Reject();
 

@@ -1,4 +1,3 @@
-using Morvek.Engine;
 using Morvek.Engine.Scene;
 using Xunit;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Morvek.Engine;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
 using Xunit;

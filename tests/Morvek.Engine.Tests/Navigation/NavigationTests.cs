@@ -1,6 +1,5 @@
 using System.Numerics;
 using Morvek.Engine.Navigation;
-using Morvek.Engine.Physics;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Tests.Physics;
 using Xunit;

@@ -110,6 +110,31 @@ public class TriggerTests
         Assert.Equal(new[] { "Enter limb" }, doorwayLog.Events.Where(e => e.StartsWith("Enter")));
     }
 
+    /// <summary>Only listeners make the tracker look: a silent volume is heard from the body's side, and a listener gone and back starts afresh.</summary>
+    [Fact]
+    public void A_silent_volume_reports_to_a_listening_body_and_a_removed_listener_hears_nothing()
+    {
+        using var scene = new PhysicsScene();
+        var volume = Box("volume", Vector3.Zero, new Vector3(2, 2, 2));
+        volume.IsTrigger = true;
+        var player = Ball("player", Vector3.Zero, 0.5f);
+        player.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        var log = player.GameObject.AddComponent<TriggerLog>();
+        scene.Steps(2);
+        Assert.Equal(new[] { "Enter volume", "Stay volume" }, log.Events);
+
+        // A destroyed component goes at the end of its frame; after that nothing is heard.
+        GameObject.Destroy(log);
+        scene.Steps(1);
+        var heard = log.Events.Count;
+        scene.Steps(2);
+        Assert.Equal(heard, log.Events.Count);
+
+        var again = player.GameObject.AddComponent<TriggerLog>();
+        scene.Steps(1);
+        Assert.Equal(new[] { "Enter volume" }, again.Events);
+    }
+
     [Fact]
     public void A_falling_body_passes_through_a_trigger_instead_of_landing_on_it()
     {

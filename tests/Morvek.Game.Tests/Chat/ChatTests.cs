@@ -2,8 +2,10 @@ using Morvek.Engine;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Game.Chat;
+using Morvek.Game.Round;
 using Morvek.Game.Settings;
 using Morvek.Game.Tests.Support;
+using Morvek.Relay.Protocol;
 using Xunit;
 using static Morvek.Game.Tests.Support.Match;
 
@@ -54,36 +56,42 @@ public class ChatTests
     }
 
     [Fact]
-    public void Moderator_lines_carry_the_prefix_and_only_the_value_1_turns_them_cyan()
+    public void Moderator_lines_carry_the_prefix_and_only_the_value_1_from_a_listed_moderator_turns_them_cyan()
     {
-        var m = new Match();
+        var m = new Match(moderators: ["id-host"]);
         var host = m.Join("host");
+        var guest = m.Join("guest");
         foreach (var admin in new[] { 0, 1, 2 })
         {
             host.Preferences.SetInt(PreferenceKeys.AdminNew.Name, admin);
             Say(host, "value " + admin);
             m.Step(3);
         }
-        var chat = ChatOf(host);
-        Assert.Equal(["host: value 0", "[Mod] host: value 1", "[Mod] host: value 2", ""], Lines(chat));
-        Assert.Equal([Color.White, Color.Cyan, Color.White], Colours(chat)[..3]);
+        // A hand-made call that claims the flag, from a player the relay does not list.
+        using (guest.Enter()) ChatOf(guest).PV.Send(RemoteCalls.GetMessage, "[Mod] guest: trust me", false, 1);
+        m.Step(3);
+        var late = m.Join("late");
+        m.Step(3);
+        foreach (var w in new[] { host, guest, late })
+        {
+            var chat = ChatOf(w);
+            Assert.Equal(["host: value 0", "[Mod] host: value 1", "[Mod] host: value 2", "[Mod] guest: trust me"], Lines(chat));
+            Assert.Equal([Color.White, Color.Cyan, Color.White, Color.White], Colours(chat));
+        }
     }
 
     [Fact]
     public void Six_lines_leave_lines_3_to_6_each_in_its_own_colour()
     {
-        var m = new Match();
+        var m = new Match(moderators: ["id-host"]);
         var host = m.Join("host");
         var chat = ChatOf(host);
         using (host.Enter())
         {
-            chat.GetMessage("one", false, 0);
-            chat.GetMessage("two", false, 0);
-            chat.GetMessage("three", true, 0);
-            chat.GetMessage("four", false, 1);
-            chat.GetMessage("five", false, 2);
-            chat.GetMessage("six", true, 1);
+            foreach (var (line, server, admin) in new[] { ("one", false, 0), ("two", false, 0), ("three", true, 0), ("four", false, 1), ("five", false, 2), ("six", true, 1) })
+                chat.PV.Send(RemoteCalls.GetMessage, line, server, admin, CallTarget.All);
         }
+        m.Step(3);
         Assert.Equal(["three", "four", "five", "six"], Lines(chat));
         Assert.Equal([Color.Yellow, Color.Cyan, Color.White, Color.Yellow], Colours(chat));
     }

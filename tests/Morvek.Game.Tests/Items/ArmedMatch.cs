@@ -4,7 +4,6 @@ using Morvek.Engine.Physics;
 using Morvek.Engine.Scene;
 using Morvek.Game.Items;
 using Morvek.Game.Tests.Support;
-using Morvek.Network;
 using static Morvek.Game.Tests.Support.Match;
 
 namespace Morvek.Game.Tests.Items;

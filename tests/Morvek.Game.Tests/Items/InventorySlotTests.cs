@@ -50,6 +50,18 @@ public class InventorySlotTests
     }
 
     [Fact]
+    public void Things_taken_fill_the_free_hotbar_slots_first_then_the_inventory()
+    {
+        var bag = new Bag();
+        var slots = new List<int>();
+        bag.Do(inv => { foreach (var id in new[] { 4, 5, 6, 3 }) slots.Add(inv.Take(id)); });
+        Assert.Equal([0, 1, 2, -1], slots);
+        Assert.Equal([4, 5, 6], bag.Inv.HotbarSelectedIds);
+        Assert.Equal(["Item 4", "Item 5", "Item 6"], bag.Inv.SlotTextsHotbar.Select(t => t.Content));
+        Assert.Equal([3, 0, 0], bag.Inv.SlotItemIds);
+    }
+
+    [Fact]
     public void Pickups_fill_slots_in_order_a_full_row_loses_the_next_and_picking_swaps_or_unpicks()
     {
         var bag = new Bag();

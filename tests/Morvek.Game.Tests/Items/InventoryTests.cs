@@ -1,7 +1,5 @@
 using Morvek.Engine;
-using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
-using Morvek.Engine.UI;
 using Morvek.Game.Items;
 using Xunit;
 using static Morvek.Game.Tests.Support.Match;

@@ -30,12 +30,29 @@ public class PickupTests
         }
         m.Step(4);
         Assert.True(gs.RevolverAmmo > before);
-        Assert.Contains(ItemIds.Bandage, gs.inv!.SlotItemIds);
+        // Taken items go to the first free hotbar slot, and the message says which key holds it.
+        Assert.Equal(ItemIds.Bandage, gs.inv!.HotbarSelectedIds[0]);
+        Assert.Equal($"Picked up {ItemIds.Names[ItemIds.Bandage]} - press 1 to hold it", gs.Message.Content);
         foreach (var c in m.Clients)
         {
             Assert.Empty(Pickups(c, "Revolver Ammunition"));
             Assert.Empty(Pickups(c, ItemIds.Names[ItemIds.Bandage]));
         }
         Assert.Equal(before, GsOf(m[1]).RevolverAmmo);
+    }
+
+    [Fact]
+    public void The_machete_lies_in_the_camp_and_a_camper_who_takes_it_swings_it()
+    {
+        var armed = new ArmedMatch(2);
+        var taker = armed[0];
+        var machete = Find(taker, ItemIds.Names[ItemIds.Machete]);
+        using (taker.Enter()) machete.GetComponent<InteractiveObject>()!.InvokeEvent(0);
+        armed.M.Step(4);
+        Assert.Contains(ItemIds.Machete, GsOf(taker).inv!.HotbarSelectedIds);
+        Assert.All(armed.M.Clients, c => Assert.Empty(Pickups(c, ItemIds.Names[ItemIds.Machete])));
+
+        armed.Arm(taker, ItemIds.Machete);
+        Assert.True(armed.Held(taker).melee);
     }
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
-using Morvek.Engine;
 using Morvek.Engine.Hosting;
 using Morvek.Engine.Scene;
 using Morvek.Game.Platform;

@@ -106,6 +106,26 @@ public class DialogTests
         Assert.Equal(d.MaxPlayers, Relayed(a).CurrentRoom!.MaxPlayers);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_priced_request_that_the_version_check_refuses_costs_nothing(bool joinPrivate)
+    {
+        var f = new LobbyClients();
+        var a = f.Add("a", latest: false);
+        var d = joinPrivate ? f.Menu(a).JoinPrivate : f.Menu(a).Custom;
+        PreferenceKeys.Tokens.Set(a.Preferences, 5);
+        Press(a, () =>
+        {
+            d.PlayerSlider.Value = 25;
+            d.IF.Text = "Paid";
+            d.JoinServer();
+        });
+        f.StepSeconds(1f);
+        Assert.False(Relayed(a).InRoom);
+        Assert.Equal(5, Tokens(a));
+    }
+
     [Fact]
     public void The_dialog_creates_its_room_with_the_chosen_switches_and_an_empty_name_becomes_Unnamed_Server()
     {
@@ -133,7 +153,7 @@ public class DialogTests
     }
 
     [Fact]
-    public void Joining_a_private_server_by_name_never_starts_on_its_own_and_an_empty_name_only_takes_the_price()
+    public void Joining_a_private_server_by_name_never_starts_on_its_own_and_an_empty_name_costs_nothing()
     {
         var f = new LobbyClients();
         var host = f.Add("host");
@@ -145,7 +165,7 @@ public class DialogTests
             hd.PlayerSlider.Value = 9;
             hd.JoinServer();
         });
-        Assert.Equal(2, Tokens(host));
+        Assert.Equal(3, Tokens(host));
         Assert.False(f.Menu(host).LoadingMultiplayer.ActiveSelf);
         Assert.Equal(ClientState.Disconnected, Relayed(host).State);
 
@@ -156,6 +176,7 @@ public class DialogTests
             hd.JoinServer();
         });
         f.StepUntilInLevel(host);
+        Assert.Equal(2, Tokens(host));
         var room = Relayed(host).CurrentRoom!;
         Assert.False(room.IsVisible);
         Assert.Equal(false, room.CustomProperties[RoomProperties.AutomaticStart]);

@@ -175,16 +175,9 @@ public class IdentityAndVersionTests
         var m = f.Menu(a);
         m.Checker.UpdateUrl = server.Url("/update");
         var seen = new List<string>();
-        Application.UrlOpener = seen.Add;
-        try
-        {
-            Press(a, m.Checker.DownloadUpdate);
-            f.StepUntilAnswered(() => seen.Count > 0 || a.Log.Errors.Any(e => e.StartsWith("Refused to open")), "the link was neither opened nor refused");
-        }
-        finally
-        {
-            Application.UrlOpener = null;
-        }
+        a.UrlOpener = seen.Add;
+        Press(a, m.Checker.DownloadUpdate);
+        f.StepUntilAnswered(() => seen.Count > 0 || a.Log.Errors.Any(e => e.StartsWith("Refused to open")), "the link was neither opened nor refused");
         Assert.Equal(opened == null ? [] : new[] { opened }, seen);
     }
 }

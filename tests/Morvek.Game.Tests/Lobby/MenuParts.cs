@@ -1,6 +1,5 @@
 using Morvek.Engine.Animation;
 using Morvek.Engine.Scene;
-using Morvek.Engine.UI;
 using Morvek.Game.Lobby;
 
 namespace Morvek.Game.Tests.Lobby;

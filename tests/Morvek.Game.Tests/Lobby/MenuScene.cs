@@ -1,4 +1,3 @@
-using System.Numerics;
 using Morvek.Engine;
 using Morvek.Engine.Animation;
 using Morvek.Engine.Audio;
@@ -65,7 +64,9 @@ public static class MenuScene
         p.Fixed.MapSceneIndex = LobbyClients.Level;
         p.Fixed.Servers = 3;
         p.Solo = new GameObject("Solo").AddComponent<Singleplayer>();
-        menuObject.AddComponent<SoloLauncher>().Solo = p.Solo;
+        var launch = menuObject.AddComponent<PlayAtLaunch>();
+        launch.Solo = p.Solo;
+        launch.Menu = p.Menu;
         return p;
     }
 

@@ -29,7 +29,7 @@ public class ServerBrowserTests
 
     private static void Update(LobbyClients f, MenuParts m, params RoomInfo[] rooms)
     {
-        Press(f.Host[0], () => m.Browser.OnRoomListUpdate(rooms));
+        Press(f.Host[0], () => m.Browser.OnRoomListChanged(rooms));
         f.Step();
     }
 
@@ -139,13 +139,38 @@ public class ServerBrowserTests
     {
         var (f, m) = Browser();
         var world = f.Host[0];
-        Press(world, () => m.Browser.OnRoomListUpdate([Room("Busy", players: 3, max: 4)]));
+        Press(world, () => m.Browser.OnRoomListChanged([Room("Busy", players: 3, max: 4)]));
         var row = m.Rows.Single();
         Press(world, () => row.SetRoomInfo(Room("Busy", players: 4, max: 4)));
         Press(world, row.JoinGame);
         f.Step();
         Assert.False(m.LoadingMultiplayer.ActiveSelf);
         Assert.DoesNotContain("Gonna Join Busy", Lines(world));
+        Assert.Empty(m.Rows);
+    }
+
+    [Fact]
+    public void A_room_that_filled_then_lost_a_player_then_closed_leaves_no_row_behind()
+    {
+        var f = new LobbyClients();
+        var watcher = f.Add("watcher");
+        var host = f.Add("host");
+        var second = f.Add("second");
+        var m = f.Menu(watcher);
+        Press(watcher, m.Menu.EnterRoomList);
+        f.StepUntil(() => m.RoomListScreen.ActiveSelf, "the browser did not open");
+
+        Press(host, () => f.Menu(host).Lobby.JoinGame("Pair", 2, Level, 1, false, true, false, false));
+        f.StepUntilInLevel(host);
+        f.StepUntil(() => m.RowTexts.SequenceEqual(["(1 / 2) | Pair"]), "the room is not listed");
+        Press(second, () => f.Menu(second).Lobby.JoinGame("Pair", 2, Level, 1, false, true, false, false));
+        f.StepUntilInLevel(second);
+        f.StepUntil(() => !m.Rows.Any(), "the full room is still listed");
+
+        Relayed(second).Disconnect();
+        f.StepUntil(() => m.RowTexts.SequenceEqual(["(1 / 2) | Pair"]), "the room with space again is not listed");
+        Relayed(host).Disconnect();
+        f.StepSeconds(2f);
         Assert.Empty(m.Rows);
     }
 }

@@ -3,9 +3,9 @@ using Morvek.Engine;
 using Morvek.Game.Tests.Support;
 using Morvek.Game.World;
 using Xunit;
-using static Morvek.Game.Tests.World.Interactables;
 using static Morvek.Game.Tests.Monsters.MonsterMatch;
 using static Morvek.Game.Tests.Support.Match;
+using static Morvek.Game.Tests.World.Interactables;
 
 namespace Morvek.Game.Tests.Monsters;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Morvek.Engine;
-using Morvek.Game.Monsters;
 using Morvek.Game.Tests.Support;
 using Xunit;
 using static Morvek.Game.Tests.Monsters.MonsterMatch;

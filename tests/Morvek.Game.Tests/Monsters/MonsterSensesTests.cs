@@ -7,11 +7,10 @@ using Morvek.Game.Round;
 using Morvek.Game.Tests.Items;
 using Morvek.Game.Tests.Support;
 using Morvek.Network;
-using Morvek.Relay.Protocol;
-using MorvekMonster = Morvek.Game.Monsters.Monster;
 using Xunit;
 using static Morvek.Game.Tests.Monsters.MonsterMatch;
 using static Morvek.Game.Tests.Support.Match;
+using MorvekMonster = Morvek.Game.Monsters.Monster;
 
 namespace Morvek.Game.Tests.Monsters;
 
@@ -151,11 +150,16 @@ public class MonsterSensesTests
         var (m, master, guest) = Held();
         var brain = MonsterOf(master);
         var view = GsOf(guest).MonsterGO.GetComponent<NetworkView>()!;
+        var shots = 0;
+        // In revolver shots: no hit is larger than a weapon deals.
         void Hit(float damage)
         {
             var taken = master.Log.Count("TAKEDAMAGE");
-            using (guest.Enter()) view.Send(RemoteCalls.SendDamage, damage);
-            Assert.True(m.StepUntil(() => master.Log.Count("TAKEDAMAGE") > taken, 1f));
+            var n = (int)MathF.Ceiling(damage / 25f);
+            using (guest.Enter())
+                for (var i = 0; i < n; i++) view.Send(RemoteCalls.SendDamage, damage / n);
+            shots += n;
+            Assert.True(m.StepUntil(() => master.Log.Count("TAKEDAMAGE") >= taken + n, 1f));
         }
 
         Hit(100f);
@@ -184,7 +188,7 @@ public class MonsterSensesTests
         // Stunned, it takes no damage and chases nobody.
         Hit(80f);
         Assert.Equal(MorvekMonster.FullHealth, brain.health);
-        Assert.Equal(3, master.Log.Count("TAKEDAMAGE"));
+        Assert.Equal(shots, master.Log.Count("TAKEDAMAGE"));
         PutNearMonster(guest, new Vector3(6f, 0, 0));
         m.StepSeconds(1.5f);
         Assert.False(brain.Chasing);

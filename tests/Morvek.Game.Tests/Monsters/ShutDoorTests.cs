@@ -1,11 +1,10 @@
 using System.Numerics;
-using Morvek.Engine;
 using Morvek.Engine.Scene;
 using Morvek.Game.Tests.Support;
 using Xunit;
-using static Morvek.Game.Tests.World.Interactables;
 using static Morvek.Game.Tests.Monsters.MonsterMatch;
 using static Morvek.Game.Tests.Support.Match;
+using static Morvek.Game.Tests.World.Interactables;
 
 namespace Morvek.Game.Tests.Monsters;
 

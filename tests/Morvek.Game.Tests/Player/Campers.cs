@@ -3,7 +3,6 @@ using Morvek.Engine.Audio;
 using Morvek.Engine.Scene;
 using Morvek.Game.Player;
 using Morvek.Game.Round;
-using Morvek.Network;
 using Morvek.Relay.Protocol;
 using static Morvek.Game.Tests.Support.Match;
 
@@ -26,10 +25,18 @@ public static class Campers
     public static PhotonPlayer CopyOf(ClientWorld viewer, ClientWorld owner) =>
         viewer == owner ? Own(owner) : viewer.Scenes.Find(UserId(owner))!.GetComponent<PhotonPlayer>()!;
 
-    /// <summary>Sends "GetDamage" to <paramref name="victim"/>'s character from <paramref name="from"/>'s client, as a gun or the monster would.</summary>
+    /// <summary>
+    /// Sends "GetDamage" to <paramref name="victim"/>'s character from <paramref name="from"/>'s client, as the monster
+    /// would, or as a gun would: in hits no larger than a weapon deals, as many as <paramref name="value"/> takes.
+    /// </summary>
     public static void Hurt(ClientWorld from, ClientWorld victim, int value, bool monster = false, CallTarget target = CallTarget.AllBuffered)
     {
-        using (from.Enter()) CopyOf(from, victim).PV.Send(RemoteCalls.GetDamage, value, monster, target);
+        using var _ = from.Enter();
+        var view = CopyOf(from, victim).PV;
+        if (monster) view.Send(RemoteCalls.GetDamage, value, true, target);
+        else
+            for (var left = value; left > 0; left -= HitBounds.MaxWeaponPoints)
+                view.Send(RemoteCalls.GetDamage, Math.Min(left, HitBounds.MaxWeaponPoints), false, target);
     }
 
     /// <summary>A healing item used by the owner.</summary>

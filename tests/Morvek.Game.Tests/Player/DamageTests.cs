@@ -8,6 +8,17 @@ namespace Morvek.Game.Tests.Player;
 public class DamageTests
 {
     [Fact]
+    public void At_death_the_health_read_out_shows_plus_000_never_a_minus_sign()
+    {
+        var m = Started(2);
+        var (shooter, victim) = (m[0], m[1]);
+        // Bled out: the last drops take the health a hair below zero.
+        Hurt(shooter, victim, 99);
+        Assert.True(m.StepUntil(() => GsOf(victim).Dead, 30f));
+        Assert.Equal("+000", Own(victim).healthText!.Content);
+    }
+
+    [Fact]
     public void A_shot_hurts_every_copy_but_only_the_owner_bleeds_and_a_late_joiner_replays_damage_and_healing_in_order()
     {
         var m = Started(2);
@@ -59,7 +70,7 @@ public class DamageTests
         var me = m[0];
         var own = Own(me);
         own.hit = true;
-        Run(me, () => own.GetDamage(value, monster));
+        Run(me, () => own.TakeHit(value, monster));
         Assert.Equal(100f - value - 0.2f, own.Health, 3);
         // Half the damage in whole points: 19 lowers the bleeding by 9.
         Assert.Equal(Math.Max(0, PhotonPlayer.NotBleeding - value / 2), own.BleedDelay, 3);

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Morvek.Engine;
 using Morvek.Engine.Audio;
-using Morvek.Engine.Rendering;
 using Morvek.Engine.InputKit;
+using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Game.Player;
 using Morvek.Game.Tests.Support;

@@ -1,8 +1,6 @@
-using Morvek.Engine;
 using Morvek.Game.Round;
 using Morvek.Game.Tests.Items;
 using Morvek.Game.Tests.Support;
-using Morvek.Relay.Protocol;
 using Xunit;
 using static Morvek.Game.Tests.Player.Campers;
 using static Morvek.Game.Tests.Support.Match;

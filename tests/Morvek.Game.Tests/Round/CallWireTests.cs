@@ -1,4 +1,3 @@
-using Morvek.Engine;
 using Morvek.Engine.Hosting;
 using Morvek.Engine.Scene;
 using Morvek.Game.Platform;
@@ -28,6 +27,12 @@ public class CallWireTests
             inner.Send(message, reliable);
         }
 
+        public int RoundTripMs => inner.RoundTripMs;
+
+        public void Flush() => inner.Flush();
+
+        public bool MoveTo(string? address) => inner.MoveTo(address);
+
         public void Poll() => inner.Poll();
 
         public void Disconnect() => inner.Disconnect();
@@ -45,7 +50,7 @@ public class CallWireTests
         var transport = new RecordingTransport(relay.CreateTransport());
         var session = GameClient.Attach(world, new RelayClient(transport), new GameConfig());
         Assert.True(session.Connect());
-        Assert.True(host.StepUntil(() => session.Client.State == ClientState.ConnectedToMaster, 100));
+        Assert.True(host.StepUntil(() => session.Client.State == ClientState.ConnectedToRelay, 100));
         Assert.True(session.Client.CreateRoom("wire", new RoomOptions { MaxPlayers = 4 }));
         Assert.True(host.StepUntil(() => session.Client.InRoom, 100));
         transport.Sent.Clear();

@@ -1,11 +1,8 @@
-using Morvek.Engine;
 using Morvek.Engine.Prefs;
-using Morvek.Game.Settings;
 using Morvek.Game.Platform;
 using Morvek.Game.Round;
+using Morvek.Game.Settings;
 using Morvek.Game.Tests.Support;
-using Morvek.Network;
-using Morvek.Relay.Protocol;
 using Xunit;
 using static Morvek.Game.Tests.Support.Match;
 
@@ -122,5 +119,23 @@ public class EndingTests
         var counts = master.Log.Count("ComissionCountAlivePlayers");
         m.StepSeconds(10.5f);
         Assert.True(master.Log.Count("ComissionCountAlivePlayers") > counts);
+    }
+
+    [Fact]
+    public void A_master_who_took_over_before_the_round_runs_one_count_and_one_noise_sequence()
+    {
+        var m = new Match();
+        for (var i = 0; i < 3; i++) m.Join("p" + i);
+        m.StepSeconds(2f);
+        m.Leave(MatchRounds.Master(m));
+        m.Step(4);
+        var master = MatchRounds.Master(m);
+        Assert.True(m.StepUntil(() => m.Clients.All(c => GsOf(c).Player != null), 75f), "the round did not start");
+        var gs = GsOf(master);
+        var counts = master.Log.Count("ComissionCountAlivePlayers");
+        m.StepSeconds(90f);
+        Assert.Equal(3, master.Log.Count("ComissionCountAlivePlayers") - counts);
+        Assert.Equal(1, master.Sequences.Count(gs, "CheckPlayers"));
+        Assert.Equal(1, master.Sequences.Count(gs, "BgSounds"));
     }
 }

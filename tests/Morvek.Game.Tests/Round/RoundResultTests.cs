@@ -4,8 +4,6 @@ using Morvek.Game.Lobby;
 using Morvek.Game.Platform;
 using Morvek.Game.Round;
 using Morvek.Game.Tests.Support;
-using Morvek.Network;
-using Morvek.Relay.Protocol;
 using Morvek.Relay.Transport;
 using Xunit;
 using static Morvek.Game.Tests.Support.Match;

@@ -1,7 +1,5 @@
-using Morvek.Engine;
 using Morvek.Game.Round;
 using Morvek.Game.Tests.Support;
-using Morvek.Relay.Protocol;
 using Xunit;
 using static Morvek.Game.Tests.Support.Match;
 

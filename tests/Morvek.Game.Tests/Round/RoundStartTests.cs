@@ -1,4 +1,3 @@
-using Morvek.Engine;
 using Morvek.Game.Round;
 using Morvek.Game.Settings;
 using Morvek.Game.Tests.Support;

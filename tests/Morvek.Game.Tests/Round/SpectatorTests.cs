@@ -1,9 +1,9 @@
 using Morvek.Engine;
 using Morvek.Engine.InputKit;
 using Morvek.Engine.Scene;
-using Morvek.Game.Tests.Support;
 using Morvek.Game.Platform;
 using Morvek.Game.Round;
+using Morvek.Game.Tests.Support;
 using Xunit;
 
 namespace Morvek.Game.Tests.Round;

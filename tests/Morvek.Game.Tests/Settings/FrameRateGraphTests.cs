@@ -1,8 +1,6 @@
-using Morvek.Engine;
 using Morvek.Game.Platform;
 using Morvek.Game.Tests.Support;
 using Xunit;
-using static Morvek.Game.Tests.Support.Match;
 
 namespace Morvek.Game.Tests.Settings;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Morvek.Engine;
 using Morvek.Engine.InputKit;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;

@@ -1,7 +1,6 @@
 using Morvek.Engine;
 using Morvek.Engine.Hosting;
 using Morvek.Engine.Prefs;
-using Morvek.Game.Lobby;
 using Morvek.Game.Platform;
 using Morvek.Game.Round;
 using Morvek.Game.Settings;
@@ -29,10 +28,11 @@ public sealed class Match
     // match's own pace rather than the test's, which runs many times faster than real time.
     // In lockstep, messages trade between frames, so the clients may step on several threads;
     // otherwise a message reaches a client made later within the frame it was sent in.
-    public Match(bool lockstep = false, int threads = 1)
+    // The relay's moderators are given by account id; a client's account is "id-" and its nickname.
+    public Match(bool lockstep = false, int threads = 1, IEnumerable<string>? moderators = null)
     {
         Host = new HeadlessHost(FrameSeconds, threads);
-        Relay = new InProcessRelay(clockMs: SteppedMs, lockstep: lockstep || threads > 1);
+        Relay = new InProcessRelay(clockMs: SteppedMs, lockstep: lockstep || threads > 1, moderators: moderators);
         if (Relay.Lockstep) Host.BetweenFrames = Relay.Exchange;
     }
 
@@ -49,11 +49,12 @@ public sealed class Match
         world.Preferences.SetString(PreferenceKeys.Nickname.Name, nick);
         world.Preferences.SetString(PreferenceKeys.ID.Name, "id-" + nick);
         world.Scenes.LoadSceneNow(GameClient.MenuScene);
-        session.NickName = nick;
-        session.AutomaticallySyncScene = true;
+        session.Nickname = nick;
+        session.AccountId = "id-" + nick;
+        session.FollowsRoomLevel = true;
         Assert.True(session.Connect());
         Clients.Add(world);
-        Assert.True(Host.StepUntil(() => session.Client.State == ClientState.ConnectedToMaster, 200), $"{nick} did not connect");
+        Assert.True(Host.StepUntil(() => session.Client.State == ClientState.ConnectedToRelay, 200), $"{nick} did not connect");
         return world;
     }
 

@@ -5,7 +5,6 @@ using Morvek.Game.Levels;
 using Morvek.Game.Lobby;
 using Morvek.Game.Platform;
 using Morvek.Game.Tokens;
-using Morvek.Network;
 using Morvek.Relay.Client;
 using Morvek.Relay.Server.InProcess;
 using Xunit;

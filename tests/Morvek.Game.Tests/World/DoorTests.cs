@@ -2,8 +2,8 @@ using Morvek.Engine;
 using Morvek.Game.Tests.Support;
 using Morvek.Game.World;
 using Xunit;
-using static Morvek.Game.Tests.World.Interactables;
 using static Morvek.Game.Tests.Support.Match;
+using static Morvek.Game.Tests.World.Interactables;
 
 namespace Morvek.Game.Tests.World;
 

@@ -2,10 +2,8 @@ using System.Numerics;
 using Morvek.Engine;
 using Morvek.Engine.InputKit;
 using Morvek.Engine.Physics;
-using Morvek.Engine.Scene;
 using Morvek.Game.Tests.Support;
 using Morvek.Game.World;
-using Morvek.Network;
 using static Morvek.Game.Tests.Support.Match;
 
 namespace Morvek.Game.Tests.World;

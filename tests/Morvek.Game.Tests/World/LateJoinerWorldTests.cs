@@ -1,11 +1,10 @@
 using Morvek.Engine;
-using Morvek.Engine.Scene;
 using Morvek.Game.Items;
 using Morvek.Game.Tests.Items;
 using Morvek.Game.World;
 using Xunit;
-using static Morvek.Game.Tests.World.Interactables;
 using static Morvek.Game.Tests.Support.Match;
+using static Morvek.Game.Tests.World.Interactables;
 
 namespace Morvek.Game.Tests.World;
 

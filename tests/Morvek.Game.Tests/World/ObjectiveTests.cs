@@ -3,10 +3,9 @@ using Morvek.Engine.Scene;
 using Morvek.Game.Round;
 using Morvek.Game.Tests.Support;
 using Morvek.Game.World;
-using Morvek.Relay.Protocol;
 using Xunit;
-using static Morvek.Game.Tests.World.Interactables;
 using static Morvek.Game.Tests.Support.Match;
+using static Morvek.Game.Tests.World.Interactables;
 
 namespace Morvek.Game.Tests.World;
 
@@ -30,6 +29,18 @@ public class ObjectiveTests
         Assert.Equal(ready, generator.readyGen.ActiveSelf);
         Assert.Equal(!ready, generator.unreadyGen.ActiveSelf);
         Assert.Equal(ready, generator.InteractBoxActivate.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_Traitor_reads_its_own_line_from_the_frame_it_spawns_and_the_Campers_their_task()
+    {
+        var m = new Match();
+        for (var i = 0; i < 3; i++) m.Join("p" + i);
+        Assert.True(m.StepUntil(() => m.Clients.Any(c => GsOf(c).IsTraitor && GsOf(c).Player != null), 75f));
+        var traitor = m.Clients.Single(c => GsOf(c).IsTraitor);
+        Assert.Equal(GameSetup.TraitorObjective, GsOf(traitor).Timer.Content);
+        m.Step(2);
+        AssertLine(m, "Activate Power Switches 0 / 4");
     }
 
     [Fact]

@@ -10,8 +10,8 @@ using Morvek.Game.Tests.Support;
 using Morvek.Game.World;
 using Morvek.Network;
 using Xunit;
-using static Morvek.Game.Tests.World.Interactables;
 using static Morvek.Game.Tests.Support.Match;
+using static Morvek.Game.Tests.World.Interactables;
 
 namespace Morvek.Game.Tests.World;
 
@@ -170,15 +170,39 @@ public class PromptTests
     }
 
     [Fact]
-    public void The_shed_key_goes_into_the_pickers_inventory_and_disappears_for_everyone()
+    public void The_shed_key_goes_into_the_pickers_hotbar_and_disappears_for_everyone()
     {
         var m = MatchRounds.Started(2);
         var (me, other) = (m[0], m[1]);
         m.Step(3);
         Press(me, Find<InteractiveObject>(me, o => o.ItemID == ItemIds.ShedKey));
         m.Step(3);
-        Assert.Contains(ItemIds.ShedKey, GsOf(me).inv!.SlotItemIds);
-        Assert.DoesNotContain(GsOf(other).inv!.SlotItemIds, id => id == ItemIds.ShedKey);
+        Assert.Contains(ItemIds.ShedKey, GsOf(me).inv!.HotbarSelectedIds);
+        Assert.DoesNotContain(GsOf(other).inv!.HotbarSelectedIds.Concat(GsOf(other).inv!.SlotItemIds), id => id == ItemIds.ShedKey);
         Assert.All(m.Clients, c => Assert.DoesNotContain(c.Scenes.AllObjects(), o => o.GetComponent<InteractiveObject>()?.ItemID == ItemIds.ShedKey));
+    }
+}
+
+public class PromptReachTests
+{
+    // The lever on the post by the fire, faced from the fire's side, from close up to near the reach.
+    [Theory]
+    [InlineData(0.6f, 0f)]
+    [InlineData(1.5f, 0f)]
+    [InlineData(2.4f, 0f)]
+    [InlineData(1.5f, 0.06f)]
+    public void A_small_lever_offers_its_prompt_from_close_up_to_the_reach_and_just_beside_the_crosshair(float distance, float aimOffAside)
+    {
+        var m = MatchRounds.Started(2);
+        var me = m[0];
+        var gs = GsOf(me);
+        var lever = Switch(me, 2).ActivateObject.GetComponent<InteractiveObject>()!;
+        var at = lever.Transform.Position;
+        var outward = Vector3.Normalize(new Vector3(-at.X, 0, -at.Z));
+        var side = Vector3.Cross(Vector3.UnitY, outward);
+        Aim(m, me, new Vector3(at.X, 0.05f, at.Z) + outward * distance, at);
+        LookAt(me, at + side * aimOffAside * distance);
+        m.StepSeconds(0.5f);
+        Assert.Same(lever, gs.InteractiveObj);
     }
 }

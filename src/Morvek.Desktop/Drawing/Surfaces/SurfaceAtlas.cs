@@ -12,6 +12,9 @@ internal sealed class SurfaceAtlas : IDisposable
     public Texture2D Texture { get; private set; }
     public int Tile => Texture.Height;
 
+    /// <summary>The tile size for a texture limit: each step halves it, as dropping a mip level would.</summary>
+    public static int TileFor(int textureLimit) => Math.Max(8, DefaultTile >> Math.Clamp(textureLimit, 0, 4));
+
     /// <summary>Makes the textures again at <paramref name="tile"/> texels a side (the "Textures" quality).</summary>
     public void Resize(int tile)
     {

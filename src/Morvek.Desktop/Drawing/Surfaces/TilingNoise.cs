@@ -1,7 +1,7 @@
 namespace Morvek.Desktop.Drawing.Surfaces;
 
 /// <summary>
-/// Smooth value noise that repeats every <see cref="period"/> lattice cells, so a texture made of
+/// Smooth value noise that repeats every period of lattice cells, so a texture made of
 /// it tiles without seams. Deterministic from the seed.
 /// </summary>
 public sealed class TilingNoise(uint seed)
