@@ -1,7 +1,6 @@
 using System.Numerics;
 using Morvek.Engine.Animation;
 using Morvek.Engine.Audio;
-using Morvek.Engine.Effects;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Game.Levels;

@@ -1,5 +1,4 @@
 using Morvek.Engine.Effects;
-using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 
 namespace Morvek.Game.Items;
@@ -7,13 +6,11 @@ namespace Morvek.Game.Items;
 /// <summary>The flash at a gun's muzzle: a hot, short burst a hand's width across, seen and lighting the scene for a few frames.</summary>
 public static class MuzzleFlash
 {
-    private static readonly Color Hot = new(1f, 0.82f, 0.45f);
-
     public static ParticleSystem Add(GameObject muzzle, GunSpec spec)
     {
         var flash = muzzle.AddComponent<ParticleSystem>();
         flash.PlayOnAwake = false;
-        flash.StartColor = Hot;
+        flash.StartColor = Palette.MuzzleFlash;
         flash.StartSize = spec.Kind == GunKind.Shotgun ? 0.22f : 0.16f;
         flash.StartSpeed = 1.5f;
         flash.BurstCount = spec.Melee ? 0 : 10;
