@@ -57,8 +57,8 @@ public sealed class Bot : IFrameService
         var session = GameClient.Attach(world, client, config);
         identity.WriteTo(world.Preferences);
         world.Scenes.LoadSceneNow(GameClient.MenuScene);
-        session.NickName = identity.Name;
-        session.AutomaticallySyncScene = true;
+        session.Nickname = identity.Name;
+        session.FollowsRoomLevel = true;
         var bot = new Bot(world, session, identity, seat, lane);
         world.AddService(bot);
         if (!session.Connect()) world.Log.Error($"{identity.Name} could not connect");
@@ -72,7 +72,7 @@ public sealed class Bot : IFrameService
     public static Bot Drive(ClientWorld world, int lane)
     {
         var session = world.RequireService<NetworkSession>();
-        var bot = new Bot(world, session, new BotIdentity(session.NickName, 0, "", ""), seat: null, lane);
+        var bot = new Bot(world, session, new BotIdentity(session.Nickname, 0, "", ""), seat: null, lane);
         world.AddService(bot);
         return bot;
     }
@@ -82,7 +82,7 @@ public sealed class Bot : IFrameService
         if (Done) return;
         frame++;
         var client = session.Client;
-        if (Seat != null && !asked && client.State == ClientState.ConnectedToMaster)
+        if (Seat != null && !asked && client.State == ClientState.ConnectedToRelay)
         {
             asked = true;
             var sent = Seat.Create ? client.CreateRoom(Seat.RoomName, Seat.Options()) : client.JoinRoom(Seat.RoomName);

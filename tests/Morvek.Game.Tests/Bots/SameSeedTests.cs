@@ -18,7 +18,7 @@ public class SameSeedTests
         Assert.NotEqual(Strip(first), Strip(other).Replace("seed 8", "seed 7"));
     }
 
-    private static (RoundResult, ulong) Play(int seed)
+    private static (SimResult, ulong) Play(int seed)
     {
         var round = new SimRound(3, seed, threads: 3);
         var result = round.Play(maxGameSeconds: 70);
@@ -26,5 +26,5 @@ public class SameSeedTests
     }
 
     // Everything but the wall time.
-    private static string Strip(RoundResult r) => r.Line()[..r.Line().IndexOf(", wall", StringComparison.Ordinal)];
+    private static string Strip(SimResult r) => r.Line()[..r.Line().IndexOf(", wall", StringComparison.Ordinal)];
 }
