@@ -24,6 +24,8 @@ public abstract class NetworkCallbacks : Component
     public virtual void OnJoinedRoom() { }
     public virtual void OnJoinRoomFailed(RelayErrorCode returnCode, string message) { }
     public virtual void OnJoinRandomFailed(RelayErrorCode returnCode, string message) { }
+    /// <summary>The room's relay node did not answer; a quick play is already under way. The text is for the player.</summary>
+    public virtual void OnRedirectFailed(string message) { }
     public virtual void OnLeftRoom() { }
     public virtual void OnPlayerEnteredRoom(RelayPlayer newPlayer) { }
     public virtual void OnPlayerLeftRoom(RelayPlayer otherPlayer) { }

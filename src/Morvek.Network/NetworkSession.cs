@@ -133,6 +133,7 @@ public sealed class NetworkSession : IFrameService
         Client.JoinedRoom += () => Raise(static t => t.OnJoinedRoom());
         Client.JoinRoomFailed += (code, msg) => Raise(t => t.OnJoinRoomFailed(code, msg));
         Client.JoinRandomFailed += (code, msg) => Raise(t => t.OnJoinRandomFailed(code, msg));
+        Client.RedirectFailed += msg => Raise(t => t.OnRedirectFailed(msg));
         Client.LeftRoom += () => Raise(static t => t.OnLeftRoom());
         Client.PlayerEntered += p => Raise(t => t.OnPlayerEnteredRoom(p));
         Client.PlayerLeft += p => Raise(t => t.OnPlayerLeftRoom(p));
