@@ -27,9 +27,9 @@ internal static class RoomAttacks
                 foreach (var c in hosts)
                 {
                     c.Poll();
-                    if (c.State == ClientState.ConnectedToMaster)
+                    if (c.State == ClientState.ConnectedToRelay)
                     {
-                        c.CreateRoom($"listed {asked++}", new RoomOptions { MaxPlayers = 8, CustomRoomProperties = props, CustomRoomPropertiesForLobby = props.Keys.ToArray() });
+                        c.CreateRoom($"listed {asked++}", new RoomOptions { MaxPlayers = 8, StartProperties = props, LobbyListedProperties = props.Keys.ToArray() });
                     }
                 }
                 return hosts.All(c => c.InRoom);
@@ -58,7 +58,7 @@ internal static class RoomAttacks
         var forged = 0;
         host.OwnershipChanged += (_, owner) => ownerChanges += owner == thief.LocalPlayer.ActorNumber ? 1 : 0;
         host.ObjectCreated += o => forged += o.Template == "Monster" ? 1 : 0;
-        SlotAttacks.Until(() => { host.Poll(); thief.Poll(); return host.State == ClientState.ConnectedToMaster && thief.State == ClientState.ConnectedToMaster; }, 5);
+        SlotAttacks.Until(() => { host.Poll(); thief.Poll(); return host.State == ClientState.ConnectedToRelay && thief.State == ClientState.ConnectedToRelay; }, 5);
         host.CreateRoom("victims", new RoomOptions { MaxPlayers = 8 });
         SlotAttacks.Until(() => { host.Poll(); thief.Poll(); return host.InRoom; }, 5);
         host.Instantiate("Camper", Vec3.Zero, Quat.Identity);

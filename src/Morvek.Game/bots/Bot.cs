@@ -56,8 +56,8 @@ public sealed class Bot : IFrameService
         var session = GameClient.Attach(world, client, config);
         identity.WriteTo(world.Preferences);
         world.Scenes.LoadSceneNow(GameClient.MenuScene);
-        session.NickName = identity.Name;
-        session.AutomaticallySyncScene = true;
+        session.Nickname = identity.Name;
+        session.FollowsRoomLevel = true;
         var bot = new Bot(world, session, identity, seat, lane);
         world.AddService(bot);
         if (!session.Connect()) world.Log.Error($"{identity.Name} could not connect");
@@ -69,7 +69,7 @@ public sealed class Bot : IFrameService
         if (Done) return;
         frame++;
         var client = session.Client;
-        if (!asked && client.State == ClientState.ConnectedToMaster)
+        if (!asked && client.State == ClientState.ConnectedToRelay)
         {
             asked = true;
             var sent = Seat.Create ? client.CreateRoom(Seat.RoomName, Seat.Options()) : client.JoinRoom(Seat.RoomName);

@@ -129,7 +129,7 @@ internal sealed class Matchmaking
         roomCount++;
         conn.OpenRooms++;
         openRoomsByAddress[conn.Address] = openRoomsByAddress.GetValueOrDefault(conn.Address) + 1;
-        this.ctx.Log($"room '{name}' created by {conn.NickName} (max {room.MaxPlayers}, {(room.IsVisible ? "visible" : "hidden")})");
+        this.ctx.Log($"room '{name}' created by {conn.Nickname} (max {room.MaxPlayers}, {(room.IsVisible ? "visible" : "hidden")})");
         Admit(conn, lobby, room, created: true);
     }
 
@@ -250,10 +250,10 @@ internal sealed class Matchmaking
                 w = this.ctx.Begin(ServerOp.MasterChanged);
                 w.WriteVarUInt((uint)room.Master.ActorNumber);
                 this.ctx.Out.SendToRoom(room, w.Span);
-                this.ctx.Log($"room '{room.Name}': master is now actor {room.Master.ActorNumber} ({room.Master.NickName})");
+                this.ctx.Log($"room '{room.Name}': master is now actor {room.Master.ActorNumber} ({room.Master.Nickname})");
             }
         }
-        this.ctx.Log($"{conn.NickName} left room '{room.Name}' ({room.Players.Count} left)");
+        this.ctx.Log($"{conn.Nickname} left room '{room.Name}' ({room.Players.Count} left)");
         if (room.Players.Count == 0)
         {
             room.EmptySinceMs = this.ctx.Clock();
@@ -410,7 +410,7 @@ internal sealed class Matchmaking
         var w = this.ctx.Begin(ServerOp.Redirect);
         ServerMessages.WriteRedirect(w, address, op, room, token);
         this.ctx.Out.Send(conn, w.Span);
-        this.ctx.Log($"{op} '{room}' by {conn.NickName} redirected to {address}");
+        this.ctx.Log($"{op} '{room}' by {conn.Nickname} redirected to {address}");
     }
 
     private void Admit(ClientConnection conn, Lobby lobby, HostedRoom room, bool created)
@@ -453,7 +453,7 @@ internal sealed class Matchmaking
         {
             this.ctx.Out.SendCall(conn, room, call.Symbol, call.Packet);
         }
-        this.ctx.Log($"{conn.NickName} {(created ? "created and joined" : "joined")} room '{room.Name}' as actor {conn.ActorNumber} ({room.Players.Count}/{room.MaxPlayers})");
+        this.ctx.Log($"{conn.Nickname} {(created ? "created and joined" : "joined")} room '{room.Name}' as actor {conn.ActorNumber} ({room.Players.Count}/{room.MaxPlayers})");
     }
 
     private static RelayErrorCode Refusal(HostedRoom room, ClientConnection conn)
@@ -526,7 +526,7 @@ internal sealed class Matchmaking
         var w = this.ctx.Begin(ServerOp.OpFailed);
         ServerMessages.WriteFailure(w, op, code, message);
         this.ctx.Out.Send(conn, w.Span);
-        this.ctx.Log($"{op} by {conn.NickName} failed: {message}");
+        this.ctx.Log($"{op} by {conn.Nickname} failed: {message}");
     }
 
     private void SendList(ClientConnection to, List<HostedRoom> rooms, bool removed, int maxBytes = int.MaxValue) =>

@@ -65,7 +65,7 @@ internal sealed class RelayCore
         }
         if (conn.Welcomed)
         {
-            ctx.Log($"{conn.NickName} ({conn.UserId}) disconnected");
+            ctx.Log($"{conn.Nickname} ({conn.UserId}) disconnected");
         }
         matchmaking.PublishListChanges();
     }
@@ -82,7 +82,7 @@ internal sealed class RelayCore
             Stats.RateLimited++;
             if (conn.NoteProblem())
             {
-                ctx.Log($"rate limit hit by connection {conn.Id} ({conn.NickName})");
+                ctx.Log($"rate limit hit by connection {conn.Id} ({conn.Nickname})");
             }
             return;
         }
@@ -325,7 +325,7 @@ internal sealed class RelayCore
         }
         conn.Welcomed = true;
         conn.AppVersion = appVersion;
-        conn.NickName = nickname;
+        conn.Nickname = nickname;
         conn.UserId = userId.Length > 0 ? userId : $"guest-{conn.Id}";
         conn.IsModerator = accountId.Length > 0 && this.moderators.Contains(accountId);
         conn.Lobby = matchmaking.TakeLobby(appVersion);
@@ -343,7 +343,7 @@ internal sealed class RelayCore
         {
             return false;
         }
-        conn.NickName = nickname;
+        conn.Nickname = nickname;
         if (conn.Room != null)
         {
             var w = ctx.Begin(ServerOp.NicknameChanged);

@@ -9,7 +9,7 @@ internal static class ServerMessages
     public static void WritePlayer(WireWriter w, ClientConnection player, HostedRoom room, ClientConnection receiver)
     {
         w.WriteVarUInt((uint)player.ActorNumber);
-        w.WriteString(player.NickName);
+        w.WriteString(player.Nickname);
         w.WriteString(room.PublishUserId || player == receiver ? player.UserId : string.Empty);
         w.WriteBool(player.IsModerator);
     }

@@ -50,7 +50,7 @@ public class CallWireTests
         var transport = new RecordingTransport(relay.CreateTransport());
         var session = GameClient.Attach(world, new RelayClient(transport), new GameConfig());
         Assert.True(session.Connect());
-        Assert.True(host.StepUntil(() => session.Client.State == ClientState.ConnectedToMaster, 100));
+        Assert.True(host.StepUntil(() => session.Client.State == ClientState.ConnectedToRelay, 100));
         Assert.True(session.Client.CreateRoom("wire", new RoomOptions { MaxPlayers = 4 }));
         Assert.True(host.StepUntil(() => session.Client.InRoom, 100));
         transport.Sent.Clear();

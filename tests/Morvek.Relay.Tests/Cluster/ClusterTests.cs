@@ -11,8 +11,8 @@ public class ClusterTests
     private static RoomOptions Camp(byte maxPlayers) => new()
     {
         MaxPlayers = maxPlayers,
-        CustomRoomProperties = new Dictionary<string, object?> { ["InRound"] = 0, ["PVP"] = true },
-        CustomRoomPropertiesForLobby = ["InRound", "PVP"],
+        StartProperties = new Dictionary<string, object?> { ["InRound"] = 0, ["PVP"] = true },
+        LobbyListedProperties = ["InRound", "PVP"],
     };
 
     [ClusterFact]
@@ -20,13 +20,13 @@ public class ClusterTests
     {
         using var cluster = new ClusterFixture();
         var first = cluster.Connect(cluster.Nodes[0], "first");
-        first.Client.JoinRandomRoom(NotInRound);
-        cluster.PollUntil(() => first.Saw("JoinRandomFailed NoMatchFound"));
+        first.Client.QuickJoin(NotInRound);
+        cluster.PollUntil(() => first.Saw("QuickJoinFailed NoMatchFound"));
         first.Client.CreateRoom("Camp", Camp(4));
         cluster.PollUntil(() => first.Client.InRoom);
 
         var quick = cluster.Connect(cluster.Nodes[1], "quick");
-        quick.Client.JoinRandomRoom(NotInRound);
+        quick.Client.QuickJoin(NotInRound);
         var named = cluster.Connect(cluster.Nodes[2], "named");
         named.Client.JoinRoom("Camp");
         cluster.PollUntil(() => quick.Client.InRoom && named.Client.InRoom && first.Client.CurrentRoom!.PlayerCount == 3);
@@ -35,7 +35,7 @@ public class ClusterTests
         {
             Assert.Equal("Camp", moved.Client.CurrentRoom!.Name);
             Assert.Equal(1, moved.Events.Count(e => e == "JoinedRoom"));
-            Assert.Equal(1, moved.Events.Count(e => e == "ConnectedToMaster"));
+            Assert.Equal(1, moved.Events.Count(e => e == "ConnectedToRelay"));
             Assert.DoesNotContain(moved.Events, e => e.StartsWith("Disconnected", StringComparison.Ordinal));
         }
         Assert.Contains(cluster.Log, l => l.Contains("JoinRoom 'Camp' by named redirected to"));
@@ -87,7 +87,7 @@ public class ClusterTests
 
         foreach (var c in crowd)
         {
-            c.Client.JoinRandomRoom(NotInRound);
+            c.Client.QuickJoin(NotInRound);
         }
         cluster.PollUntil(() => crowd.All(c => c.Client.InRoom || c.Events.Any(e => e.Contains("Failed", StringComparison.Ordinal))));
         cluster.PollUntil(() => host.Client.CurrentRoom!.PlayerCount == 4);
@@ -97,7 +97,7 @@ public class ClusterTests
         Assert.Equal(4, host.Client.CurrentRoom!.PlayerCount);
         Assert.Equal(3, crowd.Count(c => c.Client.InRoom));
         // Places are reserved before anyone is sent over, so nobody is redirected into a room that is full by then.
-        Assert.All(crowd.Where(c => !c.Client.InRoom), c => Assert.Contains("JoinRandomFailed NoMatchFound", c.Events));
+        Assert.All(crowd.Where(c => !c.Client.InRoom), c => Assert.Contains("QuickJoinFailed NoMatchFound", c.Events));
     }
 
     [ClusterFact]
