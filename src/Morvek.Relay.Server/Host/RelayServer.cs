@@ -21,6 +21,7 @@ public sealed class RelayServer : IDisposable
     private RoomDirectory? directory;
     private Thread? loop;
     private volatile bool running;
+    private readonly Lock stopping = new();
 
     public RelayServer(ServerSettings settings, Action<string>? log = null)
     {
@@ -102,17 +103,21 @@ public sealed class RelayServer : IDisposable
         return true;
     }
 
+    /// <summary>Stops the loop and releases the ports; safe to call from several threads, as a signal handler does.</summary>
     public void Stop()
     {
-        if (!running)
+        lock (stopping)
         {
-            return;
+            if (!running)
+            {
+                return;
+            }
+            running = false;
+            this.udp?.Wake();
+            this.loop?.Join();
+            Release();
+            this.log("relay stopped");
         }
-        running = false;
-        this.udp?.Wake();
-        this.loop?.Join();
-        Release();
-        this.log("relay stopped");
     }
 
     /// <summary>This node's id in the directory; null when it runs alone.</summary>
