@@ -20,6 +20,7 @@ internal static class GameLink
             SoloAtStart = options.Solo,
             QuickPlayAtStart = options.QuickPlay,
             HoldMonsterStill = options.HoldMonsterStill,
+            MonsterStart = options.MonsterStart,
         });
         pause.CanLeave = () =>
         {
