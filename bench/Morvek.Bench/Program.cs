@@ -21,6 +21,6 @@ switch (args.FirstOrDefault())
         Morvek.Bench.Render.RenderBench.Run(args[1..]);
         break;
     default:
-        Console.WriteLine("modes: engine, relay, ccu [N], render, round, crowd");
+        Console.WriteLine("modes: engine, relay, ccu [N], render, round, crowd, hostile, soak");
         break;
 }

@@ -4,7 +4,7 @@ var settings = ServerSettings.FromArgs(args, out var error);
 if (settings == null)
 {
     Console.Error.WriteLine(error);
-    Console.Error.WriteLine("usage: Morvek.RelayServer [--settings FILE] [--port N] [--http-port N] [--bind ADDRESS] [--receive-sockets N] [--version V] [--update-link URL]");
+    Console.Error.WriteLine("usage: Morvek.RelayServer [--settings FILE] [--port N] [--http-port N] [--bind ADDRESS] [--receive-sockets N] [--directory redis://HOST:PORT] [--public-address HOST:PORT] [--version V] [--update-link URL]");
     return 2;
 }
 

@@ -56,12 +56,12 @@ public sealed class SimRound
     public HeadlessHost Host => host;
 
     /// <summary>Plays until the round is decided and every bot has left, or <paramref name="maxGameSeconds"/> pass.</summary>
-    public RoundResult Play(double maxGameSeconds)
+    public SimResult Play(double maxGameSeconds)
     {
         var wall = Stopwatch.StartNew();
         var start = host.ElapsedSeconds;
         double? startedAt = null;
-        string winner = RoundResult.NoWinner, ending = "time limit";
+        string winner = SimResult.NoWinner, ending = "time limit";
         var survivors = 0;
         var campers = 0;
         var hadTraitor = false;
@@ -69,12 +69,12 @@ public sealed class SimRound
         {
             host.Step();
             var gs = Watched();
-            if (gs == null) { if (startedAt != null && winner != RoundResult.NoWinner) break; continue; }
+            if (gs == null) { if (startedAt != null && winner != SimResult.NoWinner) break; continue; }
             if (startedAt == null && gs.RoundStarted) startedAt = host.ElapsedSeconds;
             if (startedAt != null) Track(gs, host.ElapsedSeconds - startedAt.Value);
-            if (winner == RoundResult.NoWinner && (gs.CamperWinScreen.ActiveSelf || gs.MorvekWinScreen.ActiveSelf))
+            if (winner == SimResult.NoWinner && (gs.CamperWinScreen.ActiveSelf || gs.MorvekWinScreen.ActiveSelf))
             {
-                (winner, ending) = gs.CamperWinScreen.ActiveSelf ? (RoundResult.CampersSide, "timer ran out") : (RoundResult.MonsterSide, "no camper left");
+                (winner, ending) = gs.CamperWinScreen.ActiveSelf ? (SimResult.CampersSide, "timer ran out") : (SimResult.MonsterSide, "no camper left");
                 (survivors, campers, hadTraitor) = Count();
                 var decided = host.ElapsedSeconds;
                 host.StepUntil(() => bots.All(b => b.Done), (int)(LeaveSeconds / FrameSeconds));
@@ -85,7 +85,7 @@ public sealed class SimRound
         return Result(winner, ending, host.ElapsedSeconds - (startedAt ?? host.ElapsedSeconds), survivors, campers, hadTraitor, wall.Elapsed);
     }
 
-    private RoundResult Result(string winner, string ending, double seconds, int survivors, int campers, bool traitor, TimeSpan wall) =>
+    private SimResult Result(string winner, string ending, double seconds, int survivors, int campers, bool traitor, TimeSpan wall) =>
         new(seed, winner, ending, seconds, reached.ToList(), survivors, campers, traitor, wall,
             bots.SelectMany(b => b.World.Log.Errors.Select(e => $"{b.Identity.Name}: {e}")).ToList());
 

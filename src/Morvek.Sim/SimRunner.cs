@@ -9,7 +9,7 @@ public static class SimRunner
 
     public static int Run(SimOptions options, TextWriter output, TextWriter progress)
     {
-        var results = new List<RoundResult>();
+        var results = new List<SimResult>();
         var failures = 0;
         var clock = Stopwatch.StartNew();
         var lastProgress = TimeSpan.Zero;

@@ -9,11 +9,15 @@ public sealed class RawTwinClient : ITransportListener
 {
     private readonly IRelayTransport transport;
 
-    public RawTwinClient(InProcessRelay relay, string name)
+    public RawTwinClient(InProcessRelay relay, string name, bool sayHello = true)
     {
         transport = relay.CreateTransport();
         transport.Connect(this);
         transport.Poll();
+        if (!sayHello)
+        {
+            return;
+        }
         var hello = new List<byte> { (byte)ClientOp.Hello, ProtocolLimits.Version };
         foreach (var s in new[] { TwinFixture.AppVersion, name, name, "" })
         {
@@ -37,7 +41,7 @@ public sealed class RawTwinClient : ITransportListener
 
     void ITransportListener.OnReceived(ReadOnlySpan<byte> message) => Received.Add(message.ToArray());
 
-    void ITransportListener.OnDisconnected(DisconnectCause cause)
-    {
-    }
+    public bool Dropped { get; private set; }
+
+    void ITransportListener.OnDisconnected(DisconnectCause cause) => Dropped = true;
 }

@@ -97,7 +97,12 @@ internal sealed class ServerProcess : IDisposable
             Port = 0,
             HttpPort = -1,
             BindAddress = "127.0.0.1",
-            Limits = new RelayLimits { MessagesPerSecond = 1e7, MessageBurst = 1e7, MaxConnections = maxConnections },
+            // Every load client is on loopback, one address: the per-address caps would stop the load itself.
+            Limits = new RelayLimits
+            {
+                MessagesPerSecond = 1e7, MessageBurst = 1e7, MaxConnections = maxConnections,
+                MaxConnectionsPerAddress = maxConnections, MaxRoomsPerAddress = 10000,
+            },
         };
         using var server = new RelayServer(settings, _ => { });
         if (!server.Start())

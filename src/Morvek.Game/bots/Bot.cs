@@ -56,8 +56,8 @@ public sealed class Bot : IFrameService
         var session = GameClient.Attach(world, client, config);
         identity.WriteTo(world.Preferences);
         world.Scenes.LoadSceneNow(GameClient.MenuScene);
-        session.NickName = identity.Name;
-        session.AutomaticallySyncScene = true;
+        session.Nickname = identity.Name;
+        session.FollowsRoomLevel = true;
         var bot = new Bot(world, session, identity, seat, lane);
         world.AddService(bot);
         if (!session.Connect()) world.Log.Error($"{identity.Name} could not connect");
@@ -69,14 +69,14 @@ public sealed class Bot : IFrameService
         if (Done) return;
         frame++;
         var client = session.Client;
-        if (!asked && client.State == ClientState.ConnectedToMaster)
+        if (!asked && client.State == ClientState.ConnectedToRelay)
         {
             asked = true;
             var sent = Seat.Create ? client.CreateRoom(Seat.RoomName, Seat.Options()) : client.JoinRoom(Seat.RoomName);
             if (!sent) world.Log.Error($"{Identity.Name} could not ask for room {Seat.RoomName}");
         }
         var gs = world.Slot<GameSetup>();
-        if (gs == null || gs.IsDestroyed)
+        if (gs == null || gs.IsDestroyed || world.Scenes.Active.BuildIndex != GameClient.CampLevel)
         {
             if (seenLevel != null) Finish();
             return;
@@ -123,7 +123,9 @@ public sealed class Bot : IFrameService
             WasTraitor = gs.IsTraitor;
             brain = gs.IsTraitor ? new TraitorBrain(agent) : new CamperBrain(agent, lane);
         }
+        agent.BeginThought();
         brain.Think();
+        agent.EndThought();
     }
 
     // A spectator looks from one living player to the next now and then.

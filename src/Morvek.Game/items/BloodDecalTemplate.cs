@@ -15,8 +15,8 @@ public static class BloodDecalTemplate
     // Materials can be changed, so each client's template has its own rather than sharing them process-wide.
     public static ObjectTemplate Create()
     {
-        Material[] fresh = [Stain("Blood Fresh", new Color(0.42f, 0.02f, 0.02f)), Stain("Blood Spatter", new Color(0.5f, 0.04f, 0.03f))];
-        Material[] pools = [Stain("Blood Pool", new Color(0.25f, 0.01f, 0.01f)), Stain("Blood Pool Dark", new Color(0.18f, 0.0f, 0.01f))];
+        Material[] fresh = [Stain("Blood Fresh", Palette.BloodFresh), Stain("Blood Spatter", Palette.BloodSpatter)];
+        Material[] pools = [Stain("Blood Pool", Palette.BloodPool), Stain("Blood Pool Dark", Palette.BloodPoolDark)];
         return new(RelayTemplates.BloodDecal, root => Build(root, fresh, pools));
     }
 

@@ -26,12 +26,6 @@ public static class CampItems
     public const int RifleAmmoViewId = 514;
     public const int MacheteViewId = 515;
 
-    private static readonly Color Crate = new(0.3f, 0.24f, 0.14f);
-    private static readonly Color Steel = new(0.22f, 0.22f, 0.24f);
-    private static readonly Color Red = new(0.7f, 0.08f, 0.08f);
-    private static readonly Color Cloth = new(0.85f, 0.83f, 0.78f);
-    private static readonly Color Brass = new(0.72f, 0.58f, 0.25f);
-
     public static void Build(LevelBuilder b, GameSetup gs, CampHud hud)
     {
         var screen = CampItemsHud.Build(new UiBuilder(), hud.Controls.Transform);
@@ -39,15 +33,15 @@ public static class CampItems
         hud.Controls.AddComponent<InventoryScreen>().Screen = screen.Screen;
 
         var items = b.Group("Items").Transform;
-        Placed(b, items, ItemIds.Shotgun, ShotgunViewId, [1, 3, 5], LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.05f, 0), new Vector3(0.9f, 0.1f, 0.15f), Steel));
-        Placed(b, items, ItemIds.Rifle, RifleViewId, [2, 4, 6], LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.05f, 0), new Vector3(1f, 0.1f, 0.12f), Steel));
-        Placed(b, items, ItemIds.Medkit, MedkitViewId, [1, 2, 3, 4, 5, 6], LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.1f, 0), new Vector3(0.4f, 0.2f, 0.3f), Red));
-        ItemPickup(b, items, ItemIds.Bandage, BandageViewId, CampScenery.OnRing(80f, 6f, 0.05f), LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.06f, 0), new Vector3(0.15f, 0.12f, 0.15f), Cloth));
-        var cabinKey = ItemPickup(b, items, ItemIds.CabinKey, CabinKeyViewId, CampScenery.OnRing(200f, 5f, 0.3f), CampWorld.KeyLook(Brass));
-        b.Marker("Cabin Key Marker", cabinKey.Transform.Position + new Vector3(0, 0.45f, 0), CampWorld.KeyMark, cabinKey.Transform);
+        Placed(b, items, ItemIds.Shotgun, ShotgunViewId, [1, 3, 5], LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.05f, 0), new Vector3(0.9f, 0.1f, 0.15f), Palette.GunSteel));
+        Placed(b, items, ItemIds.Rifle, RifleViewId, [2, 4, 6], LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.05f, 0), new Vector3(1f, 0.1f, 0.12f), Palette.GunSteel));
+        Placed(b, items, ItemIds.Medkit, MedkitViewId, [1, 2, 3, 4, 5, 6], LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.1f, 0), new Vector3(0.4f, 0.2f, 0.3f), Palette.PaintRed));
+        ItemPickup(b, items, ItemIds.Bandage, BandageViewId, CampScenery.OnRing(80f, 6f, 0.05f), LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.06f, 0), new Vector3(0.15f, 0.12f, 0.15f), Palette.Cloth));
+        var cabinKey = ItemPickup(b, items, ItemIds.CabinKey, CabinKeyViewId, CampScenery.OnRing(200f, 5f, 0.3f), CampWorld.KeyLook(Palette.Brass));
+        b.Marker("Cabin Key Marker", cabinKey.Transform.Position + new Vector3(0, 0.45f, 0), Palette.KeyMark, cabinKey.Transform);
         // Left on the chopping block by the fire's woodpile.
         ItemPickup(b, items, ItemIds.Machete, MacheteViewId, CampScenery.OnRing(300f, 9f, 0.05f),
-            LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.02f, 0), new Vector3(0.08f, 0.03f, 0.6f), Steel));
+            LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.02f, 0), new Vector3(0.08f, 0.03f, 0.6f), Palette.GunSteel));
         AmmoPickup(b, items, "Revolver Ammunition", RevolverAmmoViewId, CampScenery.OnRing(140f, 12f, 0f)).revolverAmmo = true;
         AmmoPickup(b, items, "Shotgun Ammunition", ShotgunAmmoViewId, CampScenery.OnRing(20f, 16f, 0f)).shotgunAmmo = true;
         AmmoPickup(b, items, "Rifle Ammunition", RifleAmmoViewId, CampScenery.OnRing(250f, 18f, 0f)).rifleAmmo = true;
@@ -77,7 +71,7 @@ public static class CampItems
         return use;
     }
 
-    private static MeshPart AmmoBox() => LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.15f, 0), new Vector3(0.5f, 0.3f, 0.35f), Crate);
+    private static MeshPart AmmoBox() => LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.15f, 0), new Vector3(0.5f, 0.3f, 0.35f), Palette.Crate);
 
     // An item whose place the master client draws from spots inside the given cabins.
     private static void Placed(LevelBuilder b, Transform parent, int itemId, int viewId, int[] cabins, MeshPart look)

@@ -28,7 +28,7 @@ public sealed class CampItemsHud
     {
         var hud = new CampItemsHud();
         hud.ItemLine = ui.Label("Item Line", controls, "", BottomRight, new Vector2(-40, 150), new Vector2(620, 48), 32, TextAnchor.MiddleRight);
-        hud.GunCrosshair = ui.Label("Gun Crosshair", controls, "(   )", Center, Vector2.Zero, new Vector2(120, 60), 40, color: Ink * 0.8f).GameObject;
+        hud.GunCrosshair = ui.Label("Gun Crosshair", controls, "(   )", Center, Vector2.Zero, new Vector2(120, 60), 40, color: Palette.Ink * 0.8f).GameObject;
         hud.GunCrosshair.SetActive(false);
         for (var i = 0; i < Inventory.HotbarSize; i++)
         {
@@ -38,10 +38,10 @@ public sealed class CampItemsHud
             hud.HotbarIcons[i] = icon;
             hud.HotbarNames[i] = name;
         }
-        ui.Label("Hands Hint", controls, "4 empty hands   Tab inventory", Bottom, new Vector2(0, 200), new Vector2(700, 30), 22, color: Ink * 0.6f);
-        hud.Screen = ui.Box("Inventory Screen", controls, Center, new Vector2(0, 80), new Vector2(640, 420), Shade);
+        ui.Label("Hands Hint", controls, "4 empty hands   Tab inventory", Bottom, new Vector2(0, 200), new Vector2(700, 30), 22, color: Palette.Ink * 0.6f);
+        hud.Screen = ui.Box("Inventory Screen", controls, Center, new Vector2(0, 80), new Vector2(640, 420), Palette.Shade);
         ui.Label("Title", hud.Screen.Transform, "INVENTORY", Top, new Vector2(0, -36), new Vector2(600, 50), 36);
-        ui.Label("How", hud.Screen.Transform, "Pick an item, then a slot of the hotbar below", Bottom, new Vector2(0, 24), new Vector2(600, 30), 22, color: Ink * 0.7f);
+        ui.Label("How", hud.Screen.Transform, "Pick an item, then a slot of the hotbar below", Bottom, new Vector2(0, 24), new Vector2(600, 30), 22, color: Palette.Ink * 0.7f);
         for (var i = 0; i < InventorySlots; i++)
         {
             var slotNr = i + 1;

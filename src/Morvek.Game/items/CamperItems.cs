@@ -16,8 +16,6 @@ namespace Morvek.Game.Items;
 /// </summary>
 public static class CamperItems
 {
-    private static readonly Color Prop = new(0.12f, 0.11f, 0.1f);
-
     /// <summary>Builds the set; returns the first-person holder, inactive until the owner's copy turns it on.</summary>
     public static GameObject Build(GameObject root, Transform eyes, Transform body, NetworkView view)
     {
@@ -79,7 +77,7 @@ public static class CamperItems
         prop.Transform.SetParent(body, worldPositionStays: false);
         prop.Transform.LocalPosition = new Vector3(0.38f, 1.05f, 0.3f);
         var look = prop.AddComponent<MeshRenderer>();
-        look.AddPart(LevelBuilder.Part(MeshKind.Box, Vector3.Zero, new Vector3(0.08f, 0.12f, 0.45f), Prop));
+        look.AddPart(LevelBuilder.Part(MeshKind.Box, Vector3.Zero, new Vector3(0.08f, 0.12f, 0.45f), Palette.HeldProp));
         prop.SetActive(false);
         return prop;
     }

@@ -12,15 +12,11 @@ namespace Morvek.Game.Items;
 /// </summary>
 public static class ImpactTemplates
 {
-    private static readonly Color Blood = new(0.45f, 0.02f, 0.02f);
-    private static readonly Color Dust = new(0.55f, 0.5f, 0.42f);
-    private static readonly Color Spark = new(1f, 0.72f, 0.3f);
-
-    public static ObjectTemplate BloodHit() => new(RelayTemplates.BloodHit, root => Build(root, Blood, 0.1f, 18));
+    public static ObjectTemplate BloodHit() => new(RelayTemplates.BloodHit, root => Build(root, Palette.BloodSpray, 0.1f, 18));
 
     public static ObjectTemplate BulletHit() => new(RelayTemplates.BulletHit, root =>
     {
-        Build(root, Dust, 0.12f, 14);
+        Build(root, Palette.Dust, 0.12f, 14);
         Sparks(root);
     });
 
@@ -43,7 +39,7 @@ public static class ImpactTemplates
         var sparks = new GameObject("Sparks");
         sparks.Transform.SetParent(root.Transform, worldPositionStays: false);
         var burst = sparks.AddComponent<ParticleSystem>();
-        burst.StartColor = Spark;
+        burst.StartColor = Palette.Spark;
         burst.StartSize = 0.05f;
         burst.BurstCount = 8;
         burst.StartLifetime = 0.25f;

@@ -12,11 +12,6 @@ namespace Morvek.Game.Items;
 /// <summary>The first-person in-hand objects of the camp's items, one per item id.</summary>
 public sealed class InHandParts(Transform holder, Transform eyes, GunAudio shotSound, PhotonActivator activator, CampItemsHud hud)
 {
-    private static readonly Color Steel = new(0.22f, 0.22f, 0.24f);
-    private static readonly Color Wood = new(0.36f, 0.22f, 0.12f);
-    private static readonly Color Cloth = new(0.85f, 0.83f, 0.78f);
-    private static readonly Color Red = new(0.7f, 0.08f, 0.08f);
-    private static readonly Color Brass = new(0.72f, 0.58f, 0.25f);
     private static readonly Vector3 HandSpot = new(0.28f, -0.25f, 0.5f);
     // Everything but the own body and what rays ignore.
     private static readonly int ShotLayers = ~((1 << Layers.LocalPlayer) | (1 << Layers.IgnoreRaycast));
@@ -28,13 +23,13 @@ public sealed class InHandParts(Transform holder, Transform eyes, GunAudio shotS
 
     public GameObject Build(int id) => id switch
     {
-        ItemIds.Shotgun => Gun(id, Shotgun, LevelBuilder.Part(MeshKind.Box, Vector3.Zero, new Vector3(0.08f, 0.1f, 0.8f), Wood)),
-        ItemIds.Rifle => Gun(id, Rifle, LevelBuilder.Part(MeshKind.Box, Vector3.Zero, new Vector3(0.07f, 0.12f, 0.9f), Steel)),
-        ItemIds.TraitorRevolver => Gun(id, Revolver, LevelBuilder.Part(MeshKind.Box, Vector3.Zero, new Vector3(0.05f, 0.12f, 0.3f), Steel)),
-        ItemIds.Machete => Gun(id, Machete, LevelBuilder.Part(MeshKind.Box, Vector3.Zero, new Vector3(0.02f, 0.08f, 0.6f), Steel)),
-        ItemIds.Medkit => Healing(id, new Vector3(0.3f, 0.2f, 0.12f), Red, health: 50f, bleed: 10f, staticBleed: true, uses: 1, "You patch up your wounds."),
-        ItemIds.Bandage => Healing(id, new Vector3(0.12f, 0.12f, 0.12f), Cloth, health: 10f, bleed: 4f, staticBleed: false, uses: 2, "You tie a bandage."),
-        ItemIds.CabinKey or ItemIds.ShedKey => Held(id, LevelBuilder.Part(MeshKind.Box, Vector3.Zero, new Vector3(0.03f, 0.01f, 0.12f), Brass)),
+        ItemIds.Shotgun => Gun(id, Shotgun, LevelBuilder.Part(MeshKind.Box, Vector3.Zero, new Vector3(0.08f, 0.1f, 0.8f), Palette.Wood)),
+        ItemIds.Rifle => Gun(id, Rifle, LevelBuilder.Part(MeshKind.Box, Vector3.Zero, new Vector3(0.07f, 0.12f, 0.9f), Palette.GunSteel)),
+        ItemIds.TraitorRevolver => Gun(id, Revolver, LevelBuilder.Part(MeshKind.Box, Vector3.Zero, new Vector3(0.05f, 0.12f, 0.3f), Palette.GunSteel)),
+        ItemIds.Machete => Gun(id, Machete, LevelBuilder.Part(MeshKind.Box, Vector3.Zero, new Vector3(0.02f, 0.08f, 0.6f), Palette.GunSteel)),
+        ItemIds.Medkit => Healing(id, new Vector3(0.3f, 0.2f, 0.12f), Palette.PaintRed, health: 50f, bleed: 10f, staticBleed: true, uses: 1, "You patch up your wounds."),
+        ItemIds.Bandage => Healing(id, new Vector3(0.12f, 0.12f, 0.12f), Palette.Cloth, health: 10f, bleed: 4f, staticBleed: false, uses: 2, "You tie a bandage."),
+        ItemIds.CabinKey or ItemIds.ShedKey => Held(id, LevelBuilder.Part(MeshKind.Box, Vector3.Zero, new Vector3(0.03f, 0.01f, 0.12f), Palette.Brass)),
         _ => Hands(),
     };
 
@@ -94,7 +89,7 @@ public sealed class InHandParts(Transform holder, Transform eyes, GunAudio shotS
         var flash = muzzle.AddComponent<ParticleSystem>();
         flash.PlayOnAwake = false;
         // A hot, short burst a hand's width across: seen, and lighting the scene, for a few frames.
-        flash.StartColor = new Color(1f, 0.82f, 0.45f);
+        flash.StartColor = Palette.MuzzleFlash;
         flash.StartSize = spec.Kind == GunKind.Shotgun ? 0.22f : 0.16f;
         flash.StartSpeed = 1.5f;
         flash.BurstCount = spec.Melee ? 0 : 10;
@@ -150,7 +145,7 @@ public sealed class InHandParts(Transform holder, Transform eyes, GunAudio shotS
         cylinder.Transform.SetParent(model, worldPositionStays: false);
         cylinder.Transform.LocalPosition = new Vector3(0, 0.02f, 0.02f);
         var look = cylinder.AddComponent<MeshRenderer>();
-        look.AddPart(LevelBuilder.Part(MeshKind.Cylinder, Vector3.Zero, new Vector3(0.07f, 0.06f, 0.07f), Steel));
+        look.AddPart(LevelBuilder.Part(MeshKind.Cylinder, Vector3.Zero, new Vector3(0.07f, 0.06f, 0.07f), Palette.GunSteel));
         var controller = model.GameObject.AddComponent<RevolverController>();
         controller.cylTr = cylinder.Transform;
         controller.revRotSpeed = 720f;

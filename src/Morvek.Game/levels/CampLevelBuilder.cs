@@ -31,10 +31,6 @@ public static class CampLevelBuilder
     public const int GameSetupViewId = 1;
     public const int RoundStartScreenViewId = 2;
 
-    private static readonly Color MoonLight = new(0.55f, 0.62f, 0.85f);
-    // A moonlit sky, paler than the woods, so trees and the monster stand black against it.
-    private static readonly Color NightSky = new(0.15f, 0.17f, 0.26f);
-
     public static void Build(ClientWorld world)
     {
         var b = new LevelBuilder();
@@ -65,7 +61,7 @@ public static class CampLevelBuilder
         b.Point("The Cabins", CampScenery.OnRing(30f, CampScenery.CabinRing, 1f), 0, points, Tags.SpectatorSlot);
         b.Point("The Trail", CampScenery.OnRing(270f, CampScenery.ClearingRadius, 1f), 0, points, Tags.SpectatorSlot);
 
-        gs.Moon = b.Light("Moon", LightType.Directional, new Vector3(0, 60, 0), MathX.Euler(24, 210, 0), MoonLight, 1f);
+        gs.Moon = b.Light("Moon", LightType.Directional, new Vector3(0, 60, 0), MathX.Euler(24, 210, 0), Palette.MoonLight, 1f);
         gs.Music = Sound(b, "Music", setupObject.Transform);
         gs.Songs = GameSounds.Songs();
         gs.BgNoises = GameSounds.EerieNoises();
@@ -91,11 +87,11 @@ public static class CampLevelBuilder
     private static void Atmosphere(ClientWorld world)
     {
         var env = RenderState.Of(world).Environment;
-        env.AmbientLight = new Color(0.32f, 0.34f, 0.44f);
-        env.SkyColor = NightSky;
+        env.AmbientLight = Palette.NightAmbient;
+        env.SkyColor = Palette.NightSky;
         env.Fog = true;
         // The distance fades into the sky's colour, not into black.
-        env.FogColor = NightSky;
+        env.FogColor = Palette.NightSky;
         env.FogDensity = 0.03f;
     }
 

@@ -18,21 +18,10 @@ public static class CampScenery
     public const int CabinCount = 6;
     public const float CabinRing = 22f;
 
-    private static readonly Color Grass = new(0.25f, 0.32f, 0.18f);
-    private static readonly Color Dirt = new(0.3f, 0.24f, 0.17f);
-    private static readonly Color Logs = new(0.3f, 0.2f, 0.12f);
-    private static readonly Color Roof = new(0.14f, 0.1f, 0.08f);
-    private static readonly Color Bark = new(0.22f, 0.15f, 0.1f);
-    private static readonly Color Needles = new(0.06f, 0.16f, 0.09f);
-    private static readonly Color Metal = new(0.2f, 0.2f, 0.22f);
-    private static readonly Color LampGlow = new(1f, 0.78f, 0.45f);
-    private static readonly Color Embers = new(0.9f, 0.35f, 0.08f);
-    private static readonly Color Stone = new(0.3f, 0.3f, 0.3f);
-
     public static void Build(LevelBuilder b)
     {
         var scenery = b.Group("Scenery").Transform;
-        b.Solid("Ground", MeshKind.Box, new Vector3(0, -0.5f, 0), new Vector3(2 * ForestRadius + 20, 1, 2 * ForestRadius + 20), Grass, parent: scenery).GameObject.Tag = Tags.Map;
+        b.Solid("Ground", MeshKind.Box, new Vector3(0, -0.5f, 0), new Vector3(2 * ForestRadius + 20, 1, 2 * ForestRadius + 20), Palette.Grass, parent: scenery).GameObject.Tag = Tags.Map;
         Campfire(b, scenery);
         for (var i = 0; i < CabinCount; i++)
         {
@@ -68,15 +57,15 @@ public static class CampScenery
     private static void Campfire(LevelBuilder b, Transform parent)
     {
         var fire = b.Model("Campfire", Vector3.Zero, 0, parent,
-            LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, 0.1f, 0), new Vector3(2.4f, 0.2f, 2.4f), Stone),
-            LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.3f, 0), new Vector3(1.4f, 0.2f, 0.25f), Logs, 20),
-            LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.35f, 0), new Vector3(1.4f, 0.2f, 0.25f), Logs, 110),
-            LevelBuilder.Part(MeshKind.Sphere, new Vector3(0, 0.45f, 0), new Vector3(0.6f, 0.4f, 0.6f), Embers));
-        fire.Material.SetColor(Material.EmissionColorProperty, Embers);
+            LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, 0.1f, 0), new Vector3(2.4f, 0.2f, 2.4f), Palette.Stone),
+            LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.3f, 0), new Vector3(1.4f, 0.2f, 0.25f), Palette.Logs, 20),
+            LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.35f, 0), new Vector3(1.4f, 0.2f, 0.25f), Palette.Logs, 110),
+            LevelBuilder.Part(MeshKind.Sphere, new Vector3(0, 0.45f, 0), new Vector3(0.6f, 0.4f, 0.6f), Palette.Embers));
+        fire.Material.SetColor(Material.EmissionColorProperty, Palette.Embers);
         b.Post(fire.GameObject, 1.2f, 0.6f);
-        b.Light("Fire Light", LightType.Point, new Vector3(0, 1.2f, 0), Quaternion.Identity, Embers, 1.6f, 12f, parent);
+        b.Light("Fire Light", LightType.Point, new Vector3(0, 1.2f, 0), Quaternion.Identity, Palette.Embers, 1.6f, 12f, parent);
         for (var i = 0; i < 4; i++)
-            b.Solid($"Bench {i + 1}", MeshKind.Box, OnRing(i * 90f + 45f, 4f, 0.25f), new Vector3(2.2f, 0.5f, 0.5f), Logs, i * 90f + 45f, parent);
+            b.Solid($"Bench {i + 1}", MeshKind.Box, OnRing(i * 90f + 45f, 4f, 0.25f), new Vector3(2.2f, 0.5f, 0.5f), Palette.Logs, i * 90f + 45f, parent);
     }
 
     private static void Cabin(LevelBuilder b, string name, Vector3 at, float yaw, Transform parent)
@@ -84,14 +73,14 @@ public static class CampScenery
         var cabin = b.Group(name, parent);
         cabin.Transform.SetPositionAndRotation(at, MathX.Euler(0, yaw, 0));
         var t = cabin.Transform;
-        b.Solid("Back Wall", MeshKind.Box, Local(t, 0, 1.5f, -2.5f), new Vector3(6, 3, 0.3f), Logs, yaw, t);
-        b.Solid("Left Wall", MeshKind.Box, Local(t, -3, 1.5f, 0), new Vector3(0.3f, 3, 5), Logs, yaw, t);
-        b.Solid("Right Wall", MeshKind.Box, Local(t, 3, 1.5f, 0), new Vector3(0.3f, 3, 5), Logs, yaw, t);
-        b.Solid("Front Left", MeshKind.Box, Local(t, -2, 1.5f, 2.5f), new Vector3(2, 3, 0.3f), Logs, yaw, t);
-        b.Solid("Front Right", MeshKind.Box, Local(t, 2, 1.5f, 2.5f), new Vector3(2, 3, 0.3f), Logs, yaw, t);
-        b.Solid("Lintel", MeshKind.Box, Local(t, 0, 2.6f, 2.5f), new Vector3(2, 0.8f, 0.3f), Logs, yaw, t);
-        b.Solid("Roof", MeshKind.Box, Local(t, 0, 3.2f, 0), new Vector3(6.8f, 0.4f, 6f), Roof, yaw, t);
-        b.Solid("Floor", MeshKind.Box, Local(t, 0, 0.05f, 0), new Vector3(5.7f, 0.1f, 4.7f), Dirt, yaw, t);
+        b.Solid("Back Wall", MeshKind.Box, Local(t, 0, 1.5f, -2.5f), new Vector3(6, 3, 0.3f), Palette.Logs, yaw, t);
+        b.Solid("Left Wall", MeshKind.Box, Local(t, -3, 1.5f, 0), new Vector3(0.3f, 3, 5), Palette.Logs, yaw, t);
+        b.Solid("Right Wall", MeshKind.Box, Local(t, 3, 1.5f, 0), new Vector3(0.3f, 3, 5), Palette.Logs, yaw, t);
+        b.Solid("Front Left", MeshKind.Box, Local(t, -2, 1.5f, 2.5f), new Vector3(2, 3, 0.3f), Palette.Logs, yaw, t);
+        b.Solid("Front Right", MeshKind.Box, Local(t, 2, 1.5f, 2.5f), new Vector3(2, 3, 0.3f), Palette.Logs, yaw, t);
+        b.Solid("Lintel", MeshKind.Box, Local(t, 0, 2.6f, 2.5f), new Vector3(2, 0.8f, 0.3f), Palette.Logs, yaw, t);
+        b.Solid("Palette.Roof", MeshKind.Box, Local(t, 0, 3.2f, 0), new Vector3(6.8f, 0.4f, 6f), Palette.Roof, yaw, t);
+        b.Solid("Floor", MeshKind.Box, Local(t, 0, 0.05f, 0), new Vector3(5.7f, 0.1f, 4.7f), Palette.Dirt, yaw, t);
     }
 
     private static Vector3 Local(Transform t, float x, float y, float z) => t.TransformPoint(new Vector3(x, y, z));
@@ -100,17 +89,17 @@ public static class CampScenery
     {
         var length = to - from;
         var mid = OnRing(degrees, from + length / 2f, 0.01f);
-        b.Solid(name, MeshKind.Box, mid, new Vector3(2.2f, 0.02f, length), Dirt, degrees, parent).GameObject.Tag = Tags.Map;
+        b.Solid(name, MeshKind.Box, mid, new Vector3(2.2f, 0.02f, length), Palette.Dirt, degrees, parent).GameObject.Tag = Tags.Map;
     }
 
     private static void Lamp(LevelBuilder b, string name, Vector3 at, Transform parent)
     {
         var lamp = b.Model(name, at, 0, parent,
-            LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, 1.6f, 0), new Vector3(0.15f, 3.2f, 0.15f), Metal),
-            LevelBuilder.Part(MeshKind.Sphere, new Vector3(0, 3.3f, 0), new Vector3(0.45f, 0.45f, 0.45f), LampGlow));
-        lamp.Material.SetColor(Material.EmissionColorProperty, LampGlow);
+            LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, 1.6f, 0), new Vector3(0.15f, 3.2f, 0.15f), Palette.LampMetal),
+            LevelBuilder.Part(MeshKind.Sphere, new Vector3(0, 3.3f, 0), new Vector3(0.45f, 0.45f, 0.45f), Palette.LampGlow));
+        lamp.Material.SetColor(Material.EmissionColorProperty, Palette.LampGlow);
         b.Post(lamp.GameObject, 0.12f, 3.4f);
-        b.Light(name + " Light", LightType.Point, at + new Vector3(0, 3.2f, 0), Quaternion.Identity, LampGlow, 1.2f, 14f, parent);
+        b.Light(name + " Light", LightType.Point, at + new Vector3(0, 3.2f, 0), Quaternion.Identity, Palette.LampGlow, 1.2f, 14f, parent);
     }
 
     private static void Forest(LevelBuilder b, Transform parent)
@@ -133,9 +122,9 @@ public static class CampScenery
     private static void Tree(LevelBuilder b, string name, Vector3 at, float height, Transform parent)
     {
         var tree = b.Model(name, at, 0, parent,
-            LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, height * 0.2f, 0), new Vector3(0.45f, height * 0.4f, 0.45f), Bark),
-            LevelBuilder.Part(MeshKind.Sphere, new Vector3(0, height * 0.5f, 0), new Vector3(3.2f, height * 0.55f, 3.2f), Needles),
-            LevelBuilder.Part(MeshKind.Sphere, new Vector3(0, height * 0.82f, 0), new Vector3(1.8f, height * 0.35f, 1.8f), Needles));
+            LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, height * 0.2f, 0), new Vector3(0.45f, height * 0.4f, 0.45f), Palette.Bark),
+            LevelBuilder.Part(MeshKind.Sphere, new Vector3(0, height * 0.5f, 0), new Vector3(3.2f, height * 0.55f, 3.2f), Palette.Needles),
+            LevelBuilder.Part(MeshKind.Sphere, new Vector3(0, height * 0.82f, 0), new Vector3(1.8f, height * 0.35f, 1.8f), Palette.Needles));
         b.Post(tree.GameObject, 0.3f, height * 0.6f);
     }
 }

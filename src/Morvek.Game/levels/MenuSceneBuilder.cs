@@ -48,20 +48,20 @@ public static class MenuSceneBuilder
     {
         var config = world.Service<GameConfig>() ?? new GameConfig();
         var env = RenderState.Of(world).Environment;
-        env.SkyColor = new Color(0.01f, 0.01f, 0.015f);
+        env.SkyColor = Palette.MenuSky;
         env.Fog = false;
         var ui = new UiBuilder();
         var canvas = ui.Canvas("Menu Canvas");
         var root = canvas.Transform;
-        ui.Panel("Backdrop", root, color: new Color(0.03f, 0.02f, 0.02f, 1f));
+        ui.Panel("Backdrop", root, color: Palette.Backdrop);
 
         var menuObject = new GameObject("Menu");
         var menu = menuObject.AddComponent<Menu>();
         menu.AS = menuObject.AddComponent<AudioSource>();
         menu.AS.PlayOnAwake = false;
         menu.AS.Clip = GameSounds.ButtonClick;
-        menu.Subtitle = ui.Label("Subtitle", root, "", Top, new Vector2(0, -210), new Vector2(800, 50), 36, color: Ink * 0.6f);
-        ui.Label("Title", root, "MORVEK", Top, new Vector2(0, -60), new Vector2(1200, 160), 130, color: Blood * 1.6f);
+        menu.Subtitle = ui.Label("Subtitle", root, "", Top, new Vector2(0, -210), new Vector2(800, 50), 36, color: Palette.Ink * 0.6f);
+        ui.Label("Title", root, "MORVEK", Top, new Vector2(0, -60), new Vector2(1200, 160), 130, color: Palette.Blood * 1.6f);
 
         RoomObject();
         var checker = menuObject.AddComponent<UpdateChecker>();
@@ -123,7 +123,7 @@ public static class MenuSceneBuilder
     {
         var animator = Screen(ui, root, "Main", "", menu, -1, out var t);
         var picker = t.GameObject.AddComponent<NamePicker>();
-        ui.Label("Name Label", t, "Name", Center, new Vector2(0, 200), new Vector2(600, 40), 30, color: Ink * 0.7f);
+        ui.Label("Name Label", t, "Name", Center, new Vector2(0, 200), new Vector2(600, 40), 30, color: Palette.Ink * 0.7f);
         picker.IF = ui.Field("Name", t, "Your name", Center, new Vector2(0, 140), new Vector2(600, 72));
         picker.IF.OnValueChanged.AddPersistentListener(_ => picker.UpdateName());
         picker.IF.OnEndEdit.AddPersistentListener(_ => picker.UpdateName());
@@ -147,10 +147,22 @@ public static class MenuSceneBuilder
         MenuButton(ui, t, "Join private server", -210, menu, () => menu.EnterScreen(PrivateServerScreen));
         var solo = t.GameObject.AddComponent<Singleplayer>();
         MenuButton(ui, t, "Play alone", -300, menu, solo.StartSolo);
+        BotCount(ui, t);
         var launch = menu.GameObject.AddComponent<PlayAtLaunch>();
         launch.Solo = solo;
         launch.Menu = menu;
         return animator;
+    }
+
+    // Beside "Play alone": how many bots come along, into a solo room or one the player hosts.
+    private static void BotCount(UiBuilder ui, Transform parent)
+    {
+        var row = ui.Panel("Bots", parent);
+        var picker = row.AddComponent<BotCountPicker>();
+        picker.Row = row;
+        ui.Button("Fewer Bots", row.Transform, "-", Center, new Vector2(330, -300), new Vector2(64, 64)).OnClick.AddPersistentListener(picker.Fewer);
+        picker.Count = ui.Label("Bot Count", row.Transform, "", Center, new Vector2(440, -300), new Vector2(150, 64), 28);
+        ui.Button("More Bots", row.Transform, "+", Center, new Vector2(550, -300), new Vector2(64, 64)).OnClick.AddPersistentListener(picker.More);
     }
 
     /// <summary>A numbered menu screen: a panel opened by its animator's "Open" bool, with a title and a back button.</summary>
@@ -169,7 +181,7 @@ public static class MenuSceneBuilder
         var animator = Screen(ui, root, "Round Result", "", menu, MainScreen, out var t);
         var result = t.GameObject.AddComponent<Lobby.RoundResultScreen>();
         result.ScreenNr = RoundResultScreen;
-        result.Heading = ui.Label("Heading", t, "", Top, new Vector2(0, -260), new Vector2(1000, 80), 64, color: Blood * 1.6f);
+        result.Heading = ui.Label("Heading", t, "", Top, new Vector2(0, -260), new Vector2(1000, 80), 64, color: Palette.Blood * 1.6f);
         result.Body = ui.Label("Body", t, "", Center, new Vector2(0, 0), new Vector2(1600, 380), 36);
         menu.Result = result;
         return animator;
@@ -185,7 +197,7 @@ public static class MenuSceneBuilder
     /// <summary>A screen the lobby or version check switches on and off directly.</summary>
     private static GameObject Overlay(UiBuilder ui, Transform root, string name, string text, out Transform content)
     {
-        var overlay = ui.Panel(name, root, color: new Color(0.02f, 0.01f, 0.01f, 0.96f));
+        var overlay = ui.Panel(name, root, color: Palette.Overlay);
         content = overlay.Transform;
         if (text.Length > 0) ui.Label("Text", content, text, Center, new Vector2(0, 60), new Vector2(1400, 80), 44);
         overlay.SetActive(false);

@@ -19,11 +19,6 @@ public sealed class UiBuilder
     public static readonly Vector2 BottomLeft = new(0f, 0f);
     public static readonly Vector2 BottomRight = new(1f, 0f);
 
-    public static readonly Color Ink = new(0.92f, 0.9f, 0.86f);
-    public static readonly Color Blood = new(0.62f, 0.05f, 0.05f);
-    public static readonly Color Shade = new(0.02f, 0.02f, 0.03f, 0.78f);
-    public static readonly Color ButtonFace = new(0.16f, 0.04f, 0.04f, 0.95f);
-
     public Canvas Canvas(string name, int order = 0)
     {
         var obj = new GameObject(name);
@@ -58,14 +53,14 @@ public sealed class UiBuilder
         label.Content = text;
         label.FontSize = fontSize;
         label.Alignment = align;
-        label.Color = color ?? Ink;
+        label.Color = color ?? Palette.Ink;
         label.RaycastTarget = false;
         return label;
     }
 
     public Button Button(string name, Transform parent, string caption, Vector2 anchor, Vector2 offset, Vector2 size, Action? onClick = null, int fontSize = 34)
     {
-        var obj = Box(name, parent, anchor, offset, size, ButtonFace);
+        var obj = Box(name, parent, anchor, offset, size, Palette.ButtonFace);
         var button = obj.AddComponent<Button>();
         if (onClick != null) button.OnClick.AddPersistentListener(onClick);
         var label = Label("Text", obj.Transform, caption, Center, Vector2.Zero, size, fontSize);
@@ -76,7 +71,7 @@ public sealed class UiBuilder
     /// <summary>A bar whose fill amount the game sets (countdowns, meters).</summary>
     public Image Bar(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size, Color fill)
     {
-        var back = Box(name, parent, anchor, offset, size, Shade);
+        var back = Box(name, parent, anchor, offset, size, Palette.Shade);
         var bar = Box("Fill", back.Transform, Center, Vector2.Zero, size).AddComponent<Image>();
         bar.RectTransform.Stretch(4f);
         bar.Color = fill;
@@ -88,7 +83,7 @@ public sealed class UiBuilder
 
     public InputField Field(string name, Transform parent, string placeholder, Vector2 anchor, Vector2 offset, Vector2 size, int limit = 24)
     {
-        var obj = Box(name, parent, anchor, offset, size, new Color(0.08f, 0.08f, 0.1f, 0.95f));
+        var obj = Box(name, parent, anchor, offset, size, Palette.FieldFace);
         var field = obj.AddComponent<InputField>();
         field.Placeholder = placeholder;
         field.CharacterLimit = limit;

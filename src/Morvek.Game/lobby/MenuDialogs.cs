@@ -67,7 +67,7 @@ public static class MenuDialogs
     /// <summary>The server browser's rows, its refresh button and the list that fills them.</summary>
     public static void Browser(UiBuilder ui, GameObject browserScreen, Transform content)
     {
-        var rows = ui.Box("Rows", content, Center, new Vector2(0, 20), new Vector2(1200, 620), Shade);
+        var rows = ui.Box("Rows", content, Center, new Vector2(0, 20), new Vector2(1200, 620), Palette.Shade);
         var layout = rows.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 8;
         layout.Padding = 10;
@@ -76,7 +76,7 @@ public static class MenuDialogs
         list._roomListing = new ObjectTemplate("Room Row", root =>
         {
             root.AddComponent<RectTransform>().SizeDelta = new Vector2(1180, 60);
-            root.AddComponent<Image>().Color = ButtonFace;
+            root.AddComponent<Image>().Color = Palette.ButtonFace;
             var row = root.AddComponent<RoomListing>();
             var label = new UiBuilder().Label("Text", root.Transform, "", Center, Vector2.Zero, new Vector2(1160, 56), 30, TextAnchor.MiddleLeft);
             label.RectTransform.Stretch(12);
@@ -89,11 +89,11 @@ public static class MenuDialogs
     }
 
     private static void Caption(UiBuilder ui, Transform parent, string text, float y) =>
-        ui.Label(text, parent, text, Center, new Vector2(0, y), new Vector2(600, 40), 28, color: Ink * 0.7f);
+        ui.Label(text, parent, text, Center, new Vector2(0, y), new Vector2(600, 40), 28, color: Palette.Ink * 0.7f);
 
     private static Slider Slider(UiBuilder ui, Transform parent, Vector2 offset)
     {
-        var obj = ui.Box("Players", parent, Center, offset, new Vector2(480, 36), Shade);
+        var obj = ui.Box("Players", parent, Center, offset, new Vector2(480, 36), Palette.Shade);
         var slider = obj.AddComponent<Slider>();
         slider.WholeNumbers = true;
         slider.MinValue = 1;
@@ -103,7 +103,7 @@ public static class MenuDialogs
 
     private static Toggle Toggle(UiBuilder ui, Transform parent, string caption, Vector2 offset, bool on)
     {
-        var obj = ui.Box(caption, parent, Center, offset, new Vector2(300, 56), Shade);
+        var obj = ui.Box(caption, parent, Center, offset, new Vector2(300, 56), Palette.Shade);
         var toggle = obj.AddComponent<Toggle>();
         toggle.IsOn = on;
         var label = ui.Label("Label", obj.Transform, caption, Center, Vector2.Zero, new Vector2(300, 56), 26);

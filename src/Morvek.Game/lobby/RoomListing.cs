@@ -1,6 +1,5 @@
 using System.Globalization;
 using Morvek.Engine;
-using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
 using Morvek.Game.Round;
@@ -11,8 +10,6 @@ namespace Morvek.Game.Lobby;
 /// <summary>One server-browser row: players, capacity, name and flags; pressing it joins the room.</summary>
 public sealed class RoomListing : Component
 {
-    private static readonly Color InRoundGrey = new(0.5f, 0.5f, 0.5f, 1f);
-
     [RequiredReference] public Text roomInfoText = null!;
     public RoomInfo RoomInfo = null!;
 
@@ -30,7 +27,7 @@ public sealed class RoomListing : Component
         if (listed.TryGetValue(RoomProperties.InRound, out var inRound))
         {
             // Rooms still waiting for their round come first; running ones stay where they land, greyed.
-            if (inRound is int and 1) roomInfoText.Color = InRoundGrey;
+            if (inRound is int and 1) roomInfoText.Color = Palette.InRoundGrey;
             else Transform.SetAsFirstSibling();
         }
         if (listed.TryGetValue(RoomProperties.Nightmare, out var nightmare) && nightmare is true) roomInfoText.Content += " | NIGHTMARE";

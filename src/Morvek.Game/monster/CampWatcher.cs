@@ -20,9 +20,6 @@ public static class CampWatcher
     public const int PointCount = 8;
     public const float PointRing = 42f;
 
-    private static readonly Color Pale = new(0.72f, 0.7f, 0.66f);
-    private static readonly Color Hollow = new(0.02f, 0.02f, 0.02f);
-
     public static void Build(LevelBuilder b, GameSetup gs)
     {
         var points = b.Group("Watcher Points").Transform;
@@ -39,8 +36,8 @@ public static class CampWatcher
         look.AddPart(Part(MeshKind.Capsule, new Vector3(-0.3f, 1.1f, 0.05f), new Vector3(0.1f, 1.5f, 0.1f), null));
         look.AddPart(Part(MeshKind.Capsule, new Vector3(0.3f, 1.1f, 0.05f), new Vector3(0.1f, 1.5f, 0.1f), null));
         look.AddPart(Part(MeshKind.Sphere, new Vector3(0, 2.25f, 0), new Vector3(0.3f, 0.38f, 0.3f), null));
-        look.AddPart(Part(MeshKind.Sphere, new Vector3(0, 2.2f, 0.12f), new Vector3(0.14f, 0.08f, 0.08f), Hollow));
-        look.Material.SetColor(Material.BaseColor, Pale);
+        look.AddPart(Part(MeshKind.Sphere, new Vector3(0, 2.2f, 0.12f), new Vector3(0.14f, 0.08f, 0.08f), Palette.Hollow));
+        look.Material.SetColor(Material.BaseColor, Palette.Pale);
         var sting = root.AddComponent<AudioSource>();
         sting.PlayOnAwake = false;
         sting.SpatialBlend = 0f;

@@ -20,12 +20,6 @@ public static class MonsterModel
     public const string IdleState = "Idle", WalkState = "Walk", RunState = "Run", StillState = "Still";
     public const float StunSeconds = 8f;
 
-    // Dark, but pale enough that a lamp or a torch picks the figure out of the night.
-    private static readonly Color Hide = new(0.2f, 0.18f, 0.17f);
-    private static readonly Color Sinew = new(0.12f, 0.05f, 0.05f);
-    private static readonly Color Bone = new(0.42f, 0.38f, 0.32f);
-    private static readonly Color Ember = new(1f, 0.18f, 0.04f);
-
     /// <summary>Adds the figure under <paramref name="root"/> and returns its animator.</summary>
     public static Animator Build(GameObject root)
     {
@@ -34,20 +28,20 @@ public static class MonsterModel
         torso.AddPart(Part(MeshKind.Capsule, new Vector3(-0.2f, 0.7f, 0), new Vector3(0.22f, 1.4f, 0.24f), null));
         torso.AddPart(Part(MeshKind.Capsule, new Vector3(0.2f, 0.7f, 0), new Vector3(0.22f, 1.4f, 0.24f), null));
         torso.AddPart(Tilted(MeshKind.Capsule, new Vector3(0, 1.85f, 0.12f), new Vector3(0.75f, 1.3f, 0.45f), null, 18f, 0f));
-        torso.AddPart(Part(MeshKind.Box, new Vector3(0, 1.9f, 0.34f), new Vector3(0.5f, 0.6f, 0.06f), Sinew));
+        torso.AddPart(Part(MeshKind.Box, new Vector3(0, 1.9f, 0.34f), new Vector3(0.5f, 0.6f, 0.06f), Palette.Sinew));
         torso.AddPart(Tilted(MeshKind.Capsule, new Vector3(-0.55f, 1.55f, 0.2f), new Vector3(0.15f, 1.7f, 0.15f), null, -12f, 8f));
         torso.AddPart(Tilted(MeshKind.Capsule, new Vector3(0.55f, 1.55f, 0.2f), new Vector3(0.15f, 1.7f, 0.15f), null, -12f, -8f));
-        torso.AddPart(Part(MeshKind.Box, new Vector3(-0.62f, 0.68f, 0.38f), new Vector3(0.2f, 0.3f, 0.08f), Bone));
-        torso.AddPart(Part(MeshKind.Box, new Vector3(0.62f, 0.68f, 0.38f), new Vector3(0.2f, 0.3f, 0.08f), Bone));
-        torso.Material.SetColor(Material.BaseColor, Hide);
+        torso.AddPart(Part(MeshKind.Box, new Vector3(-0.62f, 0.68f, 0.38f), new Vector3(0.2f, 0.3f, 0.08f), Palette.Bone));
+        torso.AddPart(Part(MeshKind.Box, new Vector3(0.62f, 0.68f, 0.38f), new Vector3(0.2f, 0.3f, 0.08f), Palette.Bone));
+        torso.Material.SetColor(Material.BaseColor, Palette.Hide);
 
         var head = Child(body.Transform, "Head", new Vector3(0, 2.55f, 0.3f));
         var face = head.AddComponent<MeshRenderer>();
         face.AddPart(Part(MeshKind.Sphere, Vector3.Zero, new Vector3(0.42f, 0.52f, 0.46f), null));
-        face.AddPart(Part(MeshKind.Box, new Vector3(0, -0.2f, 0.14f), new Vector3(0.3f, 0.12f, 0.22f), Sinew));
-        face.AddPart(Tilted(MeshKind.Cylinder, new Vector3(-0.2f, 0.45f, -0.05f), new Vector3(0.05f, 0.6f, 0.05f), Bone, 0f, 25f));
-        face.AddPart(Tilted(MeshKind.Cylinder, new Vector3(0.2f, 0.45f, -0.05f), new Vector3(0.05f, 0.6f, 0.05f), Bone, 0f, -25f));
-        face.Material.SetColor(Material.BaseColor, Hide);
+        face.AddPart(Part(MeshKind.Box, new Vector3(0, -0.2f, 0.14f), new Vector3(0.3f, 0.12f, 0.22f), Palette.Sinew));
+        face.AddPart(Tilted(MeshKind.Cylinder, new Vector3(-0.2f, 0.45f, -0.05f), new Vector3(0.05f, 0.6f, 0.05f), Palette.Bone, 0f, 25f));
+        face.AddPart(Tilted(MeshKind.Cylinder, new Vector3(0.2f, 0.45f, -0.05f), new Vector3(0.05f, 0.6f, 0.05f), Palette.Bone, 0f, -25f));
+        face.Material.SetColor(Material.BaseColor, Palette.Hide);
         Eyes(head.Transform);
 
         var voice = root.AddComponent<AudioSource>();
@@ -63,13 +57,13 @@ public static class MonsterModel
     {
         var eyes = Child(head, "Eyes", Vector3.Zero);
         var glow = eyes.AddComponent<MeshRenderer>();
-        glow.AddPart(Part(MeshKind.Sphere, new Vector3(-0.1f, 0.05f, 0.21f), new Vector3(0.1f, 0.07f, 0.07f), Ember));
-        glow.AddPart(Part(MeshKind.Sphere, new Vector3(0.1f, 0.05f, 0.21f), new Vector3(0.1f, 0.07f, 0.07f), Ember));
-        glow.Material.SetColor(Material.EmissionColorProperty, Ember);
+        glow.AddPart(Part(MeshKind.Sphere, new Vector3(-0.1f, 0.05f, 0.21f), new Vector3(0.1f, 0.07f, 0.07f), Palette.Ember));
+        glow.AddPart(Part(MeshKind.Sphere, new Vector3(0.1f, 0.05f, 0.21f), new Vector3(0.1f, 0.07f, 0.07f), Palette.Ember));
+        glow.Material.SetColor(Material.EmissionColorProperty, Palette.Ember);
         glow.ShadowMode = ShadowMode.Off;
         var light = Child(head, "Eye Glow", new Vector3(0, 0.05f, 0.45f)).AddComponent<Light>();
         light.Type = LightType.Point;
-        light.Color = Ember;
+        light.Color = Palette.Ember;
         light.Intensity = 0.8f;
         light.Range = 2.5f;
     }

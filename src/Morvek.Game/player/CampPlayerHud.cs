@@ -24,12 +24,12 @@ public sealed class CampPlayerHud
         var hud = new CampPlayerHud { Panel = ui.Panel("Vitals", controls) };
         var t = hud.Panel.Transform;
         hud.Health = ui.Label("Health", t, "+100", BottomLeft, new Vector2(40, 150), new Vector2(240, 64), 56, TextAnchor.MiddleLeft);
-        hud.Bleeding = ui.Label("Bleeding", t, "", BottomLeft, new Vector2(40, 110), new Vector2(420, 40), 28, TextAnchor.MiddleLeft, Blood * 1.6f);
-        ui.Label("Stamina Label", t, "STAMINA", BottomLeft, new Vector2(40, 78), new Vector2(160, 28), 20, TextAnchor.MiddleLeft, Ink * 0.7f);
-        hud.Stamina = ui.Box("Stamina", t, BottomLeft, new Vector2(170, 80), new Vector2(300, 22), Shade).AddComponent<Slider>();
+        hud.Bleeding = ui.Label("Bleeding", t, "", BottomLeft, new Vector2(40, 110), new Vector2(420, 40), 28, TextAnchor.MiddleLeft, Palette.Blood * 1.6f);
+        ui.Label("Stamina Label", t, "STAMINA", BottomLeft, new Vector2(40, 78), new Vector2(160, 28), 20, TextAnchor.MiddleLeft, Palette.Ink * 0.7f);
+        hud.Stamina = ui.Box("Stamina", t, BottomLeft, new Vector2(170, 80), new Vector2(300, 22), Palette.Shade).AddComponent<Slider>();
         hud.Stamina.Interactable = false;
-        ui.Label("Noise Label", t, "NOISE", BottomLeft, new Vector2(40, 42), new Vector2(160, 28), 20, TextAnchor.MiddleLeft, Ink * 0.7f);
-        hud.Noise = ui.Bar("Noise", t, BottomLeft, new Vector2(170, 44), new Vector2(300, 22), Ink * 0.8f);
+        ui.Label("Noise Label", t, "NOISE", BottomLeft, new Vector2(40, 42), new Vector2(160, 28), 20, TextAnchor.MiddleLeft, Palette.Ink * 0.7f);
+        hud.Noise = ui.Bar("Noise", t, BottomLeft, new Vector2(170, 44), new Vector2(300, 22), Palette.Ink * 0.8f);
         hud.Noise.FillAmount = 0f;
         hud.Panel.AddComponent<NoiseLevel>().img = hud.Noise;
         hud.Panel.SetActive(false);

@@ -15,12 +15,6 @@ namespace Morvek.Game.Player;
 /// </summary>
 public sealed class CamperBody
 {
-    private static readonly Color Skin = new(0.78f, 0.62f, 0.52f);
-    private static readonly Color Trousers = new(0.15f, 0.17f, 0.22f);
-    private static readonly Color Band = new(0.1f, 0.09f, 0.08f);
-    private static readonly Color Boots = new(0.17f, 0.11f, 0.07f);
-    private static readonly Color Belt = new(0.08f, 0.06f, 0.05f);
-    private static readonly Color Eyes = new(0.05f, 0.04f, 0.04f);
     private const float LegLength = 0.78f, ArmLength = 0.62f;
     private const float StrideDegrees = 28f, ArmSwingDegrees = 22f;
 
@@ -42,12 +36,12 @@ public sealed class CamperBody
         var legs = Limb(model, "Legs", new Vector3(0, 0.45f, 0), 25f);
         legs.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.9f, 0.4f);
         var trousers = legs.AddComponent<MeshRenderer>();
-        trousers.AddPart(LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.36f, 0), new Vector3(0.4f, 0.16f, 0.24f), Trousers));
+        trousers.AddPart(LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.36f, 0), new Vector3(0.4f, 0.16f, 0.24f), Palette.Trousers));
         foreach (var side in new[] { -1f, 1f })
         {
             var hip = new Vector3(0.11f * side, 0.36f, 0);
-            body.Swing(trousers, MeshKind.Capsule, hip, new Vector3(0, -LegLength / 2, 0), new Vector3(0.17f, LegLength, 0.19f), Trousers, StrideDegrees * side);
-            body.Swing(trousers, MeshKind.Box, hip, new Vector3(0, -LegLength + 0.04f, 0.05f), new Vector3(0.16f, 0.1f, 0.28f), Boots, StrideDegrees * side);
+            body.Swing(trousers, MeshKind.Capsule, hip, new Vector3(0, -LegLength / 2, 0), new Vector3(0.17f, LegLength, 0.19f), Palette.Trousers, StrideDegrees * side);
+            body.Swing(trousers, MeshKind.Box, hip, new Vector3(0, -LegLength + 0.04f, 0.05f), new Vector3(0.16f, 0.1f, 0.28f), Palette.Boots, StrideDegrees * side);
         }
         body.Renders.Add(trousers);
 
@@ -55,12 +49,12 @@ public sealed class CamperBody
         torso.AddComponent<BoxCollider>().Size = new Vector3(0.7f, 0.7f, 0.45f);
         body.Shirt = torso.AddComponent<SkinnedRenderer>();
         body.Shirt.AddPart(LevelBuilder.Part(MeshKind.Capsule, new Vector3(0, 0.02f, 0), new Vector3(0.5f, 0.66f, 0.3f), null));
-        body.Shirt.AddPart(LevelBuilder.Part(MeshKind.Box, new Vector3(0, -0.26f, 0), new Vector3(0.44f, 0.07f, 0.28f), Belt));
+        body.Shirt.AddPart(LevelBuilder.Part(MeshKind.Box, new Vector3(0, -0.26f, 0), new Vector3(0.44f, 0.07f, 0.28f), Palette.Belt));
         foreach (var side in new[] { -1f, 1f })
         {
             var shoulder = new Vector3(0.31f * side, 0.24f, 0);
             body.Swing(body.Shirt, MeshKind.Capsule, shoulder, new Vector3(0, -ArmLength / 2, 0), new Vector3(0.13f, ArmLength, 0.13f), null, -ArmSwingDegrees * side);
-            body.Swing(body.Shirt, MeshKind.Sphere, shoulder, new Vector3(0, -ArmLength - 0.03f, 0), new Vector3(0.11f, 0.12f, 0.11f), Skin, -ArmSwingDegrees * side);
+            body.Swing(body.Shirt, MeshKind.Sphere, shoulder, new Vector3(0, -ArmLength - 0.03f, 0), new Vector3(0.11f, 0.12f, 0.11f), Palette.Skin, -ArmSwingDegrees * side);
         }
         body.Renders.Add(body.Shirt);
         body.Shirt.Material.SetColor(Material.BaseColor, Color.White);
@@ -68,11 +62,11 @@ public sealed class CamperBody
         var head = Limb(model, "Head", new Vector3(0, 1.62f, 0), 5f);
         head.AddComponent<SphereCollider>().Radius = 0.18f;
         var face = head.AddComponent<MeshRenderer>();
-        face.AddPart(LevelBuilder.Part(MeshKind.Sphere, Vector3.Zero, new Vector3(0.3f, 0.34f, 0.31f), Skin));
-        face.AddPart(LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, -0.19f, 0), new Vector3(0.12f, 0.08f, 0.12f), Skin));
-        face.AddPart(LevelBuilder.Part(MeshKind.Box, new Vector3(0, -0.01f, 0.155f), new Vector3(0.045f, 0.07f, 0.05f), Skin));
-        face.AddPart(LevelBuilder.Part(MeshKind.Sphere, new Vector3(-0.06f, 0.04f, 0.135f), new Vector3(0.04f, 0.035f, 0.03f), Eyes));
-        face.AddPart(LevelBuilder.Part(MeshKind.Sphere, new Vector3(0.06f, 0.04f, 0.135f), new Vector3(0.04f, 0.035f, 0.03f), Eyes));
+        face.AddPart(LevelBuilder.Part(MeshKind.Sphere, Vector3.Zero, new Vector3(0.3f, 0.34f, 0.31f), Palette.Skin));
+        face.AddPart(LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, -0.19f, 0), new Vector3(0.12f, 0.08f, 0.12f), Palette.Skin));
+        face.AddPart(LevelBuilder.Part(MeshKind.Box, new Vector3(0, -0.01f, 0.155f), new Vector3(0.045f, 0.07f, 0.05f), Palette.Skin));
+        face.AddPart(LevelBuilder.Part(MeshKind.Sphere, new Vector3(-0.06f, 0.04f, 0.135f), new Vector3(0.04f, 0.035f, 0.03f), Palette.CamperEyes));
+        face.AddPart(LevelBuilder.Part(MeshKind.Sphere, new Vector3(0.06f, 0.04f, 0.135f), new Vector3(0.04f, 0.035f, 0.03f), Palette.CamperEyes));
         body.Renders.Add(face);
         body.Head = head.Transform;
         body.Hats = MakeHats(body.Head);
@@ -118,7 +112,7 @@ public sealed class CamperBody
             LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.11f, 0.2f), new Vector3(0.26f, 0.02f, 0.16f), null)),
         Hat(head, "Top Hat", LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, 0.3f, 0), new Vector3(0.26f, 0.32f, 0.26f), null),
             LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, 0.15f, 0), new Vector3(0.44f, 0.02f, 0.44f), null),
-            LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, 0.18f, 0), new Vector3(0.27f, 0.04f, 0.27f), Band)),
+            LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, 0.18f, 0), new Vector3(0.27f, 0.04f, 0.27f), Palette.Band)),
         Hat(head, "Cowboy Hat", LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, 0.22f, 0), new Vector3(0.3f, 0.18f, 0.3f), null),
             LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, 0.14f, 0), new Vector3(0.6f, 0.02f, 0.6f), null)),
     ];

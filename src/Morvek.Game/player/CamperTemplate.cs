@@ -19,8 +19,6 @@ public static class CamperTemplate
     public const float Radius = 0.4f;
     public const float EyeHeight = 1.6f;
 
-    private static readonly Color Torch = new(1f, 0.95f, 0.82f);
-    private static readonly Color RecordLight = new(0.9f, 0.1f, 0.1f);
     // The blood ray passes through the character itself.
     private static readonly int BloodLayers = ~((1 << Layers.LocalPlayer) | (1 << Layers.IgnoreRaycast));
 
@@ -75,7 +73,7 @@ public static class CamperTemplate
         torch.Transform.LocalPosition = new Vector3(0, EyeHeight, 0);
         var flashlight = torch.AddComponent<Light>();
         flashlight.Type = LightType.Spot;
-        flashlight.Color = Torch;
+        flashlight.Color = Palette.Torch;
         flashlight.Intensity = 2.2f;
         flashlight.Range = 28f;
         flashlight.SpotAngle = 55f;
@@ -168,7 +166,7 @@ public static class CamperTemplate
         icon.Transform.SetParent(eyes, worldPositionStays: false);
         icon.Transform.LocalPosition = new Vector3(0.42f, -0.3f, 0.8f);
         var look = icon.AddComponent<MeshRenderer>();
-        look.AddPart(LevelBuilder.Part(MeshKind.Sphere, Vector3.Zero, new Vector3(0.015f, 0.015f, 0.015f), RecordLight));
+        look.AddPart(LevelBuilder.Part(MeshKind.Sphere, Vector3.Zero, new Vector3(0.015f, 0.015f, 0.015f), Palette.RecordLight));
         look.ShadowMode = ShadowMode.Off;
         icon.SetActive(false);
         return icon;

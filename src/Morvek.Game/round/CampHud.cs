@@ -41,15 +41,15 @@ public sealed class CampHud
         var root = hud.Canvas.Transform;
         hud.ServerName = ui.Label("Server Name", root, "", TopLeft, new Vector2(24, -18), new Vector2(700, 44), 28, TextAnchor.MiddleLeft);
         hud.Timer = ui.Label("Timer", root, "Stay together and keep the fire going", Top, new Vector2(0, -20), new Vector2(1200, 56), 40);
-        var sc = ui.Box("Survivor Counter", root, TopRight, new Vector2(-24, -18), new Vector2(260, 56), Shade);
+        var sc = ui.Box("Survivor Counter", root, TopRight, new Vector2(-24, -18), new Vector2(260, 56), Palette.Shade);
         hud.Survivors = sc.AddComponent<SurvivorCounter>();
-        hud.Survivors._text = ui.Label("Text", sc.Transform, "", Center, Vector2.Zero, new Vector2(260, 56), 34, color: Blood * 1.6f);
+        hud.Survivors._text = ui.Label("Text", sc.Transform, "", Center, Vector2.Zero, new Vector2(260, 56), 34, color: Palette.Blood * 1.6f);
         sc.SetActive(false);
-        hud.TraitorRole = ui.Label("Traitor", root, "You are the TRAITOR. Hunt the Campers.", Top, new Vector2(0, -80), new Vector2(1100, 48), 34, color: Blood * 1.6f).GameObject;
+        hud.TraitorRole = ui.Label("Traitor", root, "You are the TRAITOR. Hunt the Campers.", Top, new Vector2(0, -80), new Vector2(1100, 48), 34, color: Palette.Blood * 1.6f).GameObject;
         hud.SurvivorRole = ui.Label("Survivor", root, "You are a CAMPER. Survive the night.", Top, new Vector2(0, -80), new Vector2(1100, 48), 34).GameObject;
         hud.TraitorRole.SetActive(false);
         hud.SurvivorRole.SetActive(false);
-        hud.Hint = ui.Label("Hint", root, "", Top, new Vector2(0, -128), new Vector2(1700, 40), 28, color: new Color(0.75f, 0.85f, 1f));
+        hud.Hint = ui.Label("Hint", root, "", Top, new Vector2(0, -128), new Vector2(1700, 40), 28, color: Palette.Hint);
         hud.FirstNight = FirstNightCard(ui, root);
         hud.Danger = DangerEdges(ui, root);
         hud.Message = ui.Label("Message", root, "", Center, new Vector2(0, -220), new Vector2(1400, 60), 40);
@@ -57,17 +57,17 @@ public sealed class CampHud
         hud.NameUnderCrosshair = ui.Label("Name Field", root, "", Center, new Vector2(0, -60), new Vector2(600, 40), 28);
         hud.Controls = ui.Panel("Controls", root);
         ui.Label("Crosshair", hud.Controls.Transform, "+", Center, Vector2.Zero, new Vector2(40, 40), 36);
-        ui.Label("Keys", hud.Controls.Transform, "WASD move   Shift run   Mouse look   Q talk   Esc menu", Bottom, new Vector2(0, 18), new Vector2(1400, 36), 24, color: Ink * 0.7f);
+        ui.Label("Keys", hud.Controls.Transform, "WASD move   Shift run   Mouse look   Q talk   Esc menu", Bottom, new Vector2(0, 18), new Vector2(1400, 36), 24, color: Palette.Ink * 0.7f);
         hud.SpectatorControls = ui.Panel("Spectator Controls", root);
         hud.SpectatorName = ui.Label("Watching", hud.SpectatorControls.Transform, "", Bottom, new Vector2(0, 110), new Vector2(800, 44), 32);
         hud.PreviousSpot = ui.Button("Previous", hud.SpectatorControls.Transform, "<", Bottom, new Vector2(-300, 100), new Vector2(120, 64));
         hud.NextSpot = ui.Button("Next", hud.SpectatorControls.Transform, ">", Bottom, new Vector2(300, 100), new Vector2(120, 64));
-        ui.Label("Spectating", hud.SpectatorControls.Transform, "You are dead. Watch the others.   Left / Right change the view   T chat", Bottom, new Vector2(0, 40), new Vector2(1000, 36), 26, color: Ink * 0.7f);
-        hud.Chat = ui.Box("Chat", root, BottomLeft, new Vector2(24, 180), new Vector2(640, 220), Shade);
+        ui.Label("Spectating", hud.SpectatorControls.Transform, "You are dead. Watch the others.   Left / Right change the view   T chat", Bottom, new Vector2(0, 40), new Vector2(1000, 36), 26, color: Palette.Ink * 0.7f);
+        hud.Chat = ui.Box("Chat", root, BottomLeft, new Vector2(24, 180), new Vector2(640, 220), Palette.Shade);
         hud.Chat.SetActive(false);
-        hud.CamperWin = Banner(ui, root, "Camper Win Screen", "DAWN BREAKS. THE CAMPERS SURVIVED.", new Color(0.85f, 0.8f, 0.55f));
-        hud.MorvekWin = Banner(ui, root, "Morvek Win Screen", "MORVEK FEASTS TONIGHT.", Blood * 1.5f);
-        hud.HostLeft = Banner(ui, root, "Host Left Screen", "THE HOST HAS LEFT.", Ink);
+        hud.CamperWin = Banner(ui, root, "Camper Win Screen", "DAWN BREAKS. THE CAMPERS SURVIVED.", Palette.Dawn);
+        hud.MorvekWin = Banner(ui, root, "Morvek Win Screen", "MORVEK FEASTS TONIGHT.", Palette.Blood * 1.5f);
+        hud.HostLeft = Banner(ui, root, "Host Left Screen", "THE HOST HAS LEFT.", Palette.Ink);
         BuildPreRound(ui, root, hud);
         return hud;
     }
@@ -90,19 +90,23 @@ public sealed class CampHud
             ];
             foreach (var (anchor, offset, size) in bands)
             {
-                edges.Add(ui.Box("Edge", panel.Transform, anchor, offset, size, new Color(0.7f, 0f, 0f, 0f)).GetComponent<Image>()!);
+                edges.Add(ui.Box("Edge", panel.Transform, anchor, offset, size, Palette.DangerEdge).GetComponent<Image>()!);
                 weights.Add(weight);
             }
         }
         danger.Edges = edges.ToArray();
         danger.EdgeWeights = weights.ToArray();
+<<<<<<< HEAD
         danger.Warning = ui.Label("Warning", root, "", Center, new Vector2(0, -250), new Vector2(1600, 50), 34, color: new Color(1f, 0.35f, 0.3f));
+=======
+        danger.Warning = ui.Label("Warning", root, "", Center, new Vector2(0, -300), new Vector2(1600, 50), 34, color: Palette.Warning);
+>>>>>>> main
         return danger;
     }
 
     private static GameObject FirstNightCard(UiBuilder ui, Transform root)
     {
-        var card = ui.Box("First Night", root, Center, new Vector2(0, 200), new Vector2(1500, 230), new Color(0.02f, 0.02f, 0.03f, 0.5f));
+        var card = ui.Box("First Night", root, Center, new Vector2(0, 200), new Vector2(1500, 230), Palette.CardShade);
         ui.Label("Text", card.Transform,
             "Your first night. Follow the lights:\nBLUE a power switch   GOLD a key   GREEN the generator   WHITE the signal tower\n" +
             "E uses what the crosshair points at. Morvek hears running, talking and shots:\nwalk, and hide in a cabin when your heart races.",
@@ -113,21 +117,21 @@ public sealed class CampHud
 
     private static GameObject Banner(UiBuilder ui, Transform root, string name, string text, Color color)
     {
-        var screen = ui.Panel(name, root, color: Shade);
+        var screen = ui.Panel(name, root, color: Palette.Shade);
         ui.Label("Text", screen.Transform, text, Center, new Vector2(0, 40), new Vector2(1600, 120), 72, color: color);
-        ui.Label("Note", screen.Transform, "Returning to the menu...", Center, new Vector2(0, -60), new Vector2(1200, 50), 32, color: Ink * 0.7f);
+        ui.Label("Note", screen.Transform, "Returning to the menu...", Center, new Vector2(0, -60), new Vector2(1200, 50), 32, color: Palette.Ink * 0.7f);
         screen.SetActive(false);
         return screen;
     }
 
     private static void BuildPreRound(UiBuilder ui, Transform root, CampHud hud)
     {
-        hud.PreRound = ui.Panel("RoundStartScreen", root, color: new Color(0f, 0f, 0f, 0.55f));
+        hud.PreRound = ui.Panel("RoundStartScreen", root, color: Palette.PreRoundShade);
         var t = hud.PreRound.Transform;
-        ui.Label("Title", t, "MORVEK", Center, new Vector2(0, 250), new Vector2(1200, 140), 110, color: Blood * 1.6f);
+        ui.Label("Title", t, "MORVEK", Center, new Vector2(0, 250), new Vector2(1200, 140), 110, color: Palette.Blood * 1.6f);
         ui.Label("Waiting", t, "Waiting for the night to begin", Center, new Vector2(0, 140), new Vector2(1200, 50), 36);
         hud.PlayerCount = ui.Label("Players", t, "1/8", Center, new Vector2(0, 70), new Vector2(400, 60), 48);
-        hud.Countdown = ui.Bar("Countdown", t, Center, new Vector2(0, 0), new Vector2(800, 28), Blood);
+        hud.Countdown = ui.Bar("Countdown", t, Center, new Vector2(0, 0), new Vector2(800, 28), Palette.Blood);
         hud.CountdownText = ui.Label("Countdown Text", t, "", Center, new Vector2(0, -40), new Vector2(900, 44), 32);
         hud.StartNowButton = ui.Button("Start Now", t, "Start the round", Center, new Vector2(0, -100), new Vector2(420, 72));
         hud.StartNow = hud.StartNowButton.GameObject;

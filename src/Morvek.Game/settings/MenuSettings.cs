@@ -41,7 +41,7 @@ public static class MenuSettings
         WindowSlider(ui, t, Right, "Master volume", 40, 0f, 1f, s => s.MasterVolume, (s, v) => s.MasterVolume = v, "0%");
         WindowSlider(ui, t, Right, "Field of view", -40, 50f, 110f, s => s.FieldOfView, (s, v) => s.FieldOfView = MathF.Round(v), "0");
         Caption(ui, t, Right, "Resolution", -120);
-        var box = ui.Box("Resolution Choice", t, Center, new Vector2(Right.ControlX, -120), ControlSize, ButtonFace);
+        var box = ui.Box("Resolution Choice", t, Center, new Vector2(Right.ControlX, -120), ControlSize, Palette.ButtonFace);
         var dropdown = box.AddComponent<Dropdown>();
         dropdown.CaptionText = ui.Label("Caption", box.Transform, "", Center, Vector2.Zero, ControlSize, 32);
         box.AddComponent<ResolutionChoice>().DD = dropdown;
@@ -56,7 +56,11 @@ public static class MenuSettings
     public static Animator KeyBindings(UiBuilder ui, Transform root, Menu menu, int settingsScreen)
     {
         var animator = MenuSceneBuilder.Screen(ui, root, "Key Bindings", "Key bindings", menu, settingsScreen, out var t);
+<<<<<<< HEAD
         ui.Label("How", t, "Click a key, then press the new one (Esc keeps the old).", Center, new Vector2(0, -310), new Vector2(1400, 44), 30, color: Ink * 0.7f);
+=======
+        ui.Label("How", t, "Click a key, then press the new one (Esc keeps the old).", Center, new Vector2(0, 250), new Vector2(1400, 44), 30, color: Palette.Ink * 0.7f);
+>>>>>>> main
         var actions = WindowSettings.Actions;
         for (var i = 0; i < actions.Length; i++)
         {
@@ -104,7 +108,7 @@ public static class MenuSettings
     private static void Choice(UiBuilder ui, Transform parent, Column col, string caption, float y, string key, string[] entries, float[] values, int defaultEntry)
     {
         Caption(ui, parent, col, caption, y);
-        var box = ui.Box(key + " Choice", parent, Center, new Vector2(col.ControlX, y), ControlSize, ButtonFace);
+        var box = ui.Box(key + " Choice", parent, Center, new Vector2(col.ControlX, y), ControlSize, Palette.ButtonFace);
         var dropdown = box.AddComponent<Dropdown>();
         dropdown.CaptionText = ui.Label("Caption", box.Transform, "", Center, Vector2.Zero, ControlSize, 32);
         dropdown.AddOptions(entries);

@@ -1,4 +1,3 @@
-using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
 
@@ -7,9 +6,6 @@ namespace Morvek.Game.Settings;
 /// <summary>An on/off setting stored as 1 or 0; its label is white when on, grey when off.</summary>
 public sealed class ToggleButton : Component
 {
-    public static readonly Color On = new(1f, 1f, 1f, 1f);
-    public static readonly Color Off = new(0.5f, 0.5f, 0.5f, 1f);
-
     public bool DefaultMobileState;
     public string PlayerPrefName = "";
     [RequiredReference] public Text buttonText = null!;
@@ -21,14 +17,14 @@ public sealed class ToggleButton : Component
         var store = World.Preferences;
         // Written once so that readers with other defaults see the same state as this button.
         if (!store.HasKey(PlayerPrefName)) store.SetInt(PlayerPrefName, DefaultMobileState ? 1 : 0);
-        buttonText.Color = store.GetInt(PlayerPrefName) == 1 ? On : Off;
+        buttonText.Color = store.GetInt(PlayerPrefName) == 1 ? Palette.ToggleOn : Palette.ToggleOff;
     }
 
     public void Toggle()
     {
         var store = World.Preferences;
         var wasOn = store.GetInt(PlayerPrefName) == 1;
-        buttonText.Color = wasOn ? Off : On;
+        buttonText.Color = wasOn ? Palette.ToggleOff : Palette.ToggleOn;
         store.SetInt(PlayerPrefName, wasOn ? 0 : 1);
         if (RestartRequired) World.Scenes.LoadScene(World.Scenes.Active.BuildIndex);
     }

@@ -60,7 +60,7 @@ public static class MenuCosmetics
     /// <summary>A colour text field with the colour picker below it: a row of swatches that each write their colour text.</summary>
     private static InputField ColorField(UiBuilder ui, Transform parent, string caption, float y, string stored)
     {
-        ui.Label(caption + " Label", parent, caption, Center, new Vector2(-380, y), new Vector2(300, 50), 30, color: Ink * 0.7f);
+        ui.Label(caption + " Label", parent, caption, Center, new Vector2(-380, y), new Vector2(300, 50), 30, color: Palette.Ink * 0.7f);
         var field = ui.Field(caption, parent, "#RRGGBB", Center, new Vector2(0, y), new Vector2(320, 60), limit: 9);
         field.SetTextWithoutNotify(stored);
         var left = -(Swatches.Length - 1) * 84f / 2f;

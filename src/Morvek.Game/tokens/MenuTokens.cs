@@ -1,6 +1,5 @@
 using System.Numerics;
 using Morvek.Engine.Animation;
-using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Game.Levels;
 using Morvek.Game.Lobby;
@@ -24,7 +23,7 @@ public static class MenuTokens
         tokens.text = ui.Label("Balance", t, "", Center, new Vector2(0, 160), new Vector2(800, 70), 48);
 
         var rewarded = t.GameObject.AddComponent<RewardedAd>();
-        rewarded.text = ui.Label("Ads Left", t, "", Center, new Vector2(0, -20), new Vector2(800, 50), 30, color: Ink * 0.7f);
+        rewarded.text = ui.Label("Ads Left", t, "", Center, new Vector2(0, -20), new Vector2(800, 50), 30, color: Palette.Ink * 0.7f);
         rewarded.OnFinish.AddPersistentListener(tokens.UpdateText);
         MenuSceneBuilder.MenuButton(ui, t, "Watch an advert", 60, menu, rewarded.PlayAd);
 
@@ -41,8 +40,8 @@ public static class MenuTokens
     private static void Adverts(UiBuilder ui)
     {
         var canvas = ui.Canvas("Adverts", AdvertCanvasOrder);
-        var notice = ui.Panel("House Advert", canvas.Transform, color: new Color(0.01f, 0.01f, 0.01f, 1f));
-        ui.Label("Title", notice.Transform, "MORVEK", Center, new Vector2(0, 120), new Vector2(1200, 160), 120, color: Blood * 1.6f);
+        var notice = ui.Panel("House Advert", canvas.Transform, color: Palette.AdvertBackdrop);
+        ui.Label("Title", notice.Transform, "MORVEK", Center, new Vector2(0, 120), new Vector2(1200, 160), 120, color: Palette.Blood * 1.6f);
         ui.Label("Text", notice.Transform, "Bring your friends to the camp.\nSurvive the night together.",
             Center, new Vector2(0, -60), new Vector2(1400, 140), 44);
         notice.SetActive(false);

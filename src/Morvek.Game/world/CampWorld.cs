@@ -42,19 +42,7 @@ public static class CampWorld
 
     private static readonly Vector3 DoorPanelCentre = new(0.98f, 1.09f, 0f);
     private static readonly Vector3 DoorPanelSize = new(1.94f, 2.16f, 0.08f);
-    private static readonly Color DoorWood = new(0.36f, 0.24f, 0.14f);
-    private static readonly Color Steel = new(0.26f, 0.27f, 0.28f);
-    private static readonly Color CabinBulb = new(1f, 0.8f, 0.52f);
-    private static readonly Color Lever = new(0.75f, 0.6f, 0.1f);
-    private static readonly Color Brass = new(0.72f, 0.58f, 0.25f);
-    private static readonly Color Fuel = new(0.6f, 0.1f, 0.08f);
-    private static readonly Color Running = new(0.35f, 0.9f, 0.4f);
-    private static readonly Color Beacon = new(1f, 0.1f, 0.08f);
-    // What the player looks for: blue at a switch, gold at a key, green at the generator, white at the tower.
-    public static readonly Color SwitchMark = new(0.35f, 0.65f, 1f);
-    public static readonly Color KeyMark = new(1f, 0.78f, 0.25f);
-    public static readonly Color GeneratorMark = new(0.35f, 1f, 0.45f);
-    public static readonly Color TowerMark = new(0.9f, 0.95f, 1f);
+
     /// <summary>A key's look: big enough to spot on a floor or in the grass.</summary>
     public static MeshPart KeyLook(Color color) => LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.03f, 0), new Vector3(0.34f, 0.06f, 0.14f), color);
 
@@ -94,8 +82,8 @@ public static class CampWorld
     private static PhotonDoor Door(LevelBuilder b, GameObject cabin, int viewId, string? key)
     {
         var look = b.Model(cabin.Name + " Door", Vector3.Zero, 0f, cabin.Transform,
-            LevelBuilder.Part(MeshKind.Box, DoorPanelCentre, DoorPanelSize, DoorWood),
-            LevelBuilder.Part(MeshKind.Sphere, DoorPanelCentre + new Vector3(0.75f, -0.1f, 0.07f), new Vector3(0.08f, 0.08f, 0.08f), Brass));
+            LevelBuilder.Part(MeshKind.Box, DoorPanelCentre, DoorPanelSize, Palette.DoorWood),
+            LevelBuilder.Part(MeshKind.Sphere, DoorPanelCentre + new Vector3(0.75f, -0.1f, 0.07f), new Vector3(0.08f, 0.08f, 0.08f), Palette.Brass));
         var obj = look.GameObject;
         obj.Transform.LocalPosition = new Vector3(-1f, 0f, 2.5f);
         obj.Transform.LocalRotation = Quaternion.Identity;
@@ -153,8 +141,8 @@ public static class CampWorld
     private static void ShedKey(LevelBuilder b, Transform cabin)
     {
         var name = ItemIds.Names[ItemIds.ShedKey];
-        var key = Interactable(b, name, cabin.TransformPoint(new Vector3(-1.8f, 0.12f, -1.6f)), cabin, ShedKeyViewId, KeyLook(Brass));
-        b.Marker(name + " Marker", key.Transform.Position + new Vector3(0, 0.45f, 0), KeyMark, key.Transform);
+        var key = Interactable(b, name, cabin.TransformPoint(new Vector3(-1.8f, 0.12f, -1.6f)), cabin, ShedKeyViewId, KeyLook(Palette.Brass));
+        b.Marker(name + " Marker", key.Transform.Position + new Vector3(0, 0.45f, 0), Palette.KeyMark, key.Transform);
         key.Item = true;
         key.ItemID = ItemIds.ShedKey;
         key.DestroyOnUse = true;
@@ -166,7 +154,7 @@ public static class CampWorld
     private static PowerBox PowerBox(LevelBuilder b, Generator generator, int id, Transform parent, Vector3 at, bool onPost = false)
     {
         var box = b.Model($"Power Switch {id}", Vector3.Zero, 0f, parent,
-            LevelBuilder.Part(MeshKind.Box, Vector3.Zero, new Vector3(0.45f, 0.55f, 0.16f), Steel));
+            LevelBuilder.Part(MeshKind.Box, Vector3.Zero, new Vector3(0.45f, 0.55f, 0.16f), Palette.Steel));
         box.Transform.LocalPosition = at;
         box.Transform.LocalRotation = Quaternion.Identity;
         if (onPost)
@@ -174,7 +162,7 @@ public static class CampWorld
             // Out in the open it stands on a post, facing the fire.
             box.Transform.Position = at + new Vector3(0, 1.3f, 0);
             box.Transform.LookAt(new Vector3(0, box.Transform.Position.Y, 0));
-            b.Solid($"Power Switch {id} Post", MeshKind.Box, at + new Vector3(0, 0.55f, 0), new Vector3(0.12f, 1.1f, 0.12f), Steel, parent: parent);
+            b.Solid($"Power Switch {id} Post", MeshKind.Box, at + new Vector3(0, 0.55f, 0), new Vector3(0.12f, 1.1f, 0.12f), Palette.Steel, parent: parent);
         }
         var view = box.GameObject.AddComponent<NetworkView>();
         view.ViewId = FirstPowerBoxViewId + id;
@@ -190,9 +178,9 @@ public static class CampWorld
         power.generator = generator;
         power.ActivatedAS = hum;
 
-        var lever = Interactable(b, "Lever", box.Transform.TransformPoint(new Vector3(0, 0, 0.14f)), box.Transform, 0,
-            LevelBuilder.Part(MeshKind.Box, Vector3.Zero, new Vector3(0.1f, 0.26f, 0.12f), Lever));
-        b.Marker($"Power Switch {id} Marker", box.Transform.TransformPoint(new Vector3(0, 0.45f, 0.12f)), SwitchMark, lever.Transform);
+        var lever = Interactable(b, "Palette.Lever", box.Transform.TransformPoint(new Vector3(0, 0, 0.14f)), box.Transform, 0,
+            LevelBuilder.Part(MeshKind.Box, Vector3.Zero, new Vector3(0.1f, 0.26f, 0.12f), Palette.Lever));
+        b.Marker($"Power Switch {id} Marker", box.Transform.TransformPoint(new Vector3(0, 0.45f, 0.12f)), Palette.SwitchMark, lever.Transform);
         lever.OnInteract = [Action(power.Activate)];
         lever.InteractName = ["Switch On Power"];
         power.ActivateObject = lever.GameObject;
@@ -204,10 +192,10 @@ public static class CampWorld
     private static void CeilingLamp(LevelBuilder b, PowerBox power, Transform cabin)
     {
         var lamp = b.Model("Ceiling Lamp", cabin.TransformPoint(new Vector3(0, 2.55f, 0)), 0f, cabin,
-            LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, 0.2f, 0), new Vector3(0.02f, 0.4f, 0.02f), Steel),
-            LevelBuilder.Part(MeshKind.Sphere, Vector3.Zero, new Vector3(0.16f, 0.16f, 0.16f), CabinBulb));
-        lamp.Material.SetColor(Material.EmissionColorProperty, CabinBulb);
-        b.Light("Ceiling Light", LightType.Point, lamp.Transform.Position - new Vector3(0, 0.15f, 0), Quaternion.Identity, CabinBulb, 1.6f, 8f, lamp.Transform);
+            LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, 0.2f, 0), new Vector3(0.02f, 0.4f, 0.02f), Palette.Steel),
+            LevelBuilder.Part(MeshKind.Sphere, Vector3.Zero, new Vector3(0.16f, 0.16f, 0.16f), Palette.CabinBulb));
+        lamp.Material.SetColor(Material.EmissionColorProperty, Palette.CabinBulb);
+        b.Light("Ceiling Light", LightType.Point, lamp.Transform.Position - new Vector3(0, 0.15f, 0), Quaternion.Identity, Palette.CabinBulb, 1.6f, 8f, lamp.Transform);
         lamp.GameObject.SetActive(false);
         var circuit = power.GameObject.AddComponent<PoweredLight>();
         circuit.Box = power;
@@ -223,35 +211,35 @@ public static class CampWorld
         var body = new Vector3(1.6f, 1.1f, 1f);
 
         var unready = Interactable(b, "Generator (Off)", t.TransformPoint(new Vector3(0, 0.55f, 0)), t, 0,
-            LevelBuilder.Part(MeshKind.Box, Vector3.Zero, body, Steel));
-        b.Marker("Generator Marker", t.TransformPoint(new Vector3(0, 1.6f, 0)), GeneratorMark, unready.Transform, range: 6f);
+            LevelBuilder.Part(MeshKind.Box, Vector3.Zero, body, Palette.Steel));
+        b.Marker("Generator Marker", t.TransformPoint(new Vector3(0, 1.6f, 0)), Palette.GeneratorMark, unready.Transform, range: 6f);
         unready.OnInteract = [Action(generator.CheckStatus)];
         unready.InteractName = ["Check Generator"];
         generator.unreadyGen = unready.GameObject;
 
-        var ready = b.Solid("Generator (Ready)", MeshKind.Box, t.TransformPoint(new Vector3(0, 0.55f, 0)), body, Steel, parent: t).GameObject;
+        var ready = b.Solid("Generator (Ready)", MeshKind.Box, t.TransformPoint(new Vector3(0, 0.55f, 0)), body, Palette.Steel, parent: t).GameObject;
         ready.Transform.Rotation = t.Rotation;
         var lamp = b.Model("Ready Lamp", t.TransformPoint(new Vector3(0.5f, 1.2f, 0.3f)), 0f, ready.Transform,
-            LevelBuilder.Part(MeshKind.Sphere, Vector3.Zero, new Vector3(0.15f, 0.15f, 0.15f), Running));
-        lamp.Material.SetColor(Material.EmissionColorProperty, Running);
-        b.Light("Ready Light", LightType.Point, t.TransformPoint(new Vector3(0.5f, 1.5f, 0.3f)), Quaternion.Identity, Running, 0.8f, 5f, ready.Transform);
+            LevelBuilder.Part(MeshKind.Sphere, Vector3.Zero, new Vector3(0.15f, 0.15f, 0.15f), Palette.Running));
+        lamp.Material.SetColor(Material.EmissionColorProperty, Palette.Running);
+        b.Light("Ready Light", LightType.Point, t.TransformPoint(new Vector3(0.5f, 1.5f, 0.3f)), Quaternion.Identity, Palette.Running, 0.8f, 5f, ready.Transform);
         ready.SetActive(false);
         generator.readyGen = ready;
 
-        var fuel = Interactable(b, "Fuel Can", t.TransformPoint(new Vector3(-1.2f, 0.25f, 0.4f)), t, FuelViewId,
-            LevelBuilder.Part(MeshKind.Box, Vector3.Zero, new Vector3(0.3f, 0.5f, 0.2f), Fuel));
+        var fuel = Interactable(b, "Palette.Fuel Can", t.TransformPoint(new Vector3(-1.2f, 0.25f, 0.4f)), t, FuelViewId,
+            LevelBuilder.Part(MeshKind.Box, Vector3.Zero, new Vector3(0.3f, 0.5f, 0.2f), Palette.Fuel));
         fuel.SyncEvent = true;
         fuel.OnInteract = [Action(generator.FuelGen)];
-        fuel.InteractName = ["Fuel Generator"];
+        fuel.InteractName = ["Palette.Fuel Generator"];
         generator.InteractBoxFuel = fuel.GameObject;
 
         var start = Interactable(b, "Start Switch", t.TransformPoint(new Vector3(0.5f, 0.7f, 0.56f)), t, GeneratorStartViewId,
-            LevelBuilder.Part(MeshKind.Box, Vector3.Zero, new Vector3(0.3f, 0.3f, 0.12f), Lever));
+            LevelBuilder.Part(MeshKind.Box, Vector3.Zero, new Vector3(0.3f, 0.3f, 0.12f), Palette.Lever));
         start.SyncEvent = true;
         var startAction = new UiEvent();
         startAction.AddPersistentListener(generator.Activate);
         startAction.AddPersistentListener(() => towerSwitch.SetActive(generator.active));
-        b.Marker("Start Switch Marker", t.TransformPoint(new Vector3(0.5f, 1.1f, 0.7f)), GeneratorMark, start.Transform);
+        b.Marker("Start Switch Marker", t.TransformPoint(new Vector3(0.5f, 1.1f, 0.7f)), Palette.GeneratorMark, start.Transform);
         start.OnInteract = [startAction];
         start.InteractName = ["Start Generator"];
         start.GameObject.SetActive(false);
@@ -263,12 +251,12 @@ public static class CampWorld
     private static GameObject SignalTower(LevelBuilder b, GameSetup gs, Transform parent, Vector3 at)
     {
         var tower = b.Model("Signal Tower", at, 0f, parent,
-            LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, 4.5f, 0), new Vector3(0.5f, 9f, 0.5f), Steel));
+            LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, 4.5f, 0), new Vector3(0.5f, 9f, 0.5f), Palette.Steel));
         b.Post(tower.GameObject, 0.25f, 9f);
         var t = tower.Transform;
 
         var dish = b.Model("Dish", t.TransformPoint(new Vector3(0, 9.2f, 0)), 0f, t,
-            LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0, 0.4f), new Vector3(1.6f, 1.2f, 0.15f), Steel));
+            LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0, 0.4f), new Vector3(1.6f, 1.2f, 0.15f), Palette.Steel));
         var dishAnim = dish.GameObject.AddComponent<Animator>();
         var layer = dishAnim.AddLayer("Dish");
         layer.AddState("Idle", 1f, loop: true);
@@ -278,14 +266,14 @@ public static class CampWorld
         turnDish.Anim = dishAnim;
         turnDish.BoolName = RebootedParameter;
 
-        var beacon = b.Group("Beacon", t);
+        var beacon = b.Group("Palette.Beacon", t);
         var lights = beacon.AddComponent<Lights>();
-        lights.light0 = b.Light("Beacon Light 1", LightType.Point, t.TransformPoint(new Vector3(0.3f, 9.9f, 0)), Quaternion.Identity, Beacon, 1.5f, 16f, beacon.Transform).GameObject;
-        lights.light1 = b.Light("Beacon Light 2", LightType.Point, t.TransformPoint(new Vector3(-0.3f, 9.9f, 0)), Quaternion.Identity, Beacon, 1.5f, 16f, beacon.Transform).GameObject;
+        lights.light0 = b.Light("Palette.Beacon Light 1", LightType.Point, t.TransformPoint(new Vector3(0.3f, 9.9f, 0)), Quaternion.Identity, Palette.Beacon, 1.5f, 16f, beacon.Transform).GameObject;
+        lights.light1 = b.Light("Palette.Beacon Light 2", LightType.Point, t.TransformPoint(new Vector3(-0.3f, 9.9f, 0)), Quaternion.Identity, Palette.Beacon, 1.5f, 16f, beacon.Transform).GameObject;
         beacon.SetActive(false);
 
         var panel = Interactable(b, "Tower Panel", t.TransformPoint(new Vector3(0, 1.2f, -0.4f)), t, TowerViewId,
-            LevelBuilder.Part(MeshKind.Box, Vector3.Zero, new Vector3(0.5f, 0.6f, 0.2f), Steel));
+            LevelBuilder.Part(MeshKind.Box, Vector3.Zero, new Vector3(0.5f, 0.6f, 0.2f), Palette.Steel));
         panel.SyncEvent = true;
         panel.DestroyOnUse = true;
         panel.InteractAudio = GameSounds.ButtonClick;
@@ -294,7 +282,7 @@ public static class CampWorld
         reboot.AddPersistentListener(() => beacon.SetActive(true));
         // The end of the chain: every client starts the round timer.
         reboot.AddPersistentListener(gs.StartTimer);
-        b.Marker("Tower Panel Marker", t.TransformPoint(new Vector3(0, 1.9f, -0.5f)), TowerMark, panel.Transform, range: 6f);
+        b.Marker("Tower Panel Marker", t.TransformPoint(new Vector3(0, 1.9f, -0.5f)), Palette.TowerMark, panel.Transform, range: 6f);
         panel.OnInteract = [reboot];
         panel.InteractName = ["Reboot Signal Tower"];
         panel.GameObject.SetActive(false);

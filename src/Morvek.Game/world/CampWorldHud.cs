@@ -30,7 +30,7 @@ public static class CampWorldHud
             // The caption starts right of the key hint.
             labels[k].RectTransform.AnchoredPosition = new Vector2(KeyWidth / 2f, 0);
             labels[k].RectTransform.SizeDelta = new Vector2(-KeyWidth, 0);
-            ui.Label("Key", button.Transform, KeyHints[k], new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(48, 48), 30, color: Blood * 1.6f);
+            ui.Label("Key", button.Transform, KeyHints[k], new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(48, 48), 30, color: Palette.Blood * 1.6f);
             buttons[k] = button.GameObject;
             buttons[k].SetActive(false);
         }

@@ -8,9 +8,10 @@ internal sealed class ClientConnection
     private int[] upToRoom = [];
     private ulong[] knownRoomSymbols;
 
-    public ClientConnection(int id, RelayLimits limits, long nowMs)
+    public ClientConnection(int id, string address, RelayLimits limits, long nowMs)
     {
         Id = id;
+        Address = address;
         Limiter = new RateLimiter(limits.MessagesPerSecond, limits.MessageBurst, nowMs);
         BufferLimiter = new RateLimiter(limits.BufferedCallsPerSecond, limits.BufferedCallBurst, nowMs);
         maxUpSymbols = limits.MaxSymbolsPerConnection;
@@ -18,6 +19,9 @@ internal sealed class ClientConnection
     }
 
     public int Id { get; }
+
+    /// <summary>Where the connection comes from, for the limits one host shares.</summary>
+    public string Address { get; }
 
     public RateLimiter Limiter { get; }
 
@@ -28,7 +32,7 @@ internal sealed class ClientConnection
 
     public string AppVersion { get; set; } = string.Empty;
 
-    public string NickName { get; set; } = string.Empty;
+    public string Nickname { get; set; } = string.Empty;
 
     public string UserId { get; set; } = string.Empty;
 
@@ -36,6 +40,9 @@ internal sealed class ClientConnection
     public bool IsModerator { get; set; }
 
     public Lobby? Lobby { get; set; }
+
+    /// <summary>Rooms this connection created that are still open.</summary>
+    public int OpenRooms { get; set; }
 
     public bool InLobby { get; set; }
 

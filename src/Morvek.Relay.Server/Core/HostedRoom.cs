@@ -16,6 +16,9 @@ internal sealed class HostedRoom
 
     public string Name { get; }
 
+    /// <summary>Who created the room, for the per-connection and per-address room limits.</summary>
+    public ClientConnection? Creator { get; init; }
+
     /// <summary>Creation order; join-random fills the oldest room first.</summary>
     public long Serial { get; }
 

@@ -9,7 +9,28 @@ public sealed record RelayLimits
 
     public int MaxConnections { get; init; } = RelayLimitsDefaults.MaxMessageBytes;
 
+    /// <summary>Connections from one address; generous for a shared address or bots on one machine, small beside the whole.</summary>
+    public int MaxConnectionsPerAddress { get; init; } = 256;
+
+    /// <summary>A connection that has not said hello after this long is dropped.</summary>
+    public int HelloTimeoutMs { get; init; } = 5000;
+
+    /// <summary>Reliable packets waiting for one peer; a reader slower than that is dropped rather than buffered for ever.</summary>
+    public int MaxQueuedReliablePerPeer { get; init; } = 4096;
+
     public int MaxRooms { get; init; } = 10000;
+
+    /// <summary>Rooms one connection has created that are still open (empty ones waiting out their time-to-live included).</summary>
+    public int MaxRoomsPerConnection { get; init; } = 4;
+
+    /// <summary>The same for every connection from one address, so reconnecting does not reset the count.</summary>
+    public int MaxRoomsPerAddress { get; init; } = 64;
+
+    /// <summary>The player limit of a room created without one, so quick play never packs a room without end.</summary>
+    public byte DefaultMaxPlayers { get; init; } = 16;
+
+    /// <summary>Bytes of room entries one lobby list may carry; the oldest rooms come first.</summary>
+    public int MaxLobbyListBytes { get; init; } = 64 * 1024;
 
     public int MaxPropertiesPerRoom { get; init; } = RelayLimitsDefaults.MaxProperties;
 

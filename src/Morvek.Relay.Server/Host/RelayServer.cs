@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net;
+using Morvek.Relay.Server.Cluster;
 using Morvek.Relay.Server.Core;
 using Morvek.Relay.Server.Http;
 
@@ -17,6 +18,7 @@ public sealed class RelayServer : IDisposable
     private UdpHost? udp;
     private VersionEndpoint? http;
     private RelayCore? core;
+    private RoomDirectory? directory;
     private Thread? loop;
     private volatile bool running;
 
@@ -27,23 +29,23 @@ public sealed class RelayServer : IDisposable
     }
 
     /// <summary>The UDP port in use, once started (useful when the settings asked for port 0).</summary>
-    public int Port => this.udp?.Port ?? 0;
+    public int Port => udp?.Port ?? 0;
 
     /// <summary>The HTTP port in use, once started; 0 when the endpoints are off.</summary>
     public int HttpPort => http?.Port ?? 0;
 
     /// <summary>Counters of the room core; read from another thread they are approximate.</summary>
-    public RelayStats Stats => this.core?.Stats ?? new RelayStats();
+    public RelayStats Stats => core?.Stats ?? new RelayStats();
 
     /// <summary>UDP payload bytes the server sent, LiteNetLib's framing included.</summary>
-    public long BytesSent => this.udp?.BytesSent ?? 0;
+    public long BytesSent => udp?.BytesSent ?? 0;
 
-    public long PacketsSent => this.udp?.PacketsSent ?? 0;
+    public long PacketsSent => udp?.PacketsSent ?? 0;
 
-    public long PacketsReceived => this.udp?.PacketsReceived ?? 0;
+    public long PacketsReceived => udp?.PacketsReceived ?? 0;
 
     /// <summary>Reliable packets the server had to send again because the client never acknowledged them.</summary>
-    public long PacketsLost => this.udp?.PacketLoss ?? 0;
+    public long PacketsLost => udp?.PacketLoss ?? 0;
 
     /// <summary>Datagrams the kernel dropped on the server's port because its receive queue was full.</summary>
     public long KernelDrops => KernelDropCounter.Read(Port);
@@ -63,7 +65,7 @@ public sealed class RelayServer : IDisposable
             this.log($"cannot parse bind address '{this.settings.BindAddress}'");
             return false;
         }
-        this.udp = new UdpHost(this.settings.Limits.MaxConnections, this.settings.ReceiveSockets, this.settings.ReceiveBufferBytes, this.log);
+        this.udp = new UdpHost(this.settings.Limits, this.settings.ReceiveSockets, this.settings.ReceiveBufferBytes, this.log);
         if (!this.udp.Start(bind, this.settings.Port))
         {
             this.log($"cannot bind UDP port {this.settings.Port}");
@@ -71,14 +73,27 @@ public sealed class RelayServer : IDisposable
         }
         if (this.settings.HttpPort >= 0)
         {
-            http = new VersionEndpoint(this.settings.Version, this.settings.UpdateLink, this.log);
+            http = new VersionEndpoint(this.settings.Version, this.settings.UpdateLink, DescribeLoad, this.log);
             if (!http.Start(bind, this.settings.HttpPort))
             {
-                this.udp.Stop();
+                Release();
                 return false;
             }
         }
-        this.core = new RelayCore(this.udp, this.settings.Limits, () => clock.ElapsedMilliseconds, this.log, this.settings.Moderators);
+        if (this.settings.Directory != null)
+        {
+            if (!DirectoryAddress.TryParse(this.settings.Directory, out var endpoint))
+            {
+                this.log($"cannot parse directory address '{this.settings.Directory}' (expected redis://HOST:PORT)");
+                Release();
+                return false;
+            }
+            NodeId = $"node-{Guid.NewGuid():N}"[..13];
+            PublicAddress = this.settings.PublicAddress ?? $"{(bind.Equals(IPAddress.Any) ? IPAddress.Loopback : bind)}:{Port}";
+            this.directory = RoomDirectory.Open(endpoint, NodeId, PublicAddress, this.log);
+            this.log($"node {NodeId} joins the directory at {endpoint}, reachable at {PublicAddress}");
+        }
+        this.core = new RelayCore(this.udp, this.settings.Limits, () => clock.ElapsedMilliseconds, this.log, this.settings.Moderators, this.directory);
         running = true;
         this.loop = new Thread(Run) { IsBackground = true, Name = "relay core" };
         this.loop.Start();
@@ -96,10 +111,39 @@ public sealed class RelayServer : IDisposable
         running = false;
         this.udp?.Wake();
         this.loop?.Join();
-        this.udp?.Stop();
-        http?.Stop();
+        Release();
         this.log("relay stopped");
     }
+
+    /// <summary>This node's id in the directory; null when it runs alone.</summary>
+    public string? NodeId { get; private set; }
+
+    /// <summary>Where other nodes send players to reach this one; null when it runs alone.</summary>
+    public string? PublicAddress { get; private set; }
+
+    /// <summary>Live nodes the directory listed at its last read, this one included.</summary>
+    internal int DirectoryNodeCount => directory?.Snapshot.Nodes.Count ?? 0;
+
+    /// <summary>Whether the shared directory answers; false also when there is none.</summary>
+    public bool DirectoryReachable => directory?.IsReachable ?? false;
+
+    private void Release()
+    {
+        this.udp?.Stop();
+        http?.Stop();
+        this.directory?.Dispose();
+        this.directory = null;
+    }
+
+    /// <summary>What <c>/load</c> answers; read off the core's thread, so the counts are approximate.</summary>
+    private string DescribeLoad() => System.Text.Json.JsonSerializer.Serialize(new
+    {
+        node = NodeId,
+        address = PublicAddress,
+        connections = this.core?.ConnectionCount ?? 0,
+        rooms = this.core?.RoomCount ?? 0,
+        directory = this.directory == null ? "none" : this.directory.IsReachable ? "reachable" : "unreachable",
+    });
 
     public void Dispose() => Stop();
 
@@ -150,7 +194,7 @@ public sealed class RelayServer : IDisposable
             {
                 case InboundKind.Connected:
                     udp.Register(e);
-                    if (!core.Connect(e.Connection))
+                    if (!core.Connect(e.Connection, (e.Peer?.Tag as PeerIntake)?.Address.ToString() ?? string.Empty))
                     {
                         udp.Disconnect(e.Connection, "server full");
                     }

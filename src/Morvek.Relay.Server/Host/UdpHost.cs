@@ -22,7 +22,9 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
     private readonly ManualResetEventSlim wake = new(false, spinCount: 1);
     private readonly Dictionary<int, PeerLink> peers = [];
     private readonly List<OutgoingBatch> pending = [];
-    private readonly int maxConnections;
+    // Connections per address, so one host cannot take every slot.
+    private readonly Dictionary<IPAddress, int> perAddress = [];
+    private readonly RelayLimits limits;
     private readonly Action<string> log;
     private readonly LiteNetManager[] sockets;
     private readonly bool[] socketHasSends;
@@ -30,10 +32,12 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
 
     private readonly int receiveBufferBytes;
 
-    public UdpHost(int maxConnections, int sockets, int receiveBufferBytes, Action<string> log)
+    private long intakeDropped;
+
+    public UdpHost(RelayLimits limits, int sockets, int receiveBufferBytes, Action<string> log)
     {
         this.receiveBufferBytes = receiveBufferBytes;
-        this.maxConnections = maxConnections;
+        this.limits = limits;
         this.log = log;
         this.sockets = new LiteNetManager[Math.Max(1, sockets)];
         socketHasSends = new bool[this.sockets.Length];
@@ -41,6 +45,9 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
         {
             this.sockets[i] = new LiteNetManager(this)
             {
+                // A reliable message is refused before reassembly once it needs more fragments than the largest
+                // allowed message at the smallest packet size.
+                MaxFragmentsCount = MaxFragments(limits.MaxMessageBytes),
                 AutoRecycle = true,
                 UnsyncedEvents = true,
                 DisconnectTimeout = 10_000,
@@ -58,6 +65,9 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
     public int Port => this.sockets[0].LocalPort;
 
     public int SocketCount => this.sockets.Length;
+
+    /// <summary>Messages refused on the network threads for going over a connection's rate limit.</summary>
+    public long IntakeDropped => Interlocked.Read(ref intakeDropped);
 
     public long BytesSent => this.sockets.Sum(s => s.Statistics.BytesSent);
 
@@ -163,6 +173,11 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
         {
             return;
         }
+        if (reliable && link.Peer.GetPacketsCountInReliableQueue(ordered: true) > limits.MaxQueuedReliablePerPeer)
+        {
+            Disconnect(connectionId, "too slow a reader: its reliable queue is full");
+            return;
+        }
         var batch = reliable ? link.Reliable : link.Unreliable;
         if (batch.Add(packet))
         {
@@ -183,35 +198,63 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
 
     void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request)
     {
-        if (this.sockets.Sum(s => s.ConnectedPeersCount) >= this.maxConnections)
+        var address = request.RemoteEndPoint.Address;
+        lock (perAddress)
         {
-            request.Reject();
-            return;
+            var fromThere = perAddress.GetValueOrDefault(address);
+            if (this.sockets.Sum(s => s.ConnectedPeersCount) >= limits.MaxConnections || fromThere >= limits.MaxConnectionsPerAddress)
+            {
+                request.Reject();
+                return;
+            }
+            if (request.AcceptIfKey(RelayHandshake.ConnectionKey) != null)
+            {
+                perAddress[address] = fromThere + 1;
+            }
         }
-        request.AcceptIfKey(RelayHandshake.ConnectionKey);
     }
 
     void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer)
     {
-        var id = Interlocked.Increment(ref nextConnection);
-        peer.Tag = id;
-        Enqueue(new InboundEvent(InboundKind.Connected, id, peer, null, 0, true));
+        var intake = new PeerIntake(Interlocked.Increment(ref nextConnection), peer.Address, limits);
+        peer.Tag = intake;
+        Enqueue(new InboundEvent(InboundKind.Connected, intake.Id, peer, null, 0, true));
     }
 
     void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo info)
     {
-        if (peer.Tag is int id)
+        if (peer.Tag is not PeerIntake intake)
         {
-            Enqueue(new InboundEvent(InboundKind.Disconnected, id, null, null, 0, true));
+            return;
         }
+        peer.Tag = null;
+        lock (perAddress)
+        {
+            var left = perAddress.GetValueOrDefault(intake.Address) - 1;
+            if (left > 0)
+            {
+                perAddress[intake.Address] = left;
+            }
+            else
+            {
+                perAddress.Remove(intake.Address);
+            }
+        }
+        Enqueue(new InboundEvent(InboundKind.Disconnected, intake.Id, null, null, 0, true));
     }
 
     void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod method)
     {
-        if (peer.Tag is not int id)
+        if (peer.Tag is not PeerIntake intake)
         {
             return;
         }
+        if (!intake.Limiter.TryTake(Environment.TickCount64))
+        {
+            Interlocked.Increment(ref intakeDropped);
+            return;
+        }
+        var id = intake.Id;
         var data = reader.GetRemainingBytesSpan();
         var copy = ArrayPool<byte>.Shared.Rent(Math.Max(1, data.Length));
         data.CopyTo(copy);
@@ -236,6 +279,12 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
     void ILiteNetEventListener.OnMessageDelivered(LiteNetPeer peer, object userData)
     {
     }
+
+    // LiteNetLib's first packet size, before it learns the path's.
+    private const int SmallestPacket = 508;
+
+    private static ushort MaxFragments(int maxMessageBytes) =>
+        (ushort)(maxMessageBytes / (SmallestPacket - NetConstants.FragmentedHeaderTotalSize) + 2);
 
     private void Enqueue(InboundEvent e)
     {

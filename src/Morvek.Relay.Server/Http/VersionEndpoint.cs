@@ -6,7 +6,7 @@ namespace Morvek.Relay.Server.Http;
 
 /// <summary>
 /// A tiny HTTP/1.1 responder for the game's update check: <c>GET /version</c> and <c>GET /update</c> answer plain
-/// text, anything else 404. One request per connection, headers capped, slow clients cut off.
+/// text, <c>GET /load</c> this node's load as JSON, anything else 404. One request per connection, headers capped, slow clients cut off.
 /// </summary>
 internal sealed class VersionEndpoint
 {
@@ -16,17 +16,19 @@ internal sealed class VersionEndpoint
     private readonly string version;
     private readonly string updateLink;
     private readonly Action<string> log;
+    private readonly Func<string> load;
     private readonly CancellationTokenSource stop = new();
     private TcpListener? listener;
 
-    public VersionEndpoint(string version, string updateLink, Action<string> log)
+    public VersionEndpoint(string version, string updateLink, Func<string> load, Action<string> log)
     {
+        this.load = load;
         this.version = version;
         this.updateLink = updateLink;
         this.log = log;
     }
 
-    public int Port => ((IPEndPoint?)this.listener?.LocalEndpoint)?.Port ?? 0;
+    public int Port => ((IPEndPoint?)listener?.LocalEndpoint)?.Port ?? 0;
 
     public bool Start(IPAddress bind, int port)
     {
@@ -55,6 +57,7 @@ internal sealed class VersionEndpoint
     {
         ("GET", "/version") => (200, this.version),
         ("GET", "/update") => (200, this.updateLink),
+        ("GET", "/load") => (200, this.load()),
         _ => (404, "not found"),
     };
 

@@ -44,6 +44,8 @@ public sealed class InProcessRelay : IRelayOutput
 
     public int RoomCount => this.core.RoomCount;
 
+    public int LobbyCount => this.core.LobbyCount;
+
     public int ConnectionCount => this.core.ConnectionCount;
 
     public IRelayTransport CreateTransport()
@@ -75,7 +77,8 @@ public sealed class InProcessRelay : IRelayOutput
     {
         var id = nextId++;
         transports.Add(id, transport);
-        if (!this.core.Connect(id))
+        // Each twin connection is its own address: in-process clients stand for players on different machines.
+        if (!this.core.Connect(id, $"in-process {id}"))
         {
             transports.Remove(id);
             return 0;

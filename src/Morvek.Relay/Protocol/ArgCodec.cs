@@ -82,7 +82,13 @@ internal static class ArgCodec
             {
                 case IntType: r.ReadVarInt(); break;
                 case FloatType: r.ReadFloat(); break;
-                case StringType: r.ReadStringBytes(r.Remaining); break;
+                // Text that is not UTF-8 would be forwarded to every receiver, each of which would refuse it.
+                case StringType:
+                    if (!System.Text.Unicode.Utf8.IsValid(r.ReadStringBytes(r.Remaining)))
+                    {
+                        r.Fail();
+                    }
+                    break;
                 default: r.ReadBool(); break;
             }
         }

@@ -155,11 +155,11 @@ public class SettingsWidgetTests
         var w = new SettingsWorld(() => widget = ToggleWidget(restart: false, defaultOn));
 
         Assert.Equal(defaultOn ? 1 : 0, w.Prefs.GetInt("PP", -1));
-        Assert.Equal(defaultOn ? ToggleButton.On : ToggleButton.Off, widget.buttonText.Color);
+        Assert.Equal(defaultOn ? Palette.ToggleOn : Palette.ToggleOff, widget.buttonText.Color);
 
         widget.Toggle();
         Assert.Equal(defaultOn ? 0 : 1, w.Prefs.GetInt("PP", -1));
-        Assert.Equal(defaultOn ? ToggleButton.Off : ToggleButton.On, widget.buttonText.Color);
+        Assert.Equal(defaultOn ? Palette.ToggleOff : Palette.ToggleOn, widget.buttonText.Color);
     }
 
     [Fact]
@@ -168,7 +168,7 @@ public class SettingsWidgetTests
         var restart = false;
         ToggleButton widget = null!;
         var w = new SettingsWorld(() => widget = ToggleWidget(restart, defaultOn: true), s => s.SetInt("PP", 0));
-        Assert.Equal(ToggleButton.Off, widget.buttonText.Color);
+        Assert.Equal(Palette.ToggleOff, widget.buttonText.Color);
 
         widget.Toggle();
         w.Host.Step(2);
@@ -180,7 +180,7 @@ public class SettingsWidgetTests
         w.Host.Step(2);
         Assert.Equal(3, w.Builds);
         // The rebuilt button reads the value the old one stored.
-        Assert.Equal(ToggleButton.Off, widget.buttonText.Color);
+        Assert.Equal(Palette.ToggleOff, widget.buttonText.Color);
     }
 
     private static ToggleButton ToggleWidget(bool restart, bool defaultOn)

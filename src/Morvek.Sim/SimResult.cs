@@ -1,7 +1,7 @@
 namespace Morvek.Sim;
 
 /// <summary>How one simulated round went.</summary>
-public sealed record RoundResult(
+public sealed record SimResult(
     int Seed,
     string Winner,
     string Ending,
