@@ -20,7 +20,10 @@ switch (args.FirstOrDefault())
     case "render":
         Morvek.Bench.Render.RenderBench.Run(args[1..]);
         break;
+    case "shots":
+        Morvek.Bench.Render.ShowcaseShots.Run(args[1..]);
+        break;
     default:
-        Console.WriteLine("modes: engine, relay, ccu [N], render, round, crowd, hostile, soak");
+        Console.WriteLine("modes: engine, relay, ccu [N], render, round, crowd, hostile, soak, shots");
         break;
 }
