@@ -37,13 +37,10 @@ public sealed record DesktopOptions
     public int? Seed { get; init; }
     /// <summary>Debugging aid: the monster stands still and senses nothing.</summary>
     public bool HoldMonsterStill { get; init; }
-<<<<<<< HEAD
     /// <summary>Debugging aid: where the monster starts, as ground x and z.</summary>
     public System.Numerics.Vector2? MonsterStart { get; init; }
-=======
     /// <summary>Bots that fill a room the player plays alone in or hosts (the menu can change it).</summary>
     public int Bots { get; init; }
->>>>>>> main
 
     /// <summary>The window's size or fullscreen came from the command line, over the stored choice.</summary>
     public bool WindowGiven { get; init; }

@@ -96,11 +96,7 @@ public sealed class CampHud
         }
         danger.Edges = edges.ToArray();
         danger.EdgeWeights = weights.ToArray();
-<<<<<<< HEAD
-        danger.Warning = ui.Label("Warning", root, "", Center, new Vector2(0, -250), new Vector2(1600, 50), 34, color: new Color(1f, 0.35f, 0.3f));
-=======
-        danger.Warning = ui.Label("Warning", root, "", Center, new Vector2(0, -300), new Vector2(1600, 50), 34, color: Palette.Warning);
->>>>>>> main
+        danger.Warning = ui.Label("Warning", root, "", Center, new Vector2(0, -250), new Vector2(1600, 50), 34, color: Palette.Warning);
         return danger;
     }
 
