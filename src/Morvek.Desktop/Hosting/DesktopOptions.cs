@@ -41,6 +41,8 @@ public sealed record DesktopOptions
     public System.Numerics.Vector2? MonsterStart { get; init; }
     /// <summary>Bots that fill a room the player plays alone in or hosts (the menu can change it).</summary>
     public int Bots { get; init; }
+    /// <summary>A bot plays the window's own player (demonstrations, soak runs, screenshots).</summary>
+    public bool Autoplay { get; init; }
 
     /// <summary>The window's size or fullscreen came from the command line, over the stored choice.</summary>
     public bool WindowGiven { get; init; }
@@ -65,6 +67,7 @@ public sealed record DesktopOptions
           --name NAME           preset the nickname (and skip the name screen)
           --solo                start a solo round at once
           --bots N              bring N bots (0-7) into a solo or hosted room
+          --autoplay            a bot plays this window's player too
           --quick-play          start quick play at once
           --seed N              seed the game's random numbers (repeatable runs)
           --still-monster       debugging: the monster stands still and senses nothing
@@ -104,6 +107,7 @@ public sealed record DesktopOptions
                     "--name" => options with { Nickname = NonEmpty(Next(), arg) },
                     "--solo" => options with { Solo = true },
                     "--bots" => options with { Bots = BotCount(Next(), arg) },
+                    "--autoplay" => options with { Autoplay = true },
                     "--quick-play" => options with { QuickPlay = true },
                     "--seed" => options with { Seed = NonNegative(Next(), arg) },
                     "--still-monster" => options with { HoldMonsterStill = true },

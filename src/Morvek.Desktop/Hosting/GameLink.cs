@@ -26,6 +26,7 @@ internal static class GameLink
         GameClient.Attach(world, client, config);
         // Bots are clients of the same relay, each on a connection of its own.
         BotCrew.Attach(world, () => new UdpTransport(relay.Host, relay.Port), config with { NameGiven = true, SoloAtStart = false, QuickPlayAtStart = false }).Wanted = options.Bots;
+        if (options.Autoplay) Bot.Drive(world, lane: 0);
         pause.CanLeave = () =>
         {
             using var _ = world.Enter();

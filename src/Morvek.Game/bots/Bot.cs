@@ -29,7 +29,7 @@ public sealed class Bot : IFrameService
     private IBotBrain? brain;
     private float nextSpectatorTurn;
 
-    private Bot(ClientWorld world, NetworkSession session, BotIdentity identity, BotSeat seat, int lane)
+    private Bot(ClientWorld world, NetworkSession session, BotIdentity identity, BotSeat? seat, int lane)
     {
         this.world = world;
         this.session = session;
@@ -40,7 +40,8 @@ public sealed class Bot : IFrameService
     }
 
     public BotIdentity Identity { get; }
-    public BotSeat Seat { get; }
+    /// <summary>The room it seats itself in; none for a bot that drives a player's own client, which the menu seats.</summary>
+    public BotSeat? Seat { get; }
     public ClientWorld World => world;
     /// <summary>The bot has been in the level and its client has left it again.</summary>
     public bool Done { get; private set; }
@@ -64,12 +65,24 @@ public sealed class Bot : IFrameService
         return bot;
     }
 
+    /// <summary>
+    /// Lets a bot play an existing client's own player (the window's, for a demonstration or a
+    /// soak run): it goes where the menu takes that client and plays through the same input kit.
+    /// </summary>
+    public static Bot Drive(ClientWorld world, int lane)
+    {
+        var session = world.RequireService<NetworkSession>();
+        var bot = new Bot(world, session, new BotIdentity(session.Nickname, 0, "", ""), seat: null, lane);
+        world.AddService(bot);
+        return bot;
+    }
+
     public void EndFrame()
     {
         if (Done) return;
         frame++;
         var client = session.Client;
-        if (!asked && client.State == ClientState.ConnectedToRelay)
+        if (Seat != null && !asked && client.State == ClientState.ConnectedToRelay)
         {
             asked = true;
             var sent = Seat.Create ? client.CreateRoom(Seat.RoomName, Seat.Options()) : client.JoinRoom(Seat.RoomName);
@@ -102,7 +115,7 @@ public sealed class Bot : IFrameService
     // The host of a private room presses start once everyone it waits for is in.
     private void PressStart(GameSetup gs, RelayClient client)
     {
-        if (startPressed || Seat.StartWith <= 0 || client.CurrentRoom is not { } room || room.PlayerCount < Seat.StartWith) return;
+        if (startPressed || Seat is not { StartWith: > 0 } || client.CurrentRoom is not { } room || room.PlayerCount < Seat.StartWith) return;
         var button = gs.RoundStartScreen.Transform.Find("Start Now")?.GameObject;
         if (button is not { ActiveInHierarchy: true }) return;
         BotHands.Click(world, button);
@@ -141,6 +154,8 @@ public sealed class Bot : IFrameService
         hands.Release();
         agent = null;
         brain = null;
-        Done = true;
+        seenLevel = null;
+        // A seated bot leaves with its room; one driving a player's client plays its next round too.
+        Done = Seat != null;
     }
 }
