@@ -24,6 +24,8 @@ public abstract class NetworkCallbacks : Component
     public virtual void OnRoomJoined() { }
     public virtual void OnRoomJoinFailed(RelayErrorCode returnCode, string message) { }
     public virtual void OnQuickJoinFailed(RelayErrorCode returnCode, string message) { }
+    /// <summary>The room's relay node did not answer; a quick play is already under way. The text is for the player.</summary>
+    public virtual void OnRedirectFailed(string message) { }
     public virtual void OnRoomLeft() { }
     public virtual void OnPlayerJoined(RelayPlayer newPlayer) { }
     public virtual void OnPlayerLeft(RelayPlayer otherPlayer) { }

@@ -133,6 +133,7 @@ public sealed class NetworkSession : IFrameService
         Client.JoinedRoom += () => Raise(static t => t.OnRoomJoined());
         Client.RoomJoinFailed += (code, msg) => Raise(t => t.OnRoomJoinFailed(code, msg));
         Client.QuickJoinFailed += (code, msg) => Raise(t => t.OnQuickJoinFailed(code, msg));
+        Client.RedirectFailed += msg => Raise(t => t.OnRedirectFailed(msg));
         Client.LeftRoom += () => Raise(static t => t.OnRoomLeft());
         Client.PlayerEntered += p => Raise(t => t.OnPlayerJoined(p));
         Client.PlayerLeft += p => Raise(t => t.OnPlayerLeft(p));

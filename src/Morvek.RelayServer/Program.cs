@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Morvek.Relay.Server.Host;
 
 var settings = ServerSettings.FromArgs(args, out var error);
@@ -20,7 +21,13 @@ Console.CancelKeyPress += (_, e) =>
     e.Cancel = true;
     stopped.Set();
 };
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stopped.Set();
+// A service manager's stop (SIGTERM) stops the server as Ctrl+C does, so a cluster node leaves the directory at
+// once instead of lingering in the lists until its entry expires.
+using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
+{
+    signal.Cancel = true;
+    stopped.Set();
+});
 stopped.Wait();
 server.Stop();
 return 0;

@@ -183,6 +183,8 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
         CreateRoom();
     }
 
+    public override void OnRedirectFailed(string message) => menu.Subtitle.Content = message;
+
     public override void OnRoomJoinFailed(RelayErrorCode returnCode, string message)
     {
         Debug.Log("Couldnt Join " + serverName + tries.ToString(CultureInfo.InvariantCulture));

@@ -43,9 +43,11 @@ internal sealed class RoomDirectory : IDisposable
     public DirectorySnapshot Snapshot => watcher.Snapshot;
 
     /// <summary>Connects without waiting for Redis to answer: an absent directory is retried in the background.</summary>
-    public static RoomDirectory Open(string endpoint, string nodeId, string address, Action<string> log)
+    /// <param name="password">Redis's password, when it asks for one; kept off the command line.</param>
+    public static RoomDirectory Open(string endpoint, string nodeId, string address, Action<string> log, string? password = null)
     {
         var options = ConfigurationOptions.Parse(endpoint);
+        options.Password = string.IsNullOrEmpty(password) ? null : password;
         options.AbortOnConnectFail = false;
         options.ConnectTimeout = 2000;
         options.SyncTimeout = 1000;

@@ -21,6 +21,7 @@ public sealed class RelayServer : IDisposable
     private RoomDirectory? directory;
     private Thread? loop;
     private volatile bool running;
+    private readonly Lock stopping = new();
 
     public RelayServer(ServerSettings settings, Action<string>? log = null)
     {
@@ -90,7 +91,7 @@ public sealed class RelayServer : IDisposable
             }
             NodeId = $"node-{Guid.NewGuid():N}"[..13];
             PublicAddress = this.settings.PublicAddress ?? $"{(bind.Equals(IPAddress.Any) ? IPAddress.Loopback : bind)}:{Port}";
-            this.directory = RoomDirectory.Open(endpoint, NodeId, PublicAddress, this.log);
+            this.directory = RoomDirectory.Open(endpoint, NodeId, PublicAddress, this.log, Environment.GetEnvironmentVariable(DirectoryPasswordVariable));
             this.log($"node {NodeId} joins the directory at {endpoint}, reachable at {PublicAddress}");
         }
         this.core = new RelayCore(this.udp, this.settings.Limits, () => clock.ElapsedMilliseconds, this.log, this.settings.Moderators, this.directory);
@@ -102,18 +103,25 @@ public sealed class RelayServer : IDisposable
         return true;
     }
 
+    /// <summary>Stops the loop and releases the ports; safe to call from several threads, as a signal handler does.</summary>
     public void Stop()
     {
-        if (!running)
+        lock (stopping)
         {
-            return;
+            if (!running)
+            {
+                return;
+            }
+            running = false;
+            this.udp?.Wake();
+            this.loop?.Join();
+            Release();
+            this.log("relay stopped");
         }
-        running = false;
-        this.udp?.Wake();
-        this.loop?.Join();
-        Release();
-        this.log("relay stopped");
     }
+
+    /// <summary>The environment variable that holds the directory's password, so it never shows in a process list.</summary>
+    public const string DirectoryPasswordVariable = "MORVEK_DIRECTORY_PASSWORD";
 
     /// <summary>This node's id in the directory; null when it runs alone.</summary>
     public string? NodeId { get; private set; }
