@@ -54,6 +54,8 @@ public static class CamperItems
         var source = root.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         source.SpatialBlend = 1f;
+        // A shot is deafening close by and carries across the camp and into the woods.
+        source.MinDistance = 4f;
         source.Clip = GameSounds.Gunshot;
         var audio = root.AddComponent<GunAudio>();
         audio.PV = view;

@@ -54,7 +54,7 @@ public sealed partial class RelayClient
         {
             requestAfterMove = null;
             Report($"cannot move the connection to {moveTarget}");
-            inbox.Enqueue((null, DisconnectCause.ConnectFailed));
+            inbox.AddLoss(DisconnectCause.ConnectFailed);
         }
     }
 
