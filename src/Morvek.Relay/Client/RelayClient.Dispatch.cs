@@ -81,6 +81,7 @@ public sealed partial class RelayClient
             return;
         }
         State = ClientState.Disconnected;
+        ForgetMove();
         ClearRoom();
         EndMatchmaking();
         inLobby = false;

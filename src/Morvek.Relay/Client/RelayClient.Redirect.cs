@@ -91,6 +91,13 @@ public sealed partial class RelayClient
         return true;
     }
 
+    /// <summary>The connection ended for good: a later connect starts afresh instead of resuming this move.</summary>
+    private void ForgetMove()
+    {
+        requestAfterMove = null;
+        failingOver = false;
+    }
+
     private byte[] EmptyQuickPlay()
     {
         var w = Begin(ClientOp.JoinRandom);
