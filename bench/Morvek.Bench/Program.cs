@@ -17,6 +17,11 @@ switch (args.FirstOrDefault())
     case "round":
         Morvek.Bench.Game.RoundBench.Run(args[1..]);
         break;
+    case "hostile":
+        Morvek.Bench.Hostile.HostileBench.Run(args[1..]);
+        break;
+    case "soak":
+        return Morvek.Bench.Hostile.HostileBench.Soak(args[1..]);
     case "render":
         Morvek.Bench.Render.RenderBench.Run(args[1..]);
         break;
@@ -24,3 +29,4 @@ switch (args.FirstOrDefault())
         Console.WriteLine("modes: engine, relay, ccu [N], render, round, crowd, hostile, soak");
         break;
 }
+return 0;

@@ -1,4 +1,5 @@
 using Morvek.Relay.Server.Host;
+using Morvek.RelayServer;
 
 var settings = ServerSettings.FromArgs(args, out var error);
 if (settings == null)
@@ -8,6 +9,12 @@ if (settings == null)
     return 2;
 }
 
+TransportLog.Install(ServerLog.ToConsole);
+var descriptors = DescriptorLimit.RaiseToHardLimit();
+if (descriptors != null)
+{
+    ServerLog.ToConsole($"open-file limit {descriptors}");
+}
 using var server = new RelayServer(settings);
 if (!server.Start())
 {

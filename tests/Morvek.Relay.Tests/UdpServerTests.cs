@@ -136,6 +136,10 @@ public class UdpServerTests
         Assert.Equal("https://morvek.game/download", await http.GetStringAsync("/update"));
         var missing = await http.GetAsync("/versions");
         Assert.Equal(HttpStatusCode.NotFound, missing.StatusCode);
-        Assert.Equal("text/plain", (await http.GetAsync("/version")).Content.Headers.ContentType?.MediaType);
+        var version = await http.GetAsync("/version");
+        Assert.Equal("text/plain", version.Content.Headers.ContentType?.MediaType);
+        Assert.Equal(1, version.Content.Headers.ContentLength);
+        // Only a GET is answered, as the game's update check sends.
+        Assert.Equal(HttpStatusCode.NotFound, (await http.PostAsync("/version", null)).StatusCode);
     }
 }
