@@ -8,6 +8,9 @@ switch (args.FirstOrDefault())
     case "relay":
         Morvek.Bench.Relay.RelayBench.Run(args[1..]);
         break;
+    case "cluster":
+        Morvek.Bench.Relay.ClusterBench.Run();
+        break;
     case "ccu":
         Morvek.Bench.Relay.CcuBench.Run(args[1..]);
         break;
@@ -25,8 +28,11 @@ switch (args.FirstOrDefault())
     case "render":
         Morvek.Bench.Render.RenderBench.Run(args[1..]);
         break;
+    case "shots":
+        Morvek.Bench.Render.ShowcaseShots.Run(args[1..]);
+        break;
     default:
-        Console.WriteLine("modes: engine, relay, ccu [N], render, round, crowd, hostile, soak");
+        Console.WriteLine("modes: engine, relay, ccu [N], cluster, render, round, crowd, hostile, soak, shots");
         break;
 }
 return 0;

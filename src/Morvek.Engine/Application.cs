@@ -15,7 +15,7 @@ public static class Application
     }
 
     /// <summary>Opens an http or https address in the user's browser; anything else is refused and logged.</summary>
-    public static bool OpenURL(string url)
+    public static bool OpenUrl(string url)
     {
         if (!Uri.TryCreate(url?.Trim(), UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {

@@ -13,7 +13,7 @@ public static class Multiplayer
     private static RelayClient? Client => Session?.Client;
 
     public static bool IsConnected => Client?.IsConnected == true;
-    public static bool IsConnectedAndReady => Client?.State is ClientState.ConnectedToMaster or ClientState.JoinedLobby or ClientState.Joined;
+    public static bool IsConnectedAndReady => Client?.State is ClientState.ConnectedToRelay or ClientState.JoinedLobby or ClientState.Joined;
     public static bool InLobby => Client?.InLobby == true;
     public static bool InRoom => Client?.InRoom == true;
     public static bool IsMasterClient => Client is { InRoom: true } c && c.LocalPlayer.IsMasterClient;
@@ -24,13 +24,13 @@ public static class Multiplayer
 
     public static Room? CurrentRoom => Client is { CurrentRoom: { } room } c ? new Room(c, room) : null;
 
-    public static string NickName
+    public static string Nickname
     {
-        get => Session?.NickName ?? "";
+        get => Session?.Nickname ?? "";
         set
         {
             var s = RequiredSession;
-            s.NickName = value;
+            s.Nickname = value;
             s.Client.SetNickname(value);
         }
     }
@@ -42,28 +42,28 @@ public static class Multiplayer
         set => RequiredSession.AccountId = value;
     }
 
-    public static bool AutomaticallySyncScene
+    public static bool FollowsRoomLevel
     {
-        get => Session?.AutomaticallySyncScene == true;
-        set => RequiredSession.AutomaticallySyncScene = value;
+        get => Session?.FollowsRoomLevel == true;
+        set => RequiredSession.FollowsRoomLevel = value;
     }
 
     /// <summary>Seconds the connection is kept alive while the application is in the background.</summary>
     public static int KeepAliveInBackground
     {
-        get => Session?.KeepAliveInBackgroundSeconds ?? 0;
+        get => Session?.BackgroundKeepAliveSeconds ?? 0;
         set
         {
-            if (Session is { } s) s.KeepAliveInBackgroundSeconds = value;
+            if (Session is { } s) s.BackgroundKeepAliveSeconds = value;
         }
     }
 
-    public static bool IsMessageQueueRunning
+    public static bool DispatchesRoomTraffic
     {
-        get => Client?.IsMessageQueueRunning == true;
+        get => Client?.DispatchesRoomTraffic == true;
         set
         {
-            if (Client is { } c) c.IsMessageQueueRunning = value;
+            if (Client is { } c) c.DispatchesRoomTraffic = value;
         }
     }
 
@@ -73,8 +73,8 @@ public static class Multiplayer
     public static bool CreateRoom(string name, RoomOptions options) => Client?.CreateRoom(name, options) == true;
     public static bool JoinRoom(string name) => Client?.JoinRoom(name) == true;
 
-    public static bool JoinRandomRoom(IReadOnlyDictionary<string, object?> expectedProperties, byte expectedMaxPlayers) =>
-        Client?.JoinRandomRoom(expectedProperties, expectedMaxPlayers) == true;
+    public static bool QuickJoin(IReadOnlyDictionary<string, object?> expectedProperties, byte expectedMaxPlayers) =>
+        Client?.QuickJoin(expectedProperties, expectedMaxPlayers) == true;
 
     public static bool LeaveRoom(bool becomeInactive = true) => Client?.LeaveRoom(becomeInactive) == true;
 

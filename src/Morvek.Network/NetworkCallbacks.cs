@@ -15,18 +15,20 @@ public abstract class NetworkCallbacks : Component
 
     protected override void OnDisable() => World.Service<NetworkSession>()?.RemoveCallbackTarget(this);
 
-    public virtual void OnConnectedToMaster() { }
+    public virtual void OnConnected() { }
     public virtual void OnDisconnected(DisconnectCause cause) { }
-    public virtual void OnJoinedLobby() { }
-    public virtual void OnRoomListUpdate(IReadOnlyList<RoomInfo> roomList) { }
-    public virtual void OnCreatedRoom() { }
-    public virtual void OnCreateRoomFailed(RelayErrorCode returnCode, string message) { }
-    public virtual void OnJoinedRoom() { }
-    public virtual void OnJoinRoomFailed(RelayErrorCode returnCode, string message) { }
-    public virtual void OnJoinRandomFailed(RelayErrorCode returnCode, string message) { }
-    public virtual void OnLeftRoom() { }
-    public virtual void OnPlayerEnteredRoom(RelayPlayer newPlayer) { }
-    public virtual void OnPlayerLeftRoom(RelayPlayer otherPlayer) { }
-    public virtual void OnMasterClientSwitched(RelayPlayer newMasterClient) { }
-    public virtual void OnRoomPropertiesUpdate(IReadOnlyDictionary<string, object?> changed) { }
+    public virtual void OnLobbyJoined() { }
+    public virtual void OnRoomListChanged(IReadOnlyList<RoomInfo> roomList) { }
+    public virtual void OnRoomCreated() { }
+    public virtual void OnRoomCreationFailed(RelayErrorCode returnCode, string message) { }
+    public virtual void OnRoomJoined() { }
+    public virtual void OnRoomJoinFailed(RelayErrorCode returnCode, string message) { }
+    public virtual void OnQuickJoinFailed(RelayErrorCode returnCode, string message) { }
+    /// <summary>The room's relay node did not answer; a quick play is already under way. The text is for the player.</summary>
+    public virtual void OnRedirectFailed(string message) { }
+    public virtual void OnRoomLeft() { }
+    public virtual void OnPlayerJoined(RelayPlayer newPlayer) { }
+    public virtual void OnPlayerLeft(RelayPlayer otherPlayer) { }
+    public virtual void OnMasterClientChanged(RelayPlayer newMasterClient) { }
+    public virtual void OnRoomPropertiesChanged(IReadOnlyDictionary<string, object?> changed) { }
 }

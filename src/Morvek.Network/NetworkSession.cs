@@ -36,9 +36,9 @@ public sealed class NetworkSession : IFrameService
     public NetworkSettings Settings { get; }
     public string UserId { get; }
     public RemoteCallCatalogue Calls { get; }
-    public bool AutomaticallySyncScene { get; set; }
-    public int KeepAliveInBackgroundSeconds { get; set; }
-    public string NickName { get; set; } = "";
+    public bool FollowsRoomLevel { get; set; }
+    public int BackgroundKeepAliveSeconds { get; set; }
+    public string Nickname { get; set; } = "";
     /// <summary>The device's account, shown to the relay alone (it decides who is a moderator).</summary>
     public string AccountId { get; set; } = "";
 
@@ -53,13 +53,13 @@ public sealed class NetworkSession : IFrameService
     /// <summary>Makes a template creatable through the relay by its name.</summary>
     public void AddTemplate(ObjectTemplate template) => templates[template.Name] = template;
 
-    public bool Connect() => Client.Connect(Settings.AppVersion, NickName, UserId, AccountId);
+    public bool Connect() => Client.Connect(Settings.AppVersion, Nickname, UserId, AccountId);
 
     void IFrameService.BeginFrame() => Client.Poll();
 
     void IFrameService.EndFrame()
     {
-        foreach (var s in streams.ToArray()) s.Stream(Client);
+        for (var i = 0; i < streams.Count; i++) streams[i].Stream(Client);
         Client.Flush();
     }
 
@@ -124,20 +124,21 @@ public sealed class NetworkSession : IFrameService
     private void Hook()
     {
         Client.Log += line => world.Log.Warning("relay: " + line);
-        Client.ConnectedToMaster += () => Raise(static t => t.OnConnectedToMaster());
+        Client.ConnectedToRelay += () => Raise(static t => t.OnConnected());
         Client.Disconnected += cause => Raise(t => t.OnDisconnected(cause));
-        Client.JoinedLobby += () => Raise(static t => t.OnJoinedLobby());
-        Client.RoomListUpdate += list => Raise(t => t.OnRoomListUpdate(list));
-        Client.CreatedRoom += () => Raise(static t => t.OnCreatedRoom());
-        Client.CreateRoomFailed += (code, msg) => Raise(t => t.OnCreateRoomFailed(code, msg));
-        Client.JoinedRoom += () => Raise(static t => t.OnJoinedRoom());
-        Client.JoinRoomFailed += (code, msg) => Raise(t => t.OnJoinRoomFailed(code, msg));
-        Client.JoinRandomFailed += (code, msg) => Raise(t => t.OnJoinRandomFailed(code, msg));
-        Client.LeftRoom += () => Raise(static t => t.OnLeftRoom());
-        Client.PlayerEntered += p => Raise(t => t.OnPlayerEnteredRoom(p));
-        Client.PlayerLeft += p => Raise(t => t.OnPlayerLeftRoom(p));
-        Client.MasterClientSwitched += p => Raise(t => t.OnMasterClientSwitched(p));
-        Client.RoomPropertiesUpdated += changed => Raise(t => t.OnRoomPropertiesUpdate(changed));
+        Client.JoinedLobby += () => Raise(static t => t.OnLobbyJoined());
+        Client.RoomListChanged += list => Raise(t => t.OnRoomListChanged(list));
+        Client.RoomCreated += () => Raise(static t => t.OnRoomCreated());
+        Client.RoomCreationFailed += (code, msg) => Raise(t => t.OnRoomCreationFailed(code, msg));
+        Client.JoinedRoom += () => Raise(static t => t.OnRoomJoined());
+        Client.RoomJoinFailed += (code, msg) => Raise(t => t.OnRoomJoinFailed(code, msg));
+        Client.QuickJoinFailed += (code, msg) => Raise(t => t.OnQuickJoinFailed(code, msg));
+        Client.RedirectFailed += msg => Raise(t => t.OnRedirectFailed(msg));
+        Client.LeftRoom += () => Raise(static t => t.OnRoomLeft());
+        Client.PlayerEntered += p => Raise(t => t.OnPlayerJoined(p));
+        Client.PlayerLeft += p => Raise(t => t.OnPlayerLeft(p));
+        Client.MasterClientChanged += p => Raise(t => t.OnMasterClientChanged(p));
+        Client.RoomPropertiesChanged += changed => Raise(t => t.OnRoomPropertiesChanged(changed));
         Client.LevelChanged += OnLevelChanged;
         Client.ObjectCreated += OnObjectCreated;
         Client.ObjectDestroyed += OnObjectDestroyed;
@@ -154,7 +155,7 @@ public sealed class NetworkSession : IFrameService
 
     private void OnLevelChanged(int buildIndex)
     {
-        if (!AutomaticallySyncScene) return;
+        if (!FollowsRoomLevel) return;
         if (loadingRoomLevel || world.Scenes.Active.BuildIndex == buildIndex) return;
         BeginRoomLevelLoad(buildIndex);
     }
@@ -163,7 +164,7 @@ public sealed class NetworkSession : IFrameService
     private void BeginRoomLevelLoad(int buildIndex)
     {
         loadingRoomLevel = true;
-        Client.IsMessageQueueRunning = false;
+        Client.DispatchesRoomTraffic = false;
         using var _ = world.Enter();
         world.Scenes.LoadScene(buildIndex);
         if (!world.Scenes.IsLoadPending) EndRoomLevelLoad();
@@ -175,7 +176,7 @@ public sealed class NetworkSession : IFrameService
     {
         if (!loadingRoomLevel) return;
         loadingRoomLevel = false;
-        Client.IsMessageQueueRunning = true;
+        Client.DispatchesRoomTraffic = true;
     }
 
     private void OnObjectCreated(NetworkObject obj)

@@ -39,7 +39,8 @@ public sealed class TransformSync : Component, IUpdate
     {
         if (session == null || view == null || view.IsControlledHere || samples.Count == 0) return;
         var renderAt = NowMs - InterpolationDelayMs;
-        var i = samples.FindLastIndex(s => s.At <= renderAt);
+        var i = samples.Count - 1;
+        while (i >= 0 && samples[i].At > renderAt) i--;
         if (i < 0)
         {
             Apply(samples[0].Position, samples[0].Rotation);

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Morvek.RelayServer;
+namespace Morvek.ServerHost;
 
 /// <summary>
 /// Raises the process's open-file limit to the most the system allows, so that a crowd of web clients runs into the

@@ -1,11 +1,12 @@
+using System.Runtime.InteropServices;
 using Morvek.Relay.Server.Host;
-using Morvek.RelayServer;
+using Morvek.ServerHost;
 
 var settings = ServerSettings.FromArgs(args, out var error);
 if (settings == null)
 {
     Console.Error.WriteLine(error);
-    Console.Error.WriteLine("usage: Morvek.RelayServer [--settings FILE] [--port N] [--http-port N] [--bind ADDRESS] [--receive-sockets N] [--version V] [--update-link URL]");
+    Console.Error.WriteLine("usage: Morvek.RelayServer [--settings FILE] [--port N] [--http-port N] [--bind ADDRESS] [--receive-sockets N] [--directory redis://HOST:PORT] [--public-address HOST:PORT] [--version V] [--update-link URL]");
     return 2;
 }
 
@@ -27,7 +28,13 @@ Console.CancelKeyPress += (_, e) =>
     e.Cancel = true;
     stopped.Set();
 };
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stopped.Set();
+// A service manager's stop (SIGTERM) stops the server as Ctrl+C does, so a cluster node leaves the directory at
+// once instead of lingering in the lists until its entry expires.
+using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
+{
+    signal.Cancel = true;
+    stopped.Set();
+});
 stopped.Wait();
 server.Stop();
 return 0;

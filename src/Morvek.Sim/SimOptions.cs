@@ -3,13 +3,13 @@ using System.Globalization;
 namespace Morvek.Sim;
 
 /// <summary>The simulator's command line.</summary>
-public sealed record SimOptions(int Bots, int Rounds, int Seed, (string Host, int Port)? Connect, double MaxRoundSeconds)
+public sealed record SimOptions(int Bots, int Rounds, int Seed, (string Host, int Port)? Connect, double MaxRoundSeconds, int Threads)
 {
-    public const string Usage = "usage: Morvek.Sim [--bots N (1-16, default 4)] [--rounds N (default 10)] [--seed N (default 1)] [--connect HOST:PORT] [--max-seconds S (default 1500)]";
+    public const string Usage = "usage: Morvek.Sim [--bots N (1-16, default 4)] [--rounds N (default 10)] [--seed N (default 1)] [--connect HOST:PORT] [--max-seconds S (default 1500)] [--threads N (default: one a bot, at most 4)]";
 
     public static SimOptions? Parse(string[] args, out string error)
     {
-        int bots = 4, rounds = 10, seed = 1;
+        int bots = 4, rounds = 10, seed = 1, threads = 0;
         double max = 1500;
         (string, int)? connect = null;
         error = "";
@@ -21,6 +21,7 @@ public sealed record SimOptions(int Bots, int Rounds, int Seed, (string Host, in
                 case "--bots" when Int(value, 1, 16, out bots):
                 case "--rounds" when Int(value, 1, 1_000_000, out rounds):
                 case "--seed" when Int(value, int.MinValue / 2000, int.MaxValue / 2000, out seed):
+                case "--threads" when Int(value, 1, 64, out threads):
                     i++;
                     break;
                 case "--max-seconds" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out max) && max > 0:
@@ -35,7 +36,7 @@ public sealed record SimOptions(int Bots, int Rounds, int Seed, (string Host, in
                     return null;
             }
         }
-        return new SimOptions(bots, rounds, seed, connect, max);
+        return new SimOptions(bots, rounds, seed, connect, max, threads > 0 ? threads : Math.Min(bots, 4));
     }
 
     private static bool Int(string? text, int min, int max, out int value) =>

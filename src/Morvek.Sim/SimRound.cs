@@ -23,45 +23,51 @@ public sealed class SimRound
     private const double JoinSeconds = 30;
     private const double LeaveSeconds = 20;
 
-    private readonly HeadlessHost host = new(FrameSeconds);
+    private readonly HeadlessHost host;
     private readonly InProcessRelay? relay;
-    private readonly Func<IRelayTransport> transport;
     private readonly List<Bot> bots = new();
     private readonly List<(string, double)> reached = new();
     private readonly int seed;
     private BotLevel? level;
 
-    public SimRound(int bots, int seed, (string Host, int Port)? server = null, GameConfig? config = null)
+    public SimRound(int bots, int seed, (string Host, int Port)? server = null, GameConfig? config = null, int threads = 1)
     {
         this.seed = seed;
-        if (server is { } s) transport = () => new UdpTransport(s.Host, s.Port);
+        host = new HeadlessHost(FrameSeconds, threads);
+        Func<RelayClient> connect;
+        if (server is { } s) connect = () => new RelayClient(new UdpTransport(s.Host, s.Port));
         else
         {
-            // The relay's clock follows the stepped time, so its timers see the round's own pace.
-            relay = new InProcessRelay(clockMs: () => (long)(host.ElapsedSeconds * 1000));
-            transport = relay.CreateTransport;
+            // The relay's clock follows the stepped time, so its timers see the round's own pace;
+            // it trades messages between frames, so the worlds may step on several threads alike.
+            relay = new InProcessRelay(clockMs: SteppedMs, lockstep: true);
+            host.BetweenFrames = relay.Exchange;
+            connect = () => new RelayClient(relay.CreateTransport(), SteppedMs);
         }
         var room = $"Sim {seed}";
         for (var i = 0; i < bots; i++)
         {
             var world = host.AddWorld(GameClient.Scenes(), $"bot{i + 1}", seed * 1000 + i + 1);
             var seat = new BotSeat(room, (byte)bots, Create: i == 0) { StartWith = i == 0 ? bots : 0 };
-            this.bots.Add(Bot.Start(world, new RelayClient(transport()), config ?? new GameConfig(), BotIdentity.Draw(i + 1, world.Random), seat, lane: i));
-            // Each joins once the one before it has its seat, as players drift in.
+            this.bots.Add(Bot.Start(world, connect(), config ?? new GameConfig(), BotIdentity.Draw(i + 1, world.Random), seat, lane: i));
+            // The others join once the first has made the room, as players drift in.
             if (i == 0) host.StepUntil(() => InLevel(world), (int)(JoinSeconds / FrameSeconds));
         }
     }
+
+    /// <summary>A digest of everything the in-process relay delivered: equal for rounds played alike.</summary>
+    public ulong Digest => relay?.Digest ?? 0;
 
     public IReadOnlyList<Bot> Bots => bots;
     public HeadlessHost Host => host;
 
     /// <summary>Plays until the round is decided and every bot has left, or <paramref name="maxGameSeconds"/> pass.</summary>
-    public RoundResult Play(double maxGameSeconds)
+    public SimResult Play(double maxGameSeconds)
     {
         var wall = Stopwatch.StartNew();
         var start = host.ElapsedSeconds;
         double? startedAt = null;
-        string winner = RoundResult.NoWinner, ending = "time limit";
+        string winner = SimResult.NoWinner, ending = "time limit";
         var survivors = 0;
         var campers = 0;
         var hadTraitor = false;
@@ -69,12 +75,12 @@ public sealed class SimRound
         {
             host.Step();
             var gs = Watched();
-            if (gs == null) { if (startedAt != null && winner != RoundResult.NoWinner) break; continue; }
+            if (gs == null) { if (startedAt != null && winner != SimResult.NoWinner) break; continue; }
             if (startedAt == null && gs.RoundStarted) startedAt = host.ElapsedSeconds;
             if (startedAt != null) Track(gs, host.ElapsedSeconds - startedAt.Value);
-            if (winner == RoundResult.NoWinner && (gs.CamperWinScreen.ActiveSelf || gs.MorvekWinScreen.ActiveSelf))
+            if (winner == SimResult.NoWinner && (gs.CamperWinScreen.ActiveSelf || gs.MorvekWinScreen.ActiveSelf))
             {
-                (winner, ending) = gs.CamperWinScreen.ActiveSelf ? (RoundResult.CampersSide, "timer ran out") : (RoundResult.MonsterSide, "no camper left");
+                (winner, ending) = gs.CamperWinScreen.ActiveSelf ? (SimResult.CampersSide, "timer ran out") : (SimResult.MonsterSide, "no camper left");
                 (survivors, campers, hadTraitor) = Count();
                 var decided = host.ElapsedSeconds;
                 host.StepUntil(() => bots.All(b => b.Done), (int)(LeaveSeconds / FrameSeconds));
@@ -85,12 +91,14 @@ public sealed class SimRound
         return Result(winner, ending, host.ElapsedSeconds - (startedAt ?? host.ElapsedSeconds), survivors, campers, hadTraitor, wall.Elapsed);
     }
 
-    private RoundResult Result(string winner, string ending, double seconds, int survivors, int campers, bool traitor, TimeSpan wall) =>
-        new(seed, winner, ending, seconds, reached.ToList(), survivors, campers, traitor, wall,
+    private SimResult Result(string winner, string ending, double seconds, int survivors, int campers, bool traitor, TimeSpan wall) =>
+        new(seed, winner, ending, seconds, reached.ToList(), survivors, campers, traitor, wall, Digest,
             bots.SelectMany(b => b.World.Log.Errors.Select(e => $"{b.Identity.Name}: {e}")).ToList());
 
     private GameSetup? Watched() =>
         bots[0].World.Slot<GameSetup>() is { IsDestroyed: false } gs ? gs : null;
+
+    private long SteppedMs() => (long)(host.ElapsedSeconds * 1000);
 
     private static bool InLevel(ClientWorld world) =>
         world.Scenes.Active.BuildIndex == GameClient.CampLevel && world.Slot<GameSetup>()?.JoinObject != null;

@@ -9,7 +9,7 @@ public static class SimRunner
 
     public static int Run(SimOptions options, TextWriter output, TextWriter progress)
     {
-        var results = new List<RoundResult>();
+        var results = new List<SimResult>();
         var failures = 0;
         var clock = Stopwatch.StartNew();
         var lastProgress = TimeSpan.Zero;
@@ -18,7 +18,7 @@ public static class SimRunner
             var seed = options.Seed + r;
             try
             {
-                var result = new SimRound(options.Bots, seed, options.Connect).Play(options.MaxRoundSeconds);
+                var result = new SimRound(options.Bots, seed, options.Connect, threads: options.Threads).Play(options.MaxRoundSeconds);
                 results.Add(result);
                 if (result.Errors.Count > 0) failures++;
                 output.WriteLine(result.Line());

@@ -3,15 +3,15 @@ namespace Morvek.Sim;
 /// <summary>The closing lines of a run: each side's win rate with its 95% interval, the time to each objective, round lengths and speed.</summary>
 public static class SimSummary
 {
-    public static IEnumerable<string> Lines(IReadOnlyList<RoundResult> results, int bots)
+    public static IEnumerable<string> Lines(IReadOnlyList<SimResult> results, int bots)
     {
         var n = results.Count;
         yield return $"summary: {n} round(s) of {bots} bot(s)";
         if (n == 0) yield break;
-        foreach (var side in new[] { RoundResult.CampersSide, RoundResult.MonsterSide, RoundResult.NoWinner })
+        foreach (var side in new[] { SimResult.CampersSide, SimResult.MonsterSide, SimResult.NoWinner })
         {
             var wins = results.Count(r => r.Winner == side);
-            if (side == RoundResult.NoWinner && wins == 0) continue;
+            if (side == SimResult.NoWinner && wins == 0) continue;
             var (lo, hi) = Wilson(wins, n);
             yield return $"  {side} win rate {100.0 * wins / n:0.0}% ({wins}/{n}), 95% interval {100 * lo:0.0}% to {100 * hi:0.0}%";
         }

@@ -20,8 +20,9 @@ public class DesktopOptionsTests
     {
         var o = DesktopOptions.Parse(
             ["--connect", "10.0.0.7:6000", "--width", "800", "--height", "600", "--fullscreen", "--frames", "5",
-             "--screenshot", "out/x.png", "--scene", "2", "--name", "Ann", "--http-port", "7000", "--solo", "--still-monster", "--seed", "7"], out _)!;
+             "--screenshot", "out/x.png", "--scene", "2", "--name", "Ann", "--http-port", "7000", "--solo", "--still-monster", "--seed", "7", "--bots", "3", "--autoplay"], out _)!;
         Assert.True(o.Solo && o.HoldMonsterStill && o.Seed == 7);
+        Assert.Equal((3, true), (o.Bots, o.Autoplay));
         Assert.Equal("10.0.0.7", o.ConnectHost);
         Assert.False(o.EmbeddedRelay);
         Assert.Equal((6000, 7000), (o.RelayPort, o.HttpPort));
@@ -46,6 +47,8 @@ public class DesktopOptionsTests
     [InlineData("--scene", "-1")]
     [InlineData("--name", " ")]
     [InlineData("--bogus")]
+    [InlineData("--bots", "8")]
+    [InlineData("--bots", "-1")]
     [InlineData("--host", "--connect", "a:1")]
     public void MistakesAreRefusedWithAReason(params string[] args)
     {

@@ -137,21 +137,30 @@ public class EngineSceneReaderTests
     }
 
     [Fact]
-    public void ParticlesBecomeSpritesBrightOnesAsLight()
+    public void ParticlesBecomeSpritesAndBrightBurstsLightTheirSurroundingsAsOneFlashPerSpot()
     {
         Build(() =>
         {
             AddCamera();
-            var flash = new GameObject("Flash").AddComponent<ParticleSystem>();
-            flash.BurstCount = 5;
-            flash.StartColor = new Color(1, 0.9f, 0.6f);
+            // Two flashes at one spot (a shotgun's impacts), one further off, and blood that gives no light.
+            foreach (var x in new[] { 0f, 0.2f, 6f })
+            {
+                var flash = new GameObject("Flash").AddComponent<ParticleSystem>();
+                flash.Transform.Position = new Vector3(x, 0, 5);
+                flash.BurstCount = 5;
+                flash.StartSpeed = 0f;
+                flash.StartColor = new Color(1, 0.9f, 0.6f);
+            }
             var blood = new GameObject("Blood").AddComponent<ParticleSystem>();
             blood.BurstCount = 3;
             blood.StartColor = new Color(0.5f, 0, 0);
         });
-        Assert.Equal(8, frame.Sprites.Count);
-        Assert.Equal(5, frame.Sprites.Count(s => s.Additive));
+        // Each hot particle is drawn with a bloom round it.
+        Assert.Equal(3 * 5 * 2 + 3, frame.Sprites.Count);
+        Assert.Equal(3 * 5 * 2, frame.Sprites.Count(s => s.Additive));
         Assert.All(frame.Sprites, s => Assert.True(s.Color.A < 255));
+        Assert.Equal(2, frame.Lights.Points.Count);
+        Assert.All(frame.Lights.Points, p => Assert.True(p.Color.X > 0.5f && p.Color.X <= 2.5f, $"flash strength {p.Color.X}"));
     }
 
     [Fact]

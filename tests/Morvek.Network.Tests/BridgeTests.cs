@@ -57,15 +57,15 @@ public class BridgeTests
             var world = Host.AddWorld(Catalog, nick);
             world.Scenes.LoadSceneNow(0);
             var session = NetworkSession.Attach(world, new RelayClient(Relay.CreateTransport()), new NetworkSettings("1.0"), Calls);
-            session.AutomaticallySyncScene = true;
-            session.NickName = nick;
+            session.FollowsRoomLevel = true;
+            session.Nickname = nick;
             session.AddTemplate(new ObjectTemplate("Marker", root =>
             {
                 root.AddComponent<NetworkView>();
                 root.AddComponent<Marker>();
             }));
             Assert.True(session.Connect());
-            Assert.True(Host.StepUntil(() => session.Client.State == ClientState.ConnectedToMaster, 100));
+            Assert.True(Host.StepUntil(() => session.Client.State == ClientState.ConnectedToRelay, 100));
             return world;
         }
 

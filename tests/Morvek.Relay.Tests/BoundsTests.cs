@@ -34,7 +34,7 @@ public class BoundsTests
         var twin = Twin(new RelayLimits { MaxRoomsPerConnection = 2 });
         var hog = twin.Connect("hog");
         var failures = new List<RelayErrorCode>();
-        hog.Client.CreateRoomFailed += (code, _) => failures.Add(code);
+        hog.Client.RoomCreationFailed += (code, _) => failures.Add(code);
         void CreateAndLeave(string name)
         {
             hog.Client.CreateRoom(name, new RoomOptions { EmptyRoomTtl = 60_000 });
@@ -67,10 +67,10 @@ public class BoundsTests
         var first = twin.Connect("first");
         var second = twin.Connect("second");
         var failed = new List<RelayErrorCode>();
-        second.Client.JoinRandomFailed += (code, _) => failed.Add(code);
-        first.Client.JoinRandomRoom();
+        second.Client.QuickJoinFailed += (code, _) => failed.Add(code);
+        first.Client.QuickJoin();
         twin.PollAll();
-        second.Client.JoinRandomRoom();
+        second.Client.QuickJoin();
         twin.PollAll();
         Assert.True(first.Client.InRoom);
         Assert.Equal(2, first.Client.CurrentRoom!.MaxPlayers);
@@ -95,7 +95,7 @@ public class BoundsTests
         // A room keeps its lobby while it waits out its time-to-live.
         var host = new RelayClient(twin.Relay.CreateTransport());
         host.Connect("old", "host", "host");
-        twin.PollUntil(() => { host.Poll(); return host.State == ClientState.ConnectedToMaster; });
+        twin.PollUntil(() => { host.Poll(); return host.State == ClientState.ConnectedToRelay; });
         host.CreateRoom("lingering", new RoomOptions { EmptyRoomTtl = 1000 });
         twin.PollUntil(() => { host.Poll(); return host.InRoom; });
         host.Disconnect();
@@ -116,7 +116,7 @@ public class BoundsTests
         }
         var pages = new List<int>();
         var reader = twin.Connect("reader");
-        reader.Client.RoomListUpdate += list => pages.Add(list.Count);
+        reader.Client.RoomListChanged += list => pages.Add(list.Count);
         reader.Client.JoinLobby();
         twin.PollAll();
         Assert.True(pages.Count > 1, $"{pages.Count} pages");

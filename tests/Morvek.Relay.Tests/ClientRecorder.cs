@@ -8,20 +8,20 @@ public sealed class ClientRecorder
     public ClientRecorder(RelayClient client)
     {
         Client = client;
-        client.ConnectedToMaster += () => Add("ConnectedToMaster");
+        client.ConnectedToRelay += () => Add("ConnectedToRelay");
         client.Disconnected += cause => Add($"Disconnected {cause}");
         client.JoinedLobby += () => Add("JoinedLobby");
-        client.RoomListUpdate += rooms => Rooms.AddRange(rooms);
-        client.CreatedRoom += () => Add("CreatedRoom");
+        client.RoomListChanged += rooms => Rooms.AddRange(rooms);
+        client.RoomCreated += () => Add("RoomCreated");
         client.JoinedRoom += () => Add("JoinedRoom");
-        client.CreateRoomFailed += (code, _) => Add($"CreateRoomFailed {code}");
-        client.JoinRoomFailed += (code, _) => Add($"JoinRoomFailed {code}");
-        client.JoinRandomFailed += (code, _) => Add($"JoinRandomFailed {code}");
+        client.RoomCreationFailed += (code, _) => Add($"RoomCreationFailed {code}");
+        client.RoomJoinFailed += (code, _) => Add($"RoomJoinFailed {code}");
+        client.QuickJoinFailed += (code, _) => Add($"QuickJoinFailed {code}");
         client.LeftRoom += () => Add("LeftRoom");
         client.PlayerEntered += p => Add($"PlayerEntered {p.ActorNumber}");
         client.PlayerLeft += p => Add($"PlayerLeft {p.ActorNumber}");
-        client.MasterClientSwitched += p => Add($"MasterClientSwitched {p.ActorNumber}");
-        client.RoomPropertiesUpdated += props => Add($"RoomProps {string.Join(",", props.Select(kv => $"{kv.Key}={kv.Value}"))}");
+        client.MasterClientChanged += p => Add($"MasterClientChanged {p.ActorNumber}");
+        client.RoomPropertiesChanged += props => Add($"RoomProps {string.Join(",", props.Select(kv => $"{kv.Key}={kv.Value}"))}");
         client.LevelChanged += level => Add($"Level {level}");
         client.ObjectCreated += o => Add($"Created {o.ViewId} {o.Template} by {o.OwnerActor}");
         client.ObjectDestroyed += id => Add($"Destroyed {id}");
@@ -30,6 +30,7 @@ public sealed class ClientRecorder
         client.RpcReceived += call => Add($"Rpc {call.Method}({string.Join(",", call.Args)}) from {call.SenderActor}");
         client.StateReceived += state => States.Add(state);
         client.Log += line => LogLines.Add(line);
+        client.RedirectFailed += message => Add($"RedirectFailed {message}");
     }
 
     public RelayClient Client { get; }

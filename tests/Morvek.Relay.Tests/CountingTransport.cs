@@ -27,6 +27,8 @@ public sealed class CountingTransport(IRelayTransport inner) : IRelayTransport, 
 
     public void Flush() => inner.Flush();
 
+    public bool MoveTo(string? address) => inner.MoveTo(address);
+
     public void Poll() => inner.Poll();
 
     public void Disconnect() => inner.Disconnect();

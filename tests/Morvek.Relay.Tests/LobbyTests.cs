@@ -8,8 +8,8 @@ public class LobbyTests
     {
         MaxPlayers = max,
         IsVisible = visible,
-        CustomRoomProperties = new Dictionary<string, object?> { ["InRound"] = 0, ["PVP"] = true, ["AutomaticStart"] = true },
-        CustomRoomPropertiesForLobby = ["InRound", "PVP", "Nightmare"],
+        StartProperties = new Dictionary<string, object?> { ["InRound"] = 0, ["PVP"] = true, ["AutomaticStart"] = true },
+        LobbyListedProperties = ["InRound", "PVP", "Nightmare"],
     };
 
     [Fact]
@@ -92,6 +92,6 @@ public class LobbyTests
         twin.PollUntil(() => old.Client.InLobby);
         Assert.Empty(old.Rooms);
         old.Client.JoinRoom("Camp");
-        twin.PollUntil(() => old.Saw("JoinRoomFailed RoomNotFound"));
+        twin.PollUntil(() => old.Saw("RoomJoinFailed RoomNotFound"));
     }
 }

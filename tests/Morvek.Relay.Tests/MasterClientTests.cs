@@ -20,7 +20,7 @@ public class MasterClientTests
 
         foreach (var survivor in new[] { b, d })
         {
-            Assert.Equal(["PlayerLeft 1", "MasterClientSwitched 2"], survivor.Events.SkipWhile(e => e != "PlayerLeft 1"));
+            Assert.Equal(["PlayerLeft 1", "MasterClientChanged 2"], survivor.Events.SkipWhile(e => e != "PlayerLeft 1"));
             Assert.Equal(2, survivor.Client.CurrentRoom!.MasterClient!.ActorNumber);
         }
         Assert.True(b.Client.LocalPlayer.IsMasterClient);
@@ -31,7 +31,7 @@ public class MasterClientTests
     public void Only_the_master_changes_room_state_even_when_a_client_bypasses_its_own_check()
     {
         var twin = new TwinFixture();
-        var host = twin.CreateRoom("host", "Camp", new RoomOptions { CustomRoomProperties = new Dictionary<string, object?> { ["InRound"] = 0 } });
+        var host = twin.CreateRoom("host", "Camp", new RoomOptions { StartProperties = new Dictionary<string, object?> { ["InRound"] = 0 } });
         var guest = twin.JoinRoom("guest", "Camp");
         Assert.False(guest.Client.SetRoomProperties(new Dictionary<string, object?> { ["InRound"] = 1 }));
         Assert.False(guest.Client.SetLevel(2));

@@ -14,17 +14,17 @@ public class RelayMatchmakingTests
         {
             MaxPlayers = 8,
             PublishUserId = true,
-            CustomRoomProperties = new Dictionary<string, object?> { ["InRound"] = 0, ["PVP"] = false, ["Name"] = "x" },
+            StartProperties = new Dictionary<string, object?> { ["InRound"] = 0, ["PVP"] = false, ["Name"] = "x" },
         });
         var guest = twin.JoinRoom("guest", "Camp");
         twin.PollAll();
 
-        Assert.Equal(["ConnectedToMaster", "CreatedRoom", "JoinedRoom", "PlayerEntered 2"], host.Events);
-        Assert.Equal(["ConnectedToMaster", "JoinedRoom"], guest.Events);
+        Assert.Equal(["ConnectedToRelay", "RoomCreated", "JoinedRoom", "PlayerEntered 2"], host.Events);
+        Assert.Equal(["ConnectedToRelay", "JoinedRoom"], guest.Events);
         var room = guest.Client.CurrentRoom!;
         Assert.Equal(("Camp", 2, (byte)8), (room.Name, room.PlayerCount, room.MaxPlayers));
         Assert.Equal(new Dictionary<string, object?> { ["InRound"] = 0, ["PVP"] = false, ["Name"] = "x" }, room.CustomProperties);
-        Assert.Equal([(1, "host", "host"), (2, "guest", "guest")], room.Players.Select(p => (p.ActorNumber, p.NickName, p.UserId)));
+        Assert.Equal([(1, "host", "host"), (2, "guest", "guest")], room.Players.Select(p => (p.ActorNumber, p.Nickname, p.UserId)));
         Assert.Equal(2, guest.Client.LocalPlayer.ActorNumber);
         Assert.True(host.Client.LocalPlayer.IsMasterClient);
         Assert.Equal(1, room.MasterClient!.ActorNumber);
@@ -43,34 +43,34 @@ public class RelayMatchmakingTests
     public void Join_random_picks_a_matching_open_room_and_fails_cleanly_when_none_matches()
     {
         var twin = new TwinFixture();
-        var running = twin.CreateRoom("a", "Running", new RoomOptions { MaxPlayers = 8, CustomRoomProperties = new Dictionary<string, object?> { ["InRound"] = 1 } });
-        twin.CreateRoom("b", "Small", new RoomOptions { MaxPlayers = 4, CustomRoomProperties = Waiting });
-        twin.CreateRoom("c", "Waiting", new RoomOptions { MaxPlayers = 8, CustomRoomProperties = Waiting });
-        twin.CreateRoom("d", "Hidden", new RoomOptions { IsVisible = false, CustomRoomProperties = Waiting });
+        var running = twin.CreateRoom("a", "Running", new RoomOptions { MaxPlayers = 8, StartProperties = new Dictionary<string, object?> { ["InRound"] = 1 } });
+        twin.CreateRoom("b", "Small", new RoomOptions { MaxPlayers = 4, StartProperties = Waiting });
+        twin.CreateRoom("c", "Waiting", new RoomOptions { MaxPlayers = 8, StartProperties = Waiting });
+        twin.CreateRoom("d", "Hidden", new RoomOptions { IsVisible = false, StartProperties = Waiting });
 
         var quick = twin.Connect("quick", joinLobby: true);
-        quick.Client.JoinRandomRoom(Waiting, 8);
+        quick.Client.QuickJoin(Waiting, 8);
         twin.PollUntil(() => quick.Client.InRoom);
         Assert.Equal("Waiting", quick.Client.CurrentRoom!.Name);
 
         var any = twin.Connect("any");
-        any.Client.JoinRandomRoom(Waiting, 0);
+        any.Client.QuickJoin(Waiting, 0);
         twin.PollUntil(() => any.Client.InRoom);
         Assert.Equal("Small", any.Client.CurrentRoom!.Name);
 
         var none = twin.Connect("none", joinLobby: true);
-        none.Client.JoinRandomRoom(new Dictionary<string, object?> { ["InRound"] = 2 });
-        twin.PollUntil(() => none.Saw("JoinRandomFailed NoMatchFound"));
+        none.Client.QuickJoin(new Dictionary<string, object?> { ["InRound"] = 2 });
+        twin.PollUntil(() => none.Saw("QuickJoinFailed NoMatchFound"));
         Assert.True(none.Client.InLobby);
         Assert.Equal("Running", running.Client.CurrentRoom!.Name);
     }
 
     [Theory]
-    [InlineData("full", "JoinRoomFailed RoomFull")]
-    [InlineData("closed", "JoinRoomFailed RoomClosed")]
-    [InlineData("missing", "JoinRoomFailed RoomNotFound")]
-    [InlineData("taken", "CreateRoomFailed RoomNameTaken")]
-    [InlineData("same-user", "JoinRoomFailed UserIdTaken")]
+    [InlineData("full", "RoomJoinFailed RoomFull")]
+    [InlineData("closed", "RoomJoinFailed RoomClosed")]
+    [InlineData("missing", "RoomJoinFailed RoomNotFound")]
+    [InlineData("taken", "RoomCreationFailed RoomNameTaken")]
+    [InlineData("same-user", "RoomJoinFailed UserIdTaken")]
     public void Refused_requests_report_a_distinct_code(string situation, string expected)
     {
         var twin = new TwinFixture();
@@ -95,7 +95,7 @@ public class RelayMatchmakingTests
         }
         twin.PollUntil(() => late.Events.Count > 1);
         Assert.Equal(expected, late.Events[^1]);
-        Assert.Equal(ClientState.ConnectedToMaster, late.Client.State);
+        Assert.Equal(ClientState.ConnectedToRelay, late.Client.State);
         Assert.Equal(1 + (situation == "full" ? 1 : 0), host.Client.CurrentRoom!.PlayerCount);
     }
 
@@ -109,14 +109,14 @@ public class RelayMatchmakingTests
         Assert.False(host.Client.JoinRoom("Other"));
         twin.PollUntil(() => host.Client.InRoom);
         twin.PollAll();
-        Assert.Equal(["ConnectedToMaster", "JoinedLobby", "CreatedRoom", "JoinedRoom"], host.Events);
+        Assert.Equal(["ConnectedToRelay", "JoinedLobby", "RoomCreated", "JoinedRoom"], host.Events);
 
         // The same step against a taken name: one create failure, no join failure, so no create-join loop.
         var rival = twin.Connect("rival", joinLobby: true);
         rival.Client.CreateRoom("Camp");
         rival.Client.JoinRoom("Camp");
         twin.PollAll();
-        Assert.Equal(["CreateRoomFailed RoomNameTaken"], rival.Events.Where(e => e.Contains("Failed")));
+        Assert.Equal(["RoomCreationFailed RoomNameTaken"], rival.Events.Where(e => e.Contains("Failed")));
         Assert.True(rival.Client.InLobby);
     }
 
@@ -129,8 +129,8 @@ public class RelayMatchmakingTests
         guest.Client.JoinRoom("Camp");
         Assert.True(guest.Client.LeaveRoom(becomeInactive: true));
         twin.PollAll();
-        Assert.Equal(["ConnectedToMaster", "JoinedRoom", "LeftRoom", "ConnectedToMaster"], guest.Events);
-        Assert.Equal(ClientState.ConnectedToMaster, guest.Client.State);
+        Assert.Equal(["ConnectedToRelay", "JoinedRoom", "LeftRoom", "ConnectedToRelay"], guest.Events);
+        Assert.Equal(ClientState.ConnectedToRelay, guest.Client.State);
         Assert.Null(guest.Client.CurrentRoom);
         Assert.False(guest.Client.LeaveRoom());
     }

@@ -27,7 +27,7 @@ public class RemoteCallTests
         {
             foreach (var p in players)
             {
-                Assert.True(p.Client.SendRpc(RoundView, "SetSurvivors", CallTarget.All, i, p.Client.LocalPlayer.NickName));
+                Assert.True(p.Client.SendRpc(RoundView, "SetSurvivors", CallTarget.All, i, p.Client.LocalPlayer.Nickname));
             }
             twin.PollAll(1);
         }

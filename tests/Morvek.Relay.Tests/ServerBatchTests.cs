@@ -19,6 +19,8 @@ public class ServerBatchTests
 
         public int RoundTripMs => 0;
 
+        public bool MoveTo(string? address) => false;
+
         public void Flush()
         {
         }
@@ -65,7 +67,7 @@ public class ServerBatchTests
         c.Client.Connect("1", "n", "u1");
         transport.Listener!.OnReceived(Batch(Welcome(), [(byte)ServerOp.JoinedLobby]));
         c.Client.Poll();
-        Assert.Equal(["ConnectedToMaster", "JoinedLobby"], c.Events);
+        Assert.Equal(["ConnectedToRelay", "JoinedLobby"], c.Events);
     }
 
     [Theory]
@@ -79,7 +81,7 @@ public class ServerBatchTests
         c.Client.Connect("1", "n", "u1");
         transport.Listener!.OnReceived([.. Batch(Welcome()), .. tail]);
         c.Client.Poll();
-        Assert.Equal(["ConnectedToMaster"], c.Events);
+        Assert.Equal(["ConnectedToRelay"], c.Events);
         Assert.Contains(c.LogLines, l => l.Contains("malformed batch"));
     }
 }

@@ -19,20 +19,20 @@ public class UdpServerTests
         host.Client.CreateRoom("Camp", new RoomOptions
         {
             MaxPlayers = 3,
-            CustomRoomProperties = new Dictionary<string, object?> { ["InRound"] = 0, ["PVP"] = true },
-            CustomRoomPropertiesForLobby = ["InRound", "PVP"],
+            StartProperties = new Dictionary<string, object?> { ["InRound"] = 0, ["PVP"] = true },
+            LobbyListedProperties = ["InRound", "PVP"],
         });
         host.Client.JoinRoom("Camp");
         udp.PollUntil(() => host.Client.InRoom && browser.Rooms.Count > 0);
         Assert.Equal(("Camp", 1, (byte)3), (browser.Rooms[^1].Name, browser.Rooms[^1].PlayerCount, browser.Rooms[^1].MaxPlayers));
 
         var quick = udp.Connect("quick");
-        quick.Client.JoinRandomRoom(new Dictionary<string, object?> { ["InRound"] = 0 });
+        quick.Client.QuickJoin(new Dictionary<string, object?> { ["InRound"] = 0 });
         var third = udp.Join("third", "Camp");
         udp.PollUntil(() => quick.Client.InRoom && host.Client.CurrentRoom!.PlayerCount == 3);
         var refused = udp.Connect("refused");
         refused.Client.JoinRoom("Camp");
-        udp.PollUntil(() => refused.Saw("JoinRoomFailed RoomFull"));
+        udp.PollUntil(() => refused.Saw("RoomJoinFailed RoomFull"));
 
         ClientRecorder[] room = [host, quick, third];
         foreach (var c in room)
@@ -52,7 +52,7 @@ public class UdpServerTests
 
         udp.PollUntil(() => browser.Rooms[^1].PlayerCount == 3);
         host.Client.Disconnect();
-        udp.PollUntil(() => quick.Saw("MasterClientSwitched 2") && third.Saw("MasterClientSwitched 2"));
+        udp.PollUntil(() => quick.Saw("MasterClientChanged 2") && third.Saw("MasterClientChanged 2"));
         Assert.True(quick.Client.LocalPlayer.IsMasterClient);
     }
 
@@ -109,16 +109,18 @@ public class UdpServerTests
                 random.NextBytes(noise);
                 peer.Send(noise, i % 2 == 0 ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
             }
-            // Far more fragments than the largest message needs: refused before it is put together, so it never
-            // reaches the room core, whose own size check stays for what fits.
+            // Put together (it is under the transport's fragment cap), then refused by the core's size check; a
+            // message beyond that cap is refused before it is put together at all.
             peer.Send(new byte[20_000], DeliveryMethod.ReliableOrdered);
+            peer.Send(new byte[200_000], DeliveryMethod.ReliableOrdered);
             attacker.TriggerUpdate();
-            udp.PollUntil(() => udp.Server.Stats.MalformedDropped + udp.Server.Stats.RateLimited >= 400);
+            udp.PollUntil(() => udp.Server.Stats.OversizedDropped == 1
+                && udp.Server.Stats.MalformedDropped + udp.Server.Stats.RateLimited >= 400);
 
             host.Client.SendRpc(1, "Hello", CallTarget.All, "still here");
             udp.PollUntil(() => guest.RpcLines.Contains("Rpc Hello(still here) from 1"));
             Assert.Equal(2, guest.Client.CurrentRoom!.PlayerCount);
-            Assert.Equal(0, udp.Server.Stats.OversizedDropped);
+            Assert.Equal(1, udp.Server.Stats.OversizedDropped);
         }
         finally
         {

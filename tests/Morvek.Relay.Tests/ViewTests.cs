@@ -132,12 +132,12 @@ public class ViewTests
         twin.PollAll();
 
         var late = twin.Connect("late");
-        late.Client.LevelChanged += _ => late.Client.IsMessageQueueRunning = false;
+        late.Client.LevelChanged += _ => late.Client.DispatchesRoomTraffic = false;
         late.Client.JoinRoom("Camp");
         twin.PollAll();
-        Assert.Equal(["ConnectedToMaster", "JoinedRoom", "Level 2"], late.Events);
+        Assert.Equal(["ConnectedToRelay", "JoinedRoom", "Level 2"], late.Events);
 
-        late.Client.IsMessageQueueRunning = true;
+        late.Client.DispatchesRoomTraffic = true;
         twin.PollAll();
         Assert.Equal(["Created 10000 Camper by 1", "Rpc SetCharacter(h,h,#FFFFFF,0,#FFFFFF) from 1"], late.Events.Skip(3));
     }

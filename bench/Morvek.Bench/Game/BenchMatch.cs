@@ -22,7 +22,6 @@ public sealed class BenchMatch
     public readonly HeadlessHost Host;
     public readonly InProcessRelay Relay;
     public readonly List<ClientWorld> Clients = new();
-    private double steppedByHand;
 
     public BenchMatch(float frameSeconds, int threads = 1)
     {
@@ -46,13 +45,6 @@ public sealed class BenchMatch
     /// <summary>Steps until every client has spawned its player; false if the round never starts.</summary>
     public bool StartRound() => Host.StepUntil(() => Clients.All(c => Round(c)?.Player != null), (int)(90 / Host.FrameSeconds));
 
-    /// <summary>Ends a frame that was stepped world by world, not by the host: the clock moves on and the relay trades.</summary>
-    public void EndFrameByHand(float seconds)
-    {
-        steppedByHand += seconds;
-        Relay.Exchange();
-    }
-
     /// <summary>Every player walks forward, weaving and turning, and sometimes runs.</summary>
     public void Walk()
     {
@@ -67,7 +59,7 @@ public sealed class BenchMatch
         }
     }
 
-    private long SteppedMs() => (long)((Host.ElapsedSeconds + steppedByHand) * 1000);
+    private long SteppedMs() => (long)(Host.ElapsedSeconds * 1000);
 
     private ClientWorld Connect(string nick)
     {
@@ -76,10 +68,10 @@ public sealed class BenchMatch
         world.Preferences.SetString(PreferenceKeys.Nickname.Name, nick);
         world.Preferences.SetString(PreferenceKeys.ID.Name, "id-" + nick);
         world.Scenes.LoadSceneNow(GameClient.MenuScene);
-        session.NickName = nick;
-        session.AutomaticallySyncScene = true;
+        session.Nickname = nick;
+        session.FollowsRoomLevel = true;
         Clients.Add(world);
-        if (!session.Connect() || !Host.StepUntil(() => session.Client.State == ClientState.ConnectedToMaster, 200))
+        if (!session.Connect() || !Host.StepUntil(() => session.Client.State == ClientState.ConnectedToRelay, 200))
             throw new InvalidOperationException($"{nick} did not connect");
         return world;
     }

@@ -1,17 +1,13 @@
 using System.Diagnostics;
-using System.Numerics;
 using Morvek.Engine;
-using Morvek.Engine.InputKit;
 using Morvek.Game.Player;
-using Morvek.Game.Round;
-using Morvek.Network;
 
 namespace Morvek.Bench.Game;
 
 /// <summary>
-/// One client world's frame with 64 players in its round: the measured client and a second
-/// client whose player and 62 more characters walk, streamed to the measured one through the
-/// relay. Prints the measured world's mean, median and p99 frame and bytes allocated per frame.
+/// One client world's frame with 64 players in its round: 64 clients in one room, all walking;
+/// the others step on the host's threads, the measured one alone after them. Prints the measured
+/// world's mean, median and p99 frame and the bytes it allocates per frame.
 /// </summary>
 public static class CrowdBench
 {
@@ -21,38 +17,27 @@ public static class CrowdBench
 
     public static void Run()
     {
-        var match = new BenchMatch(FrameSeconds);
-        match.Fill(2, maxPlayers: 2);
+        var match = new BenchMatch(FrameSeconds, Environment.ProcessorCount);
+        match.Fill(Players, maxPlayers: Players);
         if (!match.StartRound())
         {
             Console.WriteLine("crowd: the round did not start");
             return;
         }
-        var (measured, crowd) = (match.Clients[0], match.Clients[1]);
-        using (crowd.Enter())
-        {
-            var origin = BenchMatch.Round(crowd)!.Player!.Transform.Position;
-            for (var i = 0; i < Players - 2; i++)
-            {
-                var at = origin + new Vector3(i % 8 * 1.5f - 5f, 0.2f, i / 8 * 1.5f - 5f);
-                Multiplayer.Instantiate(RelayTemplates.Camper, at, Quaternion.CreateFromYawPitchRoll(i * 0.7f, 0, 0));
-            }
-        }
-        crowd.Input.SetAxis(InputState.Vertical, 1f);
-        crowd.Input.SetAxis(InputState.MouseX, 0.3f);
-        match.Host.Step(Warmup);
-
+        var measured = match.Clients[0];
+        match.Host.Remove(measured);
         var samples = new double[Measured];
         long allocated = 0;
-        for (var i = 0; i < Measured; i++)
+        for (var i = -Warmup; i < Measured; i++)
         {
-            crowd.Step(FrameSeconds);
+            match.Walk();
+            match.Host.Step();
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             measured.Step(FrameSeconds);
+            if (i < 0) continue;
             samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            match.EndFrameByHand(FrameSeconds);
         }
         var players = CountPlayers(measured);
         var mean = samples.Average();

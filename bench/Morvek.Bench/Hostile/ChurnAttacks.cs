@@ -60,17 +60,17 @@ internal static class ChurnAttacks
                 var c = new RelayClient(new UdpTransport("127.0.0.1", server.Port, threadless: true));
                 var session = sessions;
                 // Quick play first; a player who finds no room opens one.
-                c.JoinRandomFailed += (_, _) => c.CreateRoom($"churn{session}", new RoomOptions { MaxPlayers = 8 });
+                c.QuickJoinFailed += (_, _) => c.CreateRoom($"churn{session}", new RoomOptions { MaxPlayers = 8 });
                 c.Connect("honest", $"churn{sessions}", $"churn{sessions}");
                 players.Add((c, time.ElapsedMilliseconds + random.Next(2000, 6000), sessions++ % 2 == 1));
             }
             foreach ((var c, var leaveAt, var vanish) in players.ToArray())
             {
                 c.Poll();
-                if (c.State == ClientState.ConnectedToMaster && !asked.Contains(c))
+                if (c.State == ClientState.ConnectedToRelay && !asked.Contains(c))
                 {
                     asked.Add(c);
-                    c.JoinRandomRoom();
+                    c.QuickJoin();
                 }
                 else if (c.InRoom && random.Next(20) == 0)
                 {

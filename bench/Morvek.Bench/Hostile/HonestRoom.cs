@@ -94,13 +94,13 @@ internal sealed class HonestRoom : IDisposable
             {
                 c.Poll();
             }
-            if (!created && clients[0].State == ClientState.ConnectedToMaster)
+            if (!created && clients[0].State == ClientState.ConnectedToRelay)
             {
                 created = clients[0].CreateRoom("honest", new RoomOptions { MaxPlayers = 8 });
             }
             for (var i = 1; i < Players && clients[0].InRoom; i++)
             {
-                if (!joining[i] && clients[i].State == ClientState.ConnectedToMaster)
+                if (!joining[i] && clients[i].State == ClientState.ConnectedToRelay)
                 {
                     joining[i] = clients[i].JoinRoom("honest");
                 }

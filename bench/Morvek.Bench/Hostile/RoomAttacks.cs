@@ -29,10 +29,10 @@ internal static class RoomAttacks
                 foreach (var c in hosts)
                 {
                     c.Poll();
-                    if (c.State == ClientState.ConnectedToMaster && !asking.Contains(c))
+                    if (c.State == ClientState.ConnectedToRelay && !asking.Contains(c))
                     {
                         asking.Add(c);
-                        c.CreateRoom($"listed {asked++}", new RoomOptions { MaxPlayers = 8, CustomRoomPropertiesForLobby = props.Keys.ToArray() });
+                        c.CreateRoom($"listed {asked++}", new RoomOptions { MaxPlayers = 8, LobbyListedProperties = props.Keys.ToArray() });
                     }
                     else if (c.InRoom && filled.Add(c))
                     {
@@ -43,7 +43,7 @@ internal static class RoomAttacks
                         }
                     }
                 }
-                return hosts.All(c => filled.Contains(c) || c.CurrentRoom == null && asking.Contains(c) && c.State == ClientState.ConnectedToMaster);
+                return hosts.All(c => filled.Contains(c) || c.CurrentRoom == null && asking.Contains(c) && c.State == ClientState.ConnectedToRelay);
             }, 20);
             SlotAttacks.Until(() => { hosts.ForEach(h => h.Poll()); return false; }, 2);
             var inRooms = hosts.Count(c => c.InRoom);
@@ -51,9 +51,9 @@ internal static class RoomAttacks
             var counted = new CountingTransport(new UdpTransport("127.0.0.1", server.Port, threadless: true));
             using var reader = new RelayClient(counted);
             var listed = 0;
-            reader.RoomListUpdate += list => listed += list.Count;
+            reader.RoomListChanged += list => listed += list.Count;
             reader.Connect("honest", "reader", "reader");
-            SlotAttacks.Until(() => { reader.Poll(); hosts.ForEach(h => h.Poll()); return reader.State == ClientState.ConnectedToMaster; }, 5);
+            SlotAttacks.Until(() => { reader.Poll(); hosts.ForEach(h => h.Poll()); return reader.State == ClientState.ConnectedToRelay; }, 5);
             var before = counted.BytesReceived;
             reader.JoinLobby();
             SlotAttacks.Until(() => { reader.Poll(); hosts.ForEach(h => h.Poll()); return false; }, 3);
@@ -74,7 +74,7 @@ internal static class RoomAttacks
         var forged = 0;
         host.OwnershipChanged += (_, owner) => ownerChanges += owner == thief.LocalPlayer.ActorNumber ? 1 : 0;
         host.ObjectCreated += o => forged += o.Template == "Monster" ? 1 : 0;
-        SlotAttacks.Until(() => { host.Poll(); thief.Poll(); return host.State == ClientState.ConnectedToMaster && thief.State == ClientState.ConnectedToMaster; }, 5);
+        SlotAttacks.Until(() => { host.Poll(); thief.Poll(); return host.State == ClientState.ConnectedToRelay && thief.State == ClientState.ConnectedToRelay; }, 5);
         host.CreateRoom("victims", new RoomOptions { MaxPlayers = 8 });
         SlotAttacks.Until(() => { host.Poll(); thief.Poll(); return host.InRoom; }, 5);
         host.Instantiate("Camper", Vec3.Zero, Quat.Identity);
@@ -100,7 +100,7 @@ internal static class RoomAttacks
         const string forgedLine = "relay stopped";
         using var liar = Player(server.Port, "liar\n" + forgedLine);
         using var garbled = new RawPeer(server.Port, RawPeer.Hello("honest"u8.ToArray(), [0xC3, 0x28, 0xFF, 0xFE], "garbled"u8.ToArray()));
-        SlotAttacks.Until(() => { liar.Poll(); garbled.Poll(); return liar.State == ClientState.ConnectedToMaster; }, 5);
+        SlotAttacks.Until(() => { liar.Poll(); garbled.Poll(); return liar.State == ClientState.ConnectedToRelay; }, 5);
         liar.CreateRoom("lies", new RoomOptions { MaxPlayers = 8 });
         SlotAttacks.Until(() => { liar.Poll(); garbled.Poll(); return false; }, 2);
         var forged = server.Lines.Count(l => l.StartsWith(forgedLine, StringComparison.Ordinal));

@@ -47,14 +47,14 @@ internal static class SlotAttacks
         attacker.Connect("honest", "roomhog", "roomhog");
         var created = 0;
         var refused = 0;
-        attacker.CreatedRoom += () => created++;
-        attacker.CreateRoomFailed += (_, _) => refused++;
+        attacker.RoomCreated += () => created++;
+        attacker.RoomCreationFailed += (_, _) => refused++;
         var time = Stopwatch.StartNew();
         var asked = 0;
         while (asked < RoomAttempts && time.Elapsed < TimeSpan.FromSeconds(20))
         {
             attacker.Poll();
-            if (attacker.State == ClientState.ConnectedToMaster)
+            if (attacker.State == ClientState.ConnectedToRelay)
             {
                 attacker.CreateRoom($"hog{asked++}", new RoomOptions { MaxPlayers = 8, EmptyRoomTtl = 300_000 });
             }
@@ -66,7 +66,7 @@ internal static class SlotAttacks
         }
         using var honest = new RelayClient(new UdpTransport("127.0.0.1", server.Port, threadless: true));
         honest.Connect("honest", "newcomer", "newcomer");
-        var ok = Until(() => { honest.Poll(); attacker.Poll(); return honest.State == ClientState.ConnectedToMaster; }, 5)
+        var ok = Until(() => { honest.Poll(); attacker.Poll(); return honest.State == ClientState.ConnectedToRelay; }, 5)
             && honest.CreateRoom("newcomer room", new RoomOptions { MaxPlayers = 8 })
             && Until(() => { honest.Poll(); return honest.InRoom; }, 5);
         return HostileBench.Invariant($"sent={asked} rooms created={created} refused={refused} newcomer-room={(ok ? "yes" : "no")}");
@@ -77,7 +77,7 @@ internal static class SlotAttacks
     {
         using var honest = new RelayClient(new UdpTransport("127.0.0.1", port, threadless: true));
         honest.Connect("honest", "newcomer", "newcomer");
-        return Until(() => { honest.Poll(); keepAttacking(); return honest.State == ClientState.ConnectedToMaster; }, 5);
+        return Until(() => { honest.Poll(); keepAttacking(); return honest.State == ClientState.ConnectedToRelay; }, 5);
     }
 
     public static bool Until(Func<bool> done, double seconds)

@@ -11,10 +11,11 @@ internal sealed class LoadSwarm : IDisposable
     private volatile bool stop;
     private volatile int periodUs;
 
-    public LoadSwarm(int clients, int roomSize, int port, int workers, bool threadless)
+    /// <param name="ports">Relay nodes to load; room r lives on node r modulo their count.</param>
+    public LoadSwarm(int clients, int roomSize, int[] ports, int workers, bool threadless)
     {
         RoomOpen = new bool[(clients + roomSize - 1) / roomSize];
-        var all = Enumerable.Range(0, clients).Select(i => new LoadClient(this, i, roomSize, port, threadless)).ToArray();
+        var all = Enumerable.Range(0, clients).Select(i => new LoadClient(this, i, roomSize, ports[i / roomSize % ports.Length], threadless)).ToArray();
         All = all;
         slices = Enumerable.Range(0, workers).Select(w => all.Where((_, i) => i % workers == w).ToArray()).ToArray();
         this.workers = slices.Select(slice => new Thread(() => Work(slice)) { IsBackground = true }).ToArray();

@@ -20,7 +20,7 @@ public static class RelayBench
     {
         if (args.FirstOrDefault() == "serve")
         {
-            ServerProcess.Serve(int.Parse(args[1]), int.Parse(args[2]));
+            ServerProcess.Serve(int.Parse(args[1]), int.Parse(args[2]), int.Parse(args[3]), args.Length > 4 ? args[4] : null);
             return;
         }
         var rates = args.Length > 0 ? args.Select(int.Parse).ToArray() : [20, 60, 120, 250, 500];
@@ -29,7 +29,7 @@ public static class RelayBench
         CoreAffinity.Pin(serverCores, Environment.ProcessorCount - serverCores);
         var workers = int.TryParse(Environment.GetEnvironmentVariable("RELAY_BENCH_WORKERS"), out var w) ? w : Math.Max(2, (Environment.ProcessorCount - serverCores) * 4 / 5);
         var threadless = Environment.GetEnvironmentVariable("RELAY_BENCH_THREADLESS") != "0";
-        using var swarm = new LoadSwarm(Rooms * RoomSize, RoomSize, server.Port, workers, threadless);
+        using var swarm = new LoadSwarm(Rooms * RoomSize, RoomSize, [server.Port], workers, threadless);
         WaitUntil(() => swarm.All.All(c => c.Ready), TimeSpan.FromSeconds(60), "clients to join their rooms");
         Console.WriteLine($"{Rooms} rooms of {RoomSize} on loopback; {Environment.ProcessorCount} cores; window {Window.TotalSeconds:0} s per rate; "
             + $"server on {serverCores} cores, clients on the other {Environment.ProcessorCount - serverCores} with {workers} polling threads, "

@@ -11,7 +11,9 @@ internal sealed class ServerProcess : IDisposable
 
     /// <param name="cores">How many cores the server may run on (the first ones); the caller keeps the rest.</param>
     /// <param name="maxConnections">Connections the server accepts.</param>
-    public ServerProcess(int cores, int maxConnections = 8192)
+    /// <param name="firstCore">The first of the server's cores, so several nodes can run side by side.</param>
+    /// <param name="directory">A cluster directory ("redis://HOST:PORT/DB") the node joins; null runs it alone.</param>
+    public ServerProcess(int cores, int maxConnections = 8192, int firstCore = 0, string? directory = null)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!)
         {
@@ -28,11 +30,16 @@ internal sealed class ServerProcess : IDisposable
         start.ArgumentList.Add("serve");
         start.ArgumentList.Add(cores.ToString());
         start.ArgumentList.Add(maxConnections.ToString());
+        start.ArgumentList.Add(firstCore.ToString());
+        if (directory != null)
+        {
+            start.ArgumentList.Add(directory);
+        }
         // A dedicated server's collector, its heaps and threads kept on the server's own cores from the start
         // (pinning afterwards would leave a GC thread on every core, waiting behind the load clients).
         start.Environment["DOTNET_gcServer"] = "1";
         start.Environment["DOTNET_GCHeapCount"] = cores.ToString("x");
-        start.Environment["DOTNET_GCHeapAffinitizeMask"] = CoreAffinity.Mask(0, cores).ToString("x");
+        start.Environment["DOTNET_GCHeapAffinitizeMask"] = CoreAffinity.Mask(firstCore, cores).ToString("x");
         this.process = Process.Start(start)!;
         Port = int.Parse(Ask("port"));
     }
@@ -88,15 +95,16 @@ internal sealed class ServerProcess : IDisposable
         this.process.Dispose();
     }
 
-    /// <summary>The child's side, pinned to the first <paramref name="cores"/> cores: serve until standard input closes, answering commands.</summary>
-    public static void Serve(int cores, int maxConnections)
+    /// <summary>The child's side, pinned to <paramref name="cores"/> cores from <paramref name="firstCore"/>: serve until standard input closes, answering commands.</summary>
+    public static void Serve(int cores, int maxConnections, int firstCore, string? directory)
     {
-        CoreAffinity.Pin(0, cores);
+        CoreAffinity.Pin(firstCore, cores);
         var settings = new ServerSettings
         {
             Port = 0,
             HttpPort = -1,
             BindAddress = "127.0.0.1",
+            Directory = directory,
             // Every load client is on loopback, one address: the per-address caps would stop the load itself.
             Limits = new RelayLimits
             {

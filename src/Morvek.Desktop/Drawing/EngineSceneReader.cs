@@ -17,7 +17,9 @@ internal sealed class EngineSceneReader
     /// <summary>How strongly emissive surfaces glow through the lighting.</summary>
     private const float Glow = 1.2f;
     /// <summary>Light a burst gives per live bright particle, and how far it reaches.</summary>
-    private const float FlashStrength = 0.6f, FlashRange = 8f;
+    private const float FlashStrength = 0.5f, FlashRange = 8f, MaxFlash = 2.5f, BloomScale = 4f;
+
+    private readonly List<PointLight> flashes = new();
 
     public void Read(ClientWorld world, SceneFrame frame)
     {
@@ -53,9 +55,11 @@ internal sealed class EngineSceneReader
             frame.Items.Add(new DrawItem(terrain, ShapeKind.Plane, world0, ToColor(ground), terrain.Transform.Version, Surface: Surface.Grass));
         }
 
+        flashes.Clear();
         foreach (var obj in world.Scenes.AllObjects())
             foreach (var c in obj.Components)
                 if (c is ParticleSystem { IsActiveAndEnabled: true, ParticleCount: > 0 } ps) AddParticles(frame, ps);
+        frame.Lights.Points.AddRange(flashes);
 
         var lights = frame.Lights;
         lights.Ambient = Linear(env.AmbientLight);
@@ -128,7 +132,7 @@ internal sealed class EngineSceneReader
     /// dust) cover. A bright burst also lights its surroundings for as long as it lives, so a muzzle
     /// flash or a shower of sparks shows on the walls and faces around it in the frame it happens.
     /// </summary>
-    private static void AddParticles(SceneFrame frame, ParticleSystem ps)
+    private void AddParticles(SceneFrame frame, ParticleSystem ps)
     {
         var glow = 0f;
         var centre = Vector3.Zero;
@@ -140,12 +144,29 @@ internal sealed class EngineSceneReader
             var life = 1f - p.Age;
             frame.Sprites.Add(new ParticleSprite(p.Position, p.Size, ToColor(c with { A = c.A * life }), bright));
             if (!bright) continue;
+            // A bloom round each hot particle, so a flash reads as light rather than a dot.
+            frame.Sprites.Add(new ParticleSprite(p.Position, p.Size * BloomScale, ToColor(c with { A = 0.3f * life }), true));
             glow += life;
             centre += p.Position * life;
             tint += Linear(c) * life;
         }
         if (glow <= 0f) return;
-        frame.Lights.Points.Add(new PointLight(centre / glow, tint / glow * MathF.Min(4f, FlashStrength * glow), FlashRange));
+        AddFlash(new PointLight(centre / glow, tint / glow * MathF.Min(MaxFlash, FlashStrength * glow), FlashRange));
+    }
+
+    /// <summary>Bursts at one spot (a shotgun's eight impacts) light it as one flash, not eight stacked ones.</summary>
+    private void AddFlash(PointLight flash)
+    {
+        for (var i = 0; i < flashes.Count; i++)
+        {
+            var other = flashes[i];
+            if (Vector3.DistanceSquared(other.Position, flash.Position) > 1f) continue;
+            var sum = other.Color + flash.Color;
+            var strongest = MathF.Max(sum.X, MathF.Max(sum.Y, sum.Z));
+            flashes[i] = other with { Color = strongest > MaxFlash ? sum * (MaxFlash / strongest) : sum };
+            return;
+        }
+        flashes.Add(flash);
     }
 
     private static (RColor Color, float Emission) Look(Material material, Color baseColor) =>

@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace Morvek.Desktop.Drawing;
 
 /// <summary>
-/// Draws a <see cref="SceneFrame"/>: settled level geometry from the static batches, everything
-/// else one draw per primitive, all through the lit shader; then sprites, world labels and the
+/// Draws a <see cref="SceneFrame"/> over its night sky: settled level geometry from the static
+/// batches, what moves merged afresh each frame, glowing and see-through parts one draw each, all
+/// through the lit shader after the torch's shadow pass; then sprites, world labels and the
 /// vignette over the top.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -20,6 +21,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LabelPainter labels;
     private readonly LightSet renderLights = new();
     private readonly List<DrawItem> transparent = new();
+    private readonly List<DrawItem> singles = new();
+    private readonly DynamicBatch moving = new();
     private readonly SurfaceAtlas atlas = new();
     private readonly SkyPainter sky = new();
     private readonly TorchShadow? shadow;
@@ -65,19 +68,16 @@ internal sealed class SceneRenderer : IDisposable
         batches.RebuildDirty();
 
         labels.Prepare(frame.Labels);
+        SortMoving(frustum, pose.Position, frame.LodBias);
         CastTorchShadow();
         Rlgl.SetClipPlanes(pose.Near, pose.Far);
         Raylib.BeginMode3D(camera);
         shader.Apply(renderLights, camera.Position);
         shader.SetColor(Color.White);
         batches.Draw(shader.Material, frustum, camera.Position, Stats);
-        transparent.Clear();
-        foreach (var item in planner.Dynamic)
-        {
-            if (!DetailReach.Shows(item, pose.Position, frame.LodBias)) continue;
-            if (item.Color.A < 255) transparent.Add(item);
-            else DrawSingle(item, frustum);
-        }
+        moving.Draw(shader.Material);
+        Stats.Count(moving.Triangles);
+        foreach (var item in singles) DrawSingle(item, frustum);
         if (transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -97,6 +97,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         batches.Dispose();
+        moving.Dispose();
         shapes.Dispose();
         shader.Dispose();
         atlas.Dispose();
@@ -126,31 +127,51 @@ internal sealed class SceneRenderer : IDisposable
             shader.UseShadow(null, default, 0, 0);
             return;
         }
-        var eye = renderLights.Spots[0].Position;
+        var torch = renderLights.Spots[0].Position;
         shadow.Render(renderLights.Spots[0], (planes, material) =>
         {
-            batches.Draw(material, planes, eye, Stats);
-            foreach (var item in planner.Dynamic)
-                if (item.Color.A == 255 && item.Emission == 0 && Visible(item, planes, out var model))
-                {
-                    Raylib.DrawMesh(shapes.Mesh(item.Shape), material, RenderSpace.ForRaylib(model));
-                    Stats.Count(shapes.Triangles(item.Shape));
-                }
+            batches.Draw(material, planes, torch, Stats);
+            moving.Draw(material);
+            Stats.Count(moving.Triangles);
         });
         shader.UseShadow(shadow.Depth, shadow.ViewProjection, TorchShadow.Near, shadow.Far);
     }
 
-    private bool Visible(DrawItem item, ClipPlanes frustum, out Matrix4x4 model)
+    /// <summary>
+    /// Splits this frame's moving items: see-through ones to draw last, glowing ones alone, the
+    /// rest in view of the eye or within the torch's reach merged into one mesh.
+    /// </summary>
+    private void SortMoving(ClipPlanes frustum, Vector3 eye, float lodBias)
+    {
+        transparent.Clear();
+        singles.Clear();
+        moving.Clear();
+        var torch = renderLights.Spots.Count > 0 ? renderLights.Spots[0] : (SpotLight?)null;
+        foreach (var item in planner.Dynamic)
+        {
+            if (!DetailReach.Shows(item, eye, lodBias)) continue;
+            if (item.Color.A < 255) transparent.Add(item);
+            else if (item.Emission > 0) singles.Add(item);
+            else if (Visible(item, frustum, out var model, out var radius) || torch is { } t && Vector3.Distance(t.Position, model.Translation) < t.Range + radius)
+            {
+                if (!moving.TryAdd(shapes.Data(item.Shape), model, item.Color, item.Surface)) singles.Add(item);
+            }
+        }
+        moving.Upload();
+    }
+
+    private bool Visible(DrawItem item, ClipPlanes frustum, out Matrix4x4 model, out float radius)
     {
         model = RenderSpace.Model(item.World);
         var scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
             MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
-        return frustum.IntersectsSphere(model.Translation, shapes.Radius(item.Shape) * scale);
+        radius = shapes.Radius(item.Shape) * scale;
+        return frustum.IntersectsSphere(model.Translation, radius);
     }
 
     private void DrawSingle(DrawItem item, ClipPlanes frustum)
     {
-        if (!Visible(item, frustum, out var model)) return;
+        if (!Visible(item, frustum, out var model, out _)) return;
         shader.SetColor(item.Color);
         shader.SetEmission(item.Emission);
         shader.SetSurface(item.Surface);

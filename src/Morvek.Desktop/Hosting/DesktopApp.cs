@@ -132,7 +132,8 @@ internal sealed class DesktopApp
         if (!Pause.IsOpen) RoutePointer(input.LockState == CursorLock.Locked);
         var warped = cursor.Apply(input.LockState == CursorLock.Locked && !Pause.IsOpen, input.CursorVisible || Pause.IsOpen);
         if (warped) frame.MouseDelta = default;
-        mapper.Apply(frame, input, blocked: Pause.IsOpen);
+        // Under autoplay the bot's hands hold the input kit; the devices only work the window.
+        if (!options.Autoplay) mapper.Apply(frame, input, blocked: Pause.IsOpen);
         return quit;
     }
 

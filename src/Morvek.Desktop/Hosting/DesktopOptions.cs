@@ -37,6 +37,10 @@ public sealed record DesktopOptions
     public int? Seed { get; init; }
     /// <summary>Debugging aid: the monster stands still and senses nothing.</summary>
     public bool HoldMonsterStill { get; init; }
+    /// <summary>Bots that fill a room the player plays alone in or hosts (the menu can change it).</summary>
+    public int Bots { get; init; }
+    /// <summary>A bot plays the window's own player (demonstrations, soak runs, screenshots).</summary>
+    public bool Autoplay { get; init; }
 
     /// <summary>The window's size or fullscreen came from the command line, over the stored choice.</summary>
     public bool WindowGiven { get; init; }
@@ -60,6 +64,8 @@ public sealed record DesktopOptions
           --scene N             start on build index N
           --name NAME           preset the nickname (and skip the name screen)
           --solo                start a solo round at once
+          --bots N              bring N bots (0-7) into a solo or hosted room
+          --autoplay            a bot plays this window's player too
           --quick-play          start quick play at once
           --seed N              seed the game's random numbers (repeatable runs)
           --still-monster       debugging: the monster stands still and senses nothing
@@ -97,6 +103,8 @@ public sealed record DesktopOptions
                     "--scene" => options with { StartScene = NonNegative(Next(), arg) },
                     "--name" => options with { Nickname = NonEmpty(Next(), arg) },
                     "--solo" => options with { Solo = true },
+                    "--bots" => options with { Bots = BotCount(Next(), arg) },
+                    "--autoplay" => options with { Autoplay = true },
                     "--quick-play" => options with { QuickPlay = true },
                     "--seed" => options with { Seed = NonNegative(Next(), arg) },
                     "--still-monster" => options with { HoldMonsterStill = true },
@@ -140,6 +148,12 @@ public sealed record DesktopOptions
     {
         var v = Integer(text, option);
         return v > 0 ? v : throw new FormatException($"{option} must be above 0");
+    }
+
+    private static int BotCount(string text, string option)
+    {
+        var v = Integer(text, option);
+        return v is >= 0 and <= Game.Bots.BotCrew.MaxBots ? v : throw new FormatException($"{option} takes 0 to {Game.Bots.BotCrew.MaxBots}");
     }
 
     private static int NonNegative(string text, string option)

@@ -1,4 +1,5 @@
 using Morvek.Engine;
+using Morvek.Game.Bots;
 using Morvek.Game.Lobby;
 using Morvek.Game.Platform;
 using Morvek.Relay.Client;
@@ -12,7 +13,7 @@ internal static class GameLink
     public static RelayClient Attach(ClientWorld world, RelayAddress relay, DesktopOptions options, PauseMenu pause)
     {
         var client = new RelayClient(new UdpTransport(relay.Host, relay.Port));
-        GameClient.Attach(world, client, new GameConfig
+        var config = new GameConfig
         {
             VersionUrl = relay.VersionUrl,
             UpdateUrl = relay.UpdateUrl,
@@ -20,7 +21,11 @@ internal static class GameLink
             SoloAtStart = options.Solo,
             QuickPlayAtStart = options.QuickPlay,
             HoldMonsterStill = options.HoldMonsterStill,
-        });
+        };
+        GameClient.Attach(world, client, config);
+        // Bots are clients of the same relay, each on a connection of its own.
+        BotCrew.Attach(world, () => new UdpTransport(relay.Host, relay.Port), config with { NameGiven = true, SoloAtStart = false }).Wanted = options.Bots;
+        if (options.Autoplay) Bot.Drive(world, lane: 0);
         pause.CanLeave = () =>
         {
             using var _ = world.Enter();

@@ -120,8 +120,11 @@ public sealed class Animator : Component, IUpdate
     private void TakeTransition(AnimatorLayer layer)
     {
         var current = layer.CurrentState!;
-        foreach (var t in layer.Transitions)
+        // Index loops: a foreach over the read-only views would box an enumerator every frame.
+        var transitions = layer.Transitions;
+        for (var i = 0; i < transitions.Count; i++)
         {
+            var t = transitions[i];
             if (t.From != null && t.From != current.Name) continue;
             if (t.ExitTime is float exit && layer.NormalizedTime < exit) continue;
             if (!Holds(t)) continue;
@@ -140,8 +143,9 @@ public sealed class Animator : Component, IUpdate
 
     private bool Holds(AnimatorTransition t)
     {
-        foreach (var c in t.Conditions)
+        for (var i = 0; i < t.Conditions.Count; i++)
         {
+            var c = t.Conditions[i];
             var v = Value(c.parameter);
             var ok = c.mode switch
             {
@@ -160,8 +164,9 @@ public sealed class Animator : Component, IUpdate
     private bool ConsumeTriggers(AnimatorTransition t)
     {
         var any = false;
-        foreach (var c in t.Conditions)
+        for (var i = 0; i < t.Conditions.Count; i++)
         {
+            var c = t.Conditions[i];
             if (!parameters.TryGetValue(c.parameter, out var p) || p.Type != AnimatorParameterType.Trigger) continue;
             parameters[c.parameter] = p with { Value = 0f };
             any = true;
@@ -175,8 +180,9 @@ public sealed class Animator : Component, IUpdate
         var firstCycle = state.Loop ? (int)MathF.Floor(before) : 0;
         var lastCycle = state.Loop ? (int)MathF.Floor(after) : 0;
         for (var k = firstCycle; k <= lastCycle; k++)
-            foreach (var e in state.Events)
+            for (var i = 0; i < state.Events.Count; i++)
             {
+                var e = state.Events[i];
                 var at = k + e.normalizedTime;
                 if (at >= before && at < after) World.Loop.Guard(this, static (_, call) => call(), e.callback);
             }

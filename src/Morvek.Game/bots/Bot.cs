@@ -29,7 +29,7 @@ public sealed class Bot : IFrameService
     private IBotBrain? brain;
     private float nextSpectatorTurn;
 
-    private Bot(ClientWorld world, NetworkSession session, BotIdentity identity, BotSeat seat, int lane)
+    private Bot(ClientWorld world, NetworkSession session, BotIdentity identity, BotSeat? seat, int lane)
     {
         this.world = world;
         this.session = session;
@@ -40,7 +40,8 @@ public sealed class Bot : IFrameService
     }
 
     public BotIdentity Identity { get; }
-    public BotSeat Seat { get; }
+    /// <summary>The room it seats itself in; none for a bot that drives a player's own client, which the menu seats.</summary>
+    public BotSeat? Seat { get; }
     public ClientWorld World => world;
     /// <summary>The bot has been in the level and its client has left it again.</summary>
     public bool Done { get; private set; }
@@ -56,11 +57,23 @@ public sealed class Bot : IFrameService
         var session = GameClient.Attach(world, client, config);
         identity.WriteTo(world.Preferences);
         world.Scenes.LoadSceneNow(GameClient.MenuScene);
-        session.NickName = identity.Name;
-        session.AutomaticallySyncScene = true;
+        session.Nickname = identity.Name;
+        session.FollowsRoomLevel = true;
         var bot = new Bot(world, session, identity, seat, lane);
         world.AddService(bot);
         if (!session.Connect()) world.Log.Error($"{identity.Name} could not connect");
+        return bot;
+    }
+
+    /// <summary>
+    /// Lets a bot play an existing client's own player (the window's, for a demonstration or a
+    /// soak run): it goes where the menu takes that client and plays through the same input kit.
+    /// </summary>
+    public static Bot Drive(ClientWorld world, int lane)
+    {
+        var session = world.RequireService<NetworkSession>();
+        var bot = new Bot(world, session, new BotIdentity(session.Nickname, 0, "", ""), seat: null, lane);
+        world.AddService(bot);
         return bot;
     }
 
@@ -69,14 +82,14 @@ public sealed class Bot : IFrameService
         if (Done) return;
         frame++;
         var client = session.Client;
-        if (!asked && client.State == ClientState.ConnectedToMaster)
+        if (Seat != null && !asked && client.State == ClientState.ConnectedToRelay)
         {
             asked = true;
             var sent = Seat.Create ? client.CreateRoom(Seat.RoomName, Seat.Options()) : client.JoinRoom(Seat.RoomName);
             if (!sent) world.Log.Error($"{Identity.Name} could not ask for room {Seat.RoomName}");
         }
         var gs = world.Slot<GameSetup>();
-        if (gs == null || gs.IsDestroyed)
+        if (gs == null || gs.IsDestroyed || world.Scenes.Active.BuildIndex != GameClient.CampLevel)
         {
             if (seenLevel != null) Finish();
             return;
@@ -102,7 +115,7 @@ public sealed class Bot : IFrameService
     // The host of a private room presses start once everyone it waits for is in.
     private void PressStart(GameSetup gs, RelayClient client)
     {
-        if (startPressed || Seat.StartWith <= 0 || client.CurrentRoom is not { } room || room.PlayerCount < Seat.StartWith) return;
+        if (startPressed || Seat is not { StartWith: > 0 } || client.CurrentRoom is not { } room || room.PlayerCount < Seat.StartWith) return;
         var button = gs.RoundStartScreen.Transform.Find("Start Now")?.GameObject;
         if (button is not { ActiveInHierarchy: true }) return;
         BotHands.Click(world, button);
@@ -123,7 +136,9 @@ public sealed class Bot : IFrameService
             WasTraitor = gs.IsTraitor;
             brain = gs.IsTraitor ? new TraitorBrain(agent) : new CamperBrain(agent, lane);
         }
+        agent.BeginThought();
         brain.Think();
+        agent.EndThought();
     }
 
     // A spectator looks from one living player to the next now and then.
@@ -139,6 +154,8 @@ public sealed class Bot : IFrameService
         hands.Release();
         agent = null;
         brain = null;
-        Done = true;
+        seenLevel = null;
+        // A seated bot leaves with its room; one driving a player's client plays its next round too.
+        Done = Seat != null;
     }
 }

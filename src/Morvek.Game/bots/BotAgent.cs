@@ -34,6 +34,9 @@ public sealed class BotAgent
     private float lastMoveAt;
     private float dodgeUntil;
     private float dodgeSide = 1f;
+    private bool equipping;
+    private readonly List<PhotonPlayer> others = new();
+    private float othersSeenAt = -10f;
 
     public BotAgent(ClientWorld world, BotHands hands, BotLevel level)
     {
@@ -47,6 +50,9 @@ public sealed class BotAgent
     public GameObject? Body => Gs.Player is { IsDestroyed: false } p && p.GetComponent<PhotonPlayer>() != null ? p : null;
     public Vector3 Position => Body?.Transform.Position ?? Vector3.Zero;
     public float Now => World.Clock.Time;
+    /// <summary>Every walk of this thought is a run (fleeing).</summary>
+    public bool Hurry { get; set; }
+
     /// <summary>What the bot last set out to use, for anyone watching it.</summary>
     public GameObject? Target { get; private set; }
 
@@ -54,7 +60,7 @@ public sealed class BotAgent
     public bool WalkTo(Vector3 goal, bool run = false, float reach = StandReach)
     {
         var at = Position;
-        Hands.Running = run;
+        Hands.Running = run || Hurry;
         if (BotRoute.Flat(goal - at) < reach)
         {
             Hands.WalkTowards(null);
@@ -70,6 +76,19 @@ public sealed class BotAgent
     }
 
     public void Stop() => Hands.WalkTowards(null);
+
+    public void BeginThought()
+    {
+        equipping = false;
+        Hurry = false;
+    }
+
+    // A plan that changed half-way through taking an item out must not leave the item screen
+    // open: it frees the cursor and blocks the hands.
+    public void EndThought()
+    {
+        if (!equipping && Level.InventoryScreen is { ActiveSelf: true }) Hands.Tap(KeyCode.Tab);
+    }
 
     // Walking and not getting anywhere (a door leaf, another camper): sidestep a moment, then plan afresh.
     private bool Stuck(Vector3 at)
@@ -163,6 +182,7 @@ public sealed class BotAgent
     /// </summary>
     public bool Equip(int itemId)
     {
+        equipping = true;
         var inv = Gs.inv;
         var screen = Level.InventoryScreen;
         if (inv == null || screen == null) return false;
@@ -196,6 +216,30 @@ public sealed class BotAgent
         var free = Array.IndexOf(inv.HotbarSelectedIds, 0);
         if (free >= 0) return free;
         return itemId is ItemIds.Shotgun or ItemIds.Rifle ? 0 : Inventory.HotbarSize - 1;
+    }
+
+    /// <summary>The other living players' characters the bot's client shows, gathered afresh every two seconds.</summary>
+    public List<PhotonPlayer> OtherPlayers()
+    {
+        if (Now - othersSeenAt > 2f)
+        {
+            othersSeenAt = Now;
+            others.Clear();
+            var own = Body;
+            foreach (var obj in World.Scenes.Active.Objects)
+                if (obj != own && !obj.IsDestroyed && obj.GetComponent<PhotonPlayer>() is { } pp) others.Add(pp);
+        }
+        others.RemoveAll(static p => p.IsDestroyed || p.Dead);
+        return others;
+    }
+
+    /// <summary>Whether another player stands nearer to <paramref name="point"/> than the bot (and will take it first).</summary>
+    public bool SomeoneNearer(Vector3 point)
+    {
+        var mine = BotRoute.Flat(point - Position);
+        foreach (var p in OtherPlayers())
+            if (BotRoute.Flat(point - p.Transform.Position) < mine) return true;
+        return false;
     }
 
     public static bool PromptsOpen(GameSetup gs) =>

@@ -17,13 +17,13 @@ public sealed record BotSeat(string RoomName, byte MaxPlayers, bool Create, bool
     {
         MaxPlayers = MaxPlayers,
         PublishUserId = true,
-        CustomRoomProperties = new Dictionary<string, object?>
+        StartProperties = new Dictionary<string, object?>
         {
             [RoomProperties.InRound] = 0,
             [RoomProperties.AutomaticStart] = false,
             [RoomProperties.PVP] = Pvp,
             [RoomProperties.Nightmare] = false,
         },
-        CustomRoomPropertiesForLobby = RoomProperties.LobbyListed,
+        LobbyListedProperties = RoomProperties.LobbyListed,
     };
 }

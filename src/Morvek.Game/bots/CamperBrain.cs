@@ -19,12 +19,17 @@ public sealed class CamperBrain : IBotBrain
     private const float ShootRadius = 11f;
     private const float GrabRadius = 9f;
     private const float HurtHealth = 60f;
+    private const float MonsterReach = 5f;
 
     private readonly BotAgent agent;
     private readonly int lane;
     private BotLevel.Cabin? hideout;
     private float hiddenUntil;
+    private bool fleeing;
     private float aimDrawnAt = -10f;
+    private float lastHealth = 100f;
+    private PhotonPlayer? attacker;
+    private float attackerUntil;
 
     public CamperBrain(BotAgent agent, int lane)
     {
@@ -38,15 +43,46 @@ public sealed class CamperBrain : IBotBrain
         hands.LookAt(null);
         hands.HoldFire(false);
         if (agent.Body is not { } body) return;
-        var monster = BotSight.Monster(agent.Gs);
-        var distance = monster is { } m ? BotRoute.Flat(m - body.Transform.Position) : float.MaxValue;
-        if (monster is { } seen && distance < ShootRadius && Shoot(seen)) return;
-        if (Flee(monster, distance)) return;
+        var threat = Threat(body, out var distance);
+        if (threat is { } seen && distance < ShootRadius && Shoot(seen)) return;
+        if (Flee(threat, distance)) return;
         if (Heal(body)) return;
         if (Grab()) return;
         if (WorkObjectives()) return;
         ArmUp();
         agent.WalkTo(Vector3.Zero with { Z = 3f } + Spread(), reach: 2f);
+    }
+
+    // The monster, or a player who has just shot the bot: the nearest one, when it was hurt with no monster at hand.
+    private Vector3? Threat(GameObject body, out float distance)
+    {
+        var at = body.Transform.Position;
+        var monster = BotSight.Monster(agent.Gs);
+        var toMonster = monster is { } m ? BotRoute.Flat(m - at) : float.MaxValue;
+        var health = body.GetComponent<PhotonPlayer>()!.Health;
+        if (health < lastHealth && toMonster > MonsterReach)
+        {
+            attacker = null;
+            var nearest = float.MaxValue;
+            foreach (var p in agent.OtherPlayers())
+            {
+                var d = BotRoute.Flat(p.Transform.Position - at);
+                if (d < nearest) (attacker, nearest) = (p, d);
+            }
+            attackerUntil = agent.Now + 10f;
+        }
+        lastHealth = health;
+        if (attacker is { IsDestroyed: false, Dead: false } a && agent.Now < attackerUntil)
+        {
+            var toAttacker = BotRoute.Flat(a.Transform.Position - at);
+            if (toAttacker < toMonster)
+            {
+                distance = toAttacker;
+                return a.Transform.Position;
+            }
+        }
+        distance = toMonster;
+        return monster;
     }
 
     // Holding a gun with rounds in it, turn on the monster and fire; empty, reload.
@@ -76,12 +112,16 @@ public sealed class CamperBrain : IBotBrain
     private bool Flee(Vector3? monster, float distance)
     {
         if (monster is not { } m) return false;
-        if (distance > SafeRadius || (distance > FleeRadius && hideout == null))
+        // Once running, run till well clear; hidden, stay a while after it has gone.
+        if (distance > SafeRadius || (distance > FleeRadius && !fleeing))
         {
+            fleeing = false;
             if (agent.Now > hiddenUntil) hideout = null;
             return hideout != null && HideIn(hideout);
         }
+        fleeing = true;
         hiddenUntil = agent.Now + 6f;
+        agent.Hurry = true;
         hideout ??= PickHideout(m);
         if (hideout != null) return HideIn(hideout);
         var away = agent.Position - m;
@@ -147,7 +187,7 @@ public sealed class CamperBrain : IBotBrain
         var bestDistance = GrabRadius;
         foreach (var p in agent.Level.Pickups)
         {
-            if (!BotLevel.IsLive(p) || !Wanted(p)) continue;
+            if (!BotLevel.IsLive(p) || !Wanted(p) || agent.SomeoneNearer(p.Transform.Position)) continue;
             var d = BotRoute.Flat(p.Transform.Position - agent.Position);
             if (d < bestDistance) (best, bestDistance) = (p, d);
         }

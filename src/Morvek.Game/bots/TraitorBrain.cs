@@ -13,14 +13,19 @@ public sealed class TraitorBrain : IBotBrain
 {
     private const float FireRange = 9f;
     private const float MonsterRadius = 10f;
-    private const float LookAroundSeconds = 2f;
+    private const float ReactionSeconds = 0.8f;
 
     private readonly BotAgent agent;
-    private readonly List<PhotonPlayer> campers = new();
-    private float lookedAt = -10f;
+    // A Traitor plays along for a while before it turns; the moment is its own.
+    private readonly float huntFrom;
+    private float aimedSince = -1f;
     private float aimDrawnAt = -10f;
 
-    public TraitorBrain(BotAgent agent) => this.agent = agent;
+    public TraitorBrain(BotAgent agent)
+    {
+        this.agent = agent;
+        huntFrom = agent.Now + agent.World.Random.Range(20f, 50f);
+    }
 
     public void Think()
     {
@@ -33,8 +38,13 @@ public sealed class TraitorBrain : IBotBrain
             agent.WalkTo(agent.Position + Vector3.Normalize((agent.Position - m) with { Y = 0 } + new Vector3(0.01f, 0, 0)) * 8f, run: true);
             return;
         }
-        if (!agent.Equip(ItemIds.TraitorRevolver)) return;
         var prey = Nearest(body);
+        if (agent.Now < huntFrom)
+        {
+            if (prey != null) agent.WalkTo(prey.Transform.Position, reach: 6f);
+            return;
+        }
+        if (!agent.Equip(ItemIds.TraitorRevolver)) return;
         if (prey == null)
         {
             agent.WalkTo(Vector3.Zero, reach: 3f);
@@ -43,6 +53,7 @@ public sealed class TraitorBrain : IBotBrain
         var at = prey.Transform.Position;
         if (BotRoute.Flat(at - agent.Position) > FireRange)
         {
+            aimedSince = -1f;
             agent.WalkTo(at, run: true, reach: FireRange * 0.7f);
             return;
         }
@@ -57,29 +68,23 @@ public sealed class TraitorBrain : IBotBrain
         if (agent.Now - aimDrawnAt > 1f)
         {
             var r = agent.World.Random;
-            hands.AimError = new Vector2(r.Range(-4f, 4f), r.Range(-2f, 2f));
+            hands.AimError = new Vector2(r.Range(-6f, 6f), r.Range(-3f, 3f));
             aimDrawnAt = agent.Now;
         }
         agent.Stop();
         hands.LookAt(at + new Vector3(0, 1.3f, 0));
-        hands.HoldFire(true);
+        // A hand takes a moment to settle on a target before it fires.
+        if (aimedSince < 0) aimedSince = agent.Now;
+        hands.HoldFire(agent.Now - aimedSince > ReactionSeconds);
     }
 
-    // The other living campers' characters in the bot's world, gathered afresh every few seconds.
     private PhotonPlayer? Nearest(Engine.Scene.GameObject own)
     {
-        if (agent.Now - lookedAt > LookAroundSeconds)
-        {
-            lookedAt = agent.Now;
-            campers.Clear();
-            foreach (var obj in agent.World.Scenes.Active.Objects)
-                if (obj != own && !obj.IsDestroyed && obj.CompareTag(Tags.Player) && obj.GetComponent<PhotonPlayer>() is { } pp) campers.Add(pp);
-        }
         PhotonPlayer? best = null;
         var bestDistance = float.MaxValue;
-        foreach (var c in campers)
+        foreach (var c in agent.OtherPlayers())
         {
-            if (c.IsDestroyed || c.Dead || !c.GameObject.CompareTag(Tags.Player)) continue;
+            if (!c.GameObject.CompareTag(Tags.Player)) continue;
             var d = BotRoute.Flat(c.Transform.Position - agent.Position);
             if (d < bestDistance) (best, bestDistance) = (c, d);
         }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Morvek.Engine.Animation;
 using Morvek.Engine.Audio;
-using Morvek.Engine.Effects;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Game.Levels;
@@ -86,14 +85,7 @@ public sealed class InHandParts(Transform holder, Transform eyes, GunAudio shotS
         var muzzle = new GameObject("Muzzle");
         muzzle.Transform.SetParent(obj.Transform, worldPositionStays: false);
         muzzle.Transform.LocalPosition = new Vector3(0, 0, look.LocalScale.Z / 2f + 0.05f);
-        var flash = muzzle.AddComponent<ParticleSystem>();
-        flash.PlayOnAwake = false;
-        // A hot, short burst a hand's width across: seen, and lighting the scene, for a few frames.
-        flash.StartColor = Palette.MuzzleFlash;
-        flash.StartSize = spec.Kind == GunKind.Shotgun ? 0.22f : 0.16f;
-        flash.StartSpeed = 1.5f;
-        flash.BurstCount = spec.Melee ? 0 : 10;
-        flash.StartLifetime = 0.08f;
+        var flash = MuzzleFlash.Add(muzzle, spec);
 
         var sound = obj.AddComponent<AudioSource>();
         sound.PlayOnAwake = false;

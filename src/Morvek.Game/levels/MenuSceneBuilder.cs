@@ -147,10 +147,22 @@ public static class MenuSceneBuilder
         MenuButton(ui, t, "Join private server", -210, menu, () => menu.EnterScreen(PrivateServerScreen));
         var solo = t.GameObject.AddComponent<Singleplayer>();
         MenuButton(ui, t, "Play alone", -300, menu, solo.StartSolo);
+        BotCount(ui, t);
         var launch = menu.GameObject.AddComponent<PlayAtLaunch>();
         launch.Solo = solo;
         launch.Menu = menu;
         return animator;
+    }
+
+    // Beside "Play alone": how many bots come along, into a solo room or one the player hosts.
+    private static void BotCount(UiBuilder ui, Transform parent)
+    {
+        var row = ui.Panel("Bots", parent);
+        var picker = row.AddComponent<BotCountPicker>();
+        picker.Row = row;
+        ui.Button("Fewer Bots", row.Transform, "-", Center, new Vector2(330, -300), new Vector2(64, 64)).OnClick.AddPersistentListener(picker.Fewer);
+        picker.Count = ui.Label("Bot Count", row.Transform, "", Center, new Vector2(440, -300), new Vector2(150, 64), 28);
+        ui.Button("More Bots", row.Transform, "+", Center, new Vector2(550, -300), new Vector2(64, 64)).OnClick.AddPersistentListener(picker.More);
     }
 
     /// <summary>A numbered menu screen: a panel opened by its animator's "Open" bool, with a title and a back button.</summary>

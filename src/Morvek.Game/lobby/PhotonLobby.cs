@@ -69,7 +69,7 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
     private IEnumerator TryJoinRandom()
     {
         yield return InLobby;
-        Multiplayer.JoinRandomRoom(new Dictionary<string, object?> { [RoomProperties.InRound] = 0 }, 0);
+        Multiplayer.QuickJoin(new Dictionary<string, object?> { [RoomProperties.InRound] = 0 }, 0);
     }
 
     /// <summary>Connects for the server browser; not gated by the version check.</summary>
@@ -159,18 +159,18 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
         Multiplayer.Connect();
     }
 
-    public override void OnConnectedToMaster()
+    public override void OnConnected()
     {
         Debug.Log("Connected To Master Server Successfully");
         Multiplayer.JoinLobby();
-        Multiplayer.AutomaticallySyncScene = true;
-        Multiplayer.NickName = PreferenceKeys.Nickname.GetString(World.Preferences);
+        Multiplayer.FollowsRoomLevel = true;
+        Multiplayer.Nickname = PreferenceKeys.Nickname.GetString(World.Preferences);
         RoomListScreen.SetActive(ConnectScreen.ActiveSelf);
         ConnectScreen.SetActive(false);
         Connected = true;
     }
 
-    public override void OnJoinRandomFailed(RelayErrorCode returnCode, string message)
+    public override void OnQuickJoinFailed(RelayErrorCode returnCode, string message)
     {
         privateServer = false;
         automaticStart = true;
@@ -183,7 +183,9 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
         CreateRoom();
     }
 
-    public override void OnJoinRoomFailed(RelayErrorCode returnCode, string message)
+    public override void OnRedirectFailed(string message) => menu.Subtitle.Content = message;
+
+    public override void OnRoomJoinFailed(RelayErrorCode returnCode, string message)
     {
         Debug.Log("Couldnt Join " + serverName + tries.ToString(CultureInfo.InvariantCulture));
         if (browserJoin)
@@ -196,13 +198,13 @@ public sealed class PhotonLobby : NetworkCallbacks, IUpdate
         CreateRoom();
     }
 
-    public override void OnCreateRoomFailed(RelayErrorCode returnCode, string message)
+    public override void OnRoomCreationFailed(RelayErrorCode returnCode, string message)
     {
         Debug.Log("Could Not Create Room");
         StartSequence(Join);
     }
 
-    public override void OnJoinedRoom()
+    public override void OnRoomJoined()
     {
         Debug.Log("Joined " + serverName + tries.ToString(CultureInfo.InvariantCulture));
     }

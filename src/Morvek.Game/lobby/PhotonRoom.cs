@@ -53,26 +53,26 @@ public sealed class PhotonRoom : NetworkCallbacks
 
     protected override void Start() => PV = GetComponent<NetworkView>() ?? PV;
 
-    public override void OnJoinedRoom()
+    public override void OnRoomJoined()
     {
         joinedRunningRound = Multiplayer.CurrentRoom?.CustomProperties.GetValueOrDefault(RoomProperties.InRound) is 1;
         playersInRoom = Multiplayer.PlayerList.Length;
         StartGame();
     }
 
-    public override void OnPlayerEnteredRoom(RelayPlayer newPlayer)
+    public override void OnPlayerJoined(RelayPlayer newPlayer)
     {
         Debug.Log(newPlayer + "Joined!");
         playersInRoom = Multiplayer.PlayerList.Length;
     }
 
-    public override void OnPlayerLeftRoom(RelayPlayer otherPlayer)
+    public override void OnPlayerLeft(RelayPlayer otherPlayer)
     {
         playersInRoom = Multiplayer.PlayerList.Length;
         GameSetup.GS?.PV.Send(RemoteCalls.ComissionCountAlivePlayers);
     }
 
-    public override void OnMasterClientSwitched(RelayPlayer newMasterClient) => GameSetup.GS?.HostLeft();
+    public override void OnMasterClientChanged(RelayPlayer newMasterClient) => GameSetup.GS?.HostLeft();
 
     public override void OnDisconnected(DisconnectCause cause)
     {

@@ -14,7 +14,7 @@ public sealed class RoomListingsMenu : NetworkCallbacks
     // Rows in the order they were added, at most one per room; a full room's row destroys itself.
     [SuppressMessage("Style", "IDE1006", Justification = "Named as the rest of the game knows it")] private readonly List<RoomListing> _listings = new();
 
-    public override void OnRoomListUpdate(IReadOnlyList<RoomInfo> roomList)
+    public override void OnRoomListChanged(IReadOnlyList<RoomInfo> roomList)
     {
         foreach (var info in roomList)
         {

@@ -49,6 +49,6 @@ public sealed class UpdateChecker : Component
         var request = WebRequest.Get(UpdateUrl);
         yield return request;
         if (request.Error.Length > 0) Debug.Log("Error at page: " + request.Error);
-        else Application.OpenURL(request.Text.Trim());
+        else Application.OpenUrl(request.Text.Trim());
     }
 }

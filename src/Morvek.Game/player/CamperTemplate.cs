@@ -19,6 +19,8 @@ public static class CamperTemplate
     public const float Radius = 0.4f;
     public const float EyeHeight = 1.6f;
 
+    // Held low in the right hand, not at the eye: so what it lights throws a shadow the player can see.
+    private static readonly Vector3 TorchFromEye = new(0.28f, -0.4f, 0.2f);
     // The blood ray passes through the character itself.
     private static readonly int BloodLayers = ~((1 << Layers.LocalPlayer) | (1 << Layers.IgnoreRaycast));
 
@@ -68,15 +70,7 @@ public static class CamperTemplate
         probe.PV = view;
         var ownSteps = Steps(eyes, playerModel: false);
 
-        var torch = new GameObject("Flashlight");
-        torch.Transform.SetParent(root.Transform, worldPositionStays: false);
-        torch.Transform.LocalPosition = new Vector3(0, EyeHeight, 0);
-        var flashlight = torch.AddComponent<Light>();
-        flashlight.Type = LightType.Spot;
-        flashlight.Color = Palette.Torch;
-        flashlight.Intensity = 2.2f;
-        flashlight.Range = 28f;
-        flashlight.SpotAngle = 55f;
+        var torch = Flashlight(root.Transform, new Vector3(0, EyeHeight, 0)).GameObject;
         var follow = torch.AddComponent<followRotation>();
         follow.target = eyes.Transform;
         follow.PV = view;
@@ -139,6 +133,21 @@ public static class CamperTemplate
             pp.BleedText = hud.Bleeding;
             controller.StaminaSlider = hud.Stamina;
         }
+    }
+
+    /// <summary>A camper's torch, held in the hand of someone whose eye is at <paramref name="eye"/> under <paramref name="parent"/>.</summary>
+    public static Light Flashlight(Transform parent, Vector3 eye)
+    {
+        var torch = new GameObject("Flashlight");
+        torch.Transform.SetParent(parent, worldPositionStays: false);
+        torch.Transform.LocalPosition = eye + TorchFromEye;
+        var light = torch.AddComponent<Light>();
+        light.Type = LightType.Spot;
+        light.Color = Palette.Torch;
+        light.Intensity = 2.2f;
+        light.Range = 28f;
+        light.SpotAngle = 55f;
+        return light;
     }
 
     private static AudioSource Source(GameObject owner, AudioClip? clip)

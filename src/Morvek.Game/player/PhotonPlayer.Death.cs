@@ -44,7 +44,7 @@ public sealed partial class PhotonPlayer
         // Every copy learns of the death here, so later damage and healing pass it by.
         Dead = true;
         MainCol.Enabled = false;
-        foreach (var c in Limbs()) c.IsTrigger = false;
+        foreach (var c in Limbs()) c.Enabled = true;
         RecordIcon.SetActive(false);
         Items.SetActive(false);
         PlayerController.Exhausted.Enabled = false;

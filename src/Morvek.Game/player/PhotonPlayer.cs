@@ -65,9 +65,10 @@ public sealed partial class PhotonPlayer : Component
         if (mine) UI?.SetActive(true);
         PlayerModelSteps.Mute = mine;
         // The limbs only take part in physics once they fall as a corpse, which a late joiner
-        // may already have been told of.
+        // may already have been told of; until then they stay out of it altogether, so a crowd
+        // of walking players costs the physics one shape each.
         if (!Dead)
-            foreach (var c in Limbs()) c.IsTrigger = true;
+            foreach (var c in Limbs()) c.Enabled = false;
         if (mine) SetUpOwnCopy();
         else
         {

@@ -51,6 +51,7 @@ public sealed partial class GameSetup : Component, IUpdate
     /// <summary>Seconds a round lasts; the level starts <see cref="currentTimer"/> from it.</summary>
     public float RoundTime = 480;
     public float currentTimer;
+    private float shownSeconds = float.NaN;
     [RequiredReference] public Text Timer = null!;
     public bool RoundStarted;
     [RequiredReference] public AudioSource Music = null!;
@@ -118,7 +119,13 @@ public sealed partial class GameSetup : Component, IUpdate
     {
         if (!ActiveTimer) return;
         currentTimer -= Time.DeltaTime;
-        Timer.Content = "Time Left : " + MathF.Round(currentTimer).ToString(CultureInfo.InvariantCulture);
+        // The text changes once a second; building it every frame would only make garbage.
+        var seconds = MathF.Round(currentTimer);
+        if (seconds != shownSeconds || Timer.Content.Length == 0)
+        {
+            shownSeconds = seconds;
+            Timer.Content = "Time Left : " + seconds.ToString(CultureInfo.InvariantCulture);
+        }
         if (currentTimer <= ThirdPhaseMark && !below133)
         {
             below133 = true;
@@ -241,7 +248,7 @@ public sealed partial class GameSetup : Component, IUpdate
     private RoundResult Result(RoundEnding ending, int tokensEarned)
     {
         var players = Multiplayer.PlayerList;
-        string NameOf(string userId) => players.FirstOrDefault(p => p.UserId == userId)?.NickName ?? userId;
+        string NameOf(string userId) => players.FirstOrDefault(p => p.UserId == userId)?.Nickname ?? userId;
         var survivors = World.Scenes.AllObjects().Where(o => o.CompareTag(Tags.Player) && !o.IsDestroyed)
             .Select(o => NameOf(o.Name)).Distinct().Order(StringComparer.Ordinal).ToArray();
         var traitor = TraitorID.Length > 0 ? NameOf(TraitorID) : null;

@@ -20,13 +20,13 @@ public static class RoomProperties
         IsVisible = visible,
         MaxPlayers = maxPlayers,
         PublishUserId = true,
-        CustomRoomProperties = new Dictionary<string, object?>
+        StartProperties = new Dictionary<string, object?>
         {
             [InRound] = 0,
             [AutomaticStart] = automaticStart,
             [PVP] = pvp,
             [Nightmare] = nightmare,
         },
-        CustomRoomPropertiesForLobby = LobbyListed,
+        LobbyListedProperties = LobbyListed,
     };
 }

@@ -82,7 +82,7 @@ public sealed class RoundStartScreen : NetworkCallbacks, IUpdate
         return $"Starting in {MathF.Ceiling(MathF.Max(0f, TimeLeft) * CountdownSeconds):0} s";
     }
 
-    public override void OnPlayerEnteredRoom(RelayPlayer newPlayer)
+    public override void OnPlayerJoined(RelayPlayer newPlayer)
     {
         if (!Multiplayer.IsMasterClient) return;
         TimeLeft = MathF.Min(TimeLeft + ArrivalBonus, 1);

@@ -6,5 +6,5 @@ namespace Morvek.Game.Settings;
 /// <summary>A button action that opens a web address given to it in the level.</summary>
 public sealed class Hyperlink : Component
 {
-    public void OpenLink(string link) => Application.OpenURL(link);
+    public void OpenLink(string link) => Application.OpenUrl(link);
 }

@@ -110,5 +110,5 @@ public sealed class InteractCam : Component
         return false;
     }
 
-    private static string NameOf(GameObject player) => player.GetComponent<NetworkView>()?.Owner?.NickName ?? "";
+    private static string NameOf(GameObject player) => player.GetComponent<NetworkView>()?.Owner?.Nickname ?? "";
 }

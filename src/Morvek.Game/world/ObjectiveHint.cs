@@ -23,13 +23,29 @@ public sealed class ObjectiveHint : Component, IUpdate
     public string GeneratorPlace = "";
     public string TowerPlace = "";
     private float firstNightLeft;
+    private long shownFor = -1;
 
     public void Update()
     {
         var gs = GameSetup.GS;
         if (gs == null) return;
-        Hint.Content = gs.Player == null || gs.Dead || gs.IsTraitor ? "" : NextStep(gs);
+        // The line is built again only when the chain's state has moved on, not every frame.
+        var state = ChainState(gs);
+        if (state != shownFor)
+        {
+            shownFor = state;
+            Hint.Content = gs.Player == null || gs.Dead || gs.IsTraitor ? "" : NextStep(gs);
+        }
         ShowFirstNightOnce(gs);
+    }
+
+    private long ChainState(GameSetup gs)
+    {
+        long state = (gs.Player == null ? 1 : 0) | (gs.Dead ? 2 : 0) | (gs.IsTraitor ? 4 : 0) | (gs.ActiveTimer ? 8 : 0)
+            | (generator.active ? 16 : 0) | (generator.InteractBoxActivate.ActiveSelf ? 32 : 0);
+        for (var i = 0; i < Switches.Length && i < 57; i++)
+            if (Switches[i].Activated) state |= 64L << i;
+        return state;
     }
 
     /// <summary>Where the living Camper should go now.</summary>

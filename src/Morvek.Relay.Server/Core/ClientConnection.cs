@@ -32,7 +32,7 @@ internal sealed class ClientConnection
 
     public string AppVersion { get; set; } = string.Empty;
 
-    public string NickName { get; set; } = string.Empty;
+    public string Nickname { get; set; } = string.Empty;
 
     public string UserId { get; set; } = string.Empty;
 

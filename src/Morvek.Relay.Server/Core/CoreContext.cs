@@ -19,7 +19,7 @@ internal sealed record CoreContext(RelayLimits Limits, RelayStats Stats, Outbox 
         Stats.Refused++;
         if (from.NoteProblem())
         {
-            Log($"refused {what} from connection {from.Id} ({from.NickName})");
+            Log($"refused {what} from connection {from.Id} ({from.Nickname})");
         }
     }
 }

@@ -1,3 +1,5 @@
+using Morvek.Relay.Server.Cluster;
+
 namespace Morvek.Relay.Server.Core;
 
 /// <summary>The rooms and lobby members of one app version; clients of other versions never meet.</summary>
@@ -18,6 +20,9 @@ internal sealed class Lobby
     public Dictionary<string, HostedRoom> Rooms { get; } = new(StringComparer.Ordinal);
 
     public List<ClientConnection> Members { get; } = [];
+
+    /// <summary>Other nodes' rooms as the members were last told of them; unused without a directory.</summary>
+    public RemoteRoomList Remote { get; } = new();
 
     /// <summary>Connections that said hello with this version, in the lobby or not; an unused lobby is dropped.</summary>
     public int Connections { get; set; }

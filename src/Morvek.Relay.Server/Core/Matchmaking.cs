@@ -1,12 +1,21 @@
 using Morvek.Relay.Protocol;
+using Morvek.Relay.Server.Cluster;
 namespace Morvek.Relay.Server.Core;
 
-/// <summary>Lobby membership, room creation, joining, leaving and the lifetime of empty rooms.</summary>
+/// <summary>
+/// Lobby membership, room creation, joining, leaving and the lifetime of empty rooms. With a directory, names and
+/// places are claimed across the cluster, and a room another node hosts is reached by a redirect.
+/// </summary>
 internal sealed class Matchmaking
 {
     private const int ListEntriesPerMessage = 32;
 
+    // A create moves to another node only when that node has this many fewer players, so equal nodes keep their own.
+    private const long PlacementMargin = 2 * 1000L;
+
     private readonly CoreContext ctx;
+    private readonly RoomDirectory? directory;
+    private readonly Func<int> connectionCount;
     // One lobby per version string in use; a client picks the string, so lobbies go as soon as nothing uses them.
     private readonly Dictionary<string, Lobby> lobbies = new(StringComparer.Ordinal);
     private readonly HashSet<Lobby> lobbiesWithChanges = [];
@@ -16,11 +25,20 @@ internal sealed class Matchmaking
     private long roomSerial;
     private int roomCount;
 
-    public Matchmaking(CoreContext ctx) => this.ctx = ctx;
+    public Matchmaking(CoreContext ctx, RoomDirectory? directory, Func<int> connectionCount)
+    {
+        this.ctx = ctx;
+        this.directory = directory;
+        this.connectionCount = connectionCount;
+    }
 
     public int RoomCount => roomCount;
 
     public int LobbyCount => lobbies.Count;
+
+    public IEnumerable<Lobby> Lobbies => lobbies.Values;
+
+    private bool Clustered => directory is { IsReachable: true };
 
     /// <summary>The lobby of a version, counting the connection that takes it.</summary>
     public Lobby TakeLobby(string appVersion)
@@ -52,9 +70,11 @@ internal sealed class Matchmaking
         lobby.Members.Add(conn);
         this.ctx.Out.Send(conn, this.ctx.Begin(ServerOp.JoinedLobby).Span);
         SendList(conn, lobby.Rooms.Values.Where(r => r.IsVisible).OrderBy(r => r.Serial).ToList(), removed: false, this.ctx.Limits.MaxLobbyListBytes);
+        SendList(conn, lobby.Remote.Listed.ToList(), removed: false, this.ctx.Limits.MaxLobbyListBytes);
     }
 
-    public void Create(ClientConnection conn, Lobby lobby, RoomRequest request)
+    /// <param name="placed">The client was sent here by another node's placement, so the room stays here.</param>
+    public void Create(ClientConnection conn, Lobby lobby, RoomRequest request, bool placed = false)
     {
         var name = request.Name.Length > 0 ? request.Name : $"room-{roomSerial + 1}";
         if (conn.Room != null)
@@ -78,6 +98,11 @@ internal sealed class Matchmaking
             Fail(conn, ClientOp.CreateRoom, RelayErrorCode.ServerFull, "Too many open rooms created from here");
             return;
         }
+        if (!placed && Clustered && LighterNode() is DirectoryNode lighter)
+        {
+            Redirect(conn, lighter.Address, ClientOp.CreateRoom, name, string.Empty);
+            return;
+        }
         var room = new HostedRoom(name, ++roomSerial, this.ctx.Limits)
         {
             Creator = conn,
@@ -95,15 +120,21 @@ internal sealed class Matchmaking
                 room.Props[key] = value;
             }
         }
+        if (Clustered && this.directory!.Claim(lobby.AppVersion, room, players: 1) == 0)
+        {
+            Fail(conn, ClientOp.CreateRoom, RelayErrorCode.RoomNameTaken, $"A room named '{name}' already exists");
+            return;
+        }
         lobby.Rooms.Add(name, room);
         roomCount++;
         conn.OpenRooms++;
         openRoomsByAddress[conn.Address] = openRoomsByAddress.GetValueOrDefault(conn.Address) + 1;
-        this.ctx.Log($"room '{name}' created by {conn.NickName} (max {room.MaxPlayers}, {(room.IsVisible ? "visible" : "hidden")})");
+        this.ctx.Log($"room '{name}' created by {conn.Nickname} (max {room.MaxPlayers}, {(room.IsVisible ? "visible" : "hidden")})");
         Admit(conn, lobby, room, created: true);
     }
 
-    public void Join(ClientConnection conn, Lobby lobby, string name)
+    /// <param name="token">A place another node reserved for this player, or empty.</param>
+    public void Join(ClientConnection conn, Lobby lobby, string name, string token = "")
     {
         if (conn.Room != null)
         {
@@ -112,10 +143,26 @@ internal sealed class Matchmaking
         }
         if (!lobby.Rooms.TryGetValue(name, out var room))
         {
-            Fail(conn, ClientOp.JoinRoom, RelayErrorCode.RoomNotFound, $"No room named '{name}'");
+            var elsewhere = Clustered ? this.directory!.ReserveNamed(lobby.AppVersion, name) : new Placement(RelayErrorCode.RoomNotFound);
+            if (elsewhere.IsReserved && elsewhere.Node != this.directory!.NodeId)
+            {
+                Redirect(conn, elsewhere.Address, ClientOp.JoinRoom, name, elsewhere.Token);
+                return;
+            }
+            Fail(conn, ClientOp.JoinRoom, elsewhere.Refusal == RelayErrorCode.None || elsewhere.IsUnreachable ? RelayErrorCode.RoomNotFound : elsewhere.Refusal,
+                elsewhere.Refusal switch
+                {
+                    RelayErrorCode.RoomClosed => $"Room '{name}' is closed",
+                    RelayErrorCode.RoomFull => $"Room '{name}' is full",
+                    _ => $"No room named '{name}'",
+                });
             return;
         }
         var refusal = Refusal(room, conn);
+        if (refusal == RelayErrorCode.None && Clustered && !this.directory!.TakePlace(lobby.AppVersion, name, token))
+        {
+            refusal = RelayErrorCode.RoomFull;
+        }
         if (refusal != RelayErrorCode.None)
         {
             Fail(conn, ClientOp.JoinRoom, refusal, refusal switch
@@ -135,6 +182,31 @@ internal sealed class Matchmaking
         {
             Fail(conn, ClientOp.JoinRandom, RelayErrorCode.AlreadyInRoom, "Already in a room");
             return;
+        }
+        if (Clustered)
+        {
+            var placement = this.directory!.ReserveRandom(lobby.AppVersion, expected, expectedMaxPlayers);
+            if (!placement.IsUnreachable)
+            {
+                if (!placement.IsReserved)
+                {
+                    Fail(conn, ClientOp.JoinRandom, RelayErrorCode.NoMatchFound, "No open room matches");
+                }
+                else if (placement.Node != this.directory.NodeId)
+                {
+                    Redirect(conn, placement.Address, ClientOp.JoinRoom, placement.Room, placement.Token);
+                }
+                else if (lobby.Rooms.TryGetValue(placement.Room, out var here) && Refusal(here, conn) == RelayErrorCode.None
+                    && this.directory.TakePlace(lobby.AppVersion, here.Name, placement.Token))
+                {
+                    Admit(conn, lobby, here, created: false);
+                }
+                else
+                {
+                    Fail(conn, ClientOp.JoinRandom, RelayErrorCode.NoMatchFound, "No open room matches");
+                }
+                return;
+            }
         }
         HostedRoom? pick = null;
         foreach (var room in lobby.Rooms.Values)
@@ -178,10 +250,10 @@ internal sealed class Matchmaking
                 w = this.ctx.Begin(ServerOp.MasterChanged);
                 w.WriteVarUInt((uint)room.Master.ActorNumber);
                 this.ctx.Out.SendToRoom(room, w.Span);
-                this.ctx.Log($"room '{room.Name}': master is now actor {room.Master.ActorNumber} ({room.Master.NickName})");
+                this.ctx.Log($"room '{room.Name}': master is now actor {room.Master.ActorNumber} ({room.Master.Nickname})");
             }
         }
-        this.ctx.Log($"{conn.NickName} left room '{room.Name}' ({room.Players.Count} left)");
+        this.ctx.Log($"{conn.Nickname} left room '{room.Name}' ({room.Players.Count} left)");
         if (room.Players.Count == 0)
         {
             room.EmptySinceMs = this.ctx.Clock();
@@ -242,6 +314,7 @@ internal sealed class Matchmaking
             foreach (var room in lobby.TakeChanges())
             {
                 var alive = lobby.Rooms.ContainsKey(room.Name);
+                Tell(lobby, room, alive);
                 if (alive && room.IsVisible)
                 {
                     room.Listed = true;
@@ -259,6 +332,85 @@ internal sealed class Matchmaking
                 SendList(member, removed, removed: true);
             }
         }
+    }
+
+    /// <summary>Tells members about other nodes' rooms that appeared, changed or went since the last refresh.</summary>
+    public void PublishRemoteChanges()
+    {
+        if (this.directory == null)
+        {
+            return;
+        }
+        var snapshot = this.directory.Snapshot;
+        foreach (var lobby in lobbies.Values)
+        {
+            (var updated, var removed) = lobby.Remote.Refresh(
+                this.directory.IsReachable && lobby.Members.Count > 0 ? snapshot.RoomsOf(lobby.AppVersion) : [], lobby);
+            foreach (var member in lobby.Members)
+            {
+                SendList(member, updated, removed: false);
+                SendList(member, removed, removed: true);
+            }
+        }
+    }
+
+    /// <summary>After an outage, this node's entries are written again from what it hosts now.</summary>
+    public void CatchUpDirectory()
+    {
+        if (this.directory == null || !this.directory.ForgetOwnRooms())
+        {
+            return;
+        }
+        var published = 0;
+        foreach (var lobby in lobbies.Values)
+        {
+            foreach (var room in lobby.Rooms.Values)
+            {
+                if (this.directory.Claim(lobby.AppVersion, room, room.Players.Count) > 0)
+                {
+                    published++;
+                }
+                else
+                {
+                    this.ctx.Log($"room '{room.Name}' was claimed on another node while the directory was away; it plays on here, unlisted");
+                }
+            }
+        }
+        this.ctx.Log($"directory reachable again: {published} rooms of this node published");
+    }
+
+    private void Tell(Lobby lobby, HostedRoom room, bool alive)
+    {
+        if (!Clustered)
+        {
+            return;
+        }
+        if (alive)
+        {
+            this.directory!.Publish(lobby.AppVersion, room);
+        }
+        else
+        {
+            this.directory!.Remove(lobby.AppVersion, room.Name);
+        }
+    }
+
+    /// <summary>A live node with clearly fewer players than this one, the lightest such; null to keep the room here.</summary>
+    private DirectoryNode? LighterNode()
+    {
+        var own = this.connectionCount() * 1000L + roomCount;
+        return this.directory!.Snapshot.Nodes
+            .Where(n => n.Id != this.directory.NodeId && n.Load + PlacementMargin <= own)
+            .OrderBy(n => n.Load).ThenBy(n => n.Id, StringComparer.Ordinal)
+            .FirstOrDefault();
+    }
+
+    private void Redirect(ClientConnection conn, string address, ClientOp op, string room, string token)
+    {
+        var w = this.ctx.Begin(ServerOp.Redirect);
+        ServerMessages.WriteRedirect(w, address, op, room, token);
+        this.ctx.Out.Send(conn, w.Span);
+        this.ctx.Log($"{op} '{room}' by {conn.Nickname} redirected to {address}");
     }
 
     private void Admit(ClientConnection conn, Lobby lobby, HostedRoom room, bool created)
@@ -301,7 +453,7 @@ internal sealed class Matchmaking
         {
             this.ctx.Out.SendCall(conn, room, call.Symbol, call.Packet);
         }
-        this.ctx.Log($"{conn.NickName} {(created ? "created and joined" : "joined")} room '{room.Name}' as actor {conn.ActorNumber} ({room.Players.Count}/{room.MaxPlayers})");
+        this.ctx.Log($"{conn.Nickname} {(created ? "created and joined" : "joined")} room '{room.Name}' as actor {conn.ActorNumber} ({room.Players.Count}/{room.MaxPlayers})");
     }
 
     private static RelayErrorCode Refusal(HostedRoom room, ClientConnection conn)
@@ -374,11 +526,17 @@ internal sealed class Matchmaking
         var w = this.ctx.Begin(ServerOp.OpFailed);
         ServerMessages.WriteFailure(w, op, code, message);
         this.ctx.Out.Send(conn, w.Span);
-        this.ctx.Log($"{op} by {conn.NickName} failed: {message}");
+        this.ctx.Log($"{op} by {conn.Nickname} failed: {message}");
     }
 
+    private void SendList(ClientConnection to, List<HostedRoom> rooms, bool removed, int maxBytes = int.MaxValue) =>
+        SendList(to, rooms, removed, maxBytes, ServerMessages.WriteListEntry);
+
+    private void SendList(ClientConnection to, List<DirectoryRoom> rooms, bool removed, int maxBytes = int.MaxValue) =>
+        SendList(to, rooms, removed, maxBytes, ServerMessages.WriteListEntry);
+
     /// <summary>Pages of at most a message's worth of entries, and no more pages than <paramref name="maxBytes"/> allows.</summary>
-    private void SendList(ClientConnection to, List<HostedRoom> rooms, bool removed, int maxBytes = int.MaxValue)
+    private void SendList<T>(ClientConnection to, List<T> rooms, bool removed, int maxBytes, Action<WireWriter, T, bool> writeEntry)
     {
         var entry = new WireWriter(256);
         var page = new WireWriter(this.ctx.Limits.MaxMessageBytes);
@@ -386,7 +544,7 @@ internal sealed class Matchmaking
         var sent = 0;
         foreach (var room in rooms)
         {
-            ServerMessages.WriteListEntry(entry.Reset(), room, removed);
+            writeEntry(entry.Reset(), room, removed);
             if (pageCount > 0 && (pageCount == ListEntriesPerMessage || page.Length + entry.Length > this.ctx.Limits.MaxMessageBytes))
             {
                 sent += SendPage(to, page, pageCount);

@@ -1,4 +1,5 @@
 using Morvek.Relay.Protocol;
+using Morvek.Relay.Server.Cluster;
 namespace Morvek.Relay.Server.Core;
 
 /// <summary>
@@ -11,23 +12,27 @@ internal sealed class RelayCore
     private readonly Dictionary<int, ClientConnection> connections = [];
     private readonly Matchmaking matchmaking;
     private readonly RoomActions actions;
+
+    private readonly RoomDirectory? directory;
     private readonly HashSet<string> moderators;
     // In connection order, so the tick finds the ones that never said hello without walking every connection.
     private readonly Queue<(int Id, long SinceMs)> awaitingHello = new();
 
     /// <param name="moderators">Account ids whose players the rooms are told are moderators.</param>
-    public RelayCore(IRelayOutput output, RelayLimits limits, Func<long> clockMs, Action<string> log, IEnumerable<string>? moderators = null)
+    /// <param name="directory">The cluster's shared directory; null runs the relay alone.</param>
+    public RelayCore(IRelayOutput output, RelayLimits limits, Func<long> clockMs, Action<string> log, IEnumerable<string>? moderators = null, RoomDirectory? directory = null)
     {
         this.moderators = new HashSet<string>(moderators ?? [], StringComparer.Ordinal);
         Stats = new RelayStats();
         ctx = new CoreContext(limits, Stats, new Outbox(output, Stats), clockMs, line => log(LogText.Clean(line)));
-        matchmaking = new Matchmaking(ctx);
+        this.directory = directory;
+        matchmaking = new Matchmaking(ctx, directory, () => this.connections.Count);
         actions = new RoomActions(ctx);
     }
 
     public RelayStats Stats { get; }
 
-    public int ConnectionCount => this.connections.Count;
+    public int ConnectionCount => connections.Count;
 
     public int RoomCount => matchmaking.RoomCount;
 
@@ -60,7 +65,7 @@ internal sealed class RelayCore
         }
         if (conn.Welcomed)
         {
-            ctx.Log($"{conn.NickName} ({conn.UserId}) disconnected");
+            ctx.Log($"{conn.Nickname} ({conn.UserId}) disconnected");
         }
         matchmaking.PublishListChanges();
     }
@@ -77,7 +82,7 @@ internal sealed class RelayCore
             Stats.RateLimited++;
             if (conn.NoteProblem())
             {
-                ctx.Log($"rate limit hit by connection {conn.Id} ({conn.NickName})");
+                ctx.Log($"rate limit hit by connection {conn.Id} ({conn.Nickname})");
             }
             return;
         }
@@ -111,6 +116,16 @@ internal sealed class RelayCore
         DropSilentConnections(ctx.Clock());
         matchmaking.CloseExpiredRooms(ctx.Clock());
         matchmaking.PublishListChanges();
+        if (this.directory != null)
+        {
+            this.directory.ReportLoad(this.connections.Count, matchmaking.RoomCount);
+            this.directory.ListAppVersions(matchmaking.Lobbies.Where(l => l.Members.Count > 0).Select(l => l.AppVersion).ToList());
+            if (this.directory.TakeCatchUp())
+            {
+                matchmaking.CatchUpDirectory();
+            }
+            matchmaking.PublishRemoteChanges();
+        }
     }
 
     private void DropSilentConnections(long nowMs)
@@ -173,16 +188,18 @@ internal sealed class RelayCore
                 return true;
             case ClientOp.CreateRoom:
                 var request = ReadRoomRequest(ref r);
+                var placed = r.Remaining > 0 && r.ReadBool();
                 if (request != null && r.Complete)
                 {
-                    matchmaking.Create(conn, conn.Lobby, request);
+                    matchmaking.Create(conn, conn.Lobby, request, placed);
                 }
                 return true;
             case ClientOp.JoinRoom:
                 var roomName = ReadName(ref r);
+                var token = r.Remaining > 0 ? ReadName(ref r) : string.Empty;
                 if (r.Complete)
                 {
-                    matchmaking.Join(conn, conn.Lobby, roomName);
+                    matchmaking.Join(conn, conn.Lobby, roomName, token);
                 }
                 return true;
             case ClientOp.JoinRandom:
@@ -308,7 +325,7 @@ internal sealed class RelayCore
         }
         conn.Welcomed = true;
         conn.AppVersion = appVersion;
-        conn.NickName = nickname;
+        conn.Nickname = nickname;
         conn.UserId = userId.Length > 0 ? userId : $"guest-{conn.Id}";
         conn.IsModerator = accountId.Length > 0 && this.moderators.Contains(accountId);
         conn.Lobby = matchmaking.TakeLobby(appVersion);
@@ -326,7 +343,7 @@ internal sealed class RelayCore
         {
             return false;
         }
-        conn.NickName = nickname;
+        conn.Nickname = nickname;
         if (conn.Room != null)
         {
             var w = ctx.Begin(ServerOp.NicknameChanged);

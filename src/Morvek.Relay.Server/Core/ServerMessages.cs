@@ -1,4 +1,5 @@
 using Morvek.Relay.Protocol;
+using Morvek.Relay.Server.Cluster;
 namespace Morvek.Relay.Server.Core;
 
 /// <summary>Layouts of the server's larger messages.</summary>
@@ -8,7 +9,7 @@ internal static class ServerMessages
     public static void WritePlayer(WireWriter w, ClientConnection player, HostedRoom room, ClientConnection receiver)
     {
         w.WriteVarUInt((uint)player.ActorNumber);
-        w.WriteString(player.NickName);
+        w.WriteString(player.Nickname);
         w.WriteString(room.PublishUserId || player == receiver ? player.UserId : string.Empty);
         w.WriteBool(player.IsModerator);
     }
@@ -48,6 +49,25 @@ internal static class ServerMessages
             .Select(k => new KeyValuePair<string, object?>(k, room.Props[k]))
             .ToList();
         PropCodec.Write(w, listed);
+    }
+
+    /// <summary>Another node's room, in the same layout as <see cref="WriteListEntry(WireWriter, HostedRoom, bool)"/>.</summary>
+    public static void WriteListEntry(WireWriter w, DirectoryRoom room, bool removed)
+    {
+        w.WriteString(room.Name);
+        w.WriteByte((byte)((room.IsOpen ? RoomFlags.Open : 0) | RoomFlags.Visible | (removed ? RoomFlags.Removed : 0)));
+        w.WriteVarUInt((uint)room.PlayerCount);
+        w.WriteByte(room.MaxPlayers);
+        PropCodec.Write(w, RoomFields.Decode(room.ListedProps));
+    }
+
+    /// <summary>Sends the client to the node that hosts, or should host, the room it asked for.</summary>
+    public static void WriteRedirect(WireWriter w, string address, ClientOp op, string room, string token)
+    {
+        w.WriteString(address);
+        w.WriteByte((byte)op);
+        w.WriteString(room);
+        w.WriteString(token);
     }
 
     public static void WriteObjectCreated(WireWriter w, NetObject obj)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net;
+using Morvek.Relay.Server.Cluster;
 using Morvek.Relay.Server.Core;
 using Morvek.Relay.Server.Http;
 
@@ -17,8 +18,10 @@ public sealed class RelayServer : IDisposable
     private UdpHost? udp;
     private VersionEndpoint? http;
     private RelayCore? core;
+    private RoomDirectory? directory;
     private Thread? loop;
     private volatile bool running;
+    private readonly Lock stopping = new();
 
     public RelayServer(ServerSettings settings, Action<string>? log = null)
     {
@@ -27,23 +30,23 @@ public sealed class RelayServer : IDisposable
     }
 
     /// <summary>The UDP port in use, once started (useful when the settings asked for port 0).</summary>
-    public int Port => this.udp?.Port ?? 0;
+    public int Port => udp?.Port ?? 0;
 
     /// <summary>The HTTP port in use, once started; 0 when the endpoints are off.</summary>
     public int HttpPort => http?.Port ?? 0;
 
     /// <summary>Counters of the room core; read from another thread they are approximate.</summary>
-    public RelayStats Stats => this.core?.Stats ?? new RelayStats();
+    public RelayStats Stats => core?.Stats ?? new RelayStats();
 
     /// <summary>UDP payload bytes the server sent, LiteNetLib's framing included.</summary>
-    public long BytesSent => this.udp?.BytesSent ?? 0;
+    public long BytesSent => udp?.BytesSent ?? 0;
 
-    public long PacketsSent => this.udp?.PacketsSent ?? 0;
+    public long PacketsSent => udp?.PacketsSent ?? 0;
 
-    public long PacketsReceived => this.udp?.PacketsReceived ?? 0;
+    public long PacketsReceived => udp?.PacketsReceived ?? 0;
 
     /// <summary>Reliable packets the server had to send again because the client never acknowledged them.</summary>
-    public long PacketsLost => this.udp?.PacketLoss ?? 0;
+    public long PacketsLost => udp?.PacketLoss ?? 0;
 
     /// <summary>Datagrams the kernel dropped on the server's port because its receive queue was full.</summary>
     public long KernelDrops => KernelDropCounter.Read(Port);
@@ -71,14 +74,27 @@ public sealed class RelayServer : IDisposable
         }
         if (this.settings.HttpPort >= 0)
         {
-            http = new VersionEndpoint(this.settings.Version, this.settings.UpdateLink, this.log);
+            http = new VersionEndpoint(this.settings.Version, this.settings.UpdateLink, DescribeLoad, this.log);
             if (!http.Start(bind, this.settings.HttpPort))
             {
-                this.udp.Stop();
+                Release();
                 return false;
             }
         }
-        this.core = new RelayCore(this.udp, this.settings.Limits, () => clock.ElapsedMilliseconds, this.log, this.settings.Moderators);
+        if (this.settings.Directory != null)
+        {
+            if (!DirectoryAddress.TryParse(this.settings.Directory, out var endpoint))
+            {
+                this.log($"cannot parse directory address '{this.settings.Directory}' (expected redis://HOST:PORT)");
+                Release();
+                return false;
+            }
+            NodeId = $"node-{Guid.NewGuid():N}"[..13];
+            PublicAddress = this.settings.PublicAddress ?? $"{(bind.Equals(IPAddress.Any) ? IPAddress.Loopback : bind)}:{Port}";
+            this.directory = RoomDirectory.Open(endpoint, NodeId, PublicAddress, this.log, Environment.GetEnvironmentVariable(DirectoryPasswordVariable));
+            this.log($"node {NodeId} joins the directory at {endpoint}, reachable at {PublicAddress}");
+        }
+        this.core = new RelayCore(this.udp, this.settings.Limits, () => clock.ElapsedMilliseconds, this.log, this.settings.Moderators, this.directory);
         running = true;
         this.loop = new Thread(Run) { IsBackground = true, Name = "relay core" };
         this.loop.Start();
@@ -87,19 +103,55 @@ public sealed class RelayServer : IDisposable
         return true;
     }
 
+    /// <summary>Stops the loop and releases the ports; safe to call from several threads, as a signal handler does.</summary>
     public void Stop()
     {
-        if (!running)
+        lock (stopping)
         {
-            return;
+            if (!running)
+            {
+                return;
+            }
+            running = false;
+            this.udp?.Wake();
+            this.loop?.Join();
+            Release();
+            this.log("relay stopped");
         }
-        running = false;
-        this.udp?.Wake();
-        this.loop?.Join();
+    }
+
+    /// <summary>The environment variable that holds the directory's password, so it never shows in a process list.</summary>
+    public const string DirectoryPasswordVariable = "MORVEK_DIRECTORY_PASSWORD";
+
+    /// <summary>This node's id in the directory; null when it runs alone.</summary>
+    public string? NodeId { get; private set; }
+
+    /// <summary>Where other nodes send players to reach this one; null when it runs alone.</summary>
+    public string? PublicAddress { get; private set; }
+
+    /// <summary>Live nodes the directory listed at its last read, this one included.</summary>
+    internal int DirectoryNodeCount => directory?.Snapshot.Nodes.Count ?? 0;
+
+    /// <summary>Whether the shared directory answers; false also when there is none.</summary>
+    public bool DirectoryReachable => directory?.IsReachable ?? false;
+
+    private void Release()
+    {
         this.udp?.Stop();
         http?.Stop();
-        this.log("relay stopped");
+        this.directory?.Dispose();
+        this.directory = null;
     }
+
+    /// <summary>What <c>/load</c> answers; read off the core's thread, so the counts are approximate.</summary>
+    private string DescribeLoad() => System.Text.Json.JsonSerializer.Serialize(new
+    {
+        node = NodeId,
+        address = PublicAddress,
+        connections = this.core?.ConnectionCount ?? 0,
+        rooms = this.core?.RoomCount ?? 0,
+        directory = this.directory == null ? "none" : this.directory.IsReachable ? "reachable" : "unreachable",
+    });
 
     public void Dispose() => Stop();
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Morvek.Relay.Server.Cluster;
 using Morvek.Relay.Server.Core;
 
 namespace Morvek.Relay.Server.Host;
@@ -40,6 +41,12 @@ public sealed record ServerSettings
     /// <summary>Receive queue asked of the kernel for each socket, in bytes.</summary>
     public int ReceiveBufferBytes { get; init; } = 4 * 1024 * 1024;
 
+    /// <summary>The cluster's shared directory, "redis://HOST:PORT"; null runs this relay alone.</summary>
+    public string? Directory { get; init; }
+
+    /// <summary>Where players reach this node, "HOST:PORT", as other nodes redirect them; by default the bound address and port.</summary>
+    public string? PublicAddress { get; init; }
+
     /// <summary>How often empty rooms are checked for expiry, in milliseconds.</summary>
     public int TickMs { get; init; } = 100;
 
@@ -48,7 +55,7 @@ public sealed record ServerSettings
 
     /// <summary>
     /// Reads <c>--settings FILE</c> first, then applies <c>--port</c>, <c>--http-port</c>, <c>--bind</c>,
-    /// <c>--receive-sockets</c>, <c>--version</c> and <c>--update-link</c> on top. Returns null with <paramref name="error"/> set for bad options.
+    /// <c>--receive-sockets</c>, <c>--directory</c>, <c>--public-address</c>, <c>--version</c> and <c>--update-link</c> on top. Returns null with <paramref name="error"/> set for bad options.
     /// </summary>
     public static ServerSettings? FromArgs(IReadOnlyList<string> args, out string? error)
     {
@@ -86,6 +93,8 @@ public sealed record ServerSettings
                 "--receive-sockets" when int.TryParse(value, out var sockets) && sockets is >= 1 and <= 64 => settings with { ReceiveSockets = sockets },
                 "--version" => settings with { Version = value },
                 "--update-link" => settings with { UpdateLink = value },
+                "--directory" when DirectoryAddress.TryParse(value, out _) => settings with { Directory = value },
+                "--public-address" when DirectoryAddress.TryParseHostPort(value, out _, out _) => settings with { PublicAddress = value },
                 _ => null,
             };
             if (next == null)

@@ -10,8 +10,8 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Morvek.Relay.Server.Http;
 
 /// <summary>
-/// The game's update check over HTTP: <c>GET /version</c> and <c>GET /update</c> answer plain text, anything else
-/// 404. Served by Kestrel with every limit set, so clients that open connections and never finish their request are
+/// The game's update check over HTTP: <c>GET /version</c> and <c>GET /update</c> answer plain text, <c>GET /load</c>
+/// this node's load as JSON, anything else 404. Served by Kestrel with every limit set, so clients that open connections and never finish their request are
 /// cut off and turned away instead of using up the process's descriptors, and the game service beside it goes on.
 /// </summary>
 internal sealed class VersionEndpoint
@@ -23,10 +23,12 @@ internal sealed class VersionEndpoint
     private readonly string version;
     private readonly string updateLink;
     private readonly Action<string> log;
+    private readonly Func<string> load;
     private WebApplication? app;
 
-    public VersionEndpoint(string version, string updateLink, Action<string> log)
+    public VersionEndpoint(string version, string updateLink, Func<string> load, Action<string> log)
     {
+        this.load = load;
         this.version = version;
         this.updateLink = updateLink;
         this.log = log;
@@ -89,6 +91,7 @@ internal sealed class VersionEndpoint
     {
         ("GET", "/version") => (200, this.version),
         ("GET", "/update") => (200, this.updateLink),
+        ("GET", "/load") => (200, this.load()),
         _ => (404, "not found"),
     };
 

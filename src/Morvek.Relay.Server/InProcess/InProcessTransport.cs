@@ -93,6 +93,9 @@ internal sealed class InProcessTransport : IRelayTransport
         connectPending = false;
     }
 
+    // The in-process relay is a single node.
+    public bool MoveTo(string? address) => false;
+
     public void Dispose() => Disconnect();
 
     /// <summary>Hands what this end queued since the last trade to the relay, in the order it was queued.</summary>

@@ -5,7 +5,7 @@ public enum ClientState
 {
     Disconnected,
     Connecting,
-    ConnectedToMaster,
+    ConnectedToRelay,
     JoinedLobby,
     Joining,
     Joined,

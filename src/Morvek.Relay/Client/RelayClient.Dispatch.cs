@@ -13,7 +13,7 @@ public sealed partial class RelayClient
     {
         while (inbox.TryPeek(out var item))
         {
-            if (!IsMessageQueueRunning && item.Data != null && IsRoomContent(item.Data[0]))
+            if (!DispatchesRoomTraffic && item.Data != null && IsRoomContent(item.Data[0]))
             {
                 return;
             }
@@ -51,11 +51,11 @@ public sealed partial class RelayClient
         switch ((ServerOp)op)
         {
             case ServerOp.Welcome: OnWelcome(ref r); break;
-            case ServerOp.JoinedLobby: OnJoinedLobby(); break;
+            case ServerOp.JoinedLobby: OnLobbyJoined(); break;
             case ServerOp.RoomList: OnRoomList(ref r); break;
             case ServerOp.OpFailed: OnOpFailed(ref r); break;
-            case ServerOp.JoinedRoom: OnJoinedRoom(ref r); break;
-            case ServerOp.LeftRoom: OnLeftRoom(); break;
+            case ServerOp.JoinedRoom: OnRoomJoined(ref r); break;
+            case ServerOp.LeftRoom: OnRoomLeft(); break;
             case ServerOp.PlayerEntered: OnPlayerEntered(ref r); break;
             case ServerOp.PlayerLeft: OnPlayerLeft(ref r); break;
             case ServerOp.MasterChanged: OnMasterChanged(ref r); break;
@@ -69,13 +69,14 @@ public sealed partial class RelayClient
             case ServerOp.OwnershipChanged: OnOwnershipChanged(ref r); break;
             case ServerOp.State: OnState(ref r); break;
             case ServerOp.NicknameChanged: OnNicknameChanged(ref r); break;
+            case ServerOp.Redirect: OnRedirect(ref r); break;
             default: Report($"unknown message {op} dropped"); break;
         }
     }
 
     private void OnConnectionLost(DisconnectCause cause)
     {
-        if (State == ClientState.Disconnected)
+        if (State == ClientState.Disconnected || FailOver(cause))
         {
             return;
         }
@@ -98,14 +99,18 @@ public sealed partial class RelayClient
         serverTimeOffsetMs = serverTime + transport.RoundTripMs / 2 - clockMs();
         this.userId = userId;
         LocalPlayer = new RelayPlayer(0, this.nickname, this.userId, true, null);
-        State = ClientState.ConnectedToMaster;
-        ConnectedToMaster?.Invoke();
+        if (ResumeAfterMove())
+        {
+            return;
+        }
+        State = ClientState.ConnectedToRelay;
+        ConnectedToRelay?.Invoke();
     }
 
-    private void OnJoinedLobby()
+    private void OnLobbyJoined()
     {
         inLobby = true;
-        if (State == ClientState.ConnectedToMaster)
+        if (State == ClientState.ConnectedToRelay)
         {
             State = ClientState.JoinedLobby;
         }
@@ -131,7 +136,7 @@ public sealed partial class RelayClient
         }
         if (Valid(ref r, "room list"))
         {
-            RoomListUpdate?.Invoke(rooms);
+            RoomListChanged?.Invoke(rooms);
         }
     }
 
@@ -144,18 +149,20 @@ public sealed partial class RelayClient
         {
             return;
         }
+        // After a redirect the request repeated on the new node may differ from the one the game made.
+        op = pendingOp ?? op;
         EndMatchmaking();
-        State = inLobby ? ClientState.JoinedLobby : ClientState.ConnectedToMaster;
+        State = inLobby ? ClientState.JoinedLobby : ClientState.ConnectedToRelay;
         var handler = op switch
         {
-            ClientOp.CreateRoom => CreateRoomFailed,
-            ClientOp.JoinRoom => JoinRoomFailed,
-            _ => JoinRandomFailed,
+            ClientOp.CreateRoom => RoomCreationFailed,
+            ClientOp.JoinRoom => RoomJoinFailed,
+            _ => QuickJoinFailed,
         };
         handler?.Invoke(code, message);
     }
 
-    private void OnJoinedRoom(ref WireReader r)
+    private void OnRoomJoined(ref WireReader r)
     {
         var created = r.ReadBool();
         var room = new RelayRoom(r.ReadString(ProtocolLimits.MaxNameLength));
@@ -196,7 +203,7 @@ public sealed partial class RelayClient
         State = ClientState.Joined;
         if (created)
         {
-            CreatedRoom?.Invoke();
+            RoomCreated?.Invoke();
         }
         JoinedRoom?.Invoke();
         if (room.Level >= 0)
@@ -205,12 +212,12 @@ public sealed partial class RelayClient
         }
     }
 
-    private void OnLeftRoom()
+    private void OnRoomLeft()
     {
         ClearRoom();
-        State = ClientState.ConnectedToMaster;
+        State = ClientState.ConnectedToRelay;
         LeftRoom?.Invoke();
-        ConnectedToMaster?.Invoke();
+        ConnectedToRelay?.Invoke();
     }
 
     private void OnPlayerEntered(ref WireReader r)
@@ -250,7 +257,7 @@ public sealed partial class RelayClient
         var master = CurrentRoom.MasterClient;
         if (master != null)
         {
-            MasterClientSwitched?.Invoke(master);
+            MasterClientChanged?.Invoke(master);
         }
     }
 
@@ -272,7 +279,7 @@ public sealed partial class RelayClient
                 CurrentRoom.PropertyTable[key] = value;
             }
         }
-        RoomPropertiesUpdated?.Invoke(changed);
+        RoomPropertiesChanged?.Invoke(changed);
     }
 
     private void OnRoomFlags(ref WireReader r)
@@ -393,7 +400,7 @@ public sealed partial class RelayClient
         var player = CurrentRoom?.GetPlayer(actor);
         if (Valid(ref r, "nickname") && player != null)
         {
-            player.NickName = nickname;
+            player.Nickname = nickname;
         }
     }
 

@@ -5,35 +5,35 @@ namespace Morvek.Relay.Client;
 
 public sealed partial class RelayClient
 {
-    public event Action? ConnectedToMaster;
+    public event Action? ConnectedToRelay;
 
     public event Action<DisconnectCause>? Disconnected;
 
     public event Action? JoinedLobby;
 
-    public event Action<IReadOnlyList<RoomInfo>>? RoomListUpdate;
+    public event Action<IReadOnlyList<RoomInfo>>? RoomListChanged;
 
     /// <summary>Raised just before <see cref="JoinedRoom"/> when this client created the room.</summary>
-    public event Action? CreatedRoom;
+    public event Action? RoomCreated;
 
     public event Action? JoinedRoom;
 
-    public event Action<RelayErrorCode, string>? CreateRoomFailed;
+    public event Action<RelayErrorCode, string>? RoomCreationFailed;
 
-    public event Action<RelayErrorCode, string>? JoinRoomFailed;
+    public event Action<RelayErrorCode, string>? RoomJoinFailed;
 
-    public event Action<RelayErrorCode, string>? JoinRandomFailed;
+    public event Action<RelayErrorCode, string>? QuickJoinFailed;
 
-    /// <summary>Followed by <see cref="ConnectedToMaster"/>: after a room the client is back on the master, outside the lobby.</summary>
+    /// <summary>Followed by <see cref="ConnectedToRelay"/>: after a room the client is back on the master, outside the lobby.</summary>
     public event Action? LeftRoom;
 
     public event Action<RelayPlayer>? PlayerEntered;
 
     public event Action<RelayPlayer>? PlayerLeft;
 
-    public event Action<RelayPlayer>? MasterClientSwitched;
+    public event Action<RelayPlayer>? MasterClientChanged;
 
-    public event Action<IReadOnlyDictionary<string, object?>>? RoomPropertiesUpdated;
+    public event Action<IReadOnlyDictionary<string, object?>>? RoomPropertiesChanged;
 
     /// <summary>The master client loaded a level for the room; also raised on arrival in a room that has one.</summary>
     public event Action<int>? LevelChanged;
@@ -51,4 +51,10 @@ public sealed partial class RelayClient
 
     /// <summary>Diagnostic lines: refused requests, dropped messages, exceptions thrown by handlers.</summary>
     public event Action<string>? Log;
+
+    /// <summary>
+    /// The node a room lives on could not be reached after a redirect; the client is already trying a quick play
+    /// on the node it came from. The text is meant for the player.
+    /// </summary>
+    public event Action<string>? RedirectFailed;
 }

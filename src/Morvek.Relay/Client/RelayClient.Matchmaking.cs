@@ -6,11 +6,12 @@ public sealed partial class RelayClient
 {
     private ClientOp? pendingOp;
     private string pendingRoom = string.Empty;
+    private byte[] pendingRequest = [];
     private bool inLobby;
 
     public bool JoinLobby()
     {
-        if (State != ClientState.ConnectedToMaster)
+        if (State != ClientState.ConnectedToRelay)
         {
             Report($"lobby join refused in state {State}");
             return false;
@@ -26,8 +27,8 @@ public sealed partial class RelayClient
         {
             return false;
         }
-        var problem = PropCodec.FindUnsupported(options.CustomRoomProperties, RelayLimitsDefaults.MaxProperties)
-            ?? options.CustomRoomPropertiesForLobby.Select(k => k.Length > ProtocolLimits.MaxNameLength ? $"lobby key '{k}'" : null).FirstOrDefault(p => p != null);
+        var problem = PropCodec.FindUnsupported(options.StartProperties, RelayLimitsDefaults.MaxProperties)
+            ?? options.LobbyListedProperties.Select(k => k.Length > ProtocolLimits.MaxNameLength ? $"lobby key '{k}'" : null).FirstOrDefault(p => p != null);
         if (problem != null)
         {
             Report($"room creation refused: {problem}");
@@ -40,9 +41,9 @@ public sealed partial class RelayClient
             | (options.IsVisible ? RoomFlags.Visible : 0)
             | (options.PublishUserId ? RoomFlags.PublishUserId : 0)));
         w.WriteVarUInt((uint)Math.Max(0, options.EmptyRoomTtl));
-        PropCodec.Write(w, options.CustomRoomProperties);
-        w.WriteVarUInt((uint)options.CustomRoomPropertiesForLobby.Count);
-        foreach (var key in options.CustomRoomPropertiesForLobby)
+        PropCodec.Write(w, options.StartProperties);
+        w.WriteVarUInt((uint)options.LobbyListedProperties.Count);
+        foreach (var key in options.LobbyListedProperties)
         {
             w.WriteString(key);
         }
@@ -72,7 +73,7 @@ public sealed partial class RelayClient
     }
 
     /// <summary>Joins the oldest open, visible room whose properties equal every expected one; capacity 0 means any.</summary>
-    public bool JoinRandomRoom(IReadOnlyDictionary<string, object?>? expectedProperties = null, byte expectedMaxPlayers = 0)
+    public bool QuickJoin(IReadOnlyDictionary<string, object?>? expectedProperties = null, byte expectedMaxPlayers = 0)
     {
         expectedProperties ??= new Dictionary<string, object?>();
         if (!CanStartMatchmaking(ClientOp.JoinRandom, string.Empty))
@@ -120,7 +121,7 @@ public sealed partial class RelayClient
             Report($"{op} '{name}' refused: {pendingOp} '{pendingRoom}' still waits for its answer ({RelayErrorCode.OperationInProgress})");
             return false;
         }
-        if (State is not (ClientState.ConnectedToMaster or ClientState.JoinedLobby))
+        if (State is not (ClientState.ConnectedToRelay or ClientState.JoinedLobby))
         {
             Report($"{op} '{name}' refused in state {State}");
             return false;
@@ -132,6 +133,7 @@ public sealed partial class RelayClient
     {
         pendingOp = op;
         pendingRoom = name;
+        pendingRequest = request.ToArray();
         State = ClientState.Joining;
         SendReliable(request);
     }
@@ -140,5 +142,6 @@ public sealed partial class RelayClient
     {
         pendingOp = null;
         pendingRoom = string.Empty;
+        pendingRequest = [];
     }
 }

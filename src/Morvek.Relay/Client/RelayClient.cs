@@ -53,7 +53,7 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
     /// While false, <see cref="Poll"/> holds back calls, object creation and destruction, ownership and states
     /// (and everything after them, to keep the order); set it false while loading the room's level.
     /// </summary>
-    public bool IsMessageQueueRunning { get; set; } = true;
+    public bool DispatchesRoomTraffic { get; set; } = true;
 
     /// <summary>
     /// Connects as <paramref name="userId"/>, published to rooms. <paramref name="accountId"/> goes to the
@@ -92,7 +92,7 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
             return false;
         }
         this.nickname = nickname;
-        LocalPlayer.NickName = nickname;
+        LocalPlayer.Nickname = nickname;
         if (IsConnected)
         {
             var w = Begin(ClientOp.SetNickname);

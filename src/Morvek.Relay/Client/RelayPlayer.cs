@@ -9,7 +9,7 @@ public sealed class RelayPlayer
     {
         IsModerator = isModerator;
         ActorNumber = actorNumber;
-        NickName = nickName;
+        Nickname = nickName;
         UserId = userId;
         IsLocal = isLocal;
         this.room = room;
@@ -18,7 +18,7 @@ public sealed class RelayPlayer
     /// <summary>Given by the server when the player enters a room; 0 outside a room.</summary>
     public int ActorNumber { get; }
 
-    public string NickName { get; internal set; }
+    public string Nickname { get; internal set; }
 
     public string UserId { get; }
 
@@ -29,5 +29,5 @@ public sealed class RelayPlayer
 
     public bool IsMasterClient => this.room != null && this.room.MasterActor == ActorNumber;
 
-    public override string ToString() => $"#{ActorNumber} '{NickName}'";
+    public override string ToString() => $"#{ActorNumber} '{Nickname}'";
 }

@@ -16,8 +16,8 @@ public sealed record RoomOptions
     /// <summary>Milliseconds the room outlives its last player.</summary>
     public int EmptyRoomTtl { get; init; }
 
-    public IReadOnlyDictionary<string, object?> CustomRoomProperties { get; init; } = new Dictionary<string, object?>();
+    public IReadOnlyDictionary<string, object?> StartProperties { get; init; } = new Dictionary<string, object?>();
 
     /// <summary>Keys whose values the room list shows without joining.</summary>
-    public IReadOnlyList<string> CustomRoomPropertiesForLobby { get; init; } = [];
+    public IReadOnlyList<string> LobbyListedProperties { get; init; } = [];
 }

@@ -27,6 +27,8 @@ internal enum ServerOp : byte
     Pong = 19,
     NicknameChanged = 20,
     Batch = 21,
+    /// <summary>Another node holds the room: its address, the request to repeat there, the room and a reserved place's token.</summary>
+    Redirect = 22,
     Rpc = 0x80,
     RpcLongSender = 0xFF,
 }

@@ -19,4 +19,10 @@ public interface IRelayTransport : IDisposable
     void Poll();
 
     void Disconnect();
+
+    /// <summary>
+    /// Moves the connection to another relay node ("HOST:PORT"), or back to the first one when null, without
+    /// reporting the old connection's end; the new one is announced as a connect. False when this transport cannot.
+    /// </summary>
+    bool MoveTo(string? address);
 }

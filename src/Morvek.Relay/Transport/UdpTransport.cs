@@ -15,8 +15,10 @@ namespace Morvek.Relay.Transport;
 /// </summary>
 public sealed class UdpTransport : IRelayTransport, ILiteNetEventListener
 {
-    private readonly string host;
-    private readonly int port;
+    private readonly string firstHost;
+    private readonly int firstPort;
+    private string host;
+    private int port;
     private readonly bool threadless;
     private long lastUpdate;
     private LiteNetManager? net;
@@ -28,13 +30,13 @@ public sealed class UdpTransport : IRelayTransport, ILiteNetEventListener
 
     public UdpTransport(string host, int port, bool threadless = false)
     {
-        this.host = host;
-        this.port = port;
+        this.host = firstHost = host;
+        this.port = firstPort = port;
         this.threadless = threadless;
     }
 
     /// <summary>Round trip measured by the library, in milliseconds.</summary>
-    public int RoundTripMs => this.peer?.RoundTripTime ?? 0;
+    public int RoundTripMs => peer?.RoundTripTime ?? 0;
 
     public void Connect(ITransportListener listener)
     {
@@ -116,6 +118,37 @@ public sealed class UdpTransport : IRelayTransport, ILiteNetEventListener
         net = null;
         this.peer = null;
         unreported = DisconnectCause.ClientDisconnect;
+    }
+
+    public bool MoveTo(string? address)
+    {
+        var host = firstHost;
+        var port = firstPort;
+        if (address != null)
+        {
+            var colon = address.LastIndexOf(':');
+            if (colon <= 0 || !int.TryParse(address.AsSpan(colon + 1), out port) || port is < 1 or > 65535)
+            {
+                return false;
+            }
+            host = address[..colon];
+        }
+        if (this.listener is not ITransportListener listener)
+        {
+            return false;
+        }
+        if (net != null)
+        {
+            closedByUs = true;
+            net.DisconnectAll();
+            net.Stop();
+            net = null;
+            this.peer = null;
+        }
+        this.host = host;
+        this.port = port;
+        Connect(listener);
+        return true;
     }
 
     public void Dispose() => Disconnect();

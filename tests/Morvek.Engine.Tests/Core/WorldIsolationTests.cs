@@ -35,4 +35,21 @@ public class WorldIsolationTests
         Assert.Equal("", b.Preferences.GetString("Nickname"));
         Assert.Equal(rollA, rollB);
     }
+
+    [Fact]
+    public void Each_client_opens_links_through_its_own_opener()
+    {
+        var a = new ClientWorld("a");
+        var b = new ClientWorld("b");
+        var openedByA = new List<string>();
+        var openedByB = new List<string>();
+        a.UrlOpener = openedByA.Add;
+        b.UrlOpener = openedByB.Add;
+
+        using (a.Enter()) Application.OpenUrl("https://example.org/a");
+        using (b.Enter()) Application.OpenUrl("https://example.org/b");
+
+        Assert.Equal(["https://example.org/a"], openedByA);
+        Assert.Equal(["https://example.org/b"], openedByB);
+    }
 }

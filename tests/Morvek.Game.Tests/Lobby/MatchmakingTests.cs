@@ -84,7 +84,7 @@ public class MatchmakingTests
         Assert.Equal(false, room.CustomProperties[RoomProperties.Nightmare]);
         Assert.Equal(1, Count(a, "Creating Room"));
         Assert.Equal(1, Count(a, $"Joined {room.Name}0"));
-        Assert.Equal("a", Relayed(a).LocalPlayer.NickName);
+        Assert.Equal("a", Relayed(a).LocalPlayer.Nickname);
 
         Press(b, () => f.Menu(b).Menu.QuickPlay());
         f.StepUntilInLevel(b);

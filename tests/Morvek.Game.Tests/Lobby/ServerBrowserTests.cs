@@ -29,7 +29,7 @@ public class ServerBrowserTests
 
     private static void Update(LobbyClients f, MenuParts m, params RoomInfo[] rooms)
     {
-        Press(f.Host[0], () => m.Browser.OnRoomListUpdate(rooms));
+        Press(f.Host[0], () => m.Browser.OnRoomListChanged(rooms));
         f.Step();
     }
 
@@ -139,7 +139,7 @@ public class ServerBrowserTests
     {
         var (f, m) = Browser();
         var world = f.Host[0];
-        Press(world, () => m.Browser.OnRoomListUpdate([Room("Busy", players: 3, max: 4)]));
+        Press(world, () => m.Browser.OnRoomListChanged([Room("Busy", players: 3, max: 4)]));
         var row = m.Rows.Single();
         Press(world, () => row.SetRoomInfo(Room("Busy", players: 4, max: 4)));
         Press(world, row.JoinGame);

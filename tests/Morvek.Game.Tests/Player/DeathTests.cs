@@ -16,6 +16,8 @@ public class DeathTests
         var (killer, victim) = (m[0], m[1]);
         var killerHeard = Sounds(killer);
         var own = Own(victim);
+        // Living limbs are out of physics on every copy.
+        Assert.All(m.Clients, c => Assert.All(Limbs(CopyOf(c, victim)), l => Assert.False(l.Enabled)));
         Run(victim, () => Time.TimeScale = 0.5f);
         Hurt(killer, victim, 100);
         Assert.True(m.StepUntil(() => own.Dead, 2f));
@@ -57,5 +59,9 @@ public class DeathTests
         Assert.NotEmpty(limbs);
         Assert.All(limbs, b => Assert.False(b.IsKinematic));
         Assert.DoesNotContain(copy.GameObject.GetComponentsInChildren<Collider>(), c => c.IsTrigger);
+        Assert.All(Limbs(copy), l => Assert.True(l.Enabled));
     }
+
+    private static IEnumerable<Collider> Limbs(PhotonPlayer copy) =>
+        copy.GameObject.GetComponentsInChildren<Collider>().Where(c => c != copy.MainCol);
 }

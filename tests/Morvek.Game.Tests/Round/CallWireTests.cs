@@ -31,6 +31,8 @@ public class CallWireTests
 
         public void Flush() => inner.Flush();
 
+        public bool MoveTo(string? address) => inner.MoveTo(address);
+
         public void Poll() => inner.Poll();
 
         public void Disconnect() => inner.Disconnect();
@@ -48,7 +50,7 @@ public class CallWireTests
         var transport = new RecordingTransport(relay.CreateTransport());
         var session = GameClient.Attach(world, new RelayClient(transport), new GameConfig());
         Assert.True(session.Connect());
-        Assert.True(host.StepUntil(() => session.Client.State == ClientState.ConnectedToMaster, 100));
+        Assert.True(host.StepUntil(() => session.Client.State == ClientState.ConnectedToRelay, 100));
         Assert.True(session.Client.CreateRoom("wire", new RoomOptions { MaxPlayers = 4 }));
         Assert.True(host.StepUntil(() => session.Client.InRoom, 100));
         transport.Sent.Clear();

@@ -49,12 +49,12 @@ public sealed class Match
         world.Preferences.SetString(PreferenceKeys.Nickname.Name, nick);
         world.Preferences.SetString(PreferenceKeys.ID.Name, "id-" + nick);
         world.Scenes.LoadSceneNow(GameClient.MenuScene);
-        session.NickName = nick;
+        session.Nickname = nick;
         session.AccountId = "id-" + nick;
-        session.AutomaticallySyncScene = true;
+        session.FollowsRoomLevel = true;
         Assert.True(session.Connect());
         Clients.Add(world);
-        Assert.True(Host.StepUntil(() => session.Client.State == ClientState.ConnectedToMaster, 200), $"{nick} did not connect");
+        Assert.True(Host.StepUntil(() => session.Client.State == ClientState.ConnectedToRelay, 200), $"{nick} did not connect");
         return world;
     }
 

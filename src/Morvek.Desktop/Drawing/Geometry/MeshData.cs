@@ -19,6 +19,15 @@ public sealed class MeshData
     public int VertexCount => Positions.Count;
     public int TriangleCount => Indices.Count / 3;
 
+    public void Clear()
+    {
+        Positions.Clear();
+        Normals.Clear();
+        Colors.Clear();
+        Surfaces.Clear();
+        Indices.Clear();
+    }
+
     public int AddVertex(Vector3 position, Vector3 normal)
     {
         Positions.Add(position);

@@ -73,7 +73,7 @@ public static class SurfaceTextures
         var across = v * boards - row;
         var shade = 0.8f + 0.4f * n.Hash(row, 7, boards);
         var grain = n.Fractal(u + row * 0.37f, across / boards + row / (float)boards, 8, 3);
-        var streaks = 0.5f + 0.5f * MathF.Sin((across * 3f + grain * 4f) * MathF.PI * 2f);
+        var streaks = 0.5f + 0.5f * MathF.Sin((across * 5f + grain * 1.2f) * MathF.PI * 2f);
         var seam = MathF.Min(1f, MathF.Min(across, 1f - across) * 14f);
         var knot = MathF.Max(0f, 1f - Vector2.Distance(new Vector2(u * 8f % 1f, across), new Vector2(0.5f)) * 4f) * (n.Hash((int)(u * 8), row, 3) > 0.8f ? 1f : 0f);
         var tone = (0.32f + 0.2f * streaks + 0.15f * grain) * shade * (0.35f + 0.65f * seam) * (1f - 0.5f * knot);
@@ -99,7 +99,7 @@ public static class SurfaceTextures
     private static Vector3 Dirt(TilingNoise n, float u, float v)
     {
         var blotches = n.Fractal(u, v, 4, 4);
-        var pebble = n.At(u, v, 48) > 0.78f ? 0.25f : 0f;
+        var pebble = 0.22f * MathF.Max(0f, n.At(u, v, 40) - 0.62f) / 0.38f;
         var tone = 0.3f + 0.4f * blotches + pebble;
         return new Vector3(tone, tone * 0.96f, tone * 0.9f);
     }

@@ -1,7 +1,7 @@
 namespace Morvek.Sim;
 
 /// <summary>How one simulated round went.</summary>
-public sealed record RoundResult(
+public sealed record SimResult(
     int Seed,
     string Winner,
     string Ending,
@@ -11,6 +11,7 @@ public sealed record RoundResult(
     int Campers,
     bool HadTraitor,
     TimeSpan Wall,
+    ulong Digest,
     IReadOnlyList<string> Errors)
 {
     public const string CampersSide = "Campers";
@@ -20,6 +21,6 @@ public sealed record RoundResult(
     public string Line() =>
         $"seed {Seed}: winner {Winner}, {Ending}, {GameSeconds:0} s, objectives {Objectives.Count}/{SimRound.ObjectiveNames.Length}" +
         $"{(Objectives.Count > 0 ? " (" + string.Join(", ", Objectives.Select(o => $"{o.Objective} {o.At:0}s")) + ")" : "")}, " +
-        $"survivors {Survivors}/{Campers}{(HadTraitor ? " +traitor" : "")}, wall {Wall.TotalSeconds:0.00} s" +
+        $"survivors {Survivors}/{Campers}{(HadTraitor ? " +traitor" : "")}, digest {Digest:x16}, wall {Wall.TotalSeconds:0.00} s" +
         (Errors.Count > 0 ? $", {Errors.Count} error(s): {Errors[0]}" : "");
 }
