@@ -20,6 +20,9 @@ switch (args.FirstOrDefault())
     case "round":
         Morvek.Bench.Game.RoundBench.Run(args[1..]);
         break;
+    case "sim":
+        Morvek.Bench.Game.SimBench.Run(args[1..]);
+        break;
     case "hostile":
         Morvek.Bench.Hostile.HostileBench.Run(args[1..]);
         break;
@@ -32,7 +35,7 @@ switch (args.FirstOrDefault())
         Morvek.Bench.Render.ShowcaseShots.Run(args[1..]);
         break;
     default:
-        Console.WriteLine("modes: engine, relay, ccu [N], cluster, render, round, crowd, hostile, soak, shots");
+        Console.WriteLine("modes: engine, relay, ccu [N], cluster, render, round, crowd, sim [rounds], hostile, soak, shots");
         break;
 }
 return 0;

@@ -20,8 +20,9 @@ public class DesktopOptionsTests
     {
         var o = DesktopOptions.Parse(
             ["--connect", "10.0.0.7:6000", "--width", "800", "--height", "600", "--fullscreen", "--frames", "5",
-             "--screenshot", "out/x.png", "--scene", "2", "--name", "Ann", "--http-port", "7000", "--solo", "--still-monster", "--seed", "7", "--bots", "3", "--autoplay"], out _)!;
-        Assert.True(o.Solo && o.HoldMonsterStill && o.Seed == 7);
+             "--screenshot", "out/x.png", "--scene", "2", "--name", "Ann", "--http-port", "7000", "--solo", "--still-monster", "--seed", "7", "--bots", "3", "--autoplay",
+             "--monster-at", "-13.5,2"], out _)!;
+        Assert.True(o.Solo && o.HoldMonsterStill && o.Seed == 7 && o.MonsterStart == new System.Numerics.Vector2(-13.5f, 2f));
         Assert.Equal((3, true), (o.Bots, o.Autoplay));
         Assert.Equal("10.0.0.7", o.ConnectHost);
         Assert.False(o.EmbeddedRelay);

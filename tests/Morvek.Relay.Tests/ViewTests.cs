@@ -136,9 +136,17 @@ public class ViewTests
         late.Client.JoinRoom("Camp");
         twin.PollAll();
         Assert.Equal(["ConnectedToRelay", "JoinedRoom", "Level 2"], late.Events);
+        // More held back than the inbox first holds: what waits must come out whole.
+        var names = Enumerable.Range(0, 120).Select(i => $"name-{i}-" + new string((char)('a' + i % 26), 40)).ToList();
+        foreach (var name in names)
+        {
+            host.Client.SendRpc(10000, "SetCharacter", CallTarget.All, name, "h", "#FFFFFF", 0, "#FFFFFF");
+            twin.PollAll();
+        }
 
         late.Client.DispatchesRoomTraffic = true;
         twin.PollAll();
-        Assert.Equal(["Created 10000 Camper by 1", "Rpc SetCharacter(h,h,#FFFFFF,0,#FFFFFF) from 1"], late.Events.Skip(3));
+        Assert.Equal(["Created 10000 Camper by 1", "Rpc SetCharacter(h,h,#FFFFFF,0,#FFFFFF) from 1",
+            .. names.Select(n => $"Rpc SetCharacter({n},h,#FFFFFF,0,#FFFFFF) from 1")], late.Events.Skip(3));
     }
 }

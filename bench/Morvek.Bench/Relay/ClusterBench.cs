@@ -100,7 +100,7 @@ public static class ClusterBench
         CoreAffinity.Pin(3 * CoresPerNode, clientCores);
         Console.WriteLine($"{rooms} rooms of {RoomSize}, every client sending {rate} calls/s to All ({rooms * RoomSize * rate * RoomSize:N0} offered deliveries/s); "
             + $"clients on {clientCores} cores");
-        Console.WriteLine("nodes  delivered/s  vs 1 node  server-cpu(cores)");
+        Console.WriteLine("nodes  delivered/s  vs 1 node  server-cpu(cores)  clients-in-rooms");
         double single = 0;
         for (var nodes = 1; nodes <= 3; nodes++)
         {
@@ -126,7 +126,7 @@ public static class ClusterBench
                 var cores = (servers.Sum(s => s.Cpu.TotalSeconds) - cpu0) / seconds;
                 swarm.SetRate(0);
                 single = nodes == 1 ? delivered : single;
-                Console.WriteLine($"{nodes,5}  {delivered,11:N0}  {delivered / single,8:0.00}x  {cores,17:0.00}");
+                Console.WriteLine($"{nodes,5}  {delivered,11:N0}  {delivered / single,8:0.00}x  {cores,17:0.00}  {swarm.All.Count(c => c.Ready),16}");
             }
             finally
             {

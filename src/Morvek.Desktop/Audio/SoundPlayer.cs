@@ -26,6 +26,13 @@ internal sealed class SoundPlayer : IDisposable
         this.output = output;
         this.bank = bank;
         system.Emitted += OnEvent;
+        // Sources that started before this player was attached (a level's wind, a menu's music) are heard too.
+        foreach (var source in system.Sounding)
+            if (source.PlayingOwnClip is { } clip)
+            {
+                Start(source, clip, own: true, 1f, source.Loop);
+                if (source.IsPaused) foreach (var v in voices[source]) output.Pause(v.Handle);
+            }
     }
 
     public int VoiceCount => voices.Values.Sum(v => v.Count);

@@ -37,6 +37,8 @@ public sealed record DesktopOptions
     public int? Seed { get; init; }
     /// <summary>Debugging aid: the monster stands still and senses nothing.</summary>
     public bool HoldMonsterStill { get; init; }
+    /// <summary>Debugging aid: where the monster starts, as ground x and z.</summary>
+    public System.Numerics.Vector2? MonsterStart { get; init; }
     /// <summary>Bots that fill a room the player plays alone in or hosts (the menu can change it).</summary>
     public int Bots { get; init; }
     /// <summary>A bot plays the window's own player (demonstrations, soak runs, screenshots).</summary>
@@ -69,6 +71,7 @@ public sealed record DesktopOptions
           --quick-play          start quick play at once
           --seed N              seed the game's random numbers (repeatable runs)
           --still-monster       debugging: the monster stands still and senses nothing
+          --monster-at X,Z      debugging: where the monster starts (metres from the campfire)
           --help                show this text
         """;
 
@@ -108,6 +111,7 @@ public sealed record DesktopOptions
                     "--quick-play" => options with { QuickPlay = true },
                     "--seed" => options with { Seed = NonNegative(Next(), arg) },
                     "--still-monster" => options with { HoldMonsterStill = true },
+                    "--monster-at" => options with { MonsterStart = GroundPoint(Next(), arg) },
                     _ => throw new FormatException($"unknown option {arg}"),
                 };
             }
@@ -136,6 +140,15 @@ public sealed record DesktopOptions
         if (colon <= 0 || colon == value.Length - 1) throw new FormatException($"--connect wants HOST:PORT, got '{value}'");
         var host = value[..colon].Trim('[', ']');
         return options with { ConnectHost = host, RelayPort = Port(value[(colon + 1)..], "--connect") };
+    }
+
+    private static System.Numerics.Vector2 GroundPoint(string text, string option)
+    {
+        var parts = text.Split(',');
+        if (parts.Length == 2 && float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+            && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var z) && float.IsFinite(x) && float.IsFinite(z))
+            return new System.Numerics.Vector2(x, z);
+        throw new FormatException($"{option} wants X,Z in metres, got '{text}'");
     }
 
     private static int Port(string text, string option)

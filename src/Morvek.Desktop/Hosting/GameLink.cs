@@ -21,10 +21,11 @@ internal static class GameLink
             SoloAtStart = options.Solo,
             QuickPlayAtStart = options.QuickPlay,
             HoldMonsterStill = options.HoldMonsterStill,
+            MonsterStart = options.MonsterStart,
         };
         GameClient.Attach(world, client, config);
         // Bots are clients of the same relay, each on a connection of its own.
-        BotCrew.Attach(world, () => new UdpTransport(relay.Host, relay.Port), config with { NameGiven = true, SoloAtStart = false }).Wanted = options.Bots;
+        BotCrew.Attach(world, () => new UdpTransport(relay.Host, relay.Port), config with { NameGiven = true, SoloAtStart = false, QuickPlayAtStart = false }).Wanted = options.Bots;
         if (options.Autoplay) Bot.Drive(world, lane: 0);
         pause.CanLeave = () =>
         {

@@ -146,15 +146,15 @@ public sealed class Animator : Component, IUpdate
         for (var i = 0; i < t.Conditions.Count; i++)
         {
             var c = t.Conditions[i];
-            var v = Value(c.parameter);
-            var ok = c.mode switch
+            var v = Value(c.Parameter);
+            var ok = c.Mode switch
             {
                 AnimatorConditionMode.If => v != 0f,
                 AnimatorConditionMode.IfNot => v == 0f,
-                AnimatorConditionMode.Greater => v > c.threshold,
-                AnimatorConditionMode.Less => v < c.threshold,
-                AnimatorConditionMode.Equals => v == c.threshold,
-                _ => v != c.threshold,
+                AnimatorConditionMode.Greater => v > c.Threshold,
+                AnimatorConditionMode.Less => v < c.Threshold,
+                AnimatorConditionMode.Equals => v == c.Threshold,
+                _ => v != c.Threshold,
             };
             if (!ok) return false;
         }
@@ -167,8 +167,8 @@ public sealed class Animator : Component, IUpdate
         for (var i = 0; i < t.Conditions.Count; i++)
         {
             var c = t.Conditions[i];
-            if (!parameters.TryGetValue(c.parameter, out var p) || p.Type != AnimatorParameterType.Trigger) continue;
-            parameters[c.parameter] = p with { Value = 0f };
+            if (!parameters.TryGetValue(c.Parameter, out var p) || p.Type != AnimatorParameterType.Trigger) continue;
+            parameters[c.Parameter] = p with { Value = 0f };
             any = true;
         }
         return any;
@@ -183,8 +183,8 @@ public sealed class Animator : Component, IUpdate
             for (var i = 0; i < state.Events.Count; i++)
             {
                 var e = state.Events[i];
-                var at = k + e.normalizedTime;
-                if (at >= before && at < after) World.Loop.Guard(this, static (_, call) => call(), e.callback);
+                var at = k + e.NormalizedTime;
+                if (at >= before && at < after) World.Loop.Guard(this, static (_, call) => call(), e.Callback);
             }
     }
 

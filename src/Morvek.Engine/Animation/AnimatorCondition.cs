@@ -1,4 +1,4 @@
 namespace Morvek.Engine.Animation;
 
 /// <summary>One test of a parameter that a transition needs.</summary>
-public readonly record struct AnimatorCondition(string parameter, AnimatorConditionMode mode, float threshold = 0f);
+public readonly record struct AnimatorCondition(string Parameter, AnimatorConditionMode Mode, float Threshold = 0f);

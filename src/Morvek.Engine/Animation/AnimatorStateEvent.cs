@@ -1,4 +1,4 @@
 namespace Morvek.Engine.Animation;
 
-/// <summary>A call made when its state plays past <see cref="normalizedTime"/> (every loop for a looping state).</summary>
-public sealed record AnimatorStateEvent(float normalizedTime, Action callback);
+/// <summary>A call made when its state plays past <see cref="NormalizedTime"/> (every loop for a looping state).</summary>
+public sealed record AnimatorStateEvent(float NormalizedTime, Action Callback);

@@ -120,7 +120,7 @@ public sealed class NavAgent : Component, ILateUpdate
         if (mesh != null)
         {
             if (!mesh.Sample(position, float.PositiveInfinity, out var hit)) return false;
-            placed = hit.position;
+            placed = hit.Position;
         }
         Transform.Position = placed;
         ResetPath();

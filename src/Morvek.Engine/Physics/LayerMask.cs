@@ -1,11 +1,11 @@
 namespace Morvek.Engine.Physics;
 
 /// <summary>A set of layers as bits (bit n = layer n), convertible to and from a plain int.</summary>
-public readonly record struct LayerMask(int value)
+public readonly record struct LayerMask(int Value)
 {
     private static readonly string[] Names = ["Default", "TransparentFX", "Ignore Raycast", "LocalPlayer", "Water", "UI"];
 
-    public static implicit operator int(LayerMask mask) => mask.value;
+    public static implicit operator int(LayerMask mask) => mask.Value;
     public static implicit operator LayerMask(int value) => new(value);
 
     /// <summary>The mask of the given layer numbers.</summary>
@@ -34,5 +34,5 @@ public readonly record struct LayerMask(int value)
 
     public static string LayerToName(int layer) => layer >= 0 && layer < Names.Length ? Names[layer] : "";
 
-    public bool Contains(int layer) => layer is >= 0 and < 32 && (value & (1 << layer)) != 0;
+    public bool Contains(int layer) => layer is >= 0 and < 32 && (Value & (1 << layer)) != 0;
 }

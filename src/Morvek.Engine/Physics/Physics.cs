@@ -38,6 +38,14 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, bool includeTriggers = false) =>
         Queries?.RaycastAll(origin, direction, maxDistance, layerMask, includeTriggers) ?? [];
 
+    /// <summary>Every shape along the ray, nearest first, into <paramref name="results"/> (cleared first), for callers that ask every frame.</summary>
+    public static void RaycastAll(Vector3 origin, Vector3 direction, List<RayHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, bool includeTriggers = false)
+    {
+        results.Clear();
+        Queries?.RaycastAll(origin, direction, maxDistance, layerMask, includeTriggers, results);
+    }
+
     /// <summary>Sweeps a sphere of <paramref name="radius"/> from <paramref name="origin"/>; the hit point is on the struck surface.</summary>
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RayHit hitInfo,
         float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool includeTriggers = false)

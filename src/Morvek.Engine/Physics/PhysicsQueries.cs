@@ -52,14 +52,26 @@ internal sealed class PhysicsQueries
 
     public RayHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers)
     {
-        if (!Begin(origin, direction, maxDistance, layerMask, includeTriggers)) return [];
+        Collect(origin, direction, maxDistance, layerMask, includeTriggers);
+        return collected.ToArray();
+    }
+
+    public void RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers, List<RayHit> results)
+    {
+        results.Clear();
+        Collect(origin, direction, maxDistance, layerMask, includeTriggers);
+        results.AddRange(collected);
+    }
+
+    private void Collect(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers)
+    {
         collected.Clear();
+        if (!Begin(origin, direction, maxDistance, layerMask, includeTriggers)) return;
         var o = origin.ToJ();
         var d = castDirection.ToJ();
         if (float.IsPositiveInfinity(maxDistance)) Tree.RayCast(o, d, rayFilter, collectHit, out _, out _, out _);
         else Tree.RayCast(o, d, maxDistance, rayFilter, collectHit, out _, out _, out _);
         collected.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        return collected.ToArray();
     }
 
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RayHit hit, float maxDistance, int layerMask, bool includeTriggers)

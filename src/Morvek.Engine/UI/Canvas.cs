@@ -36,7 +36,7 @@ public sealed class Canvas : Component
     {
         var screen = RenderState.Of(World);
         var s = ScaleFor(screen);
-        return new UiRect(r.xMin * s, screen.ScreenHeight - r.YMax * s, r.width * s, r.height * s);
+        return new UiRect(r.XMin * s, screen.ScreenHeight - r.YMax * s, r.Width * s, r.Height * s);
     }
 
     internal static float ScaleFor(RenderState screen)

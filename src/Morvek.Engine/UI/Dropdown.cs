@@ -64,8 +64,8 @@ public sealed class Dropdown : Selectable
     public UiRect ItemRect(int item)
     {
         var r = RectTransform.CanvasRect;
-        var h = ItemHeight > 0f ? ItemHeight : r.height;
-        return new UiRect(r.xMin, r.yMin - (item + 1) * h, r.width, h);
+        var h = ItemHeight > 0f ? ItemHeight : r.Height;
+        return new UiRect(r.XMin, r.YMin - (item + 1) * h, r.Width, h);
     }
 
     internal override void HandleClick()

@@ -27,14 +27,14 @@ public abstract class LayoutGroup : Component
             {
                 if (Vertical)
                 {
-                    var w = ControlChildSize ? area.width - 2f * Padding : size.X;
-                    return new UiRect(area.xMin + Padding, area.YMax - along - size.Y, w, size.Y);
+                    var w = ControlChildSize ? area.Width - 2f * Padding : size.X;
+                    return new UiRect(area.XMin + Padding, area.YMax - along - size.Y, w, size.Y);
                 }
-                var h = ControlChildSize ? area.height - 2f * Padding : size.Y;
-                return new UiRect(area.xMin + along, area.YMax - Padding - h, size.X, h);
+                var h = ControlChildSize ? area.Height - 2f * Padding : size.Y;
+                return new UiRect(area.XMin + along, area.YMax - Padding - h, size.X, h);
             }
             along += (Vertical ? size.Y : size.X) + Spacing;
         }
-        return new UiRect(area.xMin, area.yMin, 0f, 0f);
+        return new UiRect(area.XMin, area.YMin, 0f, 0f);
     }
 }

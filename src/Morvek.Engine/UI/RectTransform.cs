@@ -38,7 +38,7 @@ public sealed class RectTransform : Component
         get
         {
             var r = CanvasRect;
-            return new UiRect(-Pivot.X * r.width, -Pivot.Y * r.height, r.width, r.height);
+            return new UiRect(-Pivot.X * r.Width, -Pivot.Y * r.Height, r.Width, r.Height);
         }
     }
 
@@ -85,8 +85,8 @@ public sealed class RectTransform : Component
 
     private UiRect Place(UiRect parent)
     {
-        var lo = new Vector2(parent.xMin + AnchorMin.X * parent.width, parent.yMin + AnchorMin.Y * parent.height);
-        var hi = new Vector2(parent.xMin + AnchorMax.X * parent.width, parent.yMin + AnchorMax.Y * parent.height);
+        var lo = new Vector2(parent.XMin + AnchorMin.X * parent.Width, parent.YMin + AnchorMin.Y * parent.Height);
+        var hi = new Vector2(parent.XMin + AnchorMax.X * parent.Width, parent.YMin + AnchorMax.Y * parent.Height);
         var size = hi - lo + SizeDelta;
         var pivotAt = Vector2.Lerp(lo, hi, Pivot) + AnchoredPosition;
         return new UiRect(pivotAt.X - Pivot.X * size.X, pivotAt.Y - Pivot.Y * size.Y, size.X, size.Y);

@@ -69,10 +69,10 @@ public sealed class Slider : Selectable
         var r = RectTransform.CanvasRect;
         var t = Direction switch
         {
-            SliderDirection.LeftToRight => (canvasPoint.X - r.xMin) / Math.Max(1e-6f, r.width),
-            SliderDirection.RightToLeft => (r.XMax - canvasPoint.X) / Math.Max(1e-6f, r.width),
-            SliderDirection.BottomToTop => (canvasPoint.Y - r.yMin) / Math.Max(1e-6f, r.height),
-            _ => (r.YMax - canvasPoint.Y) / Math.Max(1e-6f, r.height),
+            SliderDirection.LeftToRight => (canvasPoint.X - r.XMin) / Math.Max(1e-6f, r.Width),
+            SliderDirection.RightToLeft => (r.XMax - canvasPoint.X) / Math.Max(1e-6f, r.Width),
+            SliderDirection.BottomToTop => (canvasPoint.Y - r.YMin) / Math.Max(1e-6f, r.Height),
+            _ => (r.YMax - canvasPoint.Y) / Math.Max(1e-6f, r.Height),
         };
         NormalizedValue = t;
     }

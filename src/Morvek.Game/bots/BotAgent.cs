@@ -242,6 +242,18 @@ public sealed class BotAgent
         return false;
     }
 
+    /// <summary>Another player stands at <paramref name="point"/>, nearer than the bot: a one-time thing there is theirs to use.</summary>
+    public bool LeftToOthers(Vector3 point)
+    {
+        var mine = BotRoute.Flat(point - Position);
+        foreach (var p in OtherPlayers())
+        {
+            var theirs = BotRoute.Flat(point - p.Transform.Position);
+            if (theirs < 2.5f && theirs < mine) return true;
+        }
+        return false;
+    }
+
     public static bool PromptsOpen(GameSetup gs) =>
         gs.InteractUI1?.ActiveSelf == true || gs.InteractUI2?.ActiveSelf == true ||
         gs.InteractUI3?.ActiveSelf == true || gs.InteractUI4?.ActiveSelf == true;

@@ -224,11 +224,18 @@ public sealed class CamperBrain : IBotBrain
         }
         if (level.Generator is { } gen)
         {
-            if (gen.InteractBoxFuel.ActiveInHierarchy && gen.InteractBoxFuel.GetComponent<InteractiveObject>() is { } fuel) { agent.Use(fuel, 0); return true; }
-            if (!gen.active && gen.InteractBoxActivate.ActiveInHierarchy && gen.InteractBoxActivate.GetComponent<InteractiveObject>() is { } start) { agent.Use(start, 0); return true; }
+            if (gen.InteractBoxFuel.ActiveInHierarchy && gen.InteractBoxFuel.GetComponent<InteractiveObject>() is { } fuel) return UseOnce(fuel);
+            if (!gen.active && gen.InteractBoxActivate.ActiveInHierarchy && gen.InteractBoxActivate.GetComponent<InteractiveObject>() is { } start) return UseOnce(start);
         }
-        if (BotLevel.IsLive(level.Tower)) { agent.Use(level.Tower!, 0); return true; }
-        return false;
+        return BotLevel.IsLive(level.Tower) && UseOnce(level.Tower!);
+    }
+
+    // A thing that goes with its first use: two pressing it at once would both send the use.
+    private bool UseOnce(InteractiveObject target)
+    {
+        if (agent.LeftToOthers(target.Transform.Position)) return false;
+        agent.Use(target, 0);
+        return true;
     }
 
     private PowerBox? NthOpen(int n)
@@ -249,9 +256,7 @@ public sealed class CamperBrain : IBotBrain
             if (!agent.Has(key))
             {
                 var pickup = agent.Level.Pickups.Find(p => p.ItemID == key && BotLevel.IsLive(p));
-                if (pickup == null) return false;
-                agent.Use(pickup, 0);
-                return true;
+                return pickup != null && UseOnce(pickup);
             }
         }
         agent.Use(lever, 0);

@@ -44,7 +44,7 @@ public static class CampScenery
         var source = wind.AddComponent<AudioSource>();
         source.Clip = Morvek.Game.Platform.GameSounds.WindAndForest;
         source.Loop = true;
-        source.Volume = 0.35f;
+        source.Volume = 0.22f;
         source.SpatialBlend = 0f;
     }
 

@@ -10,6 +10,8 @@ public sealed class LogIn : Component
 {
     private const int MenuScene = 1;
 
+    public const string DefaultName = "Camper";
+
     public string ID = "";
     [RequiredReference] public InputField NameField = null!;
     [RequiredReference] public GameObject CreateAccountScreen = null!;
@@ -24,7 +26,11 @@ public sealed class LogIn : Component
             return;
         }
         NameField.Text = PreferenceKeys.Nickname.GetString(World.Preferences);
-        if (World.Service<GameConfig>()?.NameGiven == true && NameField.Text.Length > 0) ConfirmName();
+        var config = World.Service<GameConfig>();
+        // A match asked for at launch starts at once: a first run without a name plays as a Camper.
+        var launching = config is { SoloAtStart: true } or { QuickPlayAtStart: true };
+        if (launching && NameField.Text.Length == 0) NameField.Text = DefaultName;
+        if ((config?.NameGiven == true || launching) && NameField.Text.Length > 0) ConfirmName();
         else CreateAccountScreen.SetActive(true);
     }
 

@@ -82,7 +82,7 @@ public static class CampMonster
     private static GameObject BuildMorvek(GameObject root)
     {
         root.SetActive(true);
-        root.Transform.Position = Lair;
+        root.Transform.Position = ClientWorld.Current.Service<GameConfig>()?.MonsterStart is { } start ? new Vector3(start.X, 0f, start.Y) : Lair;
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;

@@ -25,4 +25,6 @@ public sealed record GameConfig
     public bool QuickPlayAtStart { get; init; }
     /// <summary>Debugging aid: the monster stands where it is and senses nothing.</summary>
     public bool HoldMonsterStill { get; init; }
+    /// <summary>Debugging aid: where the monster stands when the level is built (ground x and z), instead of its lair.</summary>
+    public System.Numerics.Vector2? MonsterStart { get; init; }
 }

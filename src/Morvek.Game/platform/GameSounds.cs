@@ -40,6 +40,9 @@ public static class GameSounds
 
     /// <summary>Boot steps on forest ground, variants 1 to 4.</summary>
     public static AudioClip Footstep(int variant) => new("Footstep" + variant, 0.22f);
+
+    /// <summary>Boot steps on cabin boards, variants 1 to 4.</summary>
+    public static AudioClip WoodFootstep(int variant) => new("FootstepWood" + variant, 0.3f);
     public static AudioClip DoorOpen => new("DoorOpen", 0.8f);
     public static AudioClip DoorClose => new("DoorClose", 0.8f);
     public static AudioClip DoorBreak => new("DoorBreak", 1.2f);

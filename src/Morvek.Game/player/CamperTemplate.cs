@@ -69,6 +69,7 @@ public static class CamperTemplate
         probe.Cam = camera;
         probe.PV = view;
         var ownSteps = Steps(eyes, playerModel: false);
+        root.AddComponent<GroundSteps>().Steps = [ownSteps, modelSteps];
 
         var torch = Flashlight(root.Transform, new Vector3(0, EyeHeight, 0)).GameObject;
         var follow = torch.AddComponent<followRotation>();

@@ -56,7 +56,7 @@ public static class MenuSettings
     public static Animator KeyBindings(UiBuilder ui, Transform root, Menu menu, int settingsScreen)
     {
         var animator = MenuSceneBuilder.Screen(ui, root, "Key Bindings", "Key bindings", menu, settingsScreen, out var t);
-        ui.Label("How", t, "Click a key, then press the new one (Esc keeps the old).", Center, new Vector2(0, 250), new Vector2(1400, 44), 30, color: Palette.Ink * 0.7f);
+        ui.Label("How", t, "Click a key, then press the new one (Esc keeps the old).", Center, new Vector2(0, -310), new Vector2(1400, 44), 30, color: Palette.Ink * 0.7f);
         var actions = WindowSettings.Actions;
         for (var i = 0; i < actions.Length; i++)
         {

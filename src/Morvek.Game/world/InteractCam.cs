@@ -96,11 +96,14 @@ public sealed class InteractCam : Component
     private static readonly Vector3[] AimOffsets =
         [Vector3.Zero, new(0.08f, 0, 0), new(-0.08f, 0, 0), new(0, 0.08f, 0), new(0, -0.08f, 0)];
 
+    private readonly List<RayHit> hits = new();
+
     // The nearest struck collider that is not part of the prober's own body, which the ray starts inside.
     private bool FirstHit(float reach, int mask, out RayHit hit)
     {
         var own = Transform.Root;
-        foreach (var h in Physics.RaycastAll(ray.Origin, ray.Direction, reach, mask).OrderBy(h => h.Distance))
+        Physics.RaycastAll(ray.Origin, ray.Direction, hits, reach, mask);
+        foreach (var h in hits)
         {
             if (h.Transform.Root == own) continue;
             hit = h;

@@ -20,7 +20,9 @@ internal sealed class DirectoryWatcher
     private volatile int rooms;
     private volatile string[] appVersions = [];
     private volatile bool catchUp;
-    private bool wasDown;
+    // Down until the first heartbeat lands, so rooms made before it are published then.
+    private bool down = true;
+    private bool downLogged;
 
     public DirectoryWatcher(RoomDirectory directory, IDatabase db, Action<string> log)
     {
@@ -77,21 +79,23 @@ internal sealed class DirectoryWatcher
             {
                 Beat();
                 Snapshot = Read();
-                if (wasDown)
+                if (down)
                 {
-                    wasDown = false;
+                    down = false;
                     catchUp = true;
                 }
+                downLogged = false;
                 this.directory.MarkRecovered();
                 LastBeatOk = true;
             }
             catch (Exception e) when (e is RedisException or TimeoutException or AggregateException)
             {
-                if (!wasDown)
+                if (!downLogged)
                 {
+                    downLogged = true;
                     this.log($"directory unreachable ({e.Message}); this node lists only its own rooms until it is back");
                 }
-                wasDown = true;
+                down = true;
                 LastBeatOk = false;
                 Snapshot = DirectorySnapshot.Empty;
             }

@@ -376,7 +376,10 @@ internal sealed class Matchmaking
                 }
             }
         }
-        this.ctx.Log($"directory reachable again: {published} rooms of this node published");
+        if (lobbies.Values.Any(l => l.Rooms.Count > 0))
+        {
+            this.ctx.Log($"directory reachable again: {published} rooms of this node published");
+        }
     }
 
     private void Tell(Lobby lobby, HostedRoom room, bool alive)

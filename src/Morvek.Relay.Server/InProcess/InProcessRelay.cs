@@ -86,18 +86,28 @@ public sealed class InProcessRelay : IRelayOutput
         return id;
     }
 
-    internal void FromClient(int from, byte[]? data, bool reliable)
+    internal void FromClient(int from, ReadOnlySpan<byte> data, bool reliable)
     {
         if (Conditions.IsPerfect)
         {
             Deliver(from, data, reliable);
             return;
         }
-        if (data != null && Drops(reliable))
+        if (Drops(reliable))
         {
             return;
         }
-        upstream.Add((from, data, reliable), Now + Delay(), reliable || data == null);
+        upstream.Add((from, data.ToArray(), reliable), Now + Delay(), reliable);
+    }
+
+    internal void ClientLeft(int from)
+    {
+        if (Conditions.IsPerfect)
+        {
+            Leave(from);
+            return;
+        }
+        upstream.Add((from, null, true), Now + Delay(), true);
     }
 
     internal void Pump()
@@ -105,7 +115,14 @@ public sealed class InProcessRelay : IRelayOutput
         var now = Now;
         while (upstream.TryTakeDue(now, long.MaxValue, out var item))
         {
-            Deliver(item.From, item.Data, item.Reliable);
+            if (item.Data == null)
+            {
+                Leave(item.From);
+            }
+            else
+            {
+                Deliver(item.From, item.Data, item.Reliable);
+            }
         }
         this.core.Tick();
     }
@@ -145,18 +162,19 @@ public sealed class InProcessRelay : IRelayOutput
         return hash;
     }
 
-    private void Deliver(int from, byte[]? data, bool reliable)
+    private void Deliver(int from, ReadOnlySpan<byte> data, bool reliable)
     {
-        if (!transports.ContainsKey(from))
+        if (transports.ContainsKey(from))
         {
-            return;
+            this.core.Receive(from, data, reliable);
         }
-        if (data == null)
+    }
+
+    private void Leave(int from)
+    {
+        if (transports.Remove(from))
         {
-            transports.Remove(from);
             this.core.Disconnect(from);
-            return;
         }
-        this.core.Receive(from, data, reliable);
     }
 }

@@ -10,7 +10,12 @@ internal sealed class InProcessTransport : IRelayTransport
 {
     private readonly InProcessRelay relay;
     private readonly DelayLine<(int Conn, byte[]? Data, DisconnectCause Cause)> inbox = new();
-    private readonly List<(int Conn, byte[]? Data, bool Reliable)> outbox = [];
+    private const int Leaving = -1;
+
+    // Queued messages live in one reused buffer, so sending makes no garbage.
+    private readonly List<(int Conn, int Start, int Length, bool Reliable)> outbox = [];
+    private byte[] outboxBytes = new byte[1024];
+    private int outboxUsed;
     private ITransportListener? listener;
     private bool openRequested;
     private bool connectPending;
@@ -38,7 +43,7 @@ internal sealed class InProcessTransport : IRelayTransport
     {
         if (ConnectionId != 0 && !connectPending)
         {
-            Submit(ConnectionId, message.ToArray(), reliable);
+            Submit(ConnectionId, message, reliable);
         }
     }
 
@@ -87,7 +92,7 @@ internal sealed class InProcessTransport : IRelayTransport
         {
             return;
         }
-        Submit(ConnectionId, null, true);
+        SubmitLeave(ConnectionId);
         inbox.Add((ConnectionId, null, DisconnectCause.ClientDisconnect), 0, true);
         ConnectionId = 0;
         connectPending = false;
@@ -106,11 +111,19 @@ internal sealed class InProcessTransport : IRelayTransport
             openRequested = false;
             Open();
         }
-        foreach (var (conn, data, reliable) in this.outbox)
+        foreach (var (conn, start, length, reliable) in this.outbox)
         {
-            this.relay.FromClient(conn, data, reliable);
+            if (length == Leaving)
+            {
+                this.relay.ClientLeft(conn);
+            }
+            else
+            {
+                this.relay.FromClient(conn, outboxBytes.AsSpan(start, length), reliable);
+            }
         }
         this.outbox.Clear();
+        outboxUsed = 0;
     }
 
     internal void FromServer(int conn, byte[] data, bool reliable)
@@ -135,15 +148,31 @@ internal sealed class InProcessTransport : IRelayTransport
         connectPending = true;
     }
 
-    private void Submit(int conn, byte[]? data, bool reliable)
+    private void Submit(int conn, ReadOnlySpan<byte> data, bool reliable)
+    {
+        if (!this.relay.Lockstep)
+        {
+            this.relay.FromClient(conn, data, reliable);
+            return;
+        }
+        if (outboxUsed + data.Length > outboxBytes.Length)
+        {
+            Array.Resize(ref outboxBytes, Math.Max(outboxBytes.Length * 2, outboxUsed + data.Length));
+        }
+        data.CopyTo(outboxBytes.AsSpan(outboxUsed));
+        this.outbox.Add((conn, outboxUsed, data.Length, reliable));
+        outboxUsed += data.Length;
+    }
+
+    private void SubmitLeave(int conn)
     {
         if (this.relay.Lockstep)
         {
-            this.outbox.Add((conn, data, reliable));
+            this.outbox.Add((conn, 0, Leaving, true));
         }
         else
         {
-            this.relay.FromClient(conn, data, reliable);
+            this.relay.ClientLeft(conn);
         }
     }
 }

@@ -11,22 +11,22 @@ public sealed partial class RelayClient
 
     private void DispatchInbox()
     {
-        while (inbox.TryPeek(out var item))
+        while (inbox.TryPeek(out var message, out var lost))
         {
-            if (!DispatchesRoomTraffic && item.Data != null && IsRoomContent(item.Data[0]))
+            if (!DispatchesRoomTraffic && lost == null && message.Length > 0 && IsRoomContent(message[0]))
             {
                 return;
             }
             inbox.Dequeue();
             try
             {
-                if (item.Data == null)
+                if (lost is { } cause)
                 {
-                    OnConnectionLost(item.Cause);
+                    OnConnectionLost(cause);
                 }
                 else if (State != ClientState.Disconnected)
                 {
-                    Dispatch(item.Data);
+                    Dispatch(message);
                 }
             }
             catch (Exception e)
@@ -39,7 +39,7 @@ public sealed partial class RelayClient
     private static bool IsRoomContent(byte op) => op >= (byte)ServerOp.Rpc || (ServerOp)op is
         ServerOp.ObjectCreated or ServerOp.ObjectDestroyed or ServerOp.OwnershipChanged or ServerOp.State;
 
-    private void Dispatch(byte[] message)
+    private void Dispatch(ReadOnlySpan<byte> message)
     {
         var r = new WireReader(message);
         var op = r.ReadByte();
@@ -81,6 +81,7 @@ public sealed partial class RelayClient
             return;
         }
         State = ClientState.Disconnected;
+        ForgetMove();
         ClearRoom();
         EndMatchmaking();
         inLobby = false;

@@ -54,7 +54,7 @@ public sealed partial class RelayClient
         {
             requestAfterMove = null;
             Report($"cannot move the connection to {moveTarget}");
-            inbox.Enqueue((null, DisconnectCause.ConnectFailed));
+            inbox.AddLoss(DisconnectCause.ConnectFailed);
         }
     }
 
@@ -89,6 +89,13 @@ public sealed partial class RelayClient
         pendingRequest = quickPlay;
         Move(null, quickPlay);
         return true;
+    }
+
+    /// <summary>The connection ended for good: a later connect starts afresh instead of resuming this move.</summary>
+    private void ForgetMove()
+    {
+        requestAfterMove = null;
+        failingOver = false;
     }
 
     private byte[] EmptyQuickPlay()

@@ -14,7 +14,7 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
     private readonly IRelayTransport transport;
     private readonly Func<long> clockMs;
     private readonly WireWriter writer = new(256);
-    private readonly Queue<(byte[]? Data, DisconnectCause Cause)> inbox = new();
+    private readonly ClientInbox inbox = new();
     private string appVersion = string.Empty;
     private string nickname = string.Empty;
     private string userId = string.Empty;
@@ -152,10 +152,10 @@ public sealed partial class RelayClient : IDisposable, ITransportListener
 
     private void Accept(ReadOnlySpan<byte> message)
     {
-        inbox.Enqueue((message.ToArray(), DisconnectCause.None));
+        inbox.Add(message);
     }
 
-    void ITransportListener.OnDisconnected(DisconnectCause cause) => inbox.Enqueue((null, cause));
+    void ITransportListener.OnDisconnected(DisconnectCause cause) => inbox.AddLoss(cause);
 
     private WireWriter Begin(ClientOp op)
     {

@@ -147,9 +147,9 @@ public class NavigationTests
         Yard(scene.World);
 
         Assert.True(WalkableMap.SamplePosition(new Vector3(3, 0, 5), out var open, 1f));
-        AssertNear(new Vector3(3, 0, 5), open.position);
+        AssertNear(new Vector3(3, 0, 5), open.Position);
         Assert.True(WalkableMap.SamplePosition(new Vector3(3, 1, 0), out var byWall, 2f));
-        Assert.InRange(MathF.Abs(byWall.position.Z), 0.5f, 1.5f);
+        Assert.InRange(MathF.Abs(byWall.Position.Z), 0.5f, 1.5f);
         Assert.False(WalkableMap.SamplePosition(new Vector3(0, 1, 0), out _, 0.5f));
         Assert.False(WalkableMap.SamplePosition(new Vector3(40, 0, 40), out _, 1f));
     }

@@ -96,6 +96,14 @@ public class IdentityAndVersionTests
     }
 
     [Fact]
+    public void A_solo_start_on_a_first_run_without_a_name_plays_as_a_Camper()
+    {
+        var c = new StartClient(config: new GameConfig { SoloAtStart = true });
+        Assert.Equal(MenuSceneIndex, c.World.Scenes.Active.BuildIndex);
+        Assert.Equal(LogIn.DefaultName, PreferenceKeys.Nickname.GetString(c.World.Preferences));
+    }
+
+    [Fact]
     public void A_stored_id_skips_the_account_screen_even_without_a_name()
     {
         var c = new StartClient(w => w.Preferences.SetString(PreferenceKeys.ID.Name, "abc"));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.InputKit;
+using Morvek.Engine.Physics;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Game.Player;
@@ -60,6 +61,39 @@ public class RemoteGaitTests
         walker.Input.SetAxis(InputState.Vertical, 0f);
         m.StepSeconds(2f);
         Assert.All(legs.Concat(arms), p => Assert.Equal(Quaternion.Identity, p.LocalRotation));
+    }
+
+    [Fact]
+    public void Steps_sound_of_boards_inside_a_cabin_and_of_grass_outside_for_the_walker_and_for_the_others()
+    {
+        var (m, walker, copy) = WalkerAndCopy();
+        var heard = new List<string>();
+        foreach (var world in new[] { walker, m[1] })
+            AudioSystem.Of(world).Emitted += e => { if (e.Kind == AudioEventKind.OneShot && e.Clip!.Name.StartsWith("Footstep")) heard.Add(e.Clip.Name); };
+        string[] WalkAt(Vector3 at)
+        {
+            using (walker.Enter())
+            {
+                var body = GsOf(walker).Player!;
+                body.Transform.Position = at;
+                body.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+            }
+            m.StepSeconds(0.5f);
+            heard.Clear();
+            walker.Input.SetAxis(InputState.Horizontal, 0.3f);
+            m.StepSeconds(1.5f);
+            walker.Input.SetAxis(InputState.Horizontal, 0f);
+            return heard.ToArray();
+        }
+        Vector3 cabin;
+        using (walker.Enter()) cabin = GameObject.Find("Cabin 1")!.Transform.Position;
+
+        var inside = WalkAt(cabin + new Vector3(0, 0.15f, 0));
+        Assert.NotEmpty(inside);
+        Assert.All(inside, n => Assert.StartsWith("FootstepWood", n));
+        var outside = WalkAt(new Vector3(0, 0.05f, -9f));
+        Assert.NotEmpty(outside);
+        Assert.All(outside, n => Assert.DoesNotContain("Wood", n));
     }
 
     // Two players in a round: the first walks, the second client holds a copy of the first's character.

@@ -47,6 +47,26 @@ public class ClusterTests
     }
 
     [ClusterFact]
+    public void A_new_room_goes_to_the_least_loaded_node_and_its_creator_follows_on_its_own()
+    {
+        using var cluster = new ClusterFixture(nodes: 2);
+        var busy = cluster.Nodes[0];
+        var idle = cluster.Nodes[1];
+        var crowd = Enumerable.Range(0, 4).Select(i => cluster.Connect(busy, $"idler{i}")).ToArray();
+        cluster.PollUntil(() => cluster.Log.Count(l => l.Contains("connected as connection")) >= 4);
+        Thread.Sleep(2500); // the busy node's load reaches the directory with its next heartbeat
+
+        var creator = cluster.Connect(busy, "creator");
+        creator.Client.CreateRoom("Cabin", Camp(4));
+        cluster.PollUntil(() => creator.Client.InRoom);
+
+        Assert.Contains(cluster.Log, l => l == $"CreateRoom 'Cabin' by creator redirected to 127.0.0.1:{idle.Port}");
+        Assert.Equal(1, creator.Events.Count(e => e == "RoomCreated"));
+        Assert.True(creator.Client.LocalPlayer.IsMasterClient);
+        Assert.Equal(crowd.Length, crowd.Count(c => c.Client.IsConnected));
+    }
+
+    [ClusterFact]
     public void The_browser_of_any_node_lists_every_nodes_rooms_and_drops_those_of_a_killed_node()
     {
         using var cluster = new ClusterFixture(nodes: 2);

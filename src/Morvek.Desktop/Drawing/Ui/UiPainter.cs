@@ -39,7 +39,7 @@ internal sealed class UiPainter
             var alpha = GroupAlpha(obj);
             if (alpha <= 0) continue;
             var box = canvas.ToWindowRect(rt.CanvasRect);
-            var rect = new Rectangle(box.xMin, box.yMin, box.width, box.height);
+            var rect = new Rectangle(box.XMin, box.YMin, box.Width, box.Height);
             var scale = canvas.ScaleFactor;
             var widget = obj.GetComponent<Selectable>();
             if (widget is { IsActiveAndEnabled: false }) widget = null;
@@ -172,7 +172,7 @@ internal sealed class UiPainter
         for (var i = 0; i < d.Options.Count; i++)
         {
             var r = canvas.ToWindowRect(d.ItemRect(i));
-            var rect = new Rectangle(r.xMin, r.yMin, r.width, r.height);
+            var rect = new Rectangle(r.XMin, r.YMin, r.Width, r.Height);
             var hover = Raylib.CheckCollisionPointRec(mouse, rect);
             Raylib.DrawRectangleRec(rect, Tint(hover ? new RColor(90, 20, 20, 250) : new RColor(20, 20, 24, 250), EColor.White, alpha));
             Raylib.DrawRectangleLinesEx(rect, 1, Tint(Edge, EColor.White, alpha));
