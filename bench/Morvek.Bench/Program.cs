@@ -23,6 +23,11 @@ switch (args.FirstOrDefault())
     case "sim":
         Morvek.Bench.Game.SimBench.Run(args[1..]);
         break;
+    case "hostile":
+        Morvek.Bench.Hostile.HostileBench.Run(args[1..]);
+        break;
+    case "soak":
+        return Morvek.Bench.Hostile.HostileBench.Soak(args[1..]);
     case "render":
         Morvek.Bench.Render.RenderBench.Run(args[1..]);
         break;
@@ -33,3 +38,4 @@ switch (args.FirstOrDefault())
         Console.WriteLine("modes: engine, relay, ccu [N], cluster, render, round, crowd, sim [rounds], hostile, soak, shots");
         break;
 }
+return 0;

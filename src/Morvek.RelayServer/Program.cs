@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Morvek.Relay.Server.Host;
+using Morvek.ServerHost;
 
 var settings = ServerSettings.FromArgs(args, out var error);
 if (settings == null)
@@ -9,6 +10,12 @@ if (settings == null)
     return 2;
 }
 
+TransportLog.Install(ServerLog.ToConsole);
+var descriptors = DescriptorLimit.RaiseToHardLimit();
+if (descriptors != null)
+{
+    ServerLog.ToConsole($"open-file limit {descriptors}");
+}
 using var server = new RelayServer(settings);
 if (!server.Start())
 {

@@ -109,16 +109,18 @@ public class UdpServerTests
                 random.NextBytes(noise);
                 peer.Send(noise, i % 2 == 0 ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
             }
-            // Far more fragments than the largest message needs: refused before it is put together, so it never
-            // reaches the room core, whose own size check stays for what fits.
+            // Put together (it is under the transport's fragment cap), then refused by the core's size check; a
+            // message beyond that cap is refused before it is put together at all.
             peer.Send(new byte[20_000], DeliveryMethod.ReliableOrdered);
+            peer.Send(new byte[200_000], DeliveryMethod.ReliableOrdered);
             attacker.TriggerUpdate();
-            udp.PollUntil(() => udp.Server.Stats.MalformedDropped + udp.Server.Stats.RateLimited >= 400);
+            udp.PollUntil(() => udp.Server.Stats.OversizedDropped == 1
+                && udp.Server.Stats.MalformedDropped + udp.Server.Stats.RateLimited >= 400);
 
             host.Client.SendRpc(1, "Hello", CallTarget.All, "still here");
             udp.PollUntil(() => guest.RpcLines.Contains("Rpc Hello(still here) from 1"));
             Assert.Equal(2, guest.Client.CurrentRoom!.PlayerCount);
-            Assert.Equal(0, udp.Server.Stats.OversizedDropped);
+            Assert.Equal(1, udp.Server.Stats.OversizedDropped);
         }
         finally
         {
@@ -136,6 +138,10 @@ public class UdpServerTests
         Assert.Equal("https://morvek.game/download", await http.GetStringAsync("/update"));
         var missing = await http.GetAsync("/versions");
         Assert.Equal(HttpStatusCode.NotFound, missing.StatusCode);
-        Assert.Equal("text/plain", (await http.GetAsync("/version")).Content.Headers.ContentType?.MediaType);
+        var version = await http.GetAsync("/version");
+        Assert.Equal("text/plain", version.Content.Headers.ContentType?.MediaType);
+        Assert.Equal(1, version.Content.Headers.ContentLength);
+        // Only a GET is answered, as the game's update check sends.
+        Assert.Equal(HttpStatusCode.NotFound, (await http.PostAsync("/version", null)).StatusCode);
     }
 }

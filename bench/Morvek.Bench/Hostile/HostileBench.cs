@@ -7,7 +7,8 @@ namespace Morvek.Bench.Hostile;
 /// Attacks on the real relay server executable over loopback, each bounded in count and time, each against a fresh
 /// server with eight honest players calling All every 50 ms beside it. One line per attack: what was sent, whether the
 /// server survived, its resident memory before, at peak and after, and the honest players' losses and p99.
-/// Arguments: <c>hostile [SERVER.dll] [ATTACK...]</c>; the default server is the Release build beside this repository.
+/// Arguments: <c>hostile [SERVER.dll] [ATTACK...] [--hello-without-account]</c>; the default server is the Release build
+/// beside this repository; the option speaks to servers from before account ids.
 /// </summary>
 public static class HostileBench
 {

@@ -28,11 +28,15 @@ internal sealed class RawPeer : ITransportListener, IDisposable
     public static byte[] Hello(string appVersion, string nickname, string userId) =>
         Hello(Encoding.UTF8.GetBytes(appVersion), Encoding.UTF8.GetBytes(nickname), Encoding.UTF8.GetBytes(userId));
 
-    /// <summary>A hello from raw bytes, which need not be UTF-8 at all; no account id.</summary>
+    /// <summary>Servers built before account ids take a hello of three strings; set for measuring those.</summary>
+    public static bool WithoutAccountId { get; set; }
+
+    /// <summary>A hello from raw bytes, which need not be UTF-8 at all; an empty account id.</summary>
     public static byte[] Hello(byte[] appVersion, byte[] nickname, byte[] userId)
     {
         var w = new List<byte> { HelloOp, ProtocolLimits.Version };
-        foreach (var s in new[] { appVersion, nickname, userId, [] })
+        byte[][] fields = WithoutAccountId ? [appVersion, nickname, userId] : [appVersion, nickname, userId, []];
+        foreach (var s in fields)
         {
             w.Add((byte)s.Length);
             w.AddRange(s);

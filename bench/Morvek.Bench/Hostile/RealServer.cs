@@ -139,6 +139,6 @@ internal sealed partial class RealServer : IDisposable
         }
     }
 
-    [GeneratedRegex(@"relay listening on UDP [^:]+:(\d+), HTTP on port (\d+)")]
+    [GeneratedRegex(@"relay listening on UDP [^:]+:(\d+)[^,]*, HTTP on port (\d+)")]
     private static partial Regex Listening();
 }

@@ -22,26 +22,42 @@ internal static class RoomAttacks
                 hosts.Add(c);
             }
             var asked = 0;
+            var asking = new HashSet<RelayClient>();
+            var filled = new HashSet<RelayClient>();
             SlotAttacks.Until(() =>
             {
                 foreach (var c in hosts)
                 {
                     c.Poll();
-                    if (c.State == ClientState.ConnectedToRelay)
+                    if (c.State == ClientState.ConnectedToRelay && !asking.Contains(c))
                     {
-                        c.CreateRoom($"listed {asked++}", new RoomOptions { MaxPlayers = 8, StartProperties = props, LobbyListedProperties = props.Keys.ToArray() });
+                        asking.Add(c);
+                        c.CreateRoom($"listed {asked++}", new RoomOptions { MaxPlayers = 8, LobbyListedProperties = props.Keys.ToArray() });
+                    }
+                    else if (c.InRoom && filled.Add(c))
+                    {
+                        // Twelve properties to a message keeps each under the message cap.
+                        foreach (var chunk in props.Chunk(12))
+                        {
+                            c.SetRoomProperties(chunk.ToDictionary());
+                        }
                     }
                 }
-                return hosts.All(c => c.InRoom);
+                return hosts.All(c => filled.Contains(c) || c.CurrentRoom == null && asking.Contains(c) && c.State == ClientState.ConnectedToRelay);
             }, 20);
+            SlotAttacks.Until(() => { hosts.ForEach(h => h.Poll()); return false; }, 2);
             var inRooms = hosts.Count(c => c.InRoom);
             // A one-byte request: join the lobby, and count what comes back.
-            using var reader = new RawPeer(server.Port, RawPeer.Hello("honest", "reader", "reader"));
-            SlotAttacks.Until(() => { reader.Poll(); hosts.ForEach(h => h.Poll()); return reader.BytesReceived > 0; }, 5);
-            var before = reader.BytesReceived;
-            reader.Send([3], reliable: true);
+            var counted = new CountingTransport(new UdpTransport("127.0.0.1", server.Port, threadless: true));
+            using var reader = new RelayClient(counted);
+            var listed = 0;
+            reader.RoomListChanged += list => listed += list.Count;
+            reader.Connect("honest", "reader", "reader");
+            SlotAttacks.Until(() => { reader.Poll(); hosts.ForEach(h => h.Poll()); return reader.State == ClientState.ConnectedToRelay; }, 5);
+            var before = counted.BytesReceived;
+            reader.JoinLobby();
             SlotAttacks.Until(() => { reader.Poll(); hosts.ForEach(h => h.Poll()); return false; }, 3);
-            return HostileBench.Invariant($"sent=1-byte lobby join with {inRooms} rooms listed returned={(reader.BytesReceived - before) / 1024.0:0} KB");
+            return HostileBench.Invariant($"sent=1-byte lobby join with {inRooms} rooms listed returned {listed} rooms in {(counted.BytesReceived - before) / 1024.0:0} KB");
         }
         finally
         {
@@ -78,16 +94,17 @@ internal static class RoomAttacks
         return HostileBench.Invariant($"sent={asked} ownership requests, 20 forged objects; granted={ownerChanges} created={forged}");
     }
 
-    /// <summary>Nicknames with a line break and a forged server line, and one that is not UTF-8 at all.</summary>
+    /// <summary>A nickname with a line break and a forged server line, shown in the log when its room is made; and one that is not UTF-8.</summary>
     public static string ForgedLogLines(RealServer server)
     {
         const string forgedLine = "relay stopped";
-        using var liar = new RawPeer(server.Port, RawPeer.Hello("honest", "liar\n" + forgedLine, "liar"));
+        using var liar = Player(server.Port, "liar\n" + forgedLine);
         using var garbled = new RawPeer(server.Port, RawPeer.Hello("honest"u8.ToArray(), [0xC3, 0x28, 0xFF, 0xFE], "garbled"u8.ToArray()));
-        SlotAttacks.Until(() => { liar.Poll(); garbled.Poll(); return false; }, 3);
-        var forged = server.Lines.Count(l => l == forgedLine);
-        var garbledLines = server.Lines.Count(l => l.Contains('\uFFFD'));
-        return HostileBench.Invariant($"sent=2 hellos; forged server lines={forged} lines with invalid text={garbledLines} garbled-welcomed={(garbled.BytesReceived > 0 ? "yes" : "no")}");
+        SlotAttacks.Until(() => { liar.Poll(); garbled.Poll(); return liar.State == ClientState.ConnectedToRelay; }, 5);
+        liar.CreateRoom("lies", new RoomOptions { MaxPlayers = 8 });
+        SlotAttacks.Until(() => { liar.Poll(); garbled.Poll(); return false; }, 2);
+        var forged = server.Lines.Count(l => l.StartsWith(forgedLine, StringComparison.Ordinal));
+        return HostileBench.Invariant($"sent=2 hellos and a room; forged server lines={forged} garbled-welcomed={(garbled.BytesReceived > 0 ? "yes" : "no")}");
     }
 
     private static RelayClient Player(int port, string name)

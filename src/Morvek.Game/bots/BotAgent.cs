@@ -6,6 +6,7 @@ using Morvek.Engine.Scene;
 using Morvek.Game.Items;
 using Morvek.Game.Player;
 using Morvek.Game.Round;
+using Morvek.Network;
 using Morvek.Game.World;
 
 namespace Morvek.Game.Bots;
@@ -21,6 +22,7 @@ public sealed class BotAgent
     private const float UseDistance = 1.3f;
     private const float PressPause = 1.2f;
     private const float StuckSeconds = 2f;
+    private const float TieMargin = 1.5f;
     private static readonly KeyCode[] PromptKeys = [KeyCode.E, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4];
     private static readonly KeyCode[] HotbarKeys = [KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3];
 
@@ -233,26 +235,26 @@ public sealed class BotAgent
         return others;
     }
 
-    /// <summary>Whether another player stands nearer to <paramref name="point"/> than the bot (and will take it first).</summary>
-    public bool SomeoneNearer(Vector3 point)
+    /// <summary>
+    /// Whether another player will take the thing at <paramref name="point"/> first: one clearly
+    /// nearer, or one about as near who joined the room before the bot (each client sees the
+    /// others a little late, so near-ties are settled by the order of arrival, which all agree on).
+    /// </summary>
+    public bool SomeoneNearer(Vector3 point, float within = float.MaxValue)
     {
         var mine = BotRoute.Flat(point - Position);
-        foreach (var p in OtherPlayers())
-            if (BotRoute.Flat(point - p.Transform.Position) < mine) return true;
-        return false;
-    }
-
-    /// <summary>Another player stands at <paramref name="point"/>, nearer than the bot: a one-time thing there is theirs to use.</summary>
-    public bool LeftToOthers(Vector3 point)
-    {
-        var mine = BotRoute.Flat(point - Position);
+        var me = World.Service<NetworkSession>()?.Client.LocalPlayer.ActorNumber ?? 0;
         foreach (var p in OtherPlayers())
         {
             var theirs = BotRoute.Flat(point - p.Transform.Position);
-            if (theirs < 2.5f && theirs < mine) return true;
+            if (theirs > within || theirs > mine + TieMargin) continue;
+            if (theirs < mine - TieMargin || (p.PV.Owner?.ActorNumber ?? int.MaxValue) < me) return true;
         }
         return false;
     }
+
+    /// <summary>Another player stands at <paramref name="point"/> and will use the one-time thing there first.</summary>
+    public bool LeftToOthers(Vector3 point) => SomeoneNearer(point, within: 2.5f);
 
     public static bool PromptsOpen(GameSetup gs) =>
         gs.InteractUI1?.ActiveSelf == true || gs.InteractUI2?.ActiveSelf == true ||

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Morvek.Engine;
 using Morvek.Engine.Audio;
+using Morvek.Engine.Effects;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Game.Levels;
@@ -38,7 +39,7 @@ public static class CamperItems
         inventory.SlotTextsHotbar = hud.HotbarNames;
         inventory.ItemIcons = ItemIds.Names.Select(n => new Sprite(n)).ToArray();
 
-        var parts = new InHandParts(holder.Transform, eyes, ShotSound(root, view), activator, hud);
+        var parts = new InHandParts(holder.Transform, eyes, ShotSound(root, view, activator.GoActive), activator, hud);
         inventory.ItemsInHand = Enumerable.Range(0, ItemIds.Names.Length).Select(parts.Build).ToArray();
         switcher.SlotItems = [inventory.ItemsInHand[0], inventory.ItemsInHand[0], inventory.ItemsInHand[0]];
         switcher.EmptyHands = new GameObject("Empty Hands");
@@ -49,7 +50,7 @@ public static class CamperItems
     }
 
     // A character has one network view, so its guns share one announced shot sound.
-    private static GunAudio ShotSound(GameObject root, NetworkView view)
+    private static GunAudio ShotSound(GameObject root, NetworkView view, GameObject heldProp)
     {
         var source = root.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
@@ -60,6 +61,7 @@ public static class CamperItems
         var audio = root.AddComponent<GunAudio>();
         audio.PV = view;
         audio.AS = source;
+        audio.Flash = heldProp.GetComponentInChildren<ParticleSystem>(includeInactive: true);
         return audio;
     }
 
@@ -80,6 +82,11 @@ public static class CamperItems
         prop.Transform.LocalPosition = new Vector3(0.38f, 1.05f, 0.3f);
         var look = prop.AddComponent<MeshRenderer>();
         look.AddPart(LevelBuilder.Part(MeshKind.Box, Vector3.Zero, new Vector3(0.08f, 0.12f, 0.45f), Palette.HeldProp));
+        // The others see the flash at the muzzle of what the shooter holds.
+        var muzzle = new GameObject("Muzzle");
+        muzzle.Transform.SetParent(prop.Transform, worldPositionStays: false);
+        muzzle.Transform.LocalPosition = new Vector3(0, 0, 0.28f);
+        MuzzleFlash.Add(muzzle, InHandParts.Revolver);
         prop.SetActive(false);
         return prop;
     }

@@ -1,16 +1,22 @@
 using Morvek.Engine.Audio;
+using Morvek.Engine.Effects;
 using Morvek.Engine.Scene;
 using Morvek.Game.Round;
 using Morvek.Network;
 
 namespace Morvek.Game.Items;
 
-/// <summary>A gun's shot sound: heard at once by the shooter, announced to everyone else.</summary>
+/// <summary>
+/// A gun's shot sound: heard at once by the shooter, announced to everyone else, who also see the
+/// flash at the muzzle of what the shooter holds.
+/// </summary>
 public sealed class GunAudio : Component
 {
     [RequiredReference] public NetworkView PV = null!;
     [RequiredReference] public AudioSource AS = null!;
     public float pitch = 1;
+    /// <summary>The flash on the held item that the other players see; none leaves them only the sound.</summary>
+    public ParticleSystem? Flash;
 
     public void PlayOneShot()
     {
@@ -23,6 +29,8 @@ public sealed class GunAudio : Component
     [RemoteCall]
     public void PlaySoundPhoton()
     {
-        if (!PV.IsControlledHere) AS.PlayOneShot(AS.Clip);
+        if (PV.IsControlledHere) return;
+        AS.PlayOneShot(AS.Clip);
+        if (Flash is { IsActiveAndEnabled: true }) Flash.Play();
     }
 }

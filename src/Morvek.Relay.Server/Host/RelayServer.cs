@@ -163,6 +163,7 @@ public sealed class RelayServer : IDisposable
         var udp = this.udp!;
         var core = this.core!;
         var arrivals = new long[MaxEventsPerFlush];
+        var trim = new MemoryTrim();
         long nextTick = 0;
         while (running)
         {
@@ -181,6 +182,7 @@ public sealed class RelayServer : IDisposable
             {
                 nextTick = clock.ElapsedMilliseconds + this.settings.TickMs;
                 Guard(core.Tick);
+                trim.Observe(core.ConnectionCount, clock.ElapsedMilliseconds);
             }
             udp.Flush();
             var flushedAt = Stopwatch.GetTimestamp();

@@ -45,9 +45,9 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
         {
             this.sockets[i] = new LiteNetManager(this)
             {
-                // A reliable message is refused before reassembly once it needs more fragments than the largest
-                // allowed message at the smallest packet size.
-                MaxFragmentsCount = MaxFragments(limits.MaxMessageBytes),
+                // The library would put together up to 64 MB from one client before our size check saw it. Its cap
+                // holds for both directions, so it is set for the largest message the server itself writes.
+                MaxFragmentsCount = MaxFragments(MaxSentBytes),
                 AutoRecycle = true,
                 UnsyncedEvents = true,
                 DisconnectTimeout = 10_000,
@@ -173,6 +173,11 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
         {
             return;
         }
+        if (packet.Length > MaxSentBytes)
+        {
+            this.log($"dropped a {packet.Length}-byte message to connection {connectionId}: larger than any the server sends");
+            return;
+        }
         if (reliable && link.Peer.GetPacketsCountInReliableQueue(ordered: true) > limits.MaxQueuedReliablePerPeer)
         {
             Disconnect(connectionId, "too slow a reader: its reliable queue is full");
@@ -282,6 +287,9 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
 
     // LiteNetLib's first packet size, before it learns the path's.
     private const int SmallestPacket = 508;
+
+    // A room whose every property and player name is as long as allowed fits with room to spare.
+    private const int MaxSentBytes = 64 * 1024;
 
     private static ushort MaxFragments(int maxMessageBytes) =>
         (ushort)(maxMessageBytes / (SmallestPacket - NetConstants.FragmentedHeaderTotalSize) + 2);

@@ -1,24 +1,30 @@
 using System.Net;
-using System.Net.Sockets;
-using System.Text;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Morvek.Relay.Server.Http;
 
 /// <summary>
-/// A tiny HTTP/1.1 responder for the game's update check: <c>GET /version</c> and <c>GET /update</c> answer plain
-/// text, <c>GET /load</c> this node's load as JSON, anything else 404. One request per connection, headers capped, slow clients cut off.
+/// The game's update check over HTTP: <c>GET /version</c> and <c>GET /update</c> answer plain text, <c>GET /load</c>
+/// this node's load as JSON, anything else 404. Served by Kestrel with every limit set, so clients that open connections and never finish their request are
+/// cut off and turned away instead of using up the process's descriptors, and the game service beside it goes on.
 /// </summary>
 internal sealed class VersionEndpoint
 {
-    private const int MaxRequestBytes = 8192;
-    private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(5);
+    // Far below the descriptors the server raises its limit to, far above what update checks need.
+    private const int MaxConnections = 2048;
+    private static readonly TimeSpan HeaderTimeout = TimeSpan.FromSeconds(5);
 
     private readonly string version;
     private readonly string updateLink;
     private readonly Action<string> log;
     private readonly Func<string> load;
-    private readonly CancellationTokenSource stop = new();
-    private TcpListener? listener;
+    private WebApplication? app;
 
     public VersionEndpoint(string version, string updateLink, Func<string> load, Action<string> log)
     {
@@ -28,28 +34,56 @@ internal sealed class VersionEndpoint
         this.log = log;
     }
 
-    public int Port => ((IPEndPoint?)listener?.LocalEndpoint)?.Port ?? 0;
+    public int Port { get; private set; }
 
     public bool Start(IPAddress bind, int port)
     {
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxConcurrentConnections = MaxConnections;
+            kestrel.Limits.MaxConcurrentUpgradedConnections = 0;
+            kestrel.Limits.RequestHeadersTimeout = HeaderTimeout;
+            kestrel.Limits.KeepAliveTimeout = HeaderTimeout;
+            kestrel.Limits.MaxRequestLineSize = 1024;
+            kestrel.Limits.MaxRequestHeaderCount = 32;
+            kestrel.Limits.MaxRequestHeadersTotalSize = 8192;
+            kestrel.Limits.MaxRequestBodySize = 0;
+            kestrel.Limits.MinRequestBodyDataRate = new MinDataRate(bytesPerSecond: 100, gracePeriod: HeaderTimeout);
+            kestrel.Limits.MinResponseDataRate = new MinDataRate(bytesPerSecond: 100, gracePeriod: HeaderTimeout);
+            kestrel.Listen(bind, port);
+        });
+        var built = builder.Build();
+        built.Run(Respond);
         try
         {
-            this.listener = new TcpListener(bind, port);
-            this.listener.Start();
+            built.StartAsync().GetAwaiter().GetResult();
         }
-        catch (SocketException e)
+        catch (IOException e)
         {
             this.log($"cannot bind HTTP port {port}: {e.Message}");
+            built.DisposeAsync().AsTask().GetAwaiter().GetResult();
             return false;
         }
-        _ = AcceptLoop(this.listener);
+        var addresses = built.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
+        Port = addresses.Select(a => new Uri(a).Port).FirstOrDefault();
+        app = built;
         return true;
     }
 
     public void Stop()
     {
-        stop.Cancel();
-        this.listener?.Stop();
+        if (app == null)
+        {
+            return;
+        }
+        using (var patience = new CancellationTokenSource(TimeSpan.FromSeconds(2)))
+        {
+            app.StopAsync(patience.Token).GetAwaiter().GetResult();
+        }
+        app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        app = null;
     }
 
     /// <summary>The body and status for a request path.</summary>
@@ -61,75 +95,13 @@ internal sealed class VersionEndpoint
         _ => (404, "not found"),
     };
 
-    private async Task AcceptLoop(TcpListener listener)
+    private Task Respond(HttpContext context)
     {
-        while (!stop.IsCancellationRequested)
-        {
-            try
-            {
-                var client = await listener.AcceptTcpClientAsync(stop.Token);
-                _ = Serve(client);
-            }
-            catch (OperationCanceledException)
-            {
-                return;
-            }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
-            {
-                if (stop.IsCancellationRequested)
-                {
-                    return;
-                }
-                this.log($"HTTP accept failed: {e.Message}");
-            }
-        }
-    }
-
-    private async Task Serve(TcpClient client)
-    {
-        using (client)
-        using (var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop.Token))
-        {
-            timeout.CancelAfter(RequestTimeout);
-            try
-            {
-                var stream = client.GetStream();
-                var requestLine = await ReadRequestLine(stream, timeout.Token);
-                var parts = requestLine?.Split(' ') ?? [];
-                (var status, var body) = parts.Length == 3 ? Answer(parts[0], parts[1]) : (400, "bad request");
-                var content = Encoding.UTF8.GetBytes(body);
-                var reason = status switch { 200 => "OK", 404 => "Not Found", _ => "Bad Request" };
-                var head = $"HTTP/1.1 {status} {reason}\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Length: {content.Length}\r\nConnection: close\r\n\r\n";
-                await stream.WriteAsync(Encoding.ASCII.GetBytes(head), timeout.Token);
-                await stream.WriteAsync(content, timeout.Token);
-            }
-            catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
-            {
-                // A client that hangs up or stalls is simply dropped.
-            }
-        }
-    }
-
-    /// <summary>Reads the head of the request (up to the blank line) and returns its first line, or null when it is too long or cut.</summary>
-    private static async Task<string?> ReadRequestLine(NetworkStream stream, CancellationToken token)
-    {
-        var buffer = new byte[MaxRequestBytes];
-        var length = 0;
-        while (length < buffer.Length)
-        {
-            var read = await stream.ReadAsync(buffer.AsMemory(length), token);
-            if (read == 0)
-            {
-                return null;
-            }
-            length += read;
-            var head = Encoding.ASCII.GetString(buffer, 0, length);
-            var end = head.IndexOf("\r\n\r\n", StringComparison.Ordinal);
-            if (end >= 0)
-            {
-                return head[..head.IndexOf("\r\n", StringComparison.Ordinal)];
-            }
-        }
-        return null;
+        (var status, var body) = Answer(context.Request.Method, context.Request.Path.Value ?? string.Empty);
+        var content = System.Text.Encoding.UTF8.GetBytes(body);
+        context.Response.StatusCode = status;
+        context.Response.ContentType = "text/plain; charset=utf-8";
+        context.Response.ContentLength = content.Length;
+        return context.Response.Body.WriteAsync(content).AsTask();
     }
 }
