@@ -29,13 +29,18 @@ public sealed class SimRound
     private readonly List<(string, double)> reached = new();
     private readonly int seed;
     private BotLevel? level;
+    private readonly Stopwatch? pace;
 
     public SimRound(int bots, int seed, (string Host, int Port)? server = null, GameConfig? config = null, int threads = 1)
     {
         this.seed = seed;
         host = new HeadlessHost(FrameSeconds, threads);
         Func<RelayClient> connect;
-        if (server is { } s) connect = () => new RelayClient(new UdpTransport(s.Host, s.Port));
+        if (server is { } s)
+        {
+            connect = () => new RelayClient(new UdpTransport(s.Host, s.Port));
+            pace = Stopwatch.StartNew();
+        }
         else
         {
             // The relay's clock follows the stepped time, so its timers see the round's own pace;
@@ -51,7 +56,7 @@ public sealed class SimRound
             var seat = new BotSeat(room, (byte)bots, Create: i == 0) { StartWith = i == 0 ? bots : 0 };
             this.bots.Add(Bot.Start(world, connect(), config ?? new GameConfig(), BotIdentity.Draw(i + 1, world.Random), seat, lane: i));
             // The others join once the first has made the room, as players drift in.
-            if (i == 0) host.StepUntil(() => InLevel(world), (int)(JoinSeconds / FrameSeconds));
+            if (i == 0) StepUntil(() => InLevel(world), JoinSeconds);
         }
     }
 
@@ -73,7 +78,7 @@ public sealed class SimRound
         var hadTraitor = false;
         while (host.ElapsedSeconds - start < maxGameSeconds)
         {
-            host.Step();
+            Step();
             var gs = Watched();
             if (gs == null) { if (startedAt != null && winner != SimResult.NoWinner) break; continue; }
             if (startedAt == null && gs.RoundStarted) startedAt = host.ElapsedSeconds;
@@ -83,7 +88,7 @@ public sealed class SimRound
                 (winner, ending) = gs.CamperWinScreen.ActiveSelf ? (SimResult.CampersSide, "timer ran out") : (SimResult.MonsterSide, "no camper left");
                 (survivors, campers, hadTraitor) = Count();
                 var decided = host.ElapsedSeconds;
-                host.StepUntil(() => bots.All(b => b.Done), (int)(LeaveSeconds / FrameSeconds));
+                StepUntil(() => bots.All(b => b.Done), LeaveSeconds);
                 return Result(winner, ending, decided - (startedAt ?? decided), survivors, campers, hadTraitor, wall.Elapsed);
             }
         }
@@ -97,6 +102,21 @@ public sealed class SimRound
 
     private GameSetup? Watched() =>
         bots[0].World.Slot<GameSetup>() is { IsDestroyed: false } gs ? gs : null;
+
+    // On a real relay server the messages take real time, so the round goes no faster than the clock.
+    private void Step()
+    {
+        host.Step();
+        if (pace == null) return;
+        var ahead = host.ElapsedSeconds - pace.Elapsed.TotalSeconds;
+        if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+    }
+
+    private void StepUntil(Func<bool> condition, double seconds)
+    {
+        var until = host.ElapsedSeconds + seconds;
+        while (!condition() && host.ElapsedSeconds < until) Step();
+    }
 
     private long SteppedMs() => (long)(host.ElapsedSeconds * 1000);
 

@@ -45,7 +45,12 @@ public sealed class CamperBrain : IBotBrain
         if (agent.Body is not { } body) return;
         var threat = Threat(body, out var distance);
         if (threat is { } seen && distance < ShootRadius && Shoot(seen)) return;
-        if (Flee(threat, distance)) return;
+        if (Flee(threat, distance))
+        {
+            // Running with a gun in the bag: get it out on the way.
+            if (distance < ShootRadius && BotSight.CarriedGun(agent) is var gun and not 0 && BotSight.HeldGun(agent.Gs) == null) agent.Equip(gun);
+            return;
+        }
         if (Heal(body)) return;
         if (Grab()) return;
         if (WorkObjectives()) return;

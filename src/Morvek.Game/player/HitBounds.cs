@@ -22,11 +22,18 @@ public static class HitBounds
     /// <summary>The same in whole points, as a player takes it.</summary>
     public static readonly int MaxWeaponPoints = (int)MaxWeaponHit;
 
-    /// <summary>A bite only from the master, where the monster runs; a shot from any player in the room; both within the game's own range.</summary>
+    /// <summary>
+    /// A bite only from the master, where the monster runs; a shot only from a player with a character to hold the
+    /// gun; both within the game's own range.
+    /// </summary>
     public static bool IsPlausiblePlayerHit(int value, bool byMonster, CallInfo info) => byMonster
         ? info.FromMasterClient && value is >= MonsterBiteMin and <= MonsterBiteMax
-        : info.Sender != null && value >= 1 && value <= MaxWeaponPoints;
+        : value >= 1 && value <= MaxWeaponPoints && HasCharacter(info);
 
     public static bool IsPlausibleMonsterHit(float damage, CallInfo info) =>
-        info.Sender != null && damage > 0f && damage <= MaxWeaponHit;
+        damage > 0f && damage <= MaxWeaponHit && HasCharacter(info);
+
+    // Characters carry their owner's user id as their name, and a character is named before it can shoot.
+    private static bool HasCharacter(CallInfo info) =>
+        info.Sender is { UserId.Length: > 0 } sender && Engine.Scene.GameObject.Find(sender.UserId)?.GetComponent<PhotonPlayer>() != null;
 }

@@ -46,6 +46,20 @@ public class HostileCallTests
     }
 
     [Fact]
+    public void A_shot_from_a_spectator_who_never_had_a_character_is_refused()
+    {
+        var m = Started(2);
+        var master = m[0];
+        var late = m.Join("late");
+        Assert.True(m.StepUntil(() => late.Scenes.Find(UserId(master)) != null, 5f));
+        Assert.Null(late.Scenes.Find(UserId(late)));
+        Send(late, CopyOf(late, master).PV, RemoteCalls.GetDamage, CallTarget.AllBuffered, 10, false);
+        m.Step(4);
+        Assert.Equal(100f, CopyOf(m[1], master).Health);
+        Assert.Contains(master.Log.Lines, l => l.Text.StartsWith("Refused a hit of"));
+    }
+
+    [Fact]
     public void A_monster_hit_beyond_any_gun_or_not_a_number_is_refused_by_the_master()
     {
         var m = Started(2);
