@@ -47,7 +47,9 @@ internal sealed class RemoteCallHandlers
     {
         if (!byName.TryGetValue(call.Method, out var list)) return false;
         var ran = false;
-        foreach (var (owner, declaration, run) in list.ToArray())
+        // Binding never changes a list once built (an object that gains components gets new
+        // handlers), so the list is walked as it stands.
+        foreach (var (owner, declaration, run) in list)
         {
             if (owner.IsDestroyed || !declaration.Accepts(call.Args)) continue;
             run(call.Args, info);

@@ -24,7 +24,14 @@ public sealed class PhysicsWorld : IFrameService
     private PhysicsWorld(ClientWorld world)
     {
         this.world = world;
-        Jitter = new Jitter2.World { AllowDeactivation = false, BroadPhaseFilter = new ContactFilter() };
+        // The regular solver gives results that differ from process to process (last bits of a
+        // velocity, then a whole round), so one seed would not always play the same round.
+        Jitter = new Jitter2.World
+        {
+            AllowDeactivation = false,
+            BroadPhaseFilter = new ContactFilter(),
+            SolveMode = Jitter2.SolveMode.Deterministic,
+        };
         triggers = new TriggerTracker(world.Loop);
         Queries = new PhysicsQueries(this);
     }

@@ -19,20 +19,42 @@ public sealed class GroundSteps : Component, IUpdate
     private readonly List<AudioClip> wood = Enumerable.Range(1, 4).Select(GameSounds.WoodFootstep).ToList();
     private bool onWood;
 
+    // Reused every frame: each player asks the ground under its feet once a frame.
+    private readonly List<RayHit> hits = new();
+
     public List<StepSounds> Steps = new();
 
     public bool OnWood => onWood;
 
     public void Update()
     {
-        // The nearest thing under the feet that is not the character itself.
-        var under = Physics.RaycastAll(Transform.Position + Vector3.UnitY * Lift, -Vector3.UnitY, Reach)
-            .Where(h => h.Transform.Root != Transform.Root)
-            .OrderBy(h => h.Distance)
-            .FirstOrDefault();
-        var wooden = under.Collider != null && Boards.Any(under.GameObject.Name.ToLowerInvariant().Contains);
-        if (wooden == onWood && Steps.All(s => s.StepSound.Count > 0)) return;
+        var wooden = NearestUnderFeet() is { } under && IsBoards(under.GameObject.Name);
+        if (wooden == onWood && AllStepsHaveSounds()) return;
         onWood = wooden;
         foreach (var s in Steps) s.StepSound = onWood ? wood : grass;
+    }
+
+    /// <summary>The nearest collider under the feet that is not the character itself.</summary>
+    private Collider? NearestUnderFeet()
+    {
+        Physics.RaycastAll(Transform.Position + Vector3.UnitY * Lift, -Vector3.UnitY, hits, Reach);
+        // The hits come nearest first.
+        foreach (var h in hits)
+            if (h.Transform.Root != Transform.Root) return h.Collider;
+        return null;
+    }
+
+    private bool AllStepsHaveSounds()
+    {
+        foreach (var s in Steps)
+            if (s.StepSound.Count == 0) return false;
+        return true;
+    }
+
+    private static bool IsBoards(string name)
+    {
+        foreach (var board in Boards)
+            if (name.Contains(board, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
     }
 }
