@@ -36,6 +36,7 @@ public sealed class NetworkSession : IFrameService
     public NetworkSettings Settings { get; }
     public string UserId { get; }
     public RemoteCallCatalogue Calls { get; }
+    internal RemoteCallMethods CallMethods { get; } = new();
     public bool FollowsRoomLevel { get; set; }
     public int BackgroundKeepAliveSeconds { get; set; }
     public string Nickname { get; set; } = "";

@@ -77,7 +77,7 @@ public sealed partial class NetworkView : Component
 
     private void BindHandlers()
     {
-        if (Session is { } s) handlers = RemoteCallHandlers.Bind(GameObject, s.Calls, World.Log);
+        if (Session is { } s) handlers = RemoteCallHandlers.Bind(GameObject, s.Calls, s.CallMethods, World.Log);
     }
 
     private void Post(RemoteCallDeclaration call, CallTarget? requested, object?[] args)

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Morvek.Engine.Diagnostics;
 using Morvek.Engine.Scene;
 using Morvek.Relay.Client;
@@ -12,8 +11,6 @@ namespace Morvek.Network;
 /// </summary>
 internal sealed class RemoteCallHandlers
 {
-    private const BindingFlags Methods = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-
     private readonly Dictionary<string, List<(Component Owner, RemoteCallDeclaration Call, RemoteCallHandler Run)>> byName = new();
     private readonly int componentCount;
 
@@ -22,14 +19,13 @@ internal sealed class RemoteCallHandlers
     /// <summary>False once components were added or removed, so the object's handlers are bound again.</summary>
     public bool Covers(GameObject obj) => obj.Components.Count == componentCount;
 
-    public static RemoteCallHandlers Bind(GameObject obj, RemoteCallCatalogue catalogue, DebugLog log)
+    public static RemoteCallHandlers Bind(GameObject obj, RemoteCallCatalogue catalogue, RemoteCallMethods methods, DebugLog log)
     {
         var handlers = new RemoteCallHandlers(obj.Components.Count);
         foreach (var component in obj.Components)
         {
-            foreach (var method in component.GetType().GetMethods(Methods))
+            foreach (var method in methods.Of(component.GetType()))
             {
-                if (!method.IsDefined(typeof(RemoteCallAttribute), inherit: true)) continue;
                 if (!catalogue.TryGet(method.Name, out var call) || !call.IsHandler(method))
                 {
                     log.Error($"{component.GetType().Name}.{method.Name} on {obj.Name} is marked as a remote call but matches no declared call.");

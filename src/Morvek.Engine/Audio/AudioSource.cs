@@ -75,7 +75,7 @@ public sealed class AudioSource : Component
             return;
         }
         if (!CanPlay("PlayOneShot")) return;
-        oneShots.Add(new OneShot(shot));
+        oneShots.Add(new OneShot(shot, 0f));
         Emit(AudioEventKind.OneShot, shot, volumeScale);
     }
 
@@ -125,8 +125,8 @@ public sealed class AudioSource : Component
         }
         for (var i = oneShots.Count - 1; i >= 0; i--)
         {
-            var shot = oneShots[i];
-            shot.Elapsed += step;
+            var shot = oneShots[i] with { Elapsed = oneShots[i].Elapsed + step };
+            oneShots[i] = shot;
             if (shot.Elapsed < shot.Clip.Length) continue;
             oneShots.RemoveAt(i);
             Emit(AudioEventKind.Ended, shot.Clip);
@@ -150,9 +150,6 @@ public sealed class AudioSource : Component
     private void Emit(AudioEventKind kind, AudioClip? what, float volumeScale = 1f) =>
         AudioSystem.Of(World).Report(new AudioEvent(kind, this, what, volumeScale));
 
-    private sealed class OneShot(AudioClip clip)
-    {
-        public AudioClip Clip { get; } = clip;
-        public float Elapsed { get; set; }
-    }
+    // A value, so every footstep does not leave an object behind.
+    private readonly record struct OneShot(AudioClip Clip, float Elapsed);
 }

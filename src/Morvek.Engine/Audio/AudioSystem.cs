@@ -61,7 +61,7 @@ public sealed class AudioSystem : IFrameService
         else if (e.Kind == AudioEventKind.Stopped) sounding.Remove(s);
         var handlers = Emitted;
         if (handlers == null) return;
-        foreach (Action<AudioEvent> h in handlers.GetInvocationList())
+        foreach (var h in Delegate.EnumerateInvocationList(handlers))
         {
             try { h(e); }
             catch (Exception ex) { world.Log.Error($"{ex.GetType().Name} in an audio event handler: {ex.Message}"); }
