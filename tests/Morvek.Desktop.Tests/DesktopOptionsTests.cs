@@ -21,7 +21,7 @@ public class DesktopOptionsTests
         var o = DesktopOptions.Parse(
             ["--connect", "10.0.0.7:6000", "--width", "800", "--height", "600", "--fullscreen", "--frames", "5",
              "--screenshot", "out/x.png", "--scene", "2", "--name", "Ann", "--http-port", "7000", "--solo", "--still-monster", "--seed", "7", "--bots", "3", "--autoplay",
-             "--monster-at", "-13.5,2"], out _)!;
+             "--monster-at", "-13.5,2", "--audio-out", "r.wav", "--audio-cues", "r.tsv"], out _)!;
         Assert.True(o.Solo && o.HoldMonsterStill && o.Seed == 7 && o.MonsterStart == new System.Numerics.Vector2(-13.5f, 2f));
         Assert.Equal((3, true), (o.Bots, o.Autoplay));
         Assert.Equal("10.0.0.7", o.ConnectHost);
@@ -29,6 +29,7 @@ public class DesktopOptionsTests
         Assert.Equal((6000, 7000), (o.RelayPort, o.HttpPort));
         Assert.Equal((800, 600, true, 5), (o.Width, o.Height, o.Fullscreen, o.Frames));
         Assert.Equal(("out/x.png", 2, "Ann"), (o.ScreenshotPath, o.StartScene, o.Nickname));
+        Assert.Equal(("r.wav", "r.tsv"), (o.AudioOutPath, o.AudioCuesPath));
     }
 
     [Fact]
@@ -48,6 +49,7 @@ public class DesktopOptionsTests
     [InlineData("--scene", "-1")]
     [InlineData("--name", " ")]
     [InlineData("--bogus")]
+    [InlineData("--audio-cues", "cues.tsv")]
     [InlineData("--bots", "8")]
     [InlineData("--bots", "-1")]
     [InlineData("--host", "--connect", "a:1")]

@@ -20,10 +20,10 @@ internal sealed class HeardScene
     private readonly Action<ClientWorld>? build;
     private float owed;
 
-    public HeardScene(Action<ClientWorld>? build = null)
+    public HeardScene(Action<ClientWorld>? build = null, Func<HeardScene, CueLog>? cues = null)
     {
         this.build = build;
-        player = new SoundPlayer(World, mixer, new SoundBank());
+        player = new SoundPlayer(World, mixer, new SoundBank(), cues?.Invoke(this));
         World.Scenes.Catalog = new SceneCatalog().Add(0, "Heard", _ =>
         {
             Ears = new GameObject("Ears").AddComponent<AudioListener>();
@@ -35,6 +35,7 @@ internal sealed class HeardScene
     public ClientWorld World { get; } = new();
     public AudioListener Ears { get; private set; } = null!;
     public float[] Heard => heard.ToArray();
+    public long FramesHeard => heard.Count / 2;
 
     public AudioSource Source(string name, Vector3 at, float blend = 1f)
     {

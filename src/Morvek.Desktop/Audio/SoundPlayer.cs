@@ -17,10 +17,13 @@ internal sealed class SoundPlayer : IDisposable
     private readonly AudioSystem system;
     private readonly ISoundOutput output;
     private readonly SoundBank bank;
+    private readonly CueLog? cues;
     private readonly Dictionary<AudioSource, List<Voice>> voices = new();
 
-    public SoundPlayer(ClientWorld world, ISoundOutput output, SoundBank bank)
+    /// <param name="cues">When given, every voice's start and level is written there as it reaches the output.</param>
+    public SoundPlayer(ClientWorld world, ISoundOutput output, SoundBank bank, CueLog? cues = null)
     {
+        this.cues = cues;
         this.world = world;
         system = AudioSystem.Of(world);
         this.output = output;
@@ -43,7 +46,11 @@ internal sealed class SoundPlayer : IDisposable
         foreach (var (source, list) in voices)
         {
             var (gain, pan) = Level(source, ear, right);
-            foreach (var v in list) output.Set(v.Handle, gain * v.Scale, pan);
+            foreach (var v in list)
+            {
+                output.Set(v.Handle, gain * v.Scale, pan);
+                cues?.Leveled(new SoundCue(v.Handle, v.Clip.Name, v.Loop, gain * v.Scale, pan));
+            }
         }
         output.Update();
     }
@@ -76,7 +83,7 @@ internal sealed class SoundPlayer : IDisposable
                 var ended = list.FindIndex(v => v.Clip == e.Clip && v.Own == ownEnded);
                 if (ended < 0) ended = list.FindIndex(v => v.Clip == e.Clip);
                 if (ended < 0) break;
-                output.Stop(list[ended].Handle);
+                StopVoice(list[ended]);
                 list.RemoveAt(ended);
                 if (list.Count == 0) voices.Remove(source);
                 break;
@@ -92,16 +99,23 @@ internal sealed class SoundPlayer : IDisposable
         var (gain, pan) = Level(source, ear, right);
         var handle = output.Play(samples, frequency, gain * scale, source.Pitch, pan, loop);
         if (!voices.TryGetValue(source, out var list)) voices[source] = list = new List<Voice>();
-        list.Add(new Voice(handle, clip, own, scale));
+        list.Add(new Voice(handle, clip, own, scale, loop));
+        cues?.Started(new SoundCue(handle, clip.Name, loop, gain * scale, pan));
     }
 
     private void Remove(AudioSource source, Predicate<Voice> which)
     {
         if (!voices.TryGetValue(source, out var list)) return;
         foreach (var v in list)
-            if (which(v)) output.Stop(v.Handle);
+            if (which(v)) StopVoice(v);
         list.RemoveAll(which);
         if (list.Count == 0) voices.Remove(source);
+    }
+
+    private void StopVoice(Voice v)
+    {
+        output.Stop(v.Handle);
+        cues?.Stopped(v.Handle);
     }
 
     /// <summary>Loudness and left-right place of a source as heard at <paramref name="ear"/> (anywhere when null).</summary>
@@ -126,5 +140,5 @@ internal sealed class SoundPlayer : IDisposable
         return t == null ? (null, Vector3.UnitX) : (t.Position, t.Right);
     }
 
-    private sealed record Voice(int Handle, AudioClip Clip, bool Own, float Scale);
+    private sealed record Voice(int Handle, AudioClip Clip, bool Own, float Scale, bool Loop);
 }

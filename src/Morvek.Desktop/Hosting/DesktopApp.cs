@@ -59,7 +59,8 @@ internal sealed class DesktopApp
         using var recording = options.AudioOutPath != null ? WavRecording.Start(mixer, options.AudioOutPath, world.Log.Error) : null;
         using var speakers = options.AudioOutPath == null ? SpeakerStream.Open(mixer) : null;
         if (options.AudioOutPath == null && speakers == null) world.Log.Info("No audio device: sounds are timed but not heard.");
-        using var sound = new SoundPlayer(world, mixer, new SoundBank());
+        using var cues = recording != null && options.AudioCuesPath != null ? CueLog.Start(options.AudioCuesPath, () => recording.FramesWritten, world.Log.Error) : null;
+        using var sound = new SoundPlayer(world, mixer, new SoundBank(), cues);
         world.Scenes.SceneLoaded += _ => renderer.Reset();
         // The counters belong to the scene they were asked for in; the menu starts without them.
         world.Scenes.SceneLoaded += _ => showStats = false;

@@ -23,6 +23,8 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>Record what the player hears as a WAV file here (instead of playing it).</summary>
     public string? AudioOutPath { get; init; }
+    /// <summary>Beside the recording, write each sound's start frame, level and pan here.</summary>
+    public string? AudioCuesPath { get; init; }
     /// <summary>Where F12 saves screenshots.</summary>
     public string ShotDirectory { get; init; } = "screenshots";
     /// <summary>Build index to start on instead of the start scene.</summary>
@@ -63,6 +65,7 @@ public sealed record DesktopOptions
           --screenshot FILE     save the last frame as a PNG
           --shot-dir DIR        where F12 saves screenshots (default ./screenshots)
           --audio-out FILE.wav  record what the player hears as a WAV instead of playing it
+          --audio-cues FILE     with --audio-out: write each sound's start frame, level and pan
           --scene N             start on build index N
           --name NAME           preset the nickname (and skip the name screen)
           --solo                start a solo round at once
@@ -103,6 +106,7 @@ public sealed record DesktopOptions
                     "--screenshot" => options with { ScreenshotPath = NonEmpty(Next(), arg) },
                     "--shot-dir" => options with { ShotDirectory = NonEmpty(Next(), arg) },
                     "--audio-out" => options with { AudioOutPath = NonEmpty(Next(), arg) },
+                    "--audio-cues" => options with { AudioCuesPath = NonEmpty(Next(), arg) },
                     "--scene" => options with { StartScene = NonNegative(Next(), arg) },
                     "--name" => options with { Nickname = NonEmpty(Next(), arg) },
                     "--solo" => options with { Solo = true },
@@ -124,6 +128,11 @@ public sealed record DesktopOptions
         if (options.Solo && options.QuickPlay)
         {
             error = "--solo and --quick-play exclude each other";
+            return null;
+        }
+        if (options.AudioCuesPath != null && options.AudioOutPath == null)
+        {
+            error = "--audio-cues needs --audio-out: the cues point into that recording";
             return null;
         }
         if (options.HostForLan && !options.EmbeddedRelay)
