@@ -18,6 +18,8 @@ public sealed class NetworkSession : IFrameService
     private readonly Dictionary<string, ObjectTemplate> templates = new();
     private readonly List<NetworkCallbacks> targets = new();
     private readonly Queue<NetworkView> awaitingIds = new();
+    // Views destroyed in this level: a call still on its way to one is a race, not a fault.
+    private readonly HashSet<int> retiredViews = new();
     private readonly List<TransformSync> streams = new();
     private bool loadingRoomLevel;
 
@@ -106,6 +108,8 @@ public sealed class NetworkSession : IFrameService
         if (views.TryGetValue(view.ViewId, out var v) && v == view) views.Remove(view.ViewId);
     }
 
+    internal void Retire(int viewId) => retiredViews.Add(viewId);
+
     internal void AddStream(TransformSync s) => streams.Add(s);
     internal void RemoveStream(TransformSync s) => streams.Remove(s);
 
@@ -171,7 +175,11 @@ public sealed class NetworkSession : IFrameService
         if (!world.Scenes.IsLoadPending) EndRoomLevelLoad();
     }
 
-    private void OnSceneLoaded(SceneState scene) => EndRoomLevelLoad();
+    private void OnSceneLoaded(SceneState scene)
+    {
+        retiredViews.Clear();
+        EndRoomLevelLoad();
+    }
 
     private void EndRoomLevelLoad()
     {
@@ -214,6 +222,11 @@ public sealed class NetworkSession : IFrameService
         using var _ = world.Enter();
         if (!views.TryGetValue(call.ViewId, out var view) || view.IsDestroyed)
         {
+            if (retiredViews.Contains(call.ViewId))
+            {
+                world.Log.Info($"Dropped RPC \"{call.Method}\" for viewID {call.ViewId}: its object was already destroyed.");
+                return;
+            }
             world.Log.Error($"Received RPC \"{call.Method}\" for viewID {call.ViewId} but this NetworkView does not exist!");
             return;
         }

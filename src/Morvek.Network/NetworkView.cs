@@ -51,7 +51,11 @@ public sealed partial class NetworkView : Component
         Register();
     }
 
-    protected override void OnDestroy() => Unregister();
+    protected override void OnDestroy()
+    {
+        if (registered) Session?.Retire(viewId);
+        Unregister();
+    }
 
     /// <summary>Runs the call on this object's handlers; false when none takes it.</summary>
     internal bool RunCall(RpcCall call, CallInfo info)

@@ -179,18 +179,17 @@ public sealed class NavAgent : Component, ILateUpdate
     private bool Bumps(WalkableMap? mesh, Vector3 from, Vector3 to)
     {
         var queries = PhysicsWorld.Of(World).Queries;
-        var root = Transform.Root;
-        bool Counts(Collider c) =>
-            c.Transform.Root != root && c.AttachedRigidbody is not { IsKinematic: false } && mesh?.IsBaked(c) != true;
-        return Touches(queries, to, Counts) && !Touches(queries, from, Counts);
+        var mover = (Transform.Root, mesh);
+        return Touches(queries, to, mover) && !Touches(queries, from, mover);
     }
 
-    private bool Touches(PhysicsQueries queries, Vector3 at, Func<Collider, bool> counts)
+    private bool Touches(PhysicsQueries queries, Vector3 at, (Transform Root, WalkableMap? Mesh) mover)
     {
         var r = MathF.Max(0.01f, Radius);
         var bottom = at.Y + WalkableMap.ClimbHeight + r;
         var top = MathF.Max(bottom, at.Y + Height - r);
-        return queries.CapsuleTouches(at with { Y = bottom }, at with { Y = top }, r, counts);
+        return queries.CapsuleTouches(at with { Y = bottom }, at with { Y = top }, r, static (c, m) =>
+            c.Transform.Root != m.Root && c.AttachedRigidbody is not { IsKinematic: false } && m.Mesh?.IsBaked(c) != true, mover);
     }
 
     // Moves along the corners by up to distance, passing corners on the way.

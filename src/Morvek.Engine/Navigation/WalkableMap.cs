@@ -189,7 +189,7 @@ public sealed class WalkableMap
                 if (shut[i] || !walkable[i]) continue;
                 var c = CellCenter(x, z);
                 var middle = floor[i] + ClimbHeight + radius + reach;
-                if (!queries.CapsuleTouches(new Vector3(c.X, middle - reach, c.Z), new Vector3(c.X, middle + reach, c.Z), radius, o => o == obstacle)) continue;
+                if (!queries.CapsuleTouches(new Vector3(c.X, middle - reach, c.Z), new Vector3(c.X, middle + reach, c.Z), radius, static (o, only) => o == only, obstacle)) continue;
                 shut[i] = true;
                 shutCells.Add(i);
             }

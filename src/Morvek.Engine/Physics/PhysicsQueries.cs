@@ -140,10 +140,13 @@ internal sealed class PhysicsQueries
 
     /// <summary>Whether an upright capsule (segment from <paramref name="bottom"/> to <paramref name="top"/>) touches static, solid scenery.</summary>
     internal bool SceneryBlocks(Vector3 bottom, Vector3 top, float radius) =>
-        CapsuleTouches(bottom, top, radius, static c => c.Carrier == null);
+        CapsuleTouches(bottom, top, radius, static (c, _) => c.Carrier == null, 0);
 
-    /// <summary>Whether an upright capsule touches a solid collider that <paramref name="counts"/> accepts.</summary>
-    internal bool CapsuleTouches(Vector3 bottom, Vector3 top, float radius, Func<Collider, bool> counts)
+    /// <summary>
+    /// Whether an upright capsule touches a solid collider that <paramref name="counts"/> accepts;
+    /// the filter takes its <paramref name="state"/> as an argument, so path planning asks without making closures.
+    /// </summary>
+    internal bool CapsuleTouches<TState>(Vector3 bottom, Vector3 top, float radius, Func<Collider, TState, bool> counts, TState state)
     {
         physics.SyncPending();
         candidates.Clear();
@@ -155,7 +158,7 @@ internal sealed class PhysicsQueries
         var center = ((bottom + top) * 0.5f).ToJ();
         foreach (var proxy in candidates)
         {
-            if (proxy is not ColliderShape shape || shape.Collider.IsTrigger || !counts(shape.Collider)) continue;
+            if (proxy is not ColliderShape shape || shape.Collider.IsTrigger || !counts(shape.Collider, state)) continue;
             var body = shape.RigidBody;
             if (NarrowPhase.Overlap(capsule, shape, identity, body.Orientation, center, body.Position)) return true;
         }

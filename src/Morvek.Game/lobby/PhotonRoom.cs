@@ -28,7 +28,13 @@ public sealed class PhotonRoom : NetworkCallbacks
     protected override void Awake()
     {
         var previous = room;
-        if (previous != null && previous != this) GameObject.Destroy(previous.GameObject);
+        if (previous != null && previous != this)
+        {
+            // The old room lives to the end of the frame; free its view id now, or a new draw
+            // of the same id is refused and this room never hears its calls.
+            previous.PV.ViewId = 0;
+            GameObject.Destroy(previous.GameObject);
+        }
         World.SetSlot(this);
         GameObject.KeepAcrossScenes(GameObject);
         PV.ViewId = Random.Range(1000, 2000);

@@ -55,4 +55,22 @@ public class PickupTests
         armed.Arm(taker, ItemIds.Machete);
         Assert.True(armed.Held(taker).melee);
     }
+    [Fact]
+    public void Two_campers_taking_the_same_bandage_at_once_log_no_error_and_it_is_gone_for_everyone()
+    {
+        var m = MatchRounds.Started(2);
+        m.StepSeconds(1f);
+        var name = ItemIds.Names[ItemIds.Bandage];
+        // The second camper pressed before the first take reached it, so its take arrives after the bandage is gone.
+        var late = Find(m[1], name).GetComponent<InteractiveObject>()!;
+        using (m[0].Enter()) Find(m[0], name).GetComponent<InteractiveObject>()!.InvokeEvent(0);
+        m.Step(1);
+        using (m[1].Enter()) late.InvokeEvent(0);
+        m.Step(6);
+        foreach (var c in m.Clients)
+        {
+            Assert.Empty(Pickups(c, name));
+            Assert.Empty(c.Log.Errors);
+        }
+    }
 }
