@@ -1,7 +1,9 @@
 using Morvek.Engine;
 using Morvek.Game.Items;
+using Morvek.Game.Round;
 using Morvek.Game.Tests.Support;
 using Morvek.Game.World;
+using Morvek.Relay.Protocol;
 using Xunit;
 using static Morvek.Game.Tests.Support.Match;
 using static Morvek.Game.Tests.World.Interactables;
@@ -54,5 +56,58 @@ public class ContestedPickupTests
 
         Assert.Equal(before + 6, m.Clients.Sum(c => GsOf(c).RevolverAmmo));
         Assert.All(m.Clients, c => Assert.Empty(c.Log.Errors));
+    }
+
+    [Fact]
+    public void A_take_the_leaving_master_never_answered_is_answered_by_its_successor()
+    {
+        var m = MatchRounds.Started(3);
+        m.StepSeconds(1f);
+        var (master, asker) = (m[0], m[2]);
+        // The master sits on the ask, then leaves without an answer.
+        Session(master).Client.DispatchesRoomTraffic = false;
+        Press(asker, Pickup(asker, CampItems.CabinKeyViewId));
+        m.Step(2);
+        m.Leave(master);
+        m.Step(8);
+
+        Assert.Equal(1, Held(asker, ItemIds.CabinKey));
+        Assert.Equal(0, Held(m[0], ItemIds.CabinKey));
+        Assert.All(m.Clients, c => Assert.False(Lies(c, CampItems.CabinKeyViewId)));
+        Assert.All(m.Clients, c => Assert.Empty(c.Log.Errors));
+    }
+
+    // The room forgets a leaver's buffered calls, the taken key's among them.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_player_joining_after_the_master_left_finds_a_taken_key_gone(int taker)
+    {
+        var m = MatchRounds.Started(3);
+        m.StepSeconds(1f);
+        Press(m[taker], Pickup(m[taker], CampItems.CabinKeyViewId));
+        m.Step(4);
+        m.Leave(m[0]);
+        // A seed of its own: the fixture's default would repeat a present player's user id.
+        var late = m.AddClient("late", seed: 99);
+        m.Enter(late, create: false);
+        m.StepSeconds(1f);
+
+        Assert.False(Lies(late, CampItems.CabinKeyViewId), "the taken key lies there again");
+        Assert.All(m.Clients, c => Assert.Empty(c.Log.Errors));
+    }
+
+    [Fact]
+    public void A_grant_from_anyone_but_the_master_gives_nothing()
+    {
+        var m = MatchRounds.Started(2);
+        m.StepSeconds(1f);
+        var guest = m[1];
+        var key = Pickup(guest, CampItems.CabinKeyViewId);
+        Assert.True(Session(guest).Client.SendRpc(key.PV!.ViewId, RemoteCalls.GrantPickup.Name, CallTarget.All, Session(guest).Client.LocalPlayer.ActorNumber, 0));
+        m.Step(4);
+
+        Assert.Equal(0, Held(guest, ItemIds.CabinKey));
+        Assert.All(m.Clients, c => Assert.True(Lies(c, CampItems.CabinKeyViewId)));
     }
 }
