@@ -4,10 +4,12 @@ using System.Runtime.ExceptionServices;
 namespace Morvek.Engine.Hosting;
 
 /// <summary>
-/// Steps a frame's worlds on persistent threads: world i always on lane i mod lanes, lane 0 being
-/// the caller's own thread, so a world keeps its thread's caches and no task is made per frame.
-/// A waiting thread spins briefly, since frames follow each other closely, then blocks; a lane
-/// idle for a while ends its thread and the next frame starts a new one, so an abandoned host
+/// Steps a frame's worlds on persistent threads. World i belongs to lane i mod lanes (lane 0 is
+/// the caller's own thread), so a world keeps its thread's caches and no task is made per frame;
+/// a lane done with its own worlds takes any not yet started, so a thread the machine holds back
+/// does not hold back the frame. Each world is claimed once a frame by stamping it with the frame's
+/// number. A waiting thread spins briefly, since frames follow each other closely, then blocks; a
+/// lane idle for a while ends its thread and the next frame starts a new one, so an abandoned host
 /// leaves no thread behind.
 /// </summary>
 internal sealed class ParallelStepper
@@ -18,10 +20,12 @@ internal sealed class ParallelStepper
 
     private readonly Lane[] lanes;
     private readonly SemaphoreSlim callerWake = new(0);
-    private readonly Func<bool> lanesDone;
+    private readonly Func<bool> frameDone;
     private ClientWorld[] worlds = [];
+    private int[] claims = [];
     private float frameSeconds;
-    private int unfinished;
+    private int frame;
+    private int unstepped;
     private int callerState;
     private Exception? failure;
 
@@ -29,7 +33,7 @@ internal sealed class ParallelStepper
     {
         lanes = new Lane[threads - 1];
         for (var i = 0; i < lanes.Length; i++) lanes[i] = new Lane(this, i + 1);
-        lanesDone = () => Volatile.Read(ref unfinished) == 0;
+        frameDone = () => Volatile.Read(ref unstepped) == 0;
     }
 
     private int LaneCount => lanes.Length + 1;
@@ -37,13 +41,20 @@ internal sealed class ParallelStepper
     /// <summary>Steps every world one frame; returns when all have.</summary>
     public void Step(ClientWorld[] frameWorlds, float seconds)
     {
+        if (claims.Length != frameWorlds.Length)
+        {
+            // Stamped as claimed last frame, so any lane still busy with an old frame claims none.
+            claims = new int[frameWorlds.Length];
+            Array.Fill(claims, frame);
+        }
         worlds = frameWorlds;
         frameSeconds = seconds;
+        Volatile.Write(ref unstepped, frameWorlds.Length);
+        Interlocked.Increment(ref frame);
         var busy = Math.Min(lanes.Length, frameWorlds.Length - 1);
-        Volatile.Write(ref unfinished, busy);
         for (var i = 0; i < busy; i++) lanes[i].Wake();
-        StepLane(0);
-        WaitForLanes();
+        StepWorlds(0);
+        WaitForFrame();
         if (failure is { } e)
         {
             failure = null;
@@ -51,35 +62,43 @@ internal sealed class ParallelStepper
         }
     }
 
-    private void StepLane(int lane)
+    // A successful claim proves the frame read here is still the current one, and so are the
+    // worlds read after it: the caller cannot move on while a world of this frame is unclaimed.
+    private void StepWorlds(int lane)
     {
+        var f = Volatile.Read(ref frame);
+        var frameWorlds = worlds;
+        var stamps = claims;
+        if (stamps.Length != frameWorlds.Length) return;
+        for (var i = lane; i < frameWorlds.Length; i += LaneCount) TryStep(frameWorlds, stamps, i, f);
+        for (var n = 1; n < frameWorlds.Length; n++) TryStep(frameWorlds, stamps, (lane + n) % frameWorlds.Length, f);
+    }
+
+    private void TryStep(ClientWorld[] frameWorlds, int[] stamps, int i, int f)
+    {
+        if (Interlocked.CompareExchange(ref stamps[i], f, f - 1) != f - 1) return;
         try
         {
-            for (var i = lane; i < worlds.Length; i += LaneCount) worlds[i].Step(frameSeconds);
+            frameWorlds[i].Step(frameSeconds);
         }
         catch (Exception e)
         {
             Interlocked.CompareExchange(ref failure, e, null);
         }
+        if (Interlocked.Decrement(ref unstepped) == 0 && Interlocked.Exchange(ref callerState, Running) == Sleeping)
+            callerWake.Release();
     }
 
     // Each time the caller says it sleeps, exactly one side takes it back: the caller itself, or
-    // the last lane with one release, which the caller then takes. A lane that finished the frame
-    // before may release late; the caller then finds work unfinished and waits again.
-    private void WaitForLanes()
+    // the thread that stepped the last world, with one release that the caller then takes.
+    private void WaitForFrame()
     {
-        while (!SpinUntil(lanesDone))
+        while (!SpinUntil(frameDone))
         {
             Interlocked.Exchange(ref callerState, Sleeping);
-            if (!lanesDone() || Interlocked.CompareExchange(ref callerState, Running, Sleeping) != Sleeping) callerWake.Wait();
-            if (lanesDone()) return;
+            if (!frameDone() || Interlocked.CompareExchange(ref callerState, Running, Sleeping) != Sleeping) callerWake.Wait();
+            if (frameDone()) return;
         }
-    }
-
-    private void LaneFinished()
-    {
-        if (Interlocked.Decrement(ref unfinished) == 0 && Interlocked.Exchange(ref callerState, Running) == Sleeping)
-            callerWake.Release();
     }
 
     private static bool SpinUntil(Func<bool> done)
@@ -112,7 +131,7 @@ internal sealed class ParallelStepper
             called = () => Volatile.Read(ref calls) != answered;
         }
 
-        /// <summary>Asks the lane to step the frame; a sleeping lane is released, an ended one started again.</summary>
+        /// <summary>Calls the lane to the frame; a sleeping lane is released, an ended one started again.</summary>
         public void Wake()
         {
             Interlocked.Increment(ref calls);
@@ -131,9 +150,9 @@ internal sealed class ParallelStepper
         {
             while (WaitForCall())
             {
-                answered++;
-                owner.StepLane(index);
-                owner.LaneFinished();
+                // Calls missed while the thread was held back are answered by this one pass.
+                answered = Volatile.Read(ref calls);
+                owner.StepWorlds(index);
             }
         }
 

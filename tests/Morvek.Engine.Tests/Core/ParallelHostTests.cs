@@ -30,18 +30,12 @@ public class ParallelHostTests
     [Theory]
     [InlineData(5, 3)]
     [InlineData(2, 8)]
-    public void Every_world_steps_once_a_frame_and_always_on_the_same_thread(int worlds, int threads)
+    public void Every_world_steps_once_a_frame_on_no_more_threads_than_asked(int worlds, int threads)
     {
         var (host, logs) = HostWithWorlds(worlds, threads);
         host.Step(200);
-        foreach (var log in logs)
-        {
-            Assert.Equal(200, log.Threads.Count);
-            Assert.Single(log.Threads.Distinct());
-        }
-        // Lane 0 is the caller's own thread; the others are one thread each.
-        Assert.Equal(Environment.CurrentManagedThreadId, logs[0].Threads[0]);
-        Assert.Equal(Math.Min(worlds, threads), logs.Select(l => l.Threads[0]).Distinct().Count());
+        Assert.All(logs, log => Assert.Equal(200, log.Threads.Count));
+        Assert.InRange(logs.SelectMany(l => l.Threads).Distinct().Count(), 1, Math.Min(worlds, threads));
     }
 
     [Fact]
