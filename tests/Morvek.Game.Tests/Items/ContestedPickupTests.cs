@@ -45,6 +45,20 @@ public class ContestedPickupTests
     }
 
     [Fact]
+    public void The_master_takes_at_once_and_another_player_as_soon_as_the_master_answers()
+    {
+        var m = MatchRounds.Started(2);
+        m.StepSeconds(1f);
+        var (master, guest) = (m[0], m[1]);
+        Press(master, Pickup(master, CampItems.BandageViewId));
+        Assert.Equal(1, Held(master, ItemIds.Bandage));
+
+        Press(guest, Pickup(guest, CampItems.CabinKeyViewId));
+        Assert.Equal(0, Held(guest, ItemIds.CabinKey));
+        Assert.True(m.StepUntil(() => Held(guest, ItemIds.CabinKey) == 1, 0.5f), "the guest's take was never answered");
+    }
+
+    [Fact]
     public void Two_players_pressing_one_box_of_ammunition_in_the_same_frame_gain_its_rounds_once()
     {
         var m = MatchRounds.Started(3);
