@@ -36,7 +36,7 @@ public static class RelayBench
             + (threadless ? "threadless clients" : "LiteNetLib threads per client"));
 
         Overhead(server, swarm);
-        Console.WriteLine("rate/client  delivered/s  lost  server-cpu(cores)  rtt-p50(ms)  rtt-p99(ms)  server-p50(ms)  server-p99(ms)  calls/datagram  server-resends  kernel-drops");
+        Console.WriteLine("rate/client  delivered/s  lost  server-cpu(cores)  rtt-p50(ms)  rtt-p99(ms)  server-p50(ms)  server-p99(ms)  calls/datagram  server-resends  kernel-drops  client-cpu(cores)");
         foreach (var rate in rates)
         {
             Measure(server, swarm, rate);
@@ -56,11 +56,13 @@ public static class RelayBench
         server.MarkTurnaround();
         (var delivered0, _, var packets0, var lost0, var drops0) = server.Counters();
         var cpuBefore = server.Cpu;
+        var clientCpuBefore = ClientCpu();
         var wall = Stopwatch.StartNew();
         Thread.Sleep(Window);
         swarm.SetRate(0);
         var seconds = wall.Elapsed.TotalSeconds;
         var cores = (server.Cpu - cpuBefore).TotalSeconds / seconds;
+        var clientCores = (ClientCpu() - clientCpuBefore).TotalSeconds / seconds;
         (var serverP50, var serverP99) = server.Turnaround();
         (var delivered1, _, var packets1, var lost1, var drops1) = server.Counters();
         var callsPerPacket = (double)(delivered1 - delivered0) / Math.Max(1, packets1 - packets0);
@@ -74,7 +76,7 @@ public static class RelayBench
         {
             c.RoundTripsUs.Clear();
         }
-        Console.WriteLine($"{rate,11}  {received / seconds,11:N0}  {Math.Max(0, sent * RoomSize - received),4}  {cores,17:0.00}  {Percentile(rtts, 0.50),11:0.00}  {Percentile(rtts, 0.99),11:0.00}  {serverP50,14:0.00}  {serverP99,14:0.00}  {callsPerPacket,14:0.00}  {lost1 - lost0,14}  {drops1 - drops0,12}");
+        Console.WriteLine($"{rate,11}  {received / seconds,11:N0}  {Math.Max(0, sent * RoomSize - received),4}  {cores,17:0.00}  {Percentile(rtts, 0.50),11:0.00}  {Percentile(rtts, 0.99),11:0.00}  {serverP50,14:0.00}  {serverP99,14:0.00}  {callsPerPacket,14:0.00}  {lost1 - lost0,14}  {drops1 - drops0,12}  {clientCores,17:0.00}");
     }
 
     /// <summary>Sends a few thousand one-byte-argument calls and divides the server's sent payload by the calls it delivered.</summary>
@@ -93,6 +95,13 @@ public static class RelayBench
             + "when the server packs it into a batch with others for the same client; "
             + $"on the wire incl. LiteNetLib framing: {perCall - argBytes:0.0} bytes per delivered call beyond the arguments "
             + $"({calls} calls in {packets1 - packets0} UDP packets, +28 bytes IP/UDP header per packet)");
+    }
+
+    /// <summary>CPU of this process: the load clients and their polling threads.</summary>
+    private static TimeSpan ClientCpu()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
     }
 
     private static double Percentile(int[] sortedUs, double p) =>
