@@ -36,6 +36,13 @@ public static class RoundBench
         // round lasts its full time unless the monster wins first.
         foreach (var c in match.Clients) BenchMatch.Round(c)!.StartTimer();
         var started = match.Host.ElapsedSeconds;
+        var trade = new Stopwatch();
+        match.Host.BetweenFrames = () =>
+        {
+            trade.Start();
+            match.Relay.Exchange();
+            trade.Stop();
+        };
         var limit = (int)((BenchMatch.Round(master)!.RoundTime + 30) * hz);
         var frames = 0;
         var clock = Stopwatch.StartNew();
@@ -49,7 +56,7 @@ public static class RoundBench
         var gs = BenchMatch.Round(master);
         var outcome = gs == null ? "left" : gs.MorvekWinScreen.ActiveSelf ? "Morvek won" : gs.CamperWinScreen.ActiveSelf ? "Campers won" : "no winner";
         var how = threads == 1 ? "in turn" : $"in parallel on {threads} threads";
-        Console.WriteLine($"round: {Players} clients, {hz} Hz frames, {how}: {outcome} at {match.Host.ElapsedSeconds - started:F1} s of play, {frames} frames, wall {wall:F2} s ({wall * 1000 / frames / Players:F3} ms per world frame), digest {match.Relay.Digest:x16}");
+        Console.WriteLine($"round: {Players} clients, {hz} Hz frames, {how}: {outcome} at {match.Host.ElapsedSeconds - started:F1} s of play, {frames} frames, wall {wall:F2} s ({wall * 1000 / frames / Players:F3} ms per world frame, {trade.Elapsed.TotalSeconds:F2} s of it trading between frames), digest {match.Relay.Digest:x16}");
         return match.Relay.Digest;
     }
 

@@ -5,20 +5,21 @@ namespace Morvek.Engine.Hosting;
 /// <summary>
 /// Several client worlds in one process, stepped in lockstep with a fixed frame time. Real time
 /// follows the steps, so timed sequences behave the same on every run. With more than one thread
-/// the worlds of a frame step in parallel, each on one thread; whatever links them (a lockstep
-/// relay) trades between frames, in <see cref="BetweenFrames"/>, so the results do not depend on it.
+/// the worlds of a frame step in parallel, each always on the same thread; whatever links them (a
+/// lockstep relay) trades between frames, in <see cref="BetweenFrames"/>, so the results do not
+/// depend on it.
 /// </summary>
 public sealed class HeadlessHost
 {
     private readonly List<ClientWorld> worlds = new();
-    private readonly ParallelOptions parallel;
+    private readonly ParallelStepper? parallel;
     private ClientWorld[] frameWorlds = [];
 
     public HeadlessHost(float frameSeconds = 1f / 60f, int threads = 1)
     {
         FrameSeconds = frameSeconds;
         Threads = Math.Max(1, threads);
-        parallel = new ParallelOptions { MaxDegreeOfParallelism = Threads };
+        if (Threads > 1) parallel = new ParallelStepper(Threads);
     }
 
     public float FrameSeconds { get; }
@@ -54,8 +55,8 @@ public sealed class HeadlessHost
             // A world's frame may add or remove worlds; this frame steps those there when it began.
             if (frameWorlds.Length != worlds.Count) frameWorlds = new ClientWorld[worlds.Count];
             worlds.CopyTo(frameWorlds);
-            if (Threads > 1 && frameWorlds.Length > 1)
-                Parallel.ForEach(frameWorlds, parallel, w => w.Step(FrameSeconds));
+            if (parallel != null && frameWorlds.Length > 1)
+                parallel.Step(frameWorlds, FrameSeconds);
             else
                 foreach (var w in frameWorlds) w.Step(FrameSeconds);
             ElapsedSeconds += FrameSeconds;

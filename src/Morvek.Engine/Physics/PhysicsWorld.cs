@@ -18,6 +18,7 @@ public sealed class PhysicsWorld : IFrameService
     private readonly List<Collider> colliders = new();
     private readonly List<Collider> pending = new();
     private readonly List<Rigidbody> bodies = new();
+    private readonly List<Collider> carriedMoved = new();
     private readonly TriggerTracker triggers;
     private int nextId;
 
@@ -61,8 +62,9 @@ public sealed class PhysicsWorld : IFrameService
     public void FixedStep(float dt)
     {
         if (colliders.Count == 0 && bodies.Count == 0 && !triggers.HasPairs) return;
-        SyncTransforms();
+        SyncColliders();
         PrepareBodies(dt);
+        RefreshCarriedBounds();
         if (bodies.Count > 0) Jitter.Step(dt, false);
         WriteBack();
         triggers.Update(colliders, Jitter.DynamicTree);
@@ -70,6 +72,12 @@ public sealed class PhysicsWorld : IFrameService
 
     /// <summary>Brings every collider to its transform now, not at the next step.</summary>
     public void SyncTransforms()
+    {
+        SyncColliders();
+        RefreshCarriedBounds();
+    }
+
+    private void SyncColliders()
     {
         foreach (var c in colliders) Sync(c);
         pending.Clear();
@@ -82,6 +90,7 @@ public sealed class PhysicsWorld : IFrameService
         foreach (var c in pending)
             if (c.RegistryIndex >= 0) Sync(c);
         pending.Clear();
+        RefreshCarriedBounds();
     }
 
     internal void MarkPending(Collider c)
@@ -182,8 +191,9 @@ public sealed class PhysicsWorld : IFrameService
             body.Position = c.Transform.Position.ToJ();
             body.Orientation = c.Transform.Rotation.ToJ();
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            // Scenery bounds are refreshed only when the scenery moves (see Sync), not every step.
-            Jitter.DynamicTree.DeactivateProxy(shape);
+            // Scenery sleeps: Jitter2 then leaves it out of every per-body pass of a step and
+            // refreshes its bounds only when it moves (see Sync); bodies still collide with it.
+            Jitter.ForceSleepIsland(body.Island);
             c.StaticBody = body;
         }
         c.SyncedVersion = c.Transform.Version;
@@ -224,17 +234,39 @@ public sealed class PhysicsWorld : IFrameService
         Place(c);
         if (c.StaticBody != null)
         {
+            // Moving the body re-places its shape in the tree; only a change of shape alone needs it here.
             var position = t.Position.ToJ();
             var rotation = t.Rotation.ToJ();
-            if (position != c.StaticBody.Position) c.StaticBody.Position = position;
-            if (rotation != c.StaticBody.Orientation) c.StaticBody.Orientation = rotation;
+            if (Differs(c.StaticBody, position, rotation)) Pose(c.StaticBody, position, rotation);
+            else Jitter.DynamicTree.Update(c.Shape!);
+            return;
         }
-        else if (resized && !c.IsTrigger)
-        {
-            c.Carrier!.MassChanged = true;
-        }
-        Jitter.DynamicTree.Update(c.Shape!);
+        if (resized && !c.IsTrigger) c.Carrier!.MassChanged = true;
+        // The carrier may still move this step, which re-places all its shapes at once.
+        carriedMoved.Add(c);
     }
+
+    /// <summary>Re-places in the tree the carried shapes that moved on a body that did not.</summary>
+    private void RefreshCarriedBounds()
+    {
+        foreach (var c in carriedMoved)
+            if (c.Carrier is { Body: not null, Posed: false } && c.Shape != null) Jitter.DynamicTree.Update(c.Shape);
+        carriedMoved.Clear();
+        foreach (var rb in bodies) rb.Posed = false;
+    }
+
+    /// <summary>
+    /// Sets a body's position and turn with one move: each move re-places the body's shapes in
+    /// the tree and drops its cached contacts, the same for a new position as for a new turn.
+    /// </summary>
+    private static void Pose(RigidBody body, JVector position, JQuaternion rotation)
+    {
+        body.Data.Orientation = rotation;
+        body.Position = position;
+    }
+
+    private static bool Differs(RigidBody body, JVector position, JQuaternion rotation) =>
+        position != body.Position || rotation != body.Orientation;
 
     /// <summary>Sets the shape's offset and turn in the frame of the body that carries it.</summary>
     private static void Place(Collider c)
@@ -269,12 +301,14 @@ public sealed class PhysicsWorld : IFrameService
             var rotation = t.Rotation;
             if (rb.IsKinematic)
             {
-                if (position.ToJ() != body.Position) body.Position = position.ToJ();
-                if (rotation.ToJ() != body.Orientation) body.Orientation = rotation.ToJ();
+                rb.Posed = Differs(body, position.ToJ(), rotation.ToJ());
+                if (rb.Posed) Pose(body, position.ToJ(), rotation.ToJ());
                 continue;
             }
-            if (position != rb.WrittenPosition) body.Position = position.ToJ();
-            if (rotation != rb.WrittenRotation) body.Orientation = rotation.ToJ();
+            var moved = position != rb.WrittenPosition;
+            var turned = rotation != rb.WrittenRotation;
+            rb.Posed = moved || turned;
+            if (rb.Posed) Pose(body, moved ? position.ToJ() : body.Position, turned ? rotation.ToJ() : body.Orientation);
             body.Damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(AngularDamping * dt, 0f, 1f));
             if (rb.PendingAcceleration != Vector3.Zero)
             {

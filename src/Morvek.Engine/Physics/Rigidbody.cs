@@ -89,6 +89,8 @@ public sealed class Rigidbody : Component
     internal Quaternion WrittenRotation { get; set; }
     internal bool MassChanged { get; set; } = true;
     internal int Depth { get; set; }
+    /// <summary>The body was moved this step before Jitter2 stepped it.</summary>
+    internal bool Posed { get; set; }
 
     internal void ConfigureBody()
     {

@@ -36,6 +36,7 @@ public static class CampItems
         hud.Controls.AddComponent<InventoryScreen>().Screen = screen.Screen;
 
         var items = b.Group("Items").Transform;
+        items.GameObject.AddComponent<UsedUpObjects>();
         Placed(b, items, ItemIds.Shotgun, ShotgunViewId, [1, 3, 5], LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.05f, 0), new Vector3(0.9f, 0.1f, 0.15f), Palette.GunSteel));
         Placed(b, items, ItemIds.Rifle, RifleViewId, [2, 4, 6], LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.05f, 0), new Vector3(1f, 0.1f, 0.12f), Palette.GunSteel));
         Placed(b, items, ItemIds.Medkit, MedkitViewId, [1, 2, 3, 4, 5, 6], LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.1f, 0), new Vector3(0.4f, 0.2f, 0.3f), Palette.PaintRed));

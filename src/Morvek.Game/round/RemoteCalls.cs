@@ -58,6 +58,10 @@ public static class RemoteCalls
     public static readonly RemoteCall PlaySoundPhoton = new("PlaySoundPhoton", CallTarget.All);
     public static readonly RemoteCall<int> Teleport = new("Teleport", CallTarget.AllBuffered);
 
+    // A single-use pickup is asked of the master client, which gives it to the first asker only.
+    public static readonly RemoteCall<int> RequestPickup = new("RequestPickup", CallTarget.Master);
+    public static readonly RemoteCall<int, int> GrantPickup = new("GrantPickup", CallTarget.All);
+
     /// <summary>All of the above, by wire name.</summary>
     public static readonly RemoteCallCatalogue Catalogue = RemoteCallCatalogue.Of(typeof(RemoteCalls));
 }

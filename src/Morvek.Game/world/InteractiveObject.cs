@@ -11,9 +11,10 @@ namespace Morvek.Game.World;
 /// <summary>
 /// Something the player can use through the prompts: up to four named actions, run on the
 /// pressing client or, through "SyncedEvent", on every client and every later joiner (so a taken
-/// item stays taken and a started generator stays started). Items and ammunition are picked up this way too.
+/// item stays taken and a started generator stays started). Items and ammunition are picked up this way too;
+/// one that lies there once goes to the first taker the master client hears of.
 /// </summary>
-public sealed class InteractiveObject : Component
+public sealed partial class InteractiveObject : NetworkCallbacks
 {
     private const int ShotgunRounds = 2;
     private const int RevolverRounds = 6;
@@ -36,15 +37,21 @@ public sealed class InteractiveObject : Component
     /// <summary>Runs action <paramref name="num"/> on the pressing client.</summary>
     public void InvokeEvent(int num)
     {
-        if (pickedUp || !HasAction(num)) return;
+        if (pickedUp || claimed || !HasAction(num)) return;
         if (SyncEvent) Sync(num);
         else if (!Item)
         {
             OnInteract[num].Invoke();
             return;
         }
+        else if (IsSingleUse && !DecidesTakesHere)
+        {
+            AskToTake(num);
+            return;
+        }
         else
         {
+            claimed = IsSingleUse;
             PickUp();
             Sync(num);
         }
@@ -54,14 +61,17 @@ public sealed class InteractiveObject : Component
     }
 
     [RemoteCall]
-    public void SyncedEvent(int num)
+    public void SyncedEvent(int num, CallInfo info)
     {
         Debug.Log("PickUp?");
         Debug.Log(Item ? "PickUp" : "Dont PickUp");
         if (!HasAction(num)) return;
+        claimed |= IsSingleUse;
         OnInteract[num].Invoke();
         if (InteractAudio != null) PlayAudio(InteractAudio);
-        if (DestroyOnUse) GameObject.Destroy(GameObject);
+        if (!DestroyOnUse) return;
+        World.Slot<UsedUpObjects>()?.Record(info.View.ViewId, num, info.SenderActor);
+        GameObject.Destroy(GameObject);
     }
 
     private void PickUp()

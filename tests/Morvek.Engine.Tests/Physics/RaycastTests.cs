@@ -100,6 +100,32 @@ public class RaycastTests
     }
 
     [Fact]
+    public void Shapes_on_a_body_follow_their_own_moves_and_the_body_s_at_the_next_step()
+    {
+        using var scene = new PhysicsScene();
+        var cart = new GameObject("cart");
+        cart.AddComponent<Rigidbody>().IsKinematic = true;
+        var crate = Box("crate", new Vector3(0, 0, 5), Vector3.One, cart.Transform);
+        scene.Steps();
+        Assert.Equal(4.5f, Hit(Vector3.Zero, Vector3.UnitZ), 3);
+
+        crate.Transform.LocalPosition = new Vector3(0, 0, 8);
+        scene.Steps();
+        Assert.Equal(7.5f, Hit(Vector3.Zero, Vector3.UnitZ), 3);
+
+        // Moved and turned in one step: the crate swings behind the origin.
+        cart.Transform.SetPositionAndRotation(new Vector3(0, 0, 2), MathX.Euler(0, 180, 0));
+        scene.Steps();
+        Assert.False(Cast.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        Assert.Equal(5.5f, Hit(Vector3.Zero, -Vector3.UnitZ), 3);
+
+        crate.Transform.LocalPosition = new Vector3(0, 0, 4);
+        cart.Transform.Position = new Vector3(0, 0, 1);
+        scene.Steps();
+        Assert.Equal(2.5f, Hit(Vector3.Zero, -Vector3.UnitZ), 3);
+    }
+
+    [Fact]
     public void Sphere_casts_and_overlaps_find_ground_and_neighbours()
     {
         using var scene = new PhysicsScene();
