@@ -17,12 +17,15 @@ internal sealed class LoadClient
         this.swarm = swarm;
         this.room = index / roomSize;
         creator = index % roomSize == 0;
-        Client = new RelayClient(new UdpTransport("127.0.0.1", port, threadless));
+        Transport = new UdpTransport("127.0.0.1", port, threadless);
+        Client = new RelayClient(Transport);
         Client.RpcReceived += OnCall;
         Client.Connect("bench", $"p{index}", $"u{index}");
     }
 
     public RelayClient Client { get; }
+
+    public UdpTransport Transport { get; }
 
     public volatile bool Ready;
 
