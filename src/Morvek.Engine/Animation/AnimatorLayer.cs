@@ -42,7 +42,13 @@ public sealed class AnimatorLayer
     /// <summary>A transition taken from whatever state plays (not into the state already playing, unless a trigger asks).</summary>
     public AnimatorTransition AddAnyStateTransition(string to) => Add(new AnimatorTransition(null, to));
 
-    public AnimatorState? FindState(string stateName) => states.Find(s => s.Name == stateName);
+    public AnimatorState? FindState(string stateName)
+    {
+        // A loop, not a predicate: taking a transition looks its state up, and a closure a time is garbage.
+        foreach (var s in states)
+            if (s.Name == stateName) return s;
+        return null;
+    }
 
     private AnimatorTransition Add(AnimatorTransition t)
     {

@@ -1,13 +1,13 @@
 namespace Morvek.Engine.Diagnostics;
 
 /// <summary>
-/// A world's debug log. Lines are kept (bounded) so tests can read the exact texts the game
+/// A world's debug log. The last lines are kept so tests can read the exact texts the game
 /// writes, and echoed to the console when <see cref="Echo"/> is on.
 /// </summary>
 public sealed class DebugLog
 {
     private const int MaxKept = 20000;
-    private readonly List<LogLine> lines = new();
+    private readonly LogRing lines = new(MaxKept);
     private readonly string prefix;
 
     public DebugLog(string worldName) => prefix = worldName;
@@ -20,14 +20,13 @@ public sealed class DebugLog
     public void Warning(string text) => Write(new LogLine(LogLevel.Warning, text));
     public void Error(string text) => Write(new LogLine(LogLevel.Error, text));
 
-    public bool Contains(string text) => lines.Exists(l => l.Text == text);
+    public bool Contains(string text) => lines.Any(l => l.Text == text);
     public int Count(string text) => lines.Count(l => l.Text == text);
     public IEnumerable<string> Errors => lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
     public void Clear() => lines.Clear();
 
     private void Write(LogLine line)
     {
-        if (lines.Count >= MaxKept) lines.RemoveRange(0, MaxKept / 2);
         lines.Add(line);
         if (Echo) Console.WriteLine($"[{prefix}] {(line.Level == LogLevel.Info ? "" : line.Level + ": ")}{line.Text}");
         LineWritten?.Invoke(line);

@@ -229,24 +229,32 @@ public sealed class PhysicsWorld : IFrameService
             return;
         }
         c.SyncedVersion = t.Version;
-        c.Changed = false;
         var resized = c.Rescale(t.LossyScale);
+        var reshaped = resized || c.Changed;
+        c.Changed = false;
+        var shape = c.Shape!;
+        var (offset, turn) = (shape.Offset, shape.Turn);
         Place(c);
+        reshaped |= shape.Offset != offset || shape.Turn != turn;
         if (c.StaticBody != null)
         {
             // Moving the body re-places its shape in the tree; only a change of shape alone needs it here.
             var position = t.Position.ToJ();
             var rotation = t.Rotation.ToJ();
             if (Differs(c.StaticBody, position, rotation)) Pose(c.StaticBody, position, rotation);
-            else Jitter.DynamicTree.Update(c.Shape!);
+            else if (reshaped) Jitter.DynamicTree.Update(shape);
             return;
         }
         if (resized && !c.IsTrigger) c.Carrier!.MassChanged = true;
-        // The carrier may still move this step, which re-places all its shapes at once.
+        // A kinematic body's shape that kept its place on the body moves only with the body. A
+        // dynamic body's shapes are re-placed after it moved itself: their tight bounds decide
+        // which contacts the next step finds. The carrier may still move this step, which
+        // re-places all its shapes at once.
+        if (!reshaped && c.Carrier!.IsKinematic) return;
         carriedMoved.Add(c);
     }
 
-    /// <summary>Re-places in the tree the carried shapes that moved on a body that did not.</summary>
+    /// <summary>Re-places in the tree the carried shapes that changed place or size on a body that did not move.</summary>
     private void RefreshCarriedBounds()
     {
         foreach (var c in carriedMoved)

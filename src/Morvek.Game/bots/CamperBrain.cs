@@ -20,6 +20,7 @@ public sealed class CamperBrain : IBotBrain
     private const float GrabRadius = 9f;
     private const float HurtHealth = 60f;
     private const float MonsterReach = 5f;
+    private const float BleedingLoss = 1f;
 
     private readonly BotAgent agent;
     private readonly int lane;
@@ -65,7 +66,8 @@ public sealed class CamperBrain : IBotBrain
         var monster = BotSight.Monster(agent.Gs);
         var toMonster = monster is { } m ? BotRoute.Flat(m - at) : float.MaxValue;
         var health = body.GetComponent<PhotonPlayer>()!.Health;
-        if (health < lastHealth && toMonster > MonsterReach)
+        // A wound bleeds a fifth of a point a drop; only a bigger loss is someone's shot.
+        if (lastHealth - health > BleedingLoss && toMonster > MonsterReach)
         {
             attacker = null;
             var nearest = float.MaxValue;
@@ -260,12 +262,30 @@ public sealed class CamperBrain : IBotBrain
             var key = ItemIds.Names.IndexOf(door.KeyName);
             if (!agent.Has(key))
             {
-                var pickup = agent.Level.Pickups.Find(p => p.ItemID == key && BotLevel.IsLive(p));
-                return pickup != null && UseOnce(pickup);
+                var pickup = NearestLive(key);
+                if (pickup == null) return false;
+                // A spare stays for the next Camper, so nobody need wait for another to take it.
+                if (pickup.DestroyOnUse) return UseOnce(pickup);
+                agent.Use(pickup, 0);
+                return true;
             }
         }
         agent.Use(lever, 0);
         return true;
+    }
+
+    // The key where it lies nearest: by the fire or in a cabin, else the spare by the tower.
+    private InteractiveObject? NearestLive(int itemId)
+    {
+        InteractiveObject? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var p in agent.Level.Pickups)
+        {
+            if (p.ItemID != itemId || !BotLevel.IsLive(p)) continue;
+            var d = BotRoute.Flat(p.Transform.Position - agent.Position);
+            if (d < bestDistance) (best, bestDistance) = (p, d);
+        }
+        return best;
     }
 
     private void ArmUp()

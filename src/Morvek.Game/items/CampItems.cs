@@ -11,7 +11,7 @@ namespace Morvek.Game.Items;
 
 /// <summary>
 /// The camp's items: the item screen, and what lies about to be picked up. The guns and the
-/// medkit each take one of several cabin spots, chosen once per room.
+/// medkit each take one of several cabin spots, chosen once per room; spare keys wait by the tower.
 /// </summary>
 public static class CampItems
 {
@@ -25,6 +25,9 @@ public static class CampItems
     public const int ShotgunAmmoViewId = 513;
     public const int RifleAmmoViewId = 514;
     public const int MacheteViewId = 515;
+    public const int SpareCabinKeyViewId = 516;
+    public const int SpareShedKeyViewId = 517;
+    public const string KeyShelfName = "Key Shelf";
 
     public static void Build(LevelBuilder b, GameSetup gs, CampHud hud)
     {
@@ -43,6 +46,7 @@ public static class CampItems
         // Left on the chopping block by the fire's woodpile.
         ItemPickup(b, items, ItemIds.Machete, MacheteViewId, CampScenery.OnRing(300f, 9f, 0.05f),
             LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.02f, 0), new Vector3(0.08f, 0.03f, 0.6f), Palette.GunSteel));
+        SpareKeys(b, items, CampScenery.OnRing(-8f, 25f));
         AmmoPickup(b, items, "Revolver Ammunition", RevolverAmmoViewId, CampScenery.OnRing(140f, 12f, 0f)).revolverAmmo = true;
         AmmoPickup(b, items, "Shotgun Ammunition", ShotgunAmmoViewId, CampScenery.OnRing(20f, 16f, 0f)).shotgunAmmo = true;
         AmmoPickup(b, items, "Rifle Ammunition", RifleAmmoViewId, CampScenery.OnRing(250f, 18f, 0f)).rifleAmmo = true;
@@ -53,6 +57,27 @@ public static class CampItems
         var use = Takeable(b.Prop(ItemIds.Names[itemId], at, parent, look), viewId);
         use.ItemID = itemId;
         return use;
+    }
+
+    // The ranger's shelf by the signal tower, with a spare of each key the switches need. A spare
+    // is not used up: every Camper can take one of each, so a key that died with its holder before
+    // it opened its door never leaves the night unwinnable. Far from the fire, the keys near the
+    // spawn stay the quick way.
+    private static void SpareKeys(LevelBuilder b, Transform parent, Vector3 at)
+    {
+        const float height = 0.95f;
+        var yaw = MathF.Atan2(-at.X, -at.Z) * 180f / MathF.PI;
+        var shelf = b.Solid(KeyShelfName, MeshKind.Box, at + new Vector3(0, height / 2f, 0), new Vector3(1.2f, height, 0.5f), Palette.Wood, yaw, parent).Transform;
+        var side = Vector3.Transform(Vector3.UnitX, shelf.Rotation);
+        var top = at + new Vector3(0, height, 0);
+        foreach (var (key, viewId, offset) in new[] { (ItemIds.CabinKey, SpareCabinKeyViewId, -0.3f), (ItemIds.ShedKey, SpareShedKeyViewId, 0.3f) })
+        {
+            var spare = ItemPickup(b, parent, key, viewId, top + side * offset, CampWorld.KeyLook(Palette.Brass));
+            spare.DestroyOnUse = false;
+            spare.GameObject.Name = "Spare " + ItemIds.Names[key];
+            spare.InteractName = ["Take a spare " + ItemIds.Names[key]];
+        }
+        b.Marker(KeyShelfName + " Marker", top + new Vector3(0, 0.5f, 0), Palette.KeyMark, shelf);
     }
 
     private static InteractiveObject AmmoPickup(LevelBuilder b, Transform parent, string name, int viewId, Vector3 at) =>

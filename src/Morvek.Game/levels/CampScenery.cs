@@ -1,6 +1,7 @@
 using System.Numerics;
 using Morvek.Engine;
 using Morvek.Engine.Audio;
+using Morvek.Engine.Physics;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 
@@ -33,7 +34,27 @@ public static class CampScenery
         }
         Path(b, "Trail", 270f, ClearingRadius - 2f, ForestRadius, scenery);
         Forest(b, scenery);
+        WorldEdge(b, scenery);
         Wind(scenery);
+    }
+
+    /// <summary>How far from the fire the invisible wall stands that keeps everyone on the ground.</summary>
+    public const float EdgeRadius = ForestRadius + 4f;
+
+    // Past the forest the ground ends: whoever ran on would fall for ever and the round could never
+    // be decided, so an unseen wall of 24 panels rings the woods, hidden in the fog.
+    private static void WorldEdge(LevelBuilder b, Transform parent)
+    {
+        const int panels = 24;
+        var edge = b.Group("World Edge", parent).Transform;
+        var width = 2f * EdgeRadius * MathF.Tan(MathF.PI / panels) + 1f;
+        for (var i = 0; i < panels; i++)
+        {
+            var angle = i * 360f / panels;
+            var panel = b.Group($"Edge {i + 1}", edge);
+            panel.Transform.SetPositionAndRotation(OnRing(angle, EdgeRadius, 5f), MathX.Euler(0, angle, 0));
+            panel.AddComponent<BoxCollider>().Size = new Vector3(width, 10f, 1f);
+        }
     }
 
     // The wind in the pines is everywhere at once, under every other sound.
@@ -79,7 +100,7 @@ public static class CampScenery
         b.Solid("Front Left", MeshKind.Box, Local(t, -2, 1.5f, 2.5f), new Vector3(2, 3, 0.3f), Palette.Logs, yaw, t);
         b.Solid("Front Right", MeshKind.Box, Local(t, 2, 1.5f, 2.5f), new Vector3(2, 3, 0.3f), Palette.Logs, yaw, t);
         b.Solid("Lintel", MeshKind.Box, Local(t, 0, 2.6f, 2.5f), new Vector3(2, 0.8f, 0.3f), Palette.Logs, yaw, t);
-        b.Solid("Palette.Roof", MeshKind.Box, Local(t, 0, 3.2f, 0), new Vector3(6.8f, 0.4f, 6f), Palette.Roof, yaw, t);
+        b.Solid("Roof", MeshKind.Box, Local(t, 0, 3.2f, 0), new Vector3(6.8f, 0.4f, 6f), Palette.Roof, yaw, t);
         b.Solid("Floor", MeshKind.Box, Local(t, 0, 0.05f, 0), new Vector3(5.7f, 0.1f, 4.7f), Palette.Dirt, yaw, t);
     }
 

@@ -26,6 +26,7 @@ public static class CampMonster
     public const float ReachRadius = 2.4f;
     public const float Speed = 6.5f;
     public const float AgentRadius = 0.5f;
+    public const float StoppingDistance = 0.3f;
     public static readonly Vector3 Lair = CampScenery.OnRing(20f, 72f);
 
     // The rings: between the cabins, at the forest's edge and deep in the woods.
@@ -98,6 +99,10 @@ public static class CampMonster
         agent.Acceleration = 12f;
         agent.AngularSpeed = 360f;
         agent.Radius = AgentRadius;
+        // It halts a hand short of where it walks: sent back to the waypoint it already stands on
+        // (a smell that found no camper), it still has a path ahead, so its next pause starts
+        // instead of it standing there for the rest of the round.
+        agent.StoppingDistance = StoppingDistance;
         agent.Height = MonsterModel.Height;
         var anim = MonsterModel.Build(root);
         var ac = root.AddComponent<AnimController>();

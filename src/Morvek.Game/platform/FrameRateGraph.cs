@@ -16,6 +16,7 @@ public sealed class FrameRateGraph : Component, IUpdate
     /// <summary>Where the log folder goes; the working directory when empty.</summary>
     public string logRoot = "";
     private int shownWindows = -1;
+    private int shownFps = -1;
 
     protected override void OnEnable() => World.Quitting += WriteLog;
 
@@ -26,7 +27,11 @@ public sealed class FrameRateGraph : Component, IUpdate
         var windows = StFPS.State(World).logWrite;
         if (windows.Count == shownWindows || windows.Count == 0) return;
         shownWindows = windows.Count;
-        readout.Content = windows[^1].y.ToString("0", CultureInfo.InvariantCulture) + " fps";
+        // The text is made only when the rate changes, so a steady rate makes no garbage.
+        var fps = windows[^1].y;
+        if (fps == shownFps) return;
+        shownFps = fps;
+        readout.Content = fps.ToString("0", CultureInfo.InvariantCulture) + " fps";
     }
 
     private void WriteLog()

@@ -7,5 +7,6 @@ public sealed class FpsSamples
     public float fpsB;
     public float timeCounter;
     public FpsReport fps;
-    public readonly List<FpsReport> logWrite = new();
+    // One window a second: room for a whole round and more before the log first grows.
+    public readonly List<FpsReport> logWrite = new(600);
 }

@@ -34,19 +34,21 @@ public static class StFPS
         }
         else
         {
-            var old = s.fpsBuffer;
+            var window = s.fpsBuffer;
             var min = float.MaxValue;
             var max = float.MinValue;
-            foreach (var r in old)
+            foreach (var r in window)
             {
                 min = Math.Min(min, r);
                 max = Math.Max(max, r);
                 s.fpsB += r;
             }
-            // The closing frame opens the next window; its time counts in neither.
-            s.fpsBuffer = new List<float> { Rate(frame) };
-            var avg = old.Count == 0 ? 0f : s.fpsB / old.Count;
-            s.fps = old.Count == 0 ? FpsReport.None : new FpsReport(Round(min), Round(avg), Round(max));
+            var avg = window.Count == 0 ? 0f : s.fpsB / window.Count;
+            s.fps = window.Count == 0 ? FpsReport.None : new FpsReport(Round(min), Round(avg), Round(max));
+            // The closing frame opens the next window; its time counts in neither. The list is
+            // reused, so a window costs no garbage.
+            window.Clear();
+            window.Add(Rate(frame));
             s.timeCounter = 0f;
             s.fpsB = 0f;
             s.logWrite.Add(paused ? FpsReport.None : s.fps);

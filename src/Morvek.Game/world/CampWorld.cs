@@ -178,7 +178,7 @@ public static class CampWorld
         power.generator = generator;
         power.ActivatedAS = hum;
 
-        var lever = Interactable(b, "Palette.Lever", box.Transform.TransformPoint(new Vector3(0, 0, 0.14f)), box.Transform, 0,
+        var lever = Interactable(b, "Lever", box.Transform.TransformPoint(new Vector3(0, 0, 0.14f)), box.Transform, 0,
             LevelBuilder.Part(MeshKind.Box, Vector3.Zero, new Vector3(0.1f, 0.26f, 0.12f), Palette.Lever));
         b.Marker($"Power Switch {id} Marker", box.Transform.TransformPoint(new Vector3(0, 0.45f, 0.12f)), Palette.SwitchMark, lever.Transform);
         lever.OnInteract = [Action(power.Activate)];
@@ -226,11 +226,11 @@ public static class CampWorld
         ready.SetActive(false);
         generator.readyGen = ready;
 
-        var fuel = Interactable(b, "Palette.Fuel Can", t.TransformPoint(new Vector3(-1.2f, 0.25f, 0.4f)), t, FuelViewId,
+        var fuel = Interactable(b, "Fuel Can", t.TransformPoint(new Vector3(-1.2f, 0.25f, 0.4f)), t, FuelViewId,
             LevelBuilder.Part(MeshKind.Box, Vector3.Zero, new Vector3(0.3f, 0.5f, 0.2f), Palette.Fuel));
         fuel.SyncEvent = true;
         fuel.OnInteract = [Action(generator.FuelGen)];
-        fuel.InteractName = ["Palette.Fuel Generator"];
+        fuel.InteractName = ["Fuel Generator"];
         generator.InteractBoxFuel = fuel.GameObject;
 
         var start = Interactable(b, "Start Switch", t.TransformPoint(new Vector3(0.5f, 0.7f, 0.56f)), t, GeneratorStartViewId,
@@ -266,10 +266,10 @@ public static class CampWorld
         turnDish.Anim = dishAnim;
         turnDish.BoolName = RebootedParameter;
 
-        var beacon = b.Group("Palette.Beacon", t);
+        var beacon = b.Group("Beacon", t);
         var lights = beacon.AddComponent<Lights>();
-        lights.light0 = b.Light("Palette.Beacon Light 1", LightType.Point, t.TransformPoint(new Vector3(0.3f, 9.9f, 0)), Quaternion.Identity, Palette.Beacon, 1.5f, 16f, beacon.Transform).GameObject;
-        lights.light1 = b.Light("Palette.Beacon Light 2", LightType.Point, t.TransformPoint(new Vector3(-0.3f, 9.9f, 0)), Quaternion.Identity, Palette.Beacon, 1.5f, 16f, beacon.Transform).GameObject;
+        lights.light0 = b.Light("Beacon Light 1", LightType.Point, t.TransformPoint(new Vector3(0.3f, 9.9f, 0)), Quaternion.Identity, Palette.Beacon, 1.5f, 16f, beacon.Transform).GameObject;
+        lights.light1 = b.Light("Beacon Light 2", LightType.Point, t.TransformPoint(new Vector3(-0.3f, 9.9f, 0)), Quaternion.Identity, Palette.Beacon, 1.5f, 16f, beacon.Transform).GameObject;
         beacon.SetActive(false);
 
         var panel = Interactable(b, "Tower Panel", t.TransformPoint(new Vector3(0, 1.2f, -0.4f)), t, TowerViewId,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Morvek.Game.Monsters;
+using Morvek.Game.Player;
 using Morvek.Game.Tests.Support;
 using Xunit;
 using static Morvek.Game.Tests.Monsters.MonsterMatch;
@@ -77,5 +78,26 @@ public class MonsterPatrolTests
         Assert.True(decisions.Count >= 4, string.Join(", ", decisions));
         var first = decisions.IndexOf("CALLED SMELLPLAYER");
         for (var i = first; i + 1 < decisions.Count; i++) Assert.NotEqual(decisions[i], decisions[i + 1]);
+    }
+    [Fact]
+    public void A_smell_that_finds_no_camper_while_the_monster_stands_at_its_waypoint_leaves_it_patrolling_on()
+    {
+        var m = MatchRounds.Started(2);
+        foreach (var c in m.Clients) GsOf(c).MonsterGO.GetComponentInChildren<MonsterInput>()!.Enabled = false;
+        var master = MatchRounds.Master(m);
+        var brain = MonsterOf(master);
+        // Every smell comes at the end of a pause, at the waypoint, and finds only the dead.
+        brain.requiredWaypointsForSmell = 1;
+        var players = master.Scenes.Active.Objects.Where(o => o.GetComponent<PhotonPlayer>() != null).ToList();
+        Assert.Equal(2, players.Count);
+        foreach (var p in players) p.Tag = Tags.Corpse;
+        var reached = new HashSet<Waypoint>();
+        for (var frame = 0; frame < 3600 && reached.Count < 4; frame++)
+        {
+            m.Step();
+            if (brain.ReachedWp != null) reached.Add(brain.ReachedWp);
+        }
+        Assert.Contains(master.Log.Lines, l => l.Text == "CALLED SMELLPLAYER");
+        Assert.True(reached.Count >= 4, $"the monster stopped after {reached.Count} waypoint(s), at {brain.Transform.Position}");
     }
 }

@@ -170,16 +170,22 @@ public class PromptTests
     }
 
     [Fact]
-    public void The_shed_key_goes_into_the_pickers_hotbar_and_disappears_for_everyone()
+    public void The_shed_key_goes_into_the_pickers_hotbar_and_disappears_for_everyone_while_its_spare_stays_for_each_camper()
     {
         var m = MatchRounds.Started(2);
         var (me, other) = (m[0], m[1]);
         m.Step(3);
-        Press(me, Find<InteractiveObject>(me, o => o.ItemID == ItemIds.ShedKey));
+        Press(me, Find<InteractiveObject>(me, o => o.ItemID == ItemIds.ShedKey && o.DestroyOnUse));
         m.Step(3);
         Assert.Contains(ItemIds.ShedKey, GsOf(me).inv!.HotbarSelectedIds);
         Assert.DoesNotContain(GsOf(other).inv!.HotbarSelectedIds.Concat(GsOf(other).inv!.SlotItemIds), id => id == ItemIds.ShedKey);
-        Assert.All(m.Clients, c => Assert.DoesNotContain(c.Scenes.AllObjects(), o => o.GetComponent<InteractiveObject>()?.ItemID == ItemIds.ShedKey));
+        Assert.All(m.Clients, c => Assert.DoesNotContain(c.Scenes.AllObjects(), o => o.GetComponent<InteractiveObject>() is { ItemID: ItemIds.ShedKey, DestroyOnUse: true }));
+
+        // The spare by the tower is not used up: the other takes one, and it still lies there for the first.
+        Press(other, Find<InteractiveObject>(other, o => o.ItemID == ItemIds.ShedKey && !o.DestroyOnUse));
+        m.Step(3);
+        Assert.Contains(ItemIds.ShedKey, GsOf(other).inv!.HotbarSelectedIds);
+        Assert.True(Find<InteractiveObject>(me, o => o.ItemID == ItemIds.ShedKey && !o.DestroyOnUse).GameObject.ActiveInHierarchy);
     }
 }
 
