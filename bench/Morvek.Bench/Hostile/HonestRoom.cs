@@ -115,7 +115,7 @@ internal sealed class HonestRoom : IDisposable
                 {
                     foreach (var c in clients.Where(c => c.InRoom))
                     {
-                        if (c.SendRpc(1, "Honest", CallTarget.All, (int)(clock.Elapsed.TotalMilliseconds * 10), window))
+                        if (c.SendRpc(1, "Honest", CallTarget.All, new RpcArgs().With((int)(clock.Elapsed.TotalMilliseconds * 10)).With(window)))
                         {
                             sent++;
                         }
@@ -128,10 +128,12 @@ internal sealed class HonestRoom : IDisposable
 
     private void OnCall(RelayClient receiver, RpcCall call)
     {
-        if (call.SenderActor != receiver.LocalPlayer.ActorNumber || call.Args.Length != 2 || call.Args[0] is not int sentTenthsMs || call.Args[1] is not int sentInWindow)
+        if (call.SenderActor != receiver.LocalPlayer.ActorNumber || call.Args.Length != 2 || !call.Args.Is<int>(0) || !call.Args.Is<int>(1))
         {
             return;
         }
+        var sentTenthsMs = call.Args.Get<int>(0);
+        var sentInWindow = call.Args.Get<int>(1);
         var rtt = clock.Elapsed.TotalMilliseconds - sentTenthsMs / 10.0;
         lock (gate)
         {
