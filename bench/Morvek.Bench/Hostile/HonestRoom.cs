@@ -123,10 +123,11 @@ internal sealed class HonestRoom : IDisposable
 
     private void OnCall(RelayClient receiver, RpcCall call)
     {
-        if (call.SenderActor != receiver.LocalPlayer.ActorNumber || call.Args.Length != 1 || call.Args[0] is not int sentTenthsMs)
+        if (call.SenderActor != receiver.LocalPlayer.ActorNumber || call.Args.Length != 1 || !call.Args.Is<int>(0))
         {
             return;
         }
+        var sentTenthsMs = call.Args.Get<int>(0);
         var rtt = clock.Elapsed.TotalMilliseconds - sentTenthsMs / 10.0;
         lock (gate)
         {

@@ -17,12 +17,15 @@ internal sealed class LoadClient
         this.swarm = swarm;
         this.room = index / roomSize;
         creator = index % roomSize == 0;
-        Client = new RelayClient(new UdpTransport("127.0.0.1", port, threadless));
+        Transport = new UdpTransport("127.0.0.1", port, threadless);
+        Client = new RelayClient(Transport);
         Client.RpcReceived += OnCall;
         Client.Connect("bench", $"p{index}", $"u{index}");
     }
 
     public RelayClient Client { get; }
+
+    public UdpTransport Transport { get; }
 
     public volatile bool Ready;
 
@@ -67,7 +70,7 @@ internal sealed class LoadClient
 
     public void Send(long nowUs)
     {
-        Client.SendRpc(1, "Load", CallTarget.All, (int)nowUs);
+        Client.SendRpc(1, "Load", CallTarget.All, new RpcArgs().With((int)nowUs));
         Client.Flush();
         Sent++;
     }
@@ -75,8 +78,9 @@ internal sealed class LoadClient
     private void OnCall(RpcCall call)
     {
         Received++;
-        if (call.SenderActor == Client.LocalPlayer.ActorNumber && this.swarm.Measuring && call.Args[0] is int sentUs)
+        if (call.SenderActor == Client.LocalPlayer.ActorNumber && this.swarm.Measuring && call.Args.Is<int>(0))
         {
+            var sentUs = call.Args.Get<int>(0);
             RoundTripsUs.Add((int)(this.swarm.NowUs - sentUs));
         }
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net.Sockets;
 
 namespace Morvek.Bench.Relay;
 
@@ -59,23 +60,87 @@ internal sealed class LoadSwarm : IDisposable
         }
     }
 
+    /// <summary>
+    /// Sleeps until one of the slice's sockets has data or a send falls due, then serves only the clients that need
+    /// it. Spinning over every client instead kept eight cores busy doing nothing, and the scheduler made the
+    /// round trips wait behind those spinning threads.
+    /// </summary>
     private void Work(LoadClient[] slice)
     {
+        var waitOn = new List<Socket>(slice.Length);
+        var readable = new HashSet<Socket>();
+        long nextUpkeepUs = 0;
         while (!stop)
         {
+            waitOn.Clear();
+            var allWaitable = true;
             foreach (var c in slice)
             {
-                c.Client.Poll();
-                c.Advance();
-                var period = periodUs;
-                var now = NowUs;
-                if (period > 0 && c.Ready && now >= c.NextSendUs)
+                if (c.Transport.ReadableSocket is Socket s)
                 {
-                    c.Send(now);
+                    waitOn.Add(s);
+                }
+                else
+                {
+                    allWaitable = false;
+                }
+            }
+            var waitUs = (int)Math.Clamp(NextDueUs(slice, nextUpkeepUs) - NowUs, 0, UpkeepUs);
+            if (waitUs > 0 && allWaitable && waitOn.Count > 0)
+            {
+                // poll(2) counts whole milliseconds, so a wait is never shorter than one.
+                Socket.Select(waitOn, null, null, Math.Max(1000, waitUs));
+            }
+            else if (waitUs > 0)
+            {
+                Thread.Sleep(1);
+                waitOn.Clear();
+            }
+            else
+            {
+                waitOn.Clear();
+            }
+            readable.Clear();
+            readable.UnionWith(waitOn);
+            var now = NowUs;
+            var upkeep = now >= nextUpkeepUs || !allWaitable;
+            if (upkeep)
+            {
+                nextUpkeepUs = now + UpkeepUs;
+            }
+            var period = periodUs;
+            foreach (var c in slice)
+            {
+                // Every client is polled now and then all the same: acks, resends and keep-alives run in its poll.
+                if (upkeep || (c.Transport.ReadableSocket is Socket s && readable.Contains(s)))
+                {
+                    c.Client.Poll();
+                    c.Advance();
+                }
+                if (period > 0 && c.Ready && NowUs >= c.NextSendUs)
+                {
+                    c.Send(NowUs);
                     c.NextSendUs += period;
                 }
             }
-            Thread.Yield();
         }
+    }
+
+    private const int UpkeepUs = 10_000;
+
+    private long NextDueUs(LoadClient[] slice, long nextUpkeepUs)
+    {
+        var due = nextUpkeepUs;
+        if (periodUs > 0)
+        {
+            foreach (var c in slice)
+            {
+                if (c.Ready && c.NextSendUs < due)
+                {
+                    due = c.NextSendUs;
+                }
+            }
+        }
+        return due;
     }
 }

@@ -4,7 +4,8 @@ namespace Morvek.Bench.Relay;
 
 /// <summary>
 /// Relay load on loopback: 64 rooms of 8 players sending calls to All. Prints delivered calls per second and the
-/// server's CPU at several rates, round-trip latency, and the bytes each call costs beyond its arguments.
+/// server's CPU at several rates, round-trip latency, what the server allocated and its collector's pauses (a pause
+/// stalls every call in flight), the clients' own CPU and pauses, and the bytes each call costs beyond its arguments.
 /// Arguments are the per-client rates to run (default 20 60 120 250 500); RELAY_BENCH_ROOMS and
 /// RELAY_BENCH_WORKERS override the room count and the number of client polling threads, RELAY_BENCH_SERVER_CORES
 /// the cores the server is pinned to (the clients get the rest), and
@@ -36,7 +37,7 @@ public static class RelayBench
             + (threadless ? "threadless clients" : "LiteNetLib threads per client"));
 
         Overhead(server, swarm);
-        Console.WriteLine("rate/client  delivered/s  lost  server-cpu(cores)  rtt-p50(ms)  rtt-p99(ms)  server-p50(ms)  server-p99(ms)  calls/datagram  server-resends  kernel-drops");
+        Console.WriteLine("rate/client  delivered/s  lost  server-cpu(cores)  rtt-p50(ms)  rtt-p99(ms)  server-p50(ms)  server-p99(ms)  calls/datagram  server-resends  kernel-drops  server-alloc(MB/s)  server-gc-pause(ms)  client-cpu(cores)  client-alloc(MB/s)  client-gc-pause(ms)");
         foreach (var rate in rates)
         {
             Measure(server, swarm, rate);
@@ -56,11 +57,19 @@ public static class RelayBench
         server.MarkTurnaround();
         (var delivered0, _, var packets0, var lost0, var drops0) = server.Counters();
         var cpuBefore = server.Cpu;
+        var clientCpuBefore = ClientCpu();
+        var clientPauseBefore = GC.GetTotalPauseDuration();
+        var clientAllocatedBefore = GC.GetTotalAllocatedBytes();
+        (var allocated0, var pause0) = server.Garbage();
         var wall = Stopwatch.StartNew();
         Thread.Sleep(Window);
         swarm.SetRate(0);
         var seconds = wall.Elapsed.TotalSeconds;
         var cores = (server.Cpu - cpuBefore).TotalSeconds / seconds;
+        var clientCores = (ClientCpu() - clientCpuBefore).TotalSeconds / seconds;
+        var clientPause = GC.GetTotalPauseDuration() - clientPauseBefore;
+        var clientAllocated = GC.GetTotalAllocatedBytes() - clientAllocatedBefore;
+        (var allocated1, var pause1) = server.Garbage();
         (var serverP50, var serverP99) = server.Turnaround();
         (var delivered1, _, var packets1, var lost1, var drops1) = server.Counters();
         var callsPerPacket = (double)(delivered1 - delivered0) / Math.Max(1, packets1 - packets0);
@@ -74,7 +83,8 @@ public static class RelayBench
         {
             c.RoundTripsUs.Clear();
         }
-        Console.WriteLine($"{rate,11}  {received / seconds,11:N0}  {Math.Max(0, sent * RoomSize - received),4}  {cores,17:0.00}  {Percentile(rtts, 0.50),11:0.00}  {Percentile(rtts, 0.99),11:0.00}  {serverP50,14:0.00}  {serverP99,14:0.00}  {callsPerPacket,14:0.00}  {lost1 - lost0,14}  {drops1 - drops0,12}");
+        Console.WriteLine($"{rate,11}  {received / seconds,11:N0}  {Math.Max(0, sent * RoomSize - received),4}  {cores,17:0.00}  {Percentile(rtts, 0.50),11:0.00}  {Percentile(rtts, 0.99),11:0.00}  {serverP50,14:0.00}  {serverP99,14:0.00}  {callsPerPacket,14:0.00}  {lost1 - lost0,14}  {drops1 - drops0,12}  "
+            + $"{(allocated1 - allocated0) / seconds / 1e6,18:0.0}  {(pause1 - pause0).TotalMilliseconds,19:0}  {clientCores,17:0.00}  {clientAllocated / seconds / 1e6,18:0.0}  {clientPause.TotalMilliseconds,19:0}");
     }
 
     /// <summary>Sends a few thousand one-byte-argument calls and divides the server's sent payload by the calls it delivered.</summary>
@@ -93,6 +103,13 @@ public static class RelayBench
             + "when the server packs it into a batch with others for the same client; "
             + $"on the wire incl. LiteNetLib framing: {perCall - argBytes:0.0} bytes per delivered call beyond the arguments "
             + $"({calls} calls in {packets1 - packets0} UDP packets, +28 bytes IP/UDP header per packet)");
+    }
+
+    /// <summary>CPU of this process: the load clients and their polling threads.</summary>
+    private static TimeSpan ClientCpu()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
     }
 
     private static double Percentile(int[] sortedUs, double p) =>

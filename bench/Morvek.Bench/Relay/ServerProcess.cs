@@ -75,6 +75,13 @@ internal sealed class ServerProcess : IDisposable
         return (v[0], v[1], v[2], v[3], v[4]);
     }
 
+    /// <summary>Bytes the server process allocated and the time its collector paused it, so far.</summary>
+    public (long AllocatedBytes, TimeSpan GcPause) Garbage()
+    {
+        var v = Ask("gc").Split(' ').Select(long.Parse).ToArray();
+        return (v[0], TimeSpan.FromTicks(v[1]));
+    }
+
     /// <summary>Starts a window for <see cref="Turnaround"/>.</summary>
     public void MarkTurnaround() => Ask("mark");
 
@@ -129,6 +136,7 @@ internal sealed class ServerProcess : IDisposable
             {
                 "port" => server.Port.ToString(),
                 "mark" => "ok",
+                "gc" => $"{GC.GetTotalAllocatedBytes()} {GC.GetTotalPauseDuration().Ticks}",
                 "turnaround" => FormattableString.Invariant(
                     $"{TurnaroundHistogram.PercentileMs(mark, now, 0.50)} {TurnaroundHistogram.PercentileMs(mark, now, 0.99)}"),
                 _ => $"{server.Stats.CallsDelivered} {server.BytesSent} {server.PacketsSent} {server.PacketsLost} {server.KernelDrops}",

@@ -1,23 +1,20 @@
 using System.Net.Sockets;
-using System.Reflection;
 using LiteNetLib;
+using Morvek.Relay.Transport;
 
 namespace Morvek.Relay.Server.Host;
 
 /// <summary>
 /// Grows the receive queue of a LiteNetLib socket past the library's fixed 1 MB, so bursts wait in the kernel
-/// instead of being dropped. The library does not expose its socket, so it is reached by its field name; if a
-/// later version renames it, the server keeps the library's size and says so.
+/// instead of being dropped. If the library's socket cannot be reached, the server keeps
+/// the library's size and says so.
 /// </summary>
 internal static class SocketReceiveBuffer
 {
-    private static readonly FieldInfo? SocketField =
-        typeof(LiteNetManager).GetField("_udpSocketv4", BindingFlags.NonPublic | BindingFlags.Instance);
-
     /// <summary>Asks for <paramref name="bytes"/>; the kernel caps it at its own maximum (net.core.rmem_max on Linux).</summary>
     public static void Enlarge(LiteNetManager manager, int bytes, Action<string> log)
     {
-        if (SocketField?.GetValue(manager) is not Socket socket)
+        if (LibrarySocket.Of(manager) is not Socket socket)
         {
             log("cannot reach the UDP socket to enlarge its receive buffer; keeping the library's size");
             return;

@@ -18,6 +18,9 @@ namespace Morvek.Relay.Server.Host;
 internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
 {
     private readonly ConcurrentQueue<InboundEvent> inbound = new();
+    // Copies are taken on the network threads and given back on the core's; the shared pool keeps arrays per
+    // thread, so every copy would miss it and allocate. This one is shared by all threads alike.
+    private readonly ArrayPool<byte> intakeCopies = ArrayPool<byte>.Create(MaxSentBytes, 4096);
     // Blocks at once instead of spinning: an idle server must not burn a core waiting for the next datagram.
     private readonly ManualResetEventSlim wake = new(false, spinCount: 1);
     private readonly Dictionary<int, PeerLink> peers = [];
@@ -53,7 +56,13 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
                 DisconnectTimeout = 10_000,
                 IPv6Enabled = false,
                 EnableStatistics = true,
-                UseNativeSockets = true, // the managed socket path could not drain a busy loopback without kernel drops
+                // The library's native receive path makes a new IPAddress for every datagram, and at a million calls a
+                // second that garbage brought collections whose pauses were the latency tail. The managed path reads
+                // into a reused address; with several sockets sharing the port it drains a busy loopback as well.
+                UseNativeSockets = false,
+                // Packets waiting for their ack come from this pool; the library's 1000 ran dry under load and every
+                // miss was a new packet for the collector.
+                PacketPoolSize = PacketsPooledPerSocket,
                 ReuseAddress = this.sockets.Length > 1,
                 // Sends are pushed by Flush; the library's own tick only resends and keeps idle peers alive,
                 // and each tick walks every peer of the socket, so it runs seldom.
@@ -136,7 +145,7 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
     {
         if (e.Data != null)
         {
-            ArrayPool<byte>.Shared.Return(e.Data);
+            this.intakeCopies.Return(e.Data);
         }
     }
 
@@ -261,7 +270,7 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
         }
         var id = intake.Id;
         var data = reader.GetRemainingBytesSpan();
-        var copy = ArrayPool<byte>.Shared.Rent(Math.Max(1, data.Length));
+        var copy = this.intakeCopies.Rent(Math.Max(1, data.Length));
         data.CopyTo(copy);
         Enqueue(new InboundEvent(InboundKind.Received, id, null, copy, data.Length, method != DeliveryMethod.Unreliable, Stopwatch.GetTimestamp()));
     }
@@ -287,6 +296,8 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
 
     // LiteNetLib's first packet size, before it learns the path's.
     private const int SmallestPacket = 508;
+
+    private const int PacketsPooledPerSocket = 16 * 1024;
 
     // A room whose every property and player name is as long as allowed fits with room to spare.
     private const int MaxSentBytes = 64 * 1024;

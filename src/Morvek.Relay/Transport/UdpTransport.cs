@@ -22,6 +22,7 @@ public sealed class UdpTransport : IRelayTransport, ILiteNetEventListener
     private readonly bool threadless;
     private long lastUpdate;
     private LiteNetManager? net;
+    private Socket? readable;
     private LiteNetPeer? peer;
     private ITransportListener? listener;
     private bool closedByUs;
@@ -38,6 +39,12 @@ public sealed class UdpTransport : IRelayTransport, ILiteNetEventListener
     /// <summary>Round trip measured by the library, in milliseconds.</summary>
     public int RoundTripMs => peer?.RoundTripTime ?? 0;
 
+    /// <summary>
+    /// The socket a threadless transport reads in <see cref="Poll"/>, so a host driving many of them can sleep until
+    /// one has data instead of polling each; null when the library's own thread reads it or nothing is open.
+    /// </summary>
+    internal Socket? ReadableSocket => net != null ? this.readable : null;
+
     public void Connect(ITransportListener listener)
     {
         this.listener = listener;
@@ -50,6 +57,7 @@ public sealed class UdpTransport : IRelayTransport, ILiteNetEventListener
             unreported = DisconnectCause.ConnectFailed;
             return;
         }
+        this.readable = this.threadless ? LibrarySocket.Of(net) : null;
         this.peer = net.Connect(this.host, this.port, RelayHandshake.ConnectionKey);
         if (this.peer == null)
         {
