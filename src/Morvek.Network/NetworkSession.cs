@@ -120,7 +120,7 @@ public sealed class NetworkSession : IFrameService
 
     internal void RemoveCallbackTarget(NetworkCallbacks target) => targets.Remove(target);
 
-    internal void SendRpc(NetworkView view, string method, CallTarget target, object?[] args)
+    internal void SendRpc(NetworkView view, string method, CallTarget target, in RpcArgs args)
     {
         if (!Client.SendRpc(view.ViewId, method, target, args))
             world.Log.Error($"RPC {method} on {view.GameObject.Name} was not sent.");
@@ -248,7 +248,7 @@ public sealed class NetworkSession : IFrameService
             stream.Receive(ToVector(state.Position), ToQuaternion(state.Rotation));
     }
 
-    private static string Describe(object?[] args) => string.Join(", ", args.Select(a => a?.GetType().Name ?? "null"));
+    private static string Describe(in RpcArgs args) => string.Join(", ", args.ToArray().Select(a => a?.GetType().Name ?? "null"));
 
     internal static Vec3 ToVec(Vector3 v) => new(v.X, v.Y, v.Z);
     internal static Quat ToQuat(Quaternion q) => new(q.X, q.Y, q.Z, q.W);

@@ -12,7 +12,7 @@ namespace Morvek.Network;
 /// </summary>
 public sealed partial class NetworkView : Component
 {
-    private readonly List<(string Method, CallTarget Target, object?[] Args)> waiting = new();
+    private readonly List<(string Method, CallTarget Target, RpcArgs Args)> waiting = new();
     private RemoteCallHandlers? handlers;
     private int viewId;
     private bool registered;
@@ -58,7 +58,7 @@ public sealed partial class NetworkView : Component
     }
 
     /// <summary>Runs the call on this object's handlers; false when none takes it.</summary>
-    internal bool RunCall(RpcCall call, CallInfo info)
+    internal bool RunCall(in RpcCall call, CallInfo info)
     {
         if (handlers == null || !handlers.Covers(GameObject)) BindHandlers();
         return handlers!.Run(call, info);
@@ -84,7 +84,7 @@ public sealed partial class NetworkView : Component
         if (Session is { } s) handlers = RemoteCallHandlers.Bind(GameObject, s.Calls, s.CallMethods, World.Log);
     }
 
-    private void Post(RemoteCallDeclaration call, CallTarget? requested, object?[] args)
+    private void Post(RemoteCallDeclaration call, CallTarget? requested, in RpcArgs args)
     {
         var target = requested ?? call.Target;
         var session = Session;

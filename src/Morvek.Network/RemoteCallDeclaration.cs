@@ -1,4 +1,5 @@
 using System.Reflection;
+using Morvek.Relay.Client;
 using Morvek.Relay.Protocol;
 
 namespace Morvek.Network;
@@ -44,7 +45,7 @@ public abstract class RemoteCallDeclaration
     public override string ToString() => $"{Name}({string.Join(", ", ArgumentTypes.Select(t => t.Name))})";
 
     /// <summary>True when the arguments that arrived have this call's number and types.</summary>
-    internal abstract bool Accepts(object?[] args);
+    internal abstract bool Accepts(in RpcArgs args);
 
     internal RemoteCallHandler Bind(object component, MethodInfo method) =>
         TakesInfo(method.GetParameters()) ? BindWithInfo(component, method) : BindPlain(component, method);
@@ -52,9 +53,6 @@ public abstract class RemoteCallDeclaration
     private protected abstract RemoteCallHandler BindPlain(object component, MethodInfo method);
 
     private protected abstract RemoteCallHandler BindWithInfo(object component, MethodInfo method);
-
-    // A string argument may arrive as null; no other type can.
-    private protected static bool Fits<T>(object? arg) => arg is T || (arg is null && typeof(T) == typeof(string));
 
     private static bool TakesInfo(ParameterInfo[] parameters) => parameters.Length > 0 && parameters[^1].ParameterType == typeof(CallInfo);
 }

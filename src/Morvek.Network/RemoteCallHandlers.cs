@@ -39,7 +39,7 @@ internal sealed class RemoteCallHandlers
     }
 
     /// <summary>Runs every handler of the call whose declaration takes its arguments; false when none ran.</summary>
-    public bool Run(RpcCall call, CallInfo info)
+    public bool Run(in RpcCall call, CallInfo info)
     {
         if (!byName.TryGetValue(call.Method, out var list)) return false;
         var ran = false;

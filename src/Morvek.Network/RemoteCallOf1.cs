@@ -1,4 +1,5 @@
 using System.Reflection;
+using Morvek.Relay.Client;
 using Morvek.Relay.Protocol;
 
 namespace Morvek.Network;
@@ -7,17 +8,17 @@ namespace Morvek.Network;
 public sealed class RemoteCall<T1>(string name, CallTarget target, params CallTarget[] alsoSentAs)
     : RemoteCallDeclaration(name, target, alsoSentAs, typeof(T1))
 {
-    internal override bool Accepts(object?[] args) => args.Length == 1 && Fits<T1>(args[0]);
+    internal override bool Accepts(in RpcArgs args) => args.Length == 1 && args.Is<T1>(0);
 
     private protected override RemoteCallHandler BindPlain(object component, MethodInfo method)
     {
         var run = method.CreateDelegate<Action<T1>>(component);
-        return (args, _) => run((T1)args[0]!);
+        return (in RpcArgs args, CallInfo _) => run(args.Get<T1>(0));
     }
 
     private protected override RemoteCallHandler BindWithInfo(object component, MethodInfo method)
     {
         var run = method.CreateDelegate<Action<T1, CallInfo>>(component);
-        return (args, info) => run((T1)args[0]!, info);
+        return (in RpcArgs args, CallInfo info) => run(args.Get<T1>(0), info);
     }
 }

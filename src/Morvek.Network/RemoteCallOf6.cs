@@ -1,4 +1,5 @@
 using System.Reflection;
+using Morvek.Relay.Client;
 using Morvek.Relay.Protocol;
 
 namespace Morvek.Network;
@@ -7,17 +8,17 @@ namespace Morvek.Network;
 public sealed class RemoteCall<T1, T2, T3, T4, T5, T6>(string name, CallTarget target, params CallTarget[] alsoSentAs)
     : RemoteCallDeclaration(name, target, alsoSentAs, typeof(T1), typeof(T2), typeof(T3), typeof(T4), typeof(T5), typeof(T6))
 {
-    internal override bool Accepts(object?[] args) => args.Length == 6 && Fits<T1>(args[0]) && Fits<T2>(args[1]) && Fits<T3>(args[2]) && Fits<T4>(args[3]) && Fits<T5>(args[4]) && Fits<T6>(args[5]);
+    internal override bool Accepts(in RpcArgs args) => args.Length == 6 && args.Is<T1>(0) && args.Is<T2>(1) && args.Is<T3>(2) && args.Is<T4>(3) && args.Is<T5>(4) && args.Is<T6>(5);
 
     private protected override RemoteCallHandler BindPlain(object component, MethodInfo method)
     {
         var run = method.CreateDelegate<Action<T1, T2, T3, T4, T5, T6>>(component);
-        return (args, _) => run((T1)args[0]!, (T2)args[1]!, (T3)args[2]!, (T4)args[3]!, (T5)args[4]!, (T6)args[5]!);
+        return (in RpcArgs args, CallInfo _) => run(args.Get<T1>(0), args.Get<T2>(1), args.Get<T3>(2), args.Get<T4>(3), args.Get<T5>(4), args.Get<T6>(5));
     }
 
     private protected override RemoteCallHandler BindWithInfo(object component, MethodInfo method)
     {
         var run = method.CreateDelegate<Action<T1, T2, T3, T4, T5, T6, CallInfo>>(component);
-        return (args, info) => run((T1)args[0]!, (T2)args[1]!, (T3)args[2]!, (T4)args[3]!, (T5)args[4]!, (T6)args[5]!, info);
+        return (in RpcArgs args, CallInfo info) => run(args.Get<T1>(0), args.Get<T2>(1), args.Get<T3>(2), args.Get<T4>(3), args.Get<T5>(4), args.Get<T6>(5), info);
     }
 }

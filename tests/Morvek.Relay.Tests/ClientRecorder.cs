@@ -27,7 +27,7 @@ public sealed class ClientRecorder
         client.ObjectDestroyed += id => Add($"Destroyed {id}");
         client.OwnershipChanged += (id, owner) => Add($"Owner {id} {owner}");
         client.RpcReceived += call => Calls.Add(call);
-        client.RpcReceived += call => Add($"Rpc {call.Method}({string.Join(",", call.Args)}) from {call.SenderActor}");
+        client.RpcReceived += call => Add($"Rpc {call.Method}({string.Join(",", call.Args.ToArray())}) from {call.SenderActor}");
         client.StateReceived += state => States.Add(state);
         client.Log += line => LogLines.Add(line);
         client.RedirectFailed += message => Add($"RedirectFailed {message}");

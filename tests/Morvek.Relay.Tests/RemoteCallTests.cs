@@ -38,7 +38,7 @@ public class RemoteCallTests
         Assert.All(players, p => Assert.Equal(reference, p.RpcLines));
         var first = players[1].Calls[0];
         Assert.Equal((1, RoundView, "SetSurvivors"), (first.SenderActor, first.ViewId, first.Method));
-        Assert.Equal(new object?[] { 0, "p1" }, first.Args);
+        Assert.Equal(new object?[] { 0, "p1" }, first.Args.ToArray());
     }
 
     [Fact]
@@ -68,13 +68,14 @@ public class RemoteCallTests
     public void Arguments_of_every_wire_type_arrive_intact_and_other_types_are_refused()
     {
         (var twin, var players) = RoomOf(2);
-        object?[] args = [true, -3.25f, "", "héllo", int.MinValue, false, 0, 1.5f, "x"];
+        // A long text is decoded on its own, a short one through the client's kept strings.
+        object?[] args = [true, -3.25f, "", "héllo", int.MinValue, false, 0, 1.5f, "x", new string('é', 70), "x"];
         Assert.True(players[0].Client.SendRpc(RoundView, "StatItem", CallTarget.All, args));
         Assert.False(players[0].Client.SendRpc(RoundView, "Bad", CallTarget.All, 1.0));
         Assert.False(players[0].Client.SendRpc(RoundView, "Bad", CallTarget.All, [null]));
         Assert.False(players[0].Client.SendRpc(RoundView, new string('m', 65), CallTarget.All));
         twin.PollAll();
-        Assert.Equal(args, Assert.Single(players[1].Calls).Args);
+        Assert.Equal(args, Assert.Single(players[1].Calls).Args.ToArray());
     }
 
     [Fact]
@@ -92,7 +93,7 @@ public class RemoteCallTests
         players[0].Client.RpcReceived += call => ranInline |= call.Method == "TakeInAlive";
         Assert.True(players[0].Client.SendRpc(RoundView, "TakeInAlive", CallTarget.Master, 1, 42));
         Assert.True(ranInline);
-        Assert.Equal(new object?[] { 1, 42 }, players[0].Calls[before].Args);
+        Assert.Equal(new object?[] { 1, 42 }, players[0].Calls[before].Args.ToArray());
         Assert.Equal(1, players[0].Calls[before].SenderActor);
         twin.PollAll();
         Assert.Equal(before + 1, players[0].Calls.Count);

@@ -7,7 +7,8 @@ namespace Morvek.Bench.Game;
 /// <summary>
 /// One client world's frame with 64 players in its round: 64 clients in one room, all walking;
 /// the others step on the host's threads, the measured one alone after them. Prints the measured
-/// world's mean, median and p99 frame and the bytes it allocates per frame.
+/// world's mean, median and p99 frame and the bytes it allocates per frame, over all frames and
+/// over the steady ones.
 /// </summary>
 public static class CrowdBench
 {
@@ -27,24 +28,24 @@ public static class CrowdBench
         var measured = match.Clients[0];
         match.Host.Remove(measured);
         var samples = new double[Measured];
-        long allocated = 0;
+        var allocations = new FrameAllocations([measured]);
         for (var i = -Warmup; i < Measured; i++)
         {
             match.Walk();
             match.Host.Step();
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            if (i >= 0) allocations.BeginFrame();
             var start = Stopwatch.GetTimestamp();
             measured.Step(FrameSeconds);
             if (i < 0) continue;
             samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            allocations.EndFrame();
         }
         var players = CountPlayers(measured);
         var mean = samples.Average();
         Array.Sort(samples);
         Console.WriteLine($"crowd: {players} players in one world, {Measured} frames of 1/60 s");
         Console.WriteLine($"crowd:   frame mean {mean:F3} ms, median {samples[Measured / 2]:F3} ms, p99 {samples[Measured * 99 / 100]:F3} ms (goal: mean <= 1 ms)");
-        Console.WriteLine($"crowd:   allocated {allocated / (double)Measured:F1} bytes/frame");
+        Console.WriteLine($"crowd:   {allocations.Report()}");
     }
 
     private static int CountPlayers(ClientWorld world)

@@ -7,6 +7,7 @@ namespace Morvek.Bench.Game;
 /// Wall time of 8 clients playing a whole round headless (players walking) at 20 Hz and 60 Hz
 /// frames, until the round ends by the timer or by the monster: the worlds stepped in turn, then
 /// in parallel (one thread a world), with the digest of all the relay delivered, which must match.
+/// In turn it also prints the bytes the worlds allocate per frame, all 8 together.
 /// </summary>
 public static class RoundBench
 {
@@ -37,11 +38,19 @@ public static class RoundBench
         foreach (var c in match.Clients) BenchMatch.Round(c)!.StartTimer();
         var started = match.Host.ElapsedSeconds;
         var trade = new Stopwatch();
+        // In turn every world steps on this thread, so its allocations are the worlds'; the relay's
+        // trading between frames is the server's side and is counted apart.
+        var allocations = new FrameAllocations(match.Clients);
+        long traded = 0;
         match.Host.BetweenFrames = () =>
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             trade.Start();
             match.Relay.Exchange();
             trade.Stop();
+            var relay = GC.GetAllocatedBytesForCurrentThread() - before;
+            traded += relay;
+            allocations.Exclude(relay);
         };
         var limit = (int)((BenchMatch.Round(master)!.RoundTime + 30) * hz);
         var frames = 0;
@@ -49,7 +58,9 @@ public static class RoundBench
         while (frames < limit && !match.Clients.All(Over))
         {
             match.Walk();
+            allocations.BeginFrame();
             match.Host.Step();
+            allocations.EndFrame();
             frames++;
         }
         var wall = clock.Elapsed.TotalSeconds;
@@ -57,6 +68,7 @@ public static class RoundBench
         var outcome = gs == null ? "left" : gs.MorvekWinScreen.ActiveSelf ? "Morvek won" : gs.CamperWinScreen.ActiveSelf ? "Campers won" : "no winner";
         var how = threads == 1 ? "in turn" : $"in parallel on {threads} threads";
         Console.WriteLine($"round: {Players} clients, {hz} Hz frames, {how}: {outcome} at {match.Host.ElapsedSeconds - started:F1} s of play, {frames} frames, wall {wall:F2} s ({wall * 1000 / frames / Players:F3} ms per world frame, {trade.Elapsed.TotalSeconds:F2} s of it trading between frames), digest {match.Relay.Digest:x16}");
+        if (threads == 1) Console.WriteLine($"round:   all {Players} worlds: {allocations.Report()}; the relay's trading {traded / (double)frames:F1} bytes/frame");
         return match.Relay.Digest;
     }
 

@@ -70,7 +70,7 @@ internal sealed class LoadClient
 
     public void Send(long nowUs)
     {
-        Client.SendRpc(1, "Load", CallTarget.All, (int)nowUs);
+        Client.SendRpc(1, "Load", CallTarget.All, new RpcArgs().With((int)nowUs));
         Client.Flush();
         Sent++;
     }
@@ -78,8 +78,9 @@ internal sealed class LoadClient
     private void OnCall(RpcCall call)
     {
         Received++;
-        if (call.SenderActor == Client.LocalPlayer.ActorNumber && this.swarm.Measuring && call.Args[0] is int sentUs)
+        if (call.SenderActor == Client.LocalPlayer.ActorNumber && this.swarm.Measuring && call.Args.Is<int>(0))
         {
+            var sentUs = call.Args.Get<int>(0);
             RoundTripsUs.Add((int)(this.swarm.NowUs - sentUs));
         }
     }

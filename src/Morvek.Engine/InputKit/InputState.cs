@@ -62,14 +62,15 @@ public sealed class InputState
     /// <summary>Called by the frame loop before anything reads input.</summary>
     internal void BeginFrame()
     {
+        // Copied by loops: UnionWith walks its argument through a boxed enumerator, every frame.
         wasHeld.Clear();
-        wasHeld.UnionWith(frameHeld);
+        foreach (var k in frameHeld) wasHeld.Add(k);
         foreach (var k in tapsToRelease) held.Remove(k);
         tapsToRelease.Clear();
         foreach (var k in taps) { held.Add(k); tapsToRelease.Add(k); }
         taps.Clear();
         frameHeld.Clear();
-        frameHeld.UnionWith(held);
+        foreach (var k in held) frameHeld.Add(k);
         for (var b = 0; b < MouseButtonCount; b++)
         {
             mouseWasHeld[b] = mouseFrameHeld[b];

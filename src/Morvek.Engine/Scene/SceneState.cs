@@ -16,6 +16,9 @@ public sealed class SceneState
     public string Name { get; }
     public IReadOnlyList<GameObject> Objects => objects;
 
+    /// <summary>How many objects were made in this scene so far, whether or not they are still there.</summary>
+    public long ObjectsMade => nextOrder;
+
     internal void Register(GameObject obj)
     {
         obj.Order = nextOrder++;

@@ -96,7 +96,7 @@ public sealed class CampHud
         }
         danger.Edges = edges.ToArray();
         danger.EdgeWeights = weights.ToArray();
-        danger.Warning = ui.Label("Warning", root, "", Center, new Vector2(0, -250), new Vector2(1600, 50), 34, color: Palette.Warning);
+        danger.Warning = ui.Label("Warning", root, "", Center, new Vector2(0, -285), new Vector2(1600, 50), 34, color: Palette.Warning);
         return danger;
     }
 

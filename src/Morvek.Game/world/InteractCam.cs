@@ -40,12 +40,15 @@ public sealed class InteractCam : Component
         if (probing) GameSetup.GS?.NoRegisteredInteraction();
     }
 
+    // One sequence for the probe's whole life: starting a new one each round would be garbage.
     public IEnumerator CheckInteractive()
     {
-        yield return ProbePause;
-        Probe();
-        yield return ProbePause;
-        StartSequence(CheckInteractive);
+        while (true)
+        {
+            yield return ProbePause;
+            Probe();
+            yield return ProbePause;
+        }
     }
 
     private void Probe()

@@ -1,6 +1,7 @@
 using Morvek.Engine;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
+using Morvek.Game.Items;
 using Morvek.Game.Round;
 using Morvek.Game.Settings;
 
@@ -64,7 +65,8 @@ public sealed class ObjectiveHint : Component, IUpdate
         if (firstNightLeft > 0)
         {
             firstNightLeft -= Time.DeltaTime;
-            if (firstNightLeft <= 0 || gs.Dead) FirstNight.SetActive(false);
+            // The open inventory takes the card's place on the screen until it closes.
+            FirstNight.SetActive(firstNightLeft > 0 && !gs.Dead && GetComponent<InventoryScreen>()?.IsOpen != true);
             return;
         }
         if (gs.Player == null || gs.Dead || !gs.Camper || PreferenceKeys.FirstNightSeen.GetInt(World.Preferences) == 1) return;

@@ -8,6 +8,7 @@ public sealed partial class RelayClient
     private const int MaxDownSymbols = 1 << 16;
 
     private readonly List<(string Name, uint Signature)?> downSymbols = [];
+    private readonly ReceivedStrings receivedStrings = new();
 
     private void DispatchInbox()
     {
@@ -414,7 +415,7 @@ public sealed partial class RelayClient
         {
             return;
         }
-        var args = ArgCodec.ReadValues(ref r, method.Value.Signature);
+        var args = ArgCodec.ReadValues(ref r, method.Value.Signature, receivedStrings);
         if (Valid(ref r, "remote call") && InRoom)
         {
             RpcReceived?.Invoke(new RpcCall(sender, viewId, method.Value.Name, args));

@@ -111,7 +111,11 @@ public sealed partial class RelayClient
     /// Sends a remote call. Arguments must be string, int, float or bool. A <see cref="CallTarget.Master"/> call
     /// made by the master client runs here and now, before this returns.
     /// </summary>
-    public bool SendRpc(int viewId, string method, CallTarget target, params object?[] args)
+    public bool SendRpc(int viewId, string method, CallTarget target, params object?[] args) =>
+        SendRpc(viewId, method, target, RpcArgs.From(args));
+
+    /// <inheritdoc cref="SendRpc(int, string, CallTarget, object?[])"/>
+    public bool SendRpc(int viewId, string method, CallTarget target, in RpcArgs args)
     {
         if (!InRoomFor("remote call") || viewId < 0 || method.Length == 0 || !FitsName(method, "method name"))
         {
@@ -125,7 +129,7 @@ public sealed partial class RelayClient
         }
         if (target == CallTarget.Master && LocalPlayer.IsMasterClient)
         {
-            RpcReceived?.Invoke(new RpcCall(LocalPlayer.ActorNumber, viewId, method, (object?[])args.Clone()));
+            RpcReceived?.Invoke(new RpcCall(LocalPlayer.ActorNumber, viewId, method, args));
             return true;
         }
         var symbol = UpSymbol(method, ArgCodec.Signature(args));

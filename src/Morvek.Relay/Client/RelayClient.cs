@@ -7,7 +7,7 @@ namespace Morvek.Relay.Client;
 /// <summary>
 /// The game's handle on the relay. Every callback is raised inside <see cref="Poll"/> on the caller's thread,
 /// except a <see cref="CallTarget.Master"/> call made by the master client itself, which runs inside
-/// <see cref="SendRpc"/> before it returns.
+/// <see cref="SendRpc(int, string, CallTarget, in RpcArgs)"/> before it returns.
 /// </summary>
 public sealed partial class RelayClient : IDisposable, ITransportListener
 {

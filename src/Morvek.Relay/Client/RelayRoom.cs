@@ -41,5 +41,16 @@ public sealed class RelayRoom
 
     internal Dictionary<string, object?> PropertyTable => properties;
 
-    public RelayPlayer? GetPlayer(int actorNumber) => players.Find(p => p.ActorNumber == actorNumber);
+    // A loop, not a predicate: every remote call that arrives looks its sender up.
+    public RelayPlayer? GetPlayer(int actorNumber)
+    {
+        foreach (var p in players)
+        {
+            if (p.ActorNumber == actorNumber)
+            {
+                return p;
+            }
+        }
+        return null;
+    }
 }

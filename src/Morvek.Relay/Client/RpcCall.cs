@@ -1,4 +1,4 @@
 namespace Morvek.Relay.Client;
 
 /// <summary>A remote call as it arrives: the sender is the server's word, not the caller's.</summary>
-public sealed record RpcCall(int SenderActor, int ViewId, string Method, object?[] Args);
+public readonly record struct RpcCall(int SenderActor, int ViewId, string Method, RpcArgs Args);

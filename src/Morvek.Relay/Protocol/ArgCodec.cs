@@ -1,3 +1,5 @@
+using Morvek.Relay.Client;
+
 namespace Morvek.Relay.Protocol;
 
 /// <summary>
@@ -15,33 +17,34 @@ internal static class ArgCodec
     private const uint BoolType = 3;
 
     /// <summary>Returns the name of the first argument the wire cannot carry, or null when all fit.</summary>
-    public static string? FindUnsupported(ReadOnlySpan<object?> args)
+    public static string? FindUnsupported(in RpcArgs args)
     {
         if (args.Length > ProtocolLimits.MaxArgs)
         {
             return $"more than {ProtocolLimits.MaxArgs} arguments";
         }
-        foreach (var arg in args)
+        for (var i = 0; i < args.Length; i++)
         {
-            if (arg is not (int or float or string or bool))
+            var arg = args.Slot(i);
+            if (arg.Kind == RpcArgKind.Unsupported)
             {
-                return arg?.GetType().Name ?? "null";
+                return arg.Ref?.GetType().Name ?? "null";
             }
         }
         return null;
     }
 
     /// <summary>Signature of arguments already checked with <see cref="FindUnsupported"/>.</summary>
-    public static uint Signature(ReadOnlySpan<object?> args)
+    public static uint Signature(in RpcArgs args)
     {
         uint signature = 1;
-        foreach (var arg in args)
+        for (var i = 0; i < args.Length; i++)
         {
-            signature = (signature << 2) | arg switch
+            signature = (signature << 2) | args.Slot(i).Kind switch
             {
-                int => IntType,
-                float => FloatType,
-                string => StringType,
+                RpcArgKind.Int => IntType,
+                RpcArgKind.Float => FloatType,
+                RpcArgKind.String => StringType,
                 _ => BoolType,
             };
         }
@@ -58,16 +61,17 @@ internal static class ArgCodec
         return (bits & 1) == 0 && bits / 2 <= ProtocolLimits.MaxArgs;
     }
 
-    public static void WriteValues(WireWriter w, ReadOnlySpan<object?> args)
+    public static void WriteValues(WireWriter w, in RpcArgs args)
     {
-        foreach (var arg in args)
+        for (var i = 0; i < args.Length; i++)
         {
-            switch (arg)
+            var arg = args.Slot(i);
+            switch (arg.Kind)
             {
-                case int i: w.WriteVarInt(i); break;
-                case float f: w.WriteFloat(f); break;
-                case string s: w.WriteString(s); break;
-                case bool b: w.WriteBool(b); break;
+                case RpcArgKind.Int: w.WriteVarInt(arg.Bits); break;
+                case RpcArgKind.Float: w.WriteFloat(BitConverter.Int32BitsToSingle(arg.Bits)); break;
+                case RpcArgKind.String: w.WriteString((string)arg.Ref!); break;
+                case RpcArgKind.Bool: w.WriteBool(arg.Bits != 0); break;
             }
         }
     }
@@ -95,19 +99,20 @@ internal static class ArgCodec
         return !r.Failed;
     }
 
-    public static object?[] ReadValues(ref WireReader r, uint signature)
+    /// <summary>Reads the values by value; strings that came before are taken from <paramref name="strings"/>.</summary>
+    internal static RpcArgs ReadValues(ref WireReader r, uint signature, ReceivedStrings strings)
     {
         var count = Count(signature);
-        var args = new object?[count];
+        var args = new RpcArgs();
         for (var i = 0; i < count && !r.Failed; i++)
         {
-            args[i] = ((signature >> (2 * (count - 1 - i))) & 3) switch
+            switch ((signature >> (2 * (count - 1 - i))) & 3)
             {
-                IntType => r.ReadVarInt(),
-                FloatType => r.ReadFloat(),
-                StringType => r.ReadString(r.Remaining),
-                _ => r.ReadBool(),
-            };
+                case IntType: args.Add(r.ReadVarInt()); break;
+                case FloatType: args.Add(r.ReadFloat()); break;
+                case StringType: args.Add(strings.Read(ref r)); break;
+                default: args.Add(r.ReadBool()); break;
+            }
         }
         return args;
     }
