@@ -23,7 +23,9 @@ internal sealed class HonestRoom : IDisposable
     private long sent;
     private long echoed;
     private int disconnects;
-    private double marked;
+    // Each call carries the window it was counted in: a stamp taken in the same tenth of a millisecond as the mark
+    // could not tell a call sent before the mark from one sent after, and such calls were counted sent but not echoed.
+    private int window;
 
     public HonestRoom(int port)
     {
@@ -57,7 +59,7 @@ internal sealed class HonestRoom : IDisposable
             roundTripsMs.Clear();
             sent = 0;
             echoed = 0;
-            marked = clock.Elapsed.TotalMilliseconds;
+            window++;
         }
     }
 
@@ -109,11 +111,14 @@ internal sealed class HonestRoom : IDisposable
             if (sending && now >= next)
             {
                 next = now + PeriodMs;
-                foreach (var c in clients.Where(c => c.InRoom))
+                lock (gate)
                 {
-                    if (c.SendRpc(1, "Honest", CallTarget.All, (int)(clock.Elapsed.TotalMilliseconds * 10)))
+                    foreach (var c in clients.Where(c => c.InRoom))
                     {
-                        Interlocked.Increment(ref sent);
+                        if (c.SendRpc(1, "Honest", CallTarget.All, new RpcArgs().With((int)(clock.Elapsed.TotalMilliseconds * 10)).With(window)))
+                        {
+                            sent++;
+                        }
                     }
                 }
             }
@@ -123,15 +128,16 @@ internal sealed class HonestRoom : IDisposable
 
     private void OnCall(RelayClient receiver, RpcCall call)
     {
-        if (call.SenderActor != receiver.LocalPlayer.ActorNumber || call.Args.Length != 1 || !call.Args.Is<int>(0))
+        if (call.SenderActor != receiver.LocalPlayer.ActorNumber || call.Args.Length != 2 || !call.Args.Is<int>(0) || !call.Args.Is<int>(1))
         {
             return;
         }
         var sentTenthsMs = call.Args.Get<int>(0);
+        var sentInWindow = call.Args.Get<int>(1);
         var rtt = clock.Elapsed.TotalMilliseconds - sentTenthsMs / 10.0;
         lock (gate)
         {
-            if (sentTenthsMs / 10.0 < marked)
+            if (sentInWindow != window)
             {
                 return;
             }

@@ -10,5 +10,11 @@ public sealed class Disconnect : Component
 
     protected override void Awake() => World.SetSlot(this);
 
+    // Gone with its level: the menu has no match to leave.
+    protected override void OnDestroy()
+    {
+        if (DC == this) World.SetSlot<Disconnect>(null);
+    }
+
     public void Leave() => Game.Lobby.PhotonRoom.room?.Disconnect();
 }

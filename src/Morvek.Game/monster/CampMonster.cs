@@ -27,6 +27,7 @@ public static class CampMonster
     public const float Speed = 6.5f;
     public const float AgentRadius = 0.5f;
     public const float StoppingDistance = 0.3f;
+    public const float StepTestRadius = 0.3f;
     public static readonly Vector3 Lair = CampScenery.OnRing(20f, 72f);
 
     // The rings: between the cabins, at the forest's edge and deep in the woods.
@@ -42,7 +43,7 @@ public static class CampMonster
         map.cellSize = 0.5f;
         map.agentRadius = AgentRadius;
         // A shut door blocks the way; only a chasing monster heads into one, and breaks it.
-        map.obstacles = doors;
+        map.obstacles = [.. doors, .. ShownLater()];
         Waypoints(b);
         gs.MonsterGO = BuildMorvek(gs.MonsterGO);
         hud.Danger.NoticeRadius = DetectionRadius;
@@ -98,7 +99,10 @@ public static class CampMonster
         agent.Speed = Speed;
         agent.Acceleration = 12f;
         agent.AngularSpeed = 360f;
-        agent.Radius = AgentRadius;
+        // The map keeps its paths a body's width from what blocks them, but only as its half-metre
+        // cells allow, so a path may graze an obstacle by a little: the agent tests its steps with
+        // a slimmer body, or a graze would stop it there, planning the same path again for good.
+        agent.Radius = StepTestRadius;
         // It halts a hand short of where it walks: sent back to the waypoint it already stands on
         // (a smell that found no camper), it still has a path ahead, so its next pause starts
         // instead of it standing there for the rest of the round.
@@ -152,6 +156,16 @@ public static class CampMonster
         }
         return root;
     }
+
+    // What the chain shows only later (the tower's panel, the generator's start switch) is not in
+    // the map's bake; walked into, it would stop the monster on a path the map still thinks open,
+    // for good, so the map keeps it as an obstacle for when it shows.
+    private static IEnumerable<Collider> ShownLater() =>
+        ClientWorld.Current.Scenes.AllObjects()
+            .Where(o => !o.ActiveInHierarchy && o.GetComponent<InteractiveObject>() != null)
+            .SelectMany(o => o.GetComponents<Collider>())
+            .Where(c => !c.IsTrigger)
+            .ToArray();
 
     private static List<Collider> DoorVolumes(LevelBuilder b)
     {

@@ -100,4 +100,20 @@ public class MonsterPatrolTests
         Assert.Contains(master.Log.Lines, l => l.Text == "CALLED SMELLPLAYER");
         Assert.True(reached.Count >= 4, $"the monster stopped after {reached.Count} waypoint(s), at {brain.Transform.Position}");
     }
+    [Fact]
+    public void The_monster_walks_on_past_the_signal_towers_panel_that_showed_after_the_map_was_made()
+    {
+        var m = MatchRounds.Started(2);
+        foreach (var c in m.Clients) GsOf(c).MonsterGO.GetComponentInChildren<MonsterInput>()!.Enabled = false;
+        var master = MatchRounds.Master(m);
+        var brain = MonsterOf(master);
+        // The generator runs, so the panel stands on the mast's campfire side.
+        master.Scenes.AllObjects().Single(o => o.Name == "Tower Panel").SetActive(true);
+        // Coming up beside the mast, where a patrol once stopped for good at the panel's corner.
+        var start = new Vector3(-3f, 0f, 24.5f);
+        brain.AI.Warp(start);
+        brain.AI.Destination = new Vector3(17.2f, 0f, 41.6f);
+        m.StepSeconds(4f);
+        Assert.True(Vector3.Distance(Flat(brain.Transform.Position), Flat(start)) > 3f, $"the monster stood at {brain.Transform.Position}");
+    }
 }
