@@ -8,13 +8,15 @@ namespace Morvek.Engine.Hosting;
 /// the caller's own thread), so a world keeps its thread's caches and no task is made per frame;
 /// a lane done with its own worlds takes any not yet started, so a thread the machine holds back
 /// does not hold back the frame. Each world is claimed once a frame by stamping it with the frame's
-/// number. A waiting thread spins briefly, since frames follow each other closely, then blocks; a
+/// number. A waiting thread spins a while, since frames follow each other closely, then blocks; a
 /// lane idle for a while ends its thread and the next frame starts a new one, so an abandoned host
 /// leaves no thread behind.
 /// </summary>
 internal sealed class ParallelStepper
 {
-    private static readonly long SpinTicks = Stopwatch.Frequency / 5000; // 200 µs
+    // On a busy machine a blocked thread can take milliseconds to run again: a whole round at
+    // 60 Hz took 6-10 s with 0.2 ms of spinning and 2-7 s with 1 ms, the load the same.
+    private static readonly long SpinTicks = Stopwatch.Frequency / 1000;
     private const int IdleExitMs = 2000;
     private const int Running = 0, Sleeping = 1, Exited = 2;
 

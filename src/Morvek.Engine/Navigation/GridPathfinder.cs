@@ -16,8 +16,8 @@ internal sealed class GridPathfinder
     private readonly int[] parent;
     private readonly int[] seen;
     private readonly int[] closed;
-    private readonly PriorityQueue<int, float> open = new();
-    private readonly List<int> cells = new();
+    private readonly PriorityQueue<int, float> open;
+    private readonly List<int> cells = new(256);
     private int stamp;
 
     public GridPathfinder(WalkableMap mesh)
@@ -28,6 +28,9 @@ internal sealed class GridPathfinder
         parent = new int[n];
         seen = new int[n];
         closed = new int[n];
+        // Sized for a long search up front: growing the queue mid-round was the planner's garbage
+        // (a monster's walk across the camp reached thousands of open cells).
+        open = new PriorityQueue<int, float>(n / 8);
     }
 
     /// <summary>

@@ -21,14 +21,16 @@ public sealed class NavAgent : Component, ILateUpdate
     // How long a goal that no open way reaches is taken as still shut off, while it stays in its cell.
     private const float ShutOffSeconds = 0.5f;
 
-    private readonly List<Vector3> corners = new();
+    // A path holds every cell it crosses until it is smoothed: room for a walk across the camp,
+    // so planning does not grow the lists mid-round.
+    private readonly List<Vector3> corners = new(256);
     private int next;
     private float tailLength;
     private float currentSpeed;
     private Vector3 target;
     private bool hasTarget;
     private bool warnedNoMesh;
-    private readonly List<Vector3> scratch = new();
+    private readonly List<Vector3> scratch = new(256);
     private int shutOffCell = -1;
     private float shutOffAt;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Morvek.Engine;
+using Morvek.Engine.Diagnostics;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
 using Morvek.Game.Player;
@@ -14,6 +15,12 @@ public sealed partial class Monster
     public const string AttackState = "Attack";
     private const float BreathPerHealth = 0.25f;
     private const float AttackCooldown = 4f;
+
+    // These lines name players, and a chase checks every one of them: each is built once a name.
+    private readonly LogTexts chaseLines = new("comissioned to chase ");
+    private readonly LogTexts checkLines = new("Checking player ");
+    private readonly LogTexts foundLines = new("", " exists");
+    private readonly LogTexts smellLines = new("Smelled ");
 
     public void SmellPlayer()
     {
@@ -32,7 +39,7 @@ public sealed partial class Monster
         }
         // Where the player stood, not the player: the monster does not follow.
         AI.Destination = SmelledPlayer.Transform.Position;
-        Debug.Log("Smelled " + SmelledPlayer.Name);
+        Debug.Log(smellLines.For(SmelledPlayer.Name));
         waypointCount = 0;
         RaiseEeriness(0.1f);
         Anim.SetBool(hasty ? ChasingBool : WalkingBool, true);
@@ -65,14 +72,14 @@ public sealed partial class Monster
         Debug.Log("CALLED CHASE");
         if (Chasing || stunned) return;
         Occupied = true;
-        Debug.Log("comissioned to chase " + victim);
+        Debug.Log(chaseLines.For(victim));
         Chasing = true;
         StartSequence(Run);
         foreach (var player in Multiplayer.PlayerList)
         {
-            Debug.Log("Checking player " + player.UserId);
+            Debug.Log(checkLines.For(player.UserId));
             if (player.UserId != victim) continue;
-            Debug.Log(player.UserId + " exists");
+            Debug.Log(foundLines.For(player.UserId));
             if (GameObject.Find(victim) is { } found) Victim = found.Transform;
         }
         if (Victim == null)

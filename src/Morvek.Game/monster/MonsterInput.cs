@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Morvek.Engine;
+using Morvek.Engine.Diagnostics;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
@@ -20,6 +21,7 @@ public sealed class MonsterInput : Component, ILateUpdate, ITriggerListener
     [RequiredReference] public NetworkView PV = null!;
     [RequiredReference] public Monster monster = null!;
     public bool Triggered;
+    private readonly LogTexts reportLines = new("", " isnt a traitor or dead");
 
     // Sized once the frame's updates and sequences are done, so a shot fired this frame widens the
     // reach for the next physics step, before the body quiets the player again.
@@ -33,7 +35,7 @@ public sealed class MonsterInput : Component, ILateUpdate, ITriggerListener
     {
         var gs = GameSetup.GS;
         if (gs == null || other.GameObject != gs.Player || Triggered || !other.GameObject.CompareTag(Tags.Player) || gs.Dead) return;
-        Debug.Log(other.Name + " isnt a traitor or dead");
+        Debug.Log(reportLines.For(other.Name));
         Triggered = true;
         PV.Send(RemoteCalls.TriggerMorvek, other.Transform.Root.GameObject.Name);
         StartSequence(UnTrigger);

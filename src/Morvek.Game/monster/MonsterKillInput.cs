@@ -1,4 +1,5 @@
 using Morvek.Engine;
+using Morvek.Engine.Diagnostics;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Scene;
 
@@ -9,23 +10,16 @@ public sealed class MonsterKillInput : Component, ITriggerListener
 {
     [RequiredReference] public Monster monster = null!;
 
-    // The line is written for each of the victim's limbs, every step they stay in reach; it is
-    // built once per limb name.
-    private readonly Dictionary<string, string> inRangeLines = new();
+    // Written for each of the victim's limbs, every step they stay in reach.
+    private readonly LogTexts inRange = new("", "is in range");
 
     public void OnTriggerStay(Collider other)
     {
         var victim = monster.Victim;
         if (victim == null || other.Transform.Root != victim.Root) return;
-        Debug.Log(InRangeLine(other.Name));
+        Debug.Log(inRange.For(other.Name));
         monster.InRange = true;
     }
 
     public void OnTriggerExit(Collider other) => monster.InRange = false;
-
-    private string InRangeLine(string name)
-    {
-        if (!inRangeLines.TryGetValue(name, out var line)) inRangeLines[name] = line = name + "is in range";
-        return line;
-    }
 }

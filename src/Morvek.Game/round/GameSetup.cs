@@ -89,6 +89,8 @@ public sealed partial class GameSetup : Component, IUpdate
     public int CountID;
     [RequiredReference] public SurvivorCounter SC = null!;
     private readonly HashSet<int> answeredCount = new();
+    // A count writes a line per answer, and the same tallies come round count after count.
+    private readonly Dictionary<(int Alive, int Returns, int Players), string> tallyLines = new();
     private readonly SenderAllowance countRequests = SenderAllowance.ForRequests();
 
     /// <summary>The user id the round start named as the Traitor; empty when there is none.</summary>
@@ -208,12 +210,20 @@ public sealed partial class GameSetup : Component, IUpdate
         Alive += amount;
         returns++;
         var players = Multiplayer.CurrentRoom?.PlayerCount ?? 0;
-        Debug.Log($"{Alive} {returns} / {players}");
+        Debug.Log(TallyLine(players));
         if (returns != players) return;
         if (LastAlive == 2 && Alive == 1) PV.Send(RemoteCalls.PlaySong, 4);
         LastAlive = Alive;
         if (Alive == 0) PV.Send(RemoteCalls.MorvekWins);
         PV.Send(RemoteCalls.SetSurvivors, Alive);
+    }
+
+    private string TallyLine(int players)
+    {
+        var key = (Alive, returns, players);
+        if (tallyLines.TryGetValue(key, out var line)) return line;
+        if (tallyLines.Count >= 4096) tallyLines.Clear();
+        return tallyLines[key] = $"{Alive} {returns} / {players}";
     }
 
     [RemoteCall]
