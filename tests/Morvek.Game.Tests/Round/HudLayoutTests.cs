@@ -33,6 +33,25 @@ public class HudLayoutTests
         Assert.True(!overlaps.Any(), string.Join("\n", overlaps));
     }
 
+    [Fact]
+    public void The_chase_glow_fades_from_the_screen_edge_without_hard_steps()
+    {
+        var m = new Match();
+        var world = m.AddClient("Ann");
+        m.Enter(world, create: true);
+        using var _ = world.Enter();
+        var danger = world.Slot<CampHud>()!.Danger;
+        // The bands along the left edge, and how opaque they make the screen at a distance from it at the chase's full pulse.
+        var left = danger.Edges.Select((e, i) => (Rect: e.RectTransform.CanvasRect, Weight: danger.EdgeWeights[i])).Where(b => b.Rect.XMin == 0 && b.Rect.Height == Canvas.ReferenceHeight).ToList();
+        float Opacity(float x) => 1f - left.Where(b => b.Rect.XMax > x).Aggregate(1f, (clear, b) => clear * (1f - 0.75f * b.Weight));
+
+        Assert.Equal(danger.Edges.Length / 4, left.Count);
+        Assert.InRange(Opacity(0), 0.8f, 1f);
+        Assert.Equal(0f, Opacity(left.Max(b => b.Rect.XMax)));
+        foreach (var edge in left.Select(b => b.Rect.XMax))
+            Assert.True(Opacity(edge - 1) - Opacity(edge) <= 0.15f, $"a step of {Opacity(edge - 1) - Opacity(edge):0.00} at {edge}");
+    }
+
     private static bool Overlap(UiRect a, UiRect b) =>
         a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
 }
