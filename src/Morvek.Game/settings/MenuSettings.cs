@@ -21,33 +21,37 @@ public static class MenuSettings
     private readonly record struct Column(float LabelX, float ControlX);
     private static readonly Column Left = new(-620f, -190f), Right = new(195f, 620f);
     private static readonly Vector2 ControlSize = new(400, 64);
+    // The first row sits clear below the screen's heading.
+    private const float FirstRowY = 170f, RowSpacing = 80f;
+
+    private static float Row(int index) => FirstRowY - index * RowSpacing;
 
     public static Animator Build(UiBuilder ui, Transform root, Menu menu, int keyBindingsScreen)
     {
         var animator = MenuSceneBuilder.Screen(ui, root, "Settings", "Settings", menu, MenuSceneBuilder.MainScreen, out var t);
-        Choice(ui, t, Left, "View distance", 200, PreferenceKeys.RenderDistance.Name, ["Near", "Medium", "Far", "Very far"], [60f, 120f, 200f, 400f], 2);
-        Choice(ui, t, Left, "Textures", 120, PreferenceKeys.Textures.Name, ["Full", "Half", "Quarter"], [0f, 1f, 2f], 1);
-        Choice(ui, t, Left, "Frame rate", 40, PreferenceKeys.TFR.Name, ["30", "60", "90", "120", "144"], [30f, 60f, 90f, 120f, 144f], 1);
-        SliderRow(ui, t, Left, "Detail distance", -40, PreferenceKeys.LOD.Name, 0.3f, 2f, 1f);
-        OnOffRow(ui, t, Left, "Blood effects", -120, PreferenceKeys.PP.Name, menu);
+        Choice(ui, t, Left, "View distance", Row(0), PreferenceKeys.RenderDistance.Name, ["Near", "Medium", "Far", "Very far"], [60f, 120f, 200f, 400f], 2);
+        Choice(ui, t, Left, "Textures", Row(1), PreferenceKeys.Textures.Name, ["Full", "Half", "Quarter"], [0f, 1f, 2f], 1);
+        Choice(ui, t, Left, "Frame rate", Row(2), PreferenceKeys.TFR.Name, ["30", "60", "90", "120", "144"], [30f, 60f, 90f, 120f, 144f], 1);
+        SliderRow(ui, t, Left, "Detail distance", Row(3), PreferenceKeys.LOD.Name, 0.3f, 2f, 1f);
+        OnOffRow(ui, t, Left, "Blood effects", Row(4), PreferenceKeys.PP.Name, menu);
         if (ClientWorld.Current.Service<WindowSettings>() != null) WindowRows(ui, t, menu, keyBindingsScreen);
         return animator;
     }
 
     private static void WindowRows(UiBuilder ui, Transform t, Menu menu, int keyBindingsScreen)
     {
-        WindowSlider(ui, t, Right, "Mouse sensitivity", 200, 0.02f, 0.5f, s => s.MouseSensitivity, (s, v) => s.MouseSensitivity = v, "0.00");
-        WindowToggle(ui, t, Right, "Invert mouse Y", 120, menu, s => s.InvertMouseY, (s, v) => s.InvertMouseY = v);
-        WindowSlider(ui, t, Right, "Master volume", 40, 0f, 1f, s => s.MasterVolume, (s, v) => s.MasterVolume = v, "0%");
-        WindowSlider(ui, t, Right, "Field of view", -40, 50f, 110f, s => s.FieldOfView, (s, v) => s.FieldOfView = MathF.Round(v), "0");
-        Caption(ui, t, Right, "Resolution", -120);
-        var box = ui.Box("Resolution Choice", t, Center, new Vector2(Right.ControlX, -120), ControlSize, Palette.ButtonFace);
+        WindowSlider(ui, t, Right, "Mouse sensitivity", Row(0), 0.02f, 0.5f, s => s.MouseSensitivity, (s, v) => s.MouseSensitivity = v, "0.00");
+        WindowToggle(ui, t, Right, "Invert mouse Y", Row(1), menu, s => s.InvertMouseY, (s, v) => s.InvertMouseY = v);
+        WindowSlider(ui, t, Right, "Master volume", Row(2), 0f, 1f, s => s.MasterVolume, (s, v) => s.MasterVolume = v, "0%");
+        WindowSlider(ui, t, Right, "Field of view", Row(3), 50f, 110f, s => s.FieldOfView, (s, v) => s.FieldOfView = MathF.Round(v), "0");
+        Caption(ui, t, Right, "Resolution", Row(4));
+        var box = ui.Box("Resolution Choice", t, Center, new Vector2(Right.ControlX, Row(4)), ControlSize, Palette.ButtonFace);
         var dropdown = box.AddComponent<Dropdown>();
         dropdown.CaptionText = ui.Label("Caption", box.Transform, "", Center, Vector2.Zero, ControlSize, 32);
         box.AddComponent<ResolutionChoice>().DD = dropdown;
-        WindowToggle(ui, t, Right, "Fullscreen", -200, menu, s => s.Fullscreen, (s, v) => s.Fullscreen = v);
-        Caption(ui, t, Right, "Keys", -280);
-        var keys = ui.Button("Key Bindings", t, "Key bindings", Center, new Vector2(Right.ControlX, -280), ControlSize);
+        WindowToggle(ui, t, Right, "Fullscreen", Row(5), menu, s => s.Fullscreen, (s, v) => s.Fullscreen = v);
+        Caption(ui, t, Right, "Keys", Row(6));
+        var keys = ui.Button("Key Bindings", t, "Key bindings", Center, new Vector2(Right.ControlX, Row(6)), ControlSize);
         keys.OnClick.AddPersistentListener(menu.PressButton);
         keys.OnClick.AddPersistentListener(() => menu.EnterScreen(keyBindingsScreen));
     }
