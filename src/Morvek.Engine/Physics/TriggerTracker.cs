@@ -18,11 +18,14 @@ internal sealed class TriggerTracker
     private static readonly Action<ITriggerListener, Collider> Exit = static (l, other) => l.OnTriggerExit(other);
 
     private readonly FrameLoop loop;
-    private readonly List<IDynamicTreeProxy> candidates = new();
-    private List<TriggerPair> current = new();
-    private List<TriggerPair> previous = new();
-    private HashSet<long> currentKeys = new();
-    private HashSet<long> previousKeys = new();
+    // Sized for a crowded camp, so a round's busiest moment does not grow them mid-step.
+    private const int ExpectedPairs = 256;
+
+    private readonly List<IDynamicTreeProxy> candidates = new(ExpectedPairs);
+    private List<TriggerPair> current = new(ExpectedPairs);
+    private List<TriggerPair> previous = new(ExpectedPairs);
+    private HashSet<long> currentKeys = new(ExpectedPairs);
+    private HashSet<long> previousKeys = new(ExpectedPairs);
 
     public TriggerTracker(FrameLoop loop) => this.loop = loop;
 

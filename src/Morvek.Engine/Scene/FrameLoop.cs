@@ -20,6 +20,8 @@ public sealed class FrameLoop
     private readonly List<Component> pendingComponentDestroys = new();
     private readonly List<(float At, GameObject Target)> delayedDestroys = new();
     private readonly List<Component> startBatch = new();
+    private readonly List<Component> componentDestroyBatch = new();
+    private readonly List<GameObject> destroyBatch = new();
     private int buildDepth;
     private long transformStamp;
     private float fixedAccumulator;
@@ -169,15 +171,20 @@ public sealed class FrameLoop
             pendingDestroys.Add(delayedDestroys[i].Target);
             delayedDestroys.RemoveAt(i);
         }
+        // The batches are walked as copies (destroying runs game code that may destroy more),
+        // kept between frames so a destroy costs no array.
         if (pendingComponentDestroys.Count > 0)
         {
-            foreach (var c in pendingComponentDestroys.ToArray()) c.GameObject.DestroyComponentNow(c);
+            componentDestroyBatch.AddRange(pendingComponentDestroys);
+            foreach (var c in componentDestroyBatch) c.GameObject.DestroyComponentNow(c);
+            componentDestroyBatch.Clear();
             pendingComponentDestroys.Clear();
         }
         if (pendingDestroys.Count == 0) return;
-        var batch = pendingDestroys.ToArray();
+        destroyBatch.AddRange(pendingDestroys);
         pendingDestroys.Clear();
-        foreach (var obj in batch) obj.DestroyNow();
+        foreach (var obj in destroyBatch) obj.DestroyNow();
+        destroyBatch.Clear();
     }
 
     private void Register(Component c)

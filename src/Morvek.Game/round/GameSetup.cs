@@ -89,6 +89,10 @@ public sealed partial class GameSetup : Component, IUpdate
     public int CountID;
     [RequiredReference] public SurvivorCounter SC = null!;
     private readonly HashSet<int> answeredCount = new();
+    // The timer's text for every whole second of a round, made once for all worlds (it never
+    // changes), so a running clock makes no garbage.
+    private static readonly string[] TimerTexts =
+        Enumerable.Range(0, 1000).Select(s => "Time Left : " + s.ToString(CultureInfo.InvariantCulture)).ToArray();
     // A count writes a line per answer, and the same tallies come round count after count.
     private readonly Dictionary<(int Alive, int Returns, int Players), string> tallyLines = new();
     private readonly SenderAllowance countRequests = SenderAllowance.ForRequests();
@@ -126,7 +130,7 @@ public sealed partial class GameSetup : Component, IUpdate
         if (seconds != shownSeconds || Timer.Content.Length == 0)
         {
             shownSeconds = seconds;
-            Timer.Content = "Time Left : " + seconds.ToString(CultureInfo.InvariantCulture);
+            Timer.Content = TimerText(seconds);
         }
         if (currentTimer <= ThirdPhaseMark && !below133)
         {
@@ -140,6 +144,11 @@ public sealed partial class GameSetup : Component, IUpdate
             if (Multiplayer.IsMasterClient) PV.Send(RemoteCalls.CampersWin);
         }
     }
+
+    private static string TimerText(float seconds) =>
+        seconds >= 0 && seconds < TimerTexts.Length && !float.IsNegative(seconds)
+            ? TimerTexts[(int)seconds]
+            : "Time Left : " + seconds.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Starts the round timer; the level binds it to an event.</summary>
     public void StartTimer() => ActiveTimer = true;
