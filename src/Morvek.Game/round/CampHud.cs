@@ -72,25 +72,28 @@ public sealed class CampHud
         return hud;
     }
 
-    // Bands along the four edges, the outer ones stronger, so the pulse fades toward the centre.
+    // Bands along the four edges, the outer ones stronger, so the pulse fades toward the centre
+    // in steps small enough to read as a glow rather than as stripes.
     private static DangerSense DangerEdges(UiBuilder ui, Transform root)
     {
         var panel = ui.Panel("Danger", root);
         var danger = panel.AddComponent<DangerSense>();
         var edges = new List<Image>();
         var weights = new List<float>();
-        foreach (var (depth, weight) in new[] { (220f, 0.35f), (110f, 0.6f), (40f, 1f) })
+        foreach (var (depth, weight) in new[]
+                 { (240f, 0.1f), (210f, 0.12f), (180f, 0.15f), (150f, 0.2f), (120f, 0.25f), (90f, 0.3f), (60f, 0.45f), (30f, 0.6f) })
         {
-            (Vector2 Anchor, Vector2 Offset, Vector2 Size)[] bands =
+            // An edge anchor places the band's own edge on the screen's, so each band starts at the border.
+            (Vector2 Anchor, Vector2 Size)[] bands =
             [
-                (new Vector2(0f, 0.5f), new Vector2(depth / 2f, 0), new Vector2(depth, 1080)),
-                (new Vector2(1f, 0.5f), new Vector2(-depth / 2f, 0), new Vector2(depth, 1080)),
-                (Top, new Vector2(0, -depth / 2f), new Vector2(1920, depth)),
-                (Bottom, new Vector2(0, depth / 2f), new Vector2(1920, depth)),
+                (new Vector2(0f, 0.5f), new Vector2(depth, 1080)),
+                (new Vector2(1f, 0.5f), new Vector2(depth, 1080)),
+                (Top, new Vector2(1920, depth)),
+                (Bottom, new Vector2(1920, depth)),
             ];
-            foreach (var (anchor, offset, size) in bands)
+            foreach (var (anchor, size) in bands)
             {
-                edges.Add(ui.Box("Edge", panel.Transform, anchor, offset, size, Palette.DangerEdge).GetComponent<Image>()!);
+                edges.Add(ui.Box("Edge", panel.Transform, anchor, Vector2.Zero, size, Palette.DangerEdge).GetComponent<Image>()!);
                 weights.Add(weight);
             }
         }

@@ -17,11 +17,8 @@ public class HudLayoutTests
     [Fact]
     public void The_camp_hud_pieces_shown_together_do_not_overlap()
     {
-        var m = new Match();
-        var world = m.AddClient("Ann");
-        m.Enter(world, create: true);
+        var (world, hud) = InCamp();
         using var _ = world.Enter();
-        var hud = world.Slot<CampHud>()!;
         var rects = hud.Canvas.GameObject.GetComponentsInChildren<RectTransform>(includeInactive: true)
             .Where(r => Together.Contains(r.GameObject.Name) && r.GameObject.Transform.Parent?.GameObject.GetComponent<Button>() == null)
             .ToDictionary(r => r.GameObject.Name, r => r.CanvasRect);
@@ -31,6 +28,31 @@ public class HudLayoutTests
                        where string.CompareOrdinal(a.Key, b.Key) < 0 && Overlap(a.Value, b.Value)
                        select $"{a.Key} {a.Value} / {b.Key} {b.Value}";
         Assert.True(!overlaps.Any(), string.Join("\n", overlaps));
+    }
+
+    [Fact]
+    public void The_chase_glow_fades_from_the_screen_edge_without_hard_steps()
+    {
+        var (world, hud) = InCamp();
+        using var _ = world.Enter();
+        var danger = hud.Danger;
+        // The bands along the left edge, and how opaque they make the screen at a distance from it at the chase's full pulse.
+        var left = danger.Edges.Select((e, i) => (Rect: e.RectTransform.CanvasRect, Weight: danger.EdgeWeights[i])).Where(b => b.Rect.XMin == 0 && b.Rect.Height == Canvas.ReferenceHeight).ToList();
+        float Opacity(float x) => 1f - left.Where(b => b.Rect.XMax > x).Aggregate(1f, (clear, b) => clear * (1f - 0.75f * b.Weight));
+
+        Assert.Equal(danger.Edges.Length / 4, left.Count);
+        Assert.InRange(Opacity(0), 0.8f, 1f);
+        Assert.Equal(0f, Opacity(left.Max(b => b.Rect.XMax)));
+        foreach (var edge in left.Select(b => b.Rect.XMax))
+            Assert.True(Opacity(edge - 1) - Opacity(edge) <= 0.15f, $"a step of {Opacity(edge - 1) - Opacity(edge):0.00} at {edge}");
+    }
+
+    private static (Morvek.Engine.ClientWorld World, CampHud Hud) InCamp()
+    {
+        var m = new Match();
+        var world = m.AddClient("Ann");
+        m.Enter(world, create: true);
+        return (world, world.Slot<CampHud>()!);
     }
 
     private static bool Overlap(UiRect a, UiRect b) =>
