@@ -138,7 +138,7 @@ public sealed class InProcessRelay : IRelayOutput
             Span<byte> receiver = stackalloc byte[sizeof(int)];
             BinaryPrimitives.WriteInt32LittleEndian(receiver, connectionId);
             Digest = Hash(Hash(Digest, receiver), packet);
-            to.FromServer(connectionId, packet.ToArray(), reliable);
+            to.FromServer(connectionId, packet, reliable);
         }
     }
 

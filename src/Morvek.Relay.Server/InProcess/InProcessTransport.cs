@@ -1,3 +1,4 @@
+using System.Buffers;
 using Morvek.Relay.Transport;
 namespace Morvek.Relay.Server.InProcess;
 
@@ -9,7 +10,9 @@ namespace Morvek.Relay.Server.InProcess;
 internal sealed class InProcessTransport : IRelayTransport
 {
     private readonly InProcessRelay relay;
-    private readonly DelayLine<(int Conn, byte[]? Data, DisconnectCause Cause)> inbox = new();
+    // Arrived messages wait in pooled buffers, handed back once the client has read them, so a
+    // trade makes no garbage per message.
+    private readonly DelayLine<(int Conn, byte[]? Data, int Length, DisconnectCause Cause)> inbox = new();
     private const int Leaving = -1;
 
     // Queued messages live in one reused buffer, so sending makes no garbage.
@@ -71,9 +74,16 @@ internal sealed class InProcessTransport : IRelayTransport
         {
             if (item.Data != null)
             {
-                if (item.Conn == ConnectionId)
+                try
                 {
-                    this.listener?.OnReceived(item.Data);
+                    if (item.Conn == ConnectionId)
+                    {
+                        this.listener?.OnReceived(item.Data.AsSpan(0, item.Length));
+                    }
+                }
+                finally
+                {
+                    ArrayPool<byte>.Shared.Return(item.Data);
                 }
                 continue;
             }
@@ -93,7 +103,7 @@ internal sealed class InProcessTransport : IRelayTransport
             return;
         }
         SubmitLeave(ConnectionId);
-        inbox.Add((ConnectionId, null, DisconnectCause.ClientDisconnect), 0, true);
+        inbox.Add((ConnectionId, null, 0, DisconnectCause.ClientDisconnect), 0, true);
         ConnectionId = 0;
         connectPending = false;
     }
@@ -126,23 +136,25 @@ internal sealed class InProcessTransport : IRelayTransport
         outboxUsed = 0;
     }
 
-    internal void FromServer(int conn, byte[] data, bool reliable)
+    internal void FromServer(int conn, ReadOnlySpan<byte> data, bool reliable)
     {
         if (this.relay.Drops(reliable))
         {
             return;
         }
-        inbox.Add((conn, data, DisconnectCause.None), this.relay.Now + (this.relay.Conditions.IsPerfect ? 0 : this.relay.Delay()), reliable);
+        var copy = ArrayPool<byte>.Shared.Rent(data.Length);
+        data.CopyTo(copy);
+        inbox.Add((conn, copy, data.Length, DisconnectCause.None), this.relay.Now + (this.relay.Conditions.IsPerfect ? 0 : this.relay.Delay()), reliable);
     }
 
-    internal void Dropped(int conn, DisconnectCause cause) => inbox.Add((conn, null, cause), 0, true);
+    internal void Dropped(int conn, DisconnectCause cause) => inbox.Add((conn, null, 0, cause), 0, true);
 
     private void Open()
     {
         ConnectionId = this.relay.Open(this);
         if (ConnectionId == 0)
         {
-            inbox.Add((0, null, DisconnectCause.ServerFull), 0, true);
+            inbox.Add((0, null, 0, DisconnectCause.ServerFull), 0, true);
             return;
         }
         connectPending = true;
