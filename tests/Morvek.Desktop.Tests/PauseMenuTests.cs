@@ -29,4 +29,18 @@ public class PauseMenuTests
             Assert.Null(menu.Hit(new Vector2(5, 5), w, h));
         }
     }
+
+    [Fact]
+    public void Esc_opens_and_closes_the_menu_but_not_while_the_game_waits_for_a_key()
+    {
+        var capturing = false;
+        var menu = new PauseMenu { CapturingKey = () => capturing };
+        menu.EscapePressed();
+        Assert.True(menu.IsOpen);
+        menu.EscapePressed();
+        Assert.False(menu.IsOpen);
+        capturing = true;
+        menu.EscapePressed();
+        Assert.False(menu.IsOpen);
+    }
 }

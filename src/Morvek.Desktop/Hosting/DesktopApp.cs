@@ -116,7 +116,7 @@ internal sealed class DesktopApp
     private bool FeedInput(Window window)
     {
         device.Read(frame);
-        if (frame.PausePressed) Pause.Toggle();
+        if (frame.PausePressed) Pause.EscapePressed();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) shotAsked = true;
         var quit = false;

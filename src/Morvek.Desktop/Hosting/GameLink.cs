@@ -2,6 +2,7 @@ using Morvek.Engine;
 using Morvek.Game.Bots;
 using Morvek.Game.Lobby;
 using Morvek.Game.Platform;
+using Morvek.Game.Settings;
 using Morvek.Relay.Client;
 using Morvek.Relay.Transport;
 
@@ -33,6 +34,11 @@ internal static class GameLink
             return Disconnect.DC != null;
         };
         pause.LeaveMatch = () => Disconnect.DC?.Leave();
+        pause.CapturingKey = () =>
+        {
+            using var _ = world.Enter();
+            return KeyBindButton.Capturing(world);
+        };
         world.Log.Info($"Relay at {relay.Host}:{relay.Port}, version endpoint {relay.VersionUrl}");
         return client;
     }

@@ -16,12 +16,19 @@ public sealed class PauseMenu
     public Func<bool>? CanLeave { get; set; }
     public Action? LeaveMatch { get; set; }
 
+    /// <summary>Set by the game hook: true while a control of the game waits for a key, Esc included.</summary>
+    public Func<bool>? CapturingKey { get; set; }
+
     public IReadOnlyList<PauseChoice> Choices =>
         LeaveMatch != null && (CanLeave?.Invoke() ?? true)
             ? [PauseChoice.Resume, PauseChoice.LeaveMatch, PauseChoice.Quit]
             : [PauseChoice.Resume, PauseChoice.Quit];
 
-    public void Toggle() => IsOpen = !IsOpen;
+    /// <summary>Esc opens or closes the menu, unless the game is waiting for a key and takes Esc as its answer.</summary>
+    public void EscapePressed()
+    {
+        if (CapturingKey?.Invoke() != true) IsOpen = !IsOpen;
+    }
 
     public void Close() => IsOpen = false;
 

@@ -34,6 +34,8 @@ public static class MenuDialogs
         }
     }
 
+    private const float ToggleWidth = 400, ToggleHeight = 56, ToggleColumnX = 215;
+
     /// <summary>The custom-server dialog; with <paramref name="joinPrivate"/> it joins a private server by name instead.</summary>
     public static CustomServer ServerDialog(UiBuilder ui, Transform screen, Menu menu, bool joinPrivate)
     {
@@ -47,10 +49,10 @@ public static class MenuDialogs
         Caption(ui, screen, "Players", 80);
         d.PlayerSlider = Slider(ui, screen, new Vector2(-60, 40));
         d.MaxPlayerValue = ui.Label("Players Value", screen, "8", Center, new Vector2(300, 40), new Vector2(100, 50), 34);
-        d.HiddenServerToggle = Toggle(ui, screen, "Hidden from the list", new Vector2(-320, -40), joinPrivate);
-        d.AutomaticStart = Toggle(ui, screen, "Start by itself", new Vector2(0, -40), true);
-        d.PVP = Toggle(ui, screen, "Players hurt players", new Vector2(-320, -110), false);
-        d.Nightmare = Toggle(ui, screen, "Nightmare", new Vector2(0, -110), false);
+        d.HiddenServerToggle = Toggle(ui, screen, "Hidden from the list", new Vector2(-ToggleColumnX, -40), joinPrivate);
+        d.AutomaticStart = Toggle(ui, screen, "Start by itself", new Vector2(ToggleColumnX, -40), true);
+        d.PVP = Toggle(ui, screen, "Players hurt players", new Vector2(-ToggleColumnX, -110), false);
+        d.Nightmare = Toggle(ui, screen, "Nightmare", new Vector2(ToggleColumnX, -110), false);
         d.Nightmare.OnValueChanged.AddPersistentListener(_ => d.CheckToggles());
         var create = MenuSceneBuilder.MenuButton(ui, screen, joinPrivate ? "Join Server" : "Create Server", -220, menu, d.JoinServer);
         d.ButtonText = create.GetComponentInChildren<Text>()!;
@@ -101,13 +103,15 @@ public static class MenuDialogs
         return slider;
     }
 
+    // The window draws a toggle's box as a square at its left end; the caption reads on from beside it.
     private static Toggle Toggle(UiBuilder ui, Transform parent, string caption, Vector2 offset, bool on)
     {
-        var obj = ui.Box(caption, parent, Center, offset, new Vector2(300, 56), Palette.Shade);
+        var size = new Vector2(ToggleWidth, ToggleHeight);
+        var obj = ui.Box(caption, parent, Center, offset, size, Palette.Shade);
         var toggle = obj.AddComponent<Toggle>();
         toggle.IsOn = on;
-        var label = ui.Label("Label", obj.Transform, caption, Center, Vector2.Zero, new Vector2(300, 56), 26);
-        label.RectTransform.Stretch(6);
+        var captionStart = ToggleHeight + 12;
+        ui.Label("Label", obj.Transform, caption, new Vector2(0f, 0.5f), new Vector2(captionStart, 0), size - new Vector2(captionStart, 0), 26, TextAnchor.MiddleLeft);
         return toggle;
     }
 }

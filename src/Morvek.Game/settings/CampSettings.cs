@@ -22,9 +22,9 @@ public static class CampSettings
 
     private static GameObject Warning(UiBuilder ui, Transform canvas)
     {
-        // On the left, clear of the objective lines and the first night's card that show at the same time.
-        var box = ui.Box("Fps Warning", canvas, TopLeft, new Vector2(24, -460), new Vector2(620, 150), Palette.Shade);
-        ui.Label("Text", box.Transform, "The game is running slowly.\nLower the settings in the menu\nfor a smoother game.", Center, Vector2.Zero, new Vector2(600, 140), 28);
+        // On the left, clear of the objective lines, the first night's card and the pre-round countdown that show at the same time.
+        var box = ui.Box("Fps Warning", canvas, TopLeft, new Vector2(24, -460), new Vector2(480, 150), Palette.Shade);
+        ui.Label("Text", box.Transform, "The game is running slowly.\nLower the settings in the menu\nfor a smoother game.", Center, new Vector2(-16, 0), new Vector2(420, 140), 24);
         ui.Button("Close", box.Transform, "X", TopRight, new Vector2(-24, -24), new Vector2(40, 40), () => box.SetActive(false), 24);
         box.AddComponent<TimedNotice>();
         box.SetActive(false);

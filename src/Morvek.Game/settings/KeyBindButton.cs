@@ -22,11 +22,15 @@ public sealed class KeyBindButton : Component, IUpdate
 
     public bool IsListening => listening;
 
+    /// <summary>Whether a key button of <paramref name="world"/> waits for a key, so Esc is its answer and nothing else's.</summary>
+    public static bool Capturing(ClientWorld world) => world.Slot<KeyBindButton>()?.IsListening == true;
+
     protected override void Start() => Show();
 
     public void Listen()
     {
         listening = true;
+        World.SetSlot(this);
         listenFrom = Time.FrameCount + 1;
         label.Content = Waiting;
     }
@@ -52,6 +56,11 @@ public sealed class KeyBindButton : Component, IUpdate
             Show();
             return;
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (World.Slot<KeyBindButton>() == this) World.SetSlot<KeyBindButton>(null);
     }
 
     private void Show() =>

@@ -7,7 +7,8 @@ public sealed record RelayLimits
     /// <summary>Largest message accepted from a client, in bytes.</summary>
     public int MaxMessageBytes { get; init; } = RelayLimitsDefaults.MaxMessageBytes;
 
-    public int MaxConnections { get; init; } = RelayLimitsDefaults.MaxMessageBytes;
+    /// <summary>Connections the whole server holds at once.</summary>
+    public int MaxConnections { get; init; } = 4096;
 
     /// <summary>Connections from one address; generous for a shared address or bots on one machine, small beside the whole.</summary>
     public int MaxConnectionsPerAddress { get; init; } = 256;
@@ -34,7 +35,7 @@ public sealed record RelayLimits
 
     public int MaxPropertiesPerRoom { get; init; } = RelayLimitsDefaults.MaxProperties;
 
-    public int MaxBufferedCallsPerRoom { get; init; } = RelayLimitsDefaults.MaxMessageBytes;
+    public int MaxBufferedCallsPerRoom { get; init; } = 4096;
 
     public int MaxBufferedBytesPerRoom { get; init; } = 512 * 1024;
 

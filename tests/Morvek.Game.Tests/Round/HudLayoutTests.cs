@@ -19,14 +19,22 @@ public class HudLayoutTests
     {
         var (world, hud) = InCamp();
         using var _ = world.Enter();
-        var rects = hud.Canvas.GameObject.GetComponentsInChildren<RectTransform>(includeInactive: true)
-            .Where(r => Together.Contains(r.GameObject.Name) && r.GameObject.Transform.Parent?.GameObject.GetComponent<Button>() == null)
-            .ToDictionary(r => r.GameObject.Name, r => r.CanvasRect);
-        Assert.Equal(Together.Order(), rects.Keys.Order());
+        var parts = hud.Canvas.GameObject.GetComponentsInChildren<RectTransform>(includeInactive: true);
+        var round = parts.Where(r => Together.Contains(r.GameObject.Name) && r.GameObject.Transform.Parent?.GameObject.GetComponent<Button>() == null).ToList();
+        Assert.Equal(Together.Order(), round.Select(r => r.GameObject.Name).Order());
+        AssertApart(round);
 
-        var overlaps = from a in rects from b in rects
-                       where string.CompareOrdinal(a.Key, b.Key) < 0 && Overlap(a.Value, b.Value)
-                       select $"{a.Key} {a.Value} / {b.Key} {b.Value}";
+        // The slow-game warning may also come up over the pre-round screen.
+        var preRound = parts.Where(r => r.GameObject.Transform.Parent == hud.PreRound.Transform || r.GameObject.Name == "Fps Warning").ToList();
+        Assert.True(preRound.Count > 5);
+        AssertApart(preRound);
+    }
+
+    private static void AssertApart(IReadOnlyList<RectTransform> pieces)
+    {
+        var overlaps = from a in pieces from b in pieces
+                       where a != b && string.CompareOrdinal(a.GameObject.Name, b.GameObject.Name) <= 0 && Overlap(a.CanvasRect, b.CanvasRect)
+                       select $"{a.GameObject.Name} {a.CanvasRect} / {b.GameObject.Name} {b.CanvasRect}";
         Assert.True(!overlaps.Any(), string.Join("\n", overlaps));
     }
 

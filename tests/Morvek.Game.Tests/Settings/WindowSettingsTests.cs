@@ -47,8 +47,10 @@ public class WindowSettingsTests
         Assert.Equal("E", button.label.Content);
         using (world.Enter()) button.Listen();
         Assert.Equal(KeyBindButton.Waiting, button.label.Content);
+        Assert.True(KeyBindButton.Capturing(world));
         Tap(world, pressed);
         Assert.False(button.IsListening);
+        Assert.False(KeyBindButton.Capturing(world));
         Assert.Equal(bound, settings.Bindings["Use"]);
         Assert.Equal(bound.ToString(), button.label.Content);
         Assert.Equal(commits, commitList.Count);
