@@ -1,10 +1,8 @@
-using System.Collections;
 using System.Numerics;
 using Morvek.Engine;
 using Morvek.Engine.Diagnostics;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Scene;
-using Morvek.Engine.Sequences;
 using Morvek.Game.Round;
 using Morvek.Network;
 
@@ -22,11 +20,14 @@ public sealed class MonsterInput : Component, ILateUpdate, ITriggerListener
     [RequiredReference] public Monster monster = null!;
     public bool Triggered;
     private readonly LogTexts reportLines = new("", " isnt a traitor or dead");
+    // When a report may go again: read off the clock, not a sequence started per report.
+    private float reportAgainAt;
 
     // Sized once the frame's updates and sequences are done, so a shot fired this frame widens the
     // reach for the next physics step, before the body quiets the player again.
     public void LateUpdate()
     {
+        if (Triggered && Time.Now >= reportAgainAt) Triggered = false;
         var visibility = GameSetup.GS?.Visibility ?? 1f;
         Transform.LocalScale = new Vector3(visibility, visibility, visibility);
     }
@@ -38,13 +39,7 @@ public sealed class MonsterInput : Component, ILateUpdate, ITriggerListener
         Debug.Log(reportLines.For(other.Name));
         Triggered = true;
         PV.Send(RemoteCalls.TriggerMorvek, other.Transform.Root.GameObject.Name);
-        StartSequence(UnTrigger);
-    }
-
-    private IEnumerator UnTrigger()
-    {
-        yield return new WaitGameSeconds(ReportInterval);
-        Triggered = false;
+        reportAgainAt = Time.Now + ReportInterval;
     }
 
     [RemoteCall]
