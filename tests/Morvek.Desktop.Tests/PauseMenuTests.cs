@@ -31,10 +31,10 @@ public class PauseMenuTests
     }
 
     [Fact]
-    public void Esc_opens_and_closes_the_menu_but_not_while_the_game_waits_for_a_key()
+    public void Esc_opens_and_closes_the_menu_but_not_when_the_game_takes_it()
     {
         var capturing = false;
-        var menu = new PauseMenu { CapturingKey = () => capturing };
+        var menu = new PauseMenu { GameTakesEscape = () => capturing };
         menu.EscapePressed();
         Assert.True(menu.IsOpen);
         menu.EscapePressed();

@@ -34,11 +34,7 @@ internal static class GameLink
             return Disconnect.DC != null;
         };
         pause.LeaveMatch = () => Disconnect.DC?.Leave();
-        pause.CapturingKey = () =>
-        {
-            using var _ = world.Enter();
-            return KeyBindButton.Capturing(world);
-        };
+        pause.GameTakesEscape = () => EscapeTaker.Take(world);
         world.Log.Info($"Relay at {relay.Host}:{relay.Port}, version endpoint {relay.VersionUrl}");
         return client;
     }

@@ -16,18 +16,18 @@ public sealed class PauseMenu
     public Func<bool>? CanLeave { get; set; }
     public Action? LeaveMatch { get; set; }
 
-    /// <summary>Set by the game hook: true while a control of the game waits for a key, Esc included.</summary>
-    public Func<bool>? CapturingKey { get; set; }
+    /// <summary>Set by the game hook: true when the game answers an Esc itself (an open list, a key being bound).</summary>
+    public Func<bool>? GameTakesEscape { get; set; }
 
     public IReadOnlyList<PauseChoice> Choices =>
         LeaveMatch != null && (CanLeave?.Invoke() ?? true)
             ? [PauseChoice.Resume, PauseChoice.LeaveMatch, PauseChoice.Quit]
             : [PauseChoice.Resume, PauseChoice.Quit];
 
-    /// <summary>Esc opens or closes the menu, unless the game is waiting for a key and takes Esc as its answer.</summary>
+    /// <summary>Esc opens or closes the menu, unless the game takes it first.</summary>
     public void EscapePressed()
     {
-        if (CapturingKey?.Invoke() != true) IsOpen = !IsOpen;
+        if (IsOpen || GameTakesEscape?.Invoke() != true) IsOpen = !IsOpen;
     }
 
     public void Close() => IsOpen = false;
