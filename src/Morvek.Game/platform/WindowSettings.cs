@@ -12,6 +12,9 @@ public sealed class WindowSettings
     /// <summary>The actions a player may bind, in the order the menu lists them.</summary>
     public static readonly string[] Actions = ["Forward", "Back", "Left", "Right", "Run", "Use", "Reload", "Inventory", "Talk", "Chat"];
 
+    /// <summary>Keys the window keeps for itself (pause menu, frame counters, screenshots): no action may take them.</summary>
+    public static readonly KeyCode[] WindowKeys = [KeyCode.Escape, KeyCode.F3, KeyCode.F12];
+
     public static readonly (int Width, int Height)[] Resolutions = [(1280, 720), (1600, 900), (1920, 1080), (2560, 1440)];
 
     public float MouseSensitivity { get; set; } = 0.1f;

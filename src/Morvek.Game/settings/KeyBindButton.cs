@@ -8,7 +8,7 @@ namespace Morvek.Game.Settings;
 
 /// <summary>
 /// One action's key: a click waits for the next key pressed and binds it; Esc gives up and
-/// keeps the old one.
+/// keeps the old one. The window's own keys are passed over.
 /// </summary>
 public sealed class KeyBindButton : Component, IUpdate
 {
@@ -46,7 +46,7 @@ public sealed class KeyBindButton : Component, IUpdate
         }
         foreach (var key in Enum.GetValues<KeyCode>())
         {
-            if (key is KeyCode.None or KeyCode.Escape || !Input.GetKeyDown(key)) continue;
+            if (key == KeyCode.None || WindowSettings.WindowKeys.Contains(key) || !Input.GetKeyDown(key)) continue;
             listening = false;
             if (World.Service<WindowSettings>() is { } settings)
             {

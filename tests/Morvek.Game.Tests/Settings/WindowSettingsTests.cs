@@ -55,4 +55,16 @@ public class WindowSettingsTests
         Assert.Equal(bound.ToString(), button.label.Content);
         Assert.Equal(commits, commitList.Count);
     }
+
+    [Fact]
+    public void A_key_button_passes_over_the_window_s_own_keys_and_takes_the_next_one()
+    {
+        var (world, button, settings, _) = Bindable();
+        using (world.Enter()) button.Listen();
+        Tap(world, KeyCode.F12);
+        Tap(world, KeyCode.F3);
+        Assert.True(button.IsListening);
+        Tap(world, KeyCode.G);
+        Assert.Equal(KeyCode.G, settings.Bindings["Use"]);
+    }
 }
