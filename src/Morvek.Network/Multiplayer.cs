@@ -22,6 +22,9 @@ public static class Multiplayer
     /// <summary>The room's players in ascending actor number; empty outside a room.</summary>
     public static RelayPlayer[] PlayerList => Client?.CurrentRoom?.Players.ToArray() ?? [];
 
+    /// <summary>The same players, not copied, for code that looks them over while playing.</summary>
+    public static IReadOnlyList<RelayPlayer> Players => Client?.CurrentRoom?.Players ?? [];
+
     public static Room? CurrentRoom => Client is { CurrentRoom: { } room } c ? new Room(c, room) : null;
 
     public static string Nickname

@@ -48,13 +48,9 @@ public sealed class SceneLoader
         RunPendingLoad();
     }
 
-    public GameObject? Find(string name)
-    {
-        foreach (var scene in Scenes())
-            foreach (var o in scene.Objects)
-                if (o.Name == name && o.ActiveInHierarchy && !o.IsDestroyed) return o;
-        return null;
-    }
+    // Looked up by name or tag while playing (a chase finds its victim), so the two scenes are
+    // walked by index: iterating them would box an enumerator per call.
+    public GameObject? Find(string name) => FindIn(Active, name, byTag: false) ?? FindIn(Persistent, name, byTag: false);
 
     public GameObject[] FindAllWithTag(string tag)
     {
@@ -65,11 +61,16 @@ public sealed class SceneLoader
         return list.ToArray();
     }
 
-    public GameObject? FindFirstWithTag(string tag)
+    public GameObject? FindFirstWithTag(string tag) => FindIn(Active, tag, byTag: true) ?? FindIn(Persistent, tag, byTag: true);
+
+    private static GameObject? FindIn(SceneState scene, string key, bool byTag)
     {
-        foreach (var scene in Scenes())
-            foreach (var o in scene.Objects)
-                if (o.Tag == tag && o.ActiveInHierarchy && !o.IsDestroyed) return o;
+        var objects = scene.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if ((byTag ? o.Tag : o.Name) == key && o.ActiveInHierarchy && !o.IsDestroyed) return o;
+        }
         return null;
     }
 

@@ -75,8 +75,10 @@ public sealed partial class Monster
         Debug.Log(chaseLines.For(victim));
         Chasing = true;
         StartSequence(Run);
-        foreach (var player in Multiplayer.PlayerList)
+        var players = Multiplayer.Players;
+        for (var i = 0; i < players.Count; i++)
         {
+            var player = players[i];
             Debug.Log(checkLines.For(player.UserId));
             if (player.UserId != victim) continue;
             Debug.Log(foundLines.For(player.UserId));
