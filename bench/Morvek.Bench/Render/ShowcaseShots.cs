@@ -18,7 +18,7 @@ namespace Morvek.Bench.Render;
 /// <summary>
 /// Screenshots of the game's camp level, offline, staged with the game's own bodies, monster,
 /// impact templates and muzzle flash under a torch like the campers': a cabin dark and lit by its
-/// switch, the torch's shadow on a wall, a revolver's flash, a shotgun's impacts, a camper by the
+/// switch, its ceiling lamp from below, the torch's shadow on a wall, a revolver's flash, a shotgun's impacts, a camper by the
 /// monster. Needs a display (xvfb-run). Args: [DIR] (default docs/screenshots).
 /// </summary>
 public static class ShowcaseShots
@@ -38,6 +38,7 @@ public static class ShowcaseShots
         using var fonts = new FontBook(Console.Error.WriteLine);
         Shoot(fonts, Path.Combine(dir, "cabin-interior-unlit.png"), CabinInterior(powered: false));
         Shoot(fonts, Path.Combine(dir, "cabin-interior-lit.png"), CabinInterior(powered: true));
+        Shoot(fonts, Path.Combine(dir, "cabin-ceiling-lamp.png"), CabinCeiling);
         Shoot(fonts, Path.Combine(dir, "torch-shadow-on-wall.png"), TorchShadow);
         Shoot(fonts, Path.Combine(dir, "revolver-muzzle-flash.png"), RevolverFlash);
         Shoot(fonts, Path.Combine(dir, "shotgun-impacts.png"), ShotgunImpacts, framesBefore: 2);
@@ -91,6 +92,15 @@ public static class ShowcaseShots
         if (powered) Switch(1).ActivateBoxSync();
         return null;
     };
+
+    // Just inside the door of a lit cabin, looking up past its ceiling lamp at the back wall.
+    private static Action? CabinCeiling(ClientWorld world)
+    {
+        var cabin = GameObject.Find("Cabin 1")!.Transform;
+        Eye(cabin.TransformPoint(new Vector3(0.3f, 1.7f, 2.0f)), cabin.TransformPoint(new Vector3(0f, 2.4f, -2.5f)), torch: false);
+        Switch(1).ActivateBoxSync();
+        return null;
+    }
 
     private static Action? TorchShadow(ClientWorld world)
     {

@@ -18,6 +18,8 @@ public static class CampScenery
     public const float ForestRadius = 78f;
     public const int CabinCount = 6;
     public const float CabinRing = 22f;
+    /// <summary>The underside of a cabin's roof, above its floor.</summary>
+    public const float CeilingHeight = 3f;
 
     public static void Build(LevelBuilder b)
     {
@@ -100,7 +102,7 @@ public static class CampScenery
         b.Solid("Front Left", MeshKind.Box, Local(t, -2, 1.5f, 2.5f), new Vector3(2, 3, 0.3f), Palette.Logs, yaw, t);
         b.Solid("Front Right", MeshKind.Box, Local(t, 2, 1.5f, 2.5f), new Vector3(2, 3, 0.3f), Palette.Logs, yaw, t);
         b.Solid("Lintel", MeshKind.Box, Local(t, 0, 2.6f, 2.5f), new Vector3(2, 0.8f, 0.3f), Palette.Logs, yaw, t);
-        b.Solid("Roof", MeshKind.Box, Local(t, 0, 3.2f, 0), new Vector3(6.8f, 0.4f, 6f), Palette.Roof, yaw, t);
+        b.Solid("Roof", MeshKind.Box, Local(t, 0, CeilingHeight + 0.2f, 0), new Vector3(6.8f, 0.4f, 6f), Palette.Roof, yaw, t);
         b.Solid("Floor", MeshKind.Box, Local(t, 0, 0.05f, 0), new Vector3(5.7f, 0.1f, 4.7f), Palette.Dirt, yaw, t);
     }
 

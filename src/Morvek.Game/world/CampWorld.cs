@@ -188,11 +188,15 @@ public static class CampWorld
         return power;
     }
 
-    // The cabin's ceiling lamp, lit once its power switch is on.
+    // The cabin's ceiling lamp, lit once its power switch is on. Its cord runs up into a plate on
+    // the ceiling: a bulb on a cord that stops short of the roof reads as a light shining through it.
     private static void CeilingLamp(LevelBuilder b, PowerBox power, Transform cabin)
     {
-        var lamp = b.Model("Ceiling Lamp", cabin.TransformPoint(new Vector3(0, 2.55f, 0)), 0f, cabin,
-            LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, 0.2f, 0), new Vector3(0.02f, 0.4f, 0.02f), Palette.Steel),
+        const float drop = 0.45f;
+        var lamp = b.Model("Ceiling Lamp", cabin.TransformPoint(new Vector3(0, CampScenery.CeilingHeight - drop, 0)), 0f, cabin,
+            LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, drop / 2f, 0), new Vector3(0.025f, drop, 0.025f), Palette.Steel),
+            LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, drop - 0.02f, 0), new Vector3(0.16f, 0.04f, 0.16f), Palette.Steel),
+            LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, 0.09f, 0), new Vector3(0.09f, 0.07f, 0.09f), Palette.Steel),
             LevelBuilder.Part(MeshKind.Sphere, Vector3.Zero, new Vector3(0.16f, 0.16f, 0.16f), Palette.CabinBulb));
         lamp.Material.SetColor(Material.EmissionColorProperty, Palette.CabinBulb);
         b.Light("Ceiling Light", LightType.Point, lamp.Transform.Position - new Vector3(0, 0.15f, 0), Quaternion.Identity, Palette.CabinBulb, 1.6f, 8f, lamp.Transform);
