@@ -65,4 +65,24 @@ public class CueLogTests
     }
 
     private sealed record Cue(long Frame, string Event, string Clip, float Gain, float Pan);
+
+    [Fact]
+    public void ACueIsOnDiskAsAWholeLineBeforeTheLogIsClosed()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"morvek-{Guid.NewGuid():N}.tsv");
+        var log = CueLog.Start(path, () => 441, e => Assert.Fail(e))!;
+        try
+        {
+            log.Started(new SoundCue(1, "Footstep1", false, 0.5f, 0f));
+            // Read as a killed run would leave it: the log is never closed.
+            using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+            var text = reader.ReadToEnd();
+            Assert.EndsWith("441\tstart\t1\tFootstep1\t0.5\t0" + Environment.NewLine, text);
+        }
+        finally
+        {
+            log.Dispose();
+            File.Delete(path);
+        }
+    }
 }

@@ -37,6 +37,29 @@ public class WavRecordingTests
     }
 
     [Fact]
+    public void ARecordingCutOffBeforeItIsClosedIsStillReadableUpToItsLastWholeSecond()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"morvek-{Guid.NewGuid():N}.wav");
+        var writer = new WavWriter(path, SoundMixer.OutputRate);
+        try
+        {
+            var tenth = new float[SoundMixer.OutputRate / 10 * 2];
+            for (var i = 0; i < 25; i++) writer.Append(tenth);
+            // Read as a killed run would leave it: the writer is never disposed.
+            using var copy = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            var header = new byte[44];
+            copy.ReadExactly(header);
+            Assert.Equal(2 * SoundMixer.OutputRate * 4, BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(40)));
+            Assert.True(copy.Length >= 44 + 2 * SoundMixer.OutputRate * 4);
+        }
+        finally
+        {
+            writer.Dispose();
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void AFileThatCanNotBeMadeIsLoggedAndNothingIsRecorded()
     {
         var blocker = Path.GetTempFileName();

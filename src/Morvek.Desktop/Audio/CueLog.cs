@@ -29,7 +29,8 @@ public sealed class CueLog : IDisposable
     {
         try
         {
-            return new CueLog(new StreamWriter(path), frame);
+            // Line by line, so a run that is killed leaves no half line behind.
+            return new CueLog(new StreamWriter(path) { AutoFlush = true }, frame);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

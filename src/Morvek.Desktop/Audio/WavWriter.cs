@@ -3,8 +3,9 @@ using System.Buffers.Binary;
 namespace Morvek.Desktop.Audio;
 
 /// <summary>
-/// Writes interleaved stereo as a 16-bit PCM WAV file. The sizes in the header are written when
-/// the writer is disposed, so the file is complete only after that.
+/// Writes interleaved stereo as a 16-bit PCM WAV file. The header's sizes are brought up to date
+/// after every second of sound and when the writer is disposed, so a run that is killed still
+/// leaves a playable file of all but its last second.
 /// </summary>
 public sealed class WavWriter : IDisposable
 {
@@ -14,6 +15,7 @@ public sealed class WavWriter : IDisposable
     private readonly int rate;
     private byte[] buffer = new byte[8192];
     private long dataBytes;
+    private long dataBytesInHeader;
 
     public WavWriter(string path, int rate)
     {
@@ -32,13 +34,23 @@ public sealed class WavWriter : IDisposable
             BinaryPrimitives.WriteInt16LittleEndian(buffer.AsSpan(i * 2), (short)MathF.Round(Math.Clamp(stereo[i], -1f, 1f) * short.MaxValue));
         file.Write(buffer, 0, bytes);
         dataBytes += bytes;
+        if (dataBytes - dataBytesInHeader >= (long)rate * Channels * BytesPerSample) UpdateHeader();
     }
 
     public void Dispose()
     {
+        UpdateHeader();
+        file.Dispose();
+    }
+
+    private void UpdateHeader()
+    {
+        var end = file.Position;
         file.Position = 0;
         WriteHeader();
-        file.Dispose();
+        file.Position = end;
+        file.Flush();
+        dataBytesInHeader = dataBytes;
     }
 
     private void WriteHeader()

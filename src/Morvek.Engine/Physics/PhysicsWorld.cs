@@ -27,9 +27,10 @@ public sealed class PhysicsWorld : IFrameService
         this.world = world;
         // The regular solver gives results that differ from process to process (last bits of a
         // velocity, then a whole round), so one seed would not always play the same round.
+        // Bodies at rest sleep, so a corpse lying still costs no contact solving; any move, push,
+        // velocity or touching body wakes it again.
         Jitter = new Jitter2.World
         {
-            AllowDeactivation = false,
             BroadPhaseFilter = new ContactFilter(),
             SolveMode = Jitter2.SolveMode.Deterministic,
         };

@@ -62,6 +62,9 @@ public sealed class Rigidbody : Component
         set { if (Body != null && !kinematic) Body.AngularVelocity = value.ToJ(); }
     }
 
+    /// <summary>Whether the body lies at rest, left out of the physics step until something disturbs it.</summary>
+    public bool IsAsleep => Body is { IsActive: false };
+
     public void AddForce(Vector3 force, ForceKind mode = ForceKind.Force)
     {
         switch (mode)
