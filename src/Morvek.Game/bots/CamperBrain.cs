@@ -48,8 +48,8 @@ public sealed class CamperBrain : IBotBrain
         if (threat is { } seen && distance < ShootRadius && Shoot(seen)) return;
         if (Flee(threat, distance))
         {
-            // Running with a gun in the bag: get it out on the way.
-            if (distance < ShootRadius && BotSight.CarriedGun(agent) is var gun and not 0 && BotSight.HeldGun(agent.Gs) == null) agent.Equip(gun);
+            // Running with a gun in the bag: get it out on the way, to turn on the monster if it closes in.
+            if (BotSight.CarriedGun(agent) is var gun and not 0 && BotSight.HeldGun(agent.Gs) == null) agent.Equip(gun);
             return;
         }
         if (Heal(body)) return;

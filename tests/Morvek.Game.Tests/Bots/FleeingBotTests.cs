@@ -1,6 +1,5 @@
 using Morvek.Engine.InputKit;
 using Morvek.Game.Items;
-using Morvek.Game.Round;
 using Xunit;
 
 namespace Morvek.Game.Tests.Bots;
@@ -10,10 +9,9 @@ public class FleeingBotTests
     [Theory]
     [InlineData(2)]
     [InlineData(5)]
-    public void An_unarmed_chased_camper_bot_runs_from_the_monster_and_shuts_a_cabin_door_behind_it(int seed)
+    public void A_chased_camper_bot_runs_from_the_monster_and_shuts_a_cabin_door_behind_it(int seed)
     {
-        // The guns lie by the fire where it starts; one in hand, it would stay out and fight.
-        var chase = new ChasedBot(seed, metres: 12f, Disarm);
+        var chase = new ChasedBot(seed, metres: 12f);
         var agent = chase.Round.Bots[0].Agent!;
         var ran = false;
         var hidden = false;
@@ -28,12 +26,16 @@ public class FleeingBotTests
         Assert.False(chase.Gs.Dead);
     }
 
-    private static void Disarm(GameSetup gs)
+    [Fact]
+    public void An_armed_chased_camper_bot_stays_out_of_the_cabins_whose_one_door_a_chase_breaks()
     {
-        var inv = gs.inv!;
-        for (var i = 0; i < inv.SlotItemIds.Length; i++)
-            if (inv.SlotItemIds[i] is ItemIds.Shotgun or ItemIds.Rifle) inv.SlotItemIds[i] = 0;
-        for (var i = 0; i < inv.HotbarSelectedIds.Length; i++)
-            if (inv.HotbarSelectedIds[i] is ItemIds.Shotgun or ItemIds.Rifle) inv.HotbarSelectedIds[i] = 0;
+        var chase = new ChasedBot(2, metres: 12f, gs => gs.inv!.PickUpItem(ItemIds.Shotgun));
+        var agent = chase.Round.Bots[0].Agent!;
+        for (var frame = 0; frame < 200; frame++)
+        {
+            chase.Round.Host.Step();
+            Assert.Null(agent.Level.CabinAt(agent.Position));
+        }
+        Assert.False(chase.Gs.Dead);
     }
 }
