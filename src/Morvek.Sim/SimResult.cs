@@ -7,6 +7,7 @@ public sealed record SimResult(
     string Ending,
     double GameSeconds,
     IReadOnlyList<(string Objective, double At)> Objectives,
+    double? FirstCamperDeath,
     int Survivors,
     int Campers,
     bool HadTraitor,
@@ -22,7 +23,7 @@ public sealed record SimResult(
     public string Line() =>
         $"seed {Seed}: winner {Winner}, {Ending}, {GameSeconds:0} s, objectives {Objectives.Count}/{SimRound.ObjectiveNames.Length}" +
         $"{(Objectives.Count > 0 ? " (" + string.Join(", ", Objectives.Select(o => $"{o.Objective} {o.At:0}s")) + ")" : "")}, " +
-        $"survivors {Survivors}/{Campers}{(HadTraitor ? " +traitor" : "")}, digest {Digest:x16}, wall {Wall.TotalSeconds:0.00} s" +
+        $"{(FirstCamperDeath is { } death ? $"first camper death {death:0}s, " : "")}survivors {Survivors}/{Campers}{(HadTraitor ? " +traitor" : "")}, digest {Digest:x16}, wall {Wall.TotalSeconds:0.00} s" +
         (Deaths.Count > 0 ? $", deaths: {string.Join("; ", Deaths)}" : "") +
         (Errors.Count > 0 ? $", {Errors.Count} error(s): {Errors[0]}" : "");
 }

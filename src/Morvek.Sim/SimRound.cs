@@ -30,6 +30,7 @@ public sealed class SimRound
     private readonly int seed;
     private BotLevel? level;
     private SimDeaths? deaths;
+    private double? firstDeath;
     private readonly Stopwatch? pace;
 
     public SimRound(int bots, int seed, (string Host, int Port)? server = null, GameConfig? config = null, int threads = 1)
@@ -83,7 +84,11 @@ public sealed class SimRound
             var gs = Watched();
             if (gs == null) { if (startedAt != null && winner != SimResult.NoWinner) break; continue; }
             if (startedAt == null && gs.RoundStarted) startedAt = host.ElapsedSeconds;
-            if (startedAt != null) Track(gs, host.ElapsedSeconds - startedAt.Value);
+            if (startedAt != null)
+            {
+                Track(gs, host.ElapsedSeconds - startedAt.Value);
+                if (firstDeath == null && ACamperDied()) firstDeath = host.ElapsedSeconds - startedAt.Value;
+            }
             if (winner == SimResult.NoWinner && (gs.CamperWinScreen.ActiveSelf || gs.MorvekWinScreen.ActiveSelf))
             {
                 (winner, ending) = gs.CamperWinScreen.ActiveSelf ? (SimResult.CampersSide, "timer ran out") : (SimResult.MonsterSide, "no camper left");
@@ -98,7 +103,7 @@ public sealed class SimRound
     }
 
     private SimResult Result(string winner, string ending, double seconds, int survivors, int campers, bool traitor, TimeSpan wall) =>
-        new(seed, winner, ending, seconds, reached.ToList(), survivors, campers, traitor, wall, Digest,
+        new(seed, winner, ending, seconds, reached.ToList(), firstDeath, survivors, campers, traitor, wall, Digest,
             bots.SelectMany(b => b.World.Log.Errors.Select(e => $"{b.Identity.Name}: {e}")).ToList(),
             deaths?.Deaths.ToList() ?? []);
 
@@ -135,6 +140,13 @@ public sealed class SimRound
         var generator = level.Generator is { active: true };
         var count = Math.Min(on, 4) + (generator ? 1 : 0) + (gs.ActiveTimer ? 1 : 0);
         while (reached.Count < count) reached.Add((ObjectiveNames[reached.Count], at));
+    }
+
+    private bool ACamperDied()
+    {
+        foreach (var b in bots)
+            if (!b.WasTraitor && b.World.Slot<GameSetup>() is { IsTraitor: false, Dead: true }) return true;
+        return false;
     }
 
     private (int Survivors, int Campers, bool Traitor) Count()

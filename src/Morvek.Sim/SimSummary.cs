@@ -22,6 +22,10 @@ public static class SimSummary
                 ? $"  {objective}: never reached"
                 : $"  {objective}: reached in {times.Count}/{n}, median {Median(times):0} s after the start";
         }
+        var deaths = results.Where(r => r.FirstCamperDeath != null).Select(r => r.FirstCamperDeath!.Value).ToList();
+        yield return deaths.Count == 0
+            ? "  no camper died"
+            : $"  first camper death in {deaths.Count}/{n}, median {Median(deaths):0} s after the start";
         yield return $"  median round length {Median(results.Select(r => r.GameSeconds).ToList()):0} game s";
         var gameMinutes = results.Sum(r => r.GameSeconds) / 60.0;
         var wall = results.Sum(r => r.Wall.TotalSeconds);

@@ -54,6 +54,9 @@ public static class RoundBench
         };
         var limit = (int)((BenchMatch.Round(master)!.RoundTime + 30) * hz);
         var frames = 0;
+        // A round whose players live longer costs more, so the wall time is also given per
+        // second of a living player's play.
+        long livingFrames = 0;
         var clock = Stopwatch.StartNew();
         while (frames < limit && !match.Clients.All(Over))
         {
@@ -62,14 +65,24 @@ public static class RoundBench
             match.Host.Step();
             allocations.EndFrame();
             frames++;
+            livingFrames += Living(match);
         }
         var wall = clock.Elapsed.TotalSeconds;
         var gs = BenchMatch.Round(master);
         var outcome = gs == null ? "left" : gs.MorvekWinScreen.ActiveSelf ? "Morvek won" : gs.CamperWinScreen.ActiveSelf ? "Campers won" : "no winner";
+        var livingSeconds = livingFrames / (double)hz;
         var how = threads == 1 ? "in turn" : $"in parallel on {threads} threads";
-        Console.WriteLine($"round: {Players} clients, {hz} Hz frames, {how}: {outcome} at {match.Host.ElapsedSeconds - started:F1} s of play, {frames} frames, wall {wall:F2} s ({wall * 1000 / frames / Players:F3} ms per world frame, {trade.Elapsed.TotalSeconds:F2} s of it trading between frames), digest {match.Relay.Digest:x16}");
+        Console.WriteLine($"round: {Players} clients, {hz} Hz frames, {how}: {outcome} at {match.Host.ElapsedSeconds - started:F1} s of play, {frames} frames, {livingSeconds:F0} s of living players' play, wall {wall:F2} s ({wall * 1e6 / livingSeconds:F0} µs per living player's second, {wall * 1000 / frames / Players:F3} ms per world frame, {trade.Elapsed.TotalSeconds:F2} s of it trading between frames), digest {match.Relay.Digest:x16}");
         if (threads == 1) Console.WriteLine($"round:   all {Players} worlds: {allocations.Report()}; the relay's trading {traded / (double)frames:F1} bytes/frame");
         return match.Relay.Digest;
+    }
+
+    private static int Living(BenchMatch match)
+    {
+        var living = 0;
+        foreach (var c in match.Clients)
+            if (BenchMatch.Round(c) is { Dead: false }) living++;
+        return living;
     }
 
     private static bool Over(ClientWorld world) => BenchMatch.Round(world) is not { } gs || gs.RoundOver;

@@ -47,6 +47,7 @@ public sealed class Bot : IFrameService
     public bool Done { get; private set; }
     public bool WasTraitor { get; private set; }
     public BotAgent? Agent => agent;
+    public IBotBrain? Brain => brain;
 
     /// <summary>
     /// Makes <paramref name="world"/> a bot's client on <paramref name="client"/>: its preferences,
@@ -134,7 +135,7 @@ public sealed class Bot : IFrameService
         if (brain == null)
         {
             WasTraitor = gs.IsTraitor;
-            brain = gs.IsTraitor ? new TraitorBrain(agent) : new CamperBrain(agent, lane);
+            brain = gs.IsTraitor ? new TraitorBrain(agent, lane) : new CamperBrain(agent, lane);
         }
         agent.BeginThought();
         brain.Think();
