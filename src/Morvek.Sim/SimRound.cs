@@ -29,6 +29,7 @@ public sealed class SimRound
     private readonly List<(string, double)> reached = new();
     private readonly int seed;
     private BotLevel? level;
+    private SimDeaths? deaths;
     private double? firstDeath;
     private readonly Stopwatch? pace;
 
@@ -103,7 +104,8 @@ public sealed class SimRound
 
     private SimResult Result(string winner, string ending, double seconds, int survivors, int campers, bool traitor, TimeSpan wall) =>
         new(seed, winner, ending, seconds, reached.ToList(), firstDeath, survivors, campers, traitor, wall, Digest,
-            bots.SelectMany(b => b.World.Log.Errors.Select(e => $"{b.Identity.Name}: {e}")).ToList());
+            bots.SelectMany(b => b.World.Log.Errors.Select(e => $"{b.Identity.Name}: {e}")).ToList(),
+            deaths?.Deaths.ToList() ?? []);
 
     private GameSetup? Watched() =>
         bots[0].World.Slot<GameSetup>() is { IsDestroyed: false } gs ? gs : null;
@@ -132,6 +134,8 @@ public sealed class SimRound
     private void Track(GameSetup gs, double at)
     {
         level ??= BotLevel.Read(gs.World);
+        deaths ??= new SimDeaths(bots);
+        deaths.Track(at);
         var on = level.Switches.Count(s => s.Activated);
         var generator = level.Generator is { active: true };
         var count = Math.Min(on, 4) + (generator ? 1 : 0) + (gs.ActiveTimer ? 1 : 0);

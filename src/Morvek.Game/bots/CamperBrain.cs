@@ -48,8 +48,8 @@ public sealed class CamperBrain : IBotBrain
         if (threat is { } seen && distance < ShootRadius && Shoot(seen)) return;
         if (Flee(threat, distance))
         {
-            // Running with a gun in the bag: get it out on the way.
-            if (distance < ShootRadius && BotSight.CarriedGun(agent) is var gun and not 0 && BotSight.HeldGun(agent.Gs) == null) agent.Equip(gun);
+            // Running with a gun in the bag: get it out on the way, to turn on the monster if it closes in.
+            if (BotSight.CarriedGun(agent) is var gun and not 0 && BotSight.HeldGun(agent.Gs) == null) agent.Equip(gun);
             return;
         }
         if (Heal(body)) return;
@@ -129,7 +129,8 @@ public sealed class CamperBrain : IBotBrain
         fleeing = true;
         hiddenUntil = agent.Now + 6f;
         agent.Hurry = true;
-        hideout ??= PickHideout(m);
+        // A chase breaks a shut door, and a cabin has one: an armed bot stays out and fights.
+        if (BotSight.CarriedGun(agent) == 0) hideout ??= PickHideout(m);
         if (hideout != null) return HideIn(hideout);
         var away = agent.Position - m;
         agent.WalkTo(agent.Position + Vector3.Normalize(away with { Y = 0 } + new Vector3(0.01f, 0, 0)) * 8f, run: true);

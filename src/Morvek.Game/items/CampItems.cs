@@ -10,8 +10,9 @@ using Morvek.Network;
 namespace Morvek.Game.Items;
 
 /// <summary>
-/// The camp's items: the item screen, and what lies about to be picked up. The guns and the
-/// medkit each take one of several cabin spots, chosen once per room; spare keys wait by the tower.
+/// The camp's items: the item screen, and what lies about to be picked up. The shotgun lies by
+/// the fire, the rifle and the medkit in the cabins, each on one of several spots chosen once per
+/// room; spare keys wait by the tower.
 /// </summary>
 public static class CampItems
 {
@@ -37,9 +38,12 @@ public static class CampItems
 
         var items = b.Group("Items").Transform;
         items.GameObject.AddComponent<UsedUpObjects>();
-        Placed(b, items, ItemIds.Shotgun, ShotgunViewId, [1, 3, 5], LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.05f, 0), new Vector3(0.9f, 0.1f, 0.15f), Palette.GunSteel));
-        Placed(b, items, ItemIds.Rifle, RifleViewId, [2, 4, 6], LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.05f, 0), new Vector3(1f, 0.1f, 0.12f), Palette.GunSteel));
-        Placed(b, items, ItemIds.Medkit, MedkitViewId, [1, 2, 3, 4, 5, 6], LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.1f, 0), new Vector3(0.4f, 0.2f, 0.3f), Palette.PaintRed));
+        // The shotgun lies by the fire, in its light, where every Camper passes: a cabin is a trap
+        // when the monster breaks its one door, so the way through a chase is a gun at hand. The
+        // rifle stays in a cabin: with both by the fire, a team of four lived through nine nights in ten.
+        Placed(b, items, ItemIds.Shotgun, ShotgunViewId, FireSpots(ItemIds.Shotgun, 45f), LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.05f, 0), new Vector3(0.9f, 0.1f, 0.15f), Palette.GunSteel));
+        Placed(b, items, ItemIds.Rifle, RifleViewId, CabinSpots(ItemIds.Rifle, [2, 4, 6]), LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.05f, 0), new Vector3(1f, 0.1f, 0.12f), Palette.GunSteel));
+        Placed(b, items, ItemIds.Medkit, MedkitViewId, CabinSpots(ItemIds.Medkit, [1, 2, 3, 4, 5, 6]), LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.1f, 0), new Vector3(0.4f, 0.2f, 0.3f), Palette.PaintRed));
         ItemPickup(b, items, ItemIds.Bandage, BandageViewId, CampScenery.OnRing(80f, 6f, 0.05f), LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.06f, 0), new Vector3(0.15f, 0.12f, 0.15f), Palette.Cloth));
         var cabinKey = ItemPickup(b, items, ItemIds.CabinKey, CabinKeyViewId, CampScenery.OnRing(200f, 5f, 0.3f), CampWorld.KeyLook(Palette.Brass));
         b.Marker("Cabin Key Marker", cabinKey.Transform.Position + new Vector3(0, 0.45f, 0), Palette.KeyMark, cabinKey.Transform);
@@ -99,16 +103,22 @@ public static class CampItems
 
     private static MeshPart AmmoBox() => LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.15f, 0), new Vector3(0.5f, 0.3f, 0.35f), Palette.Crate);
 
-    // An item whose place the master client draws from spots inside the given cabins.
-    private static void Placed(LevelBuilder b, Transform parent, int itemId, int viewId, int[] cabins, MeshPart look)
+    // An item whose place the master client draws from the given spots.
+    private static void Placed(LevelBuilder b, Transform parent, int itemId, int viewId, (string Name, Vector3 At, float Yaw)[] spots, MeshPart look)
     {
-        var name = ItemIds.Names[itemId];
-        var spots = cabins.Select(c => b.Point($"{name} Spot {c}", CabinCorner(c), c * 60f, parent)).ToArray();
-        var use = ItemPickup(b, parent, itemId, viewId, spots[0].Position, look);
+        var points = spots.Select(s => b.Point(s.Name, s.At, s.Yaw, parent)).ToArray();
+        var use = ItemPickup(b, parent, itemId, viewId, points[0].Position, look);
         var place = use.GameObject.AddComponent<PlaceRandomlyPun>();
         place.PV = use.PV!;
-        place.positions = spots;
+        place.positions = points;
     }
+
+    private static (string, Vector3, float)[] CabinSpots(int itemId, int[] cabins) =>
+        cabins.Select(c => ($"{ItemIds.Names[itemId]} Spot {c}", CabinCorner(c), c * 60f)).ToArray();
+
+    // Three spots round the fire, a third of a turn apart, just outside the benches.
+    private static (string, Vector3, float)[] FireSpots(int itemId, float firstDegrees) =>
+        Enumerable.Range(0, 3).Select(i => ($"{ItemIds.Names[itemId]} Spot {i + 1}", CampScenery.OnRing(firstDegrees + i * 120f, 5.2f, 0.1f), firstDegrees + i * 120f)).ToArray();
 
     // The back left corner of a cabin, on its floor.
     private static Vector3 CabinCorner(int cabin)

@@ -1,4 +1,5 @@
 using Morvek.Engine.InputKit;
+using Morvek.Game.Items;
 using Xunit;
 
 namespace Morvek.Game.Tests.Bots;
@@ -22,6 +23,19 @@ public class FleeingBotTests
         }
         Assert.True(ran, "the bot never ran");
         Assert.True(hidden, "the bot did not shut itself in a cabin");
+        Assert.False(chase.Gs.Dead);
+    }
+
+    [Fact]
+    public void An_armed_chased_camper_bot_stays_out_of_the_cabins_whose_one_door_a_chase_breaks()
+    {
+        var chase = new ChasedBot(2, metres: 12f, gs => gs.inv!.PickUpItem(ItemIds.Shotgun));
+        var agent = chase.Round.Bots[0].Agent!;
+        for (var frame = 0; frame < 200; frame++)
+        {
+            chase.Round.Host.Step();
+            Assert.Null(agent.Level.CabinAt(agent.Position));
+        }
         Assert.False(chase.Gs.Dead);
     }
 }
