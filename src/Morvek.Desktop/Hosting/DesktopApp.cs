@@ -47,9 +47,10 @@ internal sealed class DesktopApp
     /// <summary>New key bindings or mouse settings take effect from the next frame's input.</summary>
     public void Rebind(KeyBindings bindings) => mapper = new InputMapper(bindings);
 
-    /// <summary>Runs until the window closes, the game quits, Quit is chosen or the frame budget is spent.</summary>
+    /// <summary>Runs until the window closes, the game quits, Quit is chosen, a stop signal comes or the frame budget is spent.</summary>
     public void Run(Window window, int targetFps)
     {
+        using var stop = new StopSignal();
         using var fonts = new FontBook(world.Log.Error);
         using var renderer = new SceneRenderer(fonts, world.Log.Error);
         var pausePainter = new PauseMenuPainter(fonts);
@@ -86,7 +87,7 @@ internal sealed class DesktopApp
             var wanted = state.Quality.TargetFrameRate > 0 ? state.Quality.TargetFrameRate : targetFps;
             if (wanted != appliedFps) Raylib.SetTargetFPS(appliedFps = wanted);
 
-            var last = quitChosen || world.QuitRequested || window.CloseRequested || count >= (options.Frames ?? int.MaxValue);
+            var last = quitChosen || stop.Requested || world.QuitRequested || window.CloseRequested || count >= (options.Frames ?? int.MaxValue);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             // The night sky behind everything; a scene with a camera draws over it.
