@@ -74,7 +74,7 @@ public sealed partial class Monster
         Occupied = true;
         Debug.Log(chaseLines.For(victim));
         Chasing = true;
-        StartSequence(Run);
+        StartSequence(nameof(Run), Run());
         var players = Multiplayer.Players;
         for (var i = 0; i < players.Count; i++)
         {
@@ -123,7 +123,7 @@ public sealed partial class Monster
         Debug.Log("Killing " + victim + " / Actual Victim is " + player.Name);
         Debug.Log("Attacking");
         Attacking = true;
-        StartSequence(Attack);
+        StartSequence(nameof(Attack), Attack());
         var damage = Random.Range(20, 50);
         player.PV.Send(RemoteCalls.GetDamage, damage, true);
         if (player.Health - damage > 0) return;

@@ -105,7 +105,7 @@ public sealed partial class Monster : Component, IUpdate
             }
             else AI.Destination = Victim.Position;
         }
-        if (!Chasing && !Occupied && Distance > 0 && Distance <= PauseDistance) StartSequence(GetNextWaypoint);
+        if (!Chasing && !Occupied && Distance > 0 && Distance <= PauseDistance) StartSequence(nameof(GetNextWaypoint), GetNextWaypoint());
     }
 
     /// <summary>Drops the chase and patrols again from the nearest waypoint; also the recovery from any fault.</summary>

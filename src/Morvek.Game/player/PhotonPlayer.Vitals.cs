@@ -132,24 +132,28 @@ public sealed partial class PhotonPlayer
     /// <summary>While bleeding: one drop after <see cref="BleedDelay"/> seconds. Otherwise ten seconds of slow healing, then again.</summary>
     public IEnumerator Bleed()
     {
-        if (BleedDelay < NotBleeding)
+        // Healing goes round in this one sequence rather than starting a new one every ten seconds.
+        while (true)
         {
-            yield return new WaitGameSeconds(BleedDelay);
-            // Another client's copy never leaves blood on its owner's behalf.
-            if (PV.IsControlledHere) SplashBlood();
-            BleedDelay += BleedDelay / 50f + 0.01f;
-            DropBlood();
-            yield break;
+            if (BleedDelay < NotBleeding)
+            {
+                yield return new WaitGameSeconds(BleedDelay);
+                // Another client's copy never leaves blood on its owner's behalf.
+                if (PV.IsControlledHere) SplashBlood();
+                BleedDelay += BleedDelay / 50f + 0.01f;
+                DropBlood();
+                yield break;
+            }
+            for (var i = 0; i < 10; i++)
+            {
+                yield return HalfTick;
+                Health += 0.2f;
+                UpdateStats();
+                yield return HalfTick;
+            }
+            // A corpse does not heal on for ever.
+            if (Dead) yield break;
         }
-        for (var i = 0; i < 10; i++)
-        {
-            yield return HalfTick;
-            Health += 0.2f;
-            UpdateStats();
-            yield return HalfTick;
-        }
-        // A corpse does not heal on for ever.
-        if (!Dead) RestartBleed();
     }
 
     private void RestartBleed()

@@ -104,6 +104,20 @@ public class DamageTests
     }
 
     [Fact]
+    public void Healing_goes_on_round_after_round_in_the_one_bleed_sequence()
+    {
+        var m = Started(2);
+        var own = Own(m[1]);
+        Heal(m[1], 0f, 50f, 10f, healthStatic: true, bleedStatic: true);
+        m.Step(4);
+        var before = own.Health;
+        // Ten seconds make one round of healing: 0.2 a second.
+        m.StepSeconds(25f);
+        Assert.InRange(own.Health - before, 4.6f, 5.4f);
+        Assert.Equal(1, own.World.Sequences.Count(own, PhotonPlayer.BleedSequence));
+    }
+
+    [Fact]
     public void Damage_and_healing_after_death_change_nothing_on_any_copy()
     {
         var m = Started(2);
