@@ -15,6 +15,7 @@ public sealed partial class Monster
     public const string AttackState = "Attack";
     private const float BreathPerHealth = 0.25f;
     private const float AttackCooldown = 4f;
+    private static readonly WaitGameSeconds BiteCooldown = new(AttackCooldown);
 
     // These lines name players, and a chase checks every one of them: each is built once a name.
     private readonly LogTexts chaseLines = new("comissioned to chase ");
@@ -137,7 +138,7 @@ public sealed partial class Monster
         Debug.Log("CALLED ATTACK");
         AC.PV.Send(RemoteCalls.PlayAnim, AttackState, 0);
         RaiseEeriness(0.1f);
-        yield return new WaitGameSeconds(AttackCooldown);
+        yield return BiteCooldown;
         Attacking = false;
     }
 

@@ -23,6 +23,10 @@ public sealed partial class Monster : Component, IUpdate
     public const string ChasingBool = "Chasing";
     public const string HungryBool = "Hungry";
     private const float PauseDistance = 5f;
+    private const int ShortestWaypointPause = 3, LongestWaypointPause = 14;
+    // One wait per whole second a waypoint pause may last, so a pause allocates nothing.
+    private static readonly WaitGameSeconds[] WaypointPauses =
+        Enumerable.Range(0, LongestWaypointPause + 1).Select(s => new WaitGameSeconds(s)).ToArray();
 
     [RequiredReference] public NetworkView PV = null!;
     [RequiredReference] public NavAgent AI = null!;
@@ -166,7 +170,7 @@ public sealed partial class Monster : Component, IUpdate
         Occupied = true;
         Anim.SetBool(WalkingBool, false);
         Anim.SetBool(ChasingBool, false);
-        yield return new WaitGameSeconds(Random.Range(3, 15));
+        yield return WaypointPauses[Random.Range(ShortestWaypointPause, LongestWaypointPause + 1)];
         if (smelling) smelling = false;
         else
         {

@@ -24,8 +24,8 @@ public sealed partial class GameSetup
         OpenMenu = true;
         var n = InOb.OnInteract.Length;
         if (n is < 1 or > PromptCount) return;
-        GameObject?[] buttons = [InteractUI1, InteractUI2, InteractUI3, InteractUI4];
-        Text?[] labels = [InteractText1, InteractText2, InteractText3, InteractText4];
+        ReadOnlySpan<GameObject?> buttons = [InteractUI1, InteractUI2, InteractUI3, InteractUI4];
+        ReadOnlySpan<Text?> labels = [InteractText1, InteractText2, InteractText3, InteractText4];
         for (var k = 0; k < n; k++)
         {
             buttons[k]?.SetActive(true);
