@@ -33,8 +33,8 @@ public sealed class TraitorBrain : IBotBrain
     // Every round fired and none left to load: nothing to do but play the Camper.
     private bool dry;
     private PhotonPlayer? prey;
-    private float sightedAt = -1f;
-    private float reaction;
+    // The victim is in the sights: the reaction has been drawn.
+    private bool aiming;
     private float nextShotAt;
     private Vector3 lastSpot;
     private float lastThoughtAt;
@@ -73,7 +73,7 @@ public sealed class TraitorBrain : IBotBrain
         if (dry && AmmoPools.Get(agent.Gs, GunKind.Revolver) > 0) dry = false;
         if (agent.Now < strikeFrom || dry || !ChooseVictim())
         {
-            sightedAt = -1f;
+            aiming = false;
             if (!Holster()) cover.Think();
             return;
         }
@@ -92,7 +92,7 @@ public sealed class TraitorBrain : IBotBrain
             prey = null;
             return false;
         }
-        if (chosen != prey) sightedAt = -1f;
+        if (chosen != prey) aiming = false;
         prey = chosen;
         return true;
     }
@@ -137,27 +137,27 @@ public sealed class TraitorBrain : IBotBrain
         if (BotSight.HeldGun(agent.Gs) is not { } gun) return;
         if (gun.AmmoLeft == 0)
         {
-            dry = !gun.Reloading && AmmoPools.Get(agent.Gs, gun.Kind) == 0;
+            var spare = AmmoPools.Get(agent.Gs, gun.Kind);
+            dry = !gun.Reloading && spare == 0;
             // Out of rounds: back off while the hands reload.
-            if (!gun.Reloading && AmmoPools.Get(agent.Gs, gun.Kind) > 0) hands.Tap(KeyCode.R);
+            if (!gun.Reloading && spare > 0) hands.Tap(KeyCode.R);
             agent.WalkTo(agent.Position + Away(at) * 4f, run: true);
-            sightedAt = -1f;
+            aiming = false;
             return;
         }
         if (distance > FireRange)
         {
-            sightedAt = -1f;
+            aiming = false;
             agent.WalkTo(at, reach: FireRange * 0.7f);
             return;
         }
         agent.Stop();
         hands.LookAt(at + new Vector3(0, 1.3f, 0));
         var r = agent.World.Random;
-        if (sightedAt < 0)
+        if (!aiming)
         {
-            sightedAt = agent.Now;
-            reaction = r.Range(0.35f, 0.7f);
-            nextShotAt = agent.Now + reaction;
+            aiming = true;
+            nextShotAt = agent.Now + r.Range(0.35f, 0.7f);
             DrawAimError(distance);
         }
         if (agent.Now < nextShotAt) return;
