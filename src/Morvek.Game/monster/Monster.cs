@@ -54,6 +54,9 @@ public sealed partial class Monster : Component, IUpdate
     public float Distance;
     public int waypointCount;
     public int requiredWaypointsForSmell = 5;
+    // Every reset looks the waypoints over again; the list is kept so that costs no array.
+    private readonly List<GameObject> waypoints = new();
+    private readonly List<Waypoint> openWaypoints = new();
 
     protected override void OnEnable()
     {
@@ -144,13 +147,15 @@ public sealed partial class Monster : Component, IUpdate
         Occupied = true;
         var here = Transform.Position;
         var best = float.PositiveInfinity;
-        foreach (var candidate in GameObject.FindGameObjectsWithTag(Tags.Waypoint))
+        World.Scenes.FindAllWithTag(Tags.Waypoint, waypoints);
+        foreach (var candidate in waypoints)
         {
             var d = System.Numerics.Vector3.DistanceSquared(candidate.Transform.Position, here);
             if (d >= best || candidate.GetComponent<Waypoint>() is not { } waypoint) continue;
             best = d;
             Wp = waypoint;
         }
+        waypoints.Clear();
         if (Wp != null) AI.Destination = Wp.Transform.Position;
         Anim.SetBool(WalkingBool, true);
         Occupied = false;
@@ -184,7 +189,7 @@ public sealed partial class Monster : Component, IUpdate
 
     public void GoToNextWaypoint()
     {
-        List<Waypoint>? open = null;
+        var openKnown = false;
         while (true)
         {
             Debug.Log("CALLED GOTONEXTWAYPOINT");
@@ -199,9 +204,10 @@ public sealed partial class Monster : Component, IUpdate
             }
             var next = options[Random.Range(0, options.Count)];
             // Waypoints whose only way in is shut are passed over while another one is open.
-            open ??= options.FindAll(w => w != LastWp && AI.CanReach(w.Transform.Position));
+            if (!openKnown) FindOpenWaypoints(options);
+            openKnown = true;
             // A dead end is the one place the monster may turn back.
-            var refused = open.Count > 0 ? !open.Contains(next) : next == LastWp && options.Exists(w => w != LastWp);
+            var refused = openWaypoints.Count > 0 ? !openWaypoints.Contains(next) : next == LastWp && LeadsElsewhere(options);
             if (refused)
             {
                 Occupied = false;
@@ -214,6 +220,21 @@ public sealed partial class Monster : Component, IUpdate
         AI.Destination = Wp.Transform.Position;
         Anim.SetBool(crazed ? ChasingBool : WalkingBool, true);
         Occupied = false;
+    }
+
+    // Walked by hand into a kept list: a lambda here would cost a delegate and a list per waypoint.
+    private void FindOpenWaypoints(List<Waypoint> options)
+    {
+        openWaypoints.Clear();
+        foreach (var w in options)
+            if (w != LastWp && AI.CanReach(w.Transform.Position)) openWaypoints.Add(w);
+    }
+
+    private bool LeadsElsewhere(List<Waypoint> options)
+    {
+        foreach (var w in options)
+            if (w != LastWp) return true;
+        return false;
     }
 
     public void PhaseTwo()
