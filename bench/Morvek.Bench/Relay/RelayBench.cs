@@ -8,7 +8,7 @@ namespace Morvek.Bench.Relay;
 /// stalls every call in flight), the clients' own CPU and pauses, and the bytes each call costs beyond its arguments.
 /// Arguments are the per-client rates to run (default 20 60 120 250 500); RELAY_BENCH_ROOMS and
 /// RELAY_BENCH_WORKERS override the room count and the number of client polling threads, RELAY_BENCH_SERVER_CORES
-/// the cores the server is pinned to (the clients get the rest), and
+/// the cores the server is pinned to (the clients get the rest), RELAY_BENCH_SERVER_SOCKETS the server's sockets on its port, and
 /// RELAY_BENCH_THREADLESS=0 gives every client LiteNetLib's own threads instead of running them on the workers.
 /// </summary>
 public static class RelayBench

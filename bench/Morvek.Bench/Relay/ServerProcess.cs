@@ -112,6 +112,7 @@ internal sealed class ServerProcess : IDisposable
             HttpPort = -1,
             BindAddress = "127.0.0.1",
             Directory = directory,
+            ReceiveSockets = int.TryParse(Environment.GetEnvironmentVariable("RELAY_BENCH_SERVER_SOCKETS"), out var sockets) ? sockets : new ServerSettings().ReceiveSockets,
             // Every load client is on loopback, one address: the per-address caps would stop the load itself.
             Limits = new RelayLimits
             {
