@@ -8,7 +8,7 @@ namespace Morvek.Bench.Relay;
 /// stalls every call in flight), the clients' own CPU and pauses, and the bytes each call costs beyond its arguments.
 /// Arguments are the per-client rates to run (default 20 60 120 250 500); RELAY_BENCH_ROOMS and
 /// RELAY_BENCH_WORKERS override the room count and the number of client polling threads, RELAY_BENCH_SERVER_CORES
-/// the cores the server is pinned to (the clients get the rest), and
+/// the cores the server is pinned to (the clients get the rest), RELAY_BENCH_SERVER_SOCKETS the server's sockets on its port, and
 /// RELAY_BENCH_THREADLESS=0 gives every client LiteNetLib's own threads instead of running them on the workers.
 /// </summary>
 public static class RelayBench
@@ -37,7 +37,7 @@ public static class RelayBench
             + (threadless ? "threadless clients" : "LiteNetLib threads per client"));
 
         Overhead(server, swarm);
-        Console.WriteLine("rate/client  delivered/s  lost  server-cpu(cores)  rtt-p50(ms)  rtt-p99(ms)  server-p50(ms)  server-p99(ms)  calls/datagram  server-resends  kernel-drops  server-alloc(MB/s)  server-gc-pause(ms)  client-cpu(cores)  client-alloc(MB/s)  client-gc-pause(ms)");
+        Console.WriteLine("rate/client  delivered/s  lost  server-cpu(cores)  rtt-p50(ms)  rtt-p99(ms)  server-p50(ms)  server-p99(ms)  calls/datagram  datagrams-in/s  datagrams-out/s  server-resends  kernel-drops  server-alloc(MB/s)  server-gc-pause(ms)  client-cpu(cores)  client-alloc(MB/s)  client-gc-pause(ms)");
         foreach (var rate in rates)
         {
             Measure(server, swarm, rate);
@@ -55,7 +55,7 @@ public static class RelayBench
         }
         swarm.Measuring = true;
         server.MarkTurnaround();
-        (var delivered0, _, var packets0, var lost0, var drops0) = server.Counters();
+        (var delivered0, _, var packets0, var lost0, var drops0, var received0) = server.Counters();
         var cpuBefore = server.Cpu;
         var clientCpuBefore = ClientCpu();
         var clientPauseBefore = GC.GetTotalPauseDuration();
@@ -71,7 +71,7 @@ public static class RelayBench
         var clientAllocated = GC.GetTotalAllocatedBytes() - clientAllocatedBefore;
         (var allocated1, var pause1) = server.Garbage();
         (var serverP50, var serverP99) = server.Turnaround();
-        (var delivered1, _, var packets1, var lost1, var drops1) = server.Counters();
+        (var delivered1, _, var packets1, var lost1, var drops1, var received1) = server.Counters();
         var callsPerPacket = (double)(delivered1 - delivered0) / Math.Max(1, packets1 - packets0);
         var sent = swarm.All.Sum(c => Interlocked.Read(ref c.Sent));
         WaitUntil(() => swarm.All.Sum(c => Interlocked.Read(ref c.Received)) >= sent * RoomSize, TimeSpan.FromSeconds(10), null);
@@ -83,19 +83,19 @@ public static class RelayBench
         {
             c.RoundTripsUs.Clear();
         }
-        Console.WriteLine($"{rate,11}  {received / seconds,11:N0}  {Math.Max(0, sent * RoomSize - received),4}  {cores,17:0.00}  {Percentile(rtts, 0.50),11:0.00}  {Percentile(rtts, 0.99),11:0.00}  {serverP50,14:0.00}  {serverP99,14:0.00}  {callsPerPacket,14:0.00}  {lost1 - lost0,14}  {drops1 - drops0,12}  "
+        Console.WriteLine($"{rate,11}  {received / seconds,11:N0}  {Math.Max(0, sent * RoomSize - received),4}  {cores,17:0.00}  {Percentile(rtts, 0.50),11:0.00}  {Percentile(rtts, 0.99),11:0.00}  {serverP50,14:0.00}  {serverP99,14:0.00}  {callsPerPacket,14:0.00}  {(received1 - received0) / seconds,14:N0}  {(packets1 - packets0) / seconds,15:N0}  {lost1 - lost0,14}  {drops1 - drops0,12}  "
             + $"{(allocated1 - allocated0) / seconds / 1e6,18:0.0}  {(pause1 - pause0).TotalMilliseconds,19:0}  {clientCores,17:0.00}  {clientAllocated / seconds / 1e6,18:0.0}  {clientPause.TotalMilliseconds,19:0}");
     }
 
     /// <summary>Sends a few thousand one-byte-argument calls and divides the server's sent payload by the calls it delivered.</summary>
     private static void Overhead(ServerProcess server, LoadSwarm swarm)
     {
-        (var delivered0, var bytes0, var packets0, _, _) = server.Counters();
+        (var delivered0, var bytes0, var packets0, _, _, _) = server.Counters();
         swarm.SetRate(20);
         Thread.Sleep(2000);
         swarm.SetRate(0);
         Thread.Sleep(500);
-        (var delivered1, var bytes1, var packets1, _, _) = server.Counters();
+        (var delivered1, var bytes1, var packets1, _, _, _) = server.Counters();
         var calls = delivered1 - delivered0;
         const int argBytes = 4; // the timestamp argument, a 4-byte varint at these values
         var perCall = (double)(bytes1 - bytes0) / calls;

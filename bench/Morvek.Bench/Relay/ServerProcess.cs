@@ -66,13 +66,13 @@ internal sealed class ServerProcess : IDisposable
     }
 
     /// <summary>
-    /// Calls delivered, bytes sent, packets sent, packets the clients lost and datagrams the kernel dropped on the
-    /// server's port so far, as the server counts them.
+    /// Calls delivered, bytes sent, packets sent, packets the clients lost, datagrams the kernel dropped on the
+    /// server's port and packets received so far, as the server counts them.
     /// </summary>
-    public (long Delivered, long BytesSent, long PacketsSent, long PacketsLost, long KernelDrops) Counters()
+    public (long Delivered, long BytesSent, long PacketsSent, long PacketsLost, long KernelDrops, long PacketsReceived) Counters()
     {
         var v = Ask("stats").Split(' ').Select(long.Parse).ToArray();
-        return (v[0], v[1], v[2], v[3], v[4]);
+        return (v[0], v[1], v[2], v[3], v[4], v[5]);
     }
 
     /// <summary>Bytes the server process allocated and the time its collector paused it, so far.</summary>
@@ -112,6 +112,7 @@ internal sealed class ServerProcess : IDisposable
             HttpPort = -1,
             BindAddress = "127.0.0.1",
             Directory = directory,
+            ReceiveSockets = int.TryParse(Environment.GetEnvironmentVariable("RELAY_BENCH_SERVER_SOCKETS"), out var sockets) ? sockets : new ServerSettings().ReceiveSockets,
             // Every load client is on loopback, one address: the per-address caps would stop the load itself.
             Limits = new RelayLimits
             {
@@ -139,7 +140,7 @@ internal sealed class ServerProcess : IDisposable
                 "gc" => $"{GC.GetTotalAllocatedBytes()} {GC.GetTotalPauseDuration().Ticks}",
                 "turnaround" => FormattableString.Invariant(
                     $"{TurnaroundHistogram.PercentileMs(mark, now, 0.50)} {TurnaroundHistogram.PercentileMs(mark, now, 0.99)}"),
-                _ => $"{server.Stats.CallsDelivered} {server.BytesSent} {server.PacketsSent} {server.PacketsLost} {server.KernelDrops}",
+                _ => $"{server.Stats.CallsDelivered} {server.BytesSent} {server.PacketsSent} {server.PacketsLost} {server.KernelDrops} {server.PacketsReceived}",
             });
         }
     }

@@ -99,8 +99,13 @@ public sealed class UdpTransport : IRelayTransport, ILiteNetEventListener
         net?.PollEvents();
         if (this.threadless)
         {
-            this.queued = false;
-            RunLogic();
+            // Acks wait for the next send or the library's own tick, as its thread would send them: a host polling
+            // on every datagram would otherwise answer each with an ack of its own.
+            if (this.queued || Stopwatch.GetElapsedTime(lastUpdate).TotalMilliseconds >= net?.UpdateTime)
+            {
+                this.queued = false;
+                RunLogic();
+            }
         }
         else
         {
