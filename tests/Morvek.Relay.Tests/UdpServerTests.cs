@@ -30,6 +30,9 @@ public class UdpServerTests
         quick.Client.QuickJoin(new Dictionary<string, object?> { ["InRound"] = 0 });
         var third = udp.Join("third", "Camp");
         udp.PollUntil(() => quick.Client.InRoom && host.Client.CurrentRoom!.PlayerCount == 3);
+        // The quick join and the named join race; the relay numbers them in the order it admits them.
+        var (second, last) = quick.Client.LocalPlayer.ActorNumber == 2 ? (quick, third) : (third, quick);
+        Assert.Equal((2, 3), (second.Client.LocalPlayer.ActorNumber, last.Client.LocalPlayer.ActorNumber));
         var refused = udp.Connect("refused");
         refused.Client.JoinRoom("Camp");
         udp.PollUntil(() => refused.Saw("RoomJoinFailed RoomFull"));
@@ -45,7 +48,7 @@ public class UdpServerTests
         var inline = host.Client.SendRpc(5, "TakeInAlive", CallTarget.Master, 1, 7) && host.Calls.Count == 1;
         Assert.True(inline);
         third.Client.SendRpc(5, "RequestInfo", CallTarget.Master);
-        udp.PollUntil(() => room.All(c => c.RpcLines.Count(l => l.Contains("SyncedEvent")) == 30) && host.Saw("Rpc RequestInfo() from 3"));
+        udp.PollUntil(() => room.All(c => c.RpcLines.Count(l => l.Contains("SyncedEvent")) == 30) && host.Saw($"Rpc RequestInfo() from {third.Client.LocalPlayer.ActorNumber}"));
         var order = host.RpcLines.Where(l => l.Contains("SyncedEvent")).ToList();
         Assert.All(room, c => Assert.Equal(order, c.RpcLines.Where(l => l.Contains("SyncedEvent"))));
         Assert.DoesNotContain(quick.RpcLines, l => l.Contains("RequestInfo"));
@@ -53,7 +56,7 @@ public class UdpServerTests
         udp.PollUntil(() => browser.Rooms[^1].PlayerCount == 3);
         host.Client.Disconnect();
         udp.PollUntil(() => quick.Saw("MasterClientChanged 2") && third.Saw("MasterClientChanged 2"));
-        Assert.True(quick.Client.LocalPlayer.IsMasterClient);
+        Assert.True(second.Client.LocalPlayer.IsMasterClient);
     }
 
     [Fact]

@@ -58,6 +58,13 @@ public abstract class Component
     public Sequences.Sequence? StartSequence(Func<System.Collections.IEnumerator> routine) =>
         World.Sequences.Start(this, routine.Method.Name, routine());
 
+    /// <summary>
+    /// Starts a named timed sequence that waits the game seconds and then calls back with this
+    /// component; unlike an iterator it allocates nothing, for sequences that start often.
+    /// </summary>
+    public Sequences.Sequence? StartSequence(string routineName, float gameSeconds, Action<Component> then) =>
+        World.Sequences.Start(this, routineName, gameSeconds, then);
+
     public void StopSequence(string routineName) => World.Sequences.Stop(this, routineName);
     public void StopSequence(Sequences.Sequence? sequence) => World.Sequences.Stop(sequence);
     public void StopAllSequences() => World.Sequences.StopAll(this);

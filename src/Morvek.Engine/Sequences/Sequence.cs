@@ -1,116 +1,24 @@
-using System.Collections;
-using Morvek.Engine.Scene;
-
 namespace Morvek.Engine.Sequences;
 
-/// <summary>A running timed sequence: an iterator owned by a component, resumed by the frame loop.</summary>
-public sealed class Sequence
+/// <summary>
+/// A started timed sequence. A world reuses a sequence's run once it has ended, so a handle
+/// kept past the end reads as ended: it never stops or waits on whatever runs there next.
+/// </summary>
+public readonly struct Sequence
 {
-    private IEnumerator current;
-    private Stack<IEnumerator>? outer;
+    private readonly SequenceRun? run;
+    private readonly int generation;
 
-    internal Sequence(Component owner, string name, IEnumerator routine)
+    internal Sequence(SequenceRun run)
     {
-        Owner = owner;
-        Name = name;
-        current = routine;
+        this.run = run;
+        generation = run.Generation;
     }
 
-    public Component Owner { get; }
-    public string Name { get; }
-    public bool IsRunning { get; private set; } = true;
+    public bool IsRunning => run is { } r && r.Generation == generation && r.IsRunning;
 
-    internal WaitKind Kind { get; private set; }
-    internal float ResumeAt { get; private set; }
-    internal Func<bool>? Condition { get; private set; }
-    internal bool ConditionInverted { get; private set; }
-    internal Sequence? Awaited { get; private set; }
-    internal IAwaitable? AwaitedTask { get; private set; }
-    internal int YieldFrame { get; private set; }
-
-    internal void Stop() => IsRunning = false;
-
-    /// <summary>Runs the iterator up to its next wait; false once it has ended.</summary>
-    internal bool Advance(ClientWorld world)
+    internal void Stop()
     {
-        while (IsRunning)
-        {
-            if (!current.MoveNext())
-            {
-                if (outer is { Count: > 0 }) { current = outer.Pop(); continue; }
-                IsRunning = false;
-                return false;
-            }
-            if (Classify(current.Current, world)) return true;
-        }
-        return false;
+        if (IsRunning) run!.Stop();
     }
-
-    private bool Classify(object? yielded, ClientWorld world)
-    {
-        Condition = null;
-        YieldFrame = world.Clock.FrameCount;
-        Awaited = null;
-        AwaitedTask = null;
-        switch (yielded)
-        {
-            case null:
-                Kind = WaitKind.NextFrame;
-                return true;
-            case WaitGameSeconds s:
-                Kind = WaitKind.GameTime;
-                ResumeAt = world.Clock.Time + s.Seconds;
-                return true;
-            case WaitRealSeconds r:
-                Kind = WaitKind.RealTime;
-                ResumeAt = world.Clock.RealtimeSinceStartup + r.Seconds;
-                return true;
-            case WaitUntil u:
-                if (u.Condition()) return false;
-                Kind = WaitKind.Condition;
-                Condition = u.Condition;
-                ConditionInverted = false;
-                return true;
-            case WaitWhile w:
-                if (!w.Condition()) return false;
-                Kind = WaitKind.Condition;
-                Condition = w.Condition;
-                ConditionInverted = true;
-                return true;
-            case WaitForFrameEnd:
-                Kind = WaitKind.EndOfFrame;
-                return true;
-            case Sequence other:
-                if (!other.IsRunning) return false;
-                Kind = WaitKind.Sequence;
-                Awaited = other;
-                return true;
-            case IAwaitable task:
-                if (task.IsDone) return false;
-                Kind = WaitKind.Task;
-                AwaitedTask = task;
-                return true;
-            case IEnumerator nested:
-                (outer ??= new Stack<IEnumerator>()).Push(current);
-                current = nested;
-                return false;
-            default:
-                Kind = WaitKind.NextFrame;
-                return true;
-        }
-    }
-
-    /// <summary>Waits other than end-of-frame are first tested in the frame after the yield.</summary>
-    internal bool IsReady(ClientWorld world) => Kind == WaitKind.EndOfFrame || (world.Clock.FrameCount > YieldFrame && Kind switch
-    {
-        WaitKind.NextFrame => true,
-        WaitKind.GameTime => world.Clock.Time >= ResumeAt,
-        WaitKind.RealTime => world.Clock.RealtimeSinceStartup >= ResumeAt,
-        WaitKind.Condition => Condition!() != ConditionInverted,
-        WaitKind.Sequence => !Awaited!.IsRunning,
-        WaitKind.Task => AwaitedTask!.IsDone,
-        _ => false,
-    });
 }
-
-internal enum WaitKind { NextFrame, GameTime, RealTime, Condition, EndOfFrame, Sequence, Task }

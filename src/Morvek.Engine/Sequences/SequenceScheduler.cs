@@ -7,28 +7,44 @@ namespace Morvek.Engine.Sequences;
 /// A world's timed sequences. A started sequence runs at once up to its first wait, then is
 /// resumed after the frame's updates (or after the late updates, for end-of-frame waits), in the
 /// order sequences were started. It ends with its iterator, when stopped, or when its owner's
-/// object is switched off or destroyed.
+/// object is switched off or destroyed. Ended runs are kept and reused, so starting one in
+/// steady play allocates nothing.
 /// </summary>
 public sealed class SequenceScheduler
 {
     private readonly ClientWorld world;
-    private readonly List<Sequence> running = new();
+    private readonly List<SequenceRun> running = new();
+    private readonly Stack<SequenceRun> free = new();
     private int walking;
 
     internal SequenceScheduler(ClientWorld world) => this.world = world;
 
-    public int RunningCount => running.Count(s => s.IsRunning);
+    public int RunningCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var s in running)
+                if (s.IsRunning) n++;
+            return n;
+        }
+    }
 
     public Sequence? Start(Component owner, string name, IEnumerator routine)
     {
-        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
-        {
-            world.Log.Error($"Coroutine '{name}' couldn't be started because the game object '{owner.GameObject.Name}' is inactive!");
-            return null;
-        }
-        var seq = new Sequence(owner, name, routine);
-        if (Step(seq)) running.Add(seq);
-        return seq;
+        if (!CanStart(owner, name)) return null;
+        var run = Take();
+        run.Begin(owner, name, routine);
+        return Launch(run);
+    }
+
+    /// <summary>A sequence that waits the game seconds, then calls back with its owner.</summary>
+    public Sequence? Start(Component owner, string name, float gameSeconds, Action<Component> then)
+    {
+        if (!CanStart(owner, name)) return null;
+        var run = Take();
+        run.Begin(owner, name, gameSeconds, then);
+        return Launch(run);
     }
 
     public void Stop(Component owner, string name)
@@ -52,13 +68,43 @@ public sealed class SequenceScheduler
         if (any) Prune();
     }
 
-    public bool IsRunning(Component owner, string name) => running.Exists(s => s.IsRunning && s.Owner == owner && s.Name == name);
+    public bool IsRunning(Component owner, string name) => Count(owner, name) > 0;
 
-    public int Count(Component owner, string name) => running.Count(s => s.IsRunning && s.Owner == owner && s.Name == name);
+    public int Count(Component owner, string name)
+    {
+        var n = 0;
+        foreach (var s in running)
+            if (s.IsRunning && s.Owner == owner && s.Name == name) n++;
+        return n;
+    }
 
     internal void ResumeFrame() => Resume(endOfFrame: false);
 
     internal void ResumeEndOfFrame() => Resume(endOfFrame: true);
+
+    private bool CanStart(Component owner, string name)
+    {
+        if (!owner.IsDestroyed && owner.GameObject.ActiveInHierarchy) return true;
+        world.Log.Error($"Coroutine '{name}' couldn't be started because the game object '{owner.GameObject.Name}' is inactive!");
+        return false;
+    }
+
+    private SequenceRun Take() => free.Count > 0 ? free.Pop() : new SequenceRun();
+
+    // The handle is taken first: a run that ends in its first step goes straight back for reuse.
+    private Sequence Launch(SequenceRun run)
+    {
+        var handle = new Sequence(run);
+        if (Step(run)) running.Add(run);
+        else Release(run);
+        return handle;
+    }
+
+    private void Release(SequenceRun run)
+    {
+        run.Clear();
+        free.Push(run);
+    }
 
     private void Resume(bool endOfFrame)
     {
@@ -78,20 +124,29 @@ public sealed class SequenceScheduler
         Prune();
     }
 
-    private bool Step(Sequence s)
+    private bool Step(SequenceRun s)
     {
         try { return s.Advance(world); }
         catch (Exception e) { Fail(s, e); return false; }
     }
 
-    private void Fail(Sequence s, Exception e)
+    private void Fail(SequenceRun s, Exception e)
     {
         s.Stop();
         world.Log.Error($"{e.GetType().Name} in sequence '{s.Name}' of {s.Owner}: {e.Message}\n{e.StackTrace}");
     }
 
+    // Only between walks, and only runs in the list: a run still on the stack is never handed back.
     private void Prune()
     {
-        if (walking == 0) running.RemoveAll(static s => !s.IsRunning);
+        if (walking > 0) return;
+        var kept = 0;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var s = running[i];
+            if (s.IsRunning) running[kept++] = s;
+            else Release(s);
+        }
+        running.RemoveRange(kept, running.Count - kept);
     }
 }

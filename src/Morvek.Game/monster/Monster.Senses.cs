@@ -1,8 +1,6 @@
-using System.Collections;
 using Morvek.Engine;
 using Morvek.Engine.Diagnostics;
 using Morvek.Engine.Scene;
-using Morvek.Engine.Sequences;
 using Morvek.Game.Player;
 using Morvek.Game.Round;
 using Morvek.Network;
@@ -15,13 +13,13 @@ public sealed partial class Monster
     public const string AttackState = "Attack";
     private const float BreathPerHealth = 0.25f;
     private const float AttackCooldown = 4f;
-    private static readonly WaitGameSeconds BiteCooldown = new(AttackCooldown);
 
     // These lines name players, and a chase checks every one of them: each is built once a name.
     private readonly LogTexts chaseLines = new("comissioned to chase ");
     private readonly LogTexts checkLines = new("Checking player ");
     private readonly LogTexts foundLines = new("", " exists");
     private readonly LogTexts smellLines = new("Smelled ");
+    private readonly LogPairTexts killLines = new("Killing ", " / Actual Victim is ");
 
     public void SmellPlayer()
     {
@@ -75,7 +73,7 @@ public sealed partial class Monster
         Occupied = true;
         Debug.Log(chaseLines.For(victim));
         Chasing = true;
-        StartSequence(nameof(Run), Run());
+        Run();
         var players = Multiplayer.Players;
         for (var i = 0; i < players.Count; i++)
         {
@@ -96,12 +94,12 @@ public sealed partial class Monster
         Occupied = false;
     }
 
-    // The breath lasts as long as the health when the chase starts allows.
-    private IEnumerator Run() => OutOfBreathAfter(health * BreathPerHealth);
+    // The breath lasts as long as the health when the chase starts allows. Chases start often,
+    // so this is a wait and a call rather than an iterator.
+    private void Run() => StartSequence(nameof(Run), health * BreathPerHealth, static m => ((Monster)m).EndBreath());
 
-    private IEnumerator OutOfBreathAfter(float seconds)
+    private void EndBreath()
     {
-        yield return new WaitGameSeconds(seconds);
         if (Chasing) OutOfBreath();
     }
 
@@ -121,10 +119,10 @@ public sealed partial class Monster
             Occupied = false;
             return;
         }
-        Debug.Log("Killing " + victim + " / Actual Victim is " + player.Name);
+        Debug.Log(killLines.For(victim, player.Name));
         Debug.Log("Attacking");
         Attacking = true;
-        StartSequence(nameof(Attack), Attack());
+        Attack();
         var damage = Random.Range(20, 50);
         player.PV.Send(RemoteCalls.GetDamage, damage, true);
         if (player.Health - damage > 0) return;
@@ -133,13 +131,13 @@ public sealed partial class Monster
         ResetAI();
     }
 
-    private IEnumerator Attack()
+    // The bite, then its cool-down as a wait and a call: a chase bites many times.
+    private void Attack()
     {
         Debug.Log("CALLED ATTACK");
         AC.PV.Send(RemoteCalls.PlayAnim, AttackState, 0);
         RaiseEeriness(0.1f);
-        yield return BiteCooldown;
-        Attacking = false;
+        StartSequence(nameof(Attack), AttackCooldown, static m => ((Monster)m).Attacking = false);
     }
 
     private static void RaiseEeriness(float amount)

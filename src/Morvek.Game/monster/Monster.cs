@@ -1,10 +1,8 @@
-using System.Collections;
 using Morvek.Engine;
 using Morvek.Engine.Animation;
 using Morvek.Engine.Navigation;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Scene;
-using Morvek.Engine.Sequences;
 using Morvek.Game.Round;
 using Morvek.Game.World;
 using Morvek.Network;
@@ -24,9 +22,6 @@ public sealed partial class Monster : Component, IUpdate
     public const string HungryBool = "Hungry";
     private const float PauseDistance = 5f;
     private const int ShortestWaypointPause = 3, LongestWaypointPause = 14;
-    // One wait per whole second a waypoint pause may last, so a pause allocates nothing.
-    private static readonly WaitGameSeconds[] WaypointPauses =
-        Enumerable.Range(0, LongestWaypointPause + 1).Select(s => new WaitGameSeconds(s)).ToArray();
 
     [RequiredReference] public NetworkView PV = null!;
     [RequiredReference] public NavAgent AI = null!;
@@ -54,6 +49,10 @@ public sealed partial class Monster : Component, IUpdate
     public float Distance;
     public int waypointCount;
     public int requiredWaypointsForSmell = 5;
+    // Every reset looks the waypoints over again; the list is kept so that costs no array.
+    private readonly List<GameObject> waypoints = new();
+    // Filled afresh for each choice of the next waypoint, and kept so a choice allocates nothing.
+    private readonly List<Waypoint> openWaypoints = new();
 
     protected override void OnEnable()
     {
@@ -109,7 +108,7 @@ public sealed partial class Monster : Component, IUpdate
             }
             else AI.Destination = Victim.Position;
         }
-        if (!Chasing && !Occupied && Distance > 0 && Distance <= PauseDistance) StartSequence(nameof(GetNextWaypoint), GetNextWaypoint());
+        if (!Chasing && !Occupied && Distance > 0 && Distance <= PauseDistance) GetNextWaypoint();
     }
 
     /// <summary>Drops the chase and patrols again from the nearest waypoint; also the recovery from any fault.</summary>
@@ -144,20 +143,22 @@ public sealed partial class Monster : Component, IUpdate
         Occupied = true;
         var here = Transform.Position;
         var best = float.PositiveInfinity;
-        foreach (var candidate in GameObject.FindGameObjectsWithTag(Tags.Waypoint))
+        World.Scenes.FindAllWithTag(Tags.Waypoint, waypoints);
+        foreach (var candidate in waypoints)
         {
             var d = System.Numerics.Vector3.DistanceSquared(candidate.Transform.Position, here);
             if (d >= best || candidate.GetComponent<Waypoint>() is not { } waypoint) continue;
             best = d;
             Wp = waypoint;
         }
+        waypoints.Clear();
         if (Wp != null) AI.Destination = Wp.Transform.Position;
         Anim.SetBool(WalkingBool, true);
         Occupied = false;
     }
 
     /// <summary>The pause at a reached waypoint, then the next waypoint or a smell.</summary>
-    public IEnumerator GetNextWaypoint()
+    public void GetNextWaypoint()
     {
         Debug.Log("CALLED GETNEXTWAYPOINT");
         if (GameSetup.GS is { } gs) gs.eeriness += 0.01f;
@@ -165,12 +166,17 @@ public sealed partial class Monster : Component, IUpdate
         {
             Occupied = false;
             ResetAI();
-            yield break;
+            return;
         }
         Occupied = true;
         Anim.SetBool(WalkingBool, false);
         Anim.SetBool(ChasingBool, false);
-        yield return WaypointPauses[Random.Range(ShortestWaypointPause, LongestWaypointPause + 1)];
+        // A wait and a call rather than an iterator: the monster pauses many times a round.
+        StartSequence(nameof(GetNextWaypoint), Random.Range(ShortestWaypointPause, LongestWaypointPause + 1), static m => ((Monster)m).LeaveWaypoint());
+    }
+
+    private void LeaveWaypoint()
+    {
         if (smelling) smelling = false;
         else
         {
@@ -184,7 +190,7 @@ public sealed partial class Monster : Component, IUpdate
 
     public void GoToNextWaypoint()
     {
-        List<Waypoint>? open = null;
+        var listed = false;
         while (true)
         {
             Debug.Log("CALLED GOTONEXTWAYPOINT");
@@ -199,9 +205,10 @@ public sealed partial class Monster : Component, IUpdate
             }
             var next = options[Random.Range(0, options.Count)];
             // Waypoints whose only way in is shut are passed over while another one is open.
-            open ??= options.FindAll(w => w != LastWp && AI.CanReach(w.Transform.Position));
+            if (!listed) ListOpenWaypoints(options);
+            listed = true;
             // A dead end is the one place the monster may turn back.
-            var refused = open.Count > 0 ? !open.Contains(next) : next == LastWp && options.Exists(w => w != LastWp);
+            var refused = openWaypoints.Count > 0 ? !openWaypoints.Contains(next) : next == LastWp && LeadsElsewhere(options);
             if (refused)
             {
                 Occupied = false;
@@ -214,6 +221,21 @@ public sealed partial class Monster : Component, IUpdate
         AI.Destination = Wp.Transform.Position;
         Anim.SetBool(crazed ? ChasingBool : WalkingBool, true);
         Occupied = false;
+    }
+
+    private void ListOpenWaypoints(List<Waypoint> options)
+    {
+        openWaypoints.Clear();
+        foreach (var w in options)
+            if (w != LastWp && AI.CanReach(w.Transform.Position)) openWaypoints.Add(w);
+    }
+
+    // Walked by hand: a lambda here would cost a delegate each time.
+    private bool LeadsElsewhere(List<Waypoint> options)
+    {
+        foreach (var w in options)
+            if (w != LastWp) return true;
+        return false;
     }
 
     public void PhaseTwo()

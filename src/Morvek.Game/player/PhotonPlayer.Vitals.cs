@@ -138,10 +138,7 @@ public sealed partial class PhotonPlayer
             if (BleedDelay < NotBleeding)
             {
                 yield return new WaitGameSeconds(BleedDelay);
-                // Another client's copy never leaves blood on its owner's behalf.
-                if (PV.IsControlledHere) SplashBlood();
-                BleedDelay += BleedDelay / 50f + 0.01f;
-                DropBlood();
+                EndDrop();
                 yield break;
             }
             for (var i = 0; i < 10; i++)
@@ -159,7 +156,17 @@ public sealed partial class PhotonPlayer
     private void RestartBleed()
     {
         StopSequence(BleedSequence);
-        StartSequence(BleedSequence, Bleed());
+        // A drop, the bleeding's every step, is a wait and a call: it allocates no iterator.
+        if (BleedDelay < NotBleeding) StartSequence(BleedSequence, BleedDelay, static p => ((PhotonPlayer)p).EndDrop());
+        else StartSequence(BleedSequence, Bleed());
+    }
+
+    private void EndDrop()
+    {
+        // Another client's copy never leaves blood on its owner's behalf.
+        if (PV.IsControlledHere) SplashBlood();
+        BleedDelay += BleedDelay / 50f + 0.01f;
+        DropBlood();
     }
 
     private void SplashBlood()

@@ -22,6 +22,8 @@ namespace Morvek.Game.Round;
 public sealed partial class GameSetup : Component, IUpdate
 {
     private const float ThirdPhaseMark = 133f;
+    // The checking sequence's waits: a count 10 s after it starts, then every 30 s.
+    private static readonly WaitGameSeconds BeforeCount = new(10), AfterCount = new(20);
 
     public static GameSetup? GS => ClientWorld.Current.Slot<GameSetup>();
 
@@ -171,9 +173,9 @@ public sealed partial class GameSetup : Component, IUpdate
     {
         while (true)
         {
-            yield return new WaitGameSeconds(10);
+            yield return BeforeCount;
             if (Multiplayer.IsMasterClient) ComissionCountAlivePlayers();
-            yield return new WaitGameSeconds(20);
+            yield return AfterCount;
         }
     }
 
