@@ -25,7 +25,7 @@ public static class Multiplayer
     /// <summary>The same players, not copied, for code that looks them over while playing.</summary>
     public static IReadOnlyList<RelayPlayer> Players => Client?.CurrentRoom?.Players ?? [];
 
-    public static Room? CurrentRoom => Client is { CurrentRoom: { } room } c ? new Room(c, room) : null;
+    public static Room? CurrentRoom => Session?.CurrentRoom;
 
     public static string Nickname
     {

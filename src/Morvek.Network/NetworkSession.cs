@@ -22,6 +22,7 @@ public sealed class NetworkSession : IFrameService
     private readonly HashSet<int> retiredViews = new();
     private readonly List<TransformSync> streams = new();
     private bool loadingRoomLevel;
+    private Room? room;
 
     public NetworkSession(ClientWorld world, RelayClient client, NetworkSettings settings, RemoteCallCatalogue calls)
     {
@@ -46,6 +47,17 @@ public sealed class NetworkSession : IFrameService
     public string AccountId { get; set; } = "";
 
     /// <summary>Attaches a session to the world; the relay's client is this world's alone.</summary>
+    /// <summary>The joined room as game code sees it: one view of it for as long as it is joined, so asking costs nothing.</summary>
+    public Room? CurrentRoom
+    {
+        get
+        {
+            if (Client.CurrentRoom is not { } joined) return null;
+            if (room == null || !room.Wraps(joined)) room = new Room(Client, joined);
+            return room;
+        }
+    }
+
     public static NetworkSession Attach(ClientWorld world, RelayClient client, NetworkSettings settings, RemoteCallCatalogue calls)
     {
         var session = new NetworkSession(world, client, settings, calls);

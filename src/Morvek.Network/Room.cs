@@ -14,6 +14,8 @@ public sealed class Room
         this.room = room;
     }
 
+    internal bool Wraps(RelayRoom joined) => room == joined;
+
     public string Name => room.Name;
     public int PlayerCount => room.PlayerCount;
     public byte MaxPlayers => room.MaxPlayers;

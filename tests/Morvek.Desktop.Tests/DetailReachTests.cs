@@ -7,17 +7,18 @@ namespace Morvek.Desktop.Tests;
 
 public class DetailReachTests
 {
-    private static DrawItem Prop(float size, float distance) =>
-        new(new object(), ShapeKind.Cube, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(0, 0, distance), Color.Gray, 1);
+    private static DrawItem Prop(float size, float distance, float emission = 0f) =>
+        new(new object(), ShapeKind.Cube, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(0, 0, distance), Color.Gray, 1, emission);
 
     [Theory]
-    [InlineData(0.3f, 20f, 1f, true)]
-    [InlineData(0.3f, 40f, 1f, false)]
-    [InlineData(0.3f, 40f, 2f, true)]
-    [InlineData(0.3f, 10f, 0.3f, false)]
-    [InlineData(2f, 500f, 0.3f, true)]
-    public void Small_props_show_out_to_a_reach_set_by_their_size_and_the_detail_distance(float size, float distance, float bias, bool shows) =>
-        Assert.Equal(shows, DetailReach.Shows(Prop(size, distance), Vector3.Zero, bias));
+    [InlineData(0.3f, 20f, 1f, 0f, true)]
+    [InlineData(0.3f, 40f, 1f, 0f, false)]
+    [InlineData(0.3f, 40f, 2f, 0f, true)]
+    [InlineData(0.3f, 10f, 0.3f, 0f, false)]
+    [InlineData(2f, 500f, 0.3f, 0f, true)]
+    [InlineData(0.14f, 60f, 0.3f, 1.2f, true)]
+    public void Small_props_show_out_to_a_reach_set_by_their_size_and_the_detail_distance_unless_they_glow(float size, float distance, float bias, float emission, bool shows) =>
+        Assert.Equal(shows, DetailReach.Shows(Prop(size, distance, emission), Vector3.Zero, bias));
 
     [Fact]
     public void A_still_detail_is_never_merged_so_the_detail_distance_can_leave_it_out()

@@ -145,6 +145,10 @@ public class RelayMatchmakingTests
         twin.PollAll();
         now = 4999;
         twin.Relay.Tick();
+        // A room waiting out its time costs the tick nothing.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) twin.Relay.Tick();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(1, twin.Relay.RoomCount);
 
         // Rejoining within the time-to-live keeps the room, and the joiner becomes its master.

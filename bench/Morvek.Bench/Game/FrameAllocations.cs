@@ -13,6 +13,7 @@ internal sealed class FrameAllocations(IReadOnlyList<ClientWorld> worlds)
     private long before;
     private long excluded;
     private long frames, bytes, steadyFrames, steadyBytes;
+    private long excludedBytes, steadyExcludedBytes;
 
     public void BeginFrame()
     {
@@ -29,13 +30,19 @@ internal sealed class FrameAllocations(IReadOnlyList<ClientWorld> worlds)
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before - excluded;
         frames++;
         bytes += allocated;
+        excludedBytes += excluded;
         if (Census() != census) return;
         steadyFrames++;
         steadyBytes += allocated;
+        steadyExcludedBytes += excluded;
     }
 
     public string Report() =>
         $"allocated {PerFrame(bytes, frames):F1} bytes/frame; {PerFrame(steadyBytes, steadyFrames):F1} bytes/frame in the {steadyFrames} steady frames ({frames - steadyFrames} frames that made or removed an object left out)";
+
+    /// <summary>What was left out with <see cref="Exclude"/>, over all frames and the steady ones.</summary>
+    public string ExcludedReport() =>
+        $"{PerFrame(excludedBytes, frames):F1} bytes/frame; {PerFrame(steadyExcludedBytes, steadyFrames):F1} in the steady frames";
 
     private static double PerFrame(long total, long count) => count == 0 ? 0 : total / (double)count;
 

@@ -41,7 +41,6 @@ public static class RoundBench
         // In turn every world steps on this thread, so its allocations are the worlds'; the relay's
         // trading between frames is the server's side and is counted apart.
         var allocations = new FrameAllocations(match.Clients);
-        long traded = 0;
         match.Host.BetweenFrames = () =>
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -49,7 +48,6 @@ public static class RoundBench
             match.Relay.Exchange();
             trade.Stop();
             var relay = GC.GetAllocatedBytesForCurrentThread() - before;
-            traded += relay;
             allocations.Exclude(relay);
         };
         var limit = (int)((BenchMatch.Round(master)!.RoundTime + 30) * hz);
@@ -73,7 +71,7 @@ public static class RoundBench
         var livingSeconds = livingFrames / (double)hz;
         var how = threads == 1 ? "in turn" : $"in parallel on {threads} threads";
         Console.WriteLine($"round: {Players} clients, {hz} Hz frames, {how}: {outcome} at {match.Host.ElapsedSeconds - started:F1} s of play, {frames} frames, {livingSeconds:F0} s of living players' play, wall {wall:F2} s ({wall * 1e6 / livingSeconds:F0} µs per living player's second, {wall * 1000 / frames / Players:F3} ms per world frame, {trade.Elapsed.TotalSeconds:F2} s of it trading between frames), digest {match.Relay.Digest:x16}");
-        if (threads == 1) Console.WriteLine($"round:   all {Players} worlds: {allocations.Report()}; the relay's trading {traded / (double)frames:F1} bytes/frame");
+        if (threads == 1) Console.WriteLine($"round:   all {Players} worlds: {allocations.Report()}; the relay's trading {allocations.ExcludedReport()}");
         return match.Relay.Digest;
     }
 

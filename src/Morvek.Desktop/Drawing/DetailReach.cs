@@ -5,8 +5,9 @@ namespace Morvek.Desktop.Drawing;
 /// <summary>
 /// How far small props and details are drawn: an item whose largest side is under
 /// <see cref="DetailSize"/> shows out to a reach that grows with its size and the level-of-detail
-/// bias ("Detail distance"); larger items always show. Details are never merged into the static
-/// batches, so each can go on its own.
+/// bias ("Detail distance"); larger items always show, and so does anything that glows: a small
+/// light in the dark is seen from far off, and the camp's objective beads rely on it. Details are
+/// never merged into the static batches, so each can go on its own.
 /// </summary>
 public static class DetailReach
 {
@@ -23,6 +24,6 @@ public static class DetailReach
     public static bool Shows(in DrawItem item, Vector3 eye, float lodBias)
     {
         var size = Size(item.World);
-        return size >= DetailSize || Vector3.Distance(eye, item.World.Translation) <= size * MetresPerSize * lodBias;
+        return size >= DetailSize || item.Emission > 0 || Vector3.Distance(eye, item.World.Translation) <= size * MetresPerSize * lodBias;
     }
 }

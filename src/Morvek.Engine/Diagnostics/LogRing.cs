@@ -3,21 +3,25 @@ using System.Collections;
 namespace Morvek.Engine.Diagnostics;
 
 /// <summary>
-/// The last <see cref="Capacity"/> log lines, oldest first. Storage comes in blocks as the log
-/// fills, each small enough to stay off the large-object heap, and is reused once full, so a
-/// game that logs every frame makes no garbage after that.
+/// The last <see cref="Capacity"/> log lines, oldest first. All its storage is taken when it is
+/// made, so writing a line never allocates, not even while the log fills. A line is kept as its
+/// text and a level byte (half of a whole <see cref="LogLine"/>), in blocks small enough to stay
+/// off the large-object heap.
 /// </summary>
 internal sealed class LogRing : IReadOnlyList<LogLine>
 {
-    private const int BlockSize = 1024;
+    private const int BlockSize = 4096;
 
-    private readonly LogLine[][] blocks;
+    private readonly string[][] texts;
+    private readonly byte[] levels;
     private int start;
 
     public LogRing(int capacity)
     {
         Capacity = capacity;
-        blocks = new LogLine[(capacity + BlockSize - 1) / BlockSize][];
+        levels = new byte[capacity];
+        texts = new string[(capacity + BlockSize - 1) / BlockSize][];
+        for (var b = 0; b < texts.Length; b++) texts[b] = new string[Math.Min(BlockSize, capacity - b * BlockSize)];
     }
 
     public int Capacity { get; }
@@ -28,28 +32,27 @@ internal sealed class LogRing : IReadOnlyList<LogLine>
         get
         {
             if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index));
-            return Slot((start + index) % Capacity);
+            var at = (start + index) % Capacity;
+            return new LogLine((LogLevel)levels[at], Text(at));
         }
     }
 
     public void Add(LogLine line)
     {
+        int at;
         if (Count == Capacity)
         {
-            Slot(start) = line;
+            at = start;
             start = (start + 1) % Capacity;
-            return;
         }
-        var at = (start + Count) % Capacity;
-        blocks[at / BlockSize] ??= new LogLine[BlockSize];
-        Slot(at) = line;
-        Count++;
+        else at = (start + Count++) % Capacity;
+        Text(at) = line.Text;
+        levels[at] = (byte)line.Level;
     }
 
     public void Clear()
     {
-        foreach (var block in blocks)
-            if (block != null) Array.Clear(block);
+        foreach (var block in texts) Array.Clear(block);
         start = 0;
         Count = 0;
     }
@@ -61,5 +64,5 @@ internal sealed class LogRing : IReadOnlyList<LogLine>
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
-    private ref LogLine Slot(int at) => ref blocks[at / BlockSize][at % BlockSize];
+    private ref string Text(int at) => ref texts[at / BlockSize][at % BlockSize];
 }

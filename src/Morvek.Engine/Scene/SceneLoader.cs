@@ -55,10 +55,26 @@ public sealed class SceneLoader
     public GameObject[] FindAllWithTag(string tag)
     {
         var list = new List<GameObject>();
-        foreach (var scene in Scenes())
-            foreach (var o in scene.Objects)
-                if (o.Tag == tag && o.ActiveInHierarchy && !o.IsDestroyed) list.Add(o);
+        FindAllWithTag(tag, list);
         return list.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="found"/> (emptied first) with the tagged objects, for a search made while playing.</summary>
+    public void FindAllWithTag(string tag, List<GameObject> found)
+    {
+        found.Clear();
+        AddWithTag(Active, tag, found);
+        AddWithTag(Persistent, tag, found);
+    }
+
+    private static void AddWithTag(SceneState scene, string tag, List<GameObject> found)
+    {
+        var objects = scene.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.Tag == tag && o.ActiveInHierarchy && !o.IsDestroyed) found.Add(o);
+        }
     }
 
     public GameObject? FindFirstWithTag(string tag) => FindIn(Active, tag, byTag: true) ?? FindIn(Persistent, tag, byTag: true);

@@ -101,13 +101,16 @@ public sealed class LevelBuilder
     // Unit primitives are not all one metre: cylinders and capsules stand two metres tall.
     private static Vector3 ScaleFor(MeshKind mesh, Vector3 size) => size / mesh.LocalBounds().Size;
 
+    // Wide enough to read as a light of its colour from the spawn, across the fire (about 17 m), at 720p.
+    private const float BeadSize = 0.22f;
+
     /// <summary>
     /// A glowing bead with a small light over something the player must find, so it shows from
     /// across the camp at night; it goes with its parent when that is used up or hidden.
     /// </summary>
     public Light Marker(string name, Vector3 position, Color color, Transform parent, float range = 4f)
     {
-        var bead = Model(name, position, 0f, parent, Part(MeshKind.Sphere, Vector3.Zero, new Vector3(0.14f, 0.14f, 0.14f), color));
+        var bead = Model(name, position, 0f, parent, Part(MeshKind.Sphere, Vector3.Zero, new Vector3(BeadSize, BeadSize, BeadSize), color));
         bead.Material.SetColor(Material.EmissionColorProperty, color);
         return Light(name + " Light", LightType.Point, position, Quaternion.Identity, color, 1.4f, range, bead.Transform);
     }

@@ -19,6 +19,7 @@ public sealed partial class Monster
     private readonly LogTexts checkLines = new("Checking player ");
     private readonly LogTexts foundLines = new("", " exists");
     private readonly LogTexts smellLines = new("Smelled ");
+    private readonly LogPairTexts killLines = new("Killing ", " / Actual Victim is ");
 
     public void SmellPlayer()
     {
@@ -118,7 +119,7 @@ public sealed partial class Monster
             Occupied = false;
             return;
         }
-        Debug.Log("Killing " + victim + " / Actual Victim is " + player.Name);
+        Debug.Log(killLines.For(victim, player.Name));
         Debug.Log("Attacking");
         Attacking = true;
         Attack();

@@ -49,6 +49,8 @@ public sealed partial class Monster : Component, IUpdate
     public float Distance;
     public int waypointCount;
     public int requiredWaypointsForSmell = 5;
+    // Every reset looks the waypoints over again; the list is kept so that costs no array.
+    private readonly List<GameObject> waypoints = new();
     // Filled afresh for each choice of the next waypoint, and kept so a choice allocates nothing.
     private readonly List<Waypoint> openWaypoints = new();
 
@@ -141,13 +143,15 @@ public sealed partial class Monster : Component, IUpdate
         Occupied = true;
         var here = Transform.Position;
         var best = float.PositiveInfinity;
-        foreach (var candidate in GameObject.FindGameObjectsWithTag(Tags.Waypoint))
+        World.Scenes.FindAllWithTag(Tags.Waypoint, waypoints);
+        foreach (var candidate in waypoints)
         {
             var d = System.Numerics.Vector3.DistanceSquared(candidate.Transform.Position, here);
             if (d >= best || candidate.GetComponent<Waypoint>() is not { } waypoint) continue;
             best = d;
             Wp = waypoint;
         }
+        waypoints.Clear();
         if (Wp != null) AI.Destination = Wp.Transform.Position;
         Anim.SetBool(WalkingBool, true);
         Occupied = false;
@@ -204,7 +208,7 @@ public sealed partial class Monster : Component, IUpdate
             if (!listed) ListOpenWaypoints(options);
             listed = true;
             // A dead end is the one place the monster may turn back.
-            var refused = openWaypoints.Count > 0 ? !openWaypoints.Contains(next) : next == LastWp && options.Exists(w => w != LastWp);
+            var refused = openWaypoints.Count > 0 ? !openWaypoints.Contains(next) : next == LastWp && LeadsElsewhere(options);
             if (refused)
             {
                 Occupied = false;
@@ -224,6 +228,14 @@ public sealed partial class Monster : Component, IUpdate
         openWaypoints.Clear();
         foreach (var w in options)
             if (w != LastWp && AI.CanReach(w.Transform.Position)) openWaypoints.Add(w);
+    }
+
+    // Walked by hand: a lambda here would cost a delegate each time.
+    private bool LeadsElsewhere(List<Waypoint> options)
+    {
+        foreach (var w in options)
+            if (w != LastWp) return true;
+        return false;
     }
 
     public void PhaseTwo()

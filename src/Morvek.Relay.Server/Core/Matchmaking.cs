@@ -21,6 +21,8 @@ internal sealed class Matchmaking
     private readonly HashSet<Lobby> lobbiesWithChanges = [];
     // Rooms waiting out their empty-room time-to-live, so the tick never walks the others.
     private readonly Dictionary<HostedRoom, Lobby> emptyRooms = [];
+    // The tick's rooms to close, gathered before closing them changes the set; kept so a tick costs no list.
+    private readonly List<(HostedRoom Room, Lobby Lobby)> expiredRooms = [];
     private readonly Dictionary<string, int> openRoomsByAddress = new(StringComparer.Ordinal);
     private long roomSerial;
     private int roomCount;
@@ -284,14 +286,18 @@ internal sealed class Matchmaking
 
     public void CloseExpiredRooms(long nowMs)
     {
-        if (emptyRooms.Count == 0)
+        foreach ((var room, var lobby) in emptyRooms)
         {
-            return;
+            if (nowMs - room.EmptySinceMs >= room.EmptyTtlMs)
+            {
+                expiredRooms.Add((room, lobby));
+            }
         }
-        foreach ((var room, var lobby) in emptyRooms.Where(e => nowMs - e.Key.EmptySinceMs >= e.Key.EmptyTtlMs).ToList())
+        foreach ((var room, var lobby) in expiredRooms)
         {
             Close(lobby, room);
         }
+        expiredRooms.Clear();
     }
 
     /// <summary>Tells lobby members about the rooms that changed since the last flush.</summary>

@@ -21,4 +21,27 @@ public class DebugLogTests
         log.Info("after");
         Assert.Equal(["after"], log.Lines.Select(l => l.Text));
     }
+
+    [Fact]
+    public void Lines_keep_their_level_and_writing_them_allocates_nothing_while_the_log_fills_or_wraps()
+    {
+        var log = new DebugLog("client");
+        var texts = Enumerable.Range(0, 25000).Select(i => "line " + i).ToArray();
+        log.Warning("warm");
+        log.Clear();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < texts.Length; i++)
+        {
+            if (i % 3 == 0) log.Info(texts[i]);
+            else if (i % 3 == 1) log.Warning(texts[i]);
+            else log.Error(texts[i]);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.Equal(new LogLine(LogLevel.Info, "line 5001"), log.Lines[1]);
+        Assert.Equal(new LogLine(LogLevel.Warning, "line 5002"), log.Lines[2]);
+        Assert.Equal(new LogLine(LogLevel.Error, "line 24998"), log.Lines[^2]);
+        Assert.Equal(Enumerable.Range(5000, 20000).Where(i => i % 3 == 2).Select(i => "line " + i), log.Errors);
+    }
 }

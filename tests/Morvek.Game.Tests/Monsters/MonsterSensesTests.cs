@@ -113,6 +113,7 @@ public class MonsterSensesTests
         Assert.True(m.StepUntil(() => bitten[master].Damage.Count == 3, 4f));
         Assert.False(brain.Chasing);
         Assert.Null(brain.Victim);
+        Assert.Equal(3, master.Log.Count($"Killing {UserId(guest)} / Actual Victim is {UserId(guest)}"));
     }
 
     [Fact]
