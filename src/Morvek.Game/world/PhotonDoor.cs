@@ -1,9 +1,7 @@
-using System.Collections;
 using Morvek.Engine;
 using Morvek.Engine.Animation;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Scene;
-using Morvek.Engine.Sequences;
 using Morvek.Game.Round;
 using Morvek.Network;
 
@@ -72,7 +70,7 @@ public sealed class PhotonDoor : Component
         open = state;
         useable = false;
         anim.SetBool(OpenParameter, state);
-        StartSequence(Cooldown);
+        Cooldown();
     }
 
     [RemoteCall]
@@ -82,11 +80,8 @@ public sealed class PhotonDoor : Component
         Play(state ? LockSound : UnlockSound);
     }
 
-    public IEnumerator Cooldown()
-    {
-        yield return new WaitGameSeconds(cooldown);
-        useable = true;
-    }
+    // Every client runs one for each use of each door: a wait and a call, with no iterator.
+    public void Cooldown() => StartSequence(nameof(Cooldown), cooldown, static d => ((PhotonDoor)d).useable = true);
 
     /// <summary>Breaks a closed door for everyone, later joiners too; the monster calls it on any client.</summary>
     public void DestroyDoor()
