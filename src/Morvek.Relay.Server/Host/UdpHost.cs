@@ -10,9 +10,9 @@ using Morvek.Relay.Server.Core;
 namespace Morvek.Relay.Server.Host;
 
 /// <summary>
-/// LiteNetLib on the server side. Its threads only copy what arrives into a queue and wake the room core's
+/// LiteNetLib on the server side. The socket threads only copy what arrives into a queue and wake the room core's
 /// thread, which drains it, so the core stays single-threaded. Several sockets share the port (the kernel spreads
-/// clients over them by address), so no single receive queue overflows under load and each library thread walks
+/// clients over them by address), so no single receive queue overflows under load and each socket's thread walks
 /// only its own share of the peers.
 /// </summary>
 internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
@@ -30,6 +30,7 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
     private readonly RelayLimits limits;
     private readonly Action<string> log;
     private readonly LiteNetManager[] sockets;
+    private readonly SocketPump[] pumps;
     private readonly bool[] socketHasSends;
     private int nextConnection;
 
@@ -69,6 +70,7 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
                 UpdateTime = 50,
             };
         }
+        this.pumps = this.sockets.Select(s => new SocketPump(s, log)).ToArray();
     }
 
     public int Port => this.sockets[0].LocalPort;
@@ -107,7 +109,7 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
         }
         for (var i = 0; i < this.sockets.Length; i++)
         {
-            if (!this.sockets[i].Start(bind, IPAddress.IPv6Any, port))
+            if (!this.pumps[i].Start(bind, port))
             {
                 Stop();
                 return false;
@@ -119,9 +121,9 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
 
     public void Stop()
     {
-        foreach (var socket in this.sockets)
+        foreach (var pump in this.pumps)
         {
-            socket.Stop();
+            pump.Stop();
         }
     }
 
@@ -151,7 +153,7 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
 
     /// <summary>
     /// Hands every peer with something queued its batch, and wakes only the sockets that have sends to push out
-    /// now instead of on the library's next 15 ms tick.
+    /// now instead of on their next tick.
     /// </summary>
     public void Flush()
     {
@@ -170,7 +172,7 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
             if (socketHasSends[i])
             {
                 socketHasSends[i] = false;
-                this.sockets[i].TriggerUpdate();
+                this.pumps[i].Ring();
             }
         }
     }
