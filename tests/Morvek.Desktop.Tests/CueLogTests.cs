@@ -39,14 +39,16 @@ public class CueLogTests
         {
             monster = new GameObject("Morvek");
             MonsterModel.Build(monster);
-            monster.Transform.Position = new Vector3(0, 0, 24);
+            // Inside its reach, short of the last stretch over which it fades in.
+            monster.Transform.Position = new Vector3(0, 0, 20);
         }, s => new CueLog(lines, () => s.FramesHeard));
-        scene.Listen(11f, () => monster.Transform.Position -= new Vector3(0, 0, 2f / 60f));
+        scene.Listen(9f, () => monster.Transform.Position -= new Vector3(0, 0, 2f / 60f));
 
         var breath = Cues(lines).Where(c => c.Clip == "MonsterBreath").ToList();
         Assert.Equal("start", breath[0].Event);
         Assert.All(breath.Skip(1), c => Assert.Equal("level", c.Event));
-        // From 24 m to 2 m the breath climbs about 20 dB: a handful of lines, each louder and later than the last.
+        // From 20 m to 3 m, where it is at its full level, the breath climbs about 16 dB: a handful of lines, each
+        // louder and later than the last.
         Assert.InRange(breath.Count, 4, 12);
         for (var i = 1; i < breath.Count; i++)
         {

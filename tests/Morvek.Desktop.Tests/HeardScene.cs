@@ -82,4 +82,17 @@ internal sealed class HeardScene
     }
 
     public static float Rms(float[] stereo, float from, float to) => (Rms(stereo, 0, from, to) + Rms(stereo, 1, from, to)) / 2;
+
+    /// <summary>
+    /// The median level, in dB, of 50 ms blocks over a stretch: what sounds throughout it, not a
+    /// step or a shot within it (the measure tools/cue-check takes of a recording).
+    /// </summary>
+    public static float BedDb(float[] stereo, float from, float seconds)
+    {
+        const float block = 0.05f;
+        var levels = new List<float>();
+        for (var t = from; t + block <= from + seconds + 1e-4f; t += block) levels.Add(Rms(stereo, t, t + block));
+        levels.Sort();
+        return 20 * MathF.Log10(Math.Max(levels[levels.Count / 2], 1e-6f));
+    }
 }

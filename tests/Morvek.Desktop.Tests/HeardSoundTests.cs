@@ -63,6 +63,56 @@ public class HeardSoundTests
             Assert.True(levels[i] > levels[i - 1] * 1.3f, $"breath levels by distance: {string.Join(", ", levels.Select(l => l.ToString("F4")))}");
     }
 
+    [Fact]
+    public void TheNearingBreathIsHeardOverTheCampsFootstepsAndWind()
+    {
+        var heard = Approach(campers: true);
+        var rise = HeardScene.BedDb(heard, 8.2f, 3.2f) - HeardScene.BedDb(heard, 0f, 3.2f);
+        Assert.True(rise >= 6f, $"the breath's approach raised the mix by only {rise:+0.0;-0.0} dB");
+        // And a step of the player's own can still be told from the breath with Morvek 4 m away.
+        var alone = Approach(campers: false);
+        foreach (var step in new[] { 8.983f, 9.583f, 10.183f })
+        {
+            var over = 20 * MathF.Log10(HeardScene.Rms(alone, step, step + 0.08f) / HeardScene.Rms(alone, step - 0.1f, step));
+            Assert.True(over >= 3f, $"the step at {step} s rises only {over:+0.0;-0.0} dB over the breath");
+        }
+    }
+
+    /// <summary>
+    /// The camp's wind, Morvek breathing 24 m off for a breath, coming to 4 m in 5 s and breathing there
+    /// for another, while the player walks (steps at the ear, at a walker's noticeability, every 0.6 s)
+    /// and, when asked, three campers walk 3 to 12 m away.
+    /// </summary>
+    private static float[] Approach(bool campers)
+    {
+        GameObject monster = null!;
+        var scene = new HeardScene(_ =>
+        {
+            monster = new GameObject("Morvek");
+            MonsterModel.Build(monster);
+            monster.Transform.Position = new Vector3(0, 0, 24);
+            var wind = new GameObject("Wind").AddComponent<AudioSource>();
+            wind.Clip = GameSounds.WindAndForest;
+            wind.Loop = true;
+            wind.Volume = 0.22f;
+            wind.SpatialBlend = 0f;
+        });
+        var walkers = new (Vector3 At, float Volume, float Every)[] { (Vector3.Zero, 0.4f, 0.6f), (new(3, 0, 1), 1f, 0.45f), (new(-5, 0, 4), 1f, 0.45f), (new(8, 0, -9), 1f, 0.45f) }
+            .Take(campers ? 4 : 1)
+            .Select((w, i) => (Source: scene.Source($"Steps {i}", w.At), w.Volume, w.Every, Phase: 0.1f * i, Clip: GameSounds.Footstep(1 + i))).ToList();
+        scene.Do(() => walkers.ForEach(w => w.Source.Volume = w.Volume));
+        var time = 0f;
+        scene.Listen(11.4f, () =>
+        {
+            var last = time;
+            time += 1 / 60f;
+            if (time is > 3.2f and < 8.2f) monster.Transform.Position -= new Vector3(0, 0, 4f / 60f);
+            foreach (var w in walkers)
+                if (MathF.Floor((time + w.Phase) / w.Every) != MathF.Floor((last + w.Phase) / w.Every)) w.Source.PlayOneShot(w.Clip);
+        });
+        return scene.Heard;
+    }
+
     public static TheoryData<string, Action<AudioSource>> Silencers => new()
     {
         { "muted", s => s.Mute = true },

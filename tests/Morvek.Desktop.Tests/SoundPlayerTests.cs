@@ -84,9 +84,13 @@ public class SoundPlayerTests
     [InlineData(1f, -4f, 0.25f, -1f)]
     [InlineData(1f, 600f, 0f, 1f)]
     [InlineData(0.5f, 2f, 0.75f, 0.5f)]
-    public void PositionalSoundsFadeWithDistanceAndPanToTheirSide(float blend, float x, float gain, float pan)
+    [InlineData(1f, 8f, 0.125f, 1f, 10f)]
+    [InlineData(1f, 9f, 0.0556f, 1f, 10f)]
+    [InlineData(1f, 10f, 0f, 1f, 10f)]
+    public void PositionalSoundsFadeWithDistanceAndPanToTheirSide(float blend, float x, float gain, float pan, float maxDistance = 500f)
     {
         source.SpatialBlend = blend;
+        source.MaxDistance = maxDistance;
         source.Transform.Position = new Vector3(x, 0, 0);
         var (g, p) = player.Level(source, Vector3.Zero, Vector3.UnitX);
         Assert.Equal(gain, g, 3);

@@ -13,6 +13,10 @@ namespace Morvek.Desktop.Audio;
 /// </summary>
 internal sealed class SoundPlayer : IDisposable
 {
+    // Over the last fifth of its reach a source fades out, so one that goes out of range ends
+    // softly instead of dropping from its level to silence in one frame.
+    private const float EdgeFade = 0.2f;
+
     private readonly ClientWorld world;
     private readonly AudioSystem system;
     private readonly ISoundOutput output;
@@ -127,7 +131,8 @@ internal sealed class SoundPlayer : IDisposable
         var offset = source.Transform.Position - at;
         var distance = offset.Length();
         var min = Math.Max(0.01f, source.MinDistance);
-        var falloff = distance <= min ? 1f : distance >= source.MaxDistance ? 0f : min / distance;
+        var max = source.MaxDistance;
+        var falloff = distance <= min ? 1f : distance >= max ? 0f : min / distance * Math.Min(1f, (max - distance) / (EdgeFade * max));
         var side = distance > 1e-4f ? Vector3.Dot(offset / distance, right) : 0f;
         var blend = source.SpatialBlend;
         return (gain * (1 - blend + blend * falloff), side * blend);

@@ -68,16 +68,20 @@ public static class MonsterModel
         light.Range = 2.5f;
     }
 
-    /// <summary>A rasping breath that never stops: heard only up close, so its growth tells the player it nears.</summary>
+    /// <summary>
+    /// A rasping breath that never stops: heard only within 25 m, so its growth tells the player it nears. It is
+    /// at its full level from 3 m, so that close by it stands over the wind and the camp's footsteps, which
+    /// still stand out of it.
+    /// </summary>
     private static void Breath(GameObject head)
     {
         var breath = head.AddComponent<AudioSource>();
         breath.Clip = GameSounds.MonsterBreath;
         breath.Loop = true;
         breath.SpatialBlend = 1f;
-        breath.MinDistance = 1.5f;
+        breath.MinDistance = 3f;
         breath.MaxDistance = 25f;
-        breath.Volume = 0.8f;
+        breath.Volume = 1f;
     }
 
     private static Animator Animator(GameObject root, Transform body, Transform head, AudioSource voice)

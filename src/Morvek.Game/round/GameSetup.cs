@@ -97,6 +97,7 @@ public sealed partial class GameSetup : Component, IUpdate
         Enumerable.Range(0, 1000).Select(s => "Time Left : " + s.ToString(CultureInfo.InvariantCulture)).ToArray();
     // A count writes a line per answer, and the same tallies come round count after count.
     private readonly Dictionary<(int Alive, int Returns, int Players), string> tallyLines = new();
+    private readonly Dictionary<int, string> survivorTexts = new();
     private readonly SenderAllowance countRequests = SenderAllowance.ForRequests();
 
     /// <summary>The user id the round start named as the Traitor; empty when there is none.</summary>
@@ -241,7 +242,15 @@ public sealed partial class GameSetup : Component, IUpdate
     private void SetSurvivors(int survivors, CallInfo info)
     {
         if (!FromMaster(info)) return;
-        SC._text.Content = survivors.ToString(CultureInfo.InvariantCulture) + " Left";
+        SC._text.Content = SurvivorsText(survivors);
+    }
+
+    // Shown after every count, in every world: each text is made once (bounded, as the count comes from the master).
+    private string SurvivorsText(int survivors)
+    {
+        if (survivorTexts.TryGetValue(survivors, out var text)) return text;
+        if (survivorTexts.Count >= 256) survivorTexts.Clear();
+        return survivorTexts[survivors] = survivors.ToString(CultureInfo.InvariantCulture) + " Left";
     }
 
     [RemoteCall]
