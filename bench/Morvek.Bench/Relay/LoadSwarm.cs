@@ -67,41 +67,29 @@ internal sealed class LoadSwarm : IDisposable
     /// </summary>
     private void Work(LoadClient[] slice)
     {
-        var waitOn = new List<Socket>(slice.Length);
-        var readable = new HashSet<Socket>();
+        using var ready = ReadySockets.Open(slice.Length);
+        var watched = new Socket?[slice.Length];
+        var readable = new bool[slice.Length];
+        var tokens = new int[slice.Length];
         long nextUpkeepUs = 0;
         while (!stop)
         {
-            waitOn.Clear();
-            var allWaitable = true;
-            foreach (var c in slice)
-            {
-                if (c.Transport.ReadableSocket is Socket s)
-                {
-                    waitOn.Add(s);
-                }
-                else
-                {
-                    allWaitable = false;
-                }
-            }
+            var allWaitable = ready != null && Watch(ready, slice, watched);
             var waitUs = (int)Math.Clamp(NextDueUs(slice, nextUpkeepUs) - NowUs, 0, UpkeepUs);
-            if (waitUs > 0 && allWaitable && waitOn.Count > 0)
+            Array.Clear(readable);
+            if (waitUs > 0 && allWaitable)
             {
-                // poll(2) counts whole milliseconds, so a wait is never shorter than one.
-                Socket.Select(waitOn, null, null, Math.Max(1000, waitUs));
+                // epoll counts whole milliseconds, so a wait is never shorter than one.
+                var n = ready!.Wait(Math.Max(1, waitUs / 1000), tokens);
+                for (var i = 0; i < n; i++)
+                {
+                    readable[tokens[i]] = true;
+                }
             }
             else if (waitUs > 0)
             {
                 Thread.Sleep(1);
-                waitOn.Clear();
             }
-            else
-            {
-                waitOn.Clear();
-            }
-            readable.Clear();
-            readable.UnionWith(waitOn);
             var now = NowUs;
             var upkeep = now >= nextUpkeepUs || !allWaitable;
             if (upkeep)
@@ -109,10 +97,11 @@ internal sealed class LoadSwarm : IDisposable
                 nextUpkeepUs = now + UpkeepUs;
             }
             var period = periodUs;
-            foreach (var c in slice)
+            for (var i = 0; i < slice.Length; i++)
             {
+                var c = slice[i];
                 // Every client is polled now and then all the same: acks, resends and keep-alives run in its poll.
-                if (upkeep || (c.Transport.ReadableSocket is Socket s && readable.Contains(s)))
+                if (upkeep || readable[i])
                 {
                     c.Client.Poll();
                     c.Advance();
@@ -124,6 +113,30 @@ internal sealed class LoadSwarm : IDisposable
                 }
             }
         }
+    }
+
+    /// <summary>Keeps the wait set on each client's current socket (a reconnect opens a new one); false while one has none.</summary>
+    private static bool Watch(ReadySockets ready, LoadClient[] slice, Socket?[] watched)
+    {
+        var all = true;
+        for (var i = 0; i < slice.Length; i++)
+        {
+            var socket = slice[i].Transport.ReadableSocket;
+            if (!ReferenceEquals(socket, watched[i]))
+            {
+                if (watched[i] is Socket old)
+                {
+                    ready.Forget(old);
+                }
+                if (socket != null)
+                {
+                    ready.Watch(socket, i);
+                }
+                watched[i] = socket;
+            }
+            all &= socket != null;
+        }
+        return all;
     }
 
     private const int UpkeepUs = 10_000;

@@ -17,7 +17,15 @@ public sealed class SequenceScheduler
     private readonly Stack<SequenceRun> free = new();
     private int walking;
 
-    internal SequenceScheduler(ClientWorld world) => this.world = world;
+    // About as many as a world runs at once in a round (50 to 70, with 8 or 64 players), made
+    // with the world so that even the first minutes of play make none.
+    private const int RunsMadeAhead = 64;
+
+    internal SequenceScheduler(ClientWorld world)
+    {
+        this.world = world;
+        for (var i = 0; i < RunsMadeAhead; i++) free.Push(new SequenceRun());
+    }
 
     public int RunningCount
     {
