@@ -21,6 +21,22 @@ public sealed partial class Monster
     private readonly LogTexts smellLines = new("Smelled ");
     private readonly LogPairTexts killLines = new("Killing ", " / Actual Victim is ");
 
+    // The first chase would build the lines naming every player in one frame; they are built when
+    // the monster sets out instead (a player who joins later gets them at the first chase).
+    private void PrepareLines()
+    {
+        var players = Multiplayer.Players;
+        for (var i = 0; i < players.Count; i++)
+        {
+            var id = players[i].UserId;
+            chaseLines.For(id);
+            checkLines.For(id);
+            foundLines.For(id);
+            smellLines.For(id);
+            killLines.For(id, id);
+        }
+    }
+
     public void SmellPlayer()
     {
         Debug.Log("CALLED SMELLPLAYER");

@@ -68,6 +68,7 @@ public sealed partial class Monster : Component, IUpdate
         AI.Enabled = true;
         if (roundStarted)
         {
+            PrepareLines();
             Occupied = false;
             FindClosestWaypoint();
             return;
