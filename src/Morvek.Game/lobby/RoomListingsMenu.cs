@@ -36,7 +36,8 @@ public sealed class RoomListingsMenu : NetworkCallbacks
 
     private void ShowEmptyNote()
     {
-        if (EmptyNote != null) EmptyNote.GameObject.SetActive(_listings.TrueForAll(l => l.GameObject.IsDestroyed));
+        // A full room's row destroys itself at the end of the frame, so it counts as gone already.
+        if (EmptyNote != null) EmptyNote.GameObject.SetActive(_listings.TrueForAll(l => l.GameObject.IsDestroyed || l.RoomInfo.PlayerCount == l.RoomInfo.MaxPlayers));
     }
 
     // Every row of the room goes, the one a full room destroyed included, so none is left behind.
