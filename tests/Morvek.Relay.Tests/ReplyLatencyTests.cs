@@ -26,7 +26,7 @@ public class ReplyLatencyTests
 
         for (var round = 0; round < 3; round++)
         {
-            // A burst first: rings that come while a socket's thread is busy must not leave it deaf to later ones.
+            // A burst first: wake-ups that come while a socket's sender is busy must not be lost for later replies.
             for (var i = 0; i < Burst; i++)
             {
                 room[i % 2].Client.SendRpc(5, "SyncedEvent", CallTarget.All, i);

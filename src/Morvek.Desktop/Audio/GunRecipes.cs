@@ -19,6 +19,7 @@ internal sealed class GunRecipes(Synth synth)
             s[i] = crack + body * 0.8f + ring + tail;
         }
         LowPass(s, 6000);
+        Saturate(s, 4f);
         Echo(s, 0.19f, 0.3f, 2);
         return Normalize(s, 0.95f);
     }
@@ -36,6 +37,7 @@ internal sealed class GunRecipes(Synth synth)
             s[i] = blast + boom * 1.1f + tail;
         }
         LowPass(s, 3200);
+        Saturate(s, 2f);
         Echo(s, 0.23f, 0.35f, 3);
         return Normalize(s, 0.98f);
     }
@@ -53,6 +55,7 @@ internal sealed class GunRecipes(Synth synth)
             s[i] = snap + body + roll;
         }
         LowPass(s, 8000);
+        Saturate(s, 4f);
         Echo(s, 0.31f, 0.4f, 3);
         return Normalize(s, 0.95f);
     }

@@ -55,6 +55,8 @@ public sealed partial class PhotonPlayer
         rb.IsKinematic = true;
         GameObject.Tag = Tags.Corpse;
         NameObject.Tag = Tags.Untagged;
+        // The dead watch the living: a corpse is no view to spectate.
+        SpectatorSlot.Tag = Tags.Untagged;
         foreach (var source in GameObject.GetComponents<Engine.Audio.AudioSource>()) source.Mute = true;
     }
 

@@ -10,9 +10,9 @@ using Morvek.Relay.Server.Core;
 namespace Morvek.Relay.Server.Host;
 
 /// <summary>
-/// LiteNetLib on the server side. The socket threads only copy what arrives into a queue and wake the room core's
+/// LiteNetLib on the server side. Its threads only copy what arrives into a queue and wake the room core's
 /// thread, which drains it, so the core stays single-threaded. Several sockets share the port (the kernel spreads
-/// clients over them by address), so no single receive queue overflows under load and each socket's thread walks
+/// clients over them by address), so no single receive queue overflows under load and each library thread walks
 /// only its own share of the peers.
 /// </summary>
 internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
@@ -30,7 +30,6 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
     private readonly RelayLimits limits;
     private readonly Action<string> log;
     private readonly LiteNetManager[] sockets;
-    private readonly SocketPump[] pumps;
     private readonly bool[] socketHasSends;
     private int nextConnection;
 
@@ -70,7 +69,6 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
                 UpdateTime = 50,
             };
         }
-        this.pumps = this.sockets.Select(s => new SocketPump(s, log)).ToArray();
     }
 
     public int Port => this.sockets[0].LocalPort;
@@ -109,7 +107,7 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
         }
         for (var i = 0; i < this.sockets.Length; i++)
         {
-            if (!this.pumps[i].Start(bind, port))
+            if (!this.sockets[i].Start(bind, IPAddress.IPv6Any, port))
             {
                 Stop();
                 return false;
@@ -121,9 +119,9 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
 
     public void Stop()
     {
-        foreach (var pump in this.pumps)
+        foreach (var socket in this.sockets)
         {
-            pump.Stop();
+            socket.Stop();
         }
     }
 
@@ -153,7 +151,7 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
 
     /// <summary>
     /// Hands every peer with something queued its batch, and wakes only the sockets that have sends to push out
-    /// now instead of on their next tick.
+    /// now instead of on the library's next tick.
     /// </summary>
     public void Flush()
     {
@@ -172,7 +170,7 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
             if (socketHasSends[i])
             {
                 socketHasSends[i] = false;
-                this.pumps[i].Ring();
+                this.sockets[i].TriggerUpdate();
             }
         }
     }

@@ -37,6 +37,25 @@ public class SpectatorTests
 
 public class SpectatorControlsTests
 {
+    [Fact]
+    public void The_dead_watch_the_living_and_the_camp_not_their_own_corpse()
+    {
+        var m = Player.Campers.Started(3);
+        var victim = m[1];
+        Player.Campers.Hurt(m[0], victim, 100);
+        Assert.True(m.StepUntil(() => Match.GsOf(victim).Player?.Name == "Spirit", 12f));
+
+        using var _ = victim.Enter();
+        var spectator = Match.GsOf(victim).Player!.GetComponent<Spectator>()!;
+        var watched = new HashSet<string>();
+        for (var i = 0; i < 8; i++)
+        {
+            watched.Add(spectator.FLC.Target!.GameObject.Name);
+            spectator.nextPlayer();
+        }
+        Assert.Equal(["Campfire", "The Cabins", "The Trail", "p0", "p2"], watched.Order(StringComparer.Ordinal));
+    }
+
     private static void Press(Morvek.Engine.ClientWorld world, Match m, KeyCode key)
     {
         world.Input.SetKey(key, true);
