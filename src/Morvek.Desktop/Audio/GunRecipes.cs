@@ -2,7 +2,11 @@ using static Morvek.Desktop.Audio.Synth;
 
 namespace Morvek.Desktop.Audio;
 
-/// <summary>The three firearms, each its own: a snapping revolver, a booming shotgun, a cracking rifle; all thrown back by the trees.</summary>
+/// <summary>
+/// The three firearms, each its own: a snapping revolver, a booming shotgun, a cracking rifle; all
+/// thrown back by the trees. Each report is overdriven before its echo: scaled to its peak alone, a
+/// crack of a few milliseconds carries no more sound than a footstep.
+/// </summary>
 internal sealed class GunRecipes(Synth synth)
 {
     /// <summary>A sharp crack, a short mid-body thump and a ringing of the cylinder.</summary>
