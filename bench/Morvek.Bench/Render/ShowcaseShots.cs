@@ -19,7 +19,7 @@ namespace Morvek.Bench.Render;
 /// Screenshots of the game's camp level, offline, staged with the game's own bodies, monster,
 /// impact templates and muzzle flash under a torch like the campers': a cabin dark and lit by its
 /// switch, its ceiling lamp from below, the torch's shadow on a wall, a revolver's flash, a shotgun's impacts, a camper by the
-/// monster. Needs a display (xvfb-run). Args: [DIR] (default docs/screenshots).
+/// monster, a spectator's view. Needs a display (xvfb-run). Args: [DIR] (default docs/screenshots).
 /// </summary>
 public static class ShowcaseShots
 {
@@ -43,6 +43,7 @@ public static class ShowcaseShots
         Shoot(fonts, Path.Combine(dir, "revolver-muzzle-flash.png"), RevolverFlash);
         Shoot(fonts, Path.Combine(dir, "shotgun-impacts.png"), ShotgunImpacts, framesBefore: 2);
         Shoot(fonts, Path.Combine(dir, "player-next-to-monster.png"), PlayerByMonster);
+        Shoot(fonts, Path.Combine(dir, "spectator-the-trail-view.png"), SpectatorView("The Trail"));
         Raylib.CloseWindow();
     }
 
@@ -149,6 +150,18 @@ public static class ShowcaseShots
         return null;
     }
 
+
+    // The dead player's first look at a camp view: the spectator's own orbit camera and wall guard on the slot.
+    private static Func<ClientWorld, Action?> SpectatorView(string slotName) => _ =>
+    {
+        var eye = new GameObject("Showcase Spectator");
+        var camera = eye.AddComponent<Camera>();
+        camera.Depth = 100;
+        camera.FieldOfView = 65f;
+        eye.AddComponent<WallClipGuard>();
+        eye.AddComponent<OrbitCamera>().SetTarget(GameObject.Find(slotName)!.Transform);
+        return null;
+    };
 
     private static PowerBox Switch(int id) =>
         ClientWorld.Current.Scenes.AllObjects().Select(o => o.GetComponent<PowerBox>()).First(p => p?.ID == id)!;

@@ -59,7 +59,8 @@ public static class CampLevelBuilder
         gs.DiePos = b.Point("DiePos", new Vector3(0, 1.5f, -6f), 0, points);
         b.Point("Campfire", new Vector3(0, 0.5f, 0), 0, points, Tags.SpectatorSlot);
         b.Point("The Cabins", CampScenery.OnRing(0f, 9f, 1f), 0, points, Tags.SpectatorSlot);
-        b.Point("The Trail", CampScenery.OnRing(270f, CampScenery.ClearingRadius, 1f), 0, points, Tags.SpectatorSlot);
+        // Between the south-west cabins, looking across the paths past the fire.
+        b.Point("The Trail", CampScenery.OnRing(225f, 15f, 1f), 0, points, Tags.SpectatorSlot);
 
         gs.Moon = b.Light("Moon", LightType.Directional, new Vector3(0, 60, 0), MathX.Euler(24, 210, 0), Palette.MoonLight, 1f);
         gs.Music = Sound(b, "Music", setupObject.Transform);
