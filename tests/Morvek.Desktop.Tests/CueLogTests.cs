@@ -28,6 +28,7 @@ public class CueLogTests
         Assert.Equal("start", cue.Event);
         Assert.True(cue.Pan < -0.9f, $"a step 3 m to the left is cued at pan {cue.Pan}");
         Assert.InRange(cue.Gain, 0.01f, 0.99f);
+        Assert.Equal(SoundBank.Seconds(new SoundBank().Get("Footstep2")), cue.Seconds, 0.001f);
     }
 
     [Fact]
@@ -60,13 +61,14 @@ public class CueLogTests
     private static List<Cue> Cues(StringWriter lines)
     {
         var rows = lines.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.Equal("frame\tevent\tvoice\tclip\tgain\tpan", rows[0]);
+        Assert.Equal("frame\tevent\tvoice\tclip\tgain\tpan\tseconds", rows[0]);
         return rows.Skip(1).Select(r => r.Split('\t')).Select(f => new Cue(
             long.Parse(f[0], CultureInfo.InvariantCulture), f[1], f[3],
-            float.Parse(f[4], CultureInfo.InvariantCulture), float.Parse(f[5], CultureInfo.InvariantCulture))).ToList();
+            float.Parse(f[4], CultureInfo.InvariantCulture), float.Parse(f[5], CultureInfo.InvariantCulture),
+            float.Parse(f[6], CultureInfo.InvariantCulture))).ToList();
     }
 
-    private sealed record Cue(long Frame, string Event, string Clip, float Gain, float Pan);
+    private sealed record Cue(long Frame, string Event, string Clip, float Gain, float Pan, float Seconds);
 
     [Fact]
     public void ACueIsOnDiskAsAWholeLineBeforeTheLogIsClosed()
@@ -75,11 +77,11 @@ public class CueLogTests
         var log = CueLog.Start(path, () => 441, e => Assert.Fail(e))!;
         try
         {
-            log.Started(new SoundCue(1, "Footstep1", false, 0.5f, 0f));
+            log.Started(new SoundCue(1, "Footstep1", false, 0.5f, 0f, 0.28f));
             // Read as a killed run would leave it: the log is never closed.
             using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
             var text = reader.ReadToEnd();
-            Assert.EndsWith("441\tstart\t1\tFootstep1\t0.5\t0" + Environment.NewLine, text);
+            Assert.EndsWith("441\tstart\t1\tFootstep1\t0.5\t0\t0.28" + Environment.NewLine, text);
         }
         finally
         {

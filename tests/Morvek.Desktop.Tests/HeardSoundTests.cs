@@ -3,7 +3,9 @@ using Morvek.Desktop.Audio;
 using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Scene;
+using Morvek.Game.Items;
 using Morvek.Game.Monsters;
+using Morvek.Game.Player;
 using Morvek.Game.Platform;
 
 namespace Morvek.Desktop.Tests;
@@ -23,6 +25,38 @@ public class HeardSoundTests
         Assert.True(bang > 0.1f, $"the shot's first 80 ms are at {bang:F3}");
         Assert.True(HeardScene.Rms(heard, 0.5f, 0.8f) < bang / 8, "the shot does not fade");
         Assert.True(HeardScene.Rms(heard, 1f, 1.2f) < 1e-4f, "the shot is still heard after it ended");
+    }
+
+    [Theory]
+    // By a cabin, across the clearing from its middle, and from one side of the clearing to the other.
+    [InlineData(10f, 6f)]
+    [InlineData(30f, 6f)]
+    [InlineData(60f, 0f)]
+    public void ACampersShotIsHeardOverThePlayersOwnStepsAcrossTheCamp(float distance, float overStepDb)
+    {
+        // A real camper fires its revolver to the player's left while the player walks in the camp's wind.
+        GameObject camper = null!;
+        var scene = new HeardScene(world =>
+        {
+            Wind();
+            camper = CamperTemplate.Create().Instantiate(world, new Vector3(-distance, 0, 0), Quaternion.Identity);
+        });
+        var steps = scene.Source("Own steps", new Vector3(0, -1.6f, 0));
+        scene.Do(() => steps.Volume = WalkingStepVolume);
+        var shot = camper.GetComponent<GunAudio>()!.AS;
+        // Frame n is heard from n/60 s: a step at 0.3 s and every 0.6 s after, the shot at 1.2 s.
+        var frame = 0;
+        scene.Listen(3f, () =>
+        {
+            if (frame == 72) shot.PlayOneShot(shot.Clip);
+            if (frame % 36 == 18) steps.PlayOneShot(GameSounds.Footstep(1));
+            frame++;
+        });
+        var heard = scene.Heard;
+        var shotDb = BothEarsDb(heard, 1.2f, 1.32f);
+        var stepDb = BothEarsDb(heard, 0.3f, 0.38f);
+        Assert.True(shotDb >= stepDb + overStepDb, $"a shot {distance} m off is heard at {shotDb:0.0} dB, the player's own step at {stepDb:0.0} dB");
+        Assert.True(HeardScene.Rms(heard, 0, 1.2f, 1.32f) > HeardScene.Rms(heard, 1, 1.2f, 1.32f), "the shot on the left is not louder in the left ear");
     }
 
     [Theory]
@@ -86,18 +120,14 @@ public class HeardSoundTests
     private static float[] Approach(bool campers)
     {
         GameObject monster = null!;
-        var scene = new HeardScene(_ =>
+        var scene = new HeardScene(world =>
         {
             monster = new GameObject("Morvek");
             MonsterModel.Build(monster);
             monster.Transform.Position = new Vector3(0, 0, 24);
-            var wind = new GameObject("Wind").AddComponent<AudioSource>();
-            wind.Clip = GameSounds.WindAndForest;
-            wind.Loop = true;
-            wind.Volume = 0.22f;
-            wind.SpatialBlend = 0f;
+            Wind();
         });
-        var walkers = new (Vector3 At, float Volume, float Every)[] { (Vector3.Zero, 0.4f, 0.6f), (new(3, 0, 1), 1f, 0.45f), (new(-5, 0, 4), 1f, 0.45f), (new(8, 0, -9), 1f, 0.45f) }
+        var walkers = new (Vector3 At, float Volume, float Every)[] { (Vector3.Zero, WalkingStepVolume, 0.6f), (new(3, 0, 1), 1f, 0.45f), (new(-5, 0, 4), 1f, 0.45f), (new(8, 0, -9), 1f, 0.45f) }
             .Take(campers ? 4 : 1)
             .Select((w, i) => (Source: scene.Source($"Steps {i}", w.At), w.Volume, w.Every, Phase: 0.1f * i, Clip: GameSounds.Footstep(1 + i))).ToList();
         scene.Do(() => walkers.ForEach(w => w.Source.Volume = w.Volume));
@@ -111,6 +141,26 @@ public class HeardSoundTests
                 if (MathF.Floor((time + w.Phase) / w.Every) != MathF.Floor((last + w.Phase) / w.Every)) w.Source.PlayOneShot(w.Clip);
         });
         return scene.Heard;
+    }
+
+    // The player's own steps at a walk: their volume is the noticeability over its resting 0.5.
+    private const float WalkingStepVolume = 0.4f;
+
+    // The power of both ears together, so a sound at one side is not counted 6 dB down for the silent ear.
+    private static float BothEarsDb(float[] heard, float from, float to)
+    {
+        var (left, right) = (HeardScene.Rms(heard, 0, from, to), HeardScene.Rms(heard, 1, from, to));
+        return 10 * MathF.Log10(Math.Max((left * left + right * right) / 2, 1e-12f));
+    }
+
+    // The camp's wind, everywhere at its level.
+    private static void Wind()
+    {
+        var wind = new GameObject("Wind").AddComponent<AudioSource>();
+        wind.Clip = GameSounds.WindAndForest;
+        wind.Loop = true;
+        wind.Volume = 0.22f;
+        wind.SpatialBlend = 0f;
     }
 
     public static TheoryData<string, Action<AudioSource>> Silencers => new()

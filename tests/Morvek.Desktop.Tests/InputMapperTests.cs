@@ -44,6 +44,18 @@ public class InputMapperTests
     }
 
     [Fact]
+    public void AKeyTappedAndLetGoBetweenTwoFramesIsPressedForOneFrame()
+    {
+        // At 15 frames a second a quick tap of E or 1-4 lasts less than a frame: it is let go before the frame reads the keys.
+        device.PressedKeys.UnionWith([KeyCode.E, KeyCode.Alpha2]);
+        Frame();
+        Assert.True(world.Input.GetKeyDown(KeyCode.E) && world.Input.GetKeyDown(KeyCode.Alpha2));
+        device.Clear();
+        Frame();
+        Assert.True(world.Input.GetKeyUp(KeyCode.E) && !world.Input.GetKey(KeyCode.Alpha2));
+    }
+
+    [Fact]
     public void MouseLooksOnlyWhileTheCursorIsLockedAndUpIsPositive()
     {
         device.MouseDelta = new Vector2(10, 20);

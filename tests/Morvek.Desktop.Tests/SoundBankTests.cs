@@ -18,6 +18,16 @@ public class SoundBankTests
         Assert.True(clip.Max(MathF.Abs) > 0.1f, $"{name} is nearly silent");
     }
 
+    [Theory]
+    [InlineData("Gunshot"), InlineData("ShotgunShot"), InlineData("RifleShot")]
+    public void AGunsReportCarriesFarMoreSoundThanAFootstep(string gun)
+    {
+        // Over the first 120 ms, about what the ear takes for one bang.
+        static float Db(float[] clip) => 10 * MathF.Log10(clip.Take((int)(0.12f * Synth.SampleRate)).Average(s => s * s));
+        var loudestStep = Enumerable.Range(1, 4).SelectMany(i => new[] { $"Footstep{i}", $"FootstepWood{i}" }).Max(n => Db(Bank.Get(n)));
+        Assert.True(Db(Bank.Get(gun)) >= loudestStep + 6f, $"{gun} at {Db(Bank.Get(gun)):0.0} dB, the loudest footstep at {loudestStep:0.0} dB");
+    }
+
     [Fact]
     public void ScreamsGrowLongerWithSeverityAndNamesIgnoreCase()
     {

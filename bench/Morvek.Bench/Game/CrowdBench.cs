@@ -8,13 +8,16 @@ namespace Morvek.Bench.Game;
 /// One client world's frame with 64 players in its round: 64 clients in one room, all walking;
 /// the others step on the host's threads, the measured one alone after them. Prints the measured
 /// world's mean, median and p99 frame and the bytes it allocates per frame, over all frames and
-/// over the steady ones.
+/// over the steady ones; then the bytes again over later frames, once the world has warmed up
+/// (its pools and the physics engine's grown to what the crowd needs), which is steady play.
 /// </summary>
 public static class CrowdBench
 {
     private const int Players = 64;
     private const float FrameSeconds = 1f / 60f;
     private const int Warmup = 600, Measured = 3000;
+    // Frames measured again after this many frames of play in all, warm-up included.
+    private const int LongWarmup = 3000;
 
     public static void Run()
     {
@@ -29,14 +32,19 @@ public static class CrowdBench
         match.Host.Remove(measured);
         var samples = new double[Measured];
         var allocations = new FrameAllocations([measured]);
-        for (var i = -Warmup; i < Measured; i++)
+        var warmed = new FrameAllocations([measured]);
+        for (var i = -Warmup; i < LongWarmup - Warmup + Measured; i++)
         {
             match.Walk();
             match.Host.Step();
-            if (i >= 0) allocations.BeginFrame();
+            var timed = i >= 0 && i < Measured;
+            var late = i >= LongWarmup - Warmup;
+            if (timed) allocations.BeginFrame();
+            if (late) warmed.BeginFrame();
             var start = Stopwatch.GetTimestamp();
             measured.Step(FrameSeconds);
-            if (i < 0) continue;
+            if (late) warmed.EndFrame();
+            if (!timed) continue;
             samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             allocations.EndFrame();
         }
@@ -45,7 +53,8 @@ public static class CrowdBench
         Array.Sort(samples);
         Console.WriteLine($"crowd: {players} players in one world, {Measured} frames of 1/60 s");
         Console.WriteLine($"crowd:   frame mean {mean:F3} ms, median {samples[Measured / 2]:F3} ms, p99 {samples[Measured * 99 / 100]:F3} ms (goal: mean <= 1 ms)");
-        Console.WriteLine($"crowd:   {allocations.Report()}");
+        Console.WriteLine($"crowd:   frames {Warmup}-{Warmup + Measured}: {allocations.Report()}");
+        Console.WriteLine($"crowd:   after warm-up, frames {LongWarmup}-{LongWarmup + Measured}: {warmed.Report()}");
     }
 
     private static int CountPlayers(ClientWorld world)

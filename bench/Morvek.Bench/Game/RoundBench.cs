@@ -7,11 +7,14 @@ namespace Morvek.Bench.Game;
 /// Wall time of 8 clients playing a whole round headless (players walking) at 20 Hz and 60 Hz
 /// frames, until the round ends by the timer or by the monster: the worlds stepped in turn, then
 /// in parallel (one thread a world), with the digest of all the relay delivered, which must match.
-/// In turn it also prints the bytes the worlds allocate per frame, all 8 together.
+/// In turn it also prints the bytes the worlds allocate per frame, all 8 together: over the whole
+/// round, and over its second half, after the worlds have warmed up (the physics engine's islands
+/// and contact sets grown to the round's peak), which is steady play.
 /// </summary>
 public static class RoundBench
 {
     private const int Players = 8;
+    private const double WarmupSeconds = 240;
 
     public static void Run(string[] args)
     {
@@ -41,6 +44,7 @@ public static class RoundBench
         // In turn every world steps on this thread, so its allocations are the worlds'; the relay's
         // trading between frames is the server's side and is counted apart.
         var allocations = new FrameAllocations(match.Clients);
+        var warmed = new FrameAllocations(match.Clients);
         match.Host.BetweenFrames = () =>
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -49,6 +53,7 @@ public static class RoundBench
             trade.Stop();
             var relay = GC.GetAllocatedBytesForCurrentThread() - before;
             allocations.Exclude(relay);
+            warmed.Exclude(relay);
         };
         var limit = (int)((BenchMatch.Round(master)!.RoundTime + 30) * hz);
         var frames = 0;
@@ -59,8 +64,11 @@ public static class RoundBench
         while (frames < limit && !match.Clients.All(Over))
         {
             match.Walk();
+            var late = match.Host.ElapsedSeconds - started >= WarmupSeconds;
             allocations.BeginFrame();
+            if (late) warmed.BeginFrame();
             match.Host.Step();
+            if (late) warmed.EndFrame();
             allocations.EndFrame();
             frames++;
             livingFrames += Living(match);
@@ -71,7 +79,11 @@ public static class RoundBench
         var livingSeconds = livingFrames / (double)hz;
         var how = threads == 1 ? "in turn" : $"in parallel on {threads} threads";
         Console.WriteLine($"round: {Players} clients, {hz} Hz frames, {how}: {outcome} at {match.Host.ElapsedSeconds - started:F1} s of play, {frames} frames, {livingSeconds:F0} s of living players' play, wall {wall:F2} s ({wall * 1e6 / livingSeconds:F0} µs per living player's second, {wall * 1000 / frames / Players:F3} ms per world frame, {trade.Elapsed.TotalSeconds:F2} s of it trading between frames), digest {match.Relay.Digest:x16}");
-        if (threads == 1) Console.WriteLine($"round:   all {Players} worlds: {allocations.Report()}; the relay's trading {allocations.ExcludedReport()}");
+        if (threads == 1)
+        {
+            Console.WriteLine($"round:   all {Players} worlds, whole round: {allocations.Report()}; the relay's trading {allocations.ExcludedReport()}");
+            Console.WriteLine($"round:   all {Players} worlds, after {WarmupSeconds:F0} s warm-up: {warmed.Report()}");
+        }
         return match.Relay.Digest;
     }
 

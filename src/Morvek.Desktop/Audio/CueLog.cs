@@ -5,7 +5,8 @@ namespace Morvek.Desktop.Audio;
 /// <summary>
 /// Writes, beside a WAV recording, one line per sound start (and per clear change of a loop's
 /// level) with the sample frame it lands on, so a checker can find each sound in the file and
-/// measure it: "frame event voice clip gain pan", tab-separated.
+/// measure it, and tell what else still sounds then: "frame event voice clip gain pan seconds",
+/// tab-separated.
 /// </summary>
 public sealed class CueLog : IDisposable
 {
@@ -21,7 +22,7 @@ public sealed class CueLog : IDisposable
     {
         this.writer = writer;
         this.frame = frame;
-        writer.WriteLine("frame\tevent\tvoice\tclip\tgain\tpan");
+        writer.WriteLine("frame\tevent\tvoice\tclip\tgain\tpan\tseconds");
     }
 
     /// <summary>Starts a log at <paramref name="path"/>; null (and a logged line) when the file can not be made.</summary>
@@ -58,7 +59,7 @@ public sealed class CueLog : IDisposable
     public void Dispose() => writer.Dispose();
 
     private void Write(string kind, SoundCue cue) =>
-        writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{frame()}\t{kind}\t{cue.Handle}\t{cue.Clip}\t{cue.Gain:0.#####}\t{cue.Pan:0.###}"));
+        writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{frame()}\t{kind}\t{cue.Handle}\t{cue.Clip}\t{cue.Gain:0.#####}\t{cue.Pan:0.###}\t{cue.Seconds:0.###}"));
 
     // Silence counts as a very low level, so a loop that fades out and back in is still written.
     private static float Db(float gain) => 20 * MathF.Log10(Math.Max(gain, 1e-5f));

@@ -2,7 +2,11 @@ using static Morvek.Desktop.Audio.Synth;
 
 namespace Morvek.Desktop.Audio;
 
-/// <summary>The three firearms, each its own: a snapping revolver, a booming shotgun, a cracking rifle; all thrown back by the trees.</summary>
+/// <summary>
+/// The three firearms, each its own: a snapping revolver, a booming shotgun, a cracking rifle; all
+/// thrown back by the trees. Each report is overdriven before its echo: scaled to its peak alone, a
+/// crack of a few milliseconds carries no more sound than a footstep.
+/// </summary>
 internal sealed class GunRecipes(Synth synth)
 {
     /// <summary>A sharp crack, a short mid-body thump and a ringing of the cylinder.</summary>
@@ -19,6 +23,7 @@ internal sealed class GunRecipes(Synth synth)
             s[i] = crack + body * 0.8f + ring + tail;
         }
         LowPass(s, 6000);
+        Saturate(s, 4f);
         Echo(s, 0.19f, 0.3f, 2);
         return Normalize(s, 0.95f);
     }
@@ -36,6 +41,7 @@ internal sealed class GunRecipes(Synth synth)
             s[i] = blast + boom * 1.1f + tail;
         }
         LowPass(s, 3200);
+        Saturate(s, 2f);
         Echo(s, 0.23f, 0.35f, 3);
         return Normalize(s, 0.98f);
     }
@@ -53,6 +59,7 @@ internal sealed class GunRecipes(Synth synth)
             s[i] = snap + body + roll;
         }
         LowPass(s, 8000);
+        Saturate(s, 4f);
         Echo(s, 0.31f, 0.4f, 3);
         return Normalize(s, 0.95f);
     }

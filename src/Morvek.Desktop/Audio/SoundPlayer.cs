@@ -53,7 +53,7 @@ internal sealed class SoundPlayer : IDisposable
             foreach (var v in list)
             {
                 output.Set(v.Handle, gain * v.Scale, pan);
-                cues?.Leveled(new SoundCue(v.Handle, v.Clip.Name, v.Loop, gain * v.Scale, pan));
+                cues?.Leveled(new SoundCue(v.Handle, v.Clip.Name, v.Loop, gain * v.Scale, pan, v.Seconds));
             }
         }
         output.Update();
@@ -102,9 +102,11 @@ internal sealed class SoundPlayer : IDisposable
         var (ear, right) = Ear(world);
         var (gain, pan) = Level(source, ear, right);
         var handle = output.Play(samples, frequency, gain * scale, source.Pitch, pan, loop);
+        // The mixer plays no slower than a tenth of the speed.
+        var seconds = samples.Length / (float)frequency / Math.Max(0.1f, MathF.Abs(source.Pitch));
         if (!voices.TryGetValue(source, out var list)) voices[source] = list = new List<Voice>();
-        list.Add(new Voice(handle, clip, own, scale, loop));
-        cues?.Started(new SoundCue(handle, clip.Name, loop, gain * scale, pan));
+        list.Add(new Voice(handle, clip, own, scale, loop, seconds));
+        cues?.Started(new SoundCue(handle, clip.Name, loop, gain * scale, pan, seconds));
     }
 
     private void Remove(AudioSource source, Predicate<Voice> which)
@@ -145,5 +147,5 @@ internal sealed class SoundPlayer : IDisposable
         return t == null ? (null, Vector3.UnitX) : (t.Position, t.Right);
     }
 
-    private sealed record Voice(int Handle, AudioClip Clip, bool Own, float Scale, bool Loop);
+    private sealed record Voice(int Handle, AudioClip Clip, bool Own, float Scale, bool Loop, float Seconds);
 }

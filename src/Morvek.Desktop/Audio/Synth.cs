@@ -85,6 +85,19 @@ public sealed class Synth
         return looped;
     }
 
+    /// <summary>
+    /// Saturates the clip in place, as a blast overdrives a microphone: quiet parts are raised by
+    /// <paramref name="drive"/> while the loudest are bent under full scale, so a short transient
+    /// carries far more sound than its peak alone would allow.
+    /// </summary>
+    public static void Saturate(float[] samples, float drive)
+    {
+        var max = 0f;
+        foreach (var s in samples) max = Math.Max(max, MathF.Abs(s));
+        if (max < 1e-6f) return;
+        for (var i = 0; i < samples.Length; i++) samples[i] = MathF.Tanh(drive * samples[i] / max);
+    }
+
     /// <summary>Scales the clip so its loudest sample is <paramref name="peak"/>; silence stays silent.</summary>
     public static float[] Normalize(float[] samples, float peak = 0.9f)
     {

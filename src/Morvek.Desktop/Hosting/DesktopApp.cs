@@ -118,8 +118,8 @@ internal sealed class DesktopApp
     {
         device.Read(frame);
         if (frame.PausePressed) Pause.EscapePressed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) shotAsked = true;
+        if (frame.PressedKeys.Contains(KeyCode.F3)) showStats = !showStats;
+        if (frame.PressedKeys.Contains(KeyCode.F12)) shotAsked = true;
         var quit = false;
         if (Pause.IsOpen && Raylib.IsMouseButtonPressed(MouseButton.Left))
         {

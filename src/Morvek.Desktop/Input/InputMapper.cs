@@ -37,7 +37,8 @@ public sealed class InputMapper
     private static bool AnyHeld(DeviceFrame device, IReadOnlyList<KeyCode> keys)
     {
         foreach (var k in keys)
-            if (device.HeldKeys.Contains(k)) return true;
+            // A tap that came and went between two frames counts as held for this one, so the game sees its press.
+            if (device.HeldKeys.Contains(k) || device.PressedKeys.Contains(k)) return true;
         return false;
     }
 }

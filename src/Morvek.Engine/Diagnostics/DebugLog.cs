@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Morvek.Engine.Diagnostics;
 
 /// <summary>
@@ -19,6 +21,20 @@ public sealed class DebugLog
     public void Info(string text) => Write(new LogLine(LogLevel.Info, text));
     public void Warning(string text) => Write(new LogLine(LogLevel.Warning, text));
     public void Error(string text) => Write(new LogLine(LogLevel.Error, text));
+
+    /// <summary>
+    /// A line of <paramref name="head"/>, the number and <paramref name="tail"/>, for a line written
+    /// far more often than it is read: its string is made when the line is read or echoed.
+    /// </summary>
+    public void Info(string head, int number, string tail)
+    {
+        if (Echo || LineWritten != null)
+        {
+            Info(head + number.ToString(CultureInfo.InvariantCulture) + tail);
+            return;
+        }
+        lines.Add(LogLevel.Info, head, number, tail);
+    }
 
     public bool Contains(string text) => lines.Any(l => l.Text == text);
     public int Count(string text) => lines.Count(l => l.Text == text);

@@ -38,6 +38,7 @@ public static class CampItems
 
         var items = b.Group("Items").Transform;
         items.GameObject.AddComponent<UsedUpObjects>();
+        items.GameObject.AddComponent<TakenGuns>();
         // The shotgun lies by the fire, in its light, where every Camper passes: a cabin is a trap
         // when the monster breaks its one door, so the way through a chase is a gun at hand. The
         // rifle stays in a cabin: with both by the fire, a team of four lived through nine nights in ten.

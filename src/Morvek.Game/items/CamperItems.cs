@@ -55,8 +55,9 @@ public static class CamperItems
         var source = root.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         source.SpatialBlend = 1f;
-        // A shot is deafening close by and carries across the camp and into the woods.
-        source.MinDistance = 4f;
+        // A shot is deafening out to 10 m and carries across the camp and into the woods: at 40 m it
+        // still stands over the listener's own steps (from 4 m it sank under them beyond about 10 m).
+        source.MinDistance = 10f;
         source.Clip = GameSounds.Gunshot;
         var audio = root.AddComponent<GunAudio>();
         audio.PV = view;

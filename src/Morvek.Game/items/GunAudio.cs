@@ -1,6 +1,7 @@
 using Morvek.Engine.Audio;
 using Morvek.Engine.Effects;
 using Morvek.Engine.Scene;
+using Morvek.Game.Platform;
 using Morvek.Game.Round;
 using Morvek.Network;
 
@@ -30,7 +31,17 @@ public sealed class GunAudio : Component
     public void PlaySoundPhoton()
     {
         if (PV.IsControlledHere) return;
+        // Only the shooter's copy holds the gun; the others put on the report of the one it can hold.
+        if (PV.Owner is { } shooter && World.Slot<TakenGuns>()?.OnlyGunOf(shooter.ActorNumber, GameObject.Tag == Tags.Traitor) is { } kind and not GunKind.None)
+            AS.Clip = ReportOf(kind);
         AS.PlayOneShot(AS.Clip);
         if (Flash is { IsActiveAndEnabled: true }) Flash.Play();
     }
+
+    public static AudioClip ReportOf(GunKind kind) => kind switch
+    {
+        GunKind.Shotgun => GameSounds.ShotgunShot,
+        GunKind.Rifle => GameSounds.RifleShot,
+        _ => GameSounds.Gunshot,
+    };
 }

@@ -70,13 +70,6 @@ public sealed class InHandParts(Transform holder, Transform eyes, GunAudio shotS
         return obj;
     }
 
-    private static AudioClip ShotClipOf(GunKind kind) => kind switch
-    {
-        GunKind.Shotgun => GameSounds.ShotgunShot,
-        GunKind.Rifle => GameSounds.RifleShot,
-        _ => GameSounds.Gunshot,
-    };
-
     private GameObject Gun(int id, GunSpec spec, MeshPart look)
     {
         var obj = Held(id, look);
@@ -89,7 +82,7 @@ public sealed class InHandParts(Transform holder, Transform eyes, GunAudio shotS
 
         var sound = obj.AddComponent<AudioSource>();
         sound.PlayOnAwake = false;
-        if (!spec.Melee) obj.AddComponent<ShotClip>().Set(shotSound, ShotClipOf(spec.Kind));
+        if (!spec.Melee) obj.AddComponent<ShotClip>().Set(shotSound, GunAudio.ReportOf(spec.Kind));
         var gun = obj.AddComponent<Gun>();
         gun.gunName = ItemIds.Names[id];
         gun.Revolver = spec.Kind == GunKind.Revolver;

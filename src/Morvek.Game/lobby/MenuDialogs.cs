@@ -75,6 +75,7 @@ public static class MenuDialogs
         layout.Padding = 10;
         var list = browserScreen.AddComponent<RoomListingsMenu>();
         list._content = rows.Transform;
+        list.EmptyNote = ui.Label("Empty Note", content, "No servers are open yet. Refresh, or host one from the Play menu.", Center, new Vector2(0, 20), new Vector2(1100, 60), 30, color: Palette.Ink * 0.7f);
         list._roomListing = new ObjectTemplate("Room Row", root =>
         {
             root.AddComponent<RectTransform>().SizeDelta = new Vector2(1180, 60);

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Morvek.Engine.Scene;
+using Morvek.Engine.UI;
 using Morvek.Network;
 using Morvek.Relay.Client;
 
@@ -13,6 +14,14 @@ public sealed class RoomListingsMenu : NetworkCallbacks
     [RequiredReference] public ObjectTemplate _roomListing = null!;
     // Rows in the order they were added, at most one per room; a full room's row destroys itself.
     [SuppressMessage("Style", "IDE1006", Justification = "Named as the rest of the game knows it")] private readonly List<RoomListing> _listings = new();
+    /// <summary>Shown while no room is listed, so an empty browser does not look broken.</summary>
+    public Text? EmptyNote;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        ShowEmptyNote();
+    }
 
     public override void OnRoomListChanged(IReadOnlyList<RoomInfo> roomList)
     {
@@ -22,6 +31,13 @@ public sealed class RoomListingsMenu : NetworkCallbacks
             if (info.RemovedFromList) Remove(info);
             else Replace(info);
         }
+        ShowEmptyNote();
+    }
+
+    private void ShowEmptyNote()
+    {
+        // A full room's row destroys itself at the end of the frame, so it counts as gone already.
+        if (EmptyNote != null) EmptyNote.GameObject.SetActive(_listings.TrueForAll(l => l.GameObject.IsDestroyed || l.RoomInfo.PlayerCount == l.RoomInfo.MaxPlayers));
     }
 
     // Every row of the room goes, the one a full room destroyed included, so none is left behind.

@@ -2,8 +2,10 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Morvek.Engine;
+using Morvek.Engine.Diagnostics;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Sequences;
+using Morvek.Engine.UI;
 using Morvek.Game.Round;
 using Morvek.Network;
 
@@ -14,6 +16,8 @@ public sealed partial class PhotonPlayer
 {
     public const float NotBleeding = 10f;
     public const string BleedSequence = "Bleed";
+    private readonly NumberText healthReadout = new("+", "000");
+    private readonly LogTexts hitLines = new("", " was hit with ");
     private const float DropCost = 0.2f;
     private const float LowHealth = 30f;
     private const float BloodRayLength = 10f;
@@ -36,7 +40,7 @@ public sealed partial class PhotonPlayer
         }
         if (gs != null) gs.HealthVolume.Weight = 1f - Health / LowHealth;
         // Health below zero is about to become 0; the read-out never shows a second sign.
-        if (healthText != null) healthText.Content = "+" + MathF.Max(0f, Health).ToString("000", CultureInfo.InvariantCulture);
+        if (healthText != null) healthText.Content = healthReadout.For(MathF.Max(0f, Health));
         if (BleedDelay >= NotBleeding) BleedDelay = NotBleeding;
         if (BleedText != null) BleedText.Content = WoundMessages.Bloodloss(BleedDelay);
         if (Health > 100f) Health = 100f;
@@ -67,7 +71,7 @@ public sealed partial class PhotonPlayer
         Anim.Play("Hit", CamperAnimators.EffectLayer);
         CamAnim.SetLayerWeight(CamperAnimators.EffectLayer, 1f);
         CamAnim.Play("Hit", CamperAnimators.EffectLayer);
-        Debug.Log(NameObject.Name + " was hit with " + value.ToString(CultureInfo.InvariantCulture) + " Damage");
+        Debug.Log(hitLines.For(NameObject.Name), value, " Damage");
         Health -= value;
         if (!PV.IsControlledHere) return;
         Tell(Wound(value, Morvek));

@@ -44,6 +44,8 @@ public sealed class CampHud
         var sc = ui.Box("Survivor Counter", root, TopRight, new Vector2(-24, -18), new Vector2(260, 56), Palette.Shade);
         hud.Survivors = sc.AddComponent<SurvivorCounter>();
         hud.Survivors._text = ui.Label("Text", sc.Transform, "", Center, Vector2.Zero, new Vector2(260, 56), 34, color: Palette.Blood * 1.6f);
+        // The box shows with the first count; until then it would stand empty at the Traitor's top right.
+        sc.GetComponent<Image>()!.Enabled = false;
         sc.SetActive(false);
         hud.TraitorRole = ui.Label("Traitor", root, "You are the TRAITOR. Hunt the Campers.", Top, new Vector2(0, -80), new Vector2(1100, 48), 34, color: Palette.Blood * 1.6f).GameObject;
         hud.SurvivorRole = ui.Label("Survivor", root, "You are a CAMPER. Survive the night.", Top, new Vector2(0, -80), new Vector2(1100, 48), 34).GameObject;

@@ -243,6 +243,7 @@ public sealed partial class GameSetup : Component, IUpdate
     {
         if (!FromMaster(info)) return;
         SC._text.Content = SurvivorsText(survivors);
+        if (SC.GetComponent<Image>() is { } box) box.Enabled = true;
     }
 
     // Shown after every count, in every world: each text is made once (bounded, as the count comes from the master).

@@ -12,6 +12,8 @@ public sealed partial class InteractiveObject
     // Given away by the master client, to this client or to another; a later ask gets nothing.
     private bool claimed;
     private int askedAction = -1;
+    // Who the master gave it to; the synced action that follows comes from the master, not the taker.
+    private int? grantedTo;
 
     /// <summary>Lies once in the level: the first taker gets it, and it is gone for everyone.</summary>
     public bool IsSingleUse => Item && DestroyOnUse && !SyncEvent && PV != null;
@@ -46,6 +48,7 @@ public sealed partial class InteractiveObject
     {
         if (!info.FromMasterClient || !IsSingleUse || !HasAction(num)) return;
         claimed = true;
+        grantedTo = actor;
         if (actor != Multiplayer.LocalPlayer?.ActorNumber || pickedUp) return;
         askedAction = -1;
         PickUp();

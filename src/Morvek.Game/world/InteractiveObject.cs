@@ -3,6 +3,7 @@ using Morvek.Engine;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Scene;
 using Morvek.Engine.UI;
+using Morvek.Game.Items;
 using Morvek.Game.Round;
 using Morvek.Network;
 
@@ -69,6 +70,7 @@ public sealed partial class InteractiveObject : NetworkCallbacks
         claimed |= IsSingleUse;
         OnInteract[num].Invoke();
         if (InteractAudio != null) PlayAudio(InteractAudio);
+        if (Item) World.Slot<TakenGuns>()?.Record(grantedTo ?? info.SenderActor, ItemID);
         if (!DestroyOnUse) return;
         World.Slot<UsedUpObjects>()?.Record(info.View.ViewId, num, info.SenderActor);
         GameObject.Destroy(GameObject);

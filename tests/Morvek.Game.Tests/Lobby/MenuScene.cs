@@ -53,6 +53,9 @@ public static class MenuScene
         p.Browser = p.RoomListScreen.AddComponent<RoomListingsMenu>();
         p.Browser._content = content.Transform;
         p.Browser._roomListing = RowTemplate();
+        var note = new GameObject("Empty Note");
+        note.Transform.SetParent(p.RoomListScreen.Transform);
+        p.Browser.EmptyNote = note.AddComponent<Morvek.Engine.UI.Text>();
         p.Refresh = p.RoomListScreen.AddComponent<ServerRefresh>();
         p.Refresh.rlm = p.Browser;
 

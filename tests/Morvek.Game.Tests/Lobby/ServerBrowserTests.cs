@@ -68,6 +68,21 @@ public class ServerBrowserTests
         Assert.Equal(new[] { "(7 / 8) | Full Soon", "(1 / 8) | Stays" }, m.RowTexts);
     }
 
+    [Fact]
+    public void An_empty_list_says_so_until_a_room_is_listed_and_again_once_the_last_one_is_full_or_gone()
+    {
+        var (f, m) = Browser();
+        bool Said() => m.Browser.EmptyNote!.GameObject.ActiveSelf;
+        Update(f, m);
+        Assert.True(Said());
+        Update(f, m, Room("A"), Room("B"));
+        Assert.False(Said());
+        Update(f, m, Room("A", removed: true));
+        Assert.False(Said());
+        Update(f, m, Room("B", players: 8));
+        Assert.True(Said());
+    }
+
     [Theory]
     [InlineData(true, true, "(1 / 8) | R | NIGHTMARE | PVP ON")]
     [InlineData(true, false, "(1 / 8) | R | NIGHTMARE")]

@@ -40,6 +40,10 @@ public class DamageTests
         Assert.Equal(PhotonPlayer.NotBleeding, copy.BleedDelay);
         Assert.False(copy.hit);
         Assert.Equal("", GsOf(shooter).Message.Content);
+        // Both copies log the hit; the line is kept in parts and read back as its exact text.
+        var hitLine = own.NameObject.Name + " was hit with 30 Damage";
+        Assert.Contains(hitLine, victim.Log.Lines.Select(l => l.Text));
+        Assert.True(shooter.Log.Contains(hitLine));
 
         Hurt(shooter, victim, 40);
         m.Step(4);

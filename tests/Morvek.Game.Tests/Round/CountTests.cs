@@ -27,10 +27,13 @@ public class CountTests
         var m = MatchRounds.Started(2);
         var master = MatchRounds.Master(m);
         var startCount = master.Log.Count("ComissionCountAlivePlayers");
+        // No empty box stands at the top right before the first count.
+        Assert.All(m.Clients, c => Assert.False(GsOf(c).SC.GetComponent<Morvek.Engine.UI.Image>()!.Enabled));
         m.StepSeconds(10.5f);
         Assert.Equal(startCount + 1, master.Log.Count("ComissionCountAlivePlayers"));
         Assert.True(master.Log.Contains("2 2 / 2"));
         Assert.All(m.Clients, c => Assert.Equal("2 Left", GsOf(c).SC._text.Content));
+        Assert.All(m.Clients, c => Assert.True(GsOf(c).SC.GetComponent<Morvek.Engine.UI.Image>()!.Enabled));
         m.StepSeconds(30f);
         Assert.Equal(startCount + 2, master.Log.Count("ComissionCountAlivePlayers"));
     }
