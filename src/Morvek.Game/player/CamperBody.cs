@@ -17,6 +17,7 @@ public sealed class CamperBody
 {
     private const float LegLength = 0.78f, ArmLength = 0.62f;
     private const float StrideDegrees = 28f, ArmSwingDegrees = 22f;
+    private const float LimbDrag = 2f;
 
     // Swinging parts: where each hangs from, where its centre sits from there, and how far (and which way) it swings.
     private readonly List<(MeshPart Part, Vector3 Pivot, Vector3 Hang, float Degrees)> swinging = new();
@@ -101,6 +102,8 @@ public sealed class CamperBody
         var rb = limb.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
         rb.Mass = mass;
+        // Loose limbs have no joints to hold them: without drag a fallen head rolls off for ever.
+        rb.Drag = LimbDrag;
         return limb;
     }
 

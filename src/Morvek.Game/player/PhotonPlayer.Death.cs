@@ -13,6 +13,7 @@ public sealed partial class PhotonPlayer
 {
     public const float RespawnSeconds = 10f;
     private const float MonsterHears = 3f;
+    private const float ToppleSpeedPerMetre = 1.5f;
 
     /// <summary>Decided on the owner: the character becomes a corpse everywhere and the client spectates ten seconds later.</summary>
     public void Die()
@@ -41,6 +42,7 @@ public sealed partial class PhotonPlayer
         if (!FromOwner(info)) return;
         foreach (var body in GameObject.GetComponentsInChildren<Engine.Physics.Rigidbody>(includeInactive: true)) body.IsKinematic = newValue;
         if (newValue) return;
+        Topple();
         // Every copy learns of the death here, so later damage and healing pass it by.
         Dead = true;
         MainCol.Enabled = false;
@@ -58,6 +60,20 @@ public sealed partial class PhotonPlayer
         // The dead watch the living: a corpse is no view to spectate.
         SpectatorSlot.Tag = Tags.Untagged;
         foreach (var source in GameObject.GetComponents<Engine.Audio.AudioSource>()) source.Mute = true;
+    }
+
+    // The limbs are loose blocks stacked upright, which would stay balanced for ever: the upper
+    // ones are sent backwards, the higher the faster, so the body folds to the ground the same way
+    // on every copy.
+    private void Topple()
+    {
+        var back = -Transform.Forward;
+        foreach (var limb in GameObject.GetComponentsInChildren<Engine.Physics.Rigidbody>(includeInactive: true))
+        {
+            if (limb == rb) continue;
+            var height = Math.Max(0f, limb.Transform.Position.Y - Transform.Position.Y);
+            limb.Velocity = back * (height * ToppleSpeedPerMetre);
+        }
     }
 
     /// <summary>Ten real seconds after death: shows the body from outside, drops the camera and spectates.</summary>

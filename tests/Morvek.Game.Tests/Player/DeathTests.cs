@@ -1,3 +1,4 @@
+using System.Numerics;
 using Morvek.Engine;
 using Morvek.Engine.Physics;
 using Morvek.Game.Player;
@@ -47,6 +48,41 @@ public class DeathTests
         Hurt(victim, killer, 100);
         Assert.True(m.StepUntil(() => m.Clients.All(c => GsOf(c).MorvekWinScreen.ActiveSelf), 5f));
     }
+
+    [Fact]
+    public void The_corpse_falls_to_the_ground_on_every_copy_and_its_owner_sees_its_head()
+    {
+        var m = Started(2);
+        var (killer, victim) = (m[0], m[1]);
+        var own = Own(victim);
+        Hurt(killer, victim, 100);
+        Assert.True(m.StepUntil(() => m.Clients.All(c => CopyOf(c, victim).Tag == Tags.Corpse), 2f));
+        m.StepSeconds(4f);
+
+        // The legs lie on the ground wherever they fell; a body that fell has nothing standing above them.
+        foreach (var c in m.Clients)
+        {
+            var copy = CopyOf(c, victim);
+            var legs = Limb(copy, "Legs").Position.Y;
+            foreach (var name in new[] { "Torso", "Head" })
+            {
+                var above = Limb(copy, name).Position.Y - legs;
+                Assert.True(above < 0.3f, $"{c.Name}'s copy: {name} {above:F2} m above the legs");
+            }
+            // Nor does the head roll away from it.
+            var apart = Vector3.Distance(Limb(copy, "Head").Position, Limb(copy, "Torso").Position);
+            Assert.True(apart < 1f, $"{c.Name}'s copy: head {apart:F2} m from the torso");
+        }
+
+        // The own body is a shadow alone for the first-person view; once its owner spectates, the corpse is seen whole.
+        Assert.True(m.StepUntil(() => own.PlayerCam.IsDestroyed, 12f));
+        var face = Limb(own, "Head").GetComponent<Engine.Rendering.MeshRenderer>()!;
+        Assert.True(face.IsDrawn);
+        Assert.Equal(Engine.Rendering.ShadowMode.On, face.ShadowMode);
+    }
+
+    private static Engine.Scene.Transform Limb(PhotonPlayer copy, string name) =>
+        copy.GameObject.GetComponentsInChildren<Rigidbody>().Single(b => b.GameObject.Name == name).Transform;
 
     private static void AssertCorpse(PhotonPlayer copy)
     {
