@@ -39,8 +39,8 @@ public sealed class CampItemsHud
             hud.HotbarNames[i] = name;
         }
         // A dark backing keeps the hint readable over lit ground without making it louder than the hotbar.
-        var handsHint = ui.Box("Hands Hint", controls, Bottom, new Vector2(0, 200), new Vector2(400, 32), Palette.CardShade);
-        ui.Label("Text", handsHint.Transform, "4 empty hands   Tab inventory", Center, Vector2.Zero, new Vector2(400, 32), 22, color: Palette.Ink * 0.85f);
+        var handsHint = ui.Box("Hands Hint", controls, Bottom, new Vector2(0, 200), new Vector2(440, 30), Palette.CardShade);
+        ui.Label("Text", handsHint.Transform, "4 empty hands   Tab inventory", Center, Vector2.Zero, new Vector2(440, 30), 22, color: Palette.Ink * 0.85f);
         hud.Screen = ui.Box("Inventory Screen", controls, Center, new Vector2(0, 80), new Vector2(640, 420), Palette.Shade);
         ui.Label("Title", hud.Screen.Transform, "INVENTORY", Top, new Vector2(0, -36), new Vector2(600, 50), 36);
         ui.Label("How", hud.Screen.Transform, "Pick an item, then a slot of the hotbar below", Bottom, new Vector2(0, 24), new Vector2(600, 30), 22, color: Palette.Ink * 0.7f);
