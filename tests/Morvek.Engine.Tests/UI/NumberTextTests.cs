@@ -18,5 +18,14 @@ public class NumberTextTests
         for (var v = 70.1f; v < 70.4f; v += 0.01f) Assert.Same(first, readout.For(v));
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal("+071", readout.For(70.6f));
+
+        // Healing and hurt move back and forth over numbers already shown: those pick kept texts.
+        var values = new[] { 70.2f, 70.6f, 0f, 100f, 69.8f };
+        var shown = values.Select(readout.For).ToArray();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var pass = 0; pass < 3; pass++)
+            for (var i = 0; i < values.Length; i++) Assert.Same(shown[i], readout.For(values[i]));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(["+070", "+071", "+000", "+100", "+070"], shown);
     }
 }
