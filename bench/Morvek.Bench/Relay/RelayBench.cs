@@ -25,7 +25,9 @@ public static class RelayBench
             return;
         }
         var rates = args.Length > 0 ? args.Select(int.Parse).ToArray() : [20, 60, 120, 250, 500];
-        var serverCores = int.TryParse(Environment.GetEnvironmentVariable("RELAY_BENCH_SERVER_CORES"), out var sc) ? sc : Math.Max(2, Environment.ProcessorCount / 3);
+        // At 1M calls/s the server keeps about five cores busy, mostly the kernel's loopback sends, and the clients
+        // under five; pinned to a third of the machine the server's threads queued for its cores, which was the tail.
+        var serverCores = int.TryParse(Environment.GetEnvironmentVariable("RELAY_BENCH_SERVER_CORES"), out var sc) ? sc : Math.Max(2, Environment.ProcessorCount / 2);
         using var server = new ServerProcess(serverCores);
         CoreAffinity.Pin(serverCores, Environment.ProcessorCount - serverCores);
         var workers = int.TryParse(Environment.GetEnvironmentVariable("RELAY_BENCH_WORKERS"), out var w) ? w : Math.Max(2, (Environment.ProcessorCount - serverCores) * 4 / 5);

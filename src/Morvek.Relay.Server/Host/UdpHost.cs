@@ -54,6 +54,9 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
                 AutoRecycle = true,
                 UnsyncedEvents = true,
                 DisconnectTimeout = 10_000,
+                // Each client pings every second and gets its pong, which keeps both ends alive; the server's own pings
+                // only measured a round trip it never reads, and at 10,000 idle clients they were a third of its datagrams.
+                PingInterval = 5_000,
                 IPv6Enabled = false,
                 EnableStatistics = true,
                 // The library's native receive path makes a new IPAddress for every datagram, and at a million calls a
