@@ -21,6 +21,7 @@ public sealed class Bot : IFrameService
     private readonly NetworkSession session;
     private readonly BotHands hands;
     private readonly int lane;
+    private readonly BotRoster? roster;
     private int frame;
     private bool asked;
     private bool startPressed;
@@ -29,8 +30,9 @@ public sealed class Bot : IFrameService
     private IBotBrain? brain;
     private float nextSpectatorTurn;
 
-    private Bot(ClientWorld world, NetworkSession session, BotIdentity identity, BotSeat? seat, int lane)
+    private Bot(ClientWorld world, NetworkSession session, BotIdentity identity, BotSeat? seat, int lane, BotRoster? roster)
     {
+        this.roster = roster;
         this.world = world;
         this.session = session;
         Identity = identity;
@@ -52,15 +54,16 @@ public sealed class Bot : IFrameService
     /// <summary>
     /// Makes <paramref name="world"/> a bot's client on <paramref name="client"/>: its preferences,
     /// the menu scene, the connection, and the bot itself, which seats itself once connected.
+    /// A bot on a <paramref name="roster"/> plays beside people: those in the room not on it.
     /// </summary>
-    public static Bot Start(ClientWorld world, RelayClient client, GameConfig config, BotIdentity identity, BotSeat seat, int lane)
+    public static Bot Start(ClientWorld world, RelayClient client, GameConfig config, BotIdentity identity, BotSeat seat, int lane, BotRoster? roster = null)
     {
         var session = GameClient.Attach(world, client, config);
         identity.WriteTo(world.Preferences);
         world.Scenes.LoadSceneNow(GameClient.MenuScene);
         session.Nickname = identity.Name;
         session.FollowsRoomLevel = true;
-        var bot = new Bot(world, session, identity, seat, lane);
+        var bot = new Bot(world, session, identity, seat, lane, roster);
         world.AddService(bot);
         if (!session.Connect()) world.Log.Error($"{identity.Name} could not connect");
         return bot;
@@ -73,7 +76,7 @@ public sealed class Bot : IFrameService
     public static Bot Drive(ClientWorld world, int lane)
     {
         var session = world.RequireService<NetworkSession>();
-        var bot = new Bot(world, session, new BotIdentity(session.Nickname, 0, "", ""), seat: null, lane);
+        var bot = new Bot(world, session, new BotIdentity(session.Nickname, 0, "", ""), seat: null, lane, roster: null);
         world.AddService(bot);
         return bot;
     }
@@ -109,7 +112,7 @@ public sealed class Bot : IFrameService
     private void EnterLevel(GameSetup gs)
     {
         seenLevel = gs;
-        agent = new BotAgent(world, hands, BotLevel.Read(world));
+        agent = new BotAgent(world, hands, BotLevel.Read(world), roster);
         brain = null;
     }
 

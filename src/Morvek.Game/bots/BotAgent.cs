@@ -31,6 +31,7 @@ public sealed class BotAgent
     public readonly BotRoute Route = new();
     public readonly BotLevel Level;
     private readonly WalkableMap? map;
+    private readonly BotRoster? roster;
     private float pressedAt = -10f;
     private Vector3 lastSpot;
     private float lastMoveAt;
@@ -40,8 +41,9 @@ public sealed class BotAgent
     private readonly List<PhotonPlayer> others = new();
     private float othersSeenAt = -10f;
 
-    public BotAgent(ClientWorld world, BotHands hands, BotLevel level)
+    public BotAgent(ClientWorld world, BotHands hands, BotLevel level, BotRoster? roster = null)
     {
+        this.roster = roster;
         World = world;
         Hands = hands;
         Level = level;
@@ -233,6 +235,14 @@ public sealed class BotAgent
         }
         others.RemoveAll(static p => p.IsDestroyed || p.Dead);
         return others;
+    }
+
+    /// <summary>The living people among the other players: none for a bot that knows no roster, as in a room of bots only.</summary>
+    public IEnumerable<PhotonPlayer> People()
+    {
+        if (roster == null) yield break;
+        foreach (var p in OtherPlayers())
+            if (p.PV.Owner is { } owner && !roster.IsBot(owner.ActorNumber)) yield return p;
     }
 
     /// <summary>

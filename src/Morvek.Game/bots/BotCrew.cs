@@ -21,6 +21,7 @@ public sealed class BotCrew : IFrameService
     private readonly Func<IRelayTransport> transport;
     private readonly GameConfig config;
     private readonly List<(Bot Bot, RelayClient Client)> crew = new();
+    private readonly BotRoster roster = new();
     private string? seatedIn;
     private int wanted;
 
@@ -73,7 +74,8 @@ public sealed class BotCrew : IFrameService
             var world = new ClientWorld($"bot{n}", seed: player.Random.Range(1, int.MaxValue));
             var client = new RelayClient(transport());
             var seat = new BotSeat(room.Name, room.MaxPlayers, Create: false);
-            crew.Add((Bot.Start(world, client, config, BotIdentity.Draw(n, world.Random), seat, lane: n), client));
+            roster.Add(client);
+            crew.Add((Bot.Start(world, client, config, BotIdentity.Draw(n, world.Random), seat, lane: n, roster), client));
         }
         player.Log.Info($"Seated {seats} bot(s) in {room.Name}");
     }
@@ -87,6 +89,7 @@ public sealed class BotCrew : IFrameService
     private void Remove(int i)
     {
         var (_, client) = crew[i];
+        roster.Remove(client);
         client.Disconnect();
         client.Dispose();
         crew.RemoveAt(i);

@@ -10,7 +10,8 @@ namespace Morvek.Game.Bots;
 /// <summary>
 /// A Camper's plan, redrawn at every thought from what the client shows: run from the monster
 /// and hide behind a shut door, shoot it when it comes close, heal a wound, take what lies near,
-/// and otherwise work the objective chain in order, each bot of a team on its own switch.
+/// and otherwise work the objective chain in order, each bot of a team on its own switch, at a
+/// person's pace and leaving people their share when there are any.
 /// </summary>
 public sealed class CamperBrain : IBotBrain
 {
@@ -24,6 +25,7 @@ public sealed class CamperBrain : IBotBrain
 
     private readonly BotAgent agent;
     private readonly int lane;
+    private readonly BotPace pace;
     private BotLevel.Cabin? hideout;
     private float hiddenUntil;
     private bool fleeing;
@@ -36,6 +38,7 @@ public sealed class CamperBrain : IBotBrain
     {
         this.agent = agent;
         this.lane = lane;
+        pace = new BotPace(agent);
     }
 
     public void Think()
@@ -220,9 +223,10 @@ public sealed class CamperBrain : IBotBrain
 
     private bool WorkObjectives()
     {
+        if (!pace.Ready()) return false;
         var level = agent.Level;
         var open = 0;
-        foreach (var s in level.Switches) if (!s.Activated) open++;
+        foreach (var s in level.Switches) if (Open(s)) open++;
         if (open > 0)
         {
             var pick = lane % open;
@@ -230,13 +234,16 @@ public sealed class CamperBrain : IBotBrain
                 if (NthOpen(pick) is { } target && Work(target)) return true;
             return false;
         }
-        if (level.Generator is { } gen)
+        if (level.Switches.Exists(s => !s.Activated)) return false;
+        if (level.Generator is { } gen && !pace.LeftToPeople(gen.Transform.Position))
         {
             if (gen.InteractBoxFuel.ActiveInHierarchy && gen.InteractBoxFuel.GetComponent<InteractiveObject>() is { } fuel) return UseOnce(fuel);
             if (!gen.active && gen.InteractBoxActivate.ActiveInHierarchy && gen.InteractBoxActivate.GetComponent<InteractiveObject>() is { } start) return UseOnce(start);
         }
-        return BotLevel.IsLive(level.Tower) && UseOnce(level.Tower!);
+        return BotLevel.IsLive(level.Tower) && !pace.LeftToPeople(level.Tower!.Transform.Position) && UseOnce(level.Tower!);
     }
+
+    private bool Open(PowerBox s) => !s.Activated && !pace.LeftToPeople(s.Transform.Position);
 
     // A thing that goes with its first use: two pressing it at once would both send the use.
     private bool UseOnce(InteractiveObject target)
@@ -249,7 +256,7 @@ public sealed class CamperBrain : IBotBrain
     private PowerBox? NthOpen(int n)
     {
         foreach (var s in agent.Level.Switches)
-            if (!s.Activated && n-- == 0) return s;
+            if (Open(s) && n-- == 0) return s;
         return null;
     }
 
