@@ -8,12 +8,14 @@ namespace Morvek.Game.Tests.Bots;
 
 public class PacedBotTests
 {
-    // As the playtester played: alone in a room of their own with three bots, the round started.
+    // As the playtester played: alone in a room of their own with three bots, the round started. The monster
+    // stands still: these tests are about who works the objectives, and a bite would end a bot's share of them.
     private static (Match, Engine.ClientWorld) SoloRoomWithThreeBots()
     {
         var m = new Match();
-        var host = m.AddClient("newcomer");
-        BotCrew.Attach(host, m.Relay.CreateTransport, new GameConfig()).Wanted = 3;
+        var config = new GameConfig { HoldMonsterStill = true };
+        var host = m.AddClient("newcomer", config: config);
+        BotCrew.Attach(host, m.Relay.CreateTransport, config).Wanted = 3;
         m.Enter(host, create: true, automaticStart: false, maxPlayers: 4);
         Assert.True(m.StepUntil(() => GsOf(host).RoundStarted && GsOf(host).Player != null, 60f), "the round did not start");
         return (m, host);

@@ -41,11 +41,11 @@ public sealed class Match
     public ClientWorld this[int i] => Clients[i];
 
     /// <summary>A client that is connected, in the menu scene, with its name stored (in <paramref name="preferences"/> when given).</summary>
-    public ClientWorld AddClient(string nick, int? seed = null, IPreferenceStore? preferences = null)
+    public ClientWorld AddClient(string nick, int? seed = null, IPreferenceStore? preferences = null, GameConfig? config = null)
     {
         var world = Host.AddWorld(GameClient.Scenes(), nick, seed ?? Clients.Count + 11);
         if (preferences != null) world.Preferences = preferences;
-        var session = GameClient.Attach(world, new RelayClient(Relay.CreateTransport(), SteppedMs), new GameConfig());
+        var session = GameClient.Attach(world, new RelayClient(Relay.CreateTransport(), SteppedMs), config ?? new GameConfig());
         world.Preferences.SetString(PreferenceKeys.Nickname.Name, nick);
         world.Preferences.SetString(PreferenceKeys.ID.Name, "id-" + nick);
         world.Scenes.LoadSceneNow(GameClient.MenuScene);
