@@ -40,9 +40,12 @@ public sealed partial class PhotonPlayer
     public void SetKinematic(bool newValue, CallInfo info)
     {
         if (!FromOwner(info)) return;
-        foreach (var body in GameObject.GetComponentsInChildren<Engine.Physics.Rigidbody>(includeInactive: true)) body.IsKinematic = newValue;
+        foreach (var body in GameObject.GetComponentsInChildren<Engine.Physics.Rigidbody>(includeInactive: true))
+        {
+            body.IsKinematic = newValue;
+            if (!newValue && body != rb) Topple(body);
+        }
         if (newValue) return;
-        Topple();
         // Every copy learns of the death here, so later damage and healing pass it by.
         Dead = true;
         MainCol.Enabled = false;
@@ -65,15 +68,10 @@ public sealed partial class PhotonPlayer
     // The limbs are loose blocks stacked upright, which would stay balanced for ever: the upper
     // ones are sent backwards, the higher the faster, so the body folds to the ground the same way
     // on every copy.
-    private void Topple()
+    private void Topple(Engine.Physics.Rigidbody limb)
     {
-        var back = -Transform.Forward;
-        foreach (var limb in GameObject.GetComponentsInChildren<Engine.Physics.Rigidbody>(includeInactive: true))
-        {
-            if (limb == rb) continue;
-            var height = Math.Max(0f, limb.Transform.Position.Y - Transform.Position.Y);
-            limb.Velocity = back * (height * ToppleSpeedPerMetre);
-        }
+        var height = Math.Max(0f, limb.Transform.Position.Y - Transform.Position.Y);
+        limb.Velocity = -Transform.Forward * (height * ToppleSpeedPerMetre);
     }
 
     /// <summary>Ten real seconds after death: shows the body from outside, drops the camera and spectates.</summary>
