@@ -65,6 +65,10 @@ public abstract class Component
     public Sequences.Sequence? StartSequence(string routineName, float gameSeconds, Action<Component> then) =>
         World.Sequences.Start(this, routineName, gameSeconds, then);
 
+    /// <summary>Starts a routine object this component keeps, which allocates nothing once made.</summary>
+    public Sequences.Sequence? StartSequence(string routineName, Sequences.ReusableRoutine routine) =>
+        World.Sequences.Start(this, routineName, routine);
+
     public void StopSequence(string routineName) => World.Sequences.Stop(this, routineName);
     public void StopSequence(Sequences.Sequence? sequence) => World.Sequences.Stop(sequence);
     public void StopAllSequences() => World.Sequences.StopAll(this);
