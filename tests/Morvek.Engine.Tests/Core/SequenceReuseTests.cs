@@ -185,4 +185,26 @@ public class SequenceReuseTests
         Steps(world, 1);
         Assert.Equal(["once", "call", "once done"], host.Steps);
     }
+
+    [Fact]
+    public void A_frame_end_call_runs_where_an_iterator_waiting_for_the_frame_end_would_with_its_state()
+    {
+        var (world, host) = Setup();
+        using var _ = world.Enter();
+        void ShowAtFrameEnd(string label) => host.StartSequenceAtFrameEnd(label, label, static (c, s) => ((Host)c).Called((string)s!));
+        ShowAtFrameEnd("first call");
+        host.StartSequence("iterator", host.ToFrameEnd());
+        ShowAtFrameEnd("second call");
+        Assert.Empty(host.Steps);
+        Steps(world, 1);
+        Assert.Equal(["first call", "frame end", "second call"], host.Steps);
+        Assert.Equal(0, world.Sequences.RunningCount);
+
+        // Once the world has warmed up, a call and its run cost nothing.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ShowAtFrameEnd("again");
+        Steps(world, 1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("again", host.Steps[^1]);
+    }
 }
