@@ -189,7 +189,7 @@ public class SequenceReuseTests
     [Fact]
     public void A_frame_end_call_runs_where_an_iterator_waiting_for_the_frame_end_would_with_its_state()
     {
-        var (world, host) = Setup();
+        var (world, host) = SequenceHost.Make<Host>();
         using var _ = world.Enter();
         void ShowAtFrameEnd(string label) => host.StartSequenceAtFrameEnd(label, label, static (c, s) => ((Host)c).Called((string)s!));
         ShowAtFrameEnd("first call");
