@@ -67,6 +67,22 @@ public sealed class SequenceScheduler
         return Launch(run);
     }
 
+    /// <summary>Starts the routine from its first stage; refused while its last start still runs.</summary>
+    public Sequence? Start(Component owner, string name, ReusableRoutine routine)
+    {
+        if (routine.IsRunning)
+        {
+            world.Log.Error($"Sequence '{name}' of {owner} was started again while it still runs.");
+            return null;
+        }
+        if (!CanStart(owner, name)) return null;
+        var run = Take();
+        routine.Reset();
+        run.Begin(owner, name, routine);
+        routine.Bind(new Sequence(run));
+        return Launch(run);
+    }
+
     public void Stop(Component owner, string name)
     {
         foreach (var s in running)
