@@ -20,6 +20,9 @@ switch (args.FirstOrDefault())
     case "round":
         Morvek.Bench.Game.RoundBench.Run(args[1..]);
         break;
+    case "impacts":
+        Morvek.Bench.Game.ImpactBench.Run();
+        break;
     case "sim":
         Morvek.Bench.Game.SimBench.Run(args[1..]);
         break;
@@ -35,7 +38,7 @@ switch (args.FirstOrDefault())
         Morvek.Bench.Render.ShowcaseShots.Run(args[1..]);
         break;
     default:
-        Console.WriteLine("modes: engine, relay, ccu [N], cluster, render, round, crowd, sim [rounds], hostile, soak, shots");
+        Console.WriteLine("modes: engine, relay, ccu [N], cluster, render, round, crowd, impacts, sim [rounds], hostile, soak, shots");
         break;
 }
 return 0;

@@ -31,6 +31,7 @@ public sealed class ClientWorld
         Sequences = new SequenceScheduler(this);
         Scenes = new SceneLoader(this);
         Loop = new FrameLoop(this);
+        Pool = new ObjectPool();
     }
 
     /// <summary>The world whose code is running on this thread.</summary>
@@ -47,6 +48,7 @@ public sealed class ClientWorld
     public SequenceScheduler Sequences { get; }
     public SceneLoader Scenes { get; }
     public FrameLoop Loop { get; }
+    public ObjectPool Pool { get; }
 
     /// <summary>How this world's links open when not in the user's browser (tests record them instead).</summary>
     public Action<string>? UrlOpener { get; set; }
