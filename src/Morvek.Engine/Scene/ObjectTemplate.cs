@@ -1,4 +1,5 @@
 using System.Numerics;
+using Morvek.Engine.Diagnostics;
 
 namespace Morvek.Engine.Scene;
 
@@ -20,7 +21,19 @@ public sealed class ObjectTemplate(string name, Action<GameObject> build)
 
     public GameObject Instantiate(ClientWorld world, Vector3 position, Quaternion rotation)
     {
-        if (Reusable && world.Pool.TryTake(this, position, rotation, out var reused)) return reused;
+        world.AllocationProfile?.Enter(AllocationSite.ObjectMade, null, Name);
+        try
+        {
+            return Reusable && world.Pool.TryTake(this, position, rotation, out var reused) ? reused : Build(world, position, rotation);
+        }
+        finally
+        {
+            world.AllocationProfile?.Exit();
+        }
+    }
+
+    private GameObject Build(ClientWorld world, Vector3 position, Quaternion rotation)
+    {
         world.Loop.BeginBuild();
         try
         {
