@@ -1,4 +1,5 @@
 using System.Collections;
+using Morvek.Engine.Diagnostics;
 using Morvek.Engine.Scene;
 
 namespace Morvek.Engine.Sequences;
@@ -162,8 +163,10 @@ public sealed class SequenceScheduler
 
     private bool Step(SequenceRun s)
     {
+        world.AllocationProfile?.Enter(AllocationSite.Sequence, s.Owner.GetType(), s.Name);
         try { return s.Advance(world); }
         catch (Exception e) { Fail(s, e); return false; }
+        finally { world.AllocationProfile?.Exit(); }
     }
 
     private void Fail(SequenceRun s, Exception e)

@@ -34,7 +34,8 @@ public sealed partial class GameSetup
         below133 |= Below133;
         currentTimer = timer;
         if (GotInfo) return;
-        Timer.Content = task;
+        // A master who is the Traitor sends its own line, which is no task for anyone else here.
+        if (task != TraitorObjective) ChangeText(task);
         GotInfo = true;
     }
 
