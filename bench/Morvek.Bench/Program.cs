@@ -20,6 +20,11 @@ switch (args.FirstOrDefault())
     case "round":
         Morvek.Bench.Game.RoundBench.Run(args[1..]);
         break;
+    case "allocs":
+        // Where the steady frames' bytes go, per source: the round of "round 20" in turn, and the crowd.
+        if (args.Length < 2 || args[1] == "round") Morvek.Bench.Game.RoundBench.Profile(20);
+        if (args.Length < 2 || args[1] == "crowd") Morvek.Bench.Game.CrowdBench.Profile();
+        break;
     case "sim":
         Morvek.Bench.Game.SimBench.Run(args[1..]);
         break;
@@ -35,7 +40,7 @@ switch (args.FirstOrDefault())
         Morvek.Bench.Render.ShowcaseShots.Run(args[1..]);
         break;
     default:
-        Console.WriteLine("modes: engine, relay, ccu [N], cluster, render, round, crowd, sim [rounds], hostile, soak, shots");
+        Console.WriteLine("modes: engine, relay, ccu [N], cluster, render, round, crowd, allocs [round|crowd], sim [rounds], hostile, soak, shots");
         break;
 }
 return 0;

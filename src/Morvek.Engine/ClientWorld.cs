@@ -48,6 +48,9 @@ public sealed class ClientWorld
     public SceneLoader Scenes { get; }
     public FrameLoop Loop { get; }
 
+    /// <summary>Counts where this world's frames allocate, when a bench sets it; null in play.</summary>
+    public AllocationProfile? AllocationProfile { get; set; }
+
     /// <summary>How this world's links open when not in the user's browser (tests record them instead).</summary>
     public Action<string>? UrlOpener { get; set; }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Morvek.Engine;
+using Morvek.Engine.Diagnostics;
 using Morvek.Engine.Scene;
 using Morvek.Relay.Client;
 using Morvek.Relay.Protocol;
@@ -243,6 +244,8 @@ public sealed class NetworkSession : IFrameService
             return;
         }
         var info = new CallInfo(call.SenderActor, Client.CurrentRoom?.GetPlayer(call.SenderActor), view);
+        var profile = world.AllocationProfile;
+        profile?.Enter(AllocationSite.RemoteCall, null, call.Method);
         try
         {
             if (!view.RunCall(call, info))
@@ -252,6 +255,7 @@ public sealed class NetworkSession : IFrameService
         {
             world.Log.Error($"{e.GetType().Name} in RPC {call.Method} on {view.GameObject.Name}: {e.Message}\n{e.StackTrace}");
         }
+        profile?.Exit();
     }
 
     private void OnState(StateUpdate state)

@@ -19,7 +19,17 @@ public static class CrowdBench
     // Frames measured again after this many frames of play in all, warm-up included.
     private const int LongWarmup = 3000;
 
-    public static void Run()
+    public static void Run() => Measure(null);
+
+    /// <summary>The same crowd, with where the measured world's frames allocate per source.</summary>
+    public static void Profile()
+    {
+        var profiled = new ProfiledFrames();
+        Measure(profiled);
+        profiled.Print("allocs crowd:", $"frames {Warmup}-{Warmup + Measured}", $"after warm-up, frames {LongWarmup}-{LongWarmup + Measured}");
+    }
+
+    private static void Measure(ProfiledFrames? profiled)
     {
         var match = new BenchMatch(FrameSeconds, Environment.ProcessorCount);
         match.Fill(Players, maxPlayers: Players);
@@ -30,6 +40,7 @@ public static class CrowdBench
         }
         var measured = match.Clients[0];
         match.Host.Remove(measured);
+        profiled?.Attach([measured]);
         var samples = new double[Measured];
         var allocations = new FrameAllocations([measured]);
         var warmed = new FrameAllocations([measured]);
@@ -39,14 +50,19 @@ public static class CrowdBench
             match.Host.Step();
             var timed = i >= 0 && i < Measured;
             var late = i >= LongWarmup - Warmup;
+            if (timed || late) profiled?.BeginFrame();
             if (timed) allocations.BeginFrame();
             if (late) warmed.BeginFrame();
             var start = Stopwatch.GetTimestamp();
             measured.Step(FrameSeconds);
             if (late) warmed.EndFrame();
-            if (!timed) continue;
-            samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            allocations.EndFrame();
+            if (!timed && !late) continue;
+            if (timed)
+            {
+                samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                allocations.EndFrame();
+            }
+            profiled?.EndFrame(timed, late, late && warmed.LastFrameSteady);
         }
         var players = CountPlayers(measured);
         var mean = samples.Average();

@@ -15,6 +15,9 @@ internal sealed class FrameAllocations(IReadOnlyList<ClientWorld> worlds)
     private long frames, bytes, steadyFrames, steadyBytes;
     private long excludedBytes, steadyExcludedBytes;
 
+    /// <summary>Whether the frame last ended made or removed no object.</summary>
+    public bool LastFrameSteady { get; private set; }
+
     public void BeginFrame()
     {
         census = Census();
@@ -31,7 +34,8 @@ internal sealed class FrameAllocations(IReadOnlyList<ClientWorld> worlds)
         frames++;
         bytes += allocated;
         excludedBytes += excluded;
-        if (Census() != census) return;
+        LastFrameSteady = Census() == census;
+        if (!LastFrameSteady) return;
         steadyFrames++;
         steadyBytes += allocated;
         steadyExcludedBytes += excluded;

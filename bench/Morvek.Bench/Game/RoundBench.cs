@@ -26,7 +26,15 @@ public static class RoundBench
         }
     }
 
-    private static ulong Measure(int hz, int threads)
+    /// <summary>The same round in turn, with where its frames allocate per source.</summary>
+    public static void Profile(int hz)
+    {
+        var profiled = new ProfiledFrames();
+        Measure(hz, 1, profiled);
+        profiled.Print("allocs round:", $"all {Players} worlds, whole round", $"all {Players} worlds, after {WarmupSeconds:F0} s warm-up");
+    }
+
+    private static ulong Measure(int hz, int threads, ProfiledFrames? profiled = null)
     {
         var match = new BenchMatch(1f / hz, threads);
         match.Fill(Players);
@@ -48,9 +56,11 @@ public static class RoundBench
         match.Host.BetweenFrames = () =>
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
+            profiled?.BeginApart();
             trade.Start();
             match.Relay.Exchange();
             trade.Stop();
+            profiled?.EndApart();
             var relay = GC.GetAllocatedBytesForCurrentThread() - before;
             allocations.Exclude(relay);
             warmed.Exclude(relay);
@@ -60,16 +70,19 @@ public static class RoundBench
         // A round whose players live longer costs more, so the wall time is also given per
         // second of a living player's play.
         long livingFrames = 0;
+        profiled?.Attach(match.Clients);
         var clock = Stopwatch.StartNew();
         while (frames < limit && !match.Clients.All(Over))
         {
             match.Walk();
             var late = match.Host.ElapsedSeconds - started >= WarmupSeconds;
+            profiled?.BeginFrame();
             allocations.BeginFrame();
             if (late) warmed.BeginFrame();
             match.Host.Step();
             if (late) warmed.EndFrame();
             allocations.EndFrame();
+            profiled?.EndFrame(true, late, late && warmed.LastFrameSteady);
             frames++;
             livingFrames += Living(match);
         }

@@ -35,7 +35,13 @@ public static class ShowcaseShots
             Console.Error.WriteLine("shots: no window (run under xvfb-run)");
             return;
         }
-        using var fonts = new FontBook(Console.Error.WriteLine);
+        // The fonts are GPU textures: they must be unloaded while the window's context is alive.
+        using (var fonts = new FontBook(Console.Error.WriteLine)) ShootAll(fonts, dir);
+        Raylib.CloseWindow();
+    }
+
+    private static void ShootAll(FontBook fonts, string dir)
+    {
         Shoot(fonts, Path.Combine(dir, "cabin-interior-unlit.png"), CabinInterior(powered: false));
         Shoot(fonts, Path.Combine(dir, "cabin-interior-lit.png"), CabinInterior(powered: true));
         Shoot(fonts, Path.Combine(dir, "cabin-ceiling-lamp.png"), CabinCeiling);
@@ -44,7 +50,6 @@ public static class ShowcaseShots
         Shoot(fonts, Path.Combine(dir, "shotgun-impacts.png"), ShotgunImpacts, framesBefore: 2);
         Shoot(fonts, Path.Combine(dir, "player-next-to-monster.png"), PlayerByMonster);
         Shoot(fonts, Path.Combine(dir, "spectator-the-trail-view.png"), SpectatorView("The Trail"));
-        Raylib.CloseWindow();
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Morvek.Engine.Diagnostics;
 
 namespace Morvek.Engine.Physics;
 
@@ -66,7 +67,12 @@ public sealed class PhysicsWorld : IFrameService
         SyncColliders();
         PrepareBodies(dt);
         RefreshCarriedBounds();
-        if (bodies.Count > 0) Jitter.Step(dt, false);
+        if (bodies.Count > 0)
+        {
+            world.AllocationProfile?.Enter(AllocationSite.PhysicsStep, null, null);
+            Jitter.Step(dt, false);
+            world.AllocationProfile?.Exit();
+        }
         WriteBack();
         triggers.Update(colliders, Jitter.DynamicTree);
     }

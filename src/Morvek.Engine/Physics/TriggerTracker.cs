@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using Morvek.Engine.Diagnostics;
 using Morvek.Engine.Scene;
 
 namespace Morvek.Engine.Physics;
@@ -88,6 +89,6 @@ internal sealed class TriggerTracker
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is ITriggerListener listener && components[i].IsActiveAndEnabled)
-                loop.Guard(listener, call, other);
+                loop.Call(listener, call, other, AllocationSite.Trigger);
     }
 }

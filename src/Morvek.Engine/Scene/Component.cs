@@ -65,6 +65,18 @@ public abstract class Component
     public Sequences.Sequence? StartSequence(string routineName, float gameSeconds, Action<Component> then) =>
         World.Sequences.Start(this, routineName, gameSeconds, then);
 
+    /// <summary>Starts a routine object this component keeps, which allocates nothing once made.</summary>
+    public Sequences.Sequence? StartSequence(string routineName, Sequences.ReusableRoutine routine) =>
+        World.Sequences.Start(this, routineName, routine);
+
+    /// <summary>
+    /// Starts a named timed sequence that waits for the end of this frame, as an iterator yielding
+    /// <see cref="Sequences.WaitForFrameEnd"/> would, then calls back with this component and the
+    /// state; it allocates nothing.
+    /// </summary>
+    public Sequences.Sequence? StartSequenceAtFrameEnd(string routineName, object? state, Action<Component, object?> then) =>
+        World.Sequences.StartAtFrameEnd(this, routineName, state, then);
+
     public void StopSequence(string routineName) => World.Sequences.Stop(this, routineName);
     public void StopSequence(Sequences.Sequence? sequence) => World.Sequences.Stop(sequence);
     public void StopAllSequences() => World.Sequences.StopAll(this);

@@ -1,3 +1,4 @@
+using Morvek.Engine.Diagnostics;
 using Morvek.Engine.Physics;
 
 namespace Morvek.Engine.Scene;
@@ -49,7 +50,7 @@ public sealed class FrameLoop
         // Objects made last frame start before this frame's network messages reach them;
         // objects those messages make start before the frame's updates.
         RunPendingStarts();
-        for (var i = 0; i < services.Count; i++) Guard(services[i], static s => s.BeginFrame());
+        for (var i = 0; i < services.Count; i++) Call(services[i], static s => s.BeginFrame(), AllocationSite.ServiceBeginFrame);
         RunPendingStarts();
 
         fixedAccumulator += clock.FrameDelta;
@@ -61,20 +62,22 @@ public sealed class FrameLoop
             steps++;
             clock.DeltaTime = clock.FixedDeltaTime;
             clock.Time = frameTime + steps * clock.FixedDeltaTime;
-            fixedUpdates.ForEach(this, static (c, loop) => loop.Guard(c, static c => c.FixedUpdate()));
-            for (var i = 0; i < services.Count; i++) Guard(services[i], static (s, dt) => s.FixedStep(dt), clock.FixedDeltaTime);
+            fixedUpdates.ForEach(this, static (c, loop) => loop.Call(c, static c => c.FixedUpdate(), AllocationSite.FixedUpdate));
+            for (var i = 0; i < services.Count; i++) Call(services[i], static (s, dt) => s.FixedStep(dt), clock.FixedDeltaTime, AllocationSite.ServiceFixedStep);
         }
         if (steps == 8) fixedAccumulator = 0;
         clock.Time = frameTime + clock.FrameDelta;
         clock.DeltaTime = clock.FrameDelta;
 
-        updates.ForEach(this, static (c, loop) => loop.Guard(c, static c => c.Update()));
+        updates.ForEach(this, static (c, loop) => loop.Call(c, static c => c.Update(), AllocationSite.Update));
         world.Sequences.ResumeFrame();
-        lateUpdates.ForEach(this, static (c, loop) => loop.Guard(c, static c => c.LateUpdate()));
+        lateUpdates.ForEach(this, static (c, loop) => loop.Call(c, static c => c.LateUpdate(), AllocationSite.LateUpdate));
         world.Sequences.ResumeEndOfFrame();
-        for (var i = 0; i < services.Count; i++) Guard(services[i], static s => s.EndFrame());
+        for (var i = 0; i < services.Count; i++) Call(services[i], static s => s.EndFrame(), AllocationSite.ServiceEndFrame);
         RunDestroys();
+        world.AllocationProfile?.Enter(AllocationSite.SceneLoad, null, null);
         world.Scenes.RunPendingLoad();
+        world.AllocationProfile?.Exit();
     }
 
     /// <summary>Objects made between <see cref="BeginBuild"/> and the matching <see cref="EndBuild"/> wake together.</summary>
@@ -108,7 +111,7 @@ public sealed class FrameLoop
         {
             if (!objectActive || c.IsDestroyed) return;
             c.Awakened = true;
-            Guard(c, static c => c.Awake());
+            Call(c, static c => c.Awake(), AllocationSite.Awake);
             if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
         }
         var live = objectActive && c.Enabled && !c.IsDestroyed;
@@ -117,7 +120,7 @@ public sealed class FrameLoop
         c.Live = live;
         if (live)
         {
-            Guard(c, static c => c.OnEnable());
+            Call(c, static c => c.OnEnable(), AllocationSite.OnEnable);
             if (!c.Live) return;
             if (c.Started) Register(c);
             else if (!pendingStarts.Contains(c)) pendingStarts.Add(c);
@@ -125,7 +128,7 @@ public sealed class FrameLoop
         else
         {
             Unregister(c);
-            Guard(c, static c => c.OnDisable());
+            Call(c, static c => c.OnDisable(), AllocationSite.OnDisable);
         }
         if (c is Collider col) world.Service<PhysicsWorld>()?.OnColliderLiveChanged(col);
     }
@@ -134,7 +137,7 @@ public sealed class FrameLoop
     {
         world.Sequences.StopAll(c);
         pendingStarts.Remove(c);
-        if (c.Awakened) Guard(c, static c => c.OnDestroy());
+        if (c.Awakened) Call(c, static c => c.OnDestroy(), AllocationSite.OnDestroy);
     }
 
     internal void ScheduleDestroy(GameObject obj, float delay)
@@ -158,7 +161,7 @@ public sealed class FrameLoop
             {
                 if (!c.Live || c.Started) continue;
                 c.Started = true;
-                Guard(c, static c => c.Start());
+                Call(c, static c => c.Start(), AllocationSite.Start);
                 if (c.Live) Register(c);
             }
             startBatch.Clear();
@@ -179,14 +182,24 @@ public sealed class FrameLoop
         if (pendingComponentDestroys.Count > 0)
         {
             componentDestroyBatch.AddRange(pendingComponentDestroys);
-            foreach (var c in componentDestroyBatch) c.GameObject.DestroyComponentNow(c);
+            foreach (var c in componentDestroyBatch)
+            {
+                world.AllocationProfile?.Enter(AllocationSite.ObjectDestroyed, c.GetType(), null);
+                c.GameObject.DestroyComponentNow(c);
+                world.AllocationProfile?.Exit();
+            }
             componentDestroyBatch.Clear();
             pendingComponentDestroys.Clear();
         }
         if (pendingDestroys.Count == 0) return;
         destroyBatch.AddRange(pendingDestroys);
         pendingDestroys.Clear();
-        foreach (var obj in destroyBatch) obj.DestroyNow();
+        foreach (var obj in destroyBatch)
+        {
+            world.AllocationProfile?.Enter(AllocationSite.ObjectDestroyed, null, obj.Name);
+            obj.DestroyNow();
+            world.AllocationProfile?.Exit();
+        }
         destroyBatch.Clear();
     }
 
@@ -202,6 +215,33 @@ public sealed class FrameLoop
         if (c is IUpdate u) updates.Remove(u);
         if (c is ILateUpdate l) lateUpdates.Remove(l);
         if (c is IFixedUpdate f) fixedUpdates.Remove(f);
+    }
+
+    /// <summary>Guarded game code, its allocations charged to it when the world is profiled.</summary>
+    internal void Call<T>(T target, Action<T> call, AllocationSite site) where T : class
+    {
+        var profile = world.AllocationProfile;
+        if (profile == null)
+        {
+            Guard(target, call);
+            return;
+        }
+        profile.Enter(site, target.GetType(), null);
+        Guard(target, call);
+        profile.Exit();
+    }
+
+    internal void Call<T, TArg>(T target, Action<T, TArg> call, TArg arg, AllocationSite site) where T : class
+    {
+        var profile = world.AllocationProfile;
+        if (profile == null)
+        {
+            Guard(target, call, arg);
+            return;
+        }
+        profile.Enter(site, target.GetType(), null);
+        Guard(target, call, arg);
+        profile.Exit();
     }
 
     /// <summary>Runs game code; an exception is logged as an error instead of escaping into the frame.</summary>

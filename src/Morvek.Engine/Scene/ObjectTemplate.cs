@@ -1,4 +1,5 @@
 using System.Numerics;
+using Morvek.Engine.Diagnostics;
 
 namespace Morvek.Engine.Scene;
 
@@ -14,6 +15,7 @@ public sealed class ObjectTemplate(string name, Action<GameObject> build)
 
     public GameObject Instantiate(ClientWorld world, Vector3 position, Quaternion rotation)
     {
+        world.AllocationProfile?.Enter(AllocationSite.ObjectMade, null, Name);
         world.Loop.BeginBuild();
         try
         {
@@ -25,6 +27,7 @@ public sealed class ObjectTemplate(string name, Action<GameObject> build)
         finally
         {
             world.Loop.EndBuild();
+            world.AllocationProfile?.Exit();
         }
     }
 }

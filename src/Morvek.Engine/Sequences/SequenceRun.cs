@@ -11,8 +11,11 @@ internal sealed class SequenceRun
 {
     private IEnumerator? current;
     private readonly Stack<IEnumerator> outer = new();
-    private Action<Component>? then;
+    private Action<Component, object?>? then;
+    private object? thenState;
+    private WaitKind thenWaits;
     private float delay;
+    private bool waited;
 
     /// <summary>Grows each time the run is handed back, so older handles no longer match it.</summary>
     public int Generation { get; private set; }
@@ -34,11 +37,14 @@ internal sealed class SequenceRun
         current = routine;
     }
 
-    public void Begin(Component owner, string name, float gameSeconds, Action<Component> call)
+    /// <summary>A run that waits (game time or the frame's end), then calls back with its owner and the state.</summary>
+    public void Begin(Component owner, string name, WaitKind wait, float gameSeconds, Action<Component, object?> call, object? state)
     {
         Begin(owner, name);
+        thenWaits = wait;
         delay = gameSeconds;
         then = call;
+        thenState = state;
     }
 
     private void Begin(Component owner, string name)
@@ -56,6 +62,8 @@ internal sealed class SequenceRun
         current = null;
         outer.Clear();
         then = null;
+        thenState = null;
+        waited = false;
         Owner = null!;
         Kind = WaitKind.NextFrame;
         Condition = null;
@@ -85,15 +93,18 @@ internal sealed class SequenceRun
     // First the wait, as a routine yielding it would; then the call, and the run ends.
     private bool AdvanceCall(ClientWorld world)
     {
-        if (Kind != WaitKind.Called)
+        if (!waited)
         {
-            Waiting(WaitKind.Called, world);
+            waited = true;
+            Waiting(thenWaits, world);
             ResumeAt = world.Clock.Time + delay;
             return true;
         }
         var call = then!;
+        var state = thenState;
         then = null;
-        call(Owner);
+        thenState = null;
+        call(Owner, state);
         IsRunning = false;
         return false;
     }
@@ -160,7 +171,7 @@ internal sealed class SequenceRun
     public bool IsReady(ClientWorld world) => Kind == WaitKind.EndOfFrame || (world.Clock.FrameCount > YieldFrame && Kind switch
     {
         WaitKind.NextFrame => true,
-        WaitKind.GameTime or WaitKind.Called => world.Clock.Time >= ResumeAt,
+        WaitKind.GameTime => world.Clock.Time >= ResumeAt,
         WaitKind.RealTime => world.Clock.RealtimeSinceStartup >= ResumeAt,
         WaitKind.Condition => Condition!() != ConditionInverted,
         WaitKind.Sequence => !Awaited.IsRunning,
@@ -169,5 +180,5 @@ internal sealed class SequenceRun
     });
 }
 
-/// <summary>What a run waits for; <see cref="Called"/> is a call's game-time wait.</summary>
-internal enum WaitKind { NextFrame, GameTime, RealTime, Condition, EndOfFrame, Sequence, Task, Called }
+/// <summary>What a run waits for.</summary>
+internal enum WaitKind { NextFrame, GameTime, RealTime, Condition, EndOfFrame, Sequence, Task }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Morvek.Engine.Diagnostics;
 using Morvek.Engine.Scene;
 
 namespace Morvek.Engine.Sequences;
@@ -47,11 +48,39 @@ public sealed class SequenceScheduler
     }
 
     /// <summary>A sequence that waits the game seconds, then calls back with its owner.</summary>
-    public Sequence? Start(Component owner, string name, float gameSeconds, Action<Component> then)
+    public Sequence? Start(Component owner, string name, float gameSeconds, Action<Component> then) =>
+        StartCall(owner, name, WaitKind.GameTime, gameSeconds, CallWithoutState, then);
+
+    /// <summary>
+    /// A sequence that waits for the end of this frame (after the late updates, among the other
+    /// end-of-frame steps in start order), then calls back with its owner and the state.
+    /// </summary>
+    public Sequence? StartAtFrameEnd(Component owner, string name, object? state, Action<Component, object?> then) =>
+        StartCall(owner, name, WaitKind.EndOfFrame, 0f, then, state);
+
+    private static readonly Action<Component, object?> CallWithoutState = static (owner, then) => ((Action<Component>)then!)(owner);
+
+    private Sequence? StartCall(Component owner, string name, WaitKind wait, float gameSeconds, Action<Component, object?> then, object? state)
     {
         if (!CanStart(owner, name)) return null;
         var run = Take();
-        run.Begin(owner, name, gameSeconds, then);
+        run.Begin(owner, name, wait, gameSeconds, then, state);
+        return Launch(run);
+    }
+
+    /// <summary>Starts the routine from its first stage; refused while its last start still runs.</summary>
+    public Sequence? Start(Component owner, string name, ReusableRoutine routine)
+    {
+        if (routine.IsRunning)
+        {
+            world.Log.Error($"Sequence '{name}' of {owner} was started again while it still runs.");
+            return null;
+        }
+        if (!CanStart(owner, name)) return null;
+        var run = Take();
+        routine.Reset();
+        run.Begin(owner, name, routine);
+        routine.Bind(new Sequence(run));
         return Launch(run);
     }
 
@@ -134,8 +163,10 @@ public sealed class SequenceScheduler
 
     private bool Step(SequenceRun s)
     {
+        world.AllocationProfile?.Enter(AllocationSite.Sequence, s.Owner.GetType(), s.Name);
         try { return s.Advance(world); }
         catch (Exception e) { Fail(s, e); return false; }
+        finally { world.AllocationProfile?.Exit(); }
     }
 
     private void Fail(SequenceRun s, Exception e)

@@ -34,16 +34,23 @@ public sealed partial class GameSetup
         below133 |= Below133;
         currentTimer = timer;
         if (GotInfo) return;
-        Timer.Content = task;
+        // A master who is the Traitor sends its own line, which is no task for anyone else here.
+        if (task != TraitorObjective) ChangeText(task);
         GotInfo = true;
     }
 
-    public void DisplayMessage(string message) => StartSequence(nameof(ShowMessage), ShowMessage(message));
-
-    public IEnumerator ShowMessage(string message)
+    /// <summary>
+    /// Fades the shown message out at once and shows this one at the end of the frame, so the
+    /// last message of a frame wins the text. A call per message, made without garbage: hits show one.
+    /// </summary>
+    public void DisplayMessage(string message)
     {
-        MessageAnim.Play(MessageIdleState);
-        yield return WaitForFrameEnd.Instance;
+        var shown = StartSequenceAtFrameEnd(nameof(ShowMessage), message, static (gs, m) => ((GameSetup)gs).ShowMessage((string)m!));
+        if (shown != null) MessageAnim.Play(MessageIdleState);
+    }
+
+    private void ShowMessage(string message)
+    {
         Message.Content = message;
         MessageAnim.Play(MessageState);
     }

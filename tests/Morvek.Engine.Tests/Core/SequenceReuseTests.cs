@@ -2,6 +2,7 @@ using System.Collections;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
 using Xunit;
+using static Morvek.Engine.Tests.Core.SequenceHost;
 
 namespace Morvek.Engine.Tests.Core;
 
@@ -81,23 +82,10 @@ public class SequenceReuseTests
         }
     }
 
-    private static (ClientWorld, Host) Setup()
-    {
-        var world = new ClientWorld();
-        using var _ = world.Enter();
-        return (world, new GameObject("host").AddComponent<Host>());
-    }
-
-    // Frames of an eighth of a second add up to the waits exactly.
-    private static void Steps(ClientWorld world, int frames)
-    {
-        for (var i = 0; i < frames; i++) world.Step(0.125f);
-    }
-
     [Fact]
     public void A_handle_kept_past_its_end_neither_stops_nor_awaits_what_reuses_its_run()
     {
-        var (world, host) = Setup();
+        var (world, host) = SequenceHost.Make<Host>();
         using var _ = world.Enter();
         var ended = host.StartSequence("ended", host.Once("ended"));
         var instant = host.StartSequence("instant", host.Instant());
@@ -121,7 +109,7 @@ public class SequenceReuseTests
     [Fact]
     public void A_wait_on_a_sequence_ends_with_it_though_its_run_is_reused_before_the_wait_is_tested()
     {
-        var (world, host) = Setup();
+        var (world, host) = SequenceHost.Make<Host>();
         using var _ = world.Enter();
         var awaited = host.StartSequence("awaited", host.ToFrameEnd());
         host.StartSequence("waiter", host.Awaiting(awaited));
@@ -136,7 +124,7 @@ public class SequenceReuseTests
     [Fact]
     public void A_sequence_stopped_from_inside_goes_no_further_and_its_successor_runs()
     {
-        var (world, host) = Setup();
+        var (world, host) = SequenceHost.Make<Host>();
         using var _ = world.Enter();
         host.StartSequence("restarting", host.Restarting());
         host.StartSequence("drop", 0.5f, static c => ((Host)c).Drop());
@@ -150,7 +138,7 @@ public class SequenceReuseTests
     [Fact]
     public void A_call_whose_owner_is_switched_off_before_its_time_never_comes()
     {
-        var (world, host) = Setup();
+        var (world, host) = SequenceHost.Make<Host>();
         using var _ = world.Enter();
         var call = host.StartSequence("call", 1f, static c => ((Host)c).Called("stale call"));
         host.StartSequence("once", host.Once("once"));
@@ -171,7 +159,7 @@ public class SequenceReuseTests
     [Fact]
     public void A_run_stopped_inside_a_nested_routine_does_not_resume_its_outer_routine_when_reused()
     {
-        var (world, host) = Setup();
+        var (world, host) = SequenceHost.Make<Host>();
         using var _ = world.Enter();
         host.StartSequence("outer", host.Outer());
         Steps(world, 3);
@@ -188,7 +176,7 @@ public class SequenceReuseTests
     [Fact]
     public void A_call_resumes_in_the_frame_an_iterator_waiting_as_long_would_in_start_order()
     {
-        var (world, host) = Setup();
+        var (world, host) = SequenceHost.Make<Host>();
         using var _ = world.Enter();
         host.StartSequence("call", 1f, static c => ((Host)c).Called("call"));
         host.StartSequence("once", host.Once("once"));
@@ -196,5 +184,27 @@ public class SequenceReuseTests
         Assert.Equal(["once"], host.Steps);
         Steps(world, 1);
         Assert.Equal(["once", "call", "once done"], host.Steps);
+    }
+
+    [Fact]
+    public void A_frame_end_call_runs_where_an_iterator_waiting_for_the_frame_end_would_with_its_state()
+    {
+        var (world, host) = SequenceHost.Make<Host>();
+        using var _ = world.Enter();
+        void ShowAtFrameEnd(string label) => host.StartSequenceAtFrameEnd(label, label, static (c, s) => ((Host)c).Called((string)s!));
+        ShowAtFrameEnd("first call");
+        host.StartSequence("iterator", host.ToFrameEnd());
+        ShowAtFrameEnd("second call");
+        Assert.Empty(host.Steps);
+        Steps(world, 1);
+        Assert.Equal(["first call", "frame end", "second call"], host.Steps);
+        Assert.Equal(0, world.Sequences.RunningCount);
+
+        // Once the world has warmed up, a call and its run cost nothing.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ShowAtFrameEnd("again");
+        Steps(world, 1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("again", host.Steps[^1]);
     }
 }

@@ -43,6 +43,26 @@ public class ObjectiveTests
         AssertLine(m, "Activate Power Switches 0 / 4");
     }
 
+    // The round-state answer carries the master's objective line. When the master is the
+    // Traitor that line is its own, which a Camper or a late arrival must not take as the task.
+    [Theory]
+    [InlineData(11)] // the master draws itself
+    [InlineData(13)] // the master draws another
+    public void Every_Camper_and_a_late_arrival_read_the_task_whoever_the_Traitor_is(int masterSeed)
+    {
+        var m = new Match();
+        var master = m.AddClient("Ann", masterSeed);
+        m.Enter(master, create: true, maxPlayers: 4);
+        m.Enter(m.AddClient("Bob", 101), create: false, maxPlayers: 4);
+        m.Enter(m.AddClient("Cal", 102), create: false, maxPlayers: 4);
+        Assert.True(m.StepUntil(() => m.Clients.All(c => GsOf(c).Player != null), 75f));
+        m.StepSeconds(3f);
+        var late = m.AddClient("Dee", 103);
+        m.Enter(late, create: false, maxPlayers: 4);
+        m.StepSeconds(3f);
+        AssertLine(m, "Activate Power Switches 0 / 4");
+    }
+
     [Fact]
     public void Switches_1_3_and_4_ready_the_generator_and_a_late_joiner_replays_them_to_the_same_line()
     {
@@ -64,8 +84,8 @@ public class ObjectiveTests
 
         var late = m.Join("late");
         m.Step(5);
-        // The replays write the line; the master's round-state answer then hands over its own.
-        Assert.Equal(GsOf(MatchRounds.Master(m)).Timer.Content, GsOf(late).Timer.Content);
+        // The replays write the line; the master's round-state answer then hands over the task.
+        Assert.Equal("Activate Power Switches 3 / 4", GsOf(late).Timer.Content);
         AssertReady(late, true);
         Assert.False(Switch(late, 1).ActivateObject.ActiveSelf);
         Assert.Equal(3, late.Log.Count("ActivatedPowerBox"));
