@@ -33,6 +33,9 @@ public sealed class FrameLoop
 
     public int LiveUpdateCount => updates.Count;
 
+    /// <summary>The children a hierarchy being switched on or off has still to visit, deepest last.</summary>
+    internal List<Transform> HierarchyWalk { get; } = new();
+
     /// <summary>A stamp later than every one before, for a transform that changed.</summary>
     internal long NextTransformStamp() => ++transformStamp;
 

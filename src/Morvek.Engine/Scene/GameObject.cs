@@ -164,7 +164,19 @@ public sealed class GameObject
     internal void RefreshHierarchy()
     {
         foreach (var c in components) RefreshComponent(c);
-        foreach (var child in Transform.Children.ToArray()) child.GameObject.RefreshHierarchy();
+        // A component switched on or off may move children, so the walk takes those there when it
+        // began; they wait on the world's one stack, which deeper levels grow and shrink back.
+        var children = Transform.Children;
+        if (children.Count == 0) return;
+        var walk = World.Loop.HierarchyWalk;
+        var start = walk.Count;
+        for (var i = 0; i < children.Count; i++) walk.Add(children[i]);
+        var end = walk.Count;
+        try
+        {
+            for (var i = start; i < end; i++) walk[i].GameObject.RefreshHierarchy();
+        }
+        finally { walk.RemoveRange(start, end - start); }
     }
 
     internal void RefreshComponent(Component c) => World.Loop.Refresh(c, ActiveInHierarchy && !IsDestroyed);

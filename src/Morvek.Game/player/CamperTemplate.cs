@@ -110,6 +110,8 @@ public static class CamperTemplate
         pp.Shirt = look.Shirt;
         pp.Head = look.Head;
         pp.hats = look.Hats;
+        pp.LimbBodies = look.LimbBodies;
+        pp.LimbColliders = look.LimbColliders;
         pp.PV = view;
         pp.PlayerController = controller;
         pp.MainCol = capsule;
