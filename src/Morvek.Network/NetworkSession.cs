@@ -167,8 +167,10 @@ public sealed class NetworkSession : IFrameService
     private void Raise(Action<NetworkCallbacks> call)
     {
         using var _ = world.Enter();
+        world.AllocationProfile?.Enter(AllocationSite.RelayEvent, null, "callbacks");
         foreach (var t in targets.ToArray())
             if (t.IsActiveAndEnabled) world.Loop.Guard(t, call);
+        world.AllocationProfile?.Exit();
     }
 
     private void OnLevelChanged(int buildIndex)
@@ -260,8 +262,10 @@ public sealed class NetworkSession : IFrameService
 
     private void OnState(StateUpdate state)
     {
-        if (views.TryGetValue(state.ViewId, out var view) && view.GetComponent<TransformSync>() is { } stream)
-            stream.Receive(ToVector(state.Position), ToQuaternion(state.Rotation));
+        if (!views.TryGetValue(state.ViewId, out var view) || view.GetComponent<TransformSync>() is not { } stream) return;
+        world.AllocationProfile?.Enter(AllocationSite.RelayEvent, null, "state");
+        stream.Receive(ToVector(state.Position), ToQuaternion(state.Rotation));
+        world.AllocationProfile?.Exit();
     }
 
     private static string Describe(in RpcArgs args) => string.Join(", ", args.ToArray().Select(a => a?.GetType().Name ?? "null"));
