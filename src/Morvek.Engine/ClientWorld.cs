@@ -31,6 +31,7 @@ public sealed class ClientWorld
         Sequences = new SequenceScheduler(this);
         Scenes = new SceneLoader(this);
         Loop = new FrameLoop(this);
+        Pool = new ObjectPool();
     }
 
     /// <summary>The world whose code is running on this thread.</summary>
@@ -47,6 +48,7 @@ public sealed class ClientWorld
     public SequenceScheduler Sequences { get; }
     public SceneLoader Scenes { get; }
     public FrameLoop Loop { get; }
+    public ObjectPool Pool { get; }
 
     /// <summary>Counts where this world's frames allocate, when a bench sets it; null in play.</summary>
     public AllocationProfile? AllocationProfile { get; set; }

@@ -18,9 +18,10 @@ public sealed class NetworkSession : IFrameService
     private readonly Dictionary<int, NetworkView> views = new();
     private readonly Dictionary<string, ObjectTemplate> templates = new();
     private readonly List<NetworkCallbacks> targets = new();
-    private readonly Queue<NetworkView> awaitingIds = new();
+    // With the life of the object each waits in: a reused object must not take an id asked for in its last.
+    private readonly Queue<(NetworkView View, int Life)> awaitingIds = new();
     // Views destroyed in this level: a call still on its way to one is a race, not a fault.
-    private readonly HashSet<int> retiredViews = new();
+    private readonly RetiredViews retiredViews = new();
     private readonly List<TransformSync> streams = new();
     private bool loadingRoomLevel;
     private Room? room;
@@ -86,7 +87,7 @@ public sealed class NetworkSession : IFrameService
         var obj = template.Instantiate(world, position, rotation);
         var view = obj.GetComponent<NetworkView>() ?? obj.AddComponent<NetworkView>();
         view.TemplateName = templateName;
-        if (Client.Instantiate(templateName, ToVec(position), ToQuat(rotation))) awaitingIds.Enqueue(view);
+        if (Client.Instantiate(templateName, ToVec(position), ToQuat(rotation))) awaitingIds.Enqueue((view, obj.Reuses));
         else world.Log.Error($"Could not create '{templateName}' through the relay: not in a room.");
         return obj;
     }
@@ -208,7 +209,14 @@ public sealed class NetworkSession : IFrameService
         using var _ = world.Enter();
         if (obj.OwnerActor == Client.LocalPlayer.ActorNumber && awaitingIds.Count > 0)
         {
-            var mine = awaitingIds.Dequeue();
+            var (mine, life) = awaitingIds.Dequeue();
+            if (mine.TemplateName == obj.Template && (mine.GameObject.IsDestroyed || mine.GameObject.Reuses != life))
+            {
+                // Removed here before the relay gave it an id (and perhaps reused since): it goes
+                // for everyone now, and the id never reaches the object's new life.
+                Client.Destroy(obj.ViewId);
+                return;
+            }
             if (!mine.IsDestroyed && mine.TemplateName == obj.Template)
             {
                 mine.AssignId(obj.ViewId);

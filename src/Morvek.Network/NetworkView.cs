@@ -46,8 +46,15 @@ public sealed partial class NetworkView : Component
 
     protected override void Awake()
     {
+        // Woken before: a reused object's new life, which waits for an id of its own and sends
+        // nothing left from the last one.
+        if (Awakened)
+        {
+            ViewId = 0;
+            waiting.Clear();
+        }
         Awakened = true;
-        BindHandlers();
+        if (handlers == null || !handlers.Covers(GameObject)) BindHandlers();
         Register();
     }
 

@@ -22,9 +22,11 @@ public sealed class BenchMatch
     public readonly HeadlessHost Host;
     public readonly InProcessRelay Relay;
     public readonly List<ClientWorld> Clients = new();
+    private readonly GameConfig config;
 
-    public BenchMatch(float frameSeconds, int threads = 1)
+    public BenchMatch(float frameSeconds, int threads = 1, GameConfig? config = null)
     {
+        this.config = config ?? new GameConfig();
         Host = new HeadlessHost(frameSeconds, threads);
         Relay = new InProcessRelay(clockMs: SteppedMs, lockstep: true);
         Host.BetweenFrames = Relay.Exchange;
@@ -64,7 +66,7 @@ public sealed class BenchMatch
     private ClientWorld Connect(string nick)
     {
         var world = Host.AddWorld(GameClient.Scenes(), nick, Clients.Count + 11);
-        var session = GameClient.Attach(world, new RelayClient(Relay.CreateTransport(), SteppedMs), new GameConfig());
+        var session = GameClient.Attach(world, new RelayClient(Relay.CreateTransport(), SteppedMs), config);
         world.Preferences.SetString(PreferenceKeys.Nickname.Name, nick);
         world.Preferences.SetString(PreferenceKeys.ID.Name, "id-" + nick);
         world.Scenes.LoadSceneNow(GameClient.MenuScene);

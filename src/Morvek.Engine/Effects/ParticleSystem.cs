@@ -11,7 +11,8 @@ namespace Morvek.Engine.Effects;
 /// position within a cone of <see cref="ConeAngle"/> degrees around its forward axis. Particles
 /// fly on for their lifetime under gravity; the window draws <see cref="Particles"/>. Stopping
 /// ends emission at once; the live particles die out unless cleared. Its own seeded random
-/// source keeps effects from disturbing the game's random numbers.
+/// source keeps effects from disturbing the game's random numbers; it starts again from the seed
+/// each time the component wakes, so a reused effect throws the same particles as a fresh one.
 /// </summary>
 public sealed class ParticleSystem : Component, IUpdate
 {
@@ -19,8 +20,8 @@ public sealed class ParticleSystem : Component, IUpdate
     private int count;
     private float elapsed;
     private float emitDebt;
-    private System.Random random = new(1);
     private int seed = 1;
+    private ulong randomState = 1;
 
     public float Duration { get; set; } = 1f;
     public bool Loop { get; set; }
@@ -41,7 +42,7 @@ public sealed class ParticleSystem : Component, IUpdate
         set
         {
             seed = value;
-            random = new System.Random(value);
+            randomState = (ulong)value;
         }
     }
 
@@ -80,8 +81,8 @@ public sealed class ParticleSystem : Component, IUpdate
         for (var i = 0; i < n && count < MaxParticles; i++)
         {
             if (count == pool.Length) Array.Resize(ref pool, Math.Min(pool.Length * 2, Math.Max(MaxParticles, 1)));
-            var angle = (float)random.NextDouble() * MathF.PI * 2f;
-            var radius = MathF.Sqrt((float)random.NextDouble()) * spread;
+            var angle = NextUnit() * MathF.PI * 2f;
+            var radius = MathF.Sqrt(NextUnit()) * spread;
             var local = new Vector3(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius, 1f);
             pool[count++] = new Particle
             {
@@ -114,6 +115,8 @@ public sealed class ParticleSystem : Component, IUpdate
         }
     }
 
+    protected internal override void Awake() => randomState = (ulong)seed;
+
     protected internal override void OnEnable()
     {
         if (PlayOnAwake) Play();
@@ -123,6 +126,16 @@ public sealed class ParticleSystem : Component, IUpdate
     {
         IsPlaying = false;
         Clear();
+    }
+
+    // SplitMix64: reseeding it is an assignment, so a reused effect costs no new generator.
+    private float NextUnit()
+    {
+        var z = randomState += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        z ^= z >> 31;
+        return (z >> 40) * (1f / (1 << 24));
     }
 
     private void Emission(float dt)

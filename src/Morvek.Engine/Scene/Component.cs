@@ -25,6 +25,14 @@ public abstract class Component
     internal bool Live { get; set; }
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>A reused object's component starts a new life: it wakes and starts again, enabled as built.</summary>
+    internal void BeginLife(bool enabled)
+    {
+        isEnabled = enabled;
+        Awakened = false;
+        Started = false;
+    }
+
     /// <summary>Switches the component on or off on its own, keeping its object as it is.</summary>
     public bool Enabled
     {

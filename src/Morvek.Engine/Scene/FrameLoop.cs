@@ -23,6 +23,8 @@ public sealed class FrameLoop
     private readonly List<Component> startBatch = new();
     private readonly List<Component> componentDestroyBatch = new();
     private readonly List<GameObject> destroyBatch = new();
+    // Wake batches of builds that end while an outer one still wakes, kept so a build costs no array.
+    private readonly Stack<List<Component>> spareWakeBatches = new();
     private int buildDepth;
     private long transformStamp;
     private float fixedAccumulator;
@@ -30,6 +32,9 @@ public sealed class FrameLoop
     internal FrameLoop(ClientWorld world) => this.world = world;
 
     public int LiveUpdateCount => updates.Count;
+
+    /// <summary>The children a hierarchy being switched on or off has still to visit, deepest last.</summary>
+    internal List<Transform> HierarchyWalk { get; } = new();
 
     /// <summary>A stamp later than every one before, for a transform that changed.</summary>
     internal long NextTransformStamp() => ++transformStamp;
@@ -83,11 +88,26 @@ public sealed class FrameLoop
     public void EndBuild()
     {
         if (--buildDepth > 0) return;
-        var batch = buildQueue.ToArray();
+        var batch = spareWakeBatches.Count > 0 ? spareWakeBatches.Pop() : new List<Component>();
+        batch.AddRange(buildQueue);
         buildQueue.Clear();
         foreach (var c in batch) c.AwaitingBuild = false;
-        foreach (var c in batch)
-            if (!c.IsDestroyed) c.GameObject.RefreshComponent(c);
+        // By index: waking runs game code that may build more, which takes a batch of its own.
+        for (var i = 0; i < batch.Count; i++)
+            if (!batch[i].IsDestroyed) batch[i].GameObject.RefreshComponent(batch[i]);
+        batch.Clear();
+        spareWakeBatches.Push(batch);
+    }
+
+    /// <summary>The components of <paramref name="root"/>'s hierarchy waiting for the build to end, in the order they will wake.</summary>
+    internal IEnumerable<Component> QueuedForWake(GameObject root) => buildQueue.Where(c => c.GameObject.Transform.Root.GameObject == root);
+
+    /// <summary>Drops the destroys waiting for an object, whose life ended another way (it was parked for reuse).</summary>
+    internal void ForgetDestroys(GameObject obj)
+    {
+        pendingDestroys.Remove(obj);
+        for (var i = delayedDestroys.Count - 1; i >= 0; i--)
+            if (delayedDestroys[i].Target == obj) delayedDestroys.RemoveAt(i);
     }
 
     internal void Attach(Component c)

@@ -33,6 +33,12 @@ public sealed class GameObject
     public bool IsDestroyed { get; private set; }
     internal long Order { get; set; }
 
+    /// <summary>How many times its pool handed this object out again: a reference kept from an earlier life sees another number.</summary>
+    public int Reuses { get; private set; }
+
+    /// <summary>Set on an object of a reusable template, which a destroy parks instead.</summary>
+    internal PooledObject? Pooled { get; set; }
+
     public int Layer
     {
         get => layerIndex;
@@ -161,7 +167,19 @@ public sealed class GameObject
     internal void RefreshHierarchy()
     {
         foreach (var c in components) RefreshComponent(c);
-        foreach (var child in Transform.Children.ToArray()) child.GameObject.RefreshHierarchy();
+        // A component switched on or off may move children, so the walk takes those there when it
+        // began; they wait on the world's one stack, which deeper levels grow and shrink back.
+        var children = Transform.Children;
+        if (children.Count == 0) return;
+        var walk = World.Loop.HierarchyWalk;
+        var start = walk.Count;
+        for (var i = 0; i < children.Count; i++) walk.Add(children[i]);
+        var end = walk.Count;
+        try
+        {
+            for (var i = start; i < end; i++) walk[i].GameObject.RefreshHierarchy();
+        }
+        finally { walk.RemoveRange(start, end - start); }
     }
 
     internal void RefreshComponent(Component c) => World.Loop.Refresh(c, ActiveInHierarchy && !IsDestroyed);
@@ -169,12 +187,28 @@ public sealed class GameObject
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
+        if (Pooled?.TryPark() == true) return;
         foreach (var child in Transform.Children.ToArray()) child.GameObject.DestroyNow();
+        EndLife();
+        Transform.DetachFromParent();
+    }
+
+    /// <summary>What ends with the object's life, whether it is destroyed or parked for reuse.</summary>
+    internal void EndLife()
+    {
         IsDestroyed = true;
         foreach (var c in components) RefreshComponent(c);
         foreach (var c in components) World.Loop.Detach(c);
-        Transform.DetachFromParent();
         Scene.Unregister(this);
+    }
+
+    /// <summary>A parked object's new life: back in the active scene, not yet awake.</summary>
+    internal void BeginLife(bool activeSelf)
+    {
+        IsDestroyed = false;
+        isActiveSelf = activeSelf;
+        Reuses++;
+        World.Scenes.Active.Register(this);
     }
 
     internal void DestroyComponentNow(Component c)

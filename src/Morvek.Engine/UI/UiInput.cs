@@ -33,11 +33,15 @@ public sealed class UiInput : IFrameService
     {
         get
         {
+            // A stable insertion sort by sorting order keeps equal ones in the order they were
+            // enabled, and unlike a comparison delegate it makes nothing on every click and frame.
             sorted.Clear();
-            sorted.AddRange(canvases);
-            sorted.Sort((a, b) => a.SortingOrder != b.SortingOrder
-                ? a.SortingOrder.CompareTo(b.SortingOrder)
-                : canvases.IndexOf(a).CompareTo(canvases.IndexOf(b)));
+            foreach (var c in canvases)
+            {
+                var at = sorted.Count;
+                while (at > 0 && sorted[at - 1].SortingOrder > c.SortingOrder) at--;
+                sorted.Insert(at, c);
+            }
             return sorted;
         }
     }
@@ -61,14 +65,16 @@ public sealed class UiInput : IFrameService
     /// <summary>Every active object of every live canvas in drawing order (bottom first), for the window to draw.</summary>
     public void DrawOrder(List<GameObject> into)
     {
-        foreach (var c in Canvases) Walk(c.GameObject, into);
+        var order = Canvases;
+        for (var i = 0; i < order.Count; i++) Walk(order[i].GameObject, into);
     }
 
     /// <summary>The top-most object under the point that catches the pointer, or null.</summary>
     public GameObject? Raycast(Vector2 canvasPoint)
     {
         GameObject? hit = null;
-        foreach (var c in Canvases) Raycast(c.GameObject, canvasPoint, ref hit);
+        var order = Canvases;
+        for (var i = 0; i < order.Count; i++) Raycast(order[i].GameObject, canvasPoint, ref hit);
         return hit;
     }
 
@@ -200,7 +206,9 @@ public sealed class UiInput : IFrameService
     {
         if (!obj.ActiveInHierarchy) return;
         into.Add(obj);
-        foreach (var child in obj.Transform.Children) Walk(child.GameObject, into);
+        // Index loops: a foreach over the read-only children would box an enumerator at every node.
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) Walk(children[i].GameObject, into);
     }
 
     private static void Raycast(GameObject obj, Vector2 p, ref GameObject? hit)
@@ -209,13 +217,16 @@ public sealed class UiInput : IFrameService
         var group = obj.GetComponent<CanvasGroup>();
         if (group != null && !group.BlocksRaycasts) return;
         if (CatchesPointer(obj) && obj.GetComponent<RectTransform>() is { } rt && rt.CanvasRect.Contains(p)) hit = obj;
-        foreach (var child in obj.Transform.Children) Raycast(child.GameObject, p, ref hit);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) Raycast(children[i].GameObject, p, ref hit);
     }
 
     private static bool CatchesPointer(GameObject obj)
     {
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.IsActiveAndEnabled) continue;
             if (c is Graphic g && g.RaycastTarget) return true;
             if (c is Selectable) return true;

@@ -39,6 +39,7 @@ public sealed class BotAgent
     private float dodgeSide = 1f;
     private bool equipping;
     private readonly List<PhotonPlayer> others = new();
+    private readonly List<PhotonPlayer> people = new();
     private float othersSeenAt = -10f;
 
     public BotAgent(ClientWorld world, BotHands hands, BotLevel level, BotRoster? roster = null)
@@ -237,12 +238,17 @@ public sealed class BotAgent
         return others;
     }
 
-    /// <summary>The living people among the other players: none for a bot that knows no roster, as in a room of bots only.</summary>
-    public IEnumerable<PhotonPlayer> People()
+    /// <summary>
+    /// The living people among the other players: none for a bot that knows no roster, as in a
+    /// room of bots only. One kept list, refilled at each call, as a bot asks at every thought.
+    /// </summary>
+    public List<PhotonPlayer> People()
     {
-        if (roster == null) yield break;
+        people.Clear();
+        if (roster == null) return people;
         foreach (var p in OtherPlayers())
-            if (p.PV.Owner is { } owner && !roster.IsBot(owner.ActorNumber)) yield return p;
+            if (p.PV.Owner is { } owner && !roster.IsBot(owner.ActorNumber)) people.Add(p);
+        return people;
     }
 
     /// <summary>

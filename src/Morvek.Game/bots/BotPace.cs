@@ -28,7 +28,7 @@ public sealed class BotPace
     public bool Ready()
     {
         leftToPeople.Clear();
-        if (!agent.People().Any()) return true;
+        if (agent.People().Count == 0) return true;
         var r = agent.World.Random;
         readyAt ??= agent.Now + r.Range(FirstLookMin, FirstLookMax);
         var done = Done();
@@ -42,7 +42,7 @@ public sealed class BotPace
         OpenObjectives();
         foreach (var p in agent.People()) LeaveNearest(p.Transform.Position);
         // Nothing left but what people may do: give them a while before doing it for them.
-        if (open.Count > 0 && open.TrueForAll(o => leftToPeople.Exists(l => l.Point == o)))
+        if (open.Count > 0 && AllLeftToPeople())
             patientUntil ??= agent.Now + r.Range(PatienceMin, PatienceMax);
         return true;
     }
@@ -55,6 +55,21 @@ public sealed class BotPace
         return false;
     }
 
+    private bool AllLeftToPeople()
+    {
+        foreach (var o in open)
+            if (IndexLeft(o) < 0) return false;
+        return true;
+    }
+
+    // Loops rather than predicates, which would make a closure at every thought.
+    private int IndexLeft(Vector3 point)
+    {
+        for (var i = 0; i < leftToPeople.Count; i++)
+            if (leftToPeople[i].Point == point) return i;
+        return -1;
+    }
+
     private void LeaveNearest(Vector3 person)
     {
         var best = -1;
@@ -65,7 +80,7 @@ public sealed class BotPace
             if (d < bestDistance) (best, bestDistance) = (i, d);
         }
         if (best < 0) return;
-        var index = leftToPeople.FindIndex(l => l.Point == open[best]);
+        var index = IndexLeft(open[best]);
         var atHand = bestDistance < AtHand;
         if (index < 0) leftToPeople.Add((open[best], atHand));
         else if (atHand) leftToPeople[index] = (open[best], true);

@@ -18,8 +18,10 @@ public sealed class TraitorWitnesses
     /// <summary>Whether any player but <paramref name="victim"/> sees <paramref name="traitor"/> or the victim.</summary>
     public bool AnySees(IReadOnlyList<PhotonPlayer> players, PhotonPlayer victim, Vector3 traitor)
     {
-        foreach (var p in players)
+        // An index loop: a foreach over the read-only list would box an enumerator at every thought.
+        for (var i = 0; i < players.Count; i++)
         {
+            var p = players[i];
             if (p == victim || p.Dead) continue;
             var eyes = p.Transform.Position;
             if (Sees(eyes, traitor) || Sees(eyes, victim.Transform.Position)) return true;

@@ -1,6 +1,4 @@
-using System.Collections;
 using Morvek.Engine.Scene;
-using Morvek.Engine.Sequences;
 using Morvek.Network;
 
 namespace Morvek.Game.Items;
@@ -12,11 +10,11 @@ public sealed class BulletImpact : Component
 
     [RequiredReference] public NetworkView PV = null!;
 
-    protected override void Start() => StartSequence(DestroyEffect);
+    // Every shot makes one, so the wait is the kind that allocates nothing.
+    protected override void Start() => StartSequence(nameof(DestroyEffect), Lifetime, static c => ((BulletImpact)c).DestroyEffect());
 
-    public IEnumerator DestroyEffect()
+    public void DestroyEffect()
     {
-        yield return new WaitGameSeconds(Lifetime);
         // Only the shooter may remove it through the relay; the removal reaches every copy.
         if (PV.IsControlledHere) Multiplayer.Destroy(GameObject);
     }

@@ -1,5 +1,5 @@
-using System.Collections;
 using Morvek.Engine;
+using Morvek.Engine.Diagnostics;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
@@ -15,26 +15,60 @@ public sealed partial class Gun
 {
     private static readonly WaitGameSeconds ShootPause = new(0.07f);
     private static readonly WaitGameSeconds FlashPause = new(0.01f);
+    private readonly LogTexts hitLines = new("Hit ");
 
-    private IEnumerator Shoot()
+    // A shot still under way (a fire rate faster than its pauses) keeps its stages; this one gets its own.
+    private void Shoot()
     {
-        var gs = GameSetup.GS!;
+        if (shot.IsRunning) shot = new ShotStages(this);
+        StartSequence(nameof(Shoot), shot);
+    }
+
+    // The report at once, the recoil at the frame's end, then after a pause the strike or the flash and the rays.
+    private sealed class ShotStages(Gun gun) : ReusableRoutine
+    {
+        private GameSetup gs = null!;
+        private bool melee;
+
+        protected override object? Step(int stage)
+        {
+            switch (stage)
+            {
+                case 0:
+                    gs = GameSetup.GS!;
+                    gun.Report(gs);
+                    return WaitForFrameEnd.Instance;
+                case 1:
+                    gun.GunAnim.Play(ShootState);
+                    return ShootPause;
+                case 2:
+                    melee = gun.melee;
+                    return melee ? Pause(ref gun.meleePause, gun.meleeAttackDelay) : gun.StopFlash();
+                default:
+                    if (melee) gun.Strike(gs);
+                    else gun.Fire(gs);
+                    return Done;
+            }
+        }
+    }
+
+    private void Report(GameSetup gs)
+    {
         gs.Visibility = 2;
         AS.pitch = Random.Range(0.9f, 1.1f);
         AS.PlayOneShot();
         GunAnim.Play(IdleState);
-        yield return WaitForFrameEnd.Instance;
-        GunAnim.Play(ShootState);
-        yield return ShootPause;
-        if (melee)
-        {
-            yield return new WaitGameSeconds(meleeAttackDelay);
-            Strike(gs);
-            yield break;
-        }
+    }
+
+    private WaitGameSeconds StopFlash()
+    {
         MuzzleFlash.Stop();
         if (Kind != GunKind.None) ShowAmmunition(Kind);
-        yield return FlashPause;
+        return FlashPause;
+    }
+
+    private void Fire(GameSetup gs)
+    {
         MuzzleFlash.Play();
         if (!shotrecently)
         {
@@ -75,7 +109,7 @@ public sealed partial class Gun
                 Impact(RelayTemplates.BloodHit, hit);
                 break;
             case Tags.Map or Tags.Untagged:
-                Debug.Log("Hit " + hit.GameObject.Name);
+                Debug.Log(hitLines.For(hit.GameObject.Name));
                 Impact(RelayTemplates.BulletHit, hit);
                 break;
         }

@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Globalization;
 using Morvek.Engine;
 using Morvek.Engine.Animation;
 using Morvek.Engine.Effects;
@@ -45,6 +43,10 @@ public sealed partial class Gun : Component, IUpdate
     public bool Revolver, Shotgun, Rifle;
     private bool shotrecently;
     public float ReloadTime = 3;
+    private readonly GunLines lines = new();
+    private ShotStages shot;
+    private ReloadStages reload;
+    private WaitGameSeconds? reloadPause, meleePause;
 
     /// <summary>The gun enabled most recently in this world; never cleared.</summary>
     public static Gun? gun
@@ -61,10 +63,16 @@ public sealed partial class Gun : Component, IUpdate
 
     protected override void Awake() => AmmoLeft = ClipSize;
 
+    public Gun()
+    {
+        shot = new ShotStages(this);
+        reload = new ReloadStages(this);
+    }
+
     protected override void OnEnable()
     {
         gun = this;
-        StartSequence(ItemDelay);
+        StartSequenceAtFrameEnd(nameof(ItemDelay), null, static (c, _) => ((Gun)c).ItemDelay());
     }
 
     protected override void OnDisable()
@@ -75,9 +83,9 @@ public sealed partial class Gun : Component, IUpdate
         reloading = false;
     }
 
-    private IEnumerator ItemDelay()
+    // At the end of the frame the gun was taken out in.
+    private void ItemDelay()
     {
-        yield return WaitForFrameEnd.Instance;
         Crosshair?.SetActive(true);
         UpdateText();
     }
@@ -91,12 +99,12 @@ public sealed partial class Gun : Component, IUpdate
         {
             if (!melee) AmmoLeft--;
             nextTimeToFire = now + 5f / fireRate;
-            StartSequence(nameof(Shoot), Shoot());
+            Shoot();
         }
         if (Input.GetKeyDown(Engine.InputKit.KeyCode.R) && now >= nextTimeToFire && AmmoLeft != ClipSize && !gs.blockInput && !melee && !reloading)
         {
             reloading = true;
-            StartSequence(Reload);
+            Reload();
         }
     }
 
@@ -112,7 +120,16 @@ public sealed partial class Gun : Component, IUpdate
         if (Kind != GunKind.None) ShowAmmunition(Kind);
     }
 
-    private IEnumerator Reload()
+    // A reload still under way keeps its stages (the gun was put away and taken out again while the
+    // object stayed on), so this one gets its own.
+    private void Reload()
+    {
+        if (reload.IsRunning) reload = new ReloadStages(this);
+        StartSequence(nameof(Reload), reload);
+    }
+
+    // Moves the rounds at once and shows it; the pool they came from, or none when every pool is empty.
+    private GunKind BeginReload()
     {
         shotrecently = false;
         var gs = GameSetup.GS!;
@@ -120,17 +137,37 @@ public sealed partial class Gun : Component, IUpdate
         if (pool == GunKind.None)
         {
             reloading = false;
-            yield break;
+            return pool;
         }
         GunAnim.Play(ReloadState);
         var moved = Math.Min(AmmoPools.Get(gs, pool), ClipSize - AmmoLeft);
         AmmoLeft += moved;
         AmmoPools.Add(gs, pool, -moved);
-        if (feedback != null) feedback.Content = gunName + " (Reloading)";
+        if (feedback != null) feedback.Content = lines.Reloading(gunName);
         nextTimeToFire = Time.Now + ReloadTime;
-        yield return new WaitGameSeconds(ReloadTime);
+        return pool;
+    }
+
+    private void EndReload(GunKind pool)
+    {
         ShowAmmunition(pool);
         reloading = false;
+    }
+
+    private sealed class ReloadStages(Gun gun) : ReusableRoutine
+    {
+        private GunKind pool;
+
+        protected override object? Step(int stage)
+        {
+            if (stage > 0)
+            {
+                gun.EndReload(pool);
+                return Done;
+            }
+            pool = gun.BeginReload();
+            return pool == GunKind.None ? Done : Pause(ref gun.reloadPause, gun.ReloadTime);
+        }
     }
 
     // The first flag set whose pool holds a round; a gun with several flags may fall back.
@@ -145,8 +182,10 @@ public sealed partial class Gun : Component, IUpdate
     private void ShowAmmunition(GunKind pool)
     {
         if (feedback == null || GameSetup.GS is not { } gs) return;
-        feedback.Content = gunName + " (" + Number(AmmoLeft) + " / " + Number(ClipSize) + ") / " + Number(AmmoPools.Get(gs, pool));
+        feedback.Content = lines.Ammunition(gunName, AmmoLeft, ClipSize, AmmoPools.Get(gs, pool));
     }
 
-    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+    // A wait of the given length, made again only when the length changes.
+    private static WaitGameSeconds Pause(ref WaitGameSeconds? kept, float seconds) =>
+        kept != null && kept.Seconds == seconds ? kept : kept = new WaitGameSeconds(seconds);
 }

@@ -8,17 +8,19 @@ namespace Morvek.Game.Items;
 
 /// <summary>
 /// "BloodHit" and "BulletHit": a burst of particles thrown out along the struck surface's normal;
-/// a bullet also throws a few hot sparks off what it strikes.
+/// a bullet also throws a few hot sparks off what it strikes. Every shot makes one on every
+/// client and removes it 2 s later, so their objects are reused.
 /// </summary>
 public static class ImpactTemplates
 {
-    public static ObjectTemplate BloodHit() => new(RelayTemplates.BloodHit, root => Build(root, Palette.BloodSpray, 0.1f, 18));
+    public static ObjectTemplate BloodHit() =>
+        new(RelayTemplates.BloodHit, root => Build(root, Palette.BloodSpray, 0.1f, 18)) { Reusable = true };
 
     public static ObjectTemplate BulletHit() => new(RelayTemplates.BulletHit, root =>
     {
         Build(root, Palette.Dust, 0.12f, 14);
         Sparks(root);
-    });
+    }) { Reusable = true };
 
     private static void Build(GameObject root, Color color, float size, int count)
     {

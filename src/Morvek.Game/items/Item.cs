@@ -1,7 +1,5 @@
-using System.Collections;
 using Morvek.Engine.Animation;
 using Morvek.Engine.Scene;
-using Morvek.Engine.Sequences;
 using Morvek.Game.Round;
 using Morvek.Network;
 
@@ -15,7 +13,7 @@ public sealed class Item : Component
     public int AnimLayer;
     public float value;
 
-    protected override void OnEnable() => StartSequence(TakeOut);
+    protected override void OnEnable() => StartSequenceAtFrameEnd(nameof(TakeOut), null, static (c, _) => ((Item)c).TakeOut());
 
     protected override void OnDisable()
     {
@@ -23,9 +21,9 @@ public sealed class Item : Component
         Announce(false);
     }
 
-    private IEnumerator TakeOut()
+    // At the end of the frame the item was taken out in.
+    private void TakeOut()
     {
-        yield return WaitForFrameEnd.Instance;
         CharAnim?.SetLayerWeight(AnimLayer, value);
         Announce(true);
     }

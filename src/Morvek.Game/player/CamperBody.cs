@@ -27,6 +27,9 @@ public sealed class CamperBody
     public SkinnedRenderer Shirt = null!;
     public Transform Head = null!;
     public List<GameObject> Hats = new();
+    // Legs, torso and head, in that order: the order they turn loose in at death.
+    public List<Rigidbody> LimbBodies = new();
+    public List<Collider> LimbColliders = new();
 
     public static CamperBody Build(Transform root)
     {
@@ -34,8 +37,10 @@ public sealed class CamperBody
         body.Model.Transform.SetParent(root, worldPositionStays: false);
         var model = body.Model.Transform;
 
-        var legs = Limb(model, "Legs", new Vector3(0, 0.45f, 0), 25f);
-        legs.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.9f, 0.4f);
+        var legs = body.Limb(model, "Legs", new Vector3(0, 0.45f, 0), 25f);
+        var hips = legs.AddComponent<BoxCollider>();
+        hips.Size = new Vector3(0.5f, 0.9f, 0.4f);
+        body.LimbColliders.Add(hips);
         var trousers = legs.AddComponent<MeshRenderer>();
         trousers.AddPart(LevelBuilder.Part(MeshKind.Box, new Vector3(0, 0.36f, 0), new Vector3(0.4f, 0.16f, 0.24f), Palette.Trousers));
         foreach (var side in new[] { -1f, 1f })
@@ -46,8 +51,10 @@ public sealed class CamperBody
         }
         body.Renders.Add(trousers);
 
-        var torso = Limb(model, "Torso", new Vector3(0, 1.15f, 0), 35f);
-        torso.AddComponent<BoxCollider>().Size = new Vector3(0.7f, 0.7f, 0.45f);
+        var torso = body.Limb(model, "Torso", new Vector3(0, 1.15f, 0), 35f);
+        var chest = torso.AddComponent<BoxCollider>();
+        chest.Size = new Vector3(0.7f, 0.7f, 0.45f);
+        body.LimbColliders.Add(chest);
         body.Shirt = torso.AddComponent<SkinnedRenderer>();
         body.Shirt.AddPart(LevelBuilder.Part(MeshKind.Capsule, new Vector3(0, 0.02f, 0), new Vector3(0.5f, 0.66f, 0.3f), null));
         body.Shirt.AddPart(LevelBuilder.Part(MeshKind.Box, new Vector3(0, -0.26f, 0), new Vector3(0.44f, 0.07f, 0.28f), Palette.Belt));
@@ -60,8 +67,10 @@ public sealed class CamperBody
         body.Renders.Add(body.Shirt);
         body.Shirt.Material.SetColor(Material.BaseColor, Color.White);
 
-        var head = Limb(model, "Head", new Vector3(0, 1.62f, 0), 5f);
-        head.AddComponent<SphereCollider>().Radius = 0.18f;
+        var head = body.Limb(model, "Head", new Vector3(0, 1.62f, 0), 5f);
+        var skull = head.AddComponent<SphereCollider>();
+        skull.Radius = 0.18f;
+        body.LimbColliders.Add(skull);
         var face = head.AddComponent<MeshRenderer>();
         face.AddPart(LevelBuilder.Part(MeshKind.Sphere, Vector3.Zero, new Vector3(0.3f, 0.34f, 0.31f), Palette.Skin));
         face.AddPart(LevelBuilder.Part(MeshKind.Cylinder, new Vector3(0, -0.19f, 0), new Vector3(0.12f, 0.08f, 0.12f), Palette.Skin));
@@ -94,7 +103,7 @@ public sealed class CamperBody
         swinging.Add((part, pivot, hang, degrees));
     }
 
-    private static GameObject Limb(Transform model, string name, Vector3 at, float mass)
+    private GameObject Limb(Transform model, string name, Vector3 at, float mass)
     {
         var limb = new GameObject(name);
         limb.Transform.SetParent(model, worldPositionStays: false);
@@ -104,6 +113,7 @@ public sealed class CamperBody
         rb.Mass = mass;
         // Loose limbs have no joints to hold them: without drag a fallen head rolls off for ever.
         rb.Drag = LimbDrag;
+        LimbBodies.Add(rb);
         return limb;
     }
 

@@ -110,6 +110,8 @@ public static class CamperTemplate
         pp.Shirt = look.Shirt;
         pp.Head = look.Head;
         pp.hats = look.Hats;
+        pp.LimbBodies = look.LimbBodies;
+        pp.LimbColliders = look.LimbColliders;
         pp.PV = view;
         pp.PlayerController = controller;
         pp.MainCol = capsule;
@@ -169,12 +171,13 @@ public static class CamperTemplate
         return steps;
     }
 
-    // A small red light low in the corner of the owner's view: the voice is on.
+    // A small red light low in the owner's view: the voice is on. It sits left, as every item
+    // is held on the right and would hide it.
     private static GameObject RecordIcon(Transform eyes)
     {
         var icon = new GameObject("Record Icon");
         icon.Transform.SetParent(eyes, worldPositionStays: false);
-        icon.Transform.LocalPosition = new Vector3(0.42f, -0.3f, 0.8f);
+        icon.Transform.LocalPosition = new Vector3(-0.42f, -0.3f, 0.8f);
         var look = icon.AddComponent<MeshRenderer>();
         look.AddPart(LevelBuilder.Part(MeshKind.Sphere, Vector3.Zero, new Vector3(0.015f, 0.015f, 0.015f), Palette.RecordLight));
         look.ShadowMode = ShadowMode.Off;

@@ -40,16 +40,17 @@ public sealed partial class PhotonPlayer
     public void SetKinematic(bool newValue, CallInfo info)
     {
         if (!FromOwner(info)) return;
-        foreach (var body in GameObject.GetComponentsInChildren<Engine.Physics.Rigidbody>(includeInactive: true))
+        rb.IsKinematic = newValue;
+        foreach (var limb in LimbBodies)
         {
-            body.IsKinematic = newValue;
-            if (!newValue && body != rb) Topple(body);
+            limb.IsKinematic = newValue;
+            if (!newValue) Topple(limb);
         }
         if (newValue) return;
         // Every copy learns of the death here, so later damage and healing pass it by.
         Dead = true;
         MainCol.Enabled = false;
-        foreach (var c in Limbs()) c.Enabled = true;
+        foreach (var c in LimbColliders) c.Enabled = true;
         RecordIcon.SetActive(false);
         Items.SetActive(false);
         PlayerController.Exhausted.Enabled = false;
@@ -62,7 +63,9 @@ public sealed partial class PhotonPlayer
         NameObject.Tag = Tags.Untagged;
         // The dead watch the living: a corpse is no view to spectate.
         SpectatorSlot.Tag = Tags.Untagged;
-        foreach (var source in GameObject.GetComponents<Engine.Audio.AudioSource>()) source.Mute = true;
+        var components = GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Engine.Audio.AudioSource { IsDestroyed: false } source) source.Mute = true;
     }
 
     // The limbs are loose blocks stacked upright, which would stay balanced for ever: the upper

@@ -34,6 +34,10 @@ public sealed partial class PhotonPlayer : Component
     [RequiredReference] public Animator Anim = null!;
     [RequiredReference] public Animator CamAnim = null!;
     public List<GameObject> hats = new();
+    // The body's loose parts, listed when the character is made so that a death gathers nothing;
+    // their colliders stay out of physics while the body lives, to stop neither it nor rays.
+    public List<Rigidbody> LimbBodies = new();
+    public List<Collider> LimbColliders = new();
     public float Health = 100f;
     public Text? healthText;
     public int layerMask;
@@ -68,7 +72,7 @@ public sealed partial class PhotonPlayer : Component
         // may already have been told of; until then they stay out of it altogether, so a crowd
         // of walking players costs the physics one shape each.
         if (!Dead)
-            foreach (var c in Limbs()) c.Enabled = false;
+            foreach (var c in LimbColliders) c.Enabled = false;
         if (mine) SetUpOwnCopy();
         else
         {
@@ -87,7 +91,7 @@ public sealed partial class PhotonPlayer : Component
         MainCol.GameObject.Layer = Layers.LocalPlayer;
         PV.Send(RemoteCalls.SetCharacter, gs?.ID ?? "", PreferenceKeys.Nickname.GetString(prefs), PreferenceKeys.ShirtColor.GetString(prefs), PreferenceKeys.HatID.GetInt(prefs), PreferenceKeys.HatColor.GetString(prefs));
         foreach (var r in CharacterRenders) r.ShadowMode = ShadowMode.ShadowsOnly;
-        foreach (var c in Limbs()) c.GameObject.Layer = Layers.LocalPlayer;
+        foreach (var c in LimbColliders) c.GameObject.Layer = Layers.LocalPlayer;
         foreach (var r in CharacterRenders) r.GameObject.Layer = Layers.LocalPlayer;
         Items.SetActive(true);
         if (NameObject.GetComponent<WorldText>() is { } label) label.Enabled = false;
@@ -124,10 +128,6 @@ public sealed partial class PhotonPlayer : Component
         look.Material.SetColor(Material.BaseColor, HatColor);
         if (PV.IsControlledHere) look.ShadowMode = ShadowMode.ShadowsOnly;
     }
-
-    // The colliders below the root: the limbs, which must not stop the living body or rays.
-    private IEnumerable<Collider> Limbs() =>
-        GameObject.GetComponentsInChildren<Collider>(includeInactive: true).Where(c => c.Transform.Parent != null);
 
     // Calls that change a character are only taken from the client that owns it.
     private bool FromOwner(CallInfo info) => info.SenderActor == PV.Owner?.ActorNumber;

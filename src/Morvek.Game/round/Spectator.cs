@@ -8,7 +8,7 @@ namespace Morvek.Game.Round;
 /// <summary>Drives the spectator's orbit camera between the objects tagged "SpectatorSlot".</summary>
 public sealed class Spectator : Component
 {
-    [SuppressMessage("Style", "IDE1006", Justification = "Named as the rest of the game knows it")] private GameObject[] SpectatorSpots = [];
+    [SuppressMessage("Style", "IDE1006", Justification = "Named as the rest of the game knows it")] private readonly List<GameObject> SpectatorSpots = new();
     private int spectatorSpot;
     public Text? nameText;
     [RequiredReference] public WallClipGuard PCFWC = null!;
@@ -30,13 +30,13 @@ public sealed class Spectator : Component
 
     public void previousPlayer() => Watch(spectatorSpot - 1);
 
-    // The slots are collected afresh every time; the index wraps around both ends of the new list.
+    // The slots are collected afresh every time, into the one kept list; the index wraps around both ends of the new list.
     private void Watch(int index)
     {
-        SpectatorSpots = GameObject.FindGameObjectsWithTag(Tags.SpectatorSlot);
+        World.Scenes.FindAllWithTag(Tags.SpectatorSlot, SpectatorSpots);
         // With no slots the camera stays where it is.
-        if (SpectatorSpots.Length == 0) return;
-        spectatorSpot = ((index % SpectatorSpots.Length) + SpectatorSpots.Length) % SpectatorSpots.Length;
+        if (SpectatorSpots.Count == 0) return;
+        spectatorSpot = ((index % SpectatorSpots.Count) + SpectatorSpots.Count) % SpectatorSpots.Count;
         var slot = SpectatorSpots[spectatorSpot];
         FLC.SetTarget(slot.Transform);
         PCFWC.ignoreTag = slot.Transform.Root.GameObject.Tag;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Morvek.Engine;
 using Morvek.Engine.Physics;
@@ -24,12 +23,15 @@ public sealed class InteractCam : Component
     [RequiredReference] public Camera Cam = null!;
     [RequiredReference] public NetworkView PV = null!;
     public int layerMask = Physics.DefaultRaycastLayers;
+    private readonly ProbeStages check;
     private Ray ray;
     private bool probing;
 
+    public InteractCam() => check = new ProbeStages(this);
+
     protected override void Start()
     {
-        StartSequence(CheckInteractive);
+        StartSequence("CheckInteractive", check);
         if (PV.IsControlledHere) probing = true;
         else GameObject.Destroy(this);
     }
@@ -40,14 +42,13 @@ public sealed class InteractCam : Component
         if (probing) GameSetup.GS?.NoRegisteredInteraction();
     }
 
-    // One sequence for the probe's whole life: starting a new one each round would be garbage.
-    public IEnumerator CheckInteractive()
+    // One sequence for the probe's whole life: a pause, a probe and a pause, over and over.
+    private sealed class ProbeStages(InteractCam cam) : ReusableRoutine
     {
-        while (true)
+        protected override object? Step(int stage)
         {
-            yield return ProbePause;
-            Probe();
-            yield return ProbePause;
+            if (stage % 2 == 1) cam.Probe();
+            return ProbePause;
         }
     }
 

@@ -1,4 +1,4 @@
-using System.Collections;
+using System.Collections.Immutable;
 using System.Diagnostics.CodeAnalysis;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
@@ -12,17 +12,24 @@ public sealed class Lights : Component
 
     [RequiredReference] public GameObject light0 = null!;
     [RequiredReference] public GameObject light1 = null!;
+    private static readonly ImmutableArray<(bool First, bool Second)> Cycle = [(true, true), (false, true), (true, false), (false, false)];
+    private CycleStages cycle;
 
-    protected override void OnEnable() => StartSequence(Cycle);
+    public Lights() => cycle = new CycleStages(this);
 
-    private IEnumerator Cycle()
+    // Switched off and on with its object still active, the old cycle goes on beside a new one.
+    protected override void OnEnable()
     {
-        while (true)
+        if (cycle.IsRunning) cycle = new CycleStages(this);
+        StartSequence(nameof(Cycle), cycle);
+    }
+
+    private sealed class CycleStages(Lights lights) : ReusableRoutine
+    {
+        protected override object? Step(int stage)
         {
-            yield return Phase(true, true);
-            yield return Phase(false, true);
-            yield return Phase(true, false);
-            yield return Phase(false, false);
+            var (first, second) = Cycle[stage % Cycle.Length];
+            return lights.Phase(first, second);
         }
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Morvek.Engine;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Scene;
+using Morvek.Game.Platform;
 using Morvek.Game.Items;
 using Morvek.Game.Tests.Support;
 using static Morvek.Game.Tests.Support.Match;
@@ -16,9 +17,9 @@ public sealed class ArmedMatch
 
     public readonly Match M;
 
-    public ArmedMatch(int players)
+    public ArmedMatch(int players, GameConfig? config = null)
     {
-        M = MatchRounds.Started(players);
+        M = MatchRounds.Started(players, config);
         if (!M.StepUntil(() => M.Clients.All(c => GsOf(c).inv != null), 2f)) throw new InvalidOperationException("no inventories");
         // Every copy of the Traitor wears the owner's tag, as the character's team call makes it.
         if (players >= 3)
@@ -49,13 +50,13 @@ public sealed class ArmedMatch
 
     public Gun Held(ClientWorld w) => Inv(w).HoldingItem.GetComponent<Gun>()!;
 
-    /// <summary>The shooter stands on the range; the target 3 m in front of its eyes, both still.</summary>
-    public void Face(ClientWorld shooter, ClientWorld target)
+    /// <summary>The shooter stands on the range; the target in front of its eyes (3 m by default), both still.</summary>
+    public void Face(ClientWorld shooter, ClientWorld target, float metres = 3f)
     {
         Put(shooter, Range);
         M.Step(2);
         var forward = GsOf(shooter).Player!.Transform.Forward;
-        Put(target, Range + Vector3.Normalize(new Vector3(forward.X, 0, forward.Z)) * 3f);
+        Put(target, Range + Vector3.Normalize(new Vector3(forward.X, 0, forward.Z)) * metres);
         M.StepSeconds(1f);
     }
 

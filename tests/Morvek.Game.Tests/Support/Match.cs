@@ -71,11 +71,11 @@ public sealed class Match
             $"{world.Name} did not reach the level");
     }
 
-    public ClientWorld Join(string nick) => JoinAs(nick, create: Clients.Count == 0);
+    public ClientWorld Join(string nick, GameConfig? config = null) => JoinAs(nick, create: Clients.Count == 0, config);
 
-    private ClientWorld JoinAs(string nick, bool create)
+    private ClientWorld JoinAs(string nick, bool create, GameConfig? config = null)
     {
-        var world = AddClient(nick);
+        var world = AddClient(nick, config: config);
         Enter(world, create);
         return world;
     }

@@ -1,4 +1,5 @@
 using Morvek.Engine;
+using Morvek.Game.Platform;
 using static Morvek.Game.Tests.Support.Match;
 
 namespace Morvek.Game.Tests.Support;
@@ -7,10 +8,10 @@ namespace Morvek.Game.Tests.Support;
 public static class MatchRounds
 {
     /// <summary>A match of <paramref name="players"/> clients whose round has started and who have all spawned.</summary>
-    public static Match Started(int players)
+    public static Match Started(int players, GameConfig? config = null)
     {
         var m = new Match();
-        for (var i = 0; i < players; i++) m.Join("p" + i);
+        for (var i = 0; i < players; i++) m.Join("p" + i, config);
         if (!m.StepUntil(() => m.Clients.All(c => Gs(c)?.Player != null), 75f))
             throw new InvalidOperationException("the round did not start");
         return m;
