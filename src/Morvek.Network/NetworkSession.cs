@@ -33,6 +33,7 @@ public sealed class NetworkSession : IFrameService
         Settings = settings;
         UserId = settings.UserId ?? world.Random.NewId();
         Calls = calls;
+        CallMethods = new RemoteCallMethods(calls);
         Hook();
         world.Scenes.SceneLoaded += OnSceneLoaded;
     }
@@ -41,7 +42,7 @@ public sealed class NetworkSession : IFrameService
     public NetworkSettings Settings { get; }
     public string UserId { get; }
     public RemoteCallCatalogue Calls { get; }
-    internal RemoteCallMethods CallMethods { get; } = new();
+    internal RemoteCallMethods CallMethods { get; }
     public bool FollowsRoomLevel { get; set; }
     public int BackgroundKeepAliveSeconds { get; set; }
     public string Nickname { get; set; } = "";
