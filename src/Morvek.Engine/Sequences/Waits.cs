@@ -10,10 +10,13 @@ public sealed class WaitGameSeconds(float seconds)
     public float Seconds { get; } = seconds;
 }
 
-/// <summary>Waits a number of real seconds, unaffected by the time scale.</summary>
+/// <summary>
+/// Waits a number of real seconds, unaffected by the time scale. The wait is read when yielded,
+/// so a looping sequence may keep one and set its seconds before each yield.
+/// </summary>
 public sealed class WaitRealSeconds(float seconds)
 {
-    public float Seconds { get; } = seconds;
+    public float Seconds { get; set; } = seconds;
 }
 
 /// <summary>Waits until the condition holds, tested once per frame after the updates.</summary>

@@ -1,9 +1,7 @@
-using System.Collections;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Navigation;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
-using Morvek.Engine.Sequences;
 using Morvek.Game.Round;
 using Morvek.Network;
 
@@ -20,6 +18,7 @@ public sealed class WeepingAngel : Component, IUpdate
     public const float LungeSpeed = 6f;
     private const float VanishDelay = 0.5f;
     private const float LungeSeconds = 3f;
+    private const string SpottedSequence = "Spotted";
 
     [RequiredReference] public NavAgent AI = null!;
     [RequiredReference] public Renderer rend = null!;
@@ -44,7 +43,8 @@ public sealed class WeepingAngel : Component, IUpdate
             AI.Speed = 0;
             if (!InRange) return;
             spottet = true;
-            StartSequence(Spotted);
+            // Seen, it vanishes after a moment: a wait and a call, as it is seen again and again.
+            StartSequence(SpottedSequence, VanishDelay, static a => ((WeepingAngel)a).Reappear());
             return;
         }
         AI.Destination = player.Transform.Position;
@@ -57,23 +57,20 @@ public sealed class WeepingAngel : Component, IUpdate
         if (rend.IsVisible) return;
         AS.Play();
         GameSetup.GS?.DisplayMessage(WatchedMessage);
-        StartSequence(CalledMorvek);
+        // The lunge goes only where its wait may start (the watcher is switched on).
+        if (StartSequence(nameof(CalledMorvek), LungeSeconds, static a => ((WeepingAngel)a).Reappear()) != null) CalledMorvek();
     }
 
-    public IEnumerator Spotted()
-    {
-        spottet = true;
-        yield return new WaitGameSeconds(VanishDelay);
-        Relocate();
-        spottet = false;
-    }
-
-    public IEnumerator CalledMorvek()
+    // Calls Morvek and lunges, until the lunge's wait is over.
+    private void CalledMorvek()
     {
         if (GameSetup.GS is { } gs) gs.PV.Send(RemoteCalls.RecieveMorvekAttract, gs.ID);
         AI.Speed = LungeSpeed;
         spottet = true;
-        yield return new WaitGameSeconds(LungeSeconds);
+    }
+
+    private void Reappear()
+    {
         Relocate();
         spottet = false;
     }

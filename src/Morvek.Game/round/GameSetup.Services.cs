@@ -72,9 +72,11 @@ public sealed partial class GameSetup
     /// <summary>The master client's background-noise sequence; the waits grow with the eeriness.</summary>
     public IEnumerator BgSounds()
     {
+        var wait = new WaitRealSeconds(0);
         while (true)
         {
-            yield return new WaitRealSeconds(Random.Range((1 + eeriness * 50) * 30, (1 + eeriness * 100) * 120));
+            wait.Seconds = Random.Range((1 + eeriness * 50) * 30, (1 + eeriness * 100) * 120);
+            yield return wait;
             var eerie = eeriness >= Random.Range(0.1f, 1f);
             var list = eerie ? BgNoises : WildlifeNoises;
             if (list.Count > 0) PV.Send(RemoteCalls.PlayBgNoise, Random.Range(0, list.Count), eerie ? 1 : 0);

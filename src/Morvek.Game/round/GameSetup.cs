@@ -22,6 +22,8 @@ namespace Morvek.Game.Round;
 public sealed partial class GameSetup : Component, IUpdate
 {
     private const float ThirdPhaseMark = 133f;
+    private const float ShutdownSeconds = 10f;
+    private const string ShutdownSequence = "DisconnectAuto";
     // The checking sequence's waits: a count 10 s after it starts, then every 30 s.
     private static readonly WaitGameSeconds BeforeCount = new(10), AfterCount = new(20);
 
@@ -95,10 +97,13 @@ public sealed partial class GameSetup : Component, IUpdate
     // changes), so a running clock makes no garbage.
     private static readonly string[] TimerTexts =
         Enumerable.Range(0, 1000).Select(s => "Time Left : " + s.ToString(CultureInfo.InvariantCulture)).ToArray();
+    // Likewise the survivors' count, for every size of room.
+    private static readonly string[] SurvivorTexts =
+        Enumerable.Range(0, byte.MaxValue + 1).Select(n => n.ToString(CultureInfo.InvariantCulture) + " Left").ToArray();
     // A count writes a line per answer, and the same tallies come round count after count.
     private readonly Dictionary<(int Alive, int Returns, int Players), string> tallyLines = new();
-    private readonly Dictionary<int, string> survivorTexts = new();
     private readonly SenderAllowance countRequests = SenderAllowance.ForRequests();
+    private readonly List<string> survivorNames = new();
 
     /// <summary>The user id the round start named as the Traitor; empty when there is none.</summary>
     public string TraitorID = "";
@@ -246,13 +251,10 @@ public sealed partial class GameSetup : Component, IUpdate
         if (SC.GetComponent<Image>() is { } box) box.Enabled = true;
     }
 
-    // Shown after every count, in every world: each text is made once (bounded, as the count comes from the master).
-    private string SurvivorsText(int survivors)
-    {
-        if (survivorTexts.TryGetValue(survivors, out var text)) return text;
-        if (survivorTexts.Count >= 256) survivorTexts.Clear();
-        return survivorTexts[survivors] = survivors.ToString(CultureInfo.InvariantCulture) + " Left";
-    }
+    // Shown after every count, in every world: made once for all worlds up to a full room; a count
+    // beyond any room can only come from a broken master, and is built each time.
+    private static string SurvivorsText(int survivors) =>
+        survivors >= 0 && survivors < SurvivorTexts.Length ? SurvivorTexts[survivors] : survivors.ToString(CultureInfo.InvariantCulture) + " Left";
 
     [RemoteCall]
     private void MorvekWins(CallInfo info)
@@ -275,29 +277,50 @@ public sealed partial class GameSetup : Component, IUpdate
         PV.Send(RemoteCalls.ForceServerShutdown);
     }
 
-    // What this client saw of the round, for the result screen back in the menu.
+    // What this client saw of the round, for the result screen back in the menu. Walked by hand:
+    // the round's end is a frame of play, and the result itself is all it needs to make.
     private RoundResult Result(RoundEnding ending, int tokensEarned)
     {
-        var players = Multiplayer.PlayerList;
-        string NameOf(string userId) => players.FirstOrDefault(p => p.UserId == userId)?.Nickname ?? userId;
-        var survivors = World.Scenes.AllObjects().Where(o => o.CompareTag(Tags.Player) && !o.IsDestroyed)
-            .Select(o => NameOf(o.Name)).Distinct().Order(StringComparer.Ordinal).ToArray();
+        survivorNames.Clear();
+        AddSurvivors(World.Scenes.Active.Objects);
+        AddSurvivors(World.Scenes.Persistent.Objects);
+        survivorNames.Sort(StringComparer.Ordinal);
         var traitor = TraitorID.Length > 0 ? NameOf(TraitorID) : null;
         var seconds = RoundStarted ? Time.Now - roundStartedAt : 0f;
-        return new RoundResult(ending, IsTraitor, traitor, survivors, seconds, tokensEarned);
+        return new RoundResult(ending, IsTraitor, traitor, DistinctSorted(survivorNames), seconds, tokensEarned);
+    }
+
+    private void AddSurvivors(IReadOnlyList<GameObject> objects)
+    {
+        for (var i = 0; i < objects.Count; i++)
+            if (objects[i] is { IsDestroyed: false } o && o.CompareTag(Tags.Player)) survivorNames.Add(NameOf(o.Name));
+    }
+
+    private static string NameOf(string userId)
+    {
+        var players = Multiplayer.Players;
+        for (var i = 0; i < players.Count; i++)
+            if (players[i].UserId == userId) return players[i].Nickname;
+        return userId;
+    }
+
+    private static string[] DistinctSorted(List<string> sorted)
+    {
+        var distinct = 0;
+        for (var i = 0; i < sorted.Count; i++)
+            if (i == 0 || sorted[i] != sorted[i - 1]) distinct++;
+        var names = new string[distinct];
+        distinct = 0;
+        for (var i = 0; i < sorted.Count; i++)
+            if (i == 0 || sorted[i] != sorted[i - 1]) names[distinct++] = sorted[i];
+        return names;
     }
 
     // Only the host ends a match; once this client has seen the win itself, anyone's shutdown is the same one.
     [RemoteCall]
     private void ForceServerShutdown(CallInfo info)
     {
-        if (FromMaster(info) || roundOver) StartSequence(DisconnectAuto);
-    }
-
-    private IEnumerator DisconnectAuto()
-    {
-        yield return new WaitGameSeconds(10);
-        PV.Send(RemoteCalls.Kick, "");
+        if (FromMaster(info) || roundOver) StartSequence(ShutdownSequence, ShutdownSeconds, static gs => ((GameSetup)gs).PV.Send(RemoteCalls.Kick, ""));
     }
 
     [RemoteCall]

@@ -32,6 +32,10 @@ public sealed class RoundStartScreen : NetworkCallbacks, IUpdate
     /// <summary>Says in words what the bar shows: the seconds left, or what the round waits for.</summary>
     public Text? SecondsText;
     private readonly SenderAllowance timeRequests = SenderAllowance.ForRequests();
+    // The texts change a few times a minute: they are built then, not every frame.
+    private int shownPlayers = -1, shownMaxPlayers = -1;
+    private float shownLineKey = float.NaN;
+    private string shownLine = "";
 
     protected override void Awake()
     {
@@ -57,7 +61,13 @@ public sealed class RoundStartScreen : NetworkCallbacks, IUpdate
     public void Update()
     {
         Players = PhotonRoom.room?.playersInRoom ?? 0;
-        PlayerText.Content = $"{Players}/{Multiplayer.CurrentRoom?.MaxPlayers ?? 0}";
+        var maxPlayers = Multiplayer.CurrentRoom?.MaxPlayers ?? 0;
+        if (Players != shownPlayers || maxPlayers != shownMaxPlayers)
+        {
+            shownPlayers = Players;
+            shownMaxPlayers = maxPlayers;
+            PlayerText.Content = $"{Players}/{maxPlayers}";
+        }
         if (Players < MinPlayers)
         {
             if (!privateserver)
@@ -78,8 +88,16 @@ public sealed class RoundStartScreen : NetworkCallbacks, IUpdate
     private string WaitLine()
     {
         if (privateserver) return Multiplayer.IsMasterClient ? "Start the round when everyone is here" : "Waiting for the host to start the round";
-        if (Players < MinPlayers) return MinPlayers - Players == 1 ? "Waiting for one more player" : $"Waiting for {MinPlayers - Players} more players";
-        return $"Starting in {MathF.Ceiling(MathF.Max(0f, TimeLeft) * CountdownSeconds):0} s";
+        var missing = MinPlayers - Players;
+        if (missing == 1) return "Waiting for one more player";
+        // What the line says: the players missing (as a negative key), or the whole seconds left.
+        var key = missing > 0 ? -missing : MathF.Ceiling(MathF.Max(0f, TimeLeft) * CountdownSeconds);
+        if (key != shownLineKey)
+        {
+            shownLineKey = key;
+            shownLine = missing > 0 ? $"Waiting for {missing} more players" : $"Starting in {key:0} s";
+        }
+        return shownLine;
     }
 
     public override void OnPlayerJoined(RelayPlayer newPlayer)

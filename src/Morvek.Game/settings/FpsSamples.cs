@@ -3,7 +3,8 @@ namespace Morvek.Game.Settings;
 /// <summary>The sampler's state: it lasts as long as its world, across scene loads.</summary>
 public sealed class FpsSamples
 {
-    public List<float> fpsBuffer = new();
+    // A window of a second at up to 240 frames a second fills it without growing.
+    public List<float> fpsBuffer = new(256);
     public float fpsB;
     public float timeCounter;
     public FpsReport fps;

@@ -13,6 +13,8 @@ namespace Morvek.Game.Settings;
 public sealed class KeyBindButton : Component, IUpdate
 {
     public const string Waiting = "Press a key...";
+    // Looked over every frame while listening; the enum's list is an array made per call.
+    private static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>();
 
     public string Action = "";
     [RequiredReference] public Text label = null!;
@@ -44,7 +46,7 @@ public sealed class KeyBindButton : Component, IUpdate
             Show();
             return;
         }
-        foreach (var key in Enum.GetValues<KeyCode>())
+        foreach (var key in AllKeys)
         {
             if (key == KeyCode.None || WindowSettings.WindowKeys.Contains(key) || !Input.GetKeyDown(key)) continue;
             listening = false;

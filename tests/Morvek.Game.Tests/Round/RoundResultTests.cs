@@ -1,4 +1,5 @@
 using Morvek.Engine;
+using Morvek.Engine.Scene;
 using Morvek.Game.Levels;
 using Morvek.Game.Lobby;
 using Morvek.Game.Platform;
@@ -58,6 +59,27 @@ public class RoundResultTests
             Assert.Contains($"Tokens earned: {paid}", body);
             Assert.Equal(paid, c.Preferences.GetInt("Tokens"));
         }
+    }
+
+    [Fact]
+    public void The_survivors_are_each_player_object_once_by_nickname_sorted_with_an_unknown_id_as_it_stands()
+    {
+        var m = MatchRounds.Started(2);
+        var master = MatchRounds.Master(m);
+        var guest = m.Clients.Single(c => c != master);
+        var guestId = GsOf(guest).ID;
+        m.StepSeconds(5f);
+        using (master.Enter())
+        {
+            // A second copy of the guest's object, and one that names nobody in the room.
+            new GameObject(guestId) { Tag = Tags.Player };
+            new GameObject("a-stranger") { Tag = Tags.Player };
+            GsOf(master).PV.Send(RemoteCalls.MorvekWins);
+        }
+        m.Step(2);
+
+        var survivors = master.Slot<RoundResult>()!.Survivors;
+        Assert.Equal(new[] { "a-stranger", guest.Name, master.Name }.Order(StringComparer.Ordinal), survivors);
     }
 
     [Fact]

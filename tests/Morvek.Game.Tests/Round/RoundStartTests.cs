@@ -43,6 +43,40 @@ public class RoundStartTests
     }
 
     [Fact]
+    public void The_waiting_lines_follow_the_room_and_the_countdown_and_build_no_text_while_they_stay()
+    {
+        var m = new Match();
+        var host = m.Join("host");
+        var screen = Screen(host);
+        m.Step();
+        Assert.Equal(("1/8", "Waiting for one more player"), (screen.PlayerText.Content, screen.SecondsText!.Content));
+        using (host.Enter())
+        {
+            screen.MinPlayers = 3;
+            screen.Update();
+        }
+        Assert.Equal("Waiting for 2 more players", screen.SecondsText.Content);
+        screen.MinPlayers = 2;
+
+        m.Join("guest");
+        m.Step();
+        Assert.Equal("2/8", screen.PlayerText.Content);
+        Assert.Matches("^Starting in [0-9]+ s$", screen.SecondsText.Content);
+        using (host.Enter())
+        {
+            screen.TimeLeft = 0.51f;
+            screen.Update();
+            Assert.Equal("Starting in 31 s", screen.SecondsText.Content);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            screen.Update();
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            screen.TimeLeft = 0.49f;
+            screen.Update();
+        }
+        Assert.Equal(("2/8", "Starting in 30 s"), (screen.PlayerText.Content, screen.SecondsText.Content));
+    }
+
+    [Fact]
     public void The_last_free_place_starts_the_round_at_once_even_in_a_private_room()
     {
         var m = new Match();
