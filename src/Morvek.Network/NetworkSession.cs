@@ -33,6 +33,7 @@ public sealed class NetworkSession : IFrameService
         Settings = settings;
         UserId = settings.UserId ?? world.Random.NewId();
         Calls = calls;
+        CallMethods = new RemoteCallMethods(calls);
         Hook();
         world.Scenes.SceneLoaded += OnSceneLoaded;
     }
@@ -41,7 +42,7 @@ public sealed class NetworkSession : IFrameService
     public NetworkSettings Settings { get; }
     public string UserId { get; }
     public RemoteCallCatalogue Calls { get; }
-    internal RemoteCallMethods CallMethods { get; } = new();
+    internal RemoteCallMethods CallMethods { get; }
     public bool FollowsRoomLevel { get; set; }
     public int BackgroundKeepAliveSeconds { get; set; }
     public string Nickname { get; set; } = "";
@@ -168,8 +169,10 @@ public sealed class NetworkSession : IFrameService
     private void Raise(Action<NetworkCallbacks> call)
     {
         using var _ = world.Enter();
+        world.AllocationProfile?.Enter(AllocationSite.RelayEvent, null, "callbacks");
         foreach (var t in targets.ToArray())
             if (t.IsActiveAndEnabled) world.Loop.Guard(t, call);
+        world.AllocationProfile?.Exit();
     }
 
     private void OnLevelChanged(int buildIndex)
@@ -268,8 +271,10 @@ public sealed class NetworkSession : IFrameService
 
     private void OnState(StateUpdate state)
     {
-        if (views.TryGetValue(state.ViewId, out var view) && view.GetComponent<TransformSync>() is { } stream)
-            stream.Receive(ToVector(state.Position), ToQuaternion(state.Rotation));
+        if (!views.TryGetValue(state.ViewId, out var view) || view.GetComponent<TransformSync>() is not { } stream) return;
+        world.AllocationProfile?.Enter(AllocationSite.RelayEvent, null, "state");
+        stream.Receive(ToVector(state.Position), ToQuaternion(state.Rotation));
+        world.AllocationProfile?.Exit();
     }
 
     private static string Describe(in RpcArgs args) => string.Join(", ", args.ToArray().Select(a => a?.GetType().Name ?? "null"));
