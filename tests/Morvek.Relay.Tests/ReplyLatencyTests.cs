@@ -7,8 +7,10 @@ namespace Morvek.Relay.Tests;
 
 public class ReplyLatencyTests
 {
-    // The server's sockets tick every 50 ms; a reply that waited for the tick would take 25 ms on average.
-    private const double WellUnderTheTickMs = 12;
+    // The sockets tick seldom here, so a reply that waited for the tick would take half a second on
+    // average, far beyond what a loaded machine adds to a loopback round trip.
+    private const int TickMs = 1000;
+    private const double WellUnderTheTickMs = 150;
 
     private const int Burst = 2000;
 
@@ -17,7 +19,7 @@ public class ReplyLatencyTests
     [InlineData(3)]
     public void Replies_leave_when_the_core_hands_them_over_not_on_the_next_tick(int sockets)
     {
-        using var udp = new UdpFixture(new RelayLimits { MessagesPerSecond = 1e6, MessageBurst = 1e6 }, sockets);
+        using var udp = new UdpFixture(new RelayLimits { MessagesPerSecond = 1e6, MessageBurst = 1e6 }, sockets, TickMs);
         var host = udp.Connect("host");
         host.Client.CreateRoom("Camp", new RoomOptions { MaxPlayers = 4 });
         udp.PollUntil(() => host.Client.InRoom);

@@ -9,10 +9,10 @@ namespace Morvek.Relay.Tests;
 /// <summary>A real relay server on loopback with ephemeral ports, and UDP clients polled from the test's thread.</summary>
 public sealed class UdpFixture : IDisposable
 {
-    public UdpFixture(RelayLimits? limits = null, int receiveSockets = 2)
+    public UdpFixture(RelayLimits? limits = null, int receiveSockets = 2, int transportTickMs = 50)
     {
         Server = new RelayServer(
-            new ServerSettings { Port = 0, HttpPort = 0, BindAddress = "127.0.0.1", Version = "3", Limits = limits ?? new RelayLimits(), ReceiveSockets = receiveSockets },
+            new ServerSettings { Port = 0, HttpPort = 0, BindAddress = "127.0.0.1", Version = "3", Limits = limits ?? new RelayLimits(), ReceiveSockets = receiveSockets, TransportTickMs = transportTickMs },
             line => ServerLog.Enqueue(line));
         Assert.True(Server.Start());
     }

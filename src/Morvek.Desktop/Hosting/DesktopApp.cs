@@ -116,6 +116,7 @@ internal sealed class DesktopApp
     /// <summary>Reads the devices into the world's input; true when Quit was chosen in the pause menu.</summary>
     private bool FeedInput(Window window)
     {
+        cursor.SettlePointer();
         device.Read(frame);
         if (frame.PausePressed) Pause.EscapePressed();
         if (frame.PressedKeys.Contains(KeyCode.F3)) showStats = !showStats;

@@ -15,17 +15,33 @@ public sealed class GunLines
 
     public string Ammunition(string gunName, int left, int clip, int pool)
     {
+        // Each count is formatted on its own: an interpolated line boxes them until the code warms up.
         Span<char> chars = stackalloc char[MaxChars];
-        return chars.TryWrite(CultureInfo.InvariantCulture, $"{gunName} ({left} / {clip}) / {pool}", out var written)
-            ? texts.For(chars[..written])
+        var at = 0;
+        return Put(chars, ref at, gunName) && Put(chars, ref at, " (") && Put(chars, ref at, left) && Put(chars, ref at, " / ")
+            && Put(chars, ref at, clip) && Put(chars, ref at, ") / ") && Put(chars, ref at, pool)
+            ? texts.For(chars[..at])
             : string.Create(CultureInfo.InvariantCulture, $"{gunName} ({left} / {clip}) / {pool}");
     }
 
     public string Reloading(string gunName)
     {
         Span<char> chars = stackalloc char[MaxChars];
-        return chars.TryWrite(CultureInfo.InvariantCulture, $"{gunName} (Reloading)", out var written)
-            ? texts.For(chars[..written])
-            : gunName + " (Reloading)";
+        var at = 0;
+        return Put(chars, ref at, gunName) && Put(chars, ref at, " (Reloading)") ? texts.For(chars[..at]) : gunName + " (Reloading)";
+    }
+
+    private static bool Put(Span<char> chars, ref int at, string text)
+    {
+        if (!text.TryCopyTo(chars[at..])) return false;
+        at += text.Length;
+        return true;
+    }
+
+    private static bool Put(Span<char> chars, ref int at, int number)
+    {
+        if (!number.TryFormat(chars[at..], out var written, default, CultureInfo.InvariantCulture)) return false;
+        at += written;
+        return true;
     }
 }

@@ -29,9 +29,20 @@ public sealed class TakenGuns : Component
     /// <summary>The one gun the player can be holding, or none while it may hold several or none.</summary>
     public GunKind OnlyGunOf(int actor, bool traitor)
     {
-        var guns = new HashSet<GunKind>(byActor.GetValueOrDefault(actor) ?? []);
-        if (traitor) guns.Add(GunKind.Revolver);
-        return guns.Count == 1 ? guns.First() : GunKind.None;
+        // Counted in place: every remote shot asks.
+        var count = 0;
+        var only = GunKind.None;
+        if (byActor.TryGetValue(actor, out var guns))
+        {
+            count = guns.Count;
+            foreach (var kind in guns) only = kind;
+        }
+        if (traitor && guns?.Contains(GunKind.Revolver) != true)
+        {
+            count++;
+            only = GunKind.Revolver;
+        }
+        return count == 1 ? only : GunKind.None;
     }
 
     private static GunKind KindOf(int itemId) => itemId switch

@@ -66,7 +66,7 @@ public sealed class RelayServer : IDisposable
             this.log($"cannot parse bind address '{this.settings.BindAddress}'");
             return false;
         }
-        this.udp = new UdpHost(this.settings.Limits, this.settings.ReceiveSockets, this.settings.ReceiveBufferBytes, this.log);
+        this.udp = new UdpHost(this.settings.Limits, this.settings.ReceiveSockets, this.settings.ReceiveBufferBytes, this.settings.TransportTickMs, this.log);
         if (!this.udp.Start(bind, this.settings.Port))
         {
             this.log($"cannot bind UDP port {this.settings.Port}");

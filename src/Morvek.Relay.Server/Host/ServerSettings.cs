@@ -47,6 +47,9 @@ public sealed record ServerSettings
     /// <summary>Where players reach this node, "HOST:PORT", as other nodes redirect them; by default the bound address and port.</summary>
     public string? PublicAddress { get; init; }
 
+    /// <summary>How often the transport's own tick resends and keeps idle peers alive, in milliseconds; sends do not wait for it.</summary>
+    public int TransportTickMs { get; init; } = 50;
+
     /// <summary>How often empty rooms are checked for expiry, in milliseconds.</summary>
     public int TickMs { get; init; } = 100;
 

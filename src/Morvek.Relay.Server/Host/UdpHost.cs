@@ -37,7 +37,7 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
 
     private long intakeDropped;
 
-    public UdpHost(RelayLimits limits, int sockets, int receiveBufferBytes, Action<string> log)
+    public UdpHost(RelayLimits limits, int sockets, int receiveBufferBytes, int tickMs, Action<string> log)
     {
         this.receiveBufferBytes = receiveBufferBytes;
         this.limits = limits;
@@ -69,7 +69,7 @@ internal sealed class UdpHost : ILiteNetEventListener, IRelayOutput
                 ReuseAddress = this.sockets.Length > 1,
                 // Sends are pushed by Flush; the library's own tick only resends and keeps idle peers alive,
                 // and each tick walks every peer of the socket, so it runs seldom.
-                UpdateTime = 50,
+                UpdateTime = tickMs,
             };
         }
     }
