@@ -88,7 +88,7 @@ public sealed partial class NetworkView : Component
 
     private void BindHandlers()
     {
-        if (Session is { } s) handlers = RemoteCallHandlers.Bind(GameObject, s.Calls, s.CallMethods, World.Log);
+        if (Session is { } s) handlers = RemoteCallHandlers.Bind(GameObject, s.CallMethods, World.Log);
     }
 
     private void Post(RemoteCallDeclaration call, CallTarget? requested, in RpcArgs args)

@@ -47,12 +47,12 @@ public abstract class RemoteCallDeclaration
     /// <summary>True when the arguments that arrived have this call's number and types.</summary>
     internal abstract bool Accepts(in RpcArgs args);
 
-    internal RemoteCallHandler Bind(object component, MethodInfo method) =>
-        TakesInfo(method.GetParameters()) ? BindWithInfo(component, method) : BindPlain(component, method);
+    internal RemoteCallHandler Bind(object component, MethodInfo method, bool takesInfo) =>
+        takesInfo ? BindWithInfo(component, method) : BindPlain(component, method);
 
     private protected abstract RemoteCallHandler BindPlain(object component, MethodInfo method);
 
     private protected abstract RemoteCallHandler BindWithInfo(object component, MethodInfo method);
 
-    private static bool TakesInfo(ParameterInfo[] parameters) => parameters.Length > 0 && parameters[^1].ParameterType == typeof(CallInfo);
+    internal static bool TakesInfo(ParameterInfo[] parameters) => parameters.Length > 0 && parameters[^1].ParameterType == typeof(CallInfo);
 }

@@ -18,6 +18,8 @@ public enum AllocationSite
     PhysicsStep,
     Sequence,
     RemoteCall,
+    /// <summary>The relay's other news a world acts on: a state, a player's or the room's callbacks.</summary>
+    RelayEvent,
     ObjectMade,
     ObjectDestroyed,
     SceneLoad,

@@ -15,7 +15,8 @@ internal sealed class PhysicsQueries
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private readonly DynamicTree.RayCastFilterPost collectHit;
     private readonly DynamicTree.SweepCastFilterPre sweepFilter;
-    private readonly List<RayHit> collected = new();
+    // Room for more hits than a cast meets in the camp, so casts in play do not grow it.
+    private readonly List<RayHit> collected = new(64);
     private readonly List<IDynamicTreeProxy> candidates = new();
     private int mask;
     private bool triggers;

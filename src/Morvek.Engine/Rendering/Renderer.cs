@@ -10,7 +10,9 @@ namespace Morvek.Engine.Rendering;
 /// </summary>
 public abstract class Renderer : Component
 {
-    private Material sharedMat = new();
+    // Made on first read: most renderers are given a shared material at once, and a default
+    // made with each would be garbage as soon as it was made.
+    private Material? sharedMat;
     private bool ownsMaterial = true;
     private long cachedTransformVersion = -1;
     private int cachedShapeVersion = -1;
@@ -44,7 +46,7 @@ public abstract class Renderer : Component
     /// <summary>The material shared with whoever else uses it; changing it changes them all.</summary>
     public Material SharedMaterial
     {
-        get => sharedMat;
+        get => sharedMat ??= new();
         set
         {
             sharedMat = value;
@@ -59,10 +61,10 @@ public abstract class Renderer : Component
         {
             if (!ownsMaterial)
             {
-                sharedMat = sharedMat.Clone();
+                sharedMat = SharedMaterial.Clone();
                 ownsMaterial = true;
             }
-            return sharedMat;
+            return sharedMat ??= new();
         }
         set
         {

@@ -36,9 +36,6 @@ public sealed class GameObject
     /// <summary>How many times its pool handed this object out again: a reference kept from an earlier life sees another number.</summary>
     public int Reuses { get; private set; }
 
-    /// <summary>Set on an object of a reusable template, which a destroy parks instead.</summary>
-    internal PooledObject? Pooled { get; set; }
-
     public int Layer
     {
         get => layerIndex;
@@ -187,7 +184,7 @@ public sealed class GameObject
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
-        if (Pooled?.TryPark() == true) return;
+        if (World.Pool.TryPark(this)) return;
         foreach (var child in Transform.Children.ToArray()) child.GameObject.DestroyNow();
         EndLife();
         Transform.DetachFromParent();

@@ -13,6 +13,9 @@ namespace Morvek.Engine.Scene;
 public sealed class ObjectPool
 {
     private readonly Dictionary<ObjectTemplate, Stack<PooledObject>> parked = new();
+    // Every live or parked object of a reusable template, by its root; kept here rather than on
+    // each object, which would make every object of the world larger.
+    private readonly Dictionary<GameObject, PooledObject> tracked = new();
 
     /// <summary>How many objects of the template wait here to be handed out again.</summary>
     public int ParkedCount(ObjectTemplate template) => parked.TryGetValue(template, out var stack) ? stack.Count : 0;
@@ -31,11 +34,19 @@ public sealed class ObjectPool
     }
 
     /// <summary>Records a just-built object of the template, before it wakes, as the state each reuse starts from.</summary>
-    internal void Track(ObjectTemplate template, GameObject root) => root.Pooled = new PooledObject(this, template, root);
+    internal void Track(ObjectTemplate template, GameObject root) => tracked[root] = new PooledObject(template, root);
 
-    internal void Park(PooledObject pooled)
+    /// <summary>Parks an object being destroyed, if it is a reusable one still as built; false when it is to be destroyed.</summary>
+    internal bool TryPark(GameObject obj)
     {
+        if (tracked.Count == 0 || !tracked.TryGetValue(obj, out var pooled)) return false;
+        if (!pooled.TryEndLife())
+        {
+            tracked.Remove(obj);
+            return false;
+        }
         if (!parked.TryGetValue(pooled.Template, out var stack)) parked[pooled.Template] = stack = new Stack<PooledObject>();
         stack.Push(pooled);
+        return true;
     }
 }

@@ -9,14 +9,12 @@ namespace Morvek.Engine.Scene;
 /// </summary>
 internal sealed class PooledObject
 {
-    private readonly ObjectPool pool;
     private readonly BuiltObject[] objects;
     private readonly Component[] components;
     private readonly bool[] enabled;
 
-    public PooledObject(ObjectPool pool, ObjectTemplate template, GameObject root)
+    public PooledObject(ObjectTemplate template, GameObject root)
     {
-        this.pool = pool;
         Template = template;
         Root = root;
         var hierarchy = new List<GameObject>();
@@ -30,15 +28,11 @@ internal sealed class PooledObject
     public ObjectTemplate Template { get; }
     public GameObject Root { get; }
 
-    /// <summary>Ends the object's life and parks it; false when it no longer matches its build, so it is destroyed instead.</summary>
-    public bool TryPark()
+    /// <summary>Ends the object's life, to be parked; false when it no longer matches its build, so it is destroyed instead.</summary>
+    public bool TryEndLife()
     {
         foreach (var o in objects)
-            if (!o.Matches())
-            {
-                Root.Pooled = null;
-                return false;
-            }
+            if (!o.Matches()) return false;
         // Children first, as a destroy goes; a destroy still waiting belonged to the life that ended.
         var loop = Root.World.Loop;
         for (var i = objects.Length - 1; i >= 0; i--)
@@ -46,7 +40,6 @@ internal sealed class PooledObject
             objects[i].Object.EndLife();
             loop.ForgetDestroys(objects[i].Object);
         }
-        pool.Park(this);
         return true;
     }
 

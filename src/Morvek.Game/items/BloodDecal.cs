@@ -1,10 +1,8 @@
-using System.Collections;
 using System.Numerics;
 using Morvek.Engine.Audio;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
-using Morvek.Engine.Sequences;
 using Morvek.Network;
 
 namespace Morvek.Game.Items;
@@ -37,13 +35,13 @@ public sealed class BloodDecal : Component
         size = Random.Range(0.5f, 1f);
         Rescale();
         if (Materials.Length > 0) Decal.SharedMaterial = Materials[Random.Range(0, Materials.Length)];
-        StartSequence(Optimize);
+        // Every drop of blood makes a decal, so the wait is the kind that allocates nothing.
+        StartSequence(nameof(Optimize), OptimizeDelay, static c => ((BloodDecal)c).Optimize());
     }
 
-    private IEnumerator Optimize()
+    private void Optimize()
     {
-        yield return new WaitGameSeconds(OptimizeDelay);
-        if (pool) yield break;
+        if (pool) return;
         GameObject.Destroy(AS);
         GameObject.Destroy(col);
         AS = null;

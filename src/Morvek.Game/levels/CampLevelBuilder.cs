@@ -123,6 +123,7 @@ public static class CampLevelBuilder
         gs.Survivor = hud.SurvivorRole;
         gs.Controls = hud.Controls;
         gs.SpectatorControls = hud.SpectatorControls;
+        gs.SpectatorLine = hud.SpectatorLine;
         gs.CamperWinScreen = hud.CamperWin;
         gs.MorvekWinScreen = hud.MorvekWin;
         gs.HostLeftScreen = hud.HostLeft;

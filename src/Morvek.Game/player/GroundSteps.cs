@@ -19,8 +19,9 @@ public sealed class GroundSteps : Component, IUpdate
     private readonly List<AudioClip> wood = Enumerable.Range(1, 4).Select(GameSounds.WoodFootstep).ToList();
     private bool onWood;
 
-    // Reused every frame: each player asks the ground under its feet once a frame.
-    private readonly List<RayHit> hits = new();
+    // Reused every frame: each player asks the ground under its feet once a frame. Room for the
+    // boards stacked under a cabin floor from the start, so no step grows it.
+    private readonly List<RayHit> hits = new(32);
 
     public List<StepSounds> Steps = new();
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using Morvek.Engine.Rendering;
 using Morvek.Engine.Scene;
 using Morvek.Engine.Sequences;
@@ -14,6 +13,7 @@ public sealed partial class PhotonPlayer
     public const float RespawnSeconds = 10f;
     private const float MonsterHears = 3f;
     private const float ToppleSpeedPerMetre = 1.5f;
+    private SendRespawnStages respawnStages = null!;
 
     /// <summary>Decided on the owner: the character becomes a corpse everywhere and the client spectates ten seconds later.</summary>
     public void Die()
@@ -31,7 +31,7 @@ public sealed partial class PhotonPlayer
         Cam.Transform.SetParent(Head, worldPositionStays: true);
         gs?.PV.Send(RemoteCalls.ComissionCountAlivePlayers);
         PV.Send(RemoteCalls.SetKinematic, false);
-        StartSequence(SendRespawn);
+        StartSequence(nameof(SendRespawn), respawnStages);
         gs?.nearTheme.SetActive(false);
         MainCol.Enabled = false;
     }
@@ -78,9 +78,8 @@ public sealed partial class PhotonPlayer
     }
 
     /// <summary>Ten real seconds after death: shows the body from outside, drops the camera and spectates.</summary>
-    public IEnumerator SendRespawn()
+    private void SendRespawn()
     {
-        yield return new WaitRealSeconds(RespawnSeconds);
         UI?.SetActive(false);
         foreach (var r in CharacterRenders) r.ShadowMode = ShadowMode.On;
         var hatId = PreferenceKeys.HatID.GetInt(World.Preferences);
@@ -91,6 +90,19 @@ public sealed partial class PhotonPlayer
         }
         GameObject.Destroy(PlayerCam);
         GameSetup.GS?.Respawn();
+    }
+
+    // The wait before the hand-over, as stages the character keeps: a death allocates no iterator.
+    private sealed class SendRespawnStages(PhotonPlayer player) : ReusableRoutine
+    {
+        private static readonly WaitRealSeconds AfterDeath = new(RespawnSeconds);
+
+        protected override object? Step(int stage)
+        {
+            if (stage == 0) return AfterDeath;
+            player.SendRespawn();
+            return Done;
+        }
     }
 
     [RemoteCall]

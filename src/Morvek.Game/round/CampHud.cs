@@ -20,7 +20,9 @@ public sealed class CampHud
     public SurvivorCounter Survivors = null!;
     public GameObject TraitorRole = null!, SurvivorRole = null!;
     public GameObject Controls = null!, SpectatorControls = null!;
-    public Text SpectatorName = null!;
+    public Text SpectatorName = null!, SpectatorLine = null!;
+    public const string DeadSpectatorLine = "You are dead. Watch the others.   Left / Right change the view   T chat";
+    public const string LateSpectatorLine = "The night began without you. Watch the others.   Left / Right change the view   T chat";
     public Button PreviousSpot = null!, NextSpot = null!;
     public GameObject CamperWin = null!, MorvekWin = null!, HostLeft = null!;
     public GameObject PreRound = null!;
@@ -64,7 +66,7 @@ public sealed class CampHud
         hud.SpectatorName = ui.Label("Watching", hud.SpectatorControls.Transform, "", Bottom, new Vector2(0, 110), new Vector2(800, 44), 32);
         hud.PreviousSpot = ui.Button("Previous", hud.SpectatorControls.Transform, "<", Bottom, new Vector2(-300, 100), new Vector2(120, 64));
         hud.NextSpot = ui.Button("Next", hud.SpectatorControls.Transform, ">", Bottom, new Vector2(300, 100), new Vector2(120, 64));
-        ui.Label("Spectating", hud.SpectatorControls.Transform, "You are dead. Watch the others.   Left / Right change the view   T chat", Bottom, new Vector2(0, 40), new Vector2(1000, 36), 26, color: Palette.Ink * 0.7f);
+        hud.SpectatorLine = ui.Label("Spectating", hud.SpectatorControls.Transform, DeadSpectatorLine, Bottom, new Vector2(0, 40), new Vector2(1300, 36), 26, color: Palette.Ink * 0.7f);
         hud.Chat = ui.Box("Chat", root, BottomLeft, new Vector2(24, 180), new Vector2(640, 220), Palette.Shade);
         hud.Chat.SetActive(false);
         hud.CamperWin = Banner(ui, root, "Camper Win Screen", "DAWN BREAKS. THE CAMPERS SURVIVED.", Palette.Dawn);

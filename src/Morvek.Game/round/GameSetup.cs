@@ -78,6 +78,8 @@ public sealed partial class GameSetup : Component, IUpdate
     public GameObject? Observer;
     public bool ActiveTimer;
     public Text? NameField;
+    /// <summary>The line under a spectator's view; a late arrival's says it has not died.</summary>
+    public Text? SpectatorLine;
     private bool roundOver;
     [RequiredReference] public PostProcessVolume HealthVolume = null!;
     public bool Chatting;

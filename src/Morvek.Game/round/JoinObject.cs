@@ -69,6 +69,7 @@ public sealed class JoinObject : Component
             gs.scaryZone.SetActive(false);
             gs.nearTheme.SetActive(false);
             Spectate();
+            if (gs.SpectatorLine != null) gs.SpectatorLine.Content = CampHud.LateSpectatorLine;
         }
     }
 

@@ -98,6 +98,43 @@ public class LifecycleTests
         protected override void Awake() => onAwake();
     }
 
+    private sealed class OnSwitchOff(Action action) : Component
+    {
+        protected override void OnDisable() => action();
+    }
+
+    [Fact]
+    public void Switching_a_hierarchy_off_visits_the_children_it_had_when_it_began_even_when_callbacks_switch_or_move_others()
+    {
+        var world = NewWorld();
+        using var _ = world.Enter();
+        var order = new List<string>();
+        GameObject Child(string name, GameObject parent)
+        {
+            var o = new GameObject(name);
+            o.Transform.SetParent(parent.Transform);
+            o.AddComponent(new OnSwitchOff(() => order.Add(name)));
+            return o;
+        }
+        var root = new GameObject("root");
+        var other = new GameObject("other");
+        Child("x1", other);
+        Child("x2", Child("x", other));
+        // The first child switches another hierarchy off from its own callback, the second moves the last child away.
+        var first = Child("b", root);
+        first.AddComponent(new OnSwitchOff(() => other.SetActive(false)));
+        Child("b1", first);
+        var second = Child("c", root);
+        var last = Child("d", root);
+        second.AddComponent(new OnSwitchOff(() => last.Transform.SetParent(null)));
+        Child("e", root);
+
+        root.SetActive(false);
+
+        Assert.Equal(["b", "x1", "x", "x2", "b1", "c", "e"], order);
+        Assert.True(last.GetComponent<OnSwitchOff>()!.IsActiveAndEnabled);
+    }
+
     [Fact]
     public void An_exception_in_a_callback_is_logged_and_the_frame_goes_on()
     {

@@ -18,12 +18,15 @@ public class GunLinesTests
 
         var clip = Enumerable.Range(0, 7).Select(left => lines.Ammunition("Revolver", left, 6, 12)).ToArray();
         var reloading = lines.Reloading("Revolver");
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var pass = 0; pass < 3; pass++)
+        void CountDownAndReload()
         {
             for (var left = 6; left >= 0; left--) Assert.Same(clip[left], lines.Ammunition("Revolver", left, 6, 12));
             Assert.Same(reloading, lines.Reloading("Revolver"));
         }
+        // Once before measuring, so compiling the loop and the asserts is not counted.
+        CountDownAndReload();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var pass = 0; pass < 3; pass++) CountDownAndReload();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal("Revolver (0 / 6) / 12", clip[0]);
     }

@@ -56,6 +56,26 @@ public class SpectatorControlsTests
         Assert.Equal(["Campfire", "The Cabins", "The Trail", "p0", "p2"], watched.Order(StringComparer.Ordinal));
     }
 
+    // A friend who joins a round under way watches like the dead, but has not died.
+    [Fact]
+    public void The_spectator_line_tells_the_dead_they_died_and_a_late_arrival_that_the_night_began_without_them()
+    {
+        var m = Player.Campers.Started(3);
+        var late = m.Join("late");
+        Assert.True(m.StepUntil(() => Match.GsOf(late).Dead, 5f));
+        var victim = m[1];
+        Player.Campers.Hurt(m[0], victim, 100);
+        Assert.True(m.StepUntil(() => Match.GsOf(victim).Player?.Name == "Spirit", 12f));
+        m.Step(2);
+
+        Assert.StartsWith("You are dead.", SpectatorLine(victim));
+        Assert.DoesNotContain("dead", SpectatorLine(late));
+        Assert.Contains("Left / Right change the view", SpectatorLine(late));
+    }
+
+    private static string SpectatorLine(Morvek.Engine.ClientWorld world) =>
+        Match.GsOf(world).SpectatorControls.Transform.Find("Spectating")!.GetComponent<Morvek.Engine.UI.Text>()!.Content;
+
     private static void Press(Morvek.Engine.ClientWorld world, Match m, KeyCode key)
     {
         world.Input.SetKey(key, true);
