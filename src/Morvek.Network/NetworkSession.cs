@@ -19,7 +19,8 @@ public sealed class NetworkSession : IFrameService
     private readonly Dictionary<string, ObjectTemplate> templates = new();
     private readonly List<NetworkCallbacks> targets = new();
     // With the life of the object each waits in: a reused object must not take an id asked for in its last.
-    private readonly Queue<(NetworkView View, int Life)> awaitingIds = new();
+    // In the order asked; the relay answers in that order, but only the creations it allows.
+    private readonly List<(NetworkView View, int Life, Vec3 Position, Quat Rotation)> awaitingIds = new();
     // Views destroyed in this level: a call still on its way to one is a race, not a fault.
     private readonly RetiredViews retiredViews = new();
     private readonly List<TransformSync> streams = new();
@@ -88,7 +89,8 @@ public sealed class NetworkSession : IFrameService
         var obj = template.Instantiate(world, position, rotation);
         var view = obj.GetComponent<NetworkView>() ?? obj.AddComponent<NetworkView>();
         view.TemplateName = templateName;
-        if (Client.Instantiate(templateName, ToVec(position), ToQuat(rotation))) awaitingIds.Enqueue((view, obj.Reuses));
+        var (at, facing) = (ToVec(position), ToQuat(rotation));
+        if (Client.Instantiate(templateName, at, facing)) awaitingIds.Add((view, obj.Reuses, at, facing));
         else world.Log.Error($"Could not create '{templateName}' through the relay: not in a room.");
         return obj;
     }
@@ -208,17 +210,16 @@ public sealed class NetworkSession : IFrameService
     private void OnObjectCreated(NetworkObject obj)
     {
         using var _ = world.Enter();
-        if (obj.OwnerActor == Client.LocalPlayer.ActorNumber && awaitingIds.Count > 0)
+        if (obj.OwnerActor == Client.LocalPlayer.ActorNumber && TakeAwaited(obj) is var (mine, life))
         {
-            var (mine, life) = awaitingIds.Dequeue();
-            if (mine.TemplateName == obj.Template && (mine.GameObject.IsDestroyed || mine.GameObject.Reuses != life))
+            if (mine.GameObject.IsDestroyed || mine.GameObject.Reuses != life)
             {
                 // Removed here before the relay gave it an id (and perhaps reused since): it goes
                 // for everyone now, and the id never reaches the object's new life.
                 Client.Destroy(obj.ViewId);
                 return;
             }
-            if (!mine.IsDestroyed && mine.TemplateName == obj.Template)
+            if (!mine.IsDestroyed)
             {
                 mine.AssignId(obj.ViewId);
                 return;
@@ -234,6 +235,23 @@ public sealed class NetworkSession : IFrameService
         var view = created.GetComponent<NetworkView>() ?? created.AddComponent<NetworkView>();
         view.TemplateName = obj.Template;
         view.ViewId = obj.ViewId;
+    }
+
+    /// <summary>
+    /// The request this creation answers: the first waiting one of its template, place and facing.
+    /// Those asked before it got no answer, so the relay refused them; they stay here without an id.
+    /// </summary>
+    private (NetworkView View, int Life)? TakeAwaited(NetworkObject obj)
+    {
+        for (var i = 0; i < awaitingIds.Count; i++)
+        {
+            var (view, life, at, facing) = awaitingIds[i];
+            if (view.TemplateName != obj.Template || at != obj.Position || facing != obj.Rotation) continue;
+            for (var j = 0; j < i; j++) world.Log.Error($"The relay refused to create '{awaitingIds[j].View.TemplateName}'.");
+            awaitingIds.RemoveRange(0, i + 1);
+            return (view, life);
+        }
+        return null;
     }
 
     private void OnObjectDestroyed(int viewId)

@@ -98,6 +98,8 @@ public sealed partial class PhotonPlayer : Component
         Items.SetActive(true);
         if (NameObject.GetComponent<WorldText>() is { } label) label.Enabled = false;
         gs?.Controls.SetActive(true);
+        // Every text the health read-out can show is made now, not one at a time as a wound bleeds.
+        for (var shown = 0; shown <= 100; shown++) healthReadout.For(shown);
         UpdateStats();
     }
 
@@ -113,6 +115,8 @@ public sealed partial class PhotonPlayer : Component
         if (!FromOwner(info)) return;
         GameObject.Name = id;
         NameObject.Name = name;
+        // The log line of a hit is made with the name, not at the first hit.
+        hitLines.For(name);
         SpectatorSlot.Name = name;
         if (NameObject.GetComponent<WorldText>() is { } label) label.Text = name;
         if (hatID >= 0 && hatID < hats.Count) PutOnHat(hats[hatID], hatColor);

@@ -6,6 +6,7 @@ using Morvek.Game.Round;
 using Morvek.Game.Settings;
 using Morvek.Network;
 using Morvek.Relay.Client;
+using Morvek.Relay.Server.Core;
 using Morvek.Relay.Server.InProcess;
 using Xunit;
 
@@ -29,10 +30,10 @@ public sealed class Match
     // In lockstep, messages trade between frames, so the clients may step on several threads;
     // otherwise a message reaches a client made later within the frame it was sent in.
     // The relay's moderators are given by account id; a client's account is "id-" and its nickname.
-    public Match(bool lockstep = false, int threads = 1, IEnumerable<string>? moderators = null)
+    public Match(bool lockstep = false, int threads = 1, IEnumerable<string>? moderators = null, RelayLimits? limits = null)
     {
         Host = new HeadlessHost(FrameSeconds, threads);
-        Relay = new InProcessRelay(clockMs: SteppedMs, lockstep: lockstep || threads > 1, moderators: moderators);
+        Relay = new InProcessRelay(limits: limits, clockMs: SteppedMs, lockstep: lockstep || threads > 1, moderators: moderators);
         if (Relay.Lockstep) Host.BetweenFrames = Relay.Exchange;
     }
 
