@@ -15,4 +15,7 @@ public sealed class Text : Graphic
 
     public int FontSize { get; set; } = 32;
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    /// <summary>Drawn with a dark edge, so it reads over whatever the view shows behind it.</summary>
+    public bool Outlined { get; set; }
 }

@@ -83,6 +83,7 @@ public static class CampLevelBuilder
         CampSettings.Build(b, gs, hud);
         CampChat.Build(b, hud);
         Bind(gs, hud);
+        HudOutlines.Apply(hud.Canvas.Transform);
     }
 
     private static void Atmosphere(ClientWorld world)

@@ -55,6 +55,20 @@ public class HudLayoutTests
             Assert.True(Opacity(edge - 1) - Opacity(edge) <= 0.15f, $"a step of {Opacity(edge - 1) - Opacity(edge):0.00} at {edge}");
     }
 
+    // The lines at the top of the view stand in the sky, where the moon can sit behind them: the
+    // light blue hint over the moon's white disc could not be read. Texts on a backing need no edge.
+    [Fact]
+    public void The_lines_over_the_open_view_are_outlined_and_those_on_a_backing_are_not()
+    {
+        var (world, hud) = InCamp();
+        using var _ = world.Enter();
+        var texts = hud.Canvas.GameObject.GetComponentsInChildren<Text>(includeInactive: true);
+        string[] overTheSky = ["Timer", "Survivor", "Traitor", "Hint", "Message", "Server Name", "Keys", "Item Line"];
+        foreach (var name in overTheSky)
+            Assert.True(texts.Single(t => t.GameObject.Name == name).Outlined, name + " is not outlined");
+        Assert.All(texts.Where(t => t.Transform.Parent?.GameObject.Name == "Hands Hint"), t => Assert.False(t.Outlined));
+    }
+
     private static (Morvek.Engine.ClientWorld World, CampHud Hud) InCamp()
     {
         var m = new Match();

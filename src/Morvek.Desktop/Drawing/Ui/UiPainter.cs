@@ -55,7 +55,7 @@ internal sealed class UiPainter
             }
             var text = obj.GetComponent<Text>();
             if (text is { IsActiveAndEnabled: true } && text.Content.Length > 0)
-                DrawText(text.Content, rect, text.FontSize * scale, text.Alignment, Tint(text.Color, alpha));
+                DrawText(text.Content, rect, text.FontSize * scale, text.Alignment, Tint(text.Color, alpha), text.Outlined);
         }
         if (ui.OpenDropdown is { } open && open.RectTransform.Canvas is { } c) DrawList(open, c, GroupAlpha(open.GameObject));
     }
@@ -181,16 +181,26 @@ internal sealed class UiPainter
         }
     }
 
-    private void DrawText(string text, Rectangle rect, float size, TextAnchor anchor, RColor color)
+    private void DrawText(string text, Rectangle rect, float size, TextAnchor anchor, RColor color, bool outlined = false)
     {
         if (size < 1) return;
         var lines = TextLayout.Wrap(text, Math.Max(rect.Width, size), s => fonts.Measure(s, size).X);
         var widths = lines.Select(l => fonts.Measure(l, size).X).ToList();
         var lineHeight = size * 1.15f;
+        var edge = new RColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.8f));
+        var d = MathF.Max(1f, size / 20f);
         var i = 0;
         foreach (var at in TextLayout.Place(widths, lineHeight, new Vector4(rect.X, rect.Y, rect.Width, rect.Height), anchor))
-            fonts.Draw(lines[i++], at, size, color);
+        {
+            var line = lines[i++];
+            if (outlined)
+                foreach (var (dx, dy) in Diagonals)
+                    fonts.Draw(line, at + new Vector2(dx * d, dy * d), size, edge);
+            fonts.Draw(line, at, size, color);
+        }
     }
+
+    private static readonly (float, float)[] Diagonals = [(-1, -1), (1, -1), (-1, 1), (1, 1)];
 
     private static float GroupAlpha(GameObject obj)
     {
