@@ -18,9 +18,9 @@ public sealed class SequenceScheduler
     private readonly Stack<SequenceRun> free = new();
     private int walking;
 
-    // About as many as a world runs at once in a round (50 to 70, with 8 or 64 players), made
+    // More than a world runs at once in a round (at most 64 with 8 players, 69 with 64), made
     // with the world so that even the first minutes of play make none.
-    private const int RunsMadeAhead = 64;
+    private const int RunsMadeAhead = 80;
 
     internal SequenceScheduler(ClientWorld world)
     {
