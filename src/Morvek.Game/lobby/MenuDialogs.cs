@@ -46,7 +46,7 @@ public static class MenuDialogs
         Caption(ui, screen, "Server name", 190);
         d.IF = ui.Field("Name", screen, "Server name", Center, new Vector2(0, 140), new Vector2(600, 68));
         d.IF.OnValueChanged.AddPersistentListener(_ => d.UpdateName());
-        Caption(ui, screen, "Players", 80);
+        var capacityCaption = Caption(ui, screen, "Players", 80);
         d.PlayerSlider = Slider(ui, screen, new Vector2(-60, 40));
         d.MaxPlayerValue = ui.Label("Players Value", screen, "8", Center, new Vector2(300, 40), new Vector2(100, 50), 34);
         d.HiddenServerToggle = Toggle(ui, screen, "Hidden from the list", new Vector2(-ToggleColumnX, -40), joinPrivate);
@@ -54,14 +54,18 @@ public static class MenuDialogs
         d.PVP = Toggle(ui, screen, "Players hurt players", new Vector2(-ToggleColumnX, -110), false);
         d.Nightmare = Toggle(ui, screen, "Nightmare", new Vector2(ToggleColumnX, -110), false);
         d.Nightmare.OnValueChanged.AddPersistentListener(_ => d.CheckToggles());
-        var create = MenuSceneBuilder.MenuButton(ui, screen, joinPrivate ? "Join Server" : "Create Server", -220, menu, d.JoinServer);
+        var create = MenuSceneBuilder.MenuButton(ui, screen, "Create Server", -220, menu, d.JoinServer);
         d.ButtonText = create.GetComponentInChildren<Text>()!;
         d.PlayerSlider.OnValueChanged.AddPersistentListener(_ => d.UpdateMaxPlayers());
         d.PlayerSlider.Value = 8;
         if (joinPrivate)
         {
-            d.PlayerSlider.GameObject.SetActive(false);
-            d.MaxPlayerValue.GameObject.SetActive(false);
+            // A join by name is always private and waits for its host's start: only the room's
+            // rules, used if the join has to make the room, are the player's to choose.
+            foreach (var unused in new[] { d.PlayerSlider.GameObject, d.MaxPlayerValue.GameObject, capacityCaption.GameObject, d.HiddenServerToggle.GameObject, d.AutomaticStart.GameObject })
+                unused.SetActive(false);
+            // Set after the capacity, whose tiers caption the create button.
+            d.ButtonText.Content = "Join Server";
         }
         return d;
     }
@@ -91,7 +95,7 @@ public static class MenuDialogs
         ui.Button("Refresh", content, "Refresh", Bottom, new Vector2(-400, 60), new Vector2(300, 72)).OnClick.AddPersistentListener(refresh.Refresh);
     }
 
-    private static void Caption(UiBuilder ui, Transform parent, string text, float y) =>
+    private static Text Caption(UiBuilder ui, Transform parent, string text, float y) =>
         ui.Label(text, parent, text, Center, new Vector2(0, y), new Vector2(600, 40), 28, color: Palette.Ink * 0.7f);
 
     private static Slider Slider(UiBuilder ui, Transform parent, Vector2 offset)

@@ -9,6 +9,29 @@ public class DialogLayoutTests
     // The menu's font is about 0.6 of its size wide per letter, on average.
     private const float LetterWidthPerSize = 0.6f;
 
+    // The join dialog shares the host dialog's build. Its button read "Create Server", and it
+    // showed the capacity caption and the hidden and start-by-itself boxes, which a join ignores.
+    [Fact]
+    public void The_join_dialog_offers_to_join_and_shows_only_what_a_join_uses()
+    {
+        var m = new Match();
+        var world = m.AddClient("Ann");
+        using var _ = world.Enter();
+        var dialogs = world.Scenes.Active.Objects.Select(o => o.GetComponent<Morvek.Game.Lobby.CustomServer>()).OfType<Morvek.Game.Lobby.CustomServer>().ToList();
+        var join = dialogs.Single(d => d.JoinPrivate);
+        var host = dialogs.Single(d => !d.JoinPrivate);
+
+        Assert.Equal("Join Server", join.ButtonText.Content);
+        Assert.Equal("Create Server", host.ButtonText.Content);
+        string[] unused = ["Players", "Hidden from the list", "Start by itself"];
+        foreach (var name in unused)
+        {
+            Assert.False(join.Transform.Find(name)!.GameObject.ActiveSelf, name + " shows in the join dialog");
+            Assert.True(host.Transform.Find(name)!.GameObject.ActiveSelf, name + " is missing from the host dialog");
+        }
+        Assert.True(join.PVP.GameObject.ActiveSelf && join.Nightmare.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void Each_toggle_caption_stands_beside_its_box_with_room_for_its_words_and_no_toggle_covers_another()
     {
