@@ -61,7 +61,7 @@ public sealed class CampHud
         hud.NameUnderCrosshair = ui.Label("Name Field", root, "", Center, new Vector2(0, -60), new Vector2(600, 40), 28);
         hud.Controls = ui.Panel("Controls", root);
         ui.Label("Crosshair", hud.Controls.Transform, "+", Center, Vector2.Zero, new Vector2(40, 40), 36);
-        ui.Label("Keys", hud.Controls.Transform, "WASD move   Shift run   Mouse look   Q talk   Esc menu", Bottom, new Vector2(0, 18), new Vector2(1400, 36), 24, color: Palette.Ink * 0.7f);
+        ui.Label("Keys", hud.Controls.Transform, "WASD move   Shift run   Mouse look   R reload   Q talk   Esc menu", Bottom, new Vector2(0, 18), new Vector2(1400, 36), 24, color: Palette.Ink * 0.7f);
         hud.SpectatorControls = ui.Panel("Spectator Controls", root);
         hud.SpectatorName = ui.Label("Watching", hud.SpectatorControls.Transform, "", Bottom, new Vector2(0, 110), new Vector2(800, 44), 32);
         hud.PreviousSpot = ui.Button("Previous", hud.SpectatorControls.Transform, "<", Bottom, new Vector2(-300, 100), new Vector2(120, 64));

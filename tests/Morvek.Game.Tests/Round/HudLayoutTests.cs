@@ -69,6 +69,18 @@ public class HudLayoutTests
         Assert.All(texts.Where(t => t.Transform.Parent?.GameObject.Name == "Hands Hint"), t => Assert.False(t.Outlined));
     }
 
+    // An empty gun only clicks: nothing on screen said that R reloads it, and no prompt ever does.
+    [Fact]
+    public void The_keys_line_in_play_names_reloading_and_stays_on_one_line()
+    {
+        var (world, hud) = InCamp();
+        using var _ = world.Enter();
+        var keys = hud.Controls.Transform.Find("Keys")!.GetComponent<Text>()!;
+        Assert.Contains("R reload", keys.Content);
+        // The menu's font is about 0.6 of its size wide per letter, on average.
+        Assert.True(keys.Content.Length * keys.FontSize * 0.6f <= keys.RectTransform.CanvasRect.Width);
+    }
+
     private static (Morvek.Engine.ClientWorld World, CampHud Hud) InCamp()
     {
         var m = new Match();
