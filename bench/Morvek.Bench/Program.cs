@@ -23,6 +23,9 @@ switch (args.FirstOrDefault())
     case "impacts":
         Morvek.Bench.Game.ImpactBench.Run();
         break;
+    case "relaymsgs":
+        Morvek.Bench.Relay.MessageAllocBench.Run();
+        break;
     case "allocs":
         // Where the steady frames' bytes go, per source: the round of "round 20" in turn, and the crowd.
         if (args.Length < 2 || args[1] == "round") Morvek.Bench.Game.RoundBench.Profile(20);
@@ -43,7 +46,7 @@ switch (args.FirstOrDefault())
         Morvek.Bench.Render.ShowcaseShots.Run(args[1..]);
         break;
     default:
-        Console.WriteLine("modes: engine, relay, ccu [N], cluster, render, round, crowd, impacts, allocs [round|crowd], sim [rounds], hostile, soak, shots");
+        Console.WriteLine("modes: engine, relay, ccu [N], cluster, render, round, crowd, impacts, relaymsgs, allocs [round|crowd], sim [rounds], hostile, soak, shots");
         break;
 }
 return 0;

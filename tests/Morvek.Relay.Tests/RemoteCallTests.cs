@@ -178,4 +178,24 @@ public class RemoteCallTests
         Assert.Equal(["Rpc Teleport(0) from 1", "Rpc Teleport(1) from 1"], host.RpcLines);
         Assert.Equal(1, twin.Relay.Stats.Refused);
     }
+
+    [Fact]
+    public void Forgotten_calls_give_their_bytes_back_to_the_room_and_the_rest_replay_whole()
+    {
+        // Each call here is 10 bytes: room for two, so the third fits only if the decal's call gave its bytes back.
+        var twin = new TwinFixture(limits: new RelayLimits { MaxBufferedBytesPerRoom = 20 });
+        var host = twin.CreateRoom("host", "Camp");
+        host.Client.Instantiate("BloodDecal", Vec3.Zero, Quat.Identity);
+        twin.PollUntil(() => host.Client.Objects.Count == 1);
+        var decal = host.Client.Objects.Keys.Single();
+        host.Client.SendRpc(decal, "Grow", CallTarget.AllBuffered, "aaaaaa");
+        host.Client.SendRpc(RoundView, "Teleport", CallTarget.AllBuffered, "bbbbbb");
+        host.Client.Destroy(decal);
+        host.Client.SendRpc(RoundView, "Teleport", CallTarget.AllBuffered, "cccccc");
+        twin.PollAll();
+        var late = twin.JoinRoom("late", "Camp");
+        twin.PollAll();
+        Assert.Equal(0, twin.Relay.Stats.Refused);
+        Assert.Equal(["Rpc Teleport(bbbbbb) from 1", "Rpc Teleport(cccccc) from 1"], late.RpcLines);
+    }
 }

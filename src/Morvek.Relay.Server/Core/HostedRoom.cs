@@ -46,14 +46,12 @@ internal sealed class HostedRoom
 
     public SymbolTable Symbols { get; }
 
-    public SortedDictionary<int, NetObject> Objects { get; } = [];
+    public ObjectTable Objects { get; } = new();
 
     /// <summary>Level views taken over by a player; the others belong to the master.</summary>
     public SortedDictionary<int, int> SceneOwners { get; } = [];
 
-    public List<BufferedCall> Buffered { get; } = [];
-
-    public int BufferedBytes { get; set; }
+    public BufferedCalls Buffered { get; } = new();
 
     /// <summary>When the last player left, or -1 while someone is inside.</summary>
     public long EmptySinceMs { get; set; } = -1;
@@ -74,7 +72,7 @@ internal sealed class HostedRoom
     {
         if (viewId >= ProtocolLimits.FirstInstantiatedViewId)
         {
-            return Objects.TryGetValue(viewId, out var obj) ? obj.Owner : 0;
+            return Objects.TryGet(viewId, out var obj) ? obj.Owner : 0;
         }
         return SceneOwners.TryGetValue(viewId, out var owner) ? owner : Master?.ActorNumber ?? 0;
     }

@@ -445,7 +445,7 @@ internal sealed class Matchmaking
         w = this.ctx.Begin(ServerOp.JoinedRoom);
         ServerMessages.WriteJoinedRoom(w, room, conn, created);
         this.ctx.Out.Send(conn, w.Span);
-        foreach (var obj in room.Objects.Values)
+        foreach (ref readonly var obj in room.Objects.AsSpan())
         {
             w = this.ctx.Begin(ServerOp.ObjectCreated);
             ServerMessages.WriteObjectCreated(w, obj);
@@ -458,9 +458,9 @@ internal sealed class Matchmaking
             w.WriteVarUInt((uint)owner);
             this.ctx.Out.Send(conn, w.Span);
         }
-        foreach (var call in room.Buffered)
+        for (var i = 0; i < room.Buffered.Count; i++)
         {
-            this.ctx.Out.SendCall(conn, room, call.Symbol, call.Packet);
+            this.ctx.Out.SendCall(conn, room, room.Buffered.SymbolAt(i), room.Buffered.PacketAt(i));
         }
         this.ctx.Log($"{conn.Nickname} {(created ? "created and joined" : "joined")} room '{room.Name}' as actor {conn.ActorNumber} ({room.Players.Count}/{room.MaxPlayers})");
     }
@@ -481,22 +481,31 @@ internal sealed class Matchmaking
     /// <summary>The room forgets the leaver's buffered calls and objects, and gives back the views it had taken.</summary>
     private void ForgetPlayer(HostedRoom room, int actor)
     {
-        foreach (var obj in room.Objects.Values.Where(o => o.Creator == actor).ToList())
+        for (var i = 0; i < room.Objects.Count;)
         {
-            RoomActions.RemoveObject(this.ctx, room, obj.ViewId);
+            if (room.Objects[i].Creator == actor)
+            {
+                RoomActions.RemoveObject(this.ctx, room, room.Objects[i].ViewId);
+            }
+            else
+            {
+                i++;
+            }
         }
-        foreach (var obj in room.Objects.Values.Where(o => o.Owner == actor))
+        foreach (ref var obj in room.Objects.AsSpan())
         {
-            obj.Owner = obj.Creator;
-            RoomActions.AnnounceOwner(this.ctx, room, obj.ViewId, obj.Owner);
+            if (obj.Owner == actor)
+            {
+                obj.Owner = obj.Creator;
+                RoomActions.AnnounceOwner(this.ctx, room, obj.ViewId, obj.Owner);
+            }
         }
         foreach (var viewId in room.SceneOwners.Where(kv => kv.Value == actor).Select(kv => kv.Key).ToList())
         {
             room.SceneOwners.Remove(viewId);
             RoomActions.AnnounceOwner(this.ctx, room, viewId, 0);
         }
-        room.BufferedBytes -= room.Buffered.Where(c => c.SenderActor == actor).Sum(c => c.Packet.Length);
-        room.Buffered.RemoveAll(c => c.SenderActor == actor);
+        room.Buffered.RemoveSender(actor);
     }
 
     private void Close(Lobby lobby, HostedRoom room)

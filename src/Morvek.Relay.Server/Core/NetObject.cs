@@ -1,8 +1,11 @@
 using Morvek.Relay.Protocol;
 namespace Morvek.Relay.Server.Core;
 
-/// <summary>An object created through the relay; it lives until destroyed or until its creator leaves.</summary>
-internal sealed class NetObject
+/// <summary>
+/// An object created through the relay; it lives until destroyed or until its creator leaves. A value kept in the
+/// room's table, so every impact made and removed costs no garbage.
+/// </summary>
+internal struct NetObject
 {
     public NetObject(int viewId, int creator, int templateSymbol, Vec3 position, Quat rotation)
     {

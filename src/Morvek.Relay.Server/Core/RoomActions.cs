@@ -104,7 +104,7 @@ internal sealed class RoomActions
             return;
         }
         var obj = new NetObject(room.TakeViewId(), conn.ActorNumber, symbol, position, rotation);
-        room.Objects.Add(obj.ViewId, obj);
+        room.Objects.Add(obj);
         var w = this.ctx.Begin(ServerOp.ObjectCreated);
         ServerMessages.WriteObjectCreated(w, obj);
         foreach (var player in room.Players)
@@ -115,7 +115,7 @@ internal sealed class RoomActions
 
     public void Destroy(ClientConnection conn, HostedRoom room, int viewId)
     {
-        if (!room.Objects.TryGetValue(viewId, out var obj))
+        if (!room.Objects.TryGet(viewId, out var obj))
         {
             this.ctx.Refuse(conn, $"destroy of unknown view {viewId}");
             return;
@@ -160,7 +160,7 @@ internal sealed class RoomActions
     /// </summary>
     public void Call(ClientConnection conn, HostedRoom room, CallTarget target, int viewId, int symbolIndex, ReadOnlySpan<byte> tail)
     {
-        if (viewId >= ProtocolLimits.FirstInstantiatedViewId && !room.Objects.ContainsKey(viewId))
+        if (viewId >= ProtocolLimits.FirstInstantiatedViewId && !room.Objects.Contains(viewId))
         {
             this.ctx.Refuse(conn, $"call on unknown view {viewId}");
             return;
@@ -224,8 +224,7 @@ internal sealed class RoomActions
     public static void RemoveObject(CoreContext ctx, HostedRoom room, int viewId)
     {
         room.Objects.Remove(viewId);
-        room.BufferedBytes -= room.Buffered.Where(c => c.ViewId == viewId).Sum(c => c.Packet.Length);
-        room.Buffered.RemoveAll(c => c.ViewId == viewId);
+        room.Buffered.RemoveView(viewId);
         var w = ctx.Begin(ServerOp.ObjectDestroyed);
         w.WriteViewId(viewId);
         ctx.Out.SendToRoom(room, w.Span);
@@ -244,12 +243,11 @@ internal sealed class RoomActions
     {
         if (viewId >= ProtocolLimits.FirstInstantiatedViewId)
         {
-            if (!room.Objects.TryGetValue(viewId, out var obj))
+            if (!room.Objects.TrySetOwner(viewId, owner))
             {
                 this.ctx.Refuse(conn, $"ownership of unknown view {viewId}");
                 return;
             }
-            obj.Owner = owner;
         }
         else
         {
@@ -266,13 +264,12 @@ internal sealed class RoomActions
             return false;
         }
         if (room.Buffered.Count >= this.ctx.Limits.MaxBufferedCallsPerRoom
-            || room.BufferedBytes + packet.Length > this.ctx.Limits.MaxBufferedBytesPerRoom)
+            || room.Buffered.ByteCount + packet.Length > this.ctx.Limits.MaxBufferedBytesPerRoom)
         {
             this.ctx.Refuse(conn, "buffered call beyond the room's cap");
             return false;
         }
-        room.Buffered.Add(new BufferedCall(conn.ActorNumber, viewId, symbol, packet.ToArray()));
-        room.BufferedBytes += packet.Length;
+        room.Buffered.Add(conn.ActorNumber, viewId, symbol, packet.Span);
         return true;
     }
 
@@ -280,7 +277,7 @@ internal sealed class RoomActions
     {
         var mine = 0;
         var sameTemplate = false;
-        foreach (var obj in room.Objects.Values)
+        foreach (ref readonly var obj in room.Objects.AsSpan())
         {
             if (obj.Creator == conn.ActorNumber)
             {

@@ -70,7 +70,7 @@ internal static class ServerMessages
         w.WriteString(token);
     }
 
-    public static void WriteObjectCreated(WireWriter w, NetObject obj)
+    public static void WriteObjectCreated(WireWriter w, in NetObject obj)
     {
         w.WriteViewId(obj.ViewId);
         w.WriteVarUInt((uint)obj.Owner);

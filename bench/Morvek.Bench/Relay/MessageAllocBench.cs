@@ -1,0 +1,83 @@
+using Morvek.Relay.Client;
+using Morvek.Relay.Protocol;
+using Morvek.Relay.Server.InProcess;
+
+namespace Morvek.Bench.Relay;
+
+/// <summary>
+/// Bytes the in-process relay and its clients allocate per message in steady state: two players in a room with 100
+/// decals, one making and removing impacts, and keeping "GetDamage" calls for late joiners on them. Sending is the sender's
+/// encoding plus the relay's work and delivery; receiving is both clients' decoding.
+/// </summary>
+public static class MessageAllocBench
+{
+    private const int Warmup = 300;
+    private const int Measured = 2000;
+    private const int LiveDecals = 100;
+
+    public static void Run()
+    {
+        long now = 0;
+        var relay = new InProcessRelay(clockMs: () => now);
+        var a = Join(relay, () => now, "a", create: true);
+        var b = Join(relay, () => now, "b", create: false);
+        var made = -1;
+        a.ObjectCreated += o => made = o.ViewId;
+        var clients = new[] { a, b };
+        void PollAll() { foreach (var c in clients) c.Poll(); }
+
+        // Live decals, so each impact joins a table and a store that hold others.
+        for (var i = 0; i < LiveDecals; i++)
+        {
+            a.Instantiate("BloodDecal", new Vec3(i, 0, 0), Quat.Identity);
+            PollAll();
+            a.SendRpc(made, "GetDamage", CallTarget.AllBuffered, new RpcArgs().With(i));
+            now += 50;
+            PollAll();
+        }
+        var send = new long[4];
+        var receive = new long[4];
+        void Cycle(bool measure)
+        {
+            // The relay paces kept calls at 20 a second: a cycle is one 50 ms step of the clock.
+            now += 50;
+            Measure(0, () => a.Instantiate("BulletHit", new Vec3(1, 0, 2), Quat.Identity), PollAll, measure);
+            var viewId = made;
+            Measure(1, () => a.SendRpc(viewId, "GetDamage", CallTarget.AllBuffered, new RpcArgs().With(12)), PollAll, measure);
+            Measure(2, () => a.SendRpc(viewId, "Hit", CallTarget.All, new RpcArgs().With(3)), PollAll, measure);
+            Measure(3, () => a.Destroy(viewId), PollAll, measure);
+        }
+        void Measure(int slot, Action sent, Action received, bool measure)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            sent();
+            var middle = GC.GetAllocatedBytesForCurrentThread();
+            received();
+            var after = GC.GetAllocatedBytesForCurrentThread();
+            if (measure)
+            {
+                send[slot] += middle - before;
+                receive[slot] += after - middle;
+            }
+        }
+        for (var i = 0; i < Warmup; i++) Cycle(false);
+        for (var i = 0; i < Measured; i++) Cycle(true);
+        string[] names = ["object made", "buffered call", "plain call", "object removed"];
+        Console.WriteLine($"relaymsgs: 2 clients on the in-process relay, {Measured} cycles after {Warmup} of warm-up; live objects {a.Objects.Count}");
+        for (var i = 0; i < names.Length; i++)
+        {
+            Console.WriteLine($"relaymsgs:   {names[i],-15} send {send[i] / (double)Measured,7:F1} B   receive (both clients) {receive[i] / (double)Measured,7:F1} B");
+        }
+    }
+
+    private static RelayClient Join(InProcessRelay relay, Func<long> clock, string name, bool create)
+    {
+        var client = new RelayClient(relay.CreateTransport(), clock);
+        client.Connect("1.0", name, name);
+        for (var i = 0; i < 20 && !client.IsConnected; i++) client.Poll();
+        if (create) client.CreateRoom("r");
+        else client.JoinRoom("r");
+        for (var i = 0; i < 20 && !client.InRoom; i++) client.Poll();
+        return client;
+    }
+}
