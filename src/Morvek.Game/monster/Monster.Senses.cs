@@ -20,6 +20,8 @@ public sealed partial class Monster
     private readonly LogTexts foundLines = new("", " exists");
     private readonly LogTexts smellLines = new("Smelled ");
     private readonly LogPairTexts killLines = new("Killing ", " / Actual Victim is ");
+    // Written by the attack volume for each of the victim's limbs, every step they stay in reach.
+    private readonly LogTexts inRangeLines = new("", "is in range");
 
     // The first chase would build the lines naming every player in one frame; they are built when
     // the monster sets out instead (a player who joins later gets them at the first chase).
@@ -34,8 +36,11 @@ public sealed partial class Monster
             foundLines.For(id);
             smellLines.For(id);
             killLines.For(id, id);
+            inRangeLines.For(id);
         }
     }
+
+    public string InRangeLine(string limb) => inRangeLines.For(limb);
 
     public void SmellPlayer()
     {

@@ -23,6 +23,12 @@ public sealed class MonsterInput : Component, ILateUpdate, ITriggerListener
     // When a report may go again: read off the clock, not a sequence started per report.
     private float reportAgainAt;
 
+    // The one player this client reports is its own: its line is made before the first report.
+    protected override void OnEnable()
+    {
+        if (GameSetup.GS is { ID.Length: > 0 } gs) reportLines.For(gs.ID);
+    }
+
     // Sized once the frame's updates and sequences are done, so a shot fired this frame widens the
     // reach for the next physics step, before the body quiets the player again.
     public void LateUpdate()

@@ -1,5 +1,4 @@
 using Morvek.Engine;
-using Morvek.Engine.Diagnostics;
 using Morvek.Engine.Physics;
 using Morvek.Engine.Scene;
 
@@ -10,14 +9,11 @@ public sealed class MonsterKillInput : Component, ITriggerListener
 {
     [RequiredReference] public Monster monster = null!;
 
-    // Written for each of the victim's limbs, every step they stay in reach.
-    private readonly LogTexts inRange = new("", "is in range");
-
     public void OnTriggerStay(Collider other)
     {
         var victim = monster.Victim;
         if (victim == null || other.Transform.Root != victim.Root) return;
-        Debug.Log(inRange.For(other.Name));
+        Debug.Log(monster.InRangeLine(other.Name));
         monster.InRange = true;
     }
 

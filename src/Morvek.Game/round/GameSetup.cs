@@ -105,7 +105,8 @@ public sealed partial class GameSetup : Component, IUpdate
     // A count writes a line per answer, and the same tallies come round count after count.
     private readonly Dictionary<(int Alive, int Returns, int Players), string> tallyLines = new();
     private readonly SenderAllowance countRequests = SenderAllowance.ForRequests();
-    private readonly List<string> survivorNames = new();
+    // Room for a full room's players, so the round's end does not grow it.
+    private readonly List<string> survivorNames = new(16);
 
     /// <summary>The user id the round start named as the Traitor; empty when there is none.</summary>
     public string TraitorID = "";

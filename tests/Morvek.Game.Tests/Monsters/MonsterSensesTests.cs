@@ -114,6 +114,9 @@ public class MonsterSensesTests
         Assert.False(brain.Chasing);
         Assert.Null(brain.Victim);
         Assert.Equal(3, master.Log.Count($"Killing {UserId(guest)} / Actual Victim is {UserId(guest)}"));
+        // The lines made ahead are the ones written.
+        Assert.True(master.Log.Contains($"{UserId(guest)}is in range"));
+        Assert.True(guest.Log.Contains($"{UserId(guest)} isnt a traitor or dead"));
     }
 
     [Fact]
