@@ -103,7 +103,8 @@ public static class MenuDialogs
         var obj = ui.Box("Players", parent, Center, offset, new Vector2(480, 36), Palette.Shade);
         var slider = obj.AddComponent<Slider>();
         slider.WholeNumbers = true;
-        slider.MinValue = 1;
+        // A room for one is full as it opens: the browser hides it and no friend can join.
+        slider.MinValue = 2;
         slider.MaxValue = 40;
         return slider;
     }

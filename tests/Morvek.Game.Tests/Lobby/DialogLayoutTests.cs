@@ -32,6 +32,20 @@ public class DialogLayoutTests
         Assert.True(join.PVP.GameObject.ActiveSelf && join.Nightmare.GameObject.ActiveSelf);
     }
 
+    // Slid all the way down, the host dialog made a room for one: full at once, so it left the
+    // server browser and a friend could not join.
+    [Fact]
+    public void The_host_dialog_makes_rooms_a_friend_can_join()
+    {
+        var m = new Match();
+        var world = m.AddClient("Ann");
+        using var _ = world.Enter();
+        var host = world.Scenes.Active.Objects.Select(o => o.GetComponent<Morvek.Game.Lobby.CustomServer>()).OfType<Morvek.Game.Lobby.CustomServer>().Single(d => !d.JoinPrivate);
+        host.PlayerSlider.Value = host.PlayerSlider.MinValue;
+        Assert.True(host.MaxPlayers >= 2, $"the smallest room holds {host.MaxPlayers}");
+        Assert.Equal("Create Server", host.ButtonText.Content);
+    }
+
     [Fact]
     public void Each_toggle_caption_stands_beside_its_box_with_room_for_its_words_and_no_toggle_covers_another()
     {
