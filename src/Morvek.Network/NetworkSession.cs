@@ -35,6 +35,7 @@ public sealed class NetworkSession : IFrameService
         UserId = settings.UserId ?? world.Random.NewId();
         Calls = calls;
         CallMethods = new RemoteCallMethods(calls);
+        foreach (var call in calls.Calls) client.ExpectName(call.Name);
         Hook();
         world.Scenes.SceneLoaded += OnSceneLoaded;
     }
@@ -70,7 +71,11 @@ public sealed class NetworkSession : IFrameService
     }
 
     /// <summary>Makes a template creatable through the relay by its name.</summary>
-    public void AddTemplate(ObjectTemplate template) => templates[template.Name] = template;
+    public void AddTemplate(ObjectTemplate template)
+    {
+        templates[template.Name] = template;
+        Client.ExpectName(template.Name);
+    }
 
     public bool Connect() => Client.Connect(Settings.AppVersion, Nickname, UserId, AccountId);
 

@@ -42,6 +42,20 @@ public class RemoteCallTests
     }
 
     [Fact]
+    public void A_call_name_the_client_expects_arrives_as_its_kept_string_and_any_other_as_sent()
+    {
+        (var twin, var players) = RoomOf(2);
+        var expected = new string("SetSurvivors".AsSpan());
+        players[1].Client.ExpectName(expected);
+        Assert.True(players[0].Client.SendRpc(RoundView, "SetSurvivors", CallTarget.All, 1, "p1"));
+        Assert.True(players[0].Client.SendRpc(RoundView, "DoorUsage", CallTarget.All, true));
+        twin.PollAll();
+
+        Assert.Equal(["SetSurvivors", "DoorUsage"], players[1].Calls.Select(c => c.Method));
+        Assert.Same(expected, players[1].Calls[0].Method);
+    }
+
+    [Fact]
     public void A_flood_of_kept_calls_is_cut_at_the_senders_pace_and_a_late_joiner_replays_exactly_what_the_room_saw()
     {
         var twin = new TwinFixture(limits: new RelayLimits { BufferedCallBurst = 5, BufferedCallsPerSecond = 0.001 }, clockMs: () => 0);

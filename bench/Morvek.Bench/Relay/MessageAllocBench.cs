@@ -6,8 +6,9 @@ namespace Morvek.Bench.Relay;
 
 /// <summary>
 /// Bytes the in-process relay and its clients allocate per message in steady state: two players in a room with 100
-/// decals, one making and removing impacts, and keeping "GetDamage" calls for late joiners on them. Sending is the sender's
-/// encoding plus the relay's work and delivery; receiving is both clients' decoding.
+/// decals, one making and removing impacts, and keeping "GetDamage" calls for late joiners on them. Sending is the
+/// sender's encoding plus the relay's work and delivery (on a lockstep relay, as rounds use, the trade between
+/// frames); receiving is both clients' decoding.
 /// </summary>
 public static class MessageAllocBench
 {
@@ -17,15 +18,24 @@ public static class MessageAllocBench
 
     public static void Run()
     {
+        Run(lockstep: false);
+        Run(lockstep: true);
+    }
+
+    private static void Run(bool lockstep)
+    {
         long now = 0;
-        var relay = new InProcessRelay(clockMs: () => now);
-        var a = Join(relay, () => now, "a", create: true);
-        var b = Join(relay, () => now, "b", create: false);
+        var relay = new InProcessRelay(clockMs: () => now, lockstep: lockstep);
+        var clients = new List<RelayClient>();
+        void PollAll()
+        {
+            if (lockstep) relay.Exchange();
+            foreach (var c in clients) c.Poll();
+        }
+        var a = Join(relay, clients, PollAll, "a", create: true);
+        var b = Join(relay, clients, PollAll, "b", create: false);
         var made = -1;
         a.ObjectCreated += o => made = o.ViewId;
-        var clients = new[] { a, b };
-        void PollAll() { foreach (var c in clients) c.Poll(); }
-
         // Live decals, so each impact joins a table and a store that hold others.
         for (var i = 0; i < LiveDecals; i++)
         {
@@ -35,24 +45,16 @@ public static class MessageAllocBench
             now += 50;
             PollAll();
         }
+
         var send = new long[4];
         var receive = new long[4];
-        void Cycle(bool measure)
-        {
-            // The relay paces kept calls at 20 a second: a cycle is one 50 ms step of the clock.
-            now += 50;
-            Measure(0, () => a.Instantiate("BulletHit", new Vec3(1, 0, 2), Quat.Identity), PollAll, measure);
-            var viewId = made;
-            Measure(1, () => a.SendRpc(viewId, "GetDamage", CallTarget.AllBuffered, new RpcArgs().With(12)), PollAll, measure);
-            Measure(2, () => a.SendRpc(viewId, "Hit", CallTarget.All, new RpcArgs().With(3)), PollAll, measure);
-            Measure(3, () => a.Destroy(viewId), PollAll, measure);
-        }
-        void Measure(int slot, Action sent, Action received, bool measure)
+        void Measure(int slot, Action sent, bool measure)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             sent();
+            if (lockstep) relay.Exchange();
             var middle = GC.GetAllocatedBytesForCurrentThread();
-            received();
+            foreach (var c in clients) c.Poll();
             var after = GC.GetAllocatedBytesForCurrentThread();
             if (measure)
             {
@@ -60,24 +62,35 @@ public static class MessageAllocBench
                 receive[slot] += after - middle;
             }
         }
+        void Cycle(bool measure)
+        {
+            // The relay paces kept calls at 20 a second: a cycle is one 50 ms step of the clock.
+            now += 50;
+            Measure(0, () => a.Instantiate("BulletHit", new Vec3(1, 0, 2), Quat.Identity), measure);
+            var viewId = made;
+            Measure(1, () => a.SendRpc(viewId, "GetDamage", CallTarget.AllBuffered, new RpcArgs().With(12)), measure);
+            Measure(2, () => a.SendRpc(viewId, "Hit", CallTarget.All, new RpcArgs().With(3)), measure);
+            Measure(3, () => a.Destroy(viewId), measure);
+        }
         for (var i = 0; i < Warmup; i++) Cycle(false);
         for (var i = 0; i < Measured; i++) Cycle(true);
         string[] names = ["object made", "buffered call", "plain call", "object removed"];
-        Console.WriteLine($"relaymsgs: 2 clients on the in-process relay, {Measured} cycles after {Warmup} of warm-up; live objects {a.Objects.Count}");
+        Console.WriteLine($"relaymsgs: {(lockstep ? "lockstep" : "immediate")} in-process relay, 2 clients, {Measured} cycles after {Warmup} of warm-up; live objects {a.Objects.Count}, {b.Objects.Count}");
         for (var i = 0; i < names.Length; i++)
         {
             Console.WriteLine($"relaymsgs:   {names[i],-15} send {send[i] / (double)Measured,7:F1} B   receive (both clients) {receive[i] / (double)Measured,7:F1} B");
         }
     }
 
-    private static RelayClient Join(InProcessRelay relay, Func<long> clock, string name, bool create)
+    private static RelayClient Join(InProcessRelay relay, List<RelayClient> clients, Action pollAll, string name, bool create)
     {
-        var client = new RelayClient(relay.CreateTransport(), clock);
+        var client = new RelayClient(relay.CreateTransport());
+        clients.Add(client);
         client.Connect("1.0", name, name);
-        for (var i = 0; i < 20 && !client.IsConnected; i++) client.Poll();
+        for (var i = 0; i < 20 && !client.IsConnected; i++) pollAll();
         if (create) client.CreateRoom("r");
         else client.JoinRoom("r");
-        for (var i = 0; i < 20 && !client.InRoom; i++) client.Poll();
+        for (var i = 0; i < 20 && !client.InRoom; i++) pollAll();
         return client;
     }
 }

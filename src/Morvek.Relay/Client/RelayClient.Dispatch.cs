@@ -9,6 +9,10 @@ public sealed partial class RelayClient
 
     private readonly List<(string Name, uint Signature)?> downSymbols = [];
     private readonly ReceivedStrings receivedStrings = new();
+    private readonly KnownNames knownNames = new();
+
+    /// <summary>A remote call's or template's name the rooms will define: the client keeps this string for it.</summary>
+    public void ExpectName(string name) => knownNames.Add(name);
 
     private void DispatchInbox()
     {
@@ -125,7 +129,7 @@ public sealed partial class RelayClient
         var rooms = new List<RoomInfo>(count);
         for (var i = 0; i < count && !r.Failed; i++)
         {
-            var name = r.ReadString(ProtocolLimits.MaxNameLength);
+            var name = knownNames.Read(ref r);
             var flags = r.ReadByte();
             var players = r.ReadCount(int.MaxValue);
             var max = r.ReadByte();
@@ -317,7 +321,7 @@ public sealed partial class RelayClient
     private void OnDefineSymbol(ref WireReader r)
     {
         var id = r.ReadCount(MaxDownSymbols - 1);
-        var name = r.ReadString(ProtocolLimits.MaxNameLength);
+        var name = knownNames.Read(ref r);
         var signature = r.ReadVarUInt();
         if (!Valid(ref r, "symbol") || !ArgCodec.IsValidSignature(signature))
         {
