@@ -13,7 +13,7 @@ public sealed partial class PhotonPlayer
     public const float RespawnSeconds = 10f;
     private const float MonsterHears = 3f;
     private const float ToppleSpeedPerMetre = 1.5f;
-    private SendRespawnStages respawnStages = null!;
+    private readonly SendRespawnStages respawnStages;
 
     /// <summary>Decided on the owner: the character becomes a corpse everywhere and the client spectates ten seconds later.</summary>
     public void Die()

@@ -61,7 +61,8 @@ public sealed partial class PhotonPlayer : Component
     /// <summary>The local player's character.</summary>
     public static PhotonPlayer? Player => ClientWorld.Current.Slot<PhotonPlayer>();
 
-    protected override void Awake() => respawnStages = new SendRespawnStages(this);
+    // Made with the character, as its other kept routines are, so a death never finds it missing.
+    public PhotonPlayer() => respawnStages = new SendRespawnStages(this);
 
     // Ownership is known once the relay has taken the character, so the split waits for Start.
     protected override void Start()
