@@ -11,7 +11,9 @@ namespace Morvek.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    private readonly List<OneShot> oneShots = new();
+    // Room for the one-shots that overlap on a busy source (footsteps, a gun's shots), so the
+    // first of them does not grow the list mid-round.
+    private readonly List<OneShot> oneShots = new(8);
     private AudioClip? playingClip;
     private float clipVolume = 1f;
     private float sourcePitch = 1f;

@@ -9,7 +9,9 @@ namespace Morvek.Engine.Audio;
 public sealed class AudioSystem : IFrameService
 {
     private readonly ClientWorld world;
-    private readonly List<AudioSource> sounding = new();
+    // Room for every player's step and voice sources sounding at once in a crowded world, so a
+    // round's first sounds do not grow the list.
+    private readonly List<AudioSource> sounding = new(256);
     private readonly List<AudioListener> listeners = new();
     private readonly List<AudioReverbZone> reverbZones = new();
     private float masterVolume = 1f;

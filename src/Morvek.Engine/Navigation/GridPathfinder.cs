@@ -17,7 +17,10 @@ internal sealed class GridPathfinder
     private readonly int[] seen;
     private readonly int[] closed;
     private readonly PriorityQueue<int, float> open;
-    private readonly List<int> cells = new(256);
+    // The cells a search found, as points, before smoothing: sized when the map is made for a
+    // winding walk across the whole map, so no search grows it.
+    private readonly List<int> cells;
+    private readonly List<Vector3> path;
     private int stamp;
 
     public GridPathfinder(WalkableMap mesh)
@@ -31,13 +34,16 @@ internal sealed class GridPathfinder
         // Sized for a long search up front: growing the queue mid-round was the planner's garbage
         // (a monster's walk across the camp reached thousands of open cells).
         open = new PriorityQueue<int, float>(n / 8);
+        var longest = Math.Min(n, 2 * (mesh.Width + mesh.Depth)) + 1;
+        cells = new List<int>(longest);
+        path = new List<Vector3>(longest);
     }
 
     /// <summary>
-    /// Finds the cells from start to goal; when the goal cannot be reached within
-    /// <paramref name="budget"/> expanded cells, to the reached cell nearest it.
+    /// Finds the cells from start to goal, kept for <see cref="Smooth"/>; when the goal cannot be
+    /// reached within <paramref name="budget"/> expanded cells, to the reached cell nearest it.
     /// </summary>
-    public bool Search(int start, int goal, List<Vector3> points, out int end, int budget = int.MaxValue)
+    public bool Search(int start, int goal, out int end, int budget = int.MaxValue)
     {
         stamp++;
         open.Clear();
@@ -72,31 +78,30 @@ internal sealed class GridPathfinder
         }
         cells.Clear();
         for (var c = end; c >= 0; c = parent[c]) cells.Add(c);
-        cells.Reverse();
-        points.Clear();
-        foreach (var c in cells) points.Add(mesh.CellCenter(c));
+        path.Clear();
+        for (var i = cells.Count - 1; i >= 0; i--) path.Add(mesh.CellCenter(cells[i]));
         return end == goal;
     }
 
-    /// <summary>Replaces the cell centres in <paramref name="points"/> by the few corners a walker needs.</summary>
-    public void Smooth(Vector3 origin, Vector3 target, List<Vector3> points)
+    /// <summary>Writes to <paramref name="corners"/> the few corners a walker needs along the last search's cells.</summary>
+    public void Smooth(Vector3 origin, Vector3 target, List<Vector3> corners)
     {
-        if (points.Count == 0) return;
-        if (points.Count == 1) points.Add(target);
-        points[0] = origin;
-        points[^1] = target;
-        var write = 1;
+        corners.Clear();
+        if (path.Count == 0) return;
+        if (path.Count == 1) path.Add(target);
+        path[0] = origin;
+        path[^1] = target;
+        corners.Add(origin);
         var anchor = origin;
         var i = 1;
-        while (i < points.Count)
+        while (i < path.Count)
         {
             var far = i;
-            while (far + 1 < points.Count && Visible(anchor, points[far + 1])) far++;
-            anchor = points[far];
-            points[write++] = anchor;
+            while (far + 1 < path.Count && Visible(anchor, path[far + 1])) far++;
+            anchor = path[far];
+            corners.Add(anchor);
             i = far + 1;
         }
-        points.RemoveRange(write, points.Count - write);
     }
 
     private void Visit(int cell, int from, float g)

@@ -21,8 +21,7 @@ public sealed class NavAgent : Component, ILateUpdate
     // How long a goal that no open way reaches is taken as still shut off, while it stays in its cell.
     private const float ShutOffSeconds = 0.5f;
 
-    // A path holds every cell it crosses until it is smoothed: room for a walk across the camp,
-    // so planning does not grow the lists mid-round.
+    // Room for the corners of a winding walk across the camp, so planning does not grow the lists mid-round.
     private readonly List<Vector3> corners = new(256);
     private int next;
     private float tailLength;

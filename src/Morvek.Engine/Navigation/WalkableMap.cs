@@ -23,8 +23,10 @@ public sealed class WalkableMap
 
     private readonly bool[] walkable;
     private readonly float[] floor;
-    private readonly bool[] shut;
-    private readonly List<int> shutCells = new();
+    // A cell is shut for the planning whose number it holds: a new planning opens every cell
+    // without a list of what to open.
+    private readonly int[] shutIn;
+    private int planning = 1;
     private readonly List<Collider> obstacles = new();
     private readonly HashSet<Collider> baked = new();
     private readonly GridPathfinder pathfinder;
@@ -40,7 +42,7 @@ public sealed class WalkableMap
         CellSize = cellSize;
         walkable = new bool[width * depth];
         floor = new float[width * depth];
-        shut = new bool[width * depth];
+        shutIn = new int[width * depth];
         pathfinder = new GridPathfinder(this);
     }
 
@@ -148,7 +150,7 @@ public sealed class WalkableMap
         if (start < 0 || goal < 0) return NavPathStatus.PathInvalid;
         var cells = Math.Max(Math.Abs(start % Width - goal % Width), Math.Abs(start / Width - goal / Width));
         var budget = Math.Max(SearchBudget, SearchBudgetPerCell * cells);
-        var reached = pathfinder.Search(start, goal, corners, out var end, budget);
+        var reached = pathfinder.Search(start, goal, out var end, budget);
         var origin = Snap(from, start);
         var target = reached && end == goal ? Snap(to, goal) : Snap(CellCenter(end), end);
         pathfinder.Smooth(origin, target, corners);
@@ -164,13 +166,12 @@ public sealed class WalkableMap
         return i >= 0 && IsOpen(i);
     }
 
-    private bool IsOpen(int cell) => walkable[cell] && !shut[cell];
+    private bool IsOpen(int cell) => walkable[cell] && shutIn[cell] != planning;
 
     // Marks the cells that the obstacles cover as they stand now, tested like the bake tests scenery.
     private void CloseObstacles(bool close)
     {
-        foreach (var i in shutCells) shut[i] = false;
-        shutCells.Clear();
+        planning++;
         if (!close || obstacles.Count == 0) return;
         var queries = PhysicsWorld.Of(world).Queries;
         var reach = MathF.Max(0f, BodyHeight - ClimbHeight - 2 * radius) * 0.5f;
@@ -186,12 +187,11 @@ public sealed class WalkableMap
             for (var x = x0; x <= x1; x++)
             {
                 var i = z * Width + x;
-                if (shut[i] || !walkable[i]) continue;
+                if (shutIn[i] == planning || !walkable[i]) continue;
                 var c = CellCenter(x, z);
                 var middle = floor[i] + ClimbHeight + radius + reach;
                 if (!queries.CapsuleTouches(new Vector3(c.X, middle - reach, c.Z), new Vector3(c.X, middle + reach, c.Z), radius, static (o, only) => o == only, obstacle)) continue;
-                shut[i] = true;
-                shutCells.Add(i);
+                shutIn[i] = planning;
             }
         }
     }

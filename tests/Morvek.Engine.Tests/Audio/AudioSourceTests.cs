@@ -76,6 +76,27 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_crowds_first_overlapping_footsteps_allocate_nothing()
+    {
+        var world = new ClientWorld();
+        world.Clock.UseSteppedRealTime = true;
+        var step = new AudioClip("Footstep1", 0.22f);
+        using (world.Enter())
+        {
+            AudioSystem.Of(world);
+            // Two step sources a player, for a crowd of 64.
+            var sources = Enumerable.Range(0, 128).Select(i => new GameObject($"feet {i}").AddComponent<AudioSource>()).ToArray();
+            world.Step(0.05f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var overlap = 0; overlap < 4; overlap++)
+                foreach (var s in sources) s.PlayOneShot(step);
+            world.Step(0.05f);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.All(sources, s => Assert.Equal(4, s.OneShotCount));
+        }
+    }
+
+    [Fact]
     public void Play_on_awake_starts_the_clip_when_the_source_wakes()
     {
         var world = new ClientWorld();
