@@ -12,8 +12,9 @@ public sealed class AudioSystem : IFrameService
     // Room for every player's step and voice sources sounding at once in a crowded world, so a
     // round's first sounds do not grow the list.
     private readonly List<AudioSource> sounding = new(256);
-    private readonly List<AudioListener> listeners = new();
-    private readonly List<AudioReverbZone> reverbZones = new();
+    // A zone switched on mid-round (a badly hurt player's) must not grow its list either.
+    private readonly List<AudioListener> listeners = new(4);
+    private readonly List<AudioReverbZone> reverbZones = new(16);
     private float masterVolume = 1f;
 
     private AudioSystem(ClientWorld world) => this.world = world;

@@ -17,12 +17,16 @@ internal sealed class LogRing : IReadOnlyList<LogLine>
 
     private readonly string[][] texts;
     private readonly byte[] levels;
-    private readonly Dictionary<int, (int Number, string Tail)> numbered = new();
+    // Numbered lines are hits: room for a whole round's hits in every world, so the table does not
+    // grow (a few hundred bytes each time) as the round goes on.
+    private const int NumberedKept = 512;
+    private readonly Dictionary<int, (int Number, string Tail)> numbered;
     private int start;
 
     public LogRing(int capacity)
     {
         Capacity = capacity;
+        numbered = new Dictionary<int, (int Number, string Tail)>(Math.Min(capacity, NumberedKept));
         levels = new byte[capacity];
         texts = new string[(capacity + BlockSize - 1) / BlockSize][];
         for (var b = 0; b < texts.Length; b++) texts[b] = new string[Math.Min(BlockSize, capacity - b * BlockSize)];
