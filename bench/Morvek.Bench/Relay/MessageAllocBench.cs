@@ -6,7 +6,8 @@ namespace Morvek.Bench.Relay;
 
 /// <summary>
 /// Bytes the in-process relay and its clients allocate per message in steady state: two players in a room with 100
-/// decals, one making and removing impacts, and keeping "GetDamage" calls for late joiners on them. Sending is the
+/// decals, one making, handing over and removing impacts, keeping "GetDamage" calls for late joiners on
+/// them, and streaming a level view's state. Sending is the
 /// sender's encoding plus the relay's work and delivery (on a lockstep relay, as rounds use, the trade between
 /// frames); receiving is both clients' decoding.
 /// </summary>
@@ -15,6 +16,8 @@ public static class MessageAllocBench
     private const int Warmup = 300;
     private const int Measured = 2000;
     private const int LiveDecals = 100;
+    // A level view, which the master owns.
+    private const int LevelView = 7;
 
     public static void Run()
     {
@@ -46,8 +49,8 @@ public static class MessageAllocBench
             PollAll();
         }
 
-        var send = new long[4];
-        var receive = new long[4];
+        var send = new long[6];
+        var receive = new long[6];
         void Measure(int slot, Action sent, bool measure)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -70,11 +73,13 @@ public static class MessageAllocBench
             var viewId = made;
             Measure(1, () => a.SendRpc(viewId, "GetDamage", CallTarget.AllBuffered, new RpcArgs().With(12)), measure);
             Measure(2, () => a.SendRpc(viewId, "Hit", CallTarget.All, new RpcArgs().With(3)), measure);
-            Measure(3, () => a.Destroy(viewId), measure);
+            Measure(3, () => a.SendState(LevelView, new Vec3(3, 0, 1), Quat.Identity), measure);
+            Measure(4, () => a.TransferOwnership(viewId, b.LocalPlayer.ActorNumber), measure);
+            Measure(5, () => a.Destroy(viewId), measure);
         }
         for (var i = 0; i < Warmup; i++) Cycle(false);
         for (var i = 0; i < Measured; i++) Cycle(true);
-        string[] names = ["object made", "buffered call", "plain call", "object removed"];
+        string[] names = ["object made", "buffered call", "plain call", "state", "hand-over", "object removed"];
         Console.WriteLine($"relaymsgs: {(lockstep ? "lockstep" : "immediate")} in-process relay, 2 clients, {Measured} cycles after {Warmup} of warm-up; live objects {a.Objects.Count}, {b.Objects.Count}");
         for (var i = 0; i < names.Length; i++)
         {

@@ -65,7 +65,17 @@ internal sealed class HostedRoom
 
     public int TakeViewId() => nextViewId++;
 
-    public ClientConnection? FindPlayer(int actorNumber) => Players.Find(p => p.ActorNumber == actorNumber);
+    public ClientConnection? FindPlayer(int actorNumber)
+    {
+        foreach (var player in Players)
+        {
+            if (player.ActorNumber == actorNumber)
+            {
+                return player;
+            }
+        }
+        return null;
+    }
 
     /// <summary>The owner of any view: a level view without a taker belongs to the current master.</summary>
     public int OwnerOf(int viewId)
