@@ -157,7 +157,7 @@ public sealed class NetworkSession : IFrameService
         Client.RoomListChanged += list => Raise(t => t.OnRoomListChanged(list));
         Client.RoomCreated += () => Raise(static t => t.OnRoomCreated());
         Client.RoomCreationFailed += (code, msg) => Raise(t => t.OnRoomCreationFailed(code, msg));
-        Client.JoinedRoom += () => Raise(static t => t.OnRoomJoined());
+        Client.JoinedRoom += OnJoinedRoom;
         Client.RoomJoinFailed += (code, msg) => Raise(t => t.OnRoomJoinFailed(code, msg));
         Client.QuickJoinFailed += (code, msg) => Raise(t => t.OnQuickJoinFailed(code, msg));
         Client.RedirectFailed += msg => Raise(t => t.OnRedirectFailed(msg));
@@ -180,6 +180,14 @@ public sealed class NetworkSession : IFrameService
         foreach (var t in targets.ToArray())
             if (t.IsActiveAndEnabled) world.Loop.Guard(t, call);
         world.AllocationProfile?.Exit();
+    }
+
+    // The relay answers a creation only in the room it was asked in: one still waiting from a room
+    // left behind would take the answer meant for the same object made here, and destroy it.
+    private void OnJoinedRoom()
+    {
+        awaitingIds.Clear();
+        Raise(static t => t.OnRoomJoined());
     }
 
     private void OnLevelChanged(int buildIndex)

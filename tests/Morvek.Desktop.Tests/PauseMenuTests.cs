@@ -43,4 +43,22 @@ public class PauseMenuTests
         menu.EscapePressed();
         Assert.False(menu.IsOpen);
     }
+
+    // Over the result screen the result lines showed between the buttons: the game's screen sits
+    // where the menu does, so the open menu draws alone over the dimmed view.
+    [Fact]
+    public void The_open_menu_hides_the_game_screen_and_its_title_clears_the_buttons()
+    {
+        var menu = new PauseMenu { LeaveMatch = () => { } };
+        Assert.False(menu.HidesGameScreen);
+        menu.EscapePressed();
+        Assert.True(menu.HidesGameScreen);
+        foreach (var (w, h) in new[] { (1280f, 720f), (800f, 600f) })
+        {
+            var top = menu.Layout(w, h).Min(b => b.Rect.Y);
+            Assert.True(top - PauseMenu.TitleGap - PauseMenu.TitleSize >= 0, $"the title leaves a {w}x{h} window");
+        }
+        menu.Close();
+        Assert.False(menu.HidesGameScreen);
+    }
 }

@@ -50,14 +50,23 @@ public static class ImpactBench
         Cycle(false);
         var first = Cycle(true) - Cycle(false);
         var later = new List<long>();
-        for (var c = 1; c < Cycles; c++) later.Add(Cycle(true) - Cycle(false));
+        var relayLater = new List<long>();
+        for (var c = 1; c < Cycles; c++)
+        {
+            var volley = Cycle(true);
+            var volleyRelay = relay;
+            later.Add(volley - Cycle(false));
+            relayLater.Add(volleyRelay - relay);
+        }
         later.Sort();
+        relayLater.Sort();
         var median = later[later.Count / 2];
         var mean = later.Average();
         var live = match.Clients.Sum(w => w.Scenes.Active.Objects.Count(o => o.Name == RelayTemplates.BulletHit));
         Console.WriteLine($"impacts: {Players} worlds, volleys of {Volley} impacts, {frames} frames a cycle; impacts left live: {live}");
         Console.WriteLine($"impacts:   first volley: {first / (double)Volley:F0} B per impact made and removed, all worlds ({first / (double)Volley / Players:F0} B a world)");
         Console.WriteLine($"impacts:   later volleys, {later.Count} of them: median {median / (double)Volley:F0} B per impact, all worlds ({median / (double)Volley / Players:F0} B a world), mean {mean / Volley:F0} B, range {later[0] / (double)Volley:F0} to {later[^1] / (double)Volley:F0}");
+        Console.WriteLine($"impacts:   the relay's trading for the later volleys (left out above): median {relayLater[relayLater.Count / 2] / (double)Volley:F0} B per impact made and removed, range {relayLater[0] / (double)Volley:F0} to {relayLater[^1] / (double)Volley:F0}");
     }
 
     // Spread along the ground in front of the shooter, as a volley of shots at the camp's floor makes them.

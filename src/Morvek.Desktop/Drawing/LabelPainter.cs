@@ -6,7 +6,7 @@ namespace Morvek.Desktop.Drawing;
 /// <summary>
 /// World labels (names over heads) as camera-facing billboards inside the 3D view, so walls and
 /// trees hide them as they hide the people under them. Each distinct text is rendered once into a
-/// texture and kept; labels fade out with distance.
+/// texture and kept; labels keep a readable size on screen and fade out with distance.
 /// </summary>
 internal sealed class LabelPainter : IDisposable
 {
@@ -39,7 +39,7 @@ internal sealed class LabelPainter : IDisposable
     }
 
     /// <summary>Draws the labels; call inside 3D mode after the opaque geometry.</summary>
-    public void Draw(List<WorldLabel> labels, Camera3D camera, ViewPose pose)
+    public void Draw(List<WorldLabel> labels, Camera3D camera, ViewPose pose, int viewHeight)
     {
         if (labels.Count == 0) return;
         var forward = Vector3.Transform(Vector3.UnitZ, pose.Rotation);
@@ -53,7 +53,7 @@ internal sealed class LabelPainter : IDisposable
             var alpha = Math.Clamp(1.5f - depth / FadeDistance * 1.5f, 0f, 1f) * label.Color.A / 255f;
             // Render textures are stored upside down.
             var source = new Rectangle(0, 0, texture.Width, -texture.Height);
-            var height = label.Size * texture.Height / GlyphPixels;
+            var height = LabelSizing.WorldHeight(label.Size * texture.Height / GlyphPixels, depth, pose.FieldOfView, viewHeight);
             var size = new Vector2(height * texture.Width / texture.Height, height);
             Raylib.DrawBillboardPro(camera, texture, source, RenderSpace.Point(label.Position), up, size, size / 2, 0, label.Color with { A = (byte)(alpha * 255) });
         }

@@ -15,10 +15,10 @@ internal sealed class PauseMenuPainter
     {
         Raylib.DrawRectangle(0, 0, width, height, new Color(0, 0, 0, 205));
         var title = "Paused";
-        var titleSize = fonts.Measure(title, 48);
+        var titleSize = fonts.Measure(title, PauseMenu.TitleSize);
         var buttons = menu.Layout(width, height).ToList();
         var top = buttons.Count > 0 ? buttons[0].Rect.Y : height / 2f;
-        fonts.Draw(title, new Vector2((width - titleSize.X) / 2, top - titleSize.Y - 30), 48, new Color(200, 30, 30, 255));
+        fonts.Draw(title, new Vector2((width - titleSize.X) / 2, top - titleSize.Y - PauseMenu.TitleGap), PauseMenu.TitleSize, new Color(200, 30, 30, 255));
         var hover = menu.Hit(mouse, width, height);
         foreach (var (choice, r) in buttons)
         {

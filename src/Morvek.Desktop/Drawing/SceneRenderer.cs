@@ -86,7 +86,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         shader.SetEmission(0);
         sprites.Draw(frame.Sprites, camera);
-        labels.Draw(frame.Labels, camera, pose);
+        labels.Draw(frame.Labels, camera, pose, height);
         Raylib.EndMode3D();
         Stats.StaticBatches = batches.MeshCount;
         Stats.DynamicRenderers = planner.Dynamic.Count;

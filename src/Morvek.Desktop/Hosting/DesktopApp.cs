@@ -98,11 +98,12 @@ internal sealed class DesktopApp
                 reader.Read(world, scene);
                 renderer.Draw(scene, window.Width, window.Height);
             });
-            guard.Run("drawing the UI", () =>
-            {
-                using var _ = world.Enter();
-                uiPainter.Draw(world, (float)Raylib.GetTime());
-            });
+            if (!Pause.HidesGameScreen)
+                guard.Run("drawing the UI", () =>
+                {
+                    using var _ = world.Enter();
+                    uiPainter.Draw(world, (float)Raylib.GetTime());
+                });
             if (showStats) StatsOverlay.Draw(fonts, renderer.Stats);
             if (Pause.IsOpen) guard.Run("drawing the pause menu", () => pausePainter.Draw(Pause, window.Width, window.Height, Raylib.GetMousePosition()));
             if (last && options.ScreenshotPath != null) guard.Run("saving the screenshot", () => Window.SaveScreenshot(options.ScreenshotPath, world.Log.Error));

@@ -8,7 +8,7 @@ namespace Morvek.Desktop.Hosting;
 /// </summary>
 public sealed class PauseMenu
 {
-    public const float ButtonWidth = 360, ButtonHeight = 64, Gap = 20;
+    public const float ButtonWidth = 360, ButtonHeight = 64, Gap = 20, TitleSize = 48, TitleGap = 30;
 
     public bool IsOpen { get; private set; }
 
@@ -31,6 +31,12 @@ public sealed class PauseMenu
     }
 
     public void Close() => IsOpen = false;
+
+    /// <summary>
+    /// The game's own screen (HUD, result, spectating, waiting texts) stays undrawn under the open menu:
+    /// its texts sit where the buttons do and showed through between them.
+    /// </summary>
+    public bool HidesGameScreen => IsOpen;
 
     /// <summary>Button rectangles (x, y, width, height), centred in a window of the given size.</summary>
     public IEnumerable<(PauseChoice Choice, Vector4 Rect)> Layout(float width, float height)
