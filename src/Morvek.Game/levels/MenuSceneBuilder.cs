@@ -95,7 +95,8 @@ public static class MenuSceneBuilder
         ui.Button("Cancel", joining, "Cancel", Center, new Vector2(0, -120), new Vector2(360, 72)).OnClick.AddPersistentListener(lobby.OnCancelButtonClicked);
         lobby.LoadingMultiplayer.AddComponent<ConnectionTimeout>().menu = menu;
         lobby.ConnectScreen = Overlay(ui, root, "Connecting", "Connecting to the server browser...", out _);
-        lobby.RoomListScreen = Overlay(ui, root, "Server Browser", "", out var browser);
+        // Its heading stands where the title does: a see-through overlay showed the title under it.
+        lobby.RoomListScreen = Overlay(ui, root, "Server Browser", "", out var browser, Palette.Backdrop);
         ui.Label("Heading", browser, "Servers", Top, new Vector2(0, -90), new Vector2(1000, 70), 54);
         MenuDialogs.Browser(ui, lobby.RoomListScreen, browser);
         ui.Button("Back", browser, "Back", Bottom, new Vector2(0, 60), new Vector2(360, 72)).OnClick.AddPersistentListener(menu.ExitRoomList);
@@ -195,9 +196,9 @@ public static class MenuSceneBuilder
     }
 
     /// <summary>A screen the lobby or version check switches on and off directly.</summary>
-    private static GameObject Overlay(UiBuilder ui, Transform root, string name, string text, out Transform content)
+    private static GameObject Overlay(UiBuilder ui, Transform root, string name, string text, out Transform content, Color? shade = null)
     {
-        var overlay = ui.Panel(name, root, color: Palette.Overlay);
+        var overlay = ui.Panel(name, root, color: shade ?? Palette.Overlay);
         content = overlay.Transform;
         if (text.Length > 0) ui.Label("Text", content, text, Center, new Vector2(0, 60), new Vector2(1400, 80), 44);
         overlay.SetActive(false);
