@@ -23,6 +23,8 @@ public class HitGarbageTests
         for (var i = 0; i < 30; i++)
         {
             var monster = i % 2 == 0;
+            // Kept bleeding but never drained: a drained wound lets a drop of blood (a new object) fall at once.
+            own.BleedDelay = 5f;
             Assert.Equal((i, 0L), (i, Allocated(me, () => own.TakeHit(2, monster))));
             Assert.Equal((i, 0L), (i, Allocated(other, () => copy.TakeHit(2, monster))));
             m.Step();
