@@ -11,9 +11,7 @@ namespace Morvek.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    // Room for the one-shots that overlap on a busy source (footsteps, a gun's shots), so the
-    // first of them does not grow the list mid-round.
-    private readonly List<OneShot> oneShots = new(8);
+    private readonly List<OneShot> oneShots = new();
     private AudioClip? playingClip;
     private float clipVolume = 1f;
     private float sourcePitch = 1f;
@@ -56,6 +54,12 @@ public sealed class AudioSource : Component
     public AudioClip? PlayingOwnClip => playingClip;
 
     public int OneShotCount => oneShots.Count;
+
+    /// <summary>
+    /// Takes room now for <paramref name="overlapping"/> one-shots at once, for a busy source (footsteps)
+    /// whose first sounds would otherwise grow its list mid-round; quiet sources take none.
+    /// </summary>
+    public void MakeRoomForOneShots(int overlapping) => oneShots.EnsureCapacity(overlapping);
 
     /// <summary>Plays <see cref="Clip"/> from its start, cutting off what the own clip was playing.</summary>
     public void Play()

@@ -48,6 +48,8 @@ public static class MonsterModel
         voice.PlayOnAwake = false;
         voice.SpatialBlend = 1f;
         voice.MaxDistance = 40f;
+        // Two footfalls a gait, a scream or a growl on top.
+        voice.MakeRoomForOneShots(4);
         Breath(head);
         return Animator(root, body.Transform, head.Transform, voice);
     }

@@ -12,11 +12,15 @@ namespace Morvek.Game.Player;
 public sealed class StepSounds : Component
 {
     public const float ModelStepSpacing = 0.2f;
+    private const int OverlappingSteps = 4;
 
     [RequiredReference] public AudioSource StepAS = null!;
     public List<AudioClip> StepSound = new();
     public bool PlayerModel;
     public float lastTimestamp;
+
+    // Steps overlap (a clip outlasts the 0.2 s between them): room for them from the start.
+    protected override void Awake() => StepAS.MakeRoomForOneShots(OverlappingSteps);
 
     public void PlayStepSound()
     {

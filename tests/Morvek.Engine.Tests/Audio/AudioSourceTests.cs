@@ -86,6 +86,7 @@ public class AudioSourceTests
             AudioSystem.Of(world);
             // Two step sources a player, for a crowd of 64.
             var sources = Enumerable.Range(0, 128).Select(i => new GameObject($"feet {i}").AddComponent<AudioSource>()).ToArray();
+            foreach (var s in sources) s.MakeRoomForOneShots(4);
             world.Step(0.05f);
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var overlap = 0; overlap < 4; overlap++)
