@@ -18,8 +18,8 @@ public sealed class NetworkSession : IFrameService
     private readonly Dictionary<int, NetworkView> views = new();
     private readonly Dictionary<string, ObjectTemplate> templates = new();
     private readonly List<NetworkCallbacks> targets = new();
-    // With the life of the object each waits in: a reused object must not take an id asked for in its last.
-    // In the order asked; the relay answers in that order, but only the creations it allows.
+    // In the order asked, each with its object's life (a reused object must not take an id asked for in
+    // its last) and where it was asked for: the relay answers in order, but only the creations it allows.
     private readonly List<(NetworkView View, int Life, Vec3 Position, Quat Rotation)> awaitingIds = new();
     // Views destroyed in this level: a call still on its way to one is a race, not a fault.
     private readonly RetiredViews retiredViews = new();
